@@ -1,0 +1,116 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Scenes;
+
+/// <summary>Progress of a background scene load.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>0..1; reaches 1 when the new scene is live.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// Named scenes made by registered builders. A load replaces the current scene at the end of
+/// the frame; objects marked to survive loads move into the new scene.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly GameLoop _loop;
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new();
+    private Pending? _pending;
+
+    internal SceneLoader(GameLoop loop) => _loop = loop;
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    public bool IsLoading => _pending is not null;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public void Register(string name, Action<Scene> build) =>
+        _builders[name] = scene =>
+        {
+            build(scene);
+            return [];
+        };
+
+    /// <summary>Registers a builder that works in slices, yielding its progress 0..1 after each.</summary>
+    public void RegisterStepwise(string name, Func<Scene, IEnumerable<float>> build) => _builders[name] = build;
+
+    /// <summary>Replaces the current scene at the end of this frame; false for an unknown name.</summary>
+    public bool Load(string name)
+    {
+        var op = Begin(name, stepwise: false);
+        return op is not null;
+    }
+
+    /// <summary>Builds the scene a slice per frame, then switches to it; null for an unknown name.</summary>
+    public SceneLoadOperation? LoadInBackground(string name) => Begin(name, stepwise: true);
+
+    internal void ProcessFrameEnd()
+    {
+        if (_pending is not { } p)
+        {
+            return;
+        }
+
+        try
+        {
+            if (p.Stepwise)
+            {
+                if (p.Steps.MoveNext())
+                {
+                    p.Operation.Progress = Math.Clamp(p.Steps.Current, 0f, 1f) * 0.9f;
+                    return;
+                }
+            }
+            else
+            {
+                while (p.Steps.MoveNext())
+                {
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Scene '{p.Operation.SceneName}' failed to build: {e}");
+            _pending = null;
+            p.Operation.IsDone = true;
+            return;
+        }
+
+        _pending = null;
+        _loop.SwitchScene(p.Scene);
+        p.Operation.Progress = 1f;
+        p.Operation.IsDone = true;
+        Log.Info($"Scene '{p.Operation.SceneName}' loaded.");
+    }
+
+    private SceneLoadOperation? Begin(string name, bool stepwise)
+    {
+        if (!_builders.TryGetValue(name, out var build))
+        {
+            Log.Error($"Scene '{name}' is not registered; staying in '{_loop.Scene.Name}'.");
+            return null;
+        }
+
+        if (_pending is not null)
+        {
+            Log.Warning($"Scene '{_pending.Operation.SceneName}' is still loading; '{name}' replaces it.");
+        }
+
+        var scene = new Scene(name, _loop);
+        var op = new SceneLoadOperation(name);
+        _pending = new Pending(scene, build(scene).GetEnumerator(), op, stepwise);
+        return op;
+    }
+
+    private sealed record Pending(Scene Scene, IEnumerator<float> Steps, SceneLoadOperation Operation, bool Stepwise);
+}

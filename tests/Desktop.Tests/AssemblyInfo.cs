@@ -1,0 +1,2 @@
+// The engine keeps one clock, one log and one preference store per process: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
