@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -33,7 +34,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
         };
 
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
@@ -81,15 +81,24 @@ public sealed partial class PhysicsWorld : SceneSystem
             return;
         }
 
+        var t0 = Stopwatch.GetTimestamp();
         EnsureAttached();
         SyncFromTransforms();
+        var t1 = Stopwatch.GetTimestamp();
         StepWheels(deltaTime);
+        var t2 = Stopwatch.GetTimestamp();
         IntegrateForces(deltaTime);
         _world.Step(deltaTime, false);
         StepCount++;
+        var t3 = Stopwatch.GetTimestamp();
         WriteBack();
         DispatchContacts();
+        var t4 = Stopwatch.GetTimestamp();
+        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2);
     }
+
+    /// <summary>Where the step time went since the last reset (benchmarks read it).</summary>
+    internal PhaseTimes Phases;
 
     protected internal override void FixedStep(float deltaTime) => Simulate(deltaTime);
 
@@ -115,6 +124,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
+
+        // Bodies never sleep (a sleeping body inside a trigger would seem to leave it); static
+        // geometry does, which keeps its triangles out of the per-step broad phase.
+        body.DeactivationThreshold = (0f, 0f);
         body.Friction = 0.6f;
         body.Restitution = 0f;
         rb.Body = body;
