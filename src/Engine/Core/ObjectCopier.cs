@@ -106,7 +106,7 @@ internal static class ObjectCopier
         }
 
         var type = value.GetType();
-        if (!type.IsDefined(typeof(SerializableAttribute), inherit: false) || type.IsValueType)
+        if (!IsRecord(type))
         {
             return false;
         }
@@ -160,8 +160,11 @@ internal static class ObjectCopier
 
     private static bool IsCopyable(Type t) =>
         t.IsValueType || t == typeof(string) || typeof(SceneObject) == t || typeof(Transform) == t ||
-        typeof(Component).IsAssignableFrom(t) || typeof(IAsset).IsAssignableFrom(t) || t.IsArray || IsList(t) ||
-        t.IsDefined(typeof(SerializableAttribute), inherit: false);
+        typeof(Component).IsAssignableFrom(t) || typeof(IAsset).IsAssignableFrom(t) || t.IsArray || IsList(t) || IsRecord(t);
+
+    /// <summary>The game's own [Serializable] classes are data records; framework collections are not.</summary>
+    private static bool IsRecord(Type t) =>
+        t.IsClass && t.IsDefined(typeof(SerializableAttribute), inherit: false) && t.Assembly != typeof(object).Assembly;
 
     private static FieldInfo[] PlanFor(Type type)
     {

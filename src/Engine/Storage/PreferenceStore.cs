@@ -181,6 +181,11 @@ public sealed class PreferenceStore
                 continue;
             }
 
+            if (section is not ("int" or "float" or "string"))
+            {
+                throw new InvalidDataException($"unknown section '{section}'");
+            }
+
             if (node is not JsonObject entries)
             {
                 throw new InvalidDataException($"section '{section}' is not an object");
@@ -197,8 +202,7 @@ public sealed class PreferenceStore
                 {
                     "int" => v.GetValue<int>(),
                     "float" => v.GetValue<float>(),
-                    "string" => v.GetValue<string>(),
-                    _ => throw new InvalidDataException($"unknown section '{section}'"),
+                    _ => v.GetValue<string>(),
                 };
             }
         }

@@ -1,0 +1,173 @@
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Tests.Core;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("prefs-").FullName;
+
+    private string FilePath => Path.Combine(_dir, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Every_type_survives_a_save_and_reopen()
+    {
+        var store = PreferenceStore.Open(FilePath);
+        store.SetInt("Currency", 1500);
+        store.SetFloat("MasterVolume", 0.75f);
+        store.SetFloat("BestTimeFloatTrack", 83.456789f);
+        store.SetString("PlayerName", "Zoë \"Fast\" Ng");
+        Assert.True(store.Save());
+
+        var again = PreferenceStore.Open(FilePath);
+        Assert.Equal(1500, again.GetInt("Currency"));
+        Assert.Equal(0.75f, again.GetFloat("MasterVolume"));
+        Assert.Equal(83.456789f, again.GetFloat("BestTimeFloatTrack"));
+        Assert.Equal("Zoë \"Fast\" Ng", again.GetString("PlayerName"));
+        Assert.True(again.HasKey("Currency"));
+    }
+
+    [Fact]
+    public void Missing_keys_and_wrong_types_answer_the_default()
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt("Laps", 3);
+        Assert.Equal(9, store.GetInt("Missing", 9));
+        Assert.Equal(2.5f, store.GetFloat("Laps", 2.5f));
+        Assert.Equal("none", store.GetString("Laps", "none"));
+        store.DeleteKey("Laps");
+        Assert.False(store.HasKey("Laps"));
+    }
+
+    [Fact]
+    public void Non_finite_floats_are_refused_with_a_warning()
+    {
+        using var log = Log.Capture();
+        var store = PreferenceStore.InMemory();
+        store.SetFloat("MasterVolume", float.NaN);
+        Assert.False(store.HasKey("MasterVolume"));
+        Assert.Single(log.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"int\": {\"Currency\": \"lots\"}}")]
+    [InlineData("{\"mystery\": {}}")]
+    public void A_corrupt_file_is_moved_aside_and_the_game_starts_on_defaults(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(FilePath);
+
+        Assert.Equal(0, store.Count);
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.NotNull(store.RecoveredCorruptFile);
+        Assert.Equal(content, File.ReadAllText(store.RecoveredCorruptFile!));
+        Assert.False(File.Exists(FilePath));
+        store.SetInt("Currency", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, PreferenceStore.Open(FilePath).GetInt("Currency"));
+    }
+
+    [Fact]
+    public void An_interrupted_write_leaves_the_old_file_whole()
+    {
+        var store = PreferenceStore.Open(FilePath);
+        store.SetInt("Currency", 100);
+        store.Save();
+        var before = File.ReadAllText(FilePath);
+
+        store.SetInt("Currency", 200);
+        store.SetString("Padding", new string('x', 10_000));
+        store.WriteThrough = s => new FailingStream(s, failAfterBytes: 64);
+        using (Log.Capture())
+        {
+            Assert.False(store.Save());
+        }
+
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.True(store.IsDirty);
+        Assert.Equal(100, PreferenceStore.Open(FilePath).GetInt("Currency"));
+    }
+
+    [Fact]
+    public void A_half_written_temp_file_from_a_crash_is_ignored()
+    {
+        var store = PreferenceStore.Open(FilePath);
+        store.SetInt("Currency", 100);
+        store.Save();
+        File.WriteAllText(FilePath + ".tmp", "{\"int\": {\"Curr");
+
+        var again = PreferenceStore.Open(FilePath);
+
+        Assert.Equal(100, again.GetInt("Currency"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void The_config_folder_comes_from_the_command_line_then_the_environment()
+    {
+        var old = Environment.GetEnvironmentVariable(ConfigLocation.ConfigDirVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(ConfigLocation.ConfigDirVariable, _dir);
+            Assert.Equal(Path.GetFullPath("/tmp/elsewhere"), ConfigLocation.Resolve("/tmp/elsewhere"));
+            Assert.Equal(_dir, ConfigLocation.Resolve(null));
+            Environment.SetEnvironmentVariable(ConfigLocation.ConfigDirVariable, null);
+            Assert.EndsWith(ConfigLocation.AppFolder, ConfigLocation.Resolve(null));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ConfigLocation.ConfigDirVariable, old);
+        }
+    }
+
+    private sealed class FailingStream(Stream inner, int failAfterBytes) : Stream
+    {
+        private int _written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => inner.Position = value;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var room = Math.Max(0, failAfterBytes - _written);
+            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
+            _written += buffer.Length;
+            if (_written > failAfterBytes)
+            {
+                throw new IOException("disk full");
+            }
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+        }
+    }
+}

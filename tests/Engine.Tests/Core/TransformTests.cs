@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private readonly GameLoop _loop = new();
+
+    [Fact]
+    public void Points_and_directions_round_trip_through_a_rotated_scaled_parent()
+    {
+        var parent = _loop.Scene.CreateObject("parent").Transform;
+        parent.Position = new Vector3(10, 2, -5);
+        parent.Rotation = Rotation.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = _loop.Scene.CreateObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 2, -5), child.Position);
+        AssertNear(Vector3.UnitX, child.Forward);
+        AssertNear(Vector3.UnitZ * 3, parent.InverseTransformPoint(parent.TransformPoint(Vector3.UnitZ * 3)));
+        AssertNear(Vector3.UnitX, parent.TransformDirection(Vector3.UnitZ));
+        AssertNear(new Vector3(2, 0, 0), parent.TransformVector(Vector3.UnitZ));
+        AssertNear(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
+    {
+        var a = _loop.Scene.CreateObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        a.Rotation = Rotation.Euler(0, 45, 0);
+        var b = _loop.Scene.CreateObject("b").Transform;
+        b.Position = new Vector3(1, 1, 1);
+
+        b.SetParent(a);
+        AssertNear(new Vector3(1, 1, 1), b.Position);
+        Assert.Same(a, b.Parent);
+        Assert.DoesNotContain(b.SceneObject, _loop.Scene.Roots);
+
+        b.SetParent(null, worldPositionStays: false);
+        AssertNear(b.LocalPosition, b.Position);
+        Assert.Contains(b.SceneObject, _loop.Scene.Roots);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(a));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 90.5f, 5)]
+    [InlineData(45, 270, 180)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.Euler(Rotation.ToEuler(q));
+        Assert.True(Rotation.Angle(q, back) < 0.05f, $"{Rotation.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void Positive_yaw_turns_forward_towards_right_and_look_rotation_faces_its_target()
+    {
+        AssertNear(Vector3.UnitX, Rotation.Forward(Rotation.Euler(0, 90, 0)));
+        var t = _loop.Scene.CreateObject("cam").Transform;
+        t.Position = new Vector3(0, 5, 0);
+        t.LookAt(new Vector3(0, 5, 10));
+        AssertNear(Vector3.UnitZ, t.Forward);
+        AssertNear(Vector3.UnitY, t.Up);
+        AssertNear(Vector3.Normalize(new Vector3(1, 0, 1)), Rotation.Forward(Rotation.LookRotation(new Vector3(1, 0, 1))));
+        Assert.Equal(Quaternion.Identity, Rotation.LookRotation(Vector3.Zero));
+    }
+
+    [Fact]
+    public void Signed_angle_and_safe_normalize_follow_the_game_conventions()
+    {
+        Assert.Equal(90f, MathUtil.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
+        Assert.Equal(-90f, MathUtil.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), 3);
+        Assert.Equal(Vector3.Zero, MathUtil.SafeNormalize(Vector3.Zero));
+        Assert.Equal(-170f, MathUtil.DeltaAngle(10, 200), 3);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
