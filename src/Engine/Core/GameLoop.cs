@@ -5,7 +5,8 @@ using Engine.Scenes;
 namespace Engine.Core;
 
 /// <summary>
-/// The one game thread's frame: fixed steps for the accumulated scaled time (FixedUpdate, then
+/// The one game thread's frame: input taken over from the devices, scene systems' early frame
+/// (widget pointer events), fixed steps for the accumulated scaled time (FixedUpdate, then
 /// physics and contacts, then routines waiting for the step), Update, routines, LateUpdate,
 /// scene systems, end-of-frame routines, deferred destruction and scene switches.
 /// </summary>
@@ -58,6 +59,11 @@ public sealed class GameLoop
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
         Time.UnscaledElapsed += unscaled;
+        Input.Input.Current.BeginFrame();
+        for (var i = 0; i < Scene.Systems.Count; i++)
+        {
+            Guard(Scene.Systems[i], static s => s.EarlyFrame());
+        }
 
         Lifecycle.RunPendingStarts();
         _accumulator += scaled;

@@ -8,6 +8,11 @@ public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>Called at the start of each frame, after input is taken over, before any physics step.</summary>
+    protected internal virtual void EarlyFrame()
+    {
+    }
+
     /// <summary>Called each physics step, after every FixedUpdate.</summary>
     protected internal virtual void FixedStep(float deltaTime)
     {

@@ -1,0 +1,132 @@
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Plays a clip from its object's position. Playback time is kept here (the host follows it),
+/// so <see cref="IsPlaying"/> means the same with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+
+    /// <summary>0..1.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Playback speed and pitch factor (an engine tone rises with rpm).</summary>
+    public float Pitch = 1f;
+
+    public bool Loop;
+
+    /// <summary>0 plays flat (music, menu clicks); 1 is fully positional.</summary>
+    public float SpatialBlend;
+
+    public float MinDistance = 1f;
+
+    public float MaxDistance = 500f;
+
+    public AudioRolloff Rolloff = AudioRolloff.Logarithmic;
+
+    public bool PlayOnAwake;
+
+    public bool Mute;
+
+    public bool IsPlaying { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Counts calls to <see cref="Play"/>: the host restarts its voice when this moves.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>The volume after mute, clamped to 0..1 (the listener's master volume comes on top).</summary>
+    public float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f);
+
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            return;
+        }
+
+        Time = 0f;
+        IsPlaying = true;
+        IsPaused = false;
+        PlayCount++;
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        Time = 0f;
+    }
+
+    public void Pause()
+    {
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            IsPaused = true;
+        }
+    }
+
+    public void UnPause()
+    {
+        if (IsPaused)
+        {
+            IsPaused = false;
+            IsPlaying = true;
+        }
+    }
+
+    /// <summary>Fires a clip that overlaps whatever else this source plays (beeps, crashes).</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is not null && Scene is { } scene)
+        {
+            scene.GetSystem<AudioRegistry>().QueueOneShot(this, clip, volumeScale);
+        }
+    }
+
+    /// <summary>Moves playback on by real seconds; a clip that is not looped stops at its end.</summary>
+    internal void Advance(float seconds)
+    {
+        if (!IsPlaying || Clip is null)
+        {
+            return;
+        }
+
+        Time += seconds * MathF.Max(0f, Pitch);
+        if (Time < Clip.Length)
+        {
+            return;
+        }
+
+        if (Loop && Clip.Length > 0f)
+        {
+            Time %= Clip.Length;
+        }
+        else
+        {
+            Stop();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        Scene?.GetSystem<AudioRegistry>().Add(this);
+        if (PlayOnAwake && !IsPlaying)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        Scene?.FindSystem<AudioRegistry>()?.Remove(this);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Looks along its object's forward (+Z) with +X to the right of the picture. Cameras draw in
+/// ascending <see cref="Depth"/>; one with a <see cref="TargetTexture"/> draws into it instead
+/// of the screen.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public float NearClip = 0.3f;
+
+    public float FarClip = 1000f;
+
+    public ViewportRect Viewport = ViewportRect.Full;
+
+    public int Depth;
+
+    public CameraClear Clear = CameraClear.Sky;
+
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    public RenderTexture? TargetTexture;
+
+    /// <summary>Bit mask of the layers this camera draws (bit n = layer n).</summary>
+    public int CullingMask = -1;
+
+    public bool Orthographic;
+
+    /// <summary>Half the visible height in metres when orthographic.</summary>
+    public float OrthographicSize = 5f;
+
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// Where a world point lands: X and Y as viewport fractions from the top-left (0..1 inside),
+    /// Z the distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, float aspect)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float halfHeight, halfWidth;
+        if (Orthographic)
+        {
+            halfHeight = OrthographicSize;
+            halfWidth = halfHeight * aspect;
+            return new Vector3(0.5f + local.X / (2f * halfWidth), 0.5f - local.Y / (2f * halfHeight), local.Z);
+        }
+
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        halfHeight = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f) * depth;
+        halfWidth = halfHeight * aspect;
+        return new Vector3(0.5f + local.X / (2f * halfWidth), 0.5f - local.Y / (2f * halfHeight), local.Z);
+    }
+
+    /// <summary>The ray from the camera through a viewport point (fractions from the top-left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport, float aspect)
+    {
+        var x = (viewport.X - 0.5f) * 2f;
+        var y = (0.5f - viewport.Y) * 2f;
+        if (Orthographic)
+        {
+            var offset = new Vector3(x * OrthographicSize * aspect, y * OrthographicSize, 0f);
+            return (Transform.Position + Vector3.Transform(offset, Transform.Rotation), Transform.Forward);
+        }
+
+        var tan = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var local = Vector3.Normalize(new Vector3(x * tan * aspect, y * tan, 1f));
+        return (Transform.Position, Vector3.Transform(local, Transform.Rotation));
+    }
+
+    protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Scene?.FindSystem<RenderRegistry>()?.Remove(this);
+}

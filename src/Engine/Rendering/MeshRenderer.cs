@@ -1,0 +1,27 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform; sub-mesh n uses material n (the last one repeats).</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+
+    public Material[] Materials = [];
+
+    public bool Visible = true;
+
+    /// <summary>The first material; setting it replaces the whole list with this one.</summary>
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set => Materials = value is null ? [] : [value];
+    }
+
+    public Material? MaterialFor(int subMesh) =>
+        Materials.Length == 0 ? null : Materials[Math.Min(subMesh, Materials.Length - 1)];
+
+    protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Scene?.FindSystem<RenderRegistry>()?.Remove(this);
+}

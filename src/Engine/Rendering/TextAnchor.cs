@@ -1,0 +1,15 @@
+namespace Engine.Rendering;
+
+/// <summary>Which point of a text block sits at its position (also used by overlay text).</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

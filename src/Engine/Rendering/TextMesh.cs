@@ -1,0 +1,21 @@
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>Text standing in the world (names over racers), always turned towards the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string Text = string.Empty;
+
+    public Color Color = Color.White;
+
+    /// <summary>Height of a line in metres.</summary>
+    public float CharacterSize = 0.5f;
+
+    public TextAnchor Anchor = TextAnchor.LowerCenter;
+
+    protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Scene?.FindSystem<RenderRegistry>()?.Remove(this);
+}

@@ -1,0 +1,8 @@
+namespace Engine.Widgets;
+
+public enum FontStyle
+{
+    Normal = 0,
+    Bold = 1,
+    Monospace = 2,
+}
