@@ -152,8 +152,8 @@ public sealed class InputAxes
         var raw = RawPad(axis);
         var previous = _padValues[axis.Name];
         var blend = dt <= 0f ? 0f : 1f - MathF.Exp(-dt / PadSmoothingTime);
-        var filtered = raw == 0f ? 0f : previous + (raw - previous) * blend;
-        _padValues[axis.Name] = filtered;
+        var filtered = previous + (raw - previous) * blend;
+        _padValues[axis.Name] = raw == 0f || MathF.Abs(raw - filtered) < 0.001f ? raw : filtered;
     }
 
     private static float Follow(NamedAxis axis, float current, float target, float dt)
