@@ -141,6 +141,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
 
+        // Copies of live objects arrive with the original's bookkeeping: start clean.
+        rb.ClearPending();
+
         ApplyMass(rb);
         MarkSubtreeForAttach(rb.SceneObject);
     }
@@ -194,6 +197,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         c.World = this;
         c.Id = _nextId++;
+        c.attachedRigidbody = null;
         _colliders.Add(c);
         c.NeedsAttach = true;
         _attachPending = true;
@@ -233,6 +237,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         w.World = this;
         w.Id = _nextId++;
+        w.attachedRigidbody = null;
+        w.State = default;
         _wheels.Add(w);
         w.NeedsAttach = true;
         _attachPending = true;
