@@ -77,9 +77,6 @@ public sealed class WheelCollider : Collider
     /// <summary>The load on the wheel divided by gravity: the mass it carries (kg).</summary>
     public float sprungMass => State.Hit.force / MathF.Max((World?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Length(), 1e-3f);
 
-    /// <summary>Mount point in world space.</summary>
-    public Vector3 MountPoint => Transform.TransformPoint(center);
-
     /// <summary>The ground contact of the last physics step; false and an all-zero hit while airborne.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {
