@@ -26,6 +26,10 @@ public sealed partial class Statistics
             passednodes[k] = false;
         }
 
+        // A vehicle with several colliders enters the finish line once per collider in the same
+        // step: only the first of them may count the lap.
+        passedAllNodes = false;
+
         for (var k = 0; k < passedcheckpoints.Count; k++)
         {
             passedcheckpoints[k] = false;
