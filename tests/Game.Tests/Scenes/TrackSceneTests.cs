@@ -77,6 +77,29 @@ public class TrackSceneTests
         Assert.True(manager.raceCompleted);
     }
 
+    [Fact]
+    public void Speed_traps_read_the_racer_as_it_passes_them()
+    {
+        var (track, manager) = Load("HarbourSpeedway", "SpeedTrap");
+        var player = _f.Player();
+        var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
+        player.GetComponent<Car_Controller>()!.currentSpeed = 216f;
+        var distance = -(track.Definition.grid.setBack + 2f);
+        while (!player.finishedRace && distance < track.Length * 1.5f)
+        {
+            distance += 60f * 0.02f;
+            var f = track.Line.At(distance);
+            player.Transform.SetPositionAndRotation(f.Position + f.Up * 0.9f, Rotation.LookRotation(f.Forward, f.Up));
+            _f.Host.RunFrames(1);
+        }
+
+        Assert.True(player.finishedRace);
+        Assert.Equal(216f * track.Definition.speedTraps.Count, player.speedRecord);
+        Assert.Equal(track.Definition.speedTraps.Count, hud.Infos.Count(i => i == "+ 216KMH|1"));
+        Assert.Equal(0, player.checkpoint);
+        Assert.True(manager.raceCompleted);
+    }
+
     private void HasTheRaceObjects(LoadedTrack track, RaceManager manager)
     {
         var scene = _f.Scene;
