@@ -1,0 +1,26 @@
+using Engine.Audio;
+
+namespace Kestrel;
+
+public sealed partial class SoundManager
+{
+    /// <summary>The race's four cues.</summary>
+    public sealed class DefaultSounds
+    {
+        public AudioClip? countdownSound;
+
+        public AudioClip? startRaceSound;
+
+        public AudioClip? checkpointSound;
+
+        public AudioClip? speedTrapSound;
+    }
+
+    /// <summary>A sound other components ask for by name ("Button").</summary>
+    public sealed class AdditionalGameSounds
+    {
+        public string soundName = string.Empty;
+
+        public AudioClip? sound;
+    }
+}
