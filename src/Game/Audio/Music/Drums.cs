@@ -23,7 +23,7 @@ public static class Drums
         return samples;
     }
 
-    public static float[] Snare(int rate, uint seed, float decay = 0.16f)
+    public static float[] Snare(int rate, uint seed, float decay = 0.12f)
     {
         var samples = new float[(int)(0.45f * rate)];
         var noise = new Noise(seed);

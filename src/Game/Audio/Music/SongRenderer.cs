@@ -47,13 +47,13 @@ public static class SongRenderer
                 if (fill)
                 {
                     // The turnaround: a rising snare roll into the top of the loop.
-                    mix.Add(snare, at, 0.3f + 0.12f * (step - 12), 0.05f, room: 0.25f);
+                    mix.Add(snare, at, 0.22f + 0.08f * (step - 12), 0.05f, room: 0.2f);
                     continue;
                 }
 
                 if (Hit(plan.Snare, step) is var s and > 0f)
                 {
-                    mix.Add(snare, at, 0.62f * s, 0.05f, room: 0.35f);
+                    mix.Add(snare, at, 0.42f * s, 0.05f, room: 0.25f);
                 }
 
                 if (Hit(plan.Hat, step) is var h and > 0f)
@@ -63,7 +63,7 @@ public static class SongRenderer
 
                 if (Hit(plan.OpenHat, step) is var o and > 0f)
                 {
-                    mix.Add(openHat, at, 0.18f * o, -0.25f, room: 0.2f);
+                    mix.Add(openHat, at, 0.1f * o, -0.25f, room: 0.2f);
                 }
             }
         }
@@ -117,7 +117,7 @@ public static class SongRenderer
             {
                 var pad = Synths.Pad(mix.Rate, chord[n], frames, plan.PadCutoff, plan.PadAttack, 0.5f);
                 var pan = (n - (chord.Length - 1) / 2f) * 0.35f;
-                mix.Add(pad, (int)MathF.Round(bar * 4 * beatFrames), 0.16f, pan, room: 0.6f);
+                mix.Add(pad, (int)MathF.Round(bar * 4 * beatFrames), 0.22f, pan, room: 0.6f);
             }
         }
     }

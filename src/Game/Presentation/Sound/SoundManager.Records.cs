@@ -4,7 +4,8 @@ namespace Kestrel;
 
 public sealed partial class SoundManager
 {
-    /// <summary>The race's four cues.</summary>
+    /// <summary>The race's four cues (settable from scene templates).</summary>
+    [Serializable]
     public sealed class DefaultSounds
     {
         public AudioClip? countdownSound;
@@ -17,6 +18,7 @@ public sealed partial class SoundManager
     }
 
     /// <summary>A sound other components ask for by name ("Button").</summary>
+    [Serializable]
     public sealed class AdditionalGameSounds
     {
         public string soundName = string.Empty;
