@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Effects;
 
 /// <summary>Echoes that bounce between the ears, each a little darker than the last.</summary>
 public static class PingPongDelay
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Process(float[] send, float[] left, float[] right, int delayFrames, float feedback, float wet)
     {
         var bufferL = new float[delayFrames];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Effects;
 
 /// <summary>
@@ -24,6 +25,7 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the reverberated <paramref name="send"/> into the stereo buffers.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(float[] send, float[] left, float[] right, float wet)
     {
         for (var i = 0; i < send.Length; i++)
@@ -53,6 +55,7 @@ public sealed class Reverb
         private int _index;
         private float _store;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Process(float input)
         {
             var output = _buffer[_index];
@@ -72,6 +75,7 @@ public sealed class Reverb
         private readonly float[] _buffer = new float[length];
         private int _index;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Process(float input)
         {
             var buffered = _buffer[_index];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Music;
@@ -5,6 +6,7 @@ namespace Kestrel.Audio.Music;
 /// <summary>The drum kit, each hit rendered once and mixed in wherever the pattern calls for it.</summary>
 public static class Drums
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kick(int rate, float punch = 1f)
     {
         var samples = new float[(int)(0.42f * rate)];
@@ -23,6 +25,7 @@ public static class Drums
         return samples;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Snare(int rate, uint seed, float decay = 0.12f)
     {
         var samples = new float[(int)(0.45f * rate)];
@@ -44,6 +47,7 @@ public static class Drums
         return samples;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hat(int rate, uint seed, float decay)
     {
         var length = (int)((decay * 5f + 0.01f) * rate);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Effects;
 using Kestrel.Audio.Synthesis;
 
@@ -33,6 +34,7 @@ public sealed class MusicMix
     public int LoopFrames { get; }
 
     /// <summary>Mixes a mono sound in at a frame; pan −1 left .. 1 right; notes near the end ring into the tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(float[] sound, int startFrame, float gain, float pan, float echo = 0f, float room = 0f)
     {
         var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
@@ -51,6 +53,7 @@ public sealed class MusicMix
     }
 
     /// <summary>Runs the echo and the room, folds the tails onto the start and masters to the given peak.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Finish(int echoFrames, float echoFeedback, float roomSize, float peak)
     {
         PingPongDelay.Process(_echoSend, _left, _right, echoFrames, echoFeedback, 1f);
@@ -62,8 +65,8 @@ public sealed class MusicMix
         var stereo = new float[LoopFrames * 2];
         for (var i = 0; i < LoopFrames; i++)
         {
-            stereo[2 * i] = MathF.Tanh(left[i] * drive);
-            stereo[2 * i + 1] = MathF.Tanh(right[i] * drive);
+            stereo[2 * i] = SoftClip(left[i] * drive);
+            stereo[2 * i + 1] = SoftClip(right[i] * drive);
         }
 
         RemoveOffset(stereo);
@@ -74,6 +77,15 @@ public sealed class MusicMix
         return stereo;
     }
 
+    /// <summary>A cheap tanh-like curve: straight near zero, bending smoothly towards ±1 at ±3.</summary>
+    private static float SoftClip(float x)
+    {
+        x = Math.Clamp(x, -3f, 3f);
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RemoveOffset(float[] stereo)
     {
         for (var c = 0; c < 2; c++)

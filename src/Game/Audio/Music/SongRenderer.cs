@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Music;
@@ -9,6 +10,7 @@ public static class SongRenderer
     private const float Peak = 0.89f;
 
     /// <summary>Interleaved stereo samples of one seamless pass of the song.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(SongPlan plan, int rate, uint seed)
     {
         var beatFrames = plan.SecondsPerBeat * rate;
@@ -26,6 +28,7 @@ public static class SongRenderer
 
     private static int At(int bar, int step, float stepFrames) => (int)MathF.Round((bar * StepsPerBar + step) * stepFrames);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteDrums(SongPlan plan, MusicMix mix, float stepFrames, ref Noise humanise, uint seed)
     {
         var kick = Drums.Kick(mix.Rate, plan.KickPunch);
@@ -69,6 +72,7 @@ public static class SongRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteBass(SongPlan plan, MusicMix mix, float stepFrames)
     {
         var notes = new Dictionary<(int Note, int Frames), float[]>();
@@ -107,21 +111,29 @@ public static class SongRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WritePads(SongPlan plan, MusicMix mix, float beatFrames)
     {
+        var notes = new Dictionary<int, float[]>();
+        var frames = (int)(4 * beatFrames * 0.96f);
         for (var bar = 0; bar < plan.Bars; bar++)
         {
             var chord = plan.Chords[bar];
-            var frames = (int)(4 * beatFrames * 0.96f);
             for (var n = 0; n < chord.Length; n++)
             {
-                var pad = Synths.Pad(mix.Rate, chord[n], frames, plan.PadCutoff, plan.PadAttack, 0.5f);
+                if (!notes.TryGetValue(chord[n], out var pad))
+                {
+                    pad = Synths.Pad(mix.Rate, chord[n], frames, plan.PadCutoff, plan.PadAttack, 0.5f);
+                    notes[chord[n]] = pad;
+                }
+
                 var pan = (n - (chord.Length - 1) / 2f) * 0.35f;
                 mix.Add(pad, (int)MathF.Round(bar * 4 * beatFrames), 0.22f, pan, room: 0.6f);
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteArpeggio(SongPlan plan, MusicMix mix, float stepFrames)
     {
         var notes = new Dictionary<int, float[]>();
@@ -150,6 +162,7 @@ public static class SongRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteMelody(SongPlan plan, MusicMix mix, float beatFrames)
     {
         foreach (var (beat, beats, note) in plan.Melody)
@@ -159,6 +172,7 @@ public static class SongRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Hit(string pattern, int step) => pattern[step] switch
     {
         'X' => 1f,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Music;
@@ -6,6 +7,7 @@ namespace Kestrel.Audio.Music;
 public static class Synths
 {
     /// <summary>A round, slightly growling bass: saw plus sub sine through a closing low-pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bass(int rate, float note, int frames, float brightness)
     {
         var release = rate / 30;
@@ -32,6 +34,7 @@ public static class Synths
     }
 
     /// <summary>A soft chord pad voice: two detuned saws, darkened, swelling in and out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Pad(int rate, float note, int frames, float cutoff, float attack, float releaseSeconds)
     {
         var release = (int)(releaseSeconds * rate);
@@ -58,23 +61,26 @@ public static class Synths
     }
 
     /// <summary>A plucked synth note for arpeggios: bright at the attack, closing fast.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Pluck(int rate, float note, float decay, float squareMix)
     {
         var samples = new float[(int)((decay * 4f) * rate)];
         var step = Oscillator.NoteFrequency(note) / rate;
         var filter = new StateVariableFilter(4000f, 0.3f, rate);
         var phase = 0f;
+        var amp = 1f;
+        var fade = MathF.Exp(-1f / (decay * rate));
         for (var i = 0; i < samples.Length; i++)
         {
-            var t = (float)i / rate;
             phase = Oscillator.Wrap(phase + step);
             var raw = Oscillator.Saw(phase, step) * (1f - squareMix) + Oscillator.Square(phase, step) * squareMix;
             if (i % 16 == 0)
             {
-                filter.Set(500f + 5000f * MathF.Exp(-t / (decay * 0.6f)), 0.3f, rate);
+                filter.Set(500f + 5000f * MathF.Exp(-(float)i / rate / (decay * 0.6f)), 0.3f, rate);
             }
 
-            samples[i] = filter.Process(raw) * MathF.Exp(-t / decay) * Math.Min(1f, i / (0.002f * rate));
+            samples[i] = filter.Process(raw) * amp * Math.Min(1f, i / (0.002f * rate));
+            amp *= fade;
         }
 
         SampleBuffer.FadeEdges(samples, 1, 0, samples.Length / 5);
@@ -82,6 +88,7 @@ public static class Synths
     }
 
     /// <summary>A singing lead: saw and triangle with a delayed vibrato.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Lead(int rate, float note, int frames, float cutoff)
     {
         var release = rate / 6;

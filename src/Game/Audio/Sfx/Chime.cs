@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -5,6 +6,7 @@ namespace Kestrel.Audio.Sfx;
 /// <summary>A soft struck tone (fundamental, a few overtones, a faint bell partial) added into a buffer.</summary>
 public static class Chime
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(float[] samples, int rate, float startSeconds, float freq, float gain, float hold, float decay)
     {
         var start = (int)(startSeconds * rate);

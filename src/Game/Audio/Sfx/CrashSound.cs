@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -9,6 +10,7 @@ namespace Kestrel.Audio.Sfx;
 public static class CrashSound
 {
     /// <summary>Variant 1 a heavy thud, 2 a metal crunch, 3 a sharp smash with debris.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate, int variant)
     {
         var (thumpHz, metalHz, metalGain, crunchGain, debris, seconds) = variant switch
@@ -36,6 +38,7 @@ public static class CrashSound
         return samples;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddThump(float[] samples, int rate, float startHz)
     {
         var phase = 0f;
@@ -47,6 +50,7 @@ public static class CrashSound
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddCrunch(float[] samples, int rate, float gain, ref Noise noise)
     {
         var filter = new StateVariableFilter(5000f, 0.2f, rate);
@@ -64,6 +68,7 @@ public static class CrashSound
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddMetal(float[] samples, int rate, float baseHz, float gain, ref Noise noise)
     {
         ReadOnlySpan<float> ratios = [1f, 2.32f, 4.25f, 6.63f, 9.38f];
@@ -81,6 +86,7 @@ public static class CrashSound
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddDebris(float[] samples, int rate, int pieces, ref Noise noise)
     {
         for (var d = 0; d < pieces; d++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -6,6 +7,7 @@ namespace Kestrel.Audio.Sfx;
 public static class CueSounds
 {
     /// <summary>One countdown beat: a clean E5 beep with a little body an octave below.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CountdownBeat(int rate)
     {
         var samples = new float[(int)(0.5f * rate)];
@@ -15,6 +17,7 @@ public static class CueSounds
     }
 
     /// <summary>"GO!": the beep an octave up as a bright chord, with a rising rush of air.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RaceStart(int rate)
     {
         var samples = new float[(int)(1.3f * rate)];
@@ -39,6 +42,7 @@ public static class CueSounds
     }
 
     /// <summary>A rising two-note chime, G5 then C6.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Checkpoint(int rate)
     {
         var samples = new float[(int)(0.75f * rate)];
@@ -48,6 +52,7 @@ public static class CueSounds
     }
 
     /// <summary>The speed camera: a shutter's double click, an upward zap and a high ding.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SpeedTrap(int rate)
     {
         var samples = new float[(int)(0.7f * rate)];
@@ -76,6 +81,7 @@ public static class CueSounds
     }
 
     /// <summary>A soft, short tick for menu buttons.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Button(int rate)
     {
         var samples = new float[(int)(0.09f * rate)];
@@ -91,6 +97,7 @@ public static class CueSounds
         return Finish(samples, rate, 0.45f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Finish(float[] samples, int rate, float peak)
     {
         SampleBuffer.Normalize(samples, peak);

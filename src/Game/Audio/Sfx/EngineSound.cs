@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -21,6 +22,7 @@ public static class EngineSound
         (1180f, 0.0022f, 0.14f),
     ];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate)
     {
         var frames = (int)(LoopSeconds * rate);
@@ -59,6 +61,7 @@ public static class EngineSound
     }
 
     /// <summary>The crankshaft's low harmonics (half the firing rate and its multiples).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddCrankHum(float[] loop, int rate)
     {
         var cycles = Firings / 2;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -7,6 +8,7 @@ public static class NitroSound
 {
     private const float LoopSeconds = 2f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate)
     {
         var frames = (int)(LoopSeconds * rate);

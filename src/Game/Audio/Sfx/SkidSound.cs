@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Sfx;
@@ -10,6 +11,7 @@ public static class SkidSound
 {
     private const float LoopSeconds = 1.5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate)
     {
         var frames = (int)(LoopSeconds * rate);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Synthesis;
 
 /// <summary>Seeded white noise (xorshift): the same seed gives the same sound on every machine.</summary>
@@ -8,6 +9,7 @@ public struct Noise
     public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in [−1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         _state ^= _state << 13;
@@ -17,6 +19,7 @@ public struct Noise
     }
 
     /// <summary>A buffer of white noise; as a loop it has no seam (every sample is independent).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(int frames, uint seed)
     {
         var noise = new Noise(seed);

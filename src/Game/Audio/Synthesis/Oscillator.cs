@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Synthesis;
 
 /// <summary>Band-limited waveforms of a phase in cycles (0..1) and the phase step per sample.</summary>
@@ -8,6 +9,7 @@ public static class Oscillator
     /// <summary>A saw with its corners rounded (poly-BLEP), so high notes do not alias into hiss.</summary>
     public static float Saw(float phase, float step) => 2f * phase - 1f - Blep(phase, step);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Square(float phase, float step)
     {
         var value = phase < 0.5f ? 1f : -1f;
@@ -23,6 +25,7 @@ public static class Oscillator
     /// <summary>Frequency of a MIDI note number (69 = A 440 Hz).</summary>
     public static float NoteFrequency(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Blep(float t, float dt)
     {
         if (dt <= 0f)

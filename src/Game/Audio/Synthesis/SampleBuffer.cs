@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Synthesis;
 
 /// <summary>Whole-buffer steps shared by the sound recipes: mixing, levels, fades and loop seams.</summary>
 public static class SampleBuffer
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0f;
@@ -14,6 +16,7 @@ public static class SampleBuffer
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> samples)
     {
         if (samples.IsEmpty)
@@ -31,6 +34,7 @@ public static class SampleBuffer
     }
 
     /// <summary>Scales the buffer so its loudest sample sits at <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> samples, float peak)
     {
         var current = Peak(samples);
@@ -47,6 +51,7 @@ public static class SampleBuffer
     }
 
     /// <summary>Raised-cosine fade-in and fade-out over the given frames (one-shots start and end silent).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(Span<float> samples, int channels, int fadeInFrames, int fadeOutFrames)
     {
         var frames = samples.Length / channels;
@@ -74,6 +79,7 @@ public static class SampleBuffer
     /// Adds what rang on past the loop's end onto its start, so the loop joins itself seamlessly:
     /// <paramref name="rendered"/> holds the loop plus its tail, the result just the loop.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FoldTail(float[] rendered, int loopSamples)
     {
         var loop = new float[loopSamples];
@@ -90,6 +96,7 @@ public static class SampleBuffer
     /// Turns a seamless mono loop so it begins at its quietest upward zero crossing: the first play
     /// starts without a click and the wrap stays seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RotateToQuietZeroCrossing(float[] loop)
     {
         var best = -1;
@@ -118,6 +125,7 @@ public static class SampleBuffer
     }
 
     /// <summary>Runs a filter over a loop twice and keeps the second pass: its state has settled into the loop's own cycle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FilterLoop(float[] loop, Func<float, float> filter)
     {
         for (var i = 0; i < loop.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Kestrel.Audio.Synthesis;
 
 /// <summary>
@@ -29,6 +30,7 @@ public struct StateVariableFilter
     public float High { get; private set; }
 
     /// <summary>Resonance 0 (no peak) .. about 0.95 (ringing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(float cutoff, float resonance, int sampleRate)
     {
         var fc = Math.Clamp(cutoff, 10f, sampleRate * 0.49f);
@@ -39,6 +41,7 @@ public struct StateVariableFilter
         _a3 = _g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         var v3 = input - _ic2;
