@@ -55,7 +55,7 @@ public sealed class Reverb
         private int _index;
         private float _store;
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float input)
         {
             var output = _buffer[_index];
@@ -75,7 +75,7 @@ public sealed class Reverb
         private readonly float[] _buffer = new float[length];
         private int _index;
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public float Process(float input)
         {
             var buffered = _buffer[_index];

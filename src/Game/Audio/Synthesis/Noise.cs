@@ -9,7 +9,7 @@ public struct Noise
     public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Uniform in [−1, 1).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         _state ^= _state << 13;

@@ -9,7 +9,7 @@ public static class Oscillator
     /// <summary>A saw with its corners rounded (poly-BLEP), so high notes do not alias into hiss.</summary>
     public static float Saw(float phase, float step) => 2f * phase - 1f - Blep(phase, step);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Square(float phase, float step)
     {
         var value = phase < 0.5f ? 1f : -1f;
@@ -25,7 +25,7 @@ public static class Oscillator
     /// <summary>Frequency of a MIDI note number (69 = A 440 Hz).</summary>
     public static float NoteFrequency(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (dt <= 0f)

@@ -30,7 +30,6 @@ public struct StateVariableFilter
     public float High { get; private set; }
 
     /// <summary>Resonance 0 (no peak) .. about 0.95 (ringing).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(float cutoff, float resonance, int sampleRate)
     {
         var fc = Math.Clamp(cutoff, 10f, sampleRate * 0.49f);
@@ -41,7 +40,7 @@ public struct StateVariableFilter
         _a3 = _g * _a2;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float input)
     {
         var v3 = input - _ic2;
