@@ -9,6 +9,8 @@ namespace Game.Tests.Sound;
 /// <summary>A headless scene with a sound manager and short made-up tracks and cues.</summary>
 internal sealed class SoundScene
 {
+    private int _lastPlayCount = -1;
+
     public SoundScene(int tracks = 0, float trackSeconds = 0.1f, SoundManager.PlayMode mode = SoundManager.PlayMode.Order,
         MusicStart start = MusicStart.Immediate, PreferenceStore? prefs = null)
     {
@@ -80,6 +82,4 @@ internal sealed class SoundScene
 
         return played;
     }
-
-    private int _lastPlayCount = -1;
 }

@@ -75,7 +75,7 @@ public static class CrashSound
         for (var p = 0; p < ratios.Length; p++)
         {
             var freq = baseHz * ratios[p] * (1f + 0.01f * noise.Next());
-            var decay = 0.45f / (1f + 0.5f * p);
+            var decay = 0.3f / (1f + 0.5f * p);
             var amp = gain / (1f + p);
             var offset = noise.Next01() * 6.28f;
             for (var i = 0; i < samples.Length; i++)
