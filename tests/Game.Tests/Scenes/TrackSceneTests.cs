@@ -53,7 +53,7 @@ public class TrackSceneTests
     {
         var (track, manager) = Load(sceneName, "Checkpoints");
         HasTheRaceObjects(track, manager);
-        RoadIsSolidUnderTheGridAndThePath(manager);
+        RoadIsSolidUnderTheGridAndThePath(manager, track.Line);
 
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
@@ -104,7 +104,7 @@ public class TrackSceneTests
         Assert.Contains(renderers, r => r.Name.StartsWith("Scenery", StringComparison.Ordinal));
     }
 
-    private void RoadIsSolidUnderTheGridAndThePath(RaceManager manager)
+    private void RoadIsSolidUnderTheGridAndThePath(RaceManager manager, CentreLine line)
     {
         var world = _f.Scene.GetSystem<PhysicsWorld>();
         var racer = _f.Player().GetComponent<Rigidbody>();
@@ -113,6 +113,18 @@ public class TrackSceneTests
             var from = spot.Transform.Position + new Vector3(0.013f, 3f, 0.017f);
             Assert.True(world.Raycast(from, new Vector3(1e-4f, -1f, 1.3e-4f), out var hit, 10f, ignore: racer), $"no ground under {spot.Name}");
             Assert.True(hit.material?.name is "Asphalt" or "Kerb", $"{spot.Name} stands on {hit.material?.name}");
+        }
+
+        // The walls face the track on both sides, so a car running wide meets them.
+        for (var d = 0f; d < line.Length; d += 97f)
+        {
+            var f = line.At(d);
+            foreach (var side in new[] { f.Right, -f.Right })
+            {
+                var across = Vector3.Normalize(side + new Vector3(1e-4f, 0f, 1.3e-4f));
+                Assert.True(world.Raycast(f.Position + f.Up * 0.6f, across, out var wall, 80f, ignore: racer), $"no barrier beside {d:0} m");
+                Assert.Equal("Barrier", wall.material?.name);
+            }
         }
     }
 }
