@@ -26,8 +26,7 @@ public sealed partial class Statistics
             passednodes[k] = false;
         }
 
-        // A vehicle with several colliders enters the finish line once per collider in the same
-        // step: only the first of them may count the lap.
+        // A car whose several colliders enter the line in one step must not count several laps.
         passedAllNodes = false;
 
         for (var k = 0; k < passedcheckpoints.Count; k++)
