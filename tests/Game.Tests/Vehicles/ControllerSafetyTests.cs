@@ -50,7 +50,7 @@ public class ControllerSafetyTests
         s.Frames(10);
 
         Assert.False(car.IsReady);
-        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Single(log.Messages(LogLevel.Warning));
     }
 
     [Fact]
