@@ -22,7 +22,8 @@ public class RaceFrameBenchmark
     public void Setup()
     {
         // Laps enough that the race never ends while the benchmark runs.
-        _session = RaceSession.Create(new SimulationOptions { Track = Track, Laps = SimulationOptions.MaxLaps, Opponents = 7, Difficulty = AiDifficulty.Hard }, out _)!;
+        _session = RaceSession.Create(new SimulationOptions { Track = Track, Laps = SimulationOptions.MaxLaps, Opponents = 7, Difficulty = AiDifficulty.Hard }, out var error)
+            ?? throw new InvalidOperationException(error);
         for (var k = 0; k < 1500; k++)
         {
             _session.Step();

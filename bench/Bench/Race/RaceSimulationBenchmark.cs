@@ -27,7 +27,8 @@ public class RaceSimulationBenchmark
     public float FullRace()
     {
         var clock = Stopwatch.StartNew();
-        var session = RaceSession.Create(new SimulationOptions { Track = Track, Laps = 3, Opponents = 7, Difficulty = AiDifficulty.Hard }, out _)!;
+        var session = RaceSession.Create(new SimulationOptions { Track = Track, Laps = 3, Opponents = 7, Difficulty = AiDifficulty.Hard }, out var error)
+            ?? throw new InvalidOperationException(error);
         var build = clock.Elapsed.TotalSeconds;
         long steadyBytes = 0;
         var steadyFrames = 0;
