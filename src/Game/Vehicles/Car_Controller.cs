@@ -13,4 +13,18 @@ public sealed class Car_Controller : Component
 
     /// <summary>Speed shown and used by the race rules, a whole number in the car's speed unit.</summary>
     public float currentSpeed;
+
+    /// <summary>The speed the vehicle may reach now, in its speed unit.</summary>
+    public float topSpeed = 150f;
+
+    /// <summary>Inputs written by the driver: throttle 0..1, brake 0..1 (reverse at a standstill), steering −1..1.</summary>
+    public float motorInput;
+
+    public float brakeInput;
+
+    public float steerInput;
+
+    public float handbrakeInput;
+
+    public bool usingNitro;
 }
