@@ -15,6 +15,21 @@ public sealed partial class RaceManager
     /// <summary>The racer's position among those still in the race at this moment (1 is the leader).</summary>
     public int PositionOf(Statistics racer) => RaceStandings.PositionOf(racer, FindRacers(), _raceType);
 
+    /// <summary>
+    /// What the racer's finish pays by, taken at the line: in a Drift race scored by drift
+    /// points the medal class (1 gold to 4 none), otherwise the position.
+    /// </summary>
+    public int FinishingPosition(Statistics racer)
+    {
+        if (_raceType != RaceType.Drift || racer.GetComponent<IDriftScore>() is not { } score)
+        {
+            return PositionOf(racer);
+        }
+
+        var points = score.totalDriftPoints;
+        return points >= goldDriftPoints ? 1 : points >= silverDriftPoints ? 2 : points >= bronzeDriftPoints ? 3 : 4;
+    }
+
     /// <summary>How many racers are still in the race (not knocked out).</summary>
     public int RacersStillIn() => RaceStandings.RacersStillIn(FindRacers());
 

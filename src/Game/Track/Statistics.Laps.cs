@@ -175,7 +175,7 @@ public sealed partial class Statistics
         if (CompareTag("Player"))
         {
             // The place held at the line pays, not the one the standings wrote up to half a second ago.
-            rank = race!.PositionOf(this);
+            rank = race!.FinishingPosition(this);
             race.EndRace(rank);
         }
 

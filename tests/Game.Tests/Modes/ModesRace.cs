@@ -72,6 +72,7 @@ internal sealed class ModesRace
         Kestrel.PlayerData.currency = 0;
         Hud = F.AddHud();
         Rewards = F.Scene.CreateObject("Results").AddComponent<FakeRewardText>();
+        Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
         FinishLine = F.Scene.CreateObject("Finish Line");
         FinishLine.Tag = "FinishLine";
         var path = F.AddSquarePath(Side);
@@ -112,6 +113,8 @@ internal sealed class ModesRace
     public FakeHud Hud { get; }
 
     public FakeRewardText Rewards { get; }
+
+    public RankManager Ranks { get; }
 
     public SceneObject FinishLine { get; }
 
