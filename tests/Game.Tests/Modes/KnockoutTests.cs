@@ -120,7 +120,8 @@ public class KnockoutTests
         Assert.Empty(race.Fails);
 
         Assert.True(race.RunUntil(() => race.Player.finishedRace, 10f));
-        Assert.Equal(1000, PlayerData.currency);
+        race.Run(4f);
+        Assert.Equal((1000, RaceManager.RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
     }
 
     [Fact]

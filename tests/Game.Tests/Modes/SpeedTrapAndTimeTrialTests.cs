@@ -24,7 +24,7 @@ public class SpeedTrapAndTimeTrialTests
         Assert.Equal(0, race.Player.checkpoint);
         race.Run(30f);
         Assert.Equal([600f, 1000f, 720f, 1600f], race.Racers.Select(r => r.speedRecord));
-        Assert.Equal(300, PlayerData.currency);
+        Assert.Equal((300, RaceManager.RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
     }
 
     private static ModesRace TimeTrial(bool autoDrive)
@@ -75,6 +75,17 @@ public class SpeedTrapAndTimeTrialTests
     }
 
     [Fact]
+    public void The_lap_recorder_starts_at_the_line()
+    {
+        var race = TimeTrial(autoDrive: true);
+        var ghost = race.Player.SceneObject.AddComponent<FakeGhost>();
+        race.Run(1.9f);
+        Assert.False(ghost.record);
+        race.Run(0.2f);
+        Assert.True(ghost.record);
+    }
+
+    [Fact]
     public void Without_auto_drive_the_player_drives_to_the_line()
     {
         var race = TimeTrial(autoDrive: false);
@@ -83,5 +94,26 @@ public class SpeedTrapAndTimeTrialTests
         Assert.Null(race.Player.GetComponent<OpponentControl>());
         race.Run(2.1f);
         Assert.True(race.Manager.raceStarted);
+    }
+
+    private sealed class FakeGhost : Engine.Core.Component, IGhostVehicle
+    {
+        public bool record { get; set; }
+
+        public void CacheValues()
+        {
+        }
+
+        public void UseCachedValues()
+        {
+        }
+
+        public void ClearValues()
+        {
+        }
+
+        public void StartGhost()
+        {
+        }
     }
 }
