@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Game.Tests.Support;
 using Kestrel;
 
 namespace Game.Tests.Modes;
@@ -94,26 +95,5 @@ public class SpeedTrapAndTimeTrialTests
         Assert.Null(race.Player.GetComponent<OpponentControl>());
         race.Run(2.1f);
         Assert.True(race.Manager.raceStarted);
-    }
-
-    private sealed class FakeGhost : Engine.Core.Component, IGhostVehicle
-    {
-        public bool record { get; set; }
-
-        public void CacheValues()
-        {
-        }
-
-        public void UseCachedValues()
-        {
-        }
-
-        public void ClearValues()
-        {
-        }
-
-        public void StartGhost()
-        {
-        }
     }
 }
