@@ -85,23 +85,23 @@ public sealed partial class RaceManager
         }
 
         var reward = raceRewards[pos - 1];
-        var text = Scene?.FindObjectOfType<IRaceRewardText>();
+        var hud = Hud;
         if (reward.currency > 0)
         {
             PlayerData.AddCurrency(reward.currency);
-            text?.SetRewardText(reward.currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
+            hud?.SetRewardText(reward.currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
             Log.Info("Reward Currency : " + reward.currency.ToString(CultureInfo.InvariantCulture));
         }
 
         if (UnlockReward(reward.vehicleUnlock))
         {
-            text?.SetRewardText(string.Empty, ProfileKeys.ItemName(reward.vehicleUnlock), string.Empty);
+            hud?.SetRewardText(string.Empty, ProfileKeys.ItemName(reward.vehicleUnlock), string.Empty);
             Log.Info("Reward Vehicle : " + reward.vehicleUnlock);
         }
 
         if (UnlockReward(reward.trackUnlock))
         {
-            text?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(reward.trackUnlock));
+            hud?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(reward.trackUnlock));
             Log.Info("Reward Track : " + reward.trackUnlock);
         }
     }

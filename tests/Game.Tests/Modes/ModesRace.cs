@@ -4,14 +4,6 @@ using Kestrel;
 
 namespace Game.Tests.Modes;
 
-/// <summary>Writes down the reward labels the results screen would show.</summary>
-internal sealed class FakeRewardText : Component, IRaceRewardText
-{
-    public List<(string Currency, string Vehicle, string Track)> Shown { get; } = new();
-
-    public void SetRewardText(string currency, string vehicleUnlock, string trackUnlock) => Shown.Add((currency, vehicleUnlock, trackUnlock));
-}
-
 /// <summary>
 /// Moves a racer kinematically along the circuit at a steady speed and reports the trigger
 /// volumes it crosses (finish line at every lap start, checkpoints at their lap offsets), as
@@ -71,7 +63,6 @@ internal sealed class ModesRace
         F = new RaceFixture();
         Kestrel.PlayerData.currency = 0;
         Hud = F.AddHud();
-        Rewards = F.Scene.CreateObject("Results").AddComponent<FakeRewardText>();
         Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
         FinishLine = F.Scene.CreateObject("Finish Line");
         FinishLine.Tag = "FinishLine";
@@ -111,8 +102,6 @@ internal sealed class ModesRace
     public RaceManager Manager { get; }
 
     public FakeHud Hud { get; }
-
-    public FakeRewardText Rewards { get; }
 
     public RankManager Ranks { get; }
 

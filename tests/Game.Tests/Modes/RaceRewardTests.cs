@@ -9,17 +9,17 @@ public class RaceRewardTests
 {
     private readonly RaceFixture _f = new();
 
-    private (RaceManager Manager, FakeRewardText Text) Race()
+    private (RaceManager Manager, FakeHud Hud) Race()
     {
         PlayerData.currency = 0;
-        var text = _f.Scene.CreateObject("Results").AddComponent<FakeRewardText>();
+        var hud = _f.AddHud();
         var manager = _f.AddManager(m => m.raceRewards.AddRange(
         [
             new RaceRewards { currency = 1500, vehicleUnlock = "RoadsterUnlocked" },
             new RaceRewards { currency = 500, trackUnlock = "Harbour SpeedwayUnlocked" },
             new RaceRewards { currency = 0, vehicleUnlock = "BikeUnlocked", trackUnlock = "Ridgeback HillsUnlocked" },
         ]));
-        return (manager, text);
+        return (manager, hud);
     }
 
     public static TheoryData<int, string[], int, string[], string[]> Positions => new()
@@ -37,7 +37,7 @@ public class RaceRewardTests
     [MemberData(nameof(Positions))]
     public void The_finishing_position_pays_its_row(int position, string[] owned, int balance, string[] logLines, string[] labels)
     {
-        var (manager, text) = Race();
+        var (manager, hud) = Race();
         foreach (var key in owned)
         {
             PreferenceStore.Current.SetInt(key, 1);
@@ -48,7 +48,7 @@ public class RaceRewardTests
 
         Assert.Equal(balance, PlayerData.currency);
         Assert.Equal(logLines, log.Messages(LogLevel.Info).Where(m => m.StartsWith("Reward", StringComparison.Ordinal)));
-        Assert.Equal(labels, text.Shown.Select(Label));
+        Assert.Equal(labels, hud.Lines.Where(l => l.StartsWith("Reward:", StringComparison.Ordinal)).Select(Label));
         Assert.All(new[] { "RoadsterUnlocked", "Harbour SpeedwayUnlocked", "BikeUnlocked", "Ridgeback HillsUnlocked" }, key =>
             Assert.Equal(owned.Contains(key) || logLines.Any(l => l.EndsWith(key, StringComparison.Ordinal)) ? 1 : 0, PreferenceStore.Current.GetInt(key)));
     }
@@ -56,11 +56,11 @@ public class RaceRewardTests
     [Fact]
     public void An_item_stored_as_not_owned_is_unlocked()
     {
-        var (manager, text) = Race();
+        var (manager, hud) = Race();
         PreferenceStore.Current.SetInt("RoadsterUnlocked", 0);
         manager.EndRace(1);
         Assert.Equal(1, PreferenceStore.Current.GetInt("RoadsterUnlocked"));
-        Assert.Contains(("", "Roadster", ""), text.Shown);
+        Assert.Contains("Reward:|Roadster|", hud.Lines);
     }
 
     [Fact]
@@ -74,7 +74,10 @@ public class RaceRewardTests
         Assert.Equal(1700, PreferenceStore.Current.GetInt("Currency"));
     }
 
-    /// <summary>The label the results screen makes of one reward call.</summary>
-    private static string Label((string Currency, string Vehicle, string Track) r) =>
-        r.Currency != "" ? $"You won : {r.Currency} Cr" : "You Unlocked : " + (r.Vehicle != "" ? r.Vehicle : r.Track);
+    /// <summary>The label the results screen makes of one reward call ("Reward:currency|vehicle|track").</summary>
+    private static string Label(string line)
+    {
+        var parts = line["Reward:".Length..].Split('|');
+        return parts[0] != "" ? $"You won : {parts[0]} Cr" : "You Unlocked : " + (parts[1] != "" ? parts[1] : parts[2]);
+    }
 }
