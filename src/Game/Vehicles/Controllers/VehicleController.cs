@@ -193,7 +193,7 @@ public abstract class VehicleController : Component
         if (!_warnedParts)
         {
             _warnedParts = true;
-            Log.Error($"{GetType().Name} on '{Name}': {what}; the vehicle will not drive.");
+            Log.Warning($"{GetType().Name} on '{Name}': {what}; the vehicle will not drive.");
         }
     }
 
