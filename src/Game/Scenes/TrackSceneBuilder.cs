@@ -87,6 +87,7 @@ public static partial class TrackSceneBuilder
             checkpointContainer = checkpoints,
             timeTrialStartPoint = start,
             initialCheckpointTime = t.checkpointStartTime,
+            raceRewards = RaceRewardTable.Load(),
             playerCar = FirstTemplate(PlayerVehicleFolder),
             opponentCars = Templates(OpponentVehicleFolder),
         };
