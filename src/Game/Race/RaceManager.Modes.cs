@@ -7,7 +7,8 @@ namespace Kestrel;
 /// <summary>The rules in which the race types differ: knockouts, the elimination timer, the time-trial start and the rewards.</summary>
 public sealed partial class RaceManager
 {
-    private bool rewardsPaid;
+    /// <summary>What the player's finish paid; null until the player finishes.</summary>
+    public PaidReward? paidReward;
 
     /// <summary>The last-placed of the racers still in the race, as the standings are now.</summary>
     public Statistics? GetLastPlace() => RaceStandings.LastPlace(FindRacers(), _raceType);
@@ -73,37 +74,43 @@ public sealed partial class RaceManager
     partial void CalculateRaceRewards(int pos)
     {
         // One finish pays once, however often the end of the race is reported.
-        if (rewardsPaid)
+        if (paidReward is not null)
         {
             return;
         }
 
-        rewardsPaid = true;
         if (pos < 1 || raceRewards.Count < pos)
         {
+            paidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
             return;
         }
 
         var reward = raceRewards[pos - 1];
         var hud = Hud;
+        var currency = 0;
         if (reward.currency > 0)
         {
-            PlayerData.AddCurrency(reward.currency);
-            hud?.SetRewardText(reward.currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
-            Log.Info("Reward Currency : " + reward.currency.ToString(CultureInfo.InvariantCulture));
+            currency = reward.currency;
+            PlayerData.AddCurrency(currency);
+            hud?.SetRewardText(currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
+            Log.Info("Reward Currency : " + currency.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (UnlockReward(reward.vehicleUnlock))
+        var vehicle = UnlockReward(reward.vehicleUnlock) ? reward.vehicleUnlock : string.Empty;
+        if (vehicle.Length > 0)
         {
-            hud?.SetRewardText(string.Empty, ProfileKeys.ItemName(reward.vehicleUnlock), string.Empty);
-            Log.Info("Reward Vehicle : " + reward.vehicleUnlock);
+            hud?.SetRewardText(string.Empty, ProfileKeys.ItemName(vehicle), string.Empty);
+            Log.Info("Reward Vehicle : " + vehicle);
         }
 
-        if (UnlockReward(reward.trackUnlock))
+        var track = UnlockReward(reward.trackUnlock) ? reward.trackUnlock : string.Empty;
+        if (track.Length > 0)
         {
-            hud?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(reward.trackUnlock));
-            Log.Info("Reward Track : " + reward.trackUnlock);
+            hud?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(track));
+            Log.Info("Reward Track : " + track);
         }
+
+        paidReward = new PaidReward(pos, currency, vehicle, track);
     }
 
     partial void AddRaceTypeComponents(SceneObject playerVehicle)
