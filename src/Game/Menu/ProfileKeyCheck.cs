@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Diagnostics;
 
 namespace Kestrel;
@@ -19,8 +18,6 @@ public sealed record ProfileVehicle(string Name, IReadOnlyList<int> BodyColorIds
 /// </summary>
 public static class ProfileKeyCheck
 {
-    public const string VehicleTemplateFolder = "PlayerVehicles";
-
     /// <summary>Keys the game itself uses for settings and race choices; no item may make them.</summary>
     private static readonly string[] FixedKeys =
     [
@@ -88,12 +85,12 @@ public static class ProfileKeyCheck
         return collisions.Count;
     }
 
-    /// <summary>Checks the shipped tracks (by display name) and the player vehicle templates (by name).</summary>
+    /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name).</summary>
     public static int CheckShippedContent()
     {
         var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.displayName);
-        var vehicles = Resources.ListTemplates(VehicleTemplateFolder)
-            .Select(path => new ProfileVehicle(path[(VehicleTemplateFolder.Length + 1)..]));
+        var vehicles = VehicleRoster.Load(new List<string>())
+            .Select(spec => new ProfileVehicle(spec.displayName.Length > 0 ? spec.displayName : spec.name));
         return Check(vehicles, tracks);
     }
 }

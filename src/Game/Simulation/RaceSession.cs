@@ -40,6 +40,7 @@ public sealed class RaceSession
         loop = new GameLoop(FrameDelta);
         host = new HeadlessHost(loop, FrameDelta);
         VehicleRoster.RegisterAll();
+        ProfileKeyCheck.CheckShippedContent();
         StoreChoices(options);
         loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
         loop.Scenes.Load(track.SceneName);
