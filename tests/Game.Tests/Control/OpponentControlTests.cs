@@ -174,28 +174,42 @@ public class OpponentControlTests
     public void Brake_zones_and_knockouts_cap_the_speed_at_the_brake_speed()
     {
         var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
-        var zone = f.Scene.CreateObject("Brake Zone");
-        zone.Transform.Position = new Vector3(0f, 0f, 30f);
-        var box = zone.AddComponent<BoxCollider>();
-        box.size = new Vector3(10f, 6f, 6f);
-        box.isTrigger = true;
-        zone.AddComponent<Brakezone>().targetSpeed = 70f;
+        BrakeZone(f, 30f, 70f);
+        BrakeZone(f, 40f, 55f);
         f.Frames(2);
         Assert.Equal(100f, f.Ai.topSpeed);
 
-        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 30f);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 28f);
         f.Frames(3);
         Assert.True(f.Ai.brakezone);
         Assert.Equal(70f, f.Ai.topSpeed);
 
-        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 60f);
+        // Where two zones overlap the slower one rules, whichever the physics reports last.
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 35f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 70f);
         f.Frames(3);
         Assert.False(f.Ai.brakezone);
         Assert.Equal(100f, f.Ai.topSpeed);
 
         f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
         f.Frames(2);
-        Assert.Equal(70f, f.Ai.topSpeed);
+        Assert.Equal(55f, f.Ai.topSpeed);
+    }
+
+    private static void BrakeZone(OpponentFixture f, float at, float speed)
+    {
+        var zone = f.Scene.CreateObject("Brake Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, at);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(10f, 6f, 12f);
+        box.isTrigger = true;
+        zone.AddComponent<Brakezone>().targetSpeed = speed;
     }
 
     [Fact]

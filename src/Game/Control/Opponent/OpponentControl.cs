@@ -93,6 +93,10 @@ public sealed partial class OpponentControl : Component
 
         body = GetComponent<Rigidbody>();
         randomValue = Rng.Value * 100f;
+
+        // Each driver rolls its own nitro chances: racers reaching nitro triggers in the same step
+        // then draw the same numbers whatever order the physics reports them in.
+        nitroChance = new Random(Rng.Range(0, int.MaxValue));
     }
 
     protected override void Start()

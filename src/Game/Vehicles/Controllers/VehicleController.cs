@@ -414,9 +414,10 @@ public abstract class VehicleController : Component
 
             if (nitroGroup is not null)
             {
-                foreach (var child in nitroGroup.Transform.Children)
+                var flames = nitroGroup.Transform.Children;
+                for (var i = 0; i < flames.Count; i++)
                 {
-                    child.SceneObject.GetComponent<ParticleEmitter>()?.Emit(1);
+                    flames[i].SceneObject.GetComponent<ParticleEmitter>()?.Emit(1);
                 }
             }
 
