@@ -90,6 +90,9 @@ public class RaceTypeSimulationTests
         var player = Assert.Single(result.Standings);
         Assert.True(result.AllFinished, "the session ends after the lap asked for");
         Assert.True(player.BestLap > 0f);
+
+        // The clock starts at the line: the run-up from the start point, 150 m back, is not timed.
+        Assert.True(player.TotalTime < result.SimulatedSeconds - 3f, $"{player.TotalTime} of {result.SimulatedSeconds}");
         Assert.False(player.Finished);
         Assert.Null(result.Paid);
         Assert.Equal(NewProfileBalance, result.Balance);
