@@ -25,6 +25,7 @@ public class KnockoutTests
         Assert.True(rivals.All(r => r.knockedOut));
         Assert.Equal(rivals.Select(r => r.racerDetails.racerName + " knocked out.|2").Reverse(), race.Hud.Infos.Where(i => i.Contains("knocked out")));
         Assert.Empty(race.Fails);
+        Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
         Assert.Equal((RaceManager.RaceState.Complete, 1, 1000), (race.Manager._raceState, race.Player.rank, PlayerData.currency));
         Assert.All(rivals, r => Assert.All(r.SceneObject.Transform.Children, c => Assert.Equal("IgnoreCollision", Engine.Core.Layers.LayerToName(c.SceneObject.Layer))));
     }
@@ -72,6 +73,7 @@ public class KnockoutTests
         Assert.True(race.Player.finishedRace);
         Assert.Equal(race.Racers.Skip(1).Reverse().Select(r => r.racerDetails.racerName + " eliminated.|2"), race.Hud.Infos);
         Assert.Equal((1, 1000), (race.Player.rank, PlayerData.currency));
+        Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
         race.Run(4f);
         Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
     }
