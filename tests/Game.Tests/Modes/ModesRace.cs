@@ -97,6 +97,8 @@ internal sealed class ModesRace
         });
     }
 
+    private readonly List<(float At, SceneObject Marker)> checkpointsAt = new();
+
     public RaceFixture F { get; }
 
     public RaceManager Manager { get; }
@@ -119,6 +121,7 @@ internal sealed class ModesRace
     public SceneObject AddCheckpoint(CheckpointType type, float at, float timeToAdd = 10f)
     {
         var marker = F.Scene.CreateObject($"{type} {at}", Checkpoints.Transform);
+        checkpointsAt.Add((at, marker));
         var checkpoint = marker.AddComponent<Checkpoint>();
         checkpoint.checkpointType = type;
         checkpoint.timeToAdd = timeToAdd;
@@ -131,10 +134,7 @@ internal sealed class ModesRace
         F.Host.RunFrames(1);
         Racers = F.Racers().OrderBy(r => r.CompareTag("Player") ? "" : r.SceneObject.Name).ToList();
         var triggers = new List<(float, SceneObject)> { (0f, FinishLine) };
-        foreach (var marker in Checkpoints.GetComponentsInChildren<Checkpoint>())
-        {
-            triggers.Add((float.Parse(marker.SceneObject.Name.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), marker.SceneObject));
-        }
+        triggers.AddRange(checkpointsAt);
 
         for (var k = 0; k < Racers.Count; k++)
         {
