@@ -18,6 +18,7 @@ internal static class WidgetCheckScene
     public static readonly Color Before = new(0.9f, 0.1f, 0.1f);
     public static readonly Color After = new(0.1f, 0.8f, 0.2f);
     public static readonly Color ButtonColor = new(0.2f, 0.3f, 0.8f);
+    public static readonly Color ButtonHighlight = new(0.3f, 0.4f, 0.9f);
 
     public static void Build(Scene scene)
     {
@@ -36,7 +37,7 @@ internal static class WidgetCheckScene
 
         var button = SceneKit.AddWidget<Button>(canvas, "Press", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 90f));
         button.NormalColor = ButtonColor;
-        button.HighlightedColor = new Color(0.3f, 0.4f, 0.9f);
+        button.HighlightedColor = ButtonHighlight;
         button.PressedColor = new Color(0.1f, 0.2f, 0.6f);
         SceneKit.AddLabel(button.SceneObject, "Press me", 36f, Color.White);
         button.OnClick.AddListener(() => indicator.Color = After);
