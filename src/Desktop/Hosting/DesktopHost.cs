@@ -126,6 +126,7 @@ internal sealed class DesktopHost
         }
 
         var frame = 0;
+        var exitCode = 0;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -146,13 +147,14 @@ internal sealed class DesktopHost
                 stats.EndCpu(delta);
                 stats.Draw(text, renderer.DrawCalls, renderer.Triangles);
                 var done = _options.Frames is { } frames && frame >= frames;
-                if (done && _options.ScreenshotPath is { } path)
+                if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {
-                    SaveScreenshot(path);
+                    exitCode = 1;
                 }
 
                 Raylib.EndDrawing();
                 audio.Update(loop.Scene);
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
                 if (done)
                 {
                     break;
@@ -164,7 +166,7 @@ internal sealed class DesktopHost
             QualitySettings.Changed -= OnQualityChanged;
         }
 
-        return 0;
+        return exitCode;
     }
 
     private void OnQualityChanged(int level, bool applyExpensiveChanges)
@@ -220,7 +222,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Saves the finished picture (read back before the swap; TakeScreenshot would drop the folder).</summary>
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
@@ -236,5 +238,7 @@ internal sealed class DesktopHost
         {
             Log.Error($"Screenshot could not be saved to {full}.");
         }
+
+        return ok;
     }
 }

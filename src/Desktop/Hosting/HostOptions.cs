@@ -17,7 +17,13 @@ internal sealed class HostOptions
 
     /// <summary>Draws the frame-time overlay from the first frame.</summary>
     public bool ShowFrameStats { get; set; }
+
+    /// <summary>Told after every displayed frame (the frame-rate benchmark listens here).</summary>
+    public Action<FrameSample>? FrameObserver { get; set; }
 }
+
+/// <summary>One displayed frame: its number and the milliseconds of work before the buffer swap.</summary>
+internal readonly record struct FrameSample(int Frame, double CpuMilliseconds);
 
 /// <summary>A click at a window position: pressed on frame <c>Frame</c>, released two frames later.</summary>
 internal readonly record struct ScriptedClick(float X, float Y, int Frame);

@@ -34,8 +34,9 @@ internal sealed class WidgetPainter
         widgets.ScreenSize = new Vector2(screenWidth, screenHeight);
         widgets.Layout();
         Rlgl.DisableBackfaceCulling();
-        foreach (var widget in widgets.DrawList)
+        for (var k = 0; k < widgets.DrawList.Count; k++)
         {
+            var widget = widgets.DrawList[k];
             switch (widget)
             {
                 case Panel panel:

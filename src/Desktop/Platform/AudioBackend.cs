@@ -57,13 +57,15 @@ internal sealed class AudioBackend : IDisposable
 
         if (registry is not null)
         {
-            foreach (var source in registry.Sources)
+            for (var k = 0; k < registry.Sources.Count; k++)
             {
+                var source = registry.Sources[k];
                 UpdateSource(source, listener);
             }
 
-            foreach (var shot in registry.OneShots)
+            for (var k = 0; k < registry.OneShots.Count; k++)
             {
+                var shot = registry.OneShots[k];
                 PlayOneShot(shot, listener);
             }
         }

@@ -32,11 +32,11 @@ internal sealed class RaylibInput
         (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
-    private readonly IReadOnlyList<ScriptedClick> _clicks;
+    private readonly ScriptedClick[] _clicks;
     private readonly bool[] _padConnected = new bool[InputState.MaxGamepads];
     private Vector2 _tilt;
 
-    public RaylibInput(IReadOnlyList<ScriptedClick> clicks) => _clicks = clicks;
+    public RaylibInput(IEnumerable<ScriptedClick> clicks) => _clicks = clicks.ToArray();
 
     public void Poll(InputState state, int frame, float deltaTime)
     {

@@ -48,8 +48,9 @@ internal sealed class SceneRenderer : IDisposable
         var drewScreen = false;
         if (registry is not null)
         {
-            foreach (var camera in registry.Cameras)
+            for (var k = 0; k < registry.Cameras.Count; k++)
             {
+                var camera = registry.Cameras[k];
                 if (camera.TargetTexture is { } target && camera.IsActiveAndEnabled)
                 {
                     Raylib.BeginTextureMode(Textures.Target(target));
@@ -58,8 +59,9 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
 
-            foreach (var camera in registry.Cameras)
+            for (var k = 0; k < registry.Cameras.Count; k++)
             {
+                var camera = registry.Cameras[k];
                 if (camera.TargetTexture is null && camera.IsActiveAndEnabled)
                 {
                     var v = camera.Viewport;
@@ -126,8 +128,9 @@ internal sealed class SceneRenderer : IDisposable
 
         var cull = new ConeCull(camera, aspect);
         _transparent.Clear();
-        foreach (var renderer in registry.Renderers)
+        for (var k = 0; k < registry.Renderers.Count; k++)
         {
+            var renderer = registry.Renderers[k];
             DrawOpaque(renderer, camera, cull, frame);
         }
 
@@ -277,8 +280,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var view = new Camera3D(eye, eye + forward, up, camera.FieldOfView, camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        foreach (var emitter in registry.Emitters)
+        for (var k = 0; k < registry.Emitters.Count; k++)
         {
+            var emitter = registry.Emitters[k];
             if (!camera.DrawsLayer(emitter.SceneObject.Layer))
             {
                 continue;
@@ -297,8 +301,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>3D text is drawn flat at its projected position, sized by its distance, after the scene.</summary>
     private void DrawTexts(RenderRegistry registry, EngineCamera camera, Engine.Widgets.Rect px, float aspect)
     {
-        foreach (var text in registry.Texts)
+        for (var k = 0; k < registry.Texts.Count; k++)
         {
+            var text = registry.Texts[k];
             if (string.IsNullOrEmpty(text.Text) || !camera.DrawsLayer(text.SceneObject.Layer))
             {
                 continue;
