@@ -23,6 +23,7 @@ internal sealed class AudioBackend : IDisposable
 
     public AudioBackend()
     {
+        AlsaQuiet.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

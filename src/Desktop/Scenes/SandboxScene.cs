@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -9,7 +10,7 @@ namespace Desktop.Scenes;
 /// <summary>
 /// The host's proving ground: rolling ground of 20,000 triangles, a few crates, eight
 /// vehicle-sized models on a starting grid (the yellow one on the +X side), a see-through
-/// glass panel, smoke, a name tag and a small overlay.
+/// glass panel, smoke, a name tag, an engine hum with a start beep, and a small overlay.
 /// </summary>
 internal static class SandboxScene
 {
@@ -29,7 +30,7 @@ internal static class SandboxScene
         environment.FogEnabled = true;
         environment.FogStart = 120f;
         environment.FogEnd = 320f;
-        SceneKit.AddCamera(scene, new Vector3(0f, 7f, -16f), new Vector3(0f, 0f, 8f));
+        SceneKit.AddCamera(scene, new Vector3(0f, 7f, -16f), new Vector3(0f, 0f, 8f)).SceneObject.AddComponent<AudioListener>();
         SceneKit.AddSun(scene, 50f, -30f);
 
         var ground = MeshBuilder.Plane(240f, 240f, 100, 100, Hills, uvTile: 4f, name: "Ground");
@@ -50,7 +51,17 @@ internal static class SandboxScene
             var row = i / 4;
             var position = new Vector3(-7.5f + column * 5f, 0f, 4f + row * 9f);
             position.Y = Hills(position.X, position.Z);
-            SceneKit.AddMesh(scene, $"Vehicle {i + 1}", VehicleMesh(VehicleColors[i]), paint, position);
+            var vehicle = SceneKit.AddMesh(scene, $"Vehicle {i + 1}", VehicleMesh(VehicleColors[i]), paint, position);
+            if (i == 0)
+            {
+                var hum = vehicle.AddComponent<AudioSource>();
+                hum.Clip = SandboxSounds.Tone("Engine", 110f, 1f, 0.3f);
+                hum.Loop = true;
+                hum.SpatialBlend = 1f;
+                hum.MinDistance = 5f;
+                hum.PlayOnAwake = true;
+                vehicle.AddComponent<SandboxSounds>();
+            }
         }
 
         var glass = new Material("Glass", new Color(0.55f, 0.85f, 1f, 0.45f)) { Transparent = true, DoubleSided = true };
