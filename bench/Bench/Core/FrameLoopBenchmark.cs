@@ -34,7 +34,7 @@ public class FrameLoopBenchmark
     {
         private float _angle;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _angle += 90f * Time.DeltaTime;
             Transform.LocalRotation = Engine.Mathematics.Rotation.Euler(0, _angle, 0);
@@ -43,13 +43,13 @@ public class FrameLoopBenchmark
 
     private sealed class Mover : Component
     {
-        protected override void FixedUpdate() => Transform.LocalPosition += new System.Numerics.Vector3(0, 0, Time.DeltaTime);
+        protected internal override void FixedUpdate() => Transform.LocalPosition += new System.Numerics.Vector3(0, 0, Time.DeltaTime);
     }
 
     private sealed class Follower : Component
     {
         public System.Numerics.Vector3 Seen;
 
-        protected override void LateUpdate() => Seen = Transform.Position + Transform.Forward;
+        protected internal override void LateUpdate() => Seen = Transform.Position + Transform.Forward;
     }
 }

@@ -6,6 +6,10 @@ namespace Engine.Core;
 public static class Layers
 {
     public const int Default = 0;
+
+    /// <summary>Racers that must not hit each other (respawning, knocked out, ghost); they still rest on static ground.</summary>
+    public const int IgnoreCollision = 3;
+
     public const int Count = 32;
     private static readonly string?[] Names = new string?[Count];
 
@@ -18,6 +22,7 @@ public static class Layers
         Names[Default] = "Default";
         Names[2] = "Ignore Raycast";
         Names[5] = "UI";
+        Names[IgnoreCollision] = "IgnoreCollision";
     }
 
     /// <summary>Registers a name on the lowest free layer (or returns its layer if known).</summary>

@@ -1,0 +1,506 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Pair> _triggersInside = new();
+    private readonly List<Pair> _triggersFound = new();
+    private readonly HashSet<long> _triggerFoundKeys = new();
+    private readonly HashSet<long> _triggerInsideKeys = new();
+    private readonly List<Pair> _touching = new();
+    private readonly List<Pair> _touchFound = new();
+    private readonly HashSet<long> _touchFoundKeys = new();
+    private readonly HashSet<long> _touchingKeys = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly HashSet<long> _ghostPairs = new();
+    private readonly HashSet<long> _ghostPairsSeen = new();
+    private readonly Collision _collisionA = new();
+    private readonly Collision _collisionB = new();
+    private readonly List<ContactPoint> _contactScratch = new(4);
+
+    private enum EventKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+    }
+
+    private static long Key(int a, int b) => ((long)a << 32) | (uint)b;
+
+    private static long PairKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
+
+    /// <summary>Called by the narrow phase for each touching shape pair: triggers are noted and dropped.</summary>
+    private bool OnContact(RigidBodyShape a, RigidBodyShape b, float penetration)
+    {
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null)
+        {
+            return true;
+        }
+
+        if (!ca.isTrigger && !cb.isTrigger)
+        {
+            return true;
+        }
+
+        if (ca.isTrigger && cb.isTrigger)
+        {
+            return false;
+        }
+
+        if (penetration >= 0f)
+        {
+            var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
+            if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
+            {
+                _triggersFound.Add(new Pair(trigger, other, null, null));
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Layer matrix between two bodies; pairs stay apart until they no longer overlap.</summary>
+    private bool AllowPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)
+        {
+            return true;
+        }
+
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null || ca.isTrigger || cb.isTrigger)
+        {
+            return true;
+        }
+
+        var key = PairKey(rbA.Id, rbB.Id);
+        var ignored = Physics.GetIgnoreLayerCollision(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        if (ignored || _ghostPairs.Contains(key))
+        {
+            _ghostPairsSeen.Add(key);
+            return false;
+        }
+
+        return true;
+    }
+
+    private void DispatchContacts()
+    {
+        _ghostPairs.Clear();
+        foreach (var k in _ghostPairsSeen)
+        {
+            _ghostPairs.Add(k);
+        }
+
+        _ghostPairsSeen.Clear();
+        CollectTouching();
+        DiffTriggers();
+        DiffCollisions();
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _events.Count; i++)
+        {
+            Deliver(_events[i]);
+        }
+
+        _events.Clear();
+    }
+
+    private void DiffTriggers()
+    {
+        foreach (var p in _triggersFound)
+        {
+            var inside = _triggerInsideKeys.Contains(Key(p.A.Id, p.B.Id));
+            _events.Add(new ContactEvent(inside ? EventKind.TriggerStay : EventKind.TriggerEnter, p));
+        }
+
+        foreach (var p in _triggersInside)
+        {
+            if (!_triggerFoundKeys.Contains(Key(p.A.Id, p.B.Id)))
+            {
+                _events.Add(new ContactEvent(EventKind.TriggerExit, p));
+            }
+        }
+
+        _triggersInside.Clear();
+        _triggersInside.AddRange(_triggersFound);
+        _triggerInsideKeys.Clear();
+        foreach (var k in _triggerFoundKeys)
+        {
+            _triggerInsideKeys.Add(k);
+        }
+
+        _triggersFound.Clear();
+        _triggerFoundKeys.Clear();
+    }
+
+    /// <summary>Body pairs in contact after the step, each once, in body order.</summary>
+    private void CollectTouching()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            foreach (var arbiter in body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+                {
+                    continue;
+                }
+
+                var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                var otherCollider = FirstSolid(other);
+                var ownCollider = FirstSolid(body);
+                if (otherCollider is null || ownCollider is null)
+                {
+                    continue;
+                }
+
+                var otherId = other.Tag is Rigidbody orb ? orb.Id : otherCollider.Id;
+                if (_touchFoundKeys.Add(PairKey(rb.Id, otherId)))
+                {
+                    _touchFound.Add(new Pair(ownCollider, otherCollider, rb, other.Tag as Rigidbody));
+                }
+            }
+        }
+
+        // A body's contacts come in no fixed order: sort so callbacks run the same way every run.
+        _touchFound.Sort(PairOrder);
+    }
+
+    private static readonly Comparison<Pair> PairOrder = ComparePairs;
+
+    private static int ComparePairs(Pair x, Pair y)
+    {
+        var c = x.BodyA!.Id.CompareTo(y.BodyA!.Id);
+        return c != 0 ? c : (x.BodyB?.Id ?? x.B.Id).CompareTo(y.BodyB?.Id ?? y.B.Id);
+    }
+
+    private void DiffCollisions()
+    {
+        foreach (var p in _touchFound)
+        {
+            var key = PairKey(p.BodyA!.Id, p.BodyB?.Id ?? p.B.Id);
+            _events.Add(new ContactEvent(_touchingKeys.Contains(key) ? EventKind.CollisionStay : EventKind.CollisionEnter, p));
+        }
+
+        foreach (var p in _touching)
+        {
+            if (!_touchFoundKeys.Contains(PairKey(p.BodyA!.Id, p.BodyB?.Id ?? p.B.Id)))
+            {
+                _events.Add(new ContactEvent(EventKind.CollisionExit, p));
+            }
+        }
+
+        _touching.Clear();
+        _touching.AddRange(_touchFound);
+        _touchingKeys.Clear();
+        foreach (var k in _touchFoundKeys)
+        {
+            _touchingKeys.Add(k);
+        }
+
+        _touchFound.Clear();
+        _touchFoundKeys.Clear();
+    }
+
+    private Collider? FirstSolid(RigidBody body)
+    {
+        if (body.Tag is Collider c)
+        {
+            return c;
+        }
+
+        if (body.Tag is Rigidbody rb)
+        {
+            foreach (var col in rb.AttachedColliders)
+            {
+                if (!col.isTrigger)
+                {
+                    return col;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>An object leaves every trigger it was in (and triggers lose what was inside them).</summary>
+    private void RaiseTriggerExits(Collider c)
+    {
+        for (var i = _triggersInside.Count - 1; i >= 0; i--)
+        {
+            var p = _triggersInside[i];
+            if (p.A == c || p.B == c)
+            {
+                _triggersInside.RemoveAt(i);
+                _triggerInsideKeys.Remove(Key(p.A.Id, p.B.Id));
+                Deliver(new ContactEvent(EventKind.TriggerExit, p));
+            }
+        }
+    }
+
+    private void RaiseCollisionExits(int id)
+    {
+        for (var i = _touching.Count - 1; i >= 0; i--)
+        {
+            var p = _touching[i];
+            var idA = p.BodyA!.Id;
+            var idB = p.BodyB?.Id ?? p.B.Id;
+            if (idA == id || idB == id)
+            {
+                _touching.RemoveAt(i);
+                _touchingKeys.Remove(PairKey(idA, idB));
+                Deliver(new ContactEvent(EventKind.CollisionExit, p));
+            }
+        }
+    }
+
+    private void Deliver(ContactEvent e)
+    {
+        var p = e.Pair;
+        switch (e.Kind)
+        {
+            case EventKind.TriggerEnter or EventKind.TriggerStay:
+                if (!_triggerInsideKeys.Contains(Key(p.A.Id, p.B.Id)))
+                {
+                    return;
+                }
+
+                SendTrigger(p.A, p.B, e.Kind);
+                SendTrigger(p.B, p.A, e.Kind);
+                break;
+            case EventKind.TriggerExit:
+                SendTrigger(p.A, p.B, e.Kind);
+                SendTrigger(p.B, p.A, e.Kind);
+                break;
+            default:
+                var key = PairKey(p.BodyA!.Id, p.BodyB?.Id ?? p.B.Id);
+                if (e.Kind != EventKind.CollisionExit && !_touchingKeys.Contains(key))
+                {
+                    return;
+                }
+
+                SendCollision(p, e.Kind);
+                break;
+        }
+    }
+
+    /// <summary>Tells the collider's object, and its body's object when that is another one.</summary>
+    private static void SendTrigger(Collider to, Collider other, EventKind kind)
+    {
+        if (to.SceneObjectOrNull is not { } obj)
+        {
+            return;
+        }
+
+        SendTriggerTo(obj, other, kind);
+        if (to.attachedRigidbody?.SceneObjectOrNull is { } bodyObj && bodyObj != obj)
+        {
+            SendTriggerTo(bodyObj, other, kind);
+        }
+    }
+
+    private static void SendTriggerTo(SceneObject obj, Collider other, EventKind kind)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter:
+                        c.OnTriggerEnter(other);
+                        break;
+                    case EventKind.TriggerStay:
+                        c.OnTriggerStay(other);
+                        break;
+                    default:
+                        c.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} trigger callback on '{obj.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private void SendCollision(Pair p, EventKind kind)
+    {
+        var rbA = p.BodyA!;
+        var vA = rbA.PreStepVelocity;
+        var vB = p.BodyB?.PreStepVelocity ?? Vector3.Zero;
+        _contactScratch.Clear();
+        if (kind != EventKind.CollisionExit && rbA.Body is { } body)
+        {
+            GatherContacts(body, p.BodyB?.Body ?? p.B.StaticBody);
+        }
+
+        _collisionA.Set(p.B, vA - vB);
+        _collisionB.Set(p.A, vB - vA);
+        foreach (var cp in _contactScratch)
+        {
+            _collisionA.ContactList.Add(cp);
+            _collisionB.ContactList.Add(new ContactPoint(cp.Point, -cp.Normal, cp.Separation));
+        }
+
+        SendCollisionTo(rbA.SceneObject, _collisionA, kind);
+        var objB = p.BodyB?.SceneObjectOrNull ?? p.B.SceneObjectOrNull;
+        if (objB is not null)
+        {
+            SendCollisionTo(objB, _collisionB, kind);
+        }
+    }
+
+    private void GatherContacts(RigidBody body, RigidBody? other)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (_contactScratch.Count >= 16)
+            {
+                break;
+            }
+
+            var isPair = (arbiter.Body1 == body && arbiter.Body2 == other) || (arbiter.Body2 == body && arbiter.Body1 == other);
+            if (!isPair)
+            {
+                continue;
+            }
+
+            ref var data = ref arbiter.Handle.Data;
+            // Jitter's normal pushes its second body away from the first: turn it to face this body.
+            var sign = arbiter.Body1 == body ? -1f : 1f;
+            AddContact(ref data, ref data.Contact0, ContactData.MaskContact0, sign);
+            AddContact(ref data, ref data.Contact1, ContactData.MaskContact1, sign);
+            AddContact(ref data, ref data.Contact2, ContactData.MaskContact2, sign);
+            AddContact(ref data, ref data.Contact3, ContactData.MaskContact3, sign);
+        }
+    }
+
+    private void AddContact(ref ContactData data, ref ContactData.Contact contact, uint mask, float sign)
+    {
+        if ((data.UsageMask & mask) == 0)
+        {
+            return;
+        }
+
+        ref var b1 = ref data.Body1.Data;
+        ref var b2 = ref data.Body2.Data;
+        Vector3 point = b1.Position + contact.RelativePosition1;
+        Vector3 other = b2.Position + contact.RelativePosition2;
+        Vector3 normal = contact.Normal;
+
+        // Negative while the shapes overlap.
+        var separation = Vector3.Dot(other - point, normal);
+        _contactScratch.Add(new ContactPoint(point, normal * sign, separation));
+    }
+
+    private static void SendCollisionTo(SceneObject obj, Collision collision, EventKind kind)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.CollisionEnter:
+                        c.OnCollisionEnter(collision);
+                        break;
+                    case EventKind.CollisionStay:
+                        c.OnCollisionStay(collision);
+                        break;
+                    default:
+                        c.OnCollisionExit(collision);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} collision callback on '{obj.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private readonly record struct Pair(Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
+
+    private readonly record struct ContactEvent(EventKind Kind, Pair Pair);
+
+    private sealed class ContactFilter : INarrowPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+        private readonly INarrowPhaseFilter? _inner;
+
+        public ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner)
+        {
+            _owner = owner;
+            _inner = inner;
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!_owner.OnContact(shapeA, shapeB, penetration))
+            {
+                return false;
+            }
+
+            return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public LayerFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _owner.AllowPair(proxyA, proxyB);
+    }
+}

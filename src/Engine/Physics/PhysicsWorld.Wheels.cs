@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Stiffness of the bump stop past full compression, as a multiple of the spring.</summary>
+    private const float BumpStopFactor = 10f;
+
+    /// <summary>Probes the ground under every wheel, then applies suspension, grip and spin.</summary>
+    private void StepWheels(float dt)
+    {
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            ProbeGround(_wheels[i]);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var grounded = 0;
+            foreach (var w in rb.Wheels)
+            {
+                if (w.State.Grounded)
+                {
+                    grounded++;
+                }
+            }
+
+            foreach (var w in rb.Wheels)
+            {
+                if (rb.isKinematic)
+                {
+                    continue;
+                }
+
+                if (w.State.Grounded)
+                {
+                    DriveOnGround(w, rb, grounded, dt);
+                }
+                else
+                {
+                    SpinInAir(w, dt);
+                }
+            }
+        }
+
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.attachedRigidbody is null)
+            {
+                SpinInAir(w, dt);
+            }
+
+            w.State.SpinAngle = MathUtil.Repeat(w.State.SpinAngle + w.State.AngularVelocity * dt * MathUtil.Rad2Deg, 360f);
+        }
+    }
+
+    private void ProbeGround(WheelCollider w)
+    {
+        ref var s = ref w.State;
+        s.Initialised = true;
+        var t = w.Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var origin = t.TransformPoint(w.center);
+        var radius = MathF.Max(w.radius, 0.01f);
+        var travel = MathF.Max(w.suspensionDistance, 0f);
+        var dir = RayDirection(-up);
+        s.HangDistance = travel;
+        if (dir == Vector3.Zero || !MathUtil.IsFinite(origin)
+            || !WheelRay(origin, dir, travel + radius, w.SceneObject.Layer, w.attachedRigidbody, out var hit))
+        {
+            s.Grounded = false;
+            s.Hit = default;
+            s.GroundBody = null;
+            return;
+        }
+
+        s.Grounded = true;
+        s.RayDistance = hit.distance;
+        s.HangDistance = MathUtil.Clamp(hit.distance - radius, 0f, travel);
+        s.GroundBody = hit.collider?.attachedRigidbody;
+        s.Hit = new WheelHit
+        {
+            point = hit.point,
+            normal = hit.normal,
+            collider = hit.collider,
+        };
+    }
+
+    private static void DriveOnGround(WheelCollider w, Rigidbody rb, int groundedWheels, float dt)
+    {
+        ref var s = ref w.State;
+        var t = w.Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var radius = MathF.Max(w.radius, 0.01f);
+        var travel = MathF.Max(w.suspensionDistance, 0f);
+        var spring = w.suspensionSpring;
+        var normal = s.Hit.normal == Vector3.Zero ? up : s.Hit.normal;
+        var point = s.Hit.point;
+
+        // Suspension: compression from full extension, pushed towards the target point.
+        var compression = travel + radius - s.RayDistance;
+        var pointVelocity = rb.GetPointVelocity(point) - (s.GroundBody?.GetPointVelocity(point) ?? Vector3.Zero);
+        var compressionSpeed = -Vector3.Dot(pointVelocity, up);
+        var k = MathF.Max(spring.spring, 0f);
+        var load = k * (compression - travel * MathUtil.Clamp01(spring.targetPosition)) + MathF.Max(spring.damper, 0f) * compressionSpeed;
+        if (compression > travel)
+        {
+            load += BumpStopFactor * MathF.Max(k, rb.mass * 50f) * (compression - travel);
+        }
+
+        load = float.IsFinite(load) ? MathF.Max(load, 0f) : 0f;
+
+        // Wheel axes along the ground.
+        var wheelRot = rot * Rotation.Euler(0f, w.steerAngle, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, wheelRot);
+        var forwardOnGround = MathUtil.SafeNormalize(forward - normal * Vector3.Dot(forward, normal));
+        if (forwardOnGround == Vector3.Zero)
+        {
+            forwardOnGround = MathUtil.SafeNormalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wheelRot), normal));
+        }
+
+        var sideOnGround = MathUtil.SafeNormalize(Vector3.Cross(normal, forwardOnGround));
+        var vLong = Vector3.Dot(pointVelocity, forwardOnGround);
+        var vLat = Vector3.Dot(pointVelocity, sideOnGround);
+
+        // Spin from motor, the wheel's own damping and the brake (which never reverses it).
+        var inertia = MathF.Max(0.5f * MathF.Max(w.mass, 0.1f) * radius * radius, 1e-3f);
+        var omega = s.AngularVelocity;
+        omega = (omega + dt * Finite(w.motorTorque) / inertia) / (1f + dt * MathF.Max(w.wheelDampingRate, 0f) / inertia);
+        var brakeSpin = dt * MathF.Abs(Finite(w.brakeTorque)) / inertia;
+        var locked = false;
+        var spareBrake = 0f;
+        if (MathF.Abs(omega) <= brakeSpin)
+        {
+            spareBrake = brakeSpin - MathF.Abs(omega);
+            locked = brakeSpin > 0f;
+            omega = 0f;
+        }
+        else
+        {
+            omega -= MathF.Sign(omega) * brakeSpin;
+        }
+
+        var rim = omega * radius;
+        var forwardSlip = (rim - vLong) / MathF.Max(MathF.Max(MathF.Abs(rim), MathF.Abs(vLong)), WheelCollider.SlipSpeedFloor);
+        var groundSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+        var sidewaysSlip = vLat / MathF.Max(groundSpeed, WheelCollider.SlipSpeedFloor);
+
+        // Grip from the curves, never more than what would stop the slip within this step.
+        var applyAt = point + up * w.forceAppPointDistance;
+        var share = MathF.Max(groundedWheels, 1);
+        var bodyLong = share * InverseMassAlong(rb, applyAt, forwardOnGround);
+        var bodyLat = share * InverseMassAlong(rb, applyAt, sideOnGround);
+        var wheelLong = locked ? 0f : radius * radius / inertia;
+        var longLimit = MathF.Abs(rim - vLong) / (dt * (bodyLong + wheelLong));
+        var fx = MathF.Sign(forwardSlip) * MathF.Min(MathF.Abs(w.forwardFriction.Evaluate(forwardSlip)) * load, longLimit);
+        var latLimit = MathF.Abs(vLat) / (dt * bodyLat);
+        var fy = -MathF.Sign(sidewaysSlip) * MathF.Min(MathF.Abs(w.sidewaysFriction.Evaluate(sidewaysSlip)) * load, latLimit);
+        fx = Finite(fx);
+        fy = Finite(fy);
+
+        // The ground's reaction on the spin; a locked wheel's brake holds against it first.
+        var reaction = -fx * radius * dt / inertia;
+        if (locked)
+        {
+            var beyond = MathF.Abs(reaction) - spareBrake;
+            reaction = beyond > 0f ? MathF.Sign(reaction) * beyond : 0f;
+        }
+
+        omega += reaction;
+        s.AngularVelocity = Finite(omega);
+
+        var force = up * load + forwardOnGround * fx + sideOnGround * fy;
+        rb.AddForceAtPosition(force, applyAt);
+        s.GroundBody?.AddForceAtPosition(-force, applyAt);
+
+        s.Hit.force = load;
+        s.Hit.forwardDir = forwardOnGround;
+        s.Hit.sidewaysDir = sideOnGround;
+        s.Hit.forwardSlip = Finite(forwardSlip);
+        s.Hit.sidewaysSlip = Finite(sidewaysSlip);
+    }
+
+    private static void SpinInAir(WheelCollider w, float dt)
+    {
+        ref var s = ref w.State;
+        var radius = MathF.Max(w.radius, 0.01f);
+        var inertia = MathF.Max(0.5f * MathF.Max(w.mass, 0.1f) * radius * radius, 1e-3f);
+        var omega = (s.AngularVelocity + dt * Finite(w.motorTorque) / inertia) / (1f + dt * MathF.Max(w.wheelDampingRate, 0f) / inertia);
+        s.AngularVelocity = Finite(MathUtil.MoveTowards(omega, 0f, dt * MathF.Abs(Finite(w.brakeTorque)) / inertia));
+    }
+
+    /// <summary>1 / effective mass of the body at a point along a direction.</summary>
+    private static float InverseMassAlong(Rigidbody rb, Vector3 point, Vector3 direction)
+    {
+        var r = point - rb.worldCenterOfMass;
+        var rxd = Vector3.Cross(r, direction);
+        return 1f / rb.mass + Vector3.Dot(rxd, rb.ApplyInverseInertia(rxd));
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}

@@ -1,0 +1,634 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one scene, over a Jitter2 world in its deterministic solve mode (the same
+/// inputs give bit-identical results in every run and process). Each engine physics step, after
+/// every FixedUpdate, it takes over transforms that were moved by hand, applies the forces,
+/// drag and freezes, runs the wheels and the solver, writes the poses back to the transforms,
+/// and raises trigger and collision callbacks. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _nextId = 1;
+    private bool _attachPending;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+        };
+
+        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _rayAllPost = RayAllPostFilter;
+    }
+
+    /// <summary>Gravity acceleration (m/s²); (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Solver iterations per step (velocity, position); Jitter's default is (6, 4).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = value;
+    }
+
+    /// <summary>Solver sub-steps per physics step.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Runs one physics step by hand (the game loop calls it after each FixedUpdate).</summary>
+    public void Simulate(float deltaTime)
+    {
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime))
+        {
+            return;
+        }
+
+        var t0 = Stopwatch.GetTimestamp();
+        EnsureAttached();
+        SyncFromTransforms();
+        var t1 = Stopwatch.GetTimestamp();
+        StepWheels(deltaTime);
+        var t2 = Stopwatch.GetTimestamp();
+        IntegrateForces(deltaTime);
+        _world.Step(deltaTime, false);
+        StepCount++;
+        var t3 = Stopwatch.GetTimestamp();
+        WriteBack();
+        DispatchContacts();
+        var t4 = Stopwatch.GetTimestamp();
+        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2);
+    }
+
+    /// <summary>Where the step time went since the last reset (benchmarks read it).</summary>
+    internal PhaseTimes Phases;
+
+    protected internal override void FixedStep(float deltaTime) => Simulate(deltaTime);
+
+    protected internal override void Unload()
+    {
+        _world.Clear();
+        _bodies.Clear();
+        _colliders.Clear();
+        _wheels.Clear();
+        _shapeOwners.Clear();
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.World == this)
+        {
+            return;
+        }
+
+        rb.World = this;
+        rb.Id = _nextId++;
+        _bodies.Add(rb);
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+
+        // Bodies never sleep (a sleeping body inside a trigger would seem to leave it); static
+        // geometry does, which keeps its triangles out of the per-step broad phase.
+        body.DeactivationThreshold = (0f, 0f);
+        body.Friction = 0.6f;
+        body.Restitution = 0f;
+        rb.Body = body;
+        rb.MassDirty = true;
+        rb.CenterOfMassDirty = false;
+        PlaceBody(rb);
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.isKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+
+        // Copies of live objects arrive with the original's bookkeeping: start clean.
+        rb.ClearPending();
+
+        ApplyMass(rb);
+        MarkSubtreeForAttach(rb.SceneObject);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.World != this)
+        {
+            return;
+        }
+
+        RaiseCollisionExits(rb.Id);
+        rb.KeepVelocities();
+        foreach (var c in rb.AttachedColliders.ToArray())
+        {
+            Detach(c);
+            c.NeedsAttach = true;
+            _attachPending = true;
+        }
+
+        foreach (var w in rb.Wheels)
+        {
+            w.attachedRigidbody = null;
+            w.NeedsAttach = true;
+            _attachPending = true;
+        }
+
+        rb.Wheels.Clear();
+        if (rb.Body is { } body)
+        {
+            _world.Remove(body);
+        }
+
+        rb.Body = null;
+        rb.World = null;
+        _bodies.Remove(rb);
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c is WheelCollider wheel)
+        {
+            Register(wheel);
+            return;
+        }
+
+        if (c.World == this)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Id = _nextId++;
+        c.attachedRigidbody = null;
+        _colliders.Add(c);
+        c.NeedsAttach = true;
+        _attachPending = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c is WheelCollider wheel)
+        {
+            Unregister(wheel);
+            return;
+        }
+
+        if (c.World != this)
+        {
+            return;
+        }
+
+        RaiseTriggerExits(c);
+        if (c.attachedRigidbody is null)
+        {
+            RaiseCollisionExits(c.Id);
+        }
+
+        Detach(c);
+        _colliders.Remove(c);
+        c.World = null;
+        c.NeedsAttach = false;
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        if (w.World == this)
+        {
+            return;
+        }
+
+        w.World = this;
+        w.Id = _nextId++;
+        w.attachedRigidbody = null;
+        w.State = default;
+        _wheels.Add(w);
+        w.NeedsAttach = true;
+        _attachPending = true;
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        if (w.World != this)
+        {
+            return;
+        }
+
+        w.attachedRigidbody?.Wheels.Remove(w);
+        w.attachedRigidbody = null;
+        w.World = null;
+        _wheels.Remove(w);
+        w.State = default;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.World == this)
+        {
+            c.NeedsAttach = true;
+            _attachPending = true;
+        }
+    }
+
+    /// <summary>Resolves which body each new or changed collider belongs to, and builds its shapes.</summary>
+    internal void EnsureAttached()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.NeedsAttach && c.ShapeChanged())
+            {
+                c.NeedsAttach = true;
+                _attachPending = true;
+            }
+        }
+
+        if (!_attachPending)
+        {
+            return;
+        }
+
+        _attachPending = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.NeedsAttach)
+            {
+                c.NeedsAttach = false;
+                Detach(c);
+                Attach(c);
+            }
+        }
+
+        for (var i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (w.NeedsAttach)
+            {
+                w.NeedsAttach = false;
+                w.attachedRigidbody?.Wheels.Remove(w);
+                w.attachedRigidbody = FindOwner(w.SceneObject);
+                w.attachedRigidbody?.Wheels.Add(w);
+            }
+        }
+    }
+
+    private void MarkSubtreeForAttach(SceneObject root)
+    {
+        _scratchColliders.Clear();
+        root.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.World == this)
+            {
+                c.NeedsAttach = true;
+                _attachPending = true;
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    private Rigidbody? FindOwner(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.World == this)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = c.StaticOnly ? null : FindOwner(c.SceneObject);
+        var terrain = c is TerrainCollider;
+        var scale = terrain ? Vector3.One : c.Transform.LossyScale;
+        c.Parts.Clear();
+        c.BuildShapes(c.Parts, scale);
+        c.attachedRigidbody = rb;
+        c.SyncedVersion = c.Transform.Version;
+        if (rb?.Body is { } body)
+        {
+            var inv = Quaternion.Conjugate(rb.Transform.Rotation);
+            var relPos = Vector3.Transform(c.Transform.Position - rb.Transform.Position, inv);
+            var relRot = inv * c.Transform.Rotation;
+            c.BodyOffsets.Clear();
+            foreach (var part in c.Parts)
+            {
+                var offset = relPos + Vector3.Transform(part.Offset, relRot);
+                var shape = new TransformedShape(part.Shape, offset - rb.centerOfMass, JMatrix.CreateFromQuaternion(relRot * part.Rotation));
+                c.Shapes.Add(shape);
+                c.BodyOffsets.Add(offset);
+                _shapeOwners[shape] = c;
+            }
+
+            if (c.Shapes.Count > 0)
+            {
+                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            }
+
+            if (c.material is { } m && !c.isTrigger)
+            {
+                body.Friction = Math.Clamp(m.friction, 0f, 10f);
+                body.Restitution = Math.Clamp(m.bounciness, 0f, 1f);
+            }
+
+            rb.AttachedColliders.Add(c);
+            rb.MassDirty = true;
+            return;
+        }
+
+        if (c.Parts.Count == 0)
+        {
+            return;
+        }
+
+        var staticBody = _world.CreateRigidBody();
+        staticBody.Tag = c;
+        staticBody.Position = c.Transform.Position;
+        staticBody.Orientation = terrain ? JQuaternion.Identity : c.Transform.Rotation;
+        staticBody.Friction = Math.Clamp(c.material?.friction ?? 0.6f, 0f, 10f);
+        staticBody.Restitution = Math.Clamp(c.material?.bounciness ?? 0f, 0f, 1f);
+        foreach (var part in c.Parts)
+        {
+            c.Shapes.Add(part.Offset == Vector3.Zero && part.Rotation == Quaternion.Identity
+                ? part.Shape
+                : new TransformedShape(part.Shape, part.Offset, JMatrix.CreateFromQuaternion(part.Rotation)));
+        }
+
+        staticBody.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        staticBody.MotionType = MotionType.Static;
+        c.StaticBody = staticBody;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is { } sb)
+        {
+            _world.Remove(sb);
+            c.StaticBody = null;
+        }
+        else if (c.attachedRigidbody is { Body: { } body } rb)
+        {
+            foreach (var s in c.Shapes)
+            {
+                body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                _shapeOwners.Remove(s);
+            }
+
+            rb.AttachedColliders.Remove(c);
+            rb.MassDirty = true;
+        }
+
+        c.attachedRigidbody = null;
+        c.Shapes.Clear();
+        c.BodyOffsets.Clear();
+    }
+
+    /// <summary>Body position from the object's transform and the centre of mass.</summary>
+    private static void PlaceBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        rb.Body!.Position = t.Position + Vector3.Transform(rb.centerOfMass, rot);
+        rb.Body.Orientation = rot;
+        rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Mass and a box inertia from the bounds of the body's solid colliders.</summary>
+    private static void ApplyMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var body = rb.Body!;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var any = false;
+        var inv = Quaternion.Conjugate(rb.Transform.Rotation);
+        foreach (var c in rb.AttachedColliders)
+        {
+            if (c.isTrigger)
+            {
+                continue;
+            }
+
+            c.LocalBounds(c.Transform.LossyScale, out var lo, out var hi);
+            var relPos = Vector3.Transform(c.Transform.Position - rb.Transform.Position, inv);
+            var relRot = inv * c.Transform.Rotation;
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+                var p = relPos + Vector3.Transform(corner, relRot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+
+            any = true;
+        }
+
+        var size = any ? Vector3.Max(max - min, new Vector3(0.1f)) : Vector3.One;
+        if (!rb.CenterOfMassSet)
+        {
+            rb.SetAutomaticCenterOfMass(any ? (min + max) * 0.5f : Vector3.Zero);
+        }
+
+        var m = rb.mass;
+        var ix = m / 12f * (size.Y * size.Y + size.Z * size.Z);
+        var iy = m / 12f * (size.X * size.X + size.Z * size.Z);
+        var iz = m / 12f * (size.X * size.X + size.Y * size.Y);
+        body.SetMassInertia(JSymmetricMatrix.CreateScale(ix, iy, iz), m, false);
+        rb.InverseInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
+    }
+
+    /// <summary>Moves the shapes so the body's origin is the new centre of mass, keeping the object in place.</summary>
+    private static void ApplyCenterOfMass(Rigidbody rb)
+    {
+        rb.CenterOfMassDirty = false;
+        var com = rb.centerOfMass;
+        foreach (var c in rb.AttachedColliders)
+        {
+            for (var i = 0; i < c.Shapes.Count; i++)
+            {
+                if (c.Shapes[i] is TransformedShape ts)
+                {
+                    ts.Translation = c.BodyOffsets[i] - com;
+                }
+            }
+        }
+
+        var t = rb.Transform;
+        rb.Body!.Position = t.Position + Vector3.Transform(com, (Quaternion)rb.Body.Orientation);
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.StaticBody is { } sb && c.Transform.Version != c.SyncedVersion)
+            {
+                c.SyncedVersion = c.Transform.Version;
+                sb.Position = c.Transform.Position;
+                if (c is not TerrainCollider)
+                {
+                    sb.Orientation = c.Transform.Rotation;
+                }
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.MassDirty)
+            {
+                ApplyMass(rb);
+            }
+
+            if (rb.CenterOfMassDirty)
+            {
+                ApplyCenterOfMass(rb);
+            }
+
+            if (rb.Transform.Version != rb.SyncedVersion)
+            {
+                PlaceBody(rb);
+            }
+
+            body.AffectedByGravity = rb.useGravity;
+        }
+    }
+
+    private void IntegrateForces(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.isKinematic)
+            {
+                ClearAccumulators(rb);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.PreStepVelocity = Vector3.Zero;
+                continue;
+            }
+
+            Vector3 v = body.Velocity;
+            Vector3 w = body.AngularVelocity;
+            v += (rb.ForceAccum / rb.mass + rb.LinearAccelAccum) * dt;
+            w += (rb.ApplyInverseInertia(rb.TorqueAccum) + rb.AngularAccelAccum) * dt;
+            ClearAccumulators(rb);
+            v /= 1f + MathF.Max(rb.drag, 0f) * dt;
+            w /= 1f + MathF.Max(rb.angularDrag, 0f) * dt;
+            w = Constrain(rb, w, body.Orientation);
+            body.Velocity = v;
+            body.AngularVelocity = w;
+            rb.PreStepVelocity = v;
+        }
+    }
+
+    private static void ClearAccumulators(Rigidbody rb)
+    {
+        rb.ForceAccum = Vector3.Zero;
+        rb.TorqueAccum = Vector3.Zero;
+        rb.LinearAccelAccum = Vector3.Zero;
+        rb.AngularAccelAccum = Vector3.Zero;
+    }
+
+    /// <summary>Removes frozen axes (in the body's own axes) and caps the angular speed.</summary>
+    private static Vector3 Constrain(Rigidbody rb, Vector3 w, Quaternion orientation)
+    {
+        if (rb.constraints != RigidbodyConstraints.None)
+        {
+            var local = Vector3.Transform(w, Quaternion.Conjugate(orientation));
+            if ((rb.constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+            {
+                local.X = 0f;
+            }
+
+            if ((rb.constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+            {
+                local.Y = 0f;
+            }
+
+            if ((rb.constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+            {
+                local.Z = 0f;
+            }
+
+            w = Vector3.Transform(local, orientation);
+        }
+
+        var max = MathF.Max(rb.maxAngularVelocity, 0f);
+        var speedSq = w.LengthSquared();
+        if (speedSq > max * max)
+        {
+            w *= max / MathF.Sqrt(speedSq);
+        }
+
+        return float.IsFinite(w.X + w.Y + w.Z) ? w : Vector3.Zero;
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.isKinematic)
+            {
+                continue;
+            }
+
+            Quaternion rot = body.Orientation;
+            Vector3 pos = body.Position;
+            if (!float.IsFinite(pos.X + pos.Y + pos.Z) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+            {
+                Log.Error($"Rigidbody on '{rb.Name}' left the simulation with an invalid pose; put back where it was.");
+                PlaceBody(rb);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+
+            body.AngularVelocity = Constrain(rb, body.AngularVelocity, rot);
+            rb.Transform.SetPositionAndRotation(pos - Vector3.Transform(rb.centerOfMass, rot), rot);
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+    }
+}

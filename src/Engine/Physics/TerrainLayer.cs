@@ -1,0 +1,14 @@
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>One painted surface of a terrain (grass, gravel, ...): what its splat-map channel shows.</summary>
+public sealed class TerrainLayer : IAsset
+{
+    public string name = string.Empty;
+
+    /// <summary>Name of the texture drawn for this layer; surface tables match layers by reference.</summary>
+    public string texture = string.Empty;
+
+    public override string ToString() => name;
+}

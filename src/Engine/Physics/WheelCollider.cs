@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A ray-cast wheel on the rigid body above it. The wheel hangs below its mount point
+/// (the object's position plus <see cref="center"/>) along the object's −Y axis and travels up to
+/// <see cref="suspensionDistance"/>; the spring pushes it back towards
+/// <see cref="JointSpring.targetPosition"/> of the travel, so a resting wheel sits lower than
+/// that point by about its load divided by <see cref="JointSpring.spring"/>.
+/// Each physics step it casts a ray from the mount point, pushes the body with the suspension
+/// force, drives it with the grip from the friction curves (times the wheel load) and spins the
+/// wheel from <see cref="motorTorque"/>, <see cref="brakeTorque"/> and the ground's reaction.
+/// <para>
+/// Slip convention (both are dimensionless, in [−1, 1]; 0.25 to 0.4 means the tyre is sliding):
+/// <list type="bullet">
+/// <item><b>forward slip</b> = (wheel rim speed − ground speed along the wheel) ÷ the larger of
+/// the two (at least 1 m/s). Positive: the wheel spins faster than the ground (wheelspin under
+/// power); negative: slower (braking, locked at −1).</item>
+/// <item><b>sideways slip</b> = the contact's speed along the wheel's right axis ÷ its speed over
+/// the ground (at least 1 m/s), the sine of the slip angle. Positive: the tyre slides towards the
+/// wheel's right.</item>
+/// </list>
+/// </para>
+/// The default curves peak at a slip of 0.15 and keep 80 % (forward) and 75 % (sideways) of the
+/// peak grip once sliding; with stiffness 1 the peak grip equals the wheel load.
+/// </summary>
+public sealed class WheelCollider : Collider
+{
+    /// <summary>Below this ground speed the slip ratios use it as their denominator.</summary>
+    internal const float SlipSpeedFloor = 1f;
+
+    public float radius = 0.35f;
+
+    /// <summary>Mass of the wheel (kg): its inertia is that of a disc, mass × radius² / 2.</summary>
+    public float mass = 20f;
+
+    /// <summary>Full travel of the suspension (m); 0 makes a rigid wheel.</summary>
+    public float suspensionDistance = 0.3f;
+
+    public JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+
+    /// <summary>Resistance of the wheel's own spin (N·m per rad/s).</summary>
+    public float wheelDampingRate = 0.25f;
+
+    /// <summary>How far above the contact point (along the suspension) the wheel forces act (m).</summary>
+    public float forceAppPointDistance;
+
+    /// <summary>Offset of the mount point from the object's origin, in its own axes.</summary>
+    public Vector3 center;
+
+    public WheelFrictionCurve forwardFriction = WheelFrictionCurve.DefaultForward;
+
+    public WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+
+    /// <summary>Driving torque on the axle (N·m); negative drives backwards.</summary>
+    public float motorTorque;
+
+    /// <summary>Brake torque (N·m, magnitude); it slows the spin down to a stop, never reverses it.</summary>
+    public float brakeTorque;
+
+    /// <summary>Steering angle about the object's up axis (degrees; positive turns right).</summary>
+    public float steerAngle;
+
+    internal WheelState State;
+
+    /// <summary>Spin of the wheel in revolutions per minute; positive rolls forwards.</summary>
+    public float rpm => State.AngularVelocity * (60f / (2f * MathF.PI));
+
+    /// <summary>True while the wheel touches the ground (as of the last physics step).</summary>
+    public bool isGrounded => State.Grounded;
+
+    /// <summary>Current suspension travel used, 0 (fully extended) to <see cref="suspensionDistance"/>.</summary>
+    public float compression => State.Grounded ? MathUtil.Clamp(suspensionDistance - State.HangDistance, 0f, suspensionDistance) : 0f;
+
+    /// <summary>The load on the wheel divided by gravity: the mass it carries (kg).</summary>
+    public float sprungMass => State.Hit.force / MathF.Max((World?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Length(), 1e-3f);
+
+    /// <summary>The ground contact of the last physics step; false and an all-zero hit while airborne.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = State.Hit;
+        return State.Grounded;
+    }
+
+    /// <summary>Where the wheel's visual should be: its centre on the suspension, steered and spun.</summary>
+    public void GetWorldPose(out Vector3 pos, out Quaternion quat)
+    {
+        var t = Transform;
+        var rot = t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        pos = t.TransformPoint(center) - up * (State.Initialised ? State.HangDistance : MathF.Max(suspensionDistance, 0f));
+        quat = rot * Rotation.Euler(0f, steerAngle, 0f) * Rotation.Euler(State.SpinAngle, 0f, 0f);
+    }
+
+    internal override bool ShapeChanged() => false;
+
+    internal override void BuildShapes(List<ShapePart> shapes, Vector3 scale)
+    {
+    }
+
+    internal override void LocalBounds(Vector3 scale, out Vector3 min, out Vector3 max)
+    {
+        min = Vector3.Zero;
+        max = Vector3.Zero;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (Scene is { } scene)
+        {
+            scene.GetSystem<PhysicsWorld>().Register(this);
+        }
+    }
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnDestroy() => World?.Unregister(this);
+}
+
+/// <summary>What a wheel carries from one physics step to the next.</summary>
+internal struct WheelState
+{
+    public bool Initialised;
+    public bool Grounded;
+    public float AngularVelocity;
+    public float SpinAngle;
+    public float HangDistance;
+    public float RayDistance;
+    public WheelHit Hit;
+    public Rigidbody? GroundBody;
+}

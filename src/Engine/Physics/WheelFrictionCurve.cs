@@ -1,0 +1,61 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Tyre grip as a function of slip: rises from zero to <see cref="extremumValue"/> at
+/// <see cref="extremumSlip"/>, then eases to <see cref="asymptoteValue"/> at
+/// <see cref="asymptoteSlip"/> and stays there. Values are friction coefficients (force per unit
+/// of wheel load), all scaled by <see cref="stiffness"/>. A value type: read it, change it, write
+/// it back to the wheel.
+/// </summary>
+public struct WheelFrictionCurve
+{
+    public float extremumSlip;
+    public float extremumValue;
+    public float asymptoteSlip;
+    public float asymptoteValue;
+    public float stiffness;
+
+    public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue, float stiffness = 1f)
+    {
+        this.extremumSlip = extremumSlip;
+        this.extremumValue = extremumValue;
+        this.asymptoteSlip = asymptoteSlip;
+        this.asymptoteValue = asymptoteValue;
+        this.stiffness = stiffness;
+    }
+
+    /// <summary>Default driving-direction curve: peak grip at 15 % slip, 80 % of it when spinning or locked.</summary>
+    public static WheelFrictionCurve DefaultForward => new(0.15f, 1f, 0.5f, 0.8f);
+
+    /// <summary>Default sideways curve: peak grip at a slip of 0.15 (about 9°), 75 % of it when sliding.</summary>
+    public static WheelFrictionCurve DefaultSideways => new(0.15f, 1f, 0.45f, 0.75f);
+
+    /// <summary>Grip coefficient at a slip; odd in the slip (negative slip gives negative grip).</summary>
+    public readonly float Evaluate(float slip)
+    {
+        if (!float.IsFinite(slip))
+        {
+            return 0f;
+        }
+
+        var s = MathF.Abs(slip);
+        float value;
+        if (s < extremumSlip)
+        {
+            var t = s / extremumSlip;
+            value = extremumValue * t * (2f - t);
+        }
+        else if (s < asymptoteSlip)
+        {
+            var u = (s - extremumSlip) / (asymptoteSlip - extremumSlip);
+            value = extremumValue + (asymptoteValue - extremumValue) * u * u * (3f - 2f * u);
+        }
+        else
+        {
+            value = asymptoteSlip > extremumSlip ? asymptoteValue : extremumValue;
+        }
+
+        var result = value * stiffness;
+        return slip < 0f ? -result : result;
+    }
+}

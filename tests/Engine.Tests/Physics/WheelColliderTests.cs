@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Physics.Sandbox;
+
+namespace Engine.Tests.Physics;
+
+public class WheelColliderTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.15f, 1f)]
+    [InlineData(0.075f, 0.75f)]
+    [InlineData(0.325f, 0.9f)]
+    [InlineData(0.5f, 0.8f)]
+    [InlineData(0.9f, 0.8f)]
+    [InlineData(-0.15f, -1f)]
+    [InlineData(-2f, -0.8f)]
+    public void Friction_curve_passes_through_its_points(float slip, float expected)
+    {
+        var curve = new WheelFrictionCurve(0.15f, 1f, 0.5f, 0.8f);
+        Assert.Equal(expected, curve.Evaluate(slip), 4);
+    }
+
+    [Fact]
+    public void Friction_curve_scales_with_stiffness_and_survives_odd_input()
+    {
+        var curve = new WheelFrictionCurve(0.2f, 1f, 0.6f, 0.5f, stiffness: 3f);
+        Assert.Equal(3f, curve.Evaluate(0.2f), 4);
+        Assert.Equal(1.5f, curve.Evaluate(5f), 4);
+        Assert.Equal(0f, curve.Evaluate(float.NaN));
+        var flat = new WheelFrictionCurve(0f, 1f, 0f, 0.5f);
+        Assert.Equal(1f, flat.Evaluate(0.3f), 4);
+    }
+
+    [Fact]
+    public void Wheel_at_rest_compresses_by_its_load_over_the_spring()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(150);
+
+        var wheel = car.Wheels[0];
+        var spring = wheel.suspensionSpring;
+        var expectedLoad = car.Body.mass * 9.81f / 4f;
+        Assert.True(wheel.GetGroundHit(out var hit));
+        Assert.Equal(expectedLoad, hit.force, expectedLoad * 0.02f);
+        var beyondTarget = wheel.compression - wheel.suspensionDistance * spring.targetPosition;
+        Assert.Equal(expectedLoad / spring.spring, beyondTarget, 0.005f);
+        Assert.True(car.Body.velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Chassis_accelerates_under_motor_torque_and_stops_under_brake()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround(half: 400f);
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(50);
+
+        car.Drive(throttle: 1f, brake: 0f, steer: 0f);
+        t.Steps(150);
+        var speed = car.Body.velocity.Z;
+        Assert.True(speed > 8f, $"forward speed after 3 s: {speed}");
+        Assert.True(MathF.Abs(car.Body.velocity.X) < 0.2f);
+        Assert.True(car.Wheels[2].rpm > 0f);
+
+        car.Drive(throttle: 0f, brake: 1f, steer: 0f);
+        t.Steps(200);
+        Assert.True(car.Body.velocity.Length() < 0.1f, $"still moving after braking: {car.Body.velocity}");
+        Assert.Equal(0f, car.Wheels[0].rpm, 1);
+    }
+
+    [Fact]
+    public void Chassis_turns_right_under_positive_steer()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround(half: 400f);
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(50);
+        car.Drive(throttle: 0.6f, brake: 0f, steer: 0f);
+        t.Steps(100);
+
+        car.Drive(throttle: 0.3f, brake: 0f, steer: 1f);
+        t.Steps(100);
+        var yaw = MathUtil.DeltaAngle(0f, car.Root.Transform.EulerAngles.Y);
+        Assert.True(yaw > 20f, $"yaw after steering right: {yaw}");
+        Assert.True(car.Root.Transform.Position.X > 1f);
+    }
+
+    [Fact]
+    public void Wheel_pose_touches_the_ground_and_an_airborne_wheel_reports_nothing()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        car.Wheels[0].steerAngle = 20f;
+        t.Steps(100);
+
+        car.Wheels[0].GetWorldPose(out var pos, out var rot);
+        Assert.Equal(car.Wheels[0].radius, pos.Y, 0.01f);
+        Assert.Equal(20f, MathUtil.DeltaAngle(0f, Rotation.ToEuler(rot).Y), 0.5f);
+
+        car.Body.isKinematic = true;
+        car.Root.Transform.Position = new Vector3(0f, 5f, 0f);
+        t.Steps(1);
+        var wheel = car.Wheels[1];
+        Assert.False(wheel.GetGroundHit(out var hit));
+        Assert.False(wheel.isGrounded);
+        Assert.Equal(default, hit);
+        wheel.GetWorldPose(out pos, out _);
+        Assert.Equal(5f - wheel.suspensionDistance, pos.Y, 0.001f);
+    }
+
+    [Fact]
+    public void Wheel_without_travel_or_radius_stays_finite()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        foreach (var w in car.Wheels)
+        {
+            w.suspensionDistance = 0f;
+            w.radius = 0f;
+            w.mass = 0f;
+            w.suspensionSpring = new JointSpring(0f, 0f, 0.5f);
+        }
+
+        car.Drive(1f, 0f, 1f);
+        t.Steps(100);
+
+        Assert.True(MathUtil.IsFinite(car.Root.Transform.Position));
+        Assert.True(MathUtil.IsFinite(car.Body.velocity));
+        Assert.True(float.IsFinite(car.Wheels[2].rpm));
+        Assert.True(car.Root.Transform.Position.Y > -1f);
+    }
+}
