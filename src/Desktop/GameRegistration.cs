@@ -22,6 +22,7 @@ internal static class GameRegistration
 
         _done = true;
         Startup.AddScene(SandboxScene.Name, SandboxScene.Build);
+        Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
     }

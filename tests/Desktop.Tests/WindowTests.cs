@@ -40,6 +40,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Physics_sandbox_shows_the_test_car_resting_on_the_ground_in_front_of_the_camera()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(PhysicsSandboxScene.Name, 60);
+
+        static bool Red((byte R, byte G, byte B) p) => p.R > 120 && p.G < 60 && p.B < 60;
+        static bool Grass((byte R, byte G, byte B) p) => p.G > p.R + 30 && p.G > p.B + 30;
+        Assert.True(Pixels.Count(shot, 480, 280, 800, 520, Red) > 5000, "the red car fills the middle of the picture");
+        Assert.True(Pixels.Count(shot, 0, 560, 1280, 720, Grass) > 1280 * 160 * 0.95, "ground below it");
+    }
+
+    [SkippableFact]
     public void Overlay_draws_text_button_and_filled_images()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);

@@ -102,8 +102,8 @@ internal static class SandboxScene
         return blend * (2.5f * MathF.Sin(x * 0.06f) * MathF.Cos(z * 0.05f) + 1.5f);
     }
 
-    /// <summary>A car-sized model in one mesh: painted body and cabin, dark wheels (about 300 triangles).</summary>
-    public static Mesh VehicleMesh(Color paint)
+    /// <summary>A car-sized model in one mesh: painted body and cabin, dark wheels unless they are drawn apart (about 300 triangles).</summary>
+    public static Mesh VehicleMesh(Color paint, bool withWheels = true)
     {
         var body = MeshBuilder.Box(new Vector3(1.8f, 0.6f, 4.2f)).Tinted(paint);
         var cabin = MeshBuilder.Box(new Vector3(1.5f, 0.5f, 2f)).Tinted(Color.Lerp(paint, Color.Black, 0.35f));
@@ -114,7 +114,7 @@ internal static class SandboxScene
             (body, Matrix4x4.CreateTranslation(0f, 0.65f, 0f)),
             (cabin, Matrix4x4.CreateTranslation(0f, 1.2f, -0.3f)),
         };
-        foreach (var (x, z) in new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) })
+        foreach (var (x, z) in withWheels ? new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) } : [])
         {
             parts.Add((wheel, side * Matrix4x4.CreateTranslation(x, 0.36f, z)));
         }
