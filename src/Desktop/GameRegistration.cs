@@ -25,5 +25,6 @@ internal static class GameRegistration
         Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
+        Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
     }
 }

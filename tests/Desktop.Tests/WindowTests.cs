@@ -90,6 +90,32 @@ public sealed class WindowTests : IDisposable
         Assert.True(Pixels.Near(shot[1160, 620], Pixels.Bytes(expected), 6), $"indicator {Pixels.Describe(shot[1160, 620])}");
     }
 
+    [SkippableTheory]
+    [InlineData(RenderCheckScene.MoveFrame - 2, false)]
+    [InlineData(RenderCheckScene.MoveFrame + 3, true)]
+    public void Big_meshes_dynamic_meshes_and_camera_textures_are_drawn(int frames, bool moved)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(RenderCheckScene.Name, frames);
+        var red = Pixels.Bytes(RenderCheckScene.Left);
+        var blue = Pixels.Bytes(RenderCheckScene.Right);
+        var yellow = Pixels.Bytes(RenderCheckScene.Strip);
+
+        // 90,601 vertices take two index buffers: the near rows are in the first, the far rows in the second.
+        Assert.True(Pixels.Near(shot[300, 700], red, 2) && Pixels.Near(shot[1000, 700], blue, 2), "near floor");
+        Assert.True(Pixels.Near(shot[430, 258], red, 2) && Pixels.Near(shot[850, 258], blue, 2), "far floor");
+
+        // The strip's vertices were rewritten on the move frame: the upload follows.
+        Assert.Equal(!moved, Pixels.Near(shot[640, 350], yellow, 2));
+        Assert.Equal(moved, Pixels.Near(shot[455, 350], yellow, 2));
+
+        // The overhead camera's texture in the top-right image: far side up, +X to the right.
+        Assert.True(Pixels.Near(shot[1040, 240], red, 2) && Pixels.Near(shot[1240, 240], blue, 2), "map halves");
+        Assert.Equal(!moved, Pixels.Near(shot[1140, 100], yellow, 2));
+        Assert.Equal(moved, Pixels.Near(shot[1068, 100], yellow, 2));
+        Assert.False(Pixels.Near(shot[1140, 200], yellow, 2), "the strip shows on the map's far half only");
+    }
+
     [SkippableFact]
     public void Translucent_sheet_blends_over_the_wall_and_the_background()
     {
