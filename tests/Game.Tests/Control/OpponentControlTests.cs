@@ -213,6 +213,19 @@ public class OpponentControlTests
     }
 
     [Fact]
+    public void Outside_a_race_the_ai_leaves_the_vehicle_alone()
+    {
+        var race = new RaceFixture();
+        var vehicle = race.Scene.CreateObject("Show Car");
+        vehicle.AddComponent<Statistics>();
+        var car = vehicle.AddComponent<Car_Controller>();
+        vehicle.AddComponent<OpponentControl>();
+        car.motorInput = 0.4f;
+        race.Host.RunFrames(5);
+        Assert.Equal((0.4f, 0f, 0f), (car.motorInput, car.brakeInput, car.steerInput));
+    }
+
+    [Fact]
     public void A_knocked_out_racer_drives_at_fifty_by_default()
     {
         var f = new OpponentFixture();

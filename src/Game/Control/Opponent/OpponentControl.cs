@@ -143,7 +143,9 @@ public sealed partial class OpponentControl : Component
 
     protected override void FixedUpdate()
     {
-        if (stats is null)
+        // Outside a race there is no progress target to follow: a vehicle on a test ground or in
+        // a showroom keeps the inputs others give it.
+        if (stats is null || RaceManager.Of(Scene) is null)
         {
             return;
         }
@@ -157,6 +159,11 @@ public sealed partial class OpponentControl : Component
 
     protected override void Update()
     {
+        if (RaceManager.Of(Scene) is null)
+        {
+            return;
+        }
+
         Sense();
         CheckStuck();
         RunManoeuvres(Time.DeltaTime);
