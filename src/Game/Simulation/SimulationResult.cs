@@ -15,7 +15,11 @@ public sealed record SimulationResult(
     public PaidReward? Paid { get; init; }
 
     /// <summary>The rewards line: "position 2: 600 Cr", or why nothing was paid.</summary>
-    public string RewardsPaid => Paid?.Describe() ?? "none (the player did not finish)";
+    public string RewardsPaid =>
+        Paid?.Describe()
+        ?? (Options.Type == RaceManager.RaceType.TimeTrial ? "none (a time trial pays nothing)"
+            : Standings.Any(s => s.Player && s.KnockedOut) ? "none (the player was knocked out)"
+            : "none (the player did not finish)");
 
     /// <summary>The player's balance after the race; a new profile starts with 100.</summary>
     public int Balance { get; init; }

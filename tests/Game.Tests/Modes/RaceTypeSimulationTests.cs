@@ -48,7 +48,7 @@ public class RaceTypeSimulationTests
 
         var printed = new StringWriter();
         RaceSimulation.Print(result, printed);
-        var line = result.Paid is { } paid ? $"position {paid.Position}: {paid.Currency:N0} Cr" : "none (the player did not finish)";
+        var line = result.Paid is { } paid ? $"position {paid.Position}: {paid.Currency:N0} Cr" : "none (the player was knocked out)";
         Assert.Contains($"rewards paid: {line} (balance {result.Balance:N0})", printed.ToString());
     }
 
@@ -95,6 +95,7 @@ public class RaceTypeSimulationTests
         Assert.True(player.TotalTime < result.SimulatedSeconds - 3f, $"{player.TotalTime} of {result.SimulatedSeconds}");
         Assert.False(player.Finished);
         Assert.Null(result.Paid);
+        Assert.Equal("none (a time trial pays nothing)", result.RewardsPaid);
         Assert.Equal(NewProfileBalance, result.Balance);
         Assert.Empty(result.Problems);
     }
