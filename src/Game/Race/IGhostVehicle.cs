@@ -1,0 +1,20 @@
+namespace Kestrel;
+
+/// <summary>
+/// The time trial's lap recorder on the player's vehicle, as the lap logic drives it. The
+/// ghost component implements it; a vehicle without one shows no ghost.
+/// </summary>
+public interface IGhostVehicle
+{
+    /// <summary>Keeps the lap just recorded as the best lap.</summary>
+    void CacheValues();
+
+    /// <summary>Puts the kept best lap back as the lap to show.</summary>
+    void UseCachedValues();
+
+    /// <summary>Starts recording afresh.</summary>
+    void ClearValues();
+
+    /// <summary>Plays the lap to show on this vehicle (called on the ghost copy).</summary>
+    void StartGhost();
+}

@@ -1,0 +1,11 @@
+namespace Kestrel;
+
+/// <summary>The camera manager as the race switches it; optional in a race scene.</summary>
+public interface IRaceCameras
+{
+    void ActivatePlayerCamera();
+
+    void ActivateStartingGridCamera();
+
+    void ActivateCinematicCamera();
+}

@@ -1,0 +1,9 @@
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>A trigger volume before a bend: opponents inside it brake down to the target speed.</summary>
+public sealed class Brakezone : Component
+{
+    public float targetSpeed = 50f;
+}

@@ -1,0 +1,12 @@
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>A trigger volume across the track: a speed trap or a time checkpoint that adds time.</summary>
+public sealed class Checkpoint : Component
+{
+    public CheckpointType checkpointType;
+
+    /// <summary>Seconds a time checkpoint adds to the racer's count-down timer.</summary>
+    public float timeToAdd = 10f;
+}

@@ -1,0 +1,7 @@
+namespace Kestrel;
+
+public enum CheckpointType
+{
+    Speedtrap = 0,
+    TimeCheckpoint = 1,
+}

@@ -1,0 +1,12 @@
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Kestrel;
+
+/// <summary>Marks the parent object of the grid slots; the race manager finds the slots itself.</summary>
+public sealed class SpawnpointContainer : Component
+{
+    public SceneObject[] spawnpoints = [];
+
+    public Color spawnpointColor = new(1f, 0f, 0f, 0.5f);
+}

@@ -1,0 +1,11 @@
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>The path nodes of a circuit, in driving order.</summary>
+[Serializable]
+public sealed class WaypointList
+{
+    public WaypointCircuit? circuit;
+    public SceneObject[] items = [];
+}

@@ -1,0 +1,36 @@
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>
+/// The vehicle physics package's car controller, as far as the race drives it. The vehicle
+/// work fills in its drivetrain, brakes, steering and driving aids.
+/// </summary>
+public sealed class ExternalCarController : Component
+{
+    /// <summary>True lets the vehicle be driven (race start, time-trial start); false once input is disabled.</summary>
+    public bool canControl;
+
+    /// <summary>When set the controller drives from the input fields below instead of its own player input.</summary>
+    public bool AIController;
+
+    /// <summary>Throttle, 0 to 1.</summary>
+    public float gasInput;
+
+    /// <summary>Brake, 0 to 1.</summary>
+    public float brakeInput;
+
+    /// <summary>Handbrake, 0 to 1.</summary>
+    public float handbrakeInput;
+
+    /// <summary>Steering, -1 (left) to 1 (right).</summary>
+    public float steerInput;
+
+    /// <summary>Current speed in the unit named by <see cref="ExternalCarSettings.units"/>.</summary>
+    public float speed;
+
+    /// <summary>Top speed, in the same unit.</summary>
+    public float maxspeed;
+
+    public int currentGear;
+}

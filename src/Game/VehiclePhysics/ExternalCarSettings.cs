@@ -1,0 +1,29 @@
+namespace Kestrel;
+
+/// <summary>
+/// The vehicle physics package's shared settings, as far as the race reads and writes them.
+/// The vehicle work fills in the rest of the package's settings.
+/// </summary>
+public sealed class ExternalCarSettings
+{
+    public enum ControllerType
+    {
+        Keyboard = 0,
+        Mobile = 1,
+        Custom = 2,
+    }
+
+    public enum Units
+    {
+        KMH = 0,
+        MPH = 1,
+    }
+
+    /// <summary>The package's one settings object; null until the package is set up.</summary>
+    public static ExternalCarSettings? Instance { get; set; }
+
+    public ControllerType controllerType;
+
+    /// <summary>Unit of the external controller's speeds; its member name is shown after speeds.</summary>
+    public Units units;
+}
