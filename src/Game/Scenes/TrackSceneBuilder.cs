@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Kestrel.Scenes;
+
+/// <summary>
+/// Turns a track file into its race scene: ground and barriers, the finish line, the path
+/// nodes "000", "001", ..., the checkpoint containers, brake zones, nitro triggers, the grid,
+/// the time-trial start and the race manager with its preference loader.
+/// </summary>
+public static partial class TrackSceneBuilder
+{
+    public const string PlayerVehicleFolder = "PlayerVehicles";
+    public const string OpponentVehicleFolder = "OpponentVehicles";
+
+    /// <summary>Path nodes and grid slots float this far above the road.</summary>
+    public const float NodeHeight = 0.5f;
+    public const float SlotHeight = 0.3f;
+
+    /// <summary>How tall and how deep the trigger boxes across the track are.</summary>
+    public const float TriggerHeight = 6f;
+    public const float TriggerDepth = 3f;
+
+    /// <summary>Builds the whole scene at once.</summary>
+    public static void Build(Scene scene, LoadedTrack track)
+    {
+        foreach (var _ in BuildInSteps(scene, track))
+        {
+        }
+    }
+
+    /// <summary>Builds the scene in slices for a background load, yielding the progress after each.</summary>
+    public static IEnumerable<float> BuildInSteps(Scene scene, LoadedTrack track)
+    {
+        var geometry = TrackGeometry.Build(track.Definition, track.Line);
+        yield return 0.4f;
+        AddTrackBody(scene, geometry);
+        yield return 0.8f;
+        AddRaceObjects(scene, track, geometry);
+        yield return 1f;
+    }
+
+    private static void AddRaceObjects(Scene scene, LoadedTrack track, TrackGeometry geometry)
+    {
+        var t = track.Definition;
+        var line = track.Line;
+        AddTrigger(scene.CreateObject("Finish Line"), geometry, 0f, TriggerDepth).Tag = "FinishLine";
+        var path = AddPath(scene, t, line);
+        var grid = AddGrid(scene, t, line);
+        var checkpoints = scene.CreateObject("Checkpoint Container");
+        checkpoints.AddComponent<CheckpointContainer>();
+        AddCheckpoints(scene.CreateObject("TimeTrailCheckPoint", checkpoints.Transform), geometry, t.checkpoints, "Checkpoint", CheckpointType.TimeCheckpoint, t.checkpointTime);
+        AddCheckpoints(scene.CreateObject("SpeedTrapCheckPoint", checkpoints.Transform), geometry, t.speedTraps, "Speed Trap", CheckpointType.Speedtrap, t.checkpointTime);
+        var brakeZones = scene.CreateObject("Brake Zones");
+        for (var k = 0; k < t.brakeZones.Count; k++)
+        {
+            var z = t.brakeZones[k];
+            var zone = AddTrigger(scene.CreateObject($"Brake Zone {k + 1}", brakeZones.Transform), geometry, z.at + z.length / 2f, z.length);
+            zone.AddComponent<Brakezone>().targetSpeed = z.targetSpeed;
+        }
+
+        var nitro = scene.CreateObject("Nitro Triggers");
+        for (var k = 0; k < t.nitroTriggers.Count; k++)
+        {
+            AddTrigger(scene.CreateObject($"Nitro {k + 1}", nitro.Transform), geometry, t.nitroTriggers[k], TriggerDepth).Tag = "NitroTrigger";
+        }
+
+        var start = scene.CreateObject("Time Trial Start");
+        var startFrame = line.At(-t.timeTrialStart);
+        start.Transform.SetPositionAndRotation(startFrame.Position + startFrame.Up * SlotHeight, Rotation.LookRotation(startFrame.Forward, startFrame.Up));
+
+        var managerObject = scene.CreateObject("Race Manager");
+        var manager = new RaceManager
+        {
+            loadRacePreferences = true,
+            pathContainer = path,
+            spawnpointContainer = grid,
+            checkpointContainer = checkpoints,
+            timeTrialStartPoint = start,
+            initialCheckpointTime = t.checkpointStartTime,
+            playerCar = FirstTemplate(PlayerVehicleFolder),
+            opponentCars = Templates(OpponentVehicleFolder),
+        };
+        managerObject.AddComponent(manager);
+        managerObject.AddComponent<DataLoader>();
+    }
+
+    private static SceneObject AddPath(Scene scene, TrackDefinition t, CentreLine line)
+    {
+        var path = scene.CreateObject("Path");
+        var count = Math.Max(4, (int)MathF.Round(line.Length / t.nodeSpacing));
+        var nodes = new SceneObject[count];
+        for (var k = 0; k < count; k++)
+        {
+            var f = line.At(k * line.Length / count);
+            nodes[k] = scene.CreateObject(k.ToString("000", System.Globalization.CultureInfo.InvariantCulture), path.Transform);
+            nodes[k].Transform.Position = f.Position + f.Up * NodeHeight;
+        }
+
+        var circuit = new WaypointCircuit();
+        circuit.waypointList.items = nodes;
+        circuit.waypointList.circuit = circuit;
+        path.AddComponent(circuit);
+        return path;
+    }
+
+    /// <summary>Two slots abreast per row, staggered, behind the finish line.</summary>
+    private static SceneObject AddGrid(Scene scene, TrackDefinition t, CentreLine line)
+    {
+        var grid = scene.CreateObject("Spawnpoints");
+        var container = grid.AddComponent<SpawnpointContainer>();
+        var slots = new SceneObject[t.grid.slots];
+        for (var k = 0; k < slots.Length; k++)
+        {
+            var row = k / 2;
+            var side = k % 2 == 0 ? -1f : 1f;
+            var f = line.At(-(t.grid.setBack + row * t.grid.rowSpacing + (k % 2) * t.grid.rowSpacing / 2f));
+            slots[k] = scene.CreateObject($"Slot {k + 1}", grid.Transform);
+            slots[k].Transform.SetPositionAndRotation(f.Across(side * t.roadWidth / 4f) + f.Up * SlotHeight, Rotation.LookRotation(f.Forward, f.Up));
+        }
+
+        container.spawnpoints = slots;
+        return grid;
+    }
+
+    private static void AddCheckpoints(SceneObject parent, TrackGeometry geometry, List<float> distances, string name, CheckpointType type, float timeToAdd)
+    {
+        for (var k = 0; k < distances.Count; k++)
+        {
+            var marker = AddTrigger(parent.Scene!.CreateObject($"{name} {k + 1}", parent.Transform), geometry, distances[k], TriggerDepth)
+                .AddComponent<Checkpoint>();
+            marker.checkpointType = type;
+            marker.timeToAdd = timeToAdd;
+        }
+    }
+
+    /// <summary>Places the object across the track at the distance, banked with the road, and gives it a trigger box from barrier to barrier.</summary>
+    private static SceneObject AddTrigger(SceneObject obj, TrackGeometry geometry, float distance, float depth)
+    {
+        var f = geometry.Line.At(distance);
+        var left = geometry.BarrierOffset(distance, TrackSide.Left);
+        var right = geometry.BarrierOffset(distance, TrackSide.Right);
+        obj.Transform.SetPositionAndRotation(f.Position, Rotation.LookRotation(f.Forward, f.Up));
+        AddTriggerBox(obj, new Vector3((left + right) / 2f, TriggerHeight / 2f - 1f, 0f), new Vector3(right - left, TriggerHeight, depth));
+        return obj;
+    }
+
+    private static SceneObject? FirstTemplate(string folder) =>
+        Resources.ListTemplates(folder) is { Count: > 0 } paths ? Resources.LoadTemplate(paths[0]) : null;
+
+    private static List<SceneObject> Templates(string folder)
+    {
+        var list = new List<SceneObject>();
+        foreach (var path in Resources.ListTemplates(folder))
+        {
+            if (Resources.LoadTemplate(path) is { } template)
+            {
+                list.Add(template);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The solid ground, barriers and scenery of the track.</summary>
+    private static partial void AddTrackBody(Scene scene, TrackGeometry geometry);
+
+    /// <summary>A trigger box in the object's frame.</summary>
+    private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size);
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Engine.Content;
+
+namespace Kestrel;
+
+/// <summary>
+/// The shipped tracks: every JSON file in content/tracks, in file-name order. A bad file is
+/// reported and skipped; the other tracks still load. Two tracks may not share a scene name.
+/// </summary>
+public sealed class TrackCatalog
+{
+    public const string Folder = "tracks";
+
+    private TrackCatalog(List<LoadedTrack> tracks, List<string> errors)
+    {
+        Tracks = tracks;
+        Errors = errors;
+    }
+
+    public IReadOnlyList<LoadedTrack> Tracks { get; }
+
+    /// <summary>One line per problem: file name, field and what is wrong.</summary>
+    public IReadOnlyList<string> Errors { get; }
+
+    public static TrackCatalog Load() => Load(Path.Combine(Resources.ContentRoot, Folder));
+
+    public static TrackCatalog Load(string directory)
+    {
+        var tracks = new List<LoadedTrack>();
+        var errors = new List<string>();
+        if (!Directory.Exists(directory))
+        {
+            errors.Add($"No track folder at {directory}.");
+            return new TrackCatalog(tracks, errors);
+        }
+
+        var files = Directory.GetFiles(directory, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            string json;
+            try
+            {
+                json = File.ReadAllText(file);
+            }
+            catch (IOException e)
+            {
+                errors.Add($"{name}: cannot be read: {e.Message}");
+                continue;
+            }
+
+            var track = TrackFile.Parse(json, name, errors);
+            if (track is null)
+            {
+                continue;
+            }
+
+            if (tracks.Find(t => t.SceneName == track.SceneName) is { } twin)
+            {
+                errors.Add($"{name}: field 'sceneName': \"{track.SceneName}\" is already the scene of {twin.FileName}");
+                continue;
+            }
+
+            tracks.Add(track);
+        }
+
+        return new TrackCatalog(tracks, errors);
+    }
+
+    public LoadedTrack? Find(string sceneName) => Tracks.FirstOrDefault(t => t.SceneName == sceneName);
+
+    /// <summary>The track list for the command line: scene name, a tab, display name and lap length.</summary>
+    public List<string> ListingLines() =>
+        Tracks.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.SceneName}\t{t.Definition.displayName} ({t.Length / 1000f:0.00} km)")).ToList();
+}

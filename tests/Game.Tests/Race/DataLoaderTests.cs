@@ -1,0 +1,148 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+using Game.Tests.Support;
+using Kestrel;
+
+namespace Game.Tests.Race;
+
+public class DataLoaderTests
+{
+    private readonly RaceFixture _f = new();
+
+    private (RaceManager Manager, LogCapture Log) Load(Action<PreferenceStore> store)
+    {
+        store(PreferenceStore.Current);
+        _f.Scene.CreateObject("Loader").AddComponent<DataLoader>();
+        var capture = Log.Capture();
+        var manager = _f.AddManager(m => m.loadRacePreferences = true);
+        return (manager, capture);
+    }
+
+    [Fact]
+    public void No_keys_leave_the_scene_values_and_log_nothing()
+    {
+        var (m, log) = Load(_ => { });
+        using (log)
+        {
+            Assert.Empty(log.Messages(LogLevel.Info));
+        }
+
+        Assert.Equal((3, 4, "You", AiDifficulty.Custom, RaceManager.RaceType.Circuit), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+    }
+
+    [Fact]
+    public void Every_key_overwrites_its_field_and_logs_it()
+    {
+        var template = RaceFixture.VehicleTemplate("Hatch", player: true);
+        Resources.RegisterTemplate("PlayerVehicles/Hatch", template);
+        var (m, log) = Load(p =>
+        {
+            p.SetString("PlayerVehicle", "Hatch");
+            p.SetString("PlayerName", "Ada");
+            p.SetInt("Laps", 5);
+            p.SetInt("Opponents", 6);
+            p.SetString("AiDifficulty", "Meduim");
+            p.SetString("RaceType", "Elimination");
+        });
+        using (log)
+        {
+            Assert.Equal(
+                ["Loading Player Vehicle : Hatch", "Loading Player Name : Ada", "Loading Laps : 5", "Loading Racers : 7", "Loading AI Difficulty : Meduim", "Loading Race Type : Elimination"],
+                log.Messages(LogLevel.Info));
+        }
+
+        Assert.Same(template, m.playerCar);
+        Assert.Equal((5, 7, "Ada", AiDifficulty.Meduim, RaceManager.RaceType.Elimination), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+    }
+
+    [Theory]
+    [InlineData("Custom")]
+    [InlineData("medium")]
+    [InlineData("2")]
+    [InlineData(" Hard")]
+    public void Difficulty_other_than_an_exact_member_name_changes_nothing(string text)
+    {
+        var (m, log) = Load(p => p.SetString("AiDifficulty", text));
+        log.Dispose();
+        Assert.Equal(AiDifficulty.Custom, m.aiDifficulty);
+    }
+
+    [Theory]
+    [InlineData("drift")]
+    [InlineData("6")]
+    [InlineData("TimeTrail")]
+    public void Race_type_must_match_a_member_name_exactly(string text)
+    {
+        var (m, log) = Load(p => p.SetString("RaceType", text));
+        using (log)
+        {
+            Assert.Empty(log.Messages(LogLevel.Info));
+        }
+
+        Assert.Equal(RaceManager.RaceType.Circuit, m._raceType);
+    }
+
+    [Fact]
+    public void Empty_race_type_logs_that_it_was_not_loaded()
+    {
+        var (_, log) = Load(p => p.SetString("RaceType", ""));
+        using (log)
+        {
+            Assert.Contains("Race type was not loaded", log.Messages(LogLevel.Info));
+        }
+    }
+
+    [Fact]
+    public void Empty_player_name_keeps_the_scene_name_silently()
+    {
+        var (m, log) = Load(p => p.SetString("PlayerName", ""));
+        using (log)
+        {
+            Assert.Empty(log.Messages(LogLevel.Info));
+        }
+
+        Assert.Equal("You", m.playerName);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Opponents_count_the_player_too_without_overflowing(int opponents, int racers)
+    {
+        var (m, log) = Load(p => p.SetInt("Opponents", opponents));
+        log.Dispose();
+        Assert.Equal(racers, m.totalRacers);
+    }
+
+    [Fact]
+    public void A_missing_vehicle_clears_the_player_car_so_nothing_spawns()
+    {
+        var path = _f.AddSquarePath(100f);
+        var grid = _f.AddGrid(4);
+        PreferenceStore.Current.SetString("PlayerVehicle", "NoSuchCar");
+        _f.Scene.CreateObject("Loader").AddComponent<DataLoader>();
+        using var log = Log.Capture();
+        var m = _f.AddManager(m =>
+        {
+            m.loadRacePreferences = true;
+            m.playerCar = RaceFixture.VehicleTemplate("Scene Car", player: true);
+            m.pathContainer = path;
+            m.spawnpointContainer = grid;
+        });
+        _f.Host.RunFrames(2);
+        Assert.Null(m.playerCar);
+        Assert.Contains("Please add a player vehicle!", log.Messages(LogLevel.Error));
+        Assert.Empty(_f.Racers());
+    }
+
+    [Fact]
+    public void Loading_without_a_loader_warns_and_keeps_the_scene_values()
+    {
+        using var log = Log.Capture();
+        var m = _f.AddManager(m => m.loadRacePreferences = true);
+        Assert.Contains("Add a DataLoader component to your scene to load race preferences!", log.Messages(LogLevel.Warning));
+        Assert.Equal(3, m.totalLaps);
+    }
+}

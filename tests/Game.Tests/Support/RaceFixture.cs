@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Storage;
+using Kestrel;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// A fresh game loop with an empty scene, an in-memory preference store and a seeded random
+/// source, plus builders for the race-scene pieces the tests need.
+/// </summary>
+internal sealed class RaceFixture
+{
+    public RaceFixture()
+    {
+        Loop = new GameLoop();
+        Host = new HeadlessHost(Loop, 0.02f);
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        Rng.Seed(7);
+        RaceManager.instance = null;
+        ExternalCarSettings.Instance = null;
+    }
+
+    public GameLoop Loop { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Loop.Scene;
+
+    public FakeHud AddHud() => Scene.CreateObject("HUD").AddComponent<FakeHud>();
+
+    public FakeSounds AddSounds() => Scene.CreateObject("Sounds").AddComponent<FakeSounds>();
+
+    /// <summary>A path container with nodes named 000, 001, ... at the points, carrying the circuit.</summary>
+    public SceneObject AddPath(params Vector3[] points)
+    {
+        var path = Scene.CreateObject("Path");
+        var nodes = new SceneObject[points.Length];
+        for (var k = 0; k < points.Length; k++)
+        {
+            nodes[k] = Scene.CreateObject(k.ToString("000"), path.Transform);
+            nodes[k].Transform.Position = points[k];
+        }
+
+        var circuit = new WaypointCircuit();
+        circuit.waypointList.items = nodes;
+        path.AddComponent(circuit);
+        return path;
+    }
+
+    /// <summary>A square lap of the given side through its four corners, driven clockwise from the origin.</summary>
+    public SceneObject AddSquarePath(float side) =>
+        AddPath(Vector3.Zero, new Vector3(0, 0, side), new Vector3(side, 0, side), new Vector3(side, 0, 0));
+
+    public SceneObject AddGrid(int slots)
+    {
+        var grid = Scene.CreateObject("Spawnpoints");
+        grid.AddComponent<SpawnpointContainer>();
+        for (var k = 0; k < slots; k++)
+        {
+            Scene.CreateObject($"Slot {k + 1}", grid.Transform).Transform.Position = new Vector3(k % 2 * 4f, 0f, -6f * (k + 1));
+        }
+
+        return grid;
+    }
+
+    /// <summary>A vehicle template (outside the scene) with its statistics, tracker, controller, driver and a body part.</summary>
+    public static SceneObject VehicleTemplate(string name, bool player)
+    {
+        var vehicle = new SceneObject(name) { Tag = player ? "Player" : "Untagged" };
+        vehicle.AddComponent<Statistics>().racerDetails.racerName = name + " driver";
+        vehicle.AddComponent<ProgressTracker>();
+        vehicle.AddComponent<Car_Controller>();
+        if (player)
+        {
+            vehicle.AddComponent<PlayerControl>();
+        }
+        else
+        {
+            vehicle.AddComponent<OpponentControl>();
+        }
+
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(vehicle.Transform, worldPositionStays: false);
+        new SceneObject("Wheel").Transform.SetParent(body.Transform, worldPositionStays: false);
+        return vehicle;
+    }
+
+    /// <summary>Adds the race manager (created and configured now; started on the next frame).</summary>
+    public RaceManager AddManager(Action<RaceManager>? configure = null)
+    {
+        var manager = new RaceManager { countdownDelay = 0f };
+        configure?.Invoke(manager);
+        Scene.CreateObject("Race Manager").AddComponent(manager);
+        return manager;
+    }
+
+    /// <summary>A race on a square path and a grid, with the player and the given opponents, fully started.</summary>
+    public RaceManager StartedRace(int opponents, Action<RaceManager>? configure = null, float side = 200f)
+    {
+        var path = AddSquarePath(side);
+        var grid = AddGrid(8);
+        var manager = AddManager(m =>
+        {
+            m.pathContainer = path;
+            m.spawnpointContainer = grid;
+            m.playerCar = VehicleTemplate("Player Car", player: true);
+            m.totalRacers = opponents + 1;
+            m._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            m.playerStartRank = 1;
+            for (var k = 0; k < opponents; k++)
+            {
+                m.opponentCars.Add(VehicleTemplate($"Rival {k + 1}", player: false));
+            }
+
+            configure?.Invoke(m);
+        });
+        Host.RunUntil(() => manager.raceStarted, 400);
+        return manager;
+    }
+
+    public List<Statistics> Racers() => Scene.FindObjectsOfType<Statistics>();
+
+    public Statistics Player() => Racers().Single(r => r.CompareTag("Player"));
+}
