@@ -13,4 +13,19 @@ public sealed class Motorbike_Controller : Component
 
     /// <summary>Speed shown and used by the race rules, a whole number in the bike's speed unit.</summary>
     public float currentSpeed;
+
+    /// <summary>Unit of every speed of the vehicle; its member name is shown after speeds.</summary>
+    public SpeedUnit _speedUnit = SpeedUnit.MPH;
+
+    /// <summary>Gear shown on the HUD.</summary>
+    public int currentGear;
+
+    /// <summary>Nitro level, 0 (empty) to 1 (full).</summary>
+    public float nitroCapacity = 1f;
+
+    public enum SpeedUnit
+    {
+        MPH = 0,
+        KPH = 1,
+    }
 }
