@@ -1,0 +1,49 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Kestrel.Presentation;
+
+namespace Kestrel.Scenes;
+
+/// <summary>
+/// The game's scenes for the program: every shipped track as a playable race scene (track,
+/// race manager, cameras, HUD and on-screen controls) under its scene name.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Registers the race scene of every good track; returns the scene to start with (null without tracks).</summary>
+    public static string? RegisterAll(SceneLoader loader)
+    {
+        var catalog = TrackCatalog.Load();
+        foreach (var error in catalog.Errors)
+        {
+            Log.Error("Track not loaded: " + error);
+        }
+
+        foreach (var track in catalog.Tracks)
+        {
+            loader.RegisterStepwise(track.SceneName, scene => BuildRace(scene, track));
+        }
+
+        return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
+    }
+
+    /// <summary>The track with everything a race shows on top of it.</summary>
+    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track)
+    {
+        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
+        {
+            yield return progress * 0.9f;
+        }
+
+        Dress(scene);
+        yield return 1f;
+    }
+
+    /// <summary>Adds the cameras, the HUD and the on-screen controls to a race scene.</summary>
+    public static void Dress(Scene scene)
+    {
+        var cameras = RaceCameraBuilder.Build(scene);
+        RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
+    }
+}
