@@ -7,7 +7,7 @@ using Engine.Physics.Sandbox;
 namespace Bench.Physics;
 
 /// <summary>
-/// One physics step of eight four-wheel cars circling on the ~20,000-triangle sandbox ground.
+/// One physics step of eight four-wheel cars circling on the ~20,000-triangle sandbox ground mesh.
 /// Run: dotnet run -c Release --project bench/Bench -- --filter '*PhysicsStep*' --job short --memory
 /// </summary>
 [MemoryDiagnoser]
@@ -33,7 +33,7 @@ public class PhysicsStepBenchmark
     public void Report() => Console.WriteLine($"// Substeps {Substeps}: {_world.Phases}");
 }
 
-/// <summary>The benchmark scene: sandbox ground and eight cars on circles.</summary>
+/// <summary>The benchmark scene: the sandbox ground mesh and eight cars on circles.</summary>
 internal static class PhysicsRace
 {
     public const int Cars = 8;
@@ -42,13 +42,16 @@ internal static class PhysicsRace
     {
         var loop = new GameLoop(0.02f);
         var scene = loop.Scene;
-        PhysicsSandbox.Build(scene);
+        var (vertices, indices) = PhysicsSandbox.BuildGroundMesh(PhysicsSandbox.GroundCells, PhysicsSandbox.GroundSize);
+        scene.CreateObject("Track").AddComponent<MeshCollider>().SetMesh(vertices, indices);
         var world = scene.GetSystem<PhysicsWorld>();
         world.SubstepCount = substeps;
         for (var i = 0; i < Cars; i++)
         {
-            var x = -60f + 17f * i;
-            var car = PhysicsSandbox.BuildChassis(scene, $"Car{i}", new Vector3(x, PhysicsSandbox.GroundHeight(x, -40f) + 0.8f, -40f), Quaternion.Identity);
+            // Each car on its own circle (about 15 m radius), far from the others.
+            var x = -120f + 80f * (i % 4);
+            var z = i < 4 ? -60f : 60f;
+            var car = PhysicsSandbox.BuildChassis(scene, $"Car{i}", new Vector3(x, PhysicsSandbox.GroundHeight(x, z) + 0.8f, z), Quaternion.Identity);
             car.Drive(0.5f, 0f, 0.35f, motorTorque: 800f);
         }
 

@@ -26,13 +26,6 @@ public abstract class Collider : Component
     /// <summary>The body this collider moves with; null for static geometry.</summary>
     public Rigidbody? attachedRigidbody { get; internal set; }
 
-    /// <summary>Alias kept for code that names the material of an instance.</summary>
-    public PhysicsMaterial? sharedMaterial
-    {
-        get => material;
-        set => material = value;
-    }
-
     internal int Id { get; set; }
 
     internal PhysicsWorld? World { get; set; }

@@ -3,6 +3,7 @@ using Engine.Core;
 
 namespace Engine.Physics;
 
+/// <summary>A contact: world point, unit normal, and separation (negative while overlapping, m).</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
 /// <summary>
@@ -38,6 +39,7 @@ public sealed class Collision
     /// <summary>Velocity of this body relative to the other one just before the contact was solved (m/s).</summary>
     public Vector3 RelativeVelocity { get; private set; }
 
+    /// <summary>Contact points; each normal points from the other collider towards this object.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
     public int ContactCount => _contacts.Count;

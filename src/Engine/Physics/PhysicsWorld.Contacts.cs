@@ -404,7 +404,8 @@ public sealed partial class PhysicsWorld
             }
 
             ref var data = ref arbiter.Handle.Data;
-            var sign = arbiter.Body1 == body ? 1f : -1f;
+            // Jitter's normal pushes its second body away from the first: turn it to face this body.
+            var sign = arbiter.Body1 == body ? -1f : 1f;
             AddContact(ref data, ref data.Contact0, ContactData.MaskContact0, sign);
             AddContact(ref data, ref data.Contact1, ContactData.MaskContact1, sign);
             AddContact(ref data, ref data.Contact2, ContactData.MaskContact2, sign);
@@ -420,9 +421,14 @@ public sealed partial class PhysicsWorld
         }
 
         ref var b1 = ref data.Body1.Data;
-        JVector point = b1.Position + contact.RelativePosition1;
-        JVector normal = contact.Normal;
-        _contactScratch.Add(new ContactPoint(point, (Vector3)normal * sign, 0f));
+        ref var b2 = ref data.Body2.Data;
+        Vector3 point = b1.Position + contact.RelativePosition1;
+        Vector3 other = b2.Position + contact.RelativePosition2;
+        Vector3 normal = contact.Normal;
+
+        // Negative while the shapes overlap.
+        var separation = Vector3.Dot(other - point, normal);
+        _contactScratch.Add(new ContactPoint(point, normal * sign, separation));
     }
 
     private static void SendCollisionTo(SceneObject obj, Collision collision, EventKind kind)

@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new();
     private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RigidBodyShape> _scratchShapes = new();
     private int _nextId = 1;
     private bool _attachPending;
 
@@ -66,12 +65,6 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
-
-    public int BodyCount => _bodies.Count;
-
-    public int WheelCount => _wheels.Count;
-
-    internal World Native => _world;
 
     /// <summary>Runs one physics step by hand (the game loop calls it after each FixedUpdate).</summary>
     public void Simulate(float deltaTime)
@@ -141,6 +134,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
 
+        // Copies of live objects arrive with the original's bookkeeping: start clean.
+        rb.ClearPending();
+
         ApplyMass(rb);
         MarkSubtreeForAttach(rb.SceneObject);
     }
@@ -194,6 +190,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         c.World = this;
         c.Id = _nextId++;
+        c.attachedRigidbody = null;
         _colliders.Add(c);
         c.NeedsAttach = true;
         _attachPending = true;
@@ -233,6 +230,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         w.World = this;
         w.Id = _nextId++;
+        w.attachedRigidbody = null;
+        w.State = default;
         _wheels.Add(w);
         w.NeedsAttach = true;
         _attachPending = true;

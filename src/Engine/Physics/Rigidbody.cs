@@ -151,8 +151,11 @@ public sealed class Rigidbody : Component
                 return;
             }
 
-            _velocity = value;
-            if (Body is { } b && !_isKinematic)
+            if (Body is not { } b)
+            {
+                _velocity = value;
+            }
+            else if (!_isKinematic)
             {
                 b.Velocity = value;
             }
@@ -171,8 +174,11 @@ public sealed class Rigidbody : Component
                 return;
             }
 
-            _angularVelocity = value;
-            if (Body is { } b && !_isKinematic)
+            if (Body is not { } b)
+            {
+                _angularVelocity = value;
+            }
+            else if (!_isKinematic)
             {
                 b.AngularVelocity = value;
             }
@@ -302,6 +308,17 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisable() => World?.Unregister(this);
 
     protected internal override void OnDestroy() => World?.Unregister(this);
+
+    /// <summary>Forgets forces not yet applied and the velocities kept while unregistered.</summary>
+    internal void ClearPending()
+    {
+        ForceAccum = Vector3.Zero;
+        TorqueAccum = Vector3.Zero;
+        LinearAccelAccum = Vector3.Zero;
+        AngularAccelAccum = Vector3.Zero;
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
 
     internal void KeepVelocities()
     {

@@ -75,10 +75,7 @@ public sealed class WheelCollider : Collider
     public float compression => State.Grounded ? MathUtil.Clamp(suspensionDistance - State.HangDistance, 0f, suspensionDistance) : 0f;
 
     /// <summary>The load on the wheel divided by gravity: the mass it carries (kg).</summary>
-    public float sprungMass => State.Hit.force / 9.81f;
-
-    /// <summary>Mount point in world space.</summary>
-    public Vector3 MountPoint => Transform.TransformPoint(center);
+    public float sprungMass => State.Hit.force / MathF.Max((World?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Length(), 1e-3f);
 
     /// <summary>The ground contact of the last physics step; false and an all-zero hit while airborne.</summary>
     public bool GetGroundHit(out WheelHit hit)

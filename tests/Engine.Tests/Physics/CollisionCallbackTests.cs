@@ -10,6 +10,8 @@ public class CollisionCallbackTests
     {
         public readonly List<float> EnterSpeeds = new();
         public int ContactPoints;
+        public float DeepestSeparation;
+        public Vector3 Normal;
         public int Stays;
         public int Exits;
         public string? Other;
@@ -21,7 +23,16 @@ public class CollisionCallbackTests
             Other = collision.SceneObject.Name;
         }
 
-        protected internal override void OnCollisionStay(Collision collision) => Stays++;
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            Stays++;
+            DeepestSeparation = 0f;
+            foreach (var c in collision.Contacts)
+            {
+                DeepestSeparation = MathF.Min(DeepestSeparation, c.Separation);
+                Normal = c.Normal;
+            }
+        }
 
         protected internal override void OnCollisionExit(Collision collision) => Exits++;
     }
@@ -42,6 +53,9 @@ public class CollisionCallbackTests
         Assert.Equal("Ground", impacts.Other);
         Assert.Equal("Crate", groundImpacts.Other);
         Assert.True(impacts.Stays > 10);
+        Assert.InRange(impacts.DeepestSeparation, -0.05f, 0f);
+        Assert.True(impacts.Normal.Y > 0.99f, $"the crate is pushed up: {impacts.Normal}");
+        Assert.True(groundImpacts.Normal.Y < -0.99f, $"the ground is pushed down: {groundImpacts.Normal}");
 
         box.Transform.Position = new Vector3(0f, 10f, 0f);
         t.Steps(3);

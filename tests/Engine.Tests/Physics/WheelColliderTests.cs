@@ -88,4 +88,51 @@ public class WheelColliderTests
         Assert.True(yaw > 20f, $"yaw after steering right: {yaw}");
         Assert.True(car.Root.Transform.Position.X > 1f);
     }
+
+    [Fact]
+    public void Wheel_pose_touches_the_ground_and_an_airborne_wheel_reports_nothing()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        car.Wheels[0].steerAngle = 20f;
+        t.Steps(100);
+
+        car.Wheels[0].GetWorldPose(out var pos, out var rot);
+        Assert.Equal(car.Wheels[0].radius, pos.Y, 0.01f);
+        Assert.Equal(20f, MathUtil.DeltaAngle(0f, Rotation.ToEuler(rot).Y), 0.5f);
+
+        car.Body.isKinematic = true;
+        car.Root.Transform.Position = new Vector3(0f, 5f, 0f);
+        t.Steps(1);
+        var wheel = car.Wheels[1];
+        Assert.False(wheel.GetGroundHit(out var hit));
+        Assert.False(wheel.isGrounded);
+        Assert.Equal(default, hit);
+        wheel.GetWorldPose(out pos, out _);
+        Assert.Equal(5f - wheel.suspensionDistance, pos.Y, 0.001f);
+    }
+
+    [Fact]
+    public void Wheel_without_travel_or_radius_stays_finite()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        foreach (var w in car.Wheels)
+        {
+            w.suspensionDistance = 0f;
+            w.radius = 0f;
+            w.mass = 0f;
+            w.suspensionSpring = new JointSpring(0f, 0f, 0.5f);
+        }
+
+        car.Drive(1f, 0f, 1f);
+        t.Steps(100);
+
+        Assert.True(MathUtil.IsFinite(car.Root.Transform.Position));
+        Assert.True(MathUtil.IsFinite(car.Body.velocity));
+        Assert.True(float.IsFinite(car.Wheels[2].rpm));
+        Assert.True(car.Root.Transform.Position.Y > -1f);
+    }
 }
