@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Kestrel;
 
@@ -7,10 +9,36 @@ public sealed partial class RaceManager
     /// <summary>Stops the racer's body dead before it is put back on the track.</summary>
     private static void StopMotion(SceneObject racer)
     {
+        if (racer.GetComponent<Rigidbody>() is { } body)
+        {
+            body.velocity = System.Numerics.Vector3.Zero;
+            body.angularVelocity = System.Numerics.Vector3.Zero;
+        }
     }
 
-    /// <summary>Makes the ghost copy see-through.</summary>
+    /// <summary>
+    /// Makes the ghost copy see-through: every renderer of it gets the ghost material, or its
+    /// own materials as translucent copies with the ghost alpha (colour kept).
+    /// </summary>
     public void ChangeMaterial(SceneObject racer)
     {
+        foreach (var renderer in racer.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var materials = new Material[renderer.Materials.Length];
+            for (var k = 0; k < materials.Length; k++)
+            {
+                materials[k] = useGhostMaterial && ghostMaterial is not null ? ghostMaterial : Translucent(renderer.Materials[k]);
+            }
+
+            renderer.Materials = materials;
+        }
+    }
+
+    private Material Translucent(Material own)
+    {
+        var copy = own.Clone();
+        copy.Transparent = true;
+        copy.Color = copy.Color.WithAlpha(ghostAlpha);
+        return copy;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Routines;
 
 namespace Kestrel;
@@ -44,17 +44,7 @@ public sealed partial class RaceManager
     }
 
     /// <summary>Moves every part below the racer (not the racer's root) to the named layer.</summary>
-    public void ChangeLayer(SceneObject racer, string LayerName)
-    {
-        var layer = Layers.NameToLayer(LayerName);
-        if (layer < 0)
-        {
-            Log.Warning($"Layer '{LayerName}' is not defined; '{racer.Name}' keeps its layers.");
-            return;
-        }
-
-        SetLayerBelow(racer, layer);
-    }
+    public void ChangeLayer(SceneObject racer, string LayerName) => Physics.ChangeLayer(racer, LayerName);
 
     /// <summary>Replaces the ghost with a see-through, input-less copy of the racer that replays the lap to show.</summary>
     public void CreateGhostVehicle(SceneObject racer)
@@ -112,15 +102,6 @@ public sealed partial class RaceManager
         if (SceneObject.IsAlive(racer) && racer.GetComponent<Statistics>() is not { knockedOut: true })
         {
             ChangeLayer(racer, DefaultLayer);
-        }
-    }
-
-    private static void SetLayerBelow(SceneObject obj, int layer)
-    {
-        foreach (var child in obj.Transform.Children)
-        {
-            child.SceneObject.Layer = layer;
-            SetLayerBelow(child.SceneObject, layer);
         }
     }
 }

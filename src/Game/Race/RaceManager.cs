@@ -1,5 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Kestrel;
 
@@ -10,7 +12,7 @@ namespace Kestrel;
 /// </summary>
 public sealed partial class RaceManager : Component
 {
-    public const string IgnoreCollisionLayer = "IgnoreCollision";
+    public const string IgnoreCollisionLayer = Physics.IgnoreCollisionLayerName;
     public const string DefaultLayer = "Default";
 
     public static RaceManager? instance;
@@ -54,6 +56,7 @@ public sealed partial class RaceManager : Component
     public string? opponentNames;
     public StringReader? nameReader;
     public string playerName = "You";
+    public Material? ghostMaterial;
     private bool startCountdown;
     public bool continueAfterFinish = true;
     public bool showRacerNames = true;
@@ -125,7 +128,11 @@ public sealed partial class RaceManager : Component
     protected override void Awake()
     {
         instance = this;
-        Layers.Register(IgnoreCollisionLayer);
+
+        // Racers passing through each other (respawning, knocked out, the ghost) still drive on the track.
+        var ignore = Layers.NameToLayer(IgnoreCollisionLayer);
+        Physics.IgnoreLayerCollision(ignore, Layers.Default);
+        Physics.IgnoreLayerCollision(ignore, ignore);
         if (!loadRacePreferences)
         {
             return;

@@ -1,18 +1,44 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Kestrel.Scenes;
 
 public static partial class TrackSceneBuilder
 {
+    /// <summary>
+    /// One static mesh collider per surface, each with the physics material named after the
+    /// surface (the wheels' surface tables match on that name), and the barriers.
+    /// </summary>
     private static partial void AddTrackBody(Scene scene, TrackGeometry geometry)
     {
         var track = scene.CreateObject("Track");
-        scene.CreateObject("Ground", track.Transform);
-        scene.CreateObject("Barriers", track.Transform);
+        var ground = scene.CreateObject("Ground", track.Transform);
+        foreach (var surface in Enum.GetValues<TrackSurface>())
+        {
+            var part = geometry.Ground.Extract(surface);
+            if (part.TriangleCount > 0)
+            {
+                AddMeshCollider(scene.CreateObject(surface.ToString(), ground.Transform), part, surface);
+            }
+        }
+
+        AddMeshCollider(scene.CreateObject("Barriers", track.Transform), geometry.Barriers, TrackSurface.Barrier);
+        TrackVisuals.Add(track, geometry);
     }
 
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size)
     {
+        var box = obj.AddComponent<BoxCollider>();
+        box.center = centre;
+        box.size = size;
+        box.isTrigger = true;
+    }
+
+    private static void AddMeshCollider(SceneObject obj, TrackMesh mesh, TrackSurface surface)
+    {
+        var collider = obj.AddComponent<MeshCollider>();
+        collider.material = TrackMaterials.For(surface);
+        collider.SetMesh(mesh.Vertices.ToArray(), mesh.Indices.ToArray());
     }
 }

@@ -19,6 +19,13 @@ public static partial class TrackSceneBuilder
     public const float NodeHeight = 0.5f;
     public const float SlotHeight = 0.3f;
 
+    /// <summary>
+    /// The first path node lies this far past the finish line. A racer registers a node when
+    /// its target point, 20 m or more ahead of it, comes within 10 m: a node on the line itself
+    /// would be missed from the front row of the grid, and that racer's first lap would not count.
+    /// </summary>
+    public const float FirstNodePastLine = 20f;
+
     /// <summary>How tall and how deep the trigger boxes across the track are.</summary>
     public const float TriggerHeight = 6f;
     public const float TriggerDepth = 3f;
@@ -94,7 +101,7 @@ public static partial class TrackSceneBuilder
         var nodes = new SceneObject[count];
         for (var k = 0; k < count; k++)
         {
-            var f = line.At(k * line.Length / count);
+            var f = line.At(FirstNodePastLine + k * line.Length / count);
             nodes[k] = scene.CreateObject(k.ToString("000", System.Globalization.CultureInfo.InvariantCulture), path.Transform);
             nodes[k].Transform.Position = f.Position + f.Up * NodeHeight;
         }

@@ -26,6 +26,9 @@ public sealed partial class Statistics
             passednodes[k] = false;
         }
 
+        // A car whose several colliders enter the line in one step must not count several laps.
+        passedAllNodes = false;
+
         for (var k = 0; k < passedcheckpoints.Count; k++)
         {
             passedcheckpoints[k] = false;

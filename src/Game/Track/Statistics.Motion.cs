@@ -1,13 +1,19 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Kestrel;
 
 public sealed partial class Statistics
 {
-    /// <summary>The racer's speed in metres per second over the last frame.</summary>
+    /// <summary>The racer's speed in metres per second: its body's, or measured over the last frame for a body moved by hand.</summary>
     private float CurrentSpeed()
     {
+        if (GetComponent<Rigidbody>() is { isKinematic: false } body)
+        {
+            return body.velocity.Length();
+        }
+
         var dt = Time.DeltaTime;
         return dt > 0f ? Vector3.Distance(lastPosition, Transform.Position) / dt : 0f;
     }

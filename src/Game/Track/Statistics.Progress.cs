@@ -29,6 +29,7 @@ public sealed partial class Statistics
         }
     }
 
+    /// <summary>Runs the lap and race timers while this racer races (the shown times follow them).</summary>
     public void CalculateRaceTimes()
     {
         if (race!.raceStarted && !knockedOut && !finishedRace)
@@ -57,9 +58,6 @@ public sealed partial class Statistics
 
             totalTimeCounter += dt;
         }
-
-        currentLapTime = RaceManager.FormatTime(lapTimeCounter);
-        totalRaceTime = RaceManager.FormatTime(totalTimeCounter);
     }
 
     /// <summary>Wrong way: a second or more heading against the progress target at 5 m/s or faster.</summary>

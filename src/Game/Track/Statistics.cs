@@ -15,9 +15,7 @@ public sealed partial class Statistics : Component
     public int rank;
     public int lap;
     public int checkpoint;
-    public string currentLapTime = string.Empty;
     public string prevLapTime = string.Empty;
-    public string totalRaceTime = string.Empty;
     public string bestLapTime = string.Empty;
     internal float lapTimeCounter;
     internal float totalTimeCounter;
@@ -41,6 +39,12 @@ public sealed partial class Statistics : Component
     public float speedRecord;
 
     private RaceManager? race;
+
+    /// <summary>The lap timer as shown; formatted when read, so racers nobody watches make no garbage each frame.</summary>
+    public string currentLapTime => RaceManager.FormatTime(lapTimeCounter);
+
+    /// <summary>Time since this racer's race started, as shown.</summary>
+    public string totalRaceTime => RaceManager.FormatTime(totalTimeCounter);
     private System.Numerics.Vector3 lastPosition;
 
     protected override void Start()

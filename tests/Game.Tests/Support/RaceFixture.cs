@@ -54,6 +54,23 @@ internal sealed class RaceFixture
     public SceneObject AddSquarePath(float side) =>
         AddPath(Vector3.Zero, new Vector3(0, 0, side), new Vector3(side, 0, side), new Vector3(side, 0, 0));
 
+    /// <summary>The same square lap with a node every 25 m or so, as a real track has.</summary>
+    public SceneObject AddDenseSquarePath(float side)
+    {
+        var perSide = Math.Max(1, (int)MathF.Round(side / 25f));
+        var corners = new[] { Vector3.Zero, new Vector3(0, 0, side), new Vector3(side, 0, side), new Vector3(side, 0, 0) };
+        var points = new List<Vector3>();
+        for (var c = 0; c < 4; c++)
+        {
+            for (var k = 0; k < perSide; k++)
+            {
+                points.Add(Vector3.Lerp(corners[c], corners[(c + 1) % 4], k / (float)perSide));
+            }
+        }
+
+        return AddPath(points.ToArray());
+    }
+
     public SceneObject AddGrid(int slots)
     {
         var grid = Scene.CreateObject("Spawnpoints");
@@ -100,7 +117,7 @@ internal sealed class RaceFixture
     /// <summary>A race on a square path and a grid, with the player and the given opponents, fully started.</summary>
     public RaceManager StartedRace(int opponents, Action<RaceManager>? configure = null, float side = 200f)
     {
-        var path = AddSquarePath(side);
+        var path = AddDenseSquarePath(side);
         var grid = AddGrid(8);
         var manager = AddManager(m =>
         {
@@ -124,4 +141,29 @@ internal sealed class RaceFixture
     public List<Statistics> Racers() => Scene.FindObjectsOfType<Statistics>();
 
     public Statistics Player() => Racers().Single(r => r.CompareTag("Player"));
+
+    /// <summary>A trigger object as the builder makes them (the test enters it by hand).</summary>
+    public SceneObject Marker(string name, string tag = "Untagged", Transform? parent = null)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        obj.Tag = tag;
+        return obj;
+    }
+
+    /// <summary>Drives the racer along the circuit at the speed for the seconds, one frame at a time.</summary>
+    public float Drive(Statistics racer, ref float distance, float speed, float seconds, Action<float>? eachFrame = null)
+    {
+        var circuit = Scene.FindObjectOfType<WaypointCircuit>()!;
+        var frames = (int)MathF.Round(seconds / 0.02f);
+        for (var k = 0; k < frames; k++)
+        {
+            distance += speed * 0.02f;
+            var p = circuit.GetRoutePoint(distance);
+            racer.Transform.SetPositionAndRotation(p.position, Rotation.LookRotation(p.direction, Vector3.UnitY));
+            Host.RunFrames(1);
+            eachFrame?.Invoke(distance);
+        }
+
+        return distance;
+    }
 }

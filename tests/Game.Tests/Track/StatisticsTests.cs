@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Storage;
+using Game.Tests.Support;
+using Kestrel;
+
+namespace Game.Tests.Track;
+
+public class StatisticsTests
+{
+    private const float Side = 200f;
+    private readonly RaceFixture _f = new();
+    private readonly FakeHud _hud;
+    private readonly FakeSounds _sounds;
+
+    public StatisticsTests()
+    {
+        _hud = _f.AddHud();
+        _sounds = _f.AddSounds();
+    }
+
+    private float Lap => 4f * Side;
+
+    [Fact]
+    public void Laps_count_at_the_line_only_after_every_node_and_the_last_lap_finishes_the_race()
+    {
+        var manager = _f.StartedRace(0, m => m.totalLaps = 3, Side);
+        var player = _f.Player();
+        var finish = _f.Marker("Finish Line", "FinishLine");
+        var d = 0f;
+        _f.Drive(player, ref d, 40f, 5f);
+        player.EnterTrigger(finish);
+        Assert.Equal(1, player.lap);
+
+        for (var lap = 1; lap <= 3; lap++)
+        {
+            _f.Drive(player, ref d, 40f, (lap * Lap + 2f - d) / 40f);
+            Assert.All(player.passednodes, Assert.True);
+            player.EnterTrigger(finish);
+            player.EnterTrigger(finish);
+            Assert.Equal(lap + 1, player.lap);
+            Assert.All(player.passednodes, Assert.False);
+        }
+
+        Assert.Equal(["Final Lap!|2"], _hud.Infos.Where(i => i.StartsWith("Final", StringComparison.Ordinal)));
+        Assert.True(player.finishedRace);
+        Assert.True(manager.raceCompleted);
+        Assert.True(player.GetComponent<OpponentControl>() is { Enabled: true }, "a finished racer drives on under the AI");
+    }
+
+    [Fact]
+    public void Best_lap_is_kept_per_track_and_announced_when_beaten()
+    {
+        _f.StartedRace(0, configure: null, Side);
+        var player = _f.Player();
+        var prefs = PreferenceStore.Current;
+        foreach (var lap in new[] { 60.5f, 58f, 59f })
+        {
+            player.lapTimeCounter = lap;
+            player.NewLap();
+        }
+
+        Assert.Equal("00:58:00", player.bestLapTime);
+        Assert.Equal("00:58:00", prefs.GetString("BestTimeUntitled"));
+        Assert.Equal(58f, prefs.GetFloat("BestTimeFloatUntitled"));
+        Assert.Equal(2, _hud.Infos.Count(i => i == "New best time!|2"));
+    }
+
+    [Fact]
+    public void A_count_down_timer_stores_no_best_lap()
+    {
+        _f.StartedRace(0, m => m._raceType = RaceManager.RaceType.Checkpoints, Side);
+        var player = _f.Player();
+        player.lapTimeCounter = 4f;
+        player.NewLap();
+        Assert.False(PreferenceStore.Current.HasKey("BestTimeFloatUntitled"));
+        Assert.DoesNotContain("New best time!|2", _hud.Infos);
+    }
+
+    [Fact]
+    public void Ghost_shows_the_first_lap_then_each_better_lap_and_the_kept_best_after_a_slower_one()
+    {
+        var ghost = new FakeGhost();
+        _f.StartedRace(0, m =>
+        {
+            m._raceType = RaceManager.RaceType.TimeTrial;
+            m.playerCar!.AddComponent(ghost);
+        }, Side);
+        var manager = RaceManager.instance!;
+        manager.StartRace();
+        var player = _f.Player();
+        var journal = player.GetComponent<FakeGhost>()!.Journal;
+        var ghosts = new List<SceneObject>();
+        foreach (var lap in new[] { 60.5f, 58f, 59f })
+        {
+            player.lapTimeCounter = lap;
+            player.NewLap();
+            ghosts.Add(manager.activeGhostCar!);
+            _f.Host.RunFrames(1);
+        }
+
+        Assert.Equal(
+            ["Cache", "StartGhost:Ghost", "Clear", "Cache", "StartGhost:Ghost", "Clear", "UseCached", "StartGhost:Ghost", "Clear"],
+            journal.Lines);
+        Assert.True(ghosts[0].IsDestroyed && ghosts[1].IsDestroyed && !ghosts[2].IsDestroyed, "each new ghost replaces the last");
+        var copy = ghosts[2];
+        Assert.Equal(("Ghost", "Untagged"), (copy.Name, copy.Tag));
+        Assert.Equal(Layers.NameToLayer("IgnoreCollision"), copy.Transform.Find("Body")!.SceneObject.Layer);
+        Assert.True(copy.GetComponent<Statistics>()!.finishedRace);
+        Assert.False(copy.GetComponent<PlayerControl>()!.Enabled);
+        Assert.True(player.infiniteLaps);
+        Assert.Equal(4, player.lap);
+        Assert.False(player.finishedRace, "a time trial never ends on laps");
+    }
+
+    [Theory]
+    [InlineData(4.9f, false)]
+    [InlineData(5.05f, true)]
+    public void Wrong_way_rises_after_a_second_against_the_path_at_5_m_per_s(float speed, bool wrongWay)
+    {
+        _f.StartedRace(0, configure: null, 400f);
+        var player = _f.Player();
+        var circuit = _f.Scene.FindObjectOfType<WaypointCircuit>()!;
+        var d = 200f;
+        player.GetComponent<ProgressTracker>()!.progressDistance = d;
+        _f.Host.RunFrames(5);
+        var raised = new List<bool>();
+        for (var frame = 0; frame < 70; frame++)
+        {
+            d -= speed * 0.02f;
+            var p = circuit.GetRoutePoint(d);
+            player.Transform.SetPositionAndRotation(p.position, Rotation.LookRotation(-p.direction, Vector3.UnitY));
+            _f.Host.RunFrames(1);
+            raised.Add(player.goingWrongway);
+        }
+
+        Assert.False(raised[45]);
+        Assert.Equal(wrongWay, raised[^1]);
+    }
+
+    [Fact]
+    public void A_racer_on_its_side_for_5_s_goes_back_to_the_node_before_the_last_reached()
+    {
+        var manager = _f.StartedRace(0, configure: null, Side);
+        var player = _f.Player();
+        var d = 0f;
+        _f.Drive(player, ref d, 30f, 3f);
+        var node = player.lastPassedNode!;
+        var spot = player.Transform.Position;
+        player.Transform.Rotation = Rotation.Euler(0f, 0f, 90f);
+        _f.Host.RunSeconds(4.9f);
+        Assert.Equal(spot, player.Transform.Position);
+        _f.Host.RunSeconds(0.2f);
+        Assert.Equal(node.Transform.Position + new Vector3(0f, 0.1f, 0f), player.Transform.Position);
+        Assert.Equal(node.Transform.Rotation, player.Transform.Rotation);
+        var body = player.Transform.Find("Body")!.SceneObject;
+        Assert.Equal(Layers.NameToLayer("IgnoreCollision"), body.Layer);
+        Assert.Equal(0, player.SceneObject.Layer);
+        _f.Host.RunSeconds(3.1f);
+        Assert.Equal(Layers.Default, body.Layer);
+        Assert.True(manager.raceStarted);
+    }
+
+    [Fact]
+    public void A_time_checkpoint_adds_its_time_once_per_lap_with_a_message()
+    {
+        var container = _f.Marker("Checkpoint Container");
+        var times = _f.Marker("TimeTrailCheckPoint", parent: container.Transform);
+        var gate = _f.Marker("Checkpoint 1", parent: times.Transform);
+        gate.AddComponent<Checkpoint>().checkpointType = CheckpointType.TimeCheckpoint;
+        _f.StartedRace(0, m =>
+        {
+            m._raceType = RaceManager.RaceType.Checkpoints;
+            m.checkpointContainer = container;
+            m.initialCheckpointTime = 30f;
+        }, Side);
+        var player = _f.Player();
+        var before = player.lapTimeCounter;
+        player.EnterTrigger(gate);
+        player.EnterTrigger(gate);
+        Assert.Equal(before + 10f, player.lapTimeCounter, 3);
+        Assert.Equal(1, player.checkpoint);
+        Assert.Equal(["+ 00:10:00|1"], _hud.Infos);
+        Assert.Single(_sounds.Played, s => s.Sound == RaceSound.Checkpoint);
+        player.NewLap();
+        player.EnterTrigger(gate);
+        Assert.Equal(2, player.checkpoint);
+    }
+
+    [Theory]
+    [InlineData(false, "+ 123KMH|1")]
+    [InlineData(true, "+ 123MPH|1")]
+    public void A_speed_trap_adds_the_speed_to_the_record_with_a_message(bool mph, string message)
+    {
+        var container = _f.Marker("Checkpoint Container");
+        var traps = _f.Marker("SpeedTrapCheckPoint", parent: container.Transform);
+        var trap = _f.Marker("Speed Trap 1", parent: traps.Transform);
+        trap.AddComponent<Checkpoint>().checkpointType = CheckpointType.Speedtrap;
+        if (mph)
+        {
+            ExternalCarSettings.Instance = new ExternalCarSettings { units = ExternalCarSettings.Units.MPH };
+        }
+
+        _f.StartedRace(0, m =>
+        {
+            m._raceType = RaceManager.RaceType.SpeedTrap;
+            m.checkpointContainer = container;
+        }, Side);
+        var player = _f.Player();
+        player.GetComponent<Car_Controller>()!.currentSpeed = 123f;
+        player.EnterTrigger(trap);
+        Assert.Equal(123f, player.speedRecord);
+        Assert.Equal([message], _hud.Infos);
+        Assert.Single(_sounds.Played, s => s.Sound == RaceSound.SpeedTrap);
+    }
+
+    [Fact]
+    public void Running_out_of_checkpoint_time_knocks_the_player_out()
+    {
+        var manager = _f.StartedRace(0, m =>
+        {
+            m._raceType = RaceManager.RaceType.Checkpoints;
+            m.initialCheckpointTime = 2f;
+        }, Side);
+        var player = _f.Player();
+        _f.Host.RunSeconds(2.1f);
+        Assert.True(player.knockedOut);
+        Assert.Equal(RaceManager.RaceState.KnockedOut, manager._raceState);
+        Assert.Contains("Fail:TIMED OUT|You ran out of time.", _hud.Lines);
+        Assert.Contains("You timed out.|2", _hud.Infos);
+        Assert.Equal(Layers.NameToLayer("IgnoreCollision"), player.Transform.Find("Body")!.SceneObject.Layer);
+        Assert.False(manager.raceCompleted);
+    }
+
+    [Fact]
+    public void Without_a_path_nothing_is_tracked_and_nothing_throws()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        var grid = _f.AddGrid(2);
+        var manager = _f.AddManager(m =>
+        {
+            m.spawnpointContainer = grid;
+            m.playerCar = RaceFixture.VehicleTemplate("Car", player: true);
+        });
+        _f.Host.RunUntil(() => manager.raceStarted, 400);
+        _f.Host.RunFrames(50);
+        Assert.Equal(0f, manager.raceDistance);
+        var player = _f.Player();
+        Assert.Empty(player.path);
+        Assert.Null(player.lastPassedNode);
+        Assert.Equal(0f, player.GetComponent<ProgressTracker>()!.raceCompletion);
+        Assert.Empty(log.Messages(Engine.Diagnostics.LogLevel.Error));
+    }
+}
