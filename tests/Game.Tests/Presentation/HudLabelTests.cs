@@ -29,8 +29,8 @@ public class HudLabelTests
         p.checkpoint = 4;
         p.checkpoints.Clear();
         p.checkpoints.AddRange([new SceneObject("A"), new SceneObject("B"), new SceneObject("C")]);
-        p.currentLapTime = "00:41:27";
-        p.totalRaceTime = "02:03:55";
+        p.lapTimeCounter = 41.275f;
+        p.totalTimeCounter = 123.555f;
         p.prevLapTime = string.Empty;
         return p;
     }
@@ -71,13 +71,13 @@ public class HudLabelTests
         var p = SetUpPlayer(RaceType.Circuit);
         _f.Ui.UpdateUI();
         var before = (Labels.rank!.Content, Labels.currentLapTime!.Content);
-        p.currentLapTime = new string("00:41:27".ToCharArray());
+        p.lapTimeCounter = 41.278f;
         _f.Ui.UpdateUI();
         Assert.Same(before.Item1, Labels.rank.Content);
         Assert.Same(before.Item2, Labels.currentLapTime.Content);
 
         p.rank = 1;
-        p.currentLapTime = "00:41:28";
+        p.lapTimeCounter = 41.285f;
         _f.Ui.UpdateUI();
         Assert.Equal(("Pos 1/4", "Current 00:41:28"), (Labels.rank.Content, Labels.currentLapTime.Content));
     }

@@ -56,8 +56,8 @@ public class HudTableTests
             s.Enabled = false;
         }
 
-        (winner.rank, winner.finishedRace, winner.totalRaceTime, winner.bestLapTime) = (1, true, "01:02:03", "00:20:01");
-        (runner.rank, runner.totalRaceTime, runner.bestLapTime) = (2, "01:05:00", string.Empty);
+        (winner.rank, winner.finishedRace, winner.totalTimeCounter, winner.bestLapTime) = (1, true, 62.035f, "00:20:01");
+        (runner.rank, runner.totalTimeCounter, runner.bestLapTime) = (2, 65.005f, string.Empty);
         (out_.rank, out_.knockedOut, out_.finishedRace, out_.bestLapTime) = (3, true, true, "00:22:00");
         _f.Standings.Order.Clear();
         _f.Standings.Order.AddRange([winner.SceneObject, runner.SceneObject, out_.SceneObject]);
@@ -98,7 +98,7 @@ public class HudTableTests
         _f.Start(0);
         var p = _f.Player;
         p.Enabled = false;
-        (p.rank, p.totalRaceTime) = (medalClass, "01:00:00");
+        (p.rank, p.totalTimeCounter) = (medalClass, 60.001f);
         var d = p.GetComponent<FakeDriftScore>()!;
         (d.Total, d.Best, d.Longest) = (834.6f, 5210f, 3.149f);
         _f.Manager._raceType = RaceType.Drift;

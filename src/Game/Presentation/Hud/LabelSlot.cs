@@ -27,6 +27,8 @@ public sealed class LabelSlot
         Number,
         Grouped,
         Bracketed,
+        Time,
+        Fixed,
     }
 
     /// <summary>Forgets what was written, so the next write always builds the text.</summary>
@@ -99,6 +101,29 @@ public sealed class LabelSlot
         }
 
         Show(label, name + " [" + value.ToString(CultureInfo.InvariantCulture) + " " + unit + "]");
+    }
+
+    /// <summary>The label shows prefix + the seconds as minutes:seconds:hundredths, formatted only when the hundredths change.</summary>
+    public void WriteTime(Text? label, string prefix, float seconds)
+    {
+        var shown = float.IsFinite(seconds) ? Math.Truncate(seconds * 100.0) : double.NaN;
+        if (label is null || Same(label, Shape.Time, prefix, null, null, shown, 0))
+        {
+            return;
+        }
+
+        Show(label, prefix + RaceManager.FormatTime(seconds));
+    }
+
+    /// <summary>The label shows prefix + the value with two decimals + suffix ("3.15 s").</summary>
+    public void WriteFixed(Text? label, string prefix, float value, string suffix)
+    {
+        if (label is null || Same(label, Shape.Fixed, prefix, null, suffix, value, 0))
+        {
+            return;
+        }
+
+        Show(label, prefix + value.ToString("0.00", CultureInfo.InvariantCulture) + suffix);
     }
 
     private bool Same(Text label, Shape shape, string prefix, string? middle, string? suffix, double a, double b)

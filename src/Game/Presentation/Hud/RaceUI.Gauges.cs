@@ -93,9 +93,7 @@ public sealed partial class RaceUI
     /// <summary>True on the frames in which absent references are looked for again.</summary>
     private static bool SearchFrame => Time.FrameCount % SearchInterval == 0;
 
-    internal static string UnitName(Car_Controller.SpeedUnit unit) => unit == Car_Controller.SpeedUnit.KPH ? "KPH" : "MPH";
-
-    internal static string UnitName(Motorbike_Controller.SpeedUnit unit) => unit == Motorbike_Controller.SpeedUnit.KPH ? "KPH" : "MPH";
+    internal static string UnitName(VehicleController.SpeedUnit unit) => unit == VehicleController.SpeedUnit.KPH ? "KPH" : "MPH";
 
     internal static string UnitName(ExternalCarSettings.Units unit) => unit == ExternalCarSettings.Units.MPH ? "MPH" : "KMH";
 }

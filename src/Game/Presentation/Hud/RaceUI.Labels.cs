@@ -81,7 +81,7 @@ public sealed partial class RaceUI
         var p = Player!;
         WriteRank(p);
         lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", Race!.totalLaps);
-        currentLapSlot.Write(racingUI.currentLapTime, "Current ", p.currentLapTime);
+        currentLapSlot.WriteTime(racingUI.currentLapTime, "Current ", p.lapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -91,7 +91,7 @@ public sealed partial class RaceUI
         var p = Player!;
         WriteRank(p);
         lapSlot.Write(racingUI.lap, "Lap ", p.lap);
-        currentLapSlot.Write(racingUI.currentLapTime, "Current ", p.currentLapTime);
+        currentLapSlot.WriteTime(racingUI.currentLapTime, "Current ", p.lapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -101,7 +101,7 @@ public sealed partial class RaceUI
         var p = Player!;
         WriteRank(p);
         lapSlot.Write(racingUI.lap, "CP ", p.checkpoint, "/", p.checkpoints.Count * Race!.totalLaps);
-        currentLapSlot.Write(racingUI.currentLapTime, "Time : ", p.currentLapTime);
+        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time : ", p.lapTimeCounter);
         totalTimeSlot.Write(racingUI.totalTime, string.Empty);
         previousLapSlot.Write(racingUI.previousLapTime, string.Empty);
         WriteBest();
@@ -114,7 +114,7 @@ public sealed partial class RaceUI
         var race = Race!;
         WriteRank(p);
         lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", race.totalLaps);
-        WriteEliminationTime(race.eliminationCounter);
+        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time : ", race.eliminationCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -146,7 +146,7 @@ public sealed partial class RaceUI
 
         rankSlot.Write(racingUI.rank, string.Empty);
         lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", Race!.totalLaps);
-        currentLapSlot.Write(racingUI.currentLapTime, "Time ", p.currentLapTime);
+        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time ", p.lapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -173,7 +173,7 @@ public sealed partial class RaceUI
 
     private void WriteTotalPreviousAndBest(Statistics p)
     {
-        totalTimeSlot.Write(racingUI.totalTime, "Total ", p.totalRaceTime);
+        totalTimeSlot.WriteTime(racingUI.totalTime, "Total ", p.totalTimeCounter);
         previousLapSlot.Write(racingUI.previousLapTime, "Last ", p.prevLapTime.Length > 0 ? p.prevLapTime : NoLapTime);
         WriteBest();
     }
@@ -182,20 +182,5 @@ public sealed partial class RaceUI
     {
         var prefs = Engine.Storage.PreferenceStore.Current;
         bestLapSlot.Write(racingUI.bestLapTime, "Best ", prefs.HasKey(bestTimeKey) ? prefs.GetString(bestTimeKey) : NoLapTime);
-    }
-
-    private float shownEliminationCounter = float.NaN;
-    private string eliminationTime = string.Empty;
-
-    /// <summary>The elimination timer is formatted only when it changed.</summary>
-    private void WriteEliminationTime(float counter)
-    {
-        if (!counter.Equals(shownEliminationCounter))
-        {
-            shownEliminationCounter = counter;
-            eliminationTime = RaceManager.FormatTime(counter);
-        }
-
-        currentLapSlot.Write(racingUI.currentLapTime, "Time : ", eliminationTime);
     }
 }

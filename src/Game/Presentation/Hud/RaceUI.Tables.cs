@@ -12,6 +12,10 @@ public sealed partial class RaceUI
     private readonly List<RowSlots> gridSlots = new();
     private readonly List<RowSlots> standingSlots = new();
     private readonly List<RowSlots> resultSlots = new();
+    private readonly LabelSlot driftTotalResultSlot = new();
+    private readonly LabelSlot driftTimeResultSlot = new();
+    private readonly LabelSlot driftBestResultSlot = new();
+    private readonly LabelSlot driftLongestResultSlot = new();
     private IReplayProgress? replay;
 
     /// <summary>The racers in grid order with their positions, names and vehicles.</summary>
@@ -100,7 +104,14 @@ public sealed partial class RaceUI
             var slots = SlotsFor(resultSlots, k);
             slots.Position.Write(row.position, string.Empty, s.rank);
             WriteName(slots.Name, row.name, s, ranks.SpeedRecordAt(k));
-            slots.Total.Write(row.totalTime, s.knockedOut ? KnockedOutText : s.finishedRace ? s.totalRaceTime : RunningText);
+            if (s.finishedRace && !s.knockedOut)
+            {
+                slots.Total.WriteTime(row.totalTime, string.Empty, s.totalTimeCounter);
+            }
+            else
+            {
+                slots.Total.Write(row.totalTime, s.knockedOut ? KnockedOutText : RunningText);
+            }
             slots.Best.Write(row.bestLapTime, s.bestLapTime.Length > 0 ? s.bestLapTime : NoLapTime);
             slots.Vehicle.Write(row.vehicleName, s.racerDetails.vehicleName);
         }
@@ -114,10 +125,10 @@ public sealed partial class RaceUI
             return;
         }
 
-        SetText(driftResults.totalPoints, "Total Points : " + Grouped(d.totalDriftPoints));
-        SetText(driftResults.driftRaceTime, "Time : " + s.totalRaceTime);
-        SetText(driftResults.bestDrift, "Best Drift : " + Grouped(d.bestDrift) + " pts");
-        SetText(driftResults.longestDrift, "Longest Drift : " + d.longestDrift.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        driftTotalResultSlot.WriteGrouped(driftResults.totalPoints, "Total Points : ", d.totalDriftPoints, string.Empty);
+        driftTimeResultSlot.WriteTime(driftResults.driftRaceTime, "Time : ", s.totalTimeCounter);
+        driftBestResultSlot.WriteGrouped(driftResults.bestDrift, "Best Drift : ", d.bestDrift, " pts");
+        driftLongestResultSlot.WriteFixed(driftResults.longestDrift, "Longest Drift : ", d.longestDrift, " s");
         driftResults.gold?.SceneObject.SetActive(s.rank == 1);
         driftResults.silver?.SceneObject.SetActive(s.rank == 2);
         driftResults.bronze?.SceneObject.SetActive(s.rank > 2);
