@@ -26,7 +26,7 @@ internal sealed class FakeStandings : Component, IRaceStandings
 }
 
 /// <summary>The drift score a test sets on the player's vehicle.</summary>
-internal sealed class FakeDriftScore : Component, IDriftScore
+internal sealed class FakeDriftScore : Component, IDriftDisplay
 {
     public float Total;
     public float Current;

@@ -10,7 +10,7 @@ namespace Kestrel;
 /// The camera that follows the player's vehicle: a damped chase camera with look left, right
 /// and back, the vehicle's fixed camera positions, and first-person positions with an orbit.
 /// </summary>
-public sealed class PlayerCamera : Component
+public sealed class PlayerCamera : Component, IPlayerCamera
 {
     public CameraMode cameraMode = CameraMode.Chase;
     private Rigidbody? rigid;
@@ -62,6 +62,20 @@ public sealed class PlayerCamera : Component
 
     /// <summary>The first-person orbit (yaw, pitch) in degrees.</summary>
     public (float Yaw, float Pitch) Orbit => (x, y);
+
+    int IPlayerCamera.index { get => index; set => index = value; }
+
+    bool IPlayerCamera.lookLeft { get => lookLeft; set => lookLeft = value; }
+
+    bool IPlayerCamera.lookRight { get => lookRight; set => lookRight = value; }
+
+    bool IPlayerCamera.lookBack { get => lookBack; set => lookBack = value; }
+
+    float IPlayerCamera.orbitX { get => orbitX; set => orbitX = value; }
+
+    float IPlayerCamera.orbitY { get => orbitY; set => orbitY = value; }
+
+    Vector3 IPlayerCamera.velocityDir => velocityDir;
 
     protected override void Start()
     {

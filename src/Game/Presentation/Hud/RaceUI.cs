@@ -18,7 +18,7 @@ public sealed partial class RaceUI : Component, IRaceHud
     public static RaceUI? instance;
 
     private Statistics? player;
-    private IDriftScore? driftpointcontroller;
+    private IDriftDisplay? driftpointcontroller;
     public SceneObject? startingGridPanel;
     public List<RacerInfoUI> startingGrid = new();
     public SceneObject? racePanel;
@@ -91,7 +91,7 @@ public sealed partial class RaceUI : Component, IRaceHud
             player = vehicle.GetComponent<Statistics>();
             if (player is not null)
             {
-                driftpointcontroller = vehicle.GetComponent<IDriftScore>();
+                driftpointcontroller = vehicle.GetComponent<IDriftDisplay>();
             }
 
             return;
@@ -115,7 +115,7 @@ public sealed partial class RaceUI : Component, IRaceHud
     {
         get
         {
-            if (standings is Component { IsDestroyed: true })
+            if (standings is Component { IsDestroyed: true } or RankManagerStandings { Ranks.IsDestroyed: true })
             {
                 standings = null;
             }
@@ -123,7 +123,8 @@ public sealed partial class RaceUI : Component, IRaceHud
             if (standings is null && (SearchFrame || !standingsSearched))
             {
                 standingsSearched = true;
-                standings = Scene?.FindObjectOfType<IRaceStandings>();
+                standings = Scene?.FindObjectOfType<IRaceStandings>()
+                    ?? (Scene?.FindObjectOfType<RankManager>() is { } ranks ? new RankManagerStandings(ranks) : null);
             }
 
             return standings;

@@ -40,9 +40,19 @@ public static class GameScenes
         yield return 1f;
     }
 
-    /// <summary>Adds the cameras, the HUD and the on-screen controls to a race scene.</summary>
+    /// <summary>Adds the input and rank managers (when missing), the cameras, the HUD and the on-screen controls to a race scene.</summary>
     public static void Dress(Scene scene)
     {
+        if (scene.FindObjectOfType<InputManager>() is null)
+        {
+            scene.CreateObject("Input Manager").AddComponent<InputManager>();
+        }
+
+        if (scene.FindObjectOfType<RankManager>() is null)
+        {
+            scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+        }
+
         var cameras = RaceCameraBuilder.Build(scene);
         RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
     }

@@ -1,10 +1,8 @@
 namespace Kestrel;
 
 /// <summary>The player's drift score as the HUD shows it; the drift scorer on the player's vehicle provides it.</summary>
-public interface IDriftScore
+public interface IDriftDisplay : IDriftScore
 {
-    float totalDriftPoints { get; }
-
     float currentDriftPoints { get; }
 
     int driftMultiplier { get; }
