@@ -55,5 +55,6 @@ public static class GameScenes
 
         var cameras = RaceCameraBuilder.Build(scene);
         RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
+        MobileControlsBuilder.Build(scene, MobileControlManager.ShownOnDesktop);
     }
 }
