@@ -1,0 +1,30 @@
+using Desktop.Hosting;
+using Desktop.Scenes;
+
+namespace Desktop;
+
+/// <summary>
+/// The one place where the program learns what it can start. The game's scenes and its
+/// command-line tools (race simulation, track listing) are added here with
+/// <see cref="Startup.AddScene"/> and <see cref="Startup.AddCommand"/>, and the game's first
+/// scene becomes <see cref="Startup.DefaultScene"/>.
+/// </summary>
+internal static class GameRegistration
+{
+    private static bool _done;
+
+    public static void Register()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        _done = true;
+        Startup.AddScene(SandboxScene.Name, SandboxScene.Build);
+        Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
+        Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
+        Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
+        Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
+    }
+}
