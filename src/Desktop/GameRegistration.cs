@@ -26,5 +26,9 @@ internal static class GameRegistration
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
         Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
+        {
+            Startup.DefaultScene = race;
+        }
     }
 }

@@ -12,8 +12,17 @@ namespace Kestrel.Scenes;
 public static class GameScenes
 {
     /// <summary>Registers the race scene of every good track; returns the scene to start with (null without tracks).</summary>
-    public static string? RegisterAll(SceneLoader loader)
+    public static string? RegisterAll(SceneLoader loader) => RegisterAll(loader.RegisterStepwise);
+
+    /// <summary>
+    /// Hands the race scene of every good track to a registration (the desktop's scene list or a
+    /// scene loader); bad track files are logged and left out. Returns the scene to start with,
+    /// the first track, or null when no track could be loaded. The vehicle roster is
+    /// registered on the way, so the races find their player and opponent templates.
+    /// </summary>
+    public static string? RegisterAll(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
+        VehicleRoster.RegisterAll();
         var catalog = TrackCatalog.Load();
         foreach (var error in catalog.Errors)
         {
@@ -22,7 +31,7 @@ public static class GameScenes
 
         foreach (var track in catalog.Tracks)
         {
-            loader.RegisterStepwise(track.SceneName, scene => BuildRace(scene, track));
+            register(track.SceneName, scene => BuildRace(scene, track));
         }
 
         return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
@@ -51,6 +60,12 @@ public static class GameScenes
         if (scene.FindObjectOfType<RankManager>() is null)
         {
             scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+        }
+
+        // A race opens on the grid screen: the player sees the field and starts when ready.
+        if (scene.FindObjectOfType<RaceManager>() is { } race)
+        {
+            race.showStartingGrid = true;
         }
 
         var cameras = RaceCameraBuilder.Build(scene);
