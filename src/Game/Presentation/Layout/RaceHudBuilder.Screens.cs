@@ -10,7 +10,7 @@ namespace Kestrel.Presentation;
 public static partial class RaceHudBuilder
 {
     public const string ControlsHint =
-        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Esc  pause";
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     Esc  pause";
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 

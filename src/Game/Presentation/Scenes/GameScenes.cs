@@ -32,13 +32,17 @@ public static class GameScenes
         foreach (var track in catalog.Tracks)
         {
             register(track.SceneName, scene => BuildRace(scene, track));
+            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, autopilot: true));
         }
 
         return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
     }
 
+    /// <summary>Scene name ending of a track's demonstration race: eight racers, one lap, the computer driving the player's car.</summary>
+    public const string DemoSuffix = "Demo";
+
     /// <summary>The track with everything a race shows on top of it.</summary>
-    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track)
+    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, bool autopilot = false)
     {
         foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
         {
@@ -46,6 +50,11 @@ public static class GameScenes
         }
 
         Dress(scene);
+        if (autopilot && scene.FindObjectOfType<RaceManager>() is { } race)
+        {
+            race.SceneObject.AddComponent<AutopilotRace>();
+        }
+
         yield return 1f;
     }
 
