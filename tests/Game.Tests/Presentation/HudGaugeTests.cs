@@ -51,3 +51,17 @@ public class HudGaugeTests
         Assert.Equal((label, "4", text3D), (Gauges.currentSpeed!.Content, Gauges.currentGear!.Content, speed3D.Text));
     }
 }
+
+public class TimeTextTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(41.275f)]
+    [InlineData(59.999f)]
+    [InlineData(123.555f)]
+    [InlineData(6000.5f)]
+    [InlineData(-3.25f)]
+    [InlineData(float.NaN)]
+    public void Timer_text_matches_the_race_time_format(float seconds) =>
+        Assert.Equal("Current " + RaceManager.FormatTime(seconds), TimeText.Format("Current ", seconds));
+}

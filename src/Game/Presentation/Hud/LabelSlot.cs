@@ -112,7 +112,7 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + RaceManager.FormatTime(seconds));
+        Show(label, TimeText.Format(prefix, seconds));
     }
 
     /// <summary>The label shows prefix + the value with two decimals + suffix ("3.15 s").</summary>

@@ -79,12 +79,12 @@ public sealed partial class RaceUI
             return;
         }
 
-        if (vehicleUI.speedText3D is null && Scene?.Find(SpeedText3DName) is { } speed)
+        if (vehicleUI.speedText3D is null && SceneSearch.FindActive(Scene, SpeedText3DName) is { } speed)
         {
             vehicleUI.speedText3D = speed.GetComponent<TextMesh>();
         }
 
-        if (vehicleUI.gearText3D is null && Scene?.Find(GearText3DName) is { } gear)
+        if (vehicleUI.gearText3D is null && SceneSearch.FindActive(Scene, GearText3DName) is { } gear)
         {
             vehicleUI.gearText3D = gear.GetComponent<TextMesh>();
         }
