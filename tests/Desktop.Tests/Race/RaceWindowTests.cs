@@ -59,7 +59,7 @@ public sealed class RaceWindowTests : IDisposable
         var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
 
         Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
-        Assert.True(Pixels.Count(shot, 560, 260, 720, 455, White) > 900, "RESUME, RESTART and EXIT captions");
+        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
         Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
     }
 }

@@ -59,9 +59,10 @@ public class RaceActionTests
     }
 
     [Fact]
-    public void Exit_without_a_menu_scene_stays_in_the_race_and_can_be_used_again()
+    public void Exit_without_a_menu_scene_is_not_offered_and_stays_in_the_race_when_called()
     {
         _f.Start(1);
+        Assert.All(_f.Ui.exitButtons, b => Assert.False(b.ActiveSelf));
         using var log = Log.Capture();
         _f.Ui.Exit();
         _f.Race.Host.RunSeconds(1.5f);

@@ -44,6 +44,9 @@ public sealed partial class RaceUI : Component, IRaceHud
     public string menuScene = "Menu";
     public List<string> raceInfos = new();
 
+    /// <summary>Buttons that lead to the menu: shown only when the game has a menu scene to go to.</summary>
+    public List<SceneObject> exitButtons = new();
+
     /// <summary>The race order; found in the scene when not set.</summary>
     public IRaceStandings? standings;
 
@@ -67,6 +70,12 @@ public sealed partial class RaceUI : Component, IRaceHud
         if (fadeOnStart && screenFade is not null)
         {
             StartRoutine(ScreenFadeOut(fadeSpeed));
+        }
+
+        var canExit = Scene?.Loop.Scenes.IsRegistered(menuScene) ?? false;
+        foreach (var button in exitButtons)
+        {
+            button.SetActive(canExit);
         }
 
         ClearUI();

@@ -45,7 +45,7 @@ public static partial class RaceHudBuilder
         Label(card, "Title", "PAUSED", HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 24f), V(700f, 70f), HudStyle.Accent, FontStyle.Bold);
         Button(card, "Resume Button", "RESUME", TopCentre, V(0f, 120f), ui.PauseResume);
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
-        Button(card, "Exit Button", "EXIT", TopCentre, V(0f, 280f), ui.Exit);
+        ExitButton(card, ui, TopCentre, V(0f, 280f));
         Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
         panel.SetActive(false);
     }
@@ -118,15 +118,18 @@ public static partial class RaceHudBuilder
         fill.FillAmount = 0f;
         ui.progressBar = fill;
         Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => CameraManager.instance?.SwicthBetweenReplayCameras());
-        Button(panel, "Exit Button", "EXIT", BottomCentre, V(170f, -24f), ui.Exit);
+        ExitButton(panel, ui, BottomCentre, V(170f, -24f));
         panel.SetActive(false);
     }
 
     private static void EndButtons(SceneObject card, RaceUI ui)
     {
         Button(card, "Restart Button", "RESTART", BottomCentre, V(-170f, -26f), ui.Restart);
-        Button(card, "Exit Button", "EXIT", BottomCentre, V(170f, -26f), ui.Exit);
+        ExitButton(card, ui, BottomCentre, V(170f, -26f));
     }
+
+    private static void ExitButton(SceneObject parent, RaceUI ui, Vector2 anchor, Vector2 position) =>
+        ui.exitButtons.Add(Button(parent, "Exit Button", "EXIT", anchor, position, ui.Exit).SceneObject);
 
     private static Image Medal(SceneObject parent, string name, Color colour)
     {
