@@ -1,5 +1,8 @@
 using Desktop.Hosting;
 using Desktop.Scenes;
+using Kestrel.Audio;
+using Kestrel.Scenes;
+using Kestrel;
 
 namespace Desktop;
 
@@ -21,6 +24,13 @@ internal static class GameRegistration
         }
 
         _done = true;
+        SoundBank.Register();
+        foreach (var track in TrackCatalog.Load().Tracks)
+        {
+            Startup.AddStepwiseScene(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
+        }
+
+        Startup.AddCommand("--list-tracks", string.Empty, "list the tracks (and problems in track files), then exit", _ => ListTracks());
         Startup.AddScene(SandboxScene.Name, SandboxScene.Build);
         Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
@@ -30,5 +40,21 @@ internal static class GameRegistration
         {
             Startup.DefaultScene = race;
         }
+    }
+
+    private static int ListTracks()
+    {
+        var (lines, errors) = TrackScenes.Listing();
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
+
+        foreach (var error in errors)
+        {
+            Console.Error.WriteLine("Track not loaded: " + error);
+        }
+
+        return errors.Count == 0 ? 0 : 1;
     }
 }

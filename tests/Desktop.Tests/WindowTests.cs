@@ -40,6 +40,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Frame_time_overlay_shows_in_the_bottom_left_corner_when_asked()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var plain = _game.Screenshot(SandboxScene.Name, 3);
+        var stats = _game.Screenshot(SandboxScene.Name, 3, "--stats");
+
+        static bool Readout((byte R, byte G, byte B) p) => p.G > 200 && p.R < 180 && p.B < 180;
+        Assert.Equal(0, Pixels.Count(plain, 0, 680, 560, 720, Readout));
+        Assert.True(Pixels.Count(stats, 0, 680, 560, 720, Readout) > 200, "the green readout is drawn");
+    }
+
+    [SkippableFact]
     public void Physics_sandbox_shows_the_test_car_resting_on_the_ground_in_front_of_the_camera()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);

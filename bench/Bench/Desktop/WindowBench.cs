@@ -5,7 +5,9 @@ namespace Bench.Desktop;
 
 /// <summary>
 /// Frame rate of the sandbox (8 vehicle-sized models, 20,000-triangle ground) drawn by the host
-/// against the same meshes drawn by a minimal raylib program, alternating twice in one process.
+/// against the same meshes drawn by a minimal raylib program. The two alternate in five rounds in
+/// one process and the median ratio is reported: the software renderer shares the machine's
+/// cores, so single runs swing with whatever else is running.
 /// </summary>
 internal static class WindowBench
 {
@@ -17,12 +19,13 @@ internal static class WindowBench
             return 2;
         }
 
-        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 300;
+        const int rounds = 5;
         const int warmup = 60;
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-bench-" + Guid.NewGuid().ToString("N"));
         global::Desktop.GameRegistration.Register();
         var results = new List<(FrameTimes Raw, FrameTimes Host)>();
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < rounds; round++)
         {
             var raw = RawRaylibSandbox.Run(warmup, frames);
             var host = RunHost(warmup, frames, configDir);
@@ -38,8 +41,9 @@ internal static class WindowBench
             Console.WriteLine($"  host / raw frame time: {host.FrameMs / raw.FrameMs:0.000}");
         }
 
-        var ratio = results.Average(r => r.Host.FrameMs) / results.Average(r => r.Raw.FrameMs);
-        Console.WriteLine($"Mean host / raw frame time: {ratio:0.000} (aim: at most 1.2)");
+        var ratios = results.Select(r => r.Host.FrameMs / r.Raw.FrameMs).Order().ToArray();
+        var work = results.Select(r => r.Host.WorkMsPerFrame / r.Raw.WorkMsPerFrame).Order().ToArray();
+        Console.WriteLine($"Median host / raw frame time: {ratios[rounds / 2]:0.000} (aim: at most 1.2); work before swap: {work[rounds / 2]:0.000}");
         Directory.Delete(configDir, recursive: true);
         return 0;
     }

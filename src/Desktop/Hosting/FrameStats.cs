@@ -44,7 +44,8 @@ internal sealed class FrameStats
         }
     }
 
-    public void Draw(TextPainter text, int drawCalls, int triangles)
+    /// <summary>Draws the line in the bottom-left corner, clear of the HUD's top rows.</summary>
+    public void Draw(TextPainter text, int screenHeight, int drawCalls, int triangles)
     {
         if (!Visible)
         {
@@ -65,8 +66,9 @@ internal sealed class FrameStats
         var font = text.FontFor(FontStyle.Monospace);
         const float size = 18f;
         var width = text.Measure(font, _line.AsSpan(0, n), size);
-        Raylib.DrawRectangle(6, 6, (int)width + 12, (int)size + 8, new Color(0, 0, 0, 170));
-        text.DrawLine(font, _line.AsSpan(0, n), new Vector2(12, 10), size, new Color(120, 255, 140, 255));
+        var top = screenHeight - (int)size - 14;
+        Raylib.DrawRectangle(6, top, (int)width + 12, (int)size + 8, new Color(0, 0, 0, 170));
+        text.DrawLine(font, _line.AsSpan(0, n), new Vector2(12, top + 4), size, new Color(120, 255, 140, 255));
     }
 
     private static int Append(char[] buffer, int at, string s)

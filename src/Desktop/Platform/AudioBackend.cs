@@ -138,6 +138,11 @@ internal sealed class AudioBackend : IDisposable
 
     private void PlayOneShot(OneShot shot, AudioListener? listener)
     {
+        if (shot.Clip.FilePath is null && shot.Clip.Samples.Length == 0)
+        {
+            return;
+        }
+
         if (!_oneShots.TryGetValue(shot.Clip, out var voices))
         {
             voices = new OneShotVoices(shot.Clip);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Overlay;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Raylib_cs;
@@ -23,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
     private Raylib_cs.Material _material;
+    private Scene? _warnedScene;
 
     public SceneRenderer(TextPainter text)
     {
@@ -82,6 +84,11 @@ internal sealed class SceneRenderer : IDisposable
         if (!drewScreen)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 24, 255));
+            if (registry is { Renderers.Count: > 0 } && !ReferenceEquals(_warnedScene, scene))
+            {
+                _warnedScene = scene;
+                Log.Warning($"Scene '{scene.Name}' has no enabled camera drawing to the screen: only widgets are drawn.");
+            }
         }
 
         if (frame % 600 == 0)

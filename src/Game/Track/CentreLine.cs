@@ -108,6 +108,20 @@ public sealed class CentreLine
         return new TrackFrame(Vector3.Lerp(a.Position, b.Position, u), forward, right, d);
     }
 
+    /// <summary>
+    /// Signed horizontal curvature at a sample (1 / radius in metres), averaged over a few
+    /// metres either side: positive where the track bends right.
+    /// </summary>
+    public float Curvature(int index, float window = 10f)
+    {
+        var step = Math.Max(1, (int)MathF.Round(window / Spacing));
+        var a = this[index - step].Forward;
+        var b = this[index + step].Forward;
+        var turn = MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z);
+        turn = MathUtil.DeltaAngle(0f, turn * MathUtil.Rad2Deg) * MathUtil.Deg2Rad;
+        return turn / (2f * step * Spacing);
+    }
+
     /// <summary>Sharpest bend radius in metres (horizontal), measured over a few samples.</summary>
     public float MinimumRadius(float window = 10f)
     {

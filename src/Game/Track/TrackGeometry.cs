@@ -113,14 +113,15 @@ public sealed class TrackGeometry
             var f = Line[k];
             var leftBarrier = f.Across(BarrierOffset(f.Distance, TrackSide.Left));
             var rightBarrier = f.Across(BarrierOffset(f.Distance, TrackSide.Right));
-            Ground.AddVertex(Verge(leftBarrier, -f.Right));
+            var curvature = Line.Curvature(k);
+            Ground.AddVertex(Verge(leftBarrier, -f.Right, InsideRoom(curvature < 0f, curvature, f.Distance, TrackSide.Left)));
             Ground.AddVertex(leftBarrier);
             Ground.AddVertex(f.Across(-KerbOuter));
             Ground.AddVertex(f.Across(-half));
             Ground.AddVertex(f.Across(half));
             Ground.AddVertex(f.Across(KerbOuter));
             Ground.AddVertex(rightBarrier);
-            Ground.AddVertex(Verge(rightBarrier, f.Right));
+            Ground.AddVertex(Verge(rightBarrier, f.Right, InsideRoom(curvature > 0f, curvature, f.Distance, TrackSide.Right)));
         }
 
         for (var k = 0; k < n; k++)
@@ -149,12 +150,24 @@ public sealed class TrackGeometry
         AddBasePlane();
     }
 
+    /// <summary>How wide the verge may be: on the inside of a bend it must stay well short of the bend's centre, or it folds over itself.</summary>
+    private float InsideRoom(bool inside, float curvature, float distance, TrackSide side)
+    {
+        if (!inside || MathF.Abs(curvature) < 1e-5f)
+        {
+            return VergeWidth;
+        }
+
+        var room = 0.6f / MathF.Abs(curvature) - MathF.Abs(BarrierOffset(distance, side));
+        return MathUtil.Clamp(room, 0.5f, VergeWidth);
+    }
+
     /// <summary>The outer edge of a verge: outward and down towards the base ground, never below it.</summary>
-    private Vector3 Verge(Vector3 barrier, Vector3 outward)
+    private Vector3 Verge(Vector3 barrier, Vector3 outward, float width)
     {
         var flat = MathUtil.SafeNormalize(new Vector3(outward.X, 0f, outward.Z));
-        var drop = MathF.Min(barrier.Y - BaseHeight, VergeWidth * 0.5f);
-        return barrier + flat * VergeWidth - new Vector3(0f, MathF.Max(drop, 0f), 0f);
+        var drop = MathF.Min(barrier.Y - BaseHeight, width * 0.5f);
+        return barrier + flat * width - new Vector3(0f, MathF.Max(drop, 0f), 0f);
     }
 
     private void AddBasePlane()

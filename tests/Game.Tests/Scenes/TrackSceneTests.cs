@@ -53,7 +53,7 @@ public class TrackSceneTests
     {
         var (track, manager) = Load(sceneName, "Checkpoints");
         HasTheRaceObjects(track, manager);
-        RoadIsSolidUnderTheGridAndThePath(manager);
+        RoadIsSolidUnderTheGridAndThePath(manager, track.Line);
 
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
@@ -74,6 +74,29 @@ public class TrackSceneTests
         Assert.Equal(track.Length, distance, track.Length * 0.02f);
         Assert.Equal(track.Definition.checkpoints.Count, player.checkpoint);
         Assert.Equal(track.Definition.checkpoints.Count, hud.Infos.Count(i => i.StartsWith("+ ", StringComparison.Ordinal)));
+        Assert.True(manager.raceCompleted);
+    }
+
+    [Fact]
+    public void Speed_traps_read_the_racer_as_it_passes_them()
+    {
+        var (track, manager) = Load("HarbourSpeedway", "SpeedTrap");
+        var player = _f.Player();
+        var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
+        player.GetComponent<Car_Controller>()!.currentSpeed = 216f;
+        var distance = -(track.Definition.grid.setBack + 2f);
+        while (!player.finishedRace && distance < track.Length * 1.5f)
+        {
+            distance += 60f * 0.02f;
+            var f = track.Line.At(distance);
+            player.Transform.SetPositionAndRotation(f.Position + f.Up * 0.9f, Rotation.LookRotation(f.Forward, f.Up));
+            _f.Host.RunFrames(1);
+        }
+
+        Assert.True(player.finishedRace);
+        Assert.Equal(216f * track.Definition.speedTraps.Count, player.speedRecord);
+        Assert.Equal(track.Definition.speedTraps.Count, hud.Infos.Count(i => i == "+ 216KMH|1"));
+        Assert.Equal(0, player.checkpoint);
         Assert.True(manager.raceCompleted);
     }
 
@@ -104,7 +127,7 @@ public class TrackSceneTests
         Assert.Contains(renderers, r => r.Name.StartsWith("Scenery", StringComparison.Ordinal));
     }
 
-    private void RoadIsSolidUnderTheGridAndThePath(RaceManager manager)
+    private void RoadIsSolidUnderTheGridAndThePath(RaceManager manager, CentreLine line)
     {
         var world = _f.Scene.GetSystem<PhysicsWorld>();
         var racer = _f.Player().GetComponent<Rigidbody>();
@@ -113,6 +136,18 @@ public class TrackSceneTests
             var from = spot.Transform.Position + new Vector3(0.013f, 3f, 0.017f);
             Assert.True(world.Raycast(from, new Vector3(1e-4f, -1f, 1.3e-4f), out var hit, 10f, ignore: racer), $"no ground under {spot.Name}");
             Assert.True(hit.material?.name is "Asphalt" or "Kerb", $"{spot.Name} stands on {hit.material?.name}");
+        }
+
+        // The walls face the track on both sides, so a car running wide meets them.
+        for (var d = 0f; d < line.Length; d += 97f)
+        {
+            var f = line.At(d);
+            foreach (var side in new[] { f.Right, -f.Right })
+            {
+                var across = Vector3.Normalize(side + new Vector3(1e-4f, 0f, 1.3e-4f));
+                Assert.True(world.Raycast(f.Position + f.Up * 0.6f, across, out var wall, 80f, ignore: racer), $"no barrier beside {d:0} m");
+                Assert.Equal("Barrier", wall.material?.name);
+            }
         }
     }
 }

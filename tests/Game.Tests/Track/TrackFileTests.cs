@@ -107,6 +107,8 @@ public class TrackFileTests
         Assert.NotEmpty(track.Definition.speedTraps);
         Assert.NotEmpty(track.Definition.brakeZones);
         var geometry = TrackGeometry.Build(track.Definition, line);
+        var facingDown = Enumerable.Range(0, geometry.Ground.TriangleCount).Count(t => geometry.Ground.FaceNormal(t).Y <= 0.2f);
+        Assert.True(facingDown == 0, $"{facingDown} ground triangles face down or stand on edge");
         var step = Math.Max(1, (int)(4f / line.Spacing));
         for (var i = 0; i < line.Count; i += step)
         {

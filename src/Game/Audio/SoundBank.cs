@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Diagnostics;
+
+namespace Kestrel.Audio;
+
+/// <summary>
+/// The game's audio clips by name. A file of that name in the sounds folder (content/sounds,
+/// .wav or .ogg) wins; otherwise the clip is synthesised on first use and kept. Synthesis is
+/// deterministic, so the same clip sounds the same on every run.
+/// </summary>
+public sealed class SoundBank
+{
+    public const string SoundsFolderName = "sounds";
+
+    // Synthesised clips do not depend on the folder: every bank shares them.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Synthesised = new();
+    private static SoundBank? _shared;
+
+    private readonly Dictionary<string, AudioClip?> _files = new();
+    private readonly object _filesLock = new();
+
+    public SoundBank(string? soundsFolder) => SoundsFolder = soundsFolder;
+
+    /// <summary>The bank over content/sounds that the asset resolver uses.</summary>
+    public static SoundBank Shared => _shared ??= new SoundBank(Path.Combine(Resources.ContentRoot, SoundsFolderName));
+
+    public string? SoundsFolder { get; }
+
+    /// <summary>
+    /// Makes <c>Resources.LoadAsset&lt;AudioClip&gt;(name)</c> (and clip names in templates) answer
+    /// from the bank over the current content folder.
+    /// </summary>
+    public static void Register()
+    {
+        _shared = new SoundBank(Path.Combine(Resources.ContentRoot, SoundsFolderName));
+        Resources.RegisterAssetResolver<AudioClip>(name => Shared.Get(name));
+    }
+
+    /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
+    public AudioClip? Get(string name)
+    {
+        if (FromFile(name) is { } file)
+        {
+            return file;
+        }
+
+        if (SoundCatalog.Find(name) is { } recipe)
+        {
+            return Synthesised.GetOrAdd(name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
+        }
+
+        Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");
+        return null;
+    }
+
+    /// <summary>Makes every built-in clip now, in parallel, so no scene waits for one later.</summary>
+    public void Preload()
+    {
+        var toMake = SoundCatalog.All.Where(r => FromFile(r.Name) is null).ToList();
+        Parallel.ForEach(toMake, recipe => Get(recipe.Name));
+    }
+
+    private AudioClip? FromFile(string name)
+    {
+        if (SoundsFolder is null || name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0)
+        {
+            return null;
+        }
+
+        lock (_filesLock)
+        {
+            if (!_files.TryGetValue(name, out var clip))
+            {
+                clip = LoadFile(name);
+                _files[name] = clip;
+            }
+
+            return clip;
+        }
+    }
+
+    private AudioClip? LoadFile(string name)
+    {
+        foreach (var ext in SoundFileLength.Extensions)
+        {
+            var path = Path.Combine(SoundsFolder!, name + ext);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            if (SoundFileLength.Read(path, out var problem) is { } seconds)
+            {
+                var streamed = SoundCatalog.Find(name)?.Kind == SoundKind.Music || seconds > 10f;
+                return AudioClip.FromFile(name, path, seconds, streamed);
+            }
+
+            Log.Warning($"Sound file '{path}' cannot be used ({problem}); the built-in sound plays instead.");
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,49 @@
+using Engine.Audio;
+using Kestrel.Audio.Music;
+using Kestrel.Audio.Sfx;
+
+namespace Kestrel.Audio;
+
+/// <summary>Every clip the game makes in code, by the name scenes and templates ask for.</summary>
+public static class SoundCatalog
+{
+    public const int SampleRate = 44100;
+
+    public static IReadOnlyList<SoundRecipe> All { get; } =
+    [
+        new("Engine", SoundKind.Loop, 1, EngineSound.Render),
+        new("Nitro", SoundKind.Loop, 1, NitroSound.Render),
+        new("Skid", SoundKind.Loop, 1, SkidSound.Render),
+        new("Crash1", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 1)),
+        new("Crash2", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 2)),
+        new("Crash3", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 3)),
+        new("CountdownBeat", SoundKind.OneShot, 1, CueSounds.CountdownBeat),
+        new("RaceStart", SoundKind.OneShot, 1, CueSounds.RaceStart),
+        new("Checkpoint", SoundKind.OneShot, 1, CueSounds.Checkpoint),
+        new("SpeedTrap", SoundKind.OneShot, 1, CueSounds.SpeedTrap),
+        new("Button", SoundKind.OneShot, 1, CueSounds.Button),
+        new("Music1", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music1, rate, 0x4D31)),
+        new("Music2", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music2, rate, 0x4D32)),
+    ];
+
+    public static SoundRecipe? Find(string name)
+    {
+        foreach (var recipe in All)
+        {
+            if (recipe.Name == name)
+            {
+                return recipe;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Renders the recipe into a clip (music is marked for streaming).</summary>
+    public static AudioClip Synthesize(SoundRecipe recipe)
+    {
+        var clip = AudioClip.FromSamples(recipe.Name, recipe.Render(SampleRate), SampleRate, recipe.Channels);
+        clip.Streamed = recipe.Kind == SoundKind.Music;
+        return clip;
+    }
+}

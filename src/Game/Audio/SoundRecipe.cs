@@ -1,0 +1,4 @@
+namespace Kestrel.Audio;
+
+/// <summary>How one named clip is made: its kind, channel count and the synthesis at a sample rate.</summary>
+public sealed record SoundRecipe(string Name, SoundKind Kind, int Channels, Func<int, float[]> Render);

@@ -1,0 +1,93 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Storage;
+
+namespace Kestrel;
+
+/// <summary>
+/// The scene's sound singleton: race cues, named sounds (the menu click), positional one-shots
+/// (crashes) and the background playlist, started at the moment <see cref="musicStart"/> picks.
+/// Also applies the master volume the settings screen stores under "MasterVolume".
+/// </summary>
+public sealed partial class SoundManager : Component, IRaceSounds
+{
+    public const string MasterVolumeKey = "MasterVolume";
+
+    public static SoundManager? instance;
+
+    public DefaultSounds defaultSounds = new();
+
+    public List<AdditionalGameSounds> additionalGameSounds = new();
+
+    public MusicStart musicStart = MusicStart.Immediate;
+
+    public PlayMode playMode = PlayMode.Order;
+
+    /// <summary>0..1, applied to the music every frame.</summary>
+    public float musicVolume = 0.25f;
+
+    public List<AudioClip?> backgroundMusic = new();
+
+    private AudioSource? audioSource;
+
+    private AudioSource? bgmAudio;
+
+    private int trackIndex;
+
+    private int lastIndex;
+
+    // Track ends follow real time, so the shuffle keeps its own dice and never shifts the
+    // race's seeded sequence.
+    private readonly Random _shuffle = new();
+
+    public enum PlayMode
+    {
+        Order = 0,
+        Random = 1,
+    }
+
+    MusicStart IRaceSounds.musicStart
+    {
+        get => musicStart;
+        set => musicStart = value;
+    }
+
+    /// <summary>The music's source once <see cref="StartMusic"/> has run.</summary>
+    public AudioSource? MusicSource => bgmAudio;
+
+    /// <summary>The source the cues and named sounds play on.</summary>
+    public AudioSource? CueSource => audioSource;
+
+    /// <summary>Sets the listener's master volume from the stored setting (full volume without one).</summary>
+    public void SetVolume()
+    {
+        var prefs = PreferenceStore.Current;
+        AudioListener.Volume = prefs.HasKey(MasterVolumeKey) ? prefs.GetFloat(MasterVolumeKey, 1f) : 1f;
+    }
+
+    /// <summary>Silences everything while the race is paused; <see cref="SetVolume"/> restores it.</summary>
+    public void Mute() => AudioListener.Volume = 0f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        SetVolume();
+    }
+
+    protected override void Start()
+    {
+        if (musicStart == MusicStart.Immediate)
+        {
+            StartMusic();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

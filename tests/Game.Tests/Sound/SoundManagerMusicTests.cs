@@ -1,0 +1,137 @@
+using Engine.Audio;
+using Kestrel;
+
+namespace Game.Tests.Sound;
+
+public class SoundManagerMusicTests
+{
+    [Theory]
+    [InlineData(MusicStart.Immediate, true)]
+    [InlineData(MusicStart.BeforeCountdown, false)]
+    [InlineData(MusicStart.AfterCountdown, false)]
+    public void Music_starts_when_started_only_for_Immediate_otherwise_when_called(MusicStart start, bool playsAtStart)
+    {
+        var s = new SoundScene(tracks: 2, start: start).Activate();
+        s.Host.RunFrames(3);
+
+        Assert.Equal(playsAtStart, s.Music is { IsPlaying: true });
+
+        s.Manager.StartMusic();
+        s.Host.RunFrames(1);
+        Assert.True(s.Music!.IsPlaying);
+        Assert.Equal(0f, s.Music.SpatialBlend);
+        Assert.Single(s.Scene.Roots, o => o.Name == SoundManager.MusicObjectName);
+    }
+
+    [Fact]
+    public void Order_mode_plays_the_playlist_in_turn_and_wraps()
+    {
+        var s = new SoundScene(tracks: 3, trackSeconds: 0.1f).Activate();
+        s.Host.RunFrames(1);
+
+        var played = s.TracksPlayed(0.75f);
+
+        Assert.Equal(["Track0", "Track1", "Track2", "Track0", "Track1", "Track2"], played.Take(6));
+        Assert.False(s.Music!.Loop);
+    }
+
+    [Fact]
+    public void Random_mode_never_plays_a_track_twice_in_a_row_and_reaches_every_track()
+    {
+        var s = new SoundScene(tracks: 3, trackSeconds: 0.04f, mode: SoundManager.PlayMode.Random).Activate();
+        s.Host.RunFrames(1);
+
+        var played = s.TracksPlayed(3f);
+
+        Assert.True(played.Count > 30);
+        Assert.All(played.Zip(played.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.Equal(3, played.Distinct().Count());
+    }
+
+    [Fact]
+    public void Two_tracks_in_random_mode_alternate_strictly()
+    {
+        var s = new SoundScene(tracks: 2, trackSeconds: 0.04f, mode: SoundManager.PlayMode.Random).Activate();
+        s.Host.RunFrames(1);
+
+        var played = s.TracksPlayed(1f);
+
+        Assert.True(played.Count > 10);
+        for (var i = 2; i < played.Count; i++)
+        {
+            Assert.Equal(played[i - 2], played[i]);
+        }
+    }
+
+    [Fact]
+    public void A_single_track_loops_and_is_never_restarted()
+    {
+        var s = new SoundScene(tracks: 1, trackSeconds: 0.1f).Activate();
+        s.Host.RunFrames(1);
+        var playCount = s.Music!.PlayCount;
+
+        s.Host.RunSeconds(1f);
+
+        Assert.True(s.Music.Loop);
+        Assert.True(s.Music.IsPlaying);
+        Assert.Equal(playCount, s.Music.PlayCount);
+    }
+
+    [Fact]
+    public void No_playable_track_creates_no_music_object()
+    {
+        var empty = new SoundScene().Activate();
+        var allMissing = new SoundScene();
+        allMissing.Manager.backgroundMusic.Add(null);
+        allMissing.Activate();
+
+        empty.Host.RunFrames(2);
+        allMissing.Host.RunFrames(2);
+
+        Assert.Null(allMissing.Music);
+        Assert.Null(empty.Scene.Find(SoundManager.MusicObjectName));
+    }
+
+    [Fact]
+    public void A_missing_track_in_the_playlist_is_skipped()
+    {
+        var s = new SoundScene();
+        s.Manager.backgroundMusic.AddRange([null, SoundScene.Clip("A", 0.1f), null, SoundScene.Clip("B", 0.1f)]);
+        s.Activate();
+        s.Host.RunFrames(1);
+
+        var played = s.TracksPlayed(0.5f);
+
+        Assert.Equal(["A", "B", "A", "B"], played.Take(4));
+    }
+
+    [Fact]
+    public void Starting_the_music_twice_keeps_one_music_source()
+    {
+        var s = new SoundScene(tracks: 2).Activate();
+        s.Host.RunFrames(1);
+
+        s.Manager.StartMusic();
+        s.Host.RunFrames(1);
+
+        Assert.Single(s.Scene.Roots, o => o.Name == SoundManager.MusicObjectName);
+    }
+
+    [Fact]
+    public void The_music_follows_musicVolume_on_the_next_frame_and_plays_on_while_paused()
+    {
+        var s = new SoundScene(tracks: 1, trackSeconds: 5f).Activate();
+        s.Host.RunFrames(1);
+        Assert.Equal(0.25f, s.Music!.Volume);
+
+        s.Manager.musicVolume = 0.6f;
+        s.Manager.Mute();
+        Engine.Core.Time.TimeScale = 0f;
+        var before = s.Music.Time;
+        s.Host.RunFrames(5);
+
+        Assert.Equal(0.6f, s.Music.Volume);
+        Assert.True(s.Music.Time > before);
+        Assert.Equal(0f, AudioListener.Volume);
+    }
+}

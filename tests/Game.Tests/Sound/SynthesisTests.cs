@@ -1,0 +1,128 @@
+using Engine.Audio;
+using Kestrel.Audio;
+using Kestrel.Audio.Synthesis;
+
+namespace Game.Tests.Sound;
+
+public class SynthesisTests
+{
+    private static readonly SoundBank Bank = new(soundsFolder: null);
+
+    public static TheoryData<string, float, float> Clips => new()
+    {
+        { "Engine", 2f, 2f },
+        { "Nitro", 2f, 2f },
+        { "Skid", 1.5f, 1.5f },
+        { "Crash1", 0.8f, 1.5f },
+        { "Crash2", 0.8f, 1.5f },
+        { "Crash3", 0.8f, 1.5f },
+        { "CountdownBeat", 0.3f, 0.8f },
+        { "RaceStart", 0.6f, 1.5f },
+        { "Checkpoint", 0.4f, 1f },
+        { "SpeedTrap", 0.4f, 1f },
+        { "Button", 0.03f, 0.15f },
+        { "Music1", 16f, 30f },
+        { "Music2", 16f, 30f },
+    };
+
+    public static TheoryData<string> Names => new(SoundCatalog.All.Select(r => r.Name));
+
+    [Fact]
+    public void The_catalogue_holds_exactly_the_clips_the_game_asks_for() =>
+        Assert.Equal(Clips.Select(row => (string)row[0]).Order(), SoundCatalog.All.Select(r => r.Name).Order());
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_clip_has_its_length_rate_and_a_sound_level_with_headroom(string name, float minSeconds, float maxSeconds)
+    {
+        var clip = Bank.Get(name)!;
+        var kind = SoundCatalog.Find(name)!.Kind;
+
+        Assert.Equal(SoundCatalog.SampleRate, clip.SampleRate);
+        Assert.Equal(kind == SoundKind.Music ? 2 : 1, clip.Channels);
+        Assert.Equal(kind == SoundKind.Music, clip.Streamed);
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.InRange(SampleBuffer.Peak(clip.Samples), 0.3f, 0.95f);
+        Assert.True(SampleBuffer.Rms(clip.Samples) > 0.03f, $"{name} is too quiet");
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_starts_and_ends_near_silence_so_neither_a_start_nor_a_loop_clicks(string name)
+    {
+        var clip = Bank.Get(name)!;
+        var s = clip.Samples;
+        var ch = clip.Channels;
+        var limit = SoundCatalog.Find(name)!.Kind == SoundKind.Loop ? 0.02f : 0.002f;
+
+        for (var c = 0; c < ch; c++)
+        {
+            var first = s[c];
+            var last = s[s.Length - ch + c];
+            Assert.InRange(MathF.Abs(first), 0f, limit);
+            Assert.InRange(MathF.Abs(last), 0f, limit);
+            Assert.InRange(MathF.Abs(last - first), 0f, limit * 2f);
+        }
+    }
+
+    [Theory]
+    [InlineData("Engine")]
+    [InlineData("Nitro")]
+    [InlineData("Skid")]
+    public void A_loop_joins_itself_no_harder_than_it_moves_anywhere_inside(string name)
+    {
+        var s = Bank.Get(name)!.Samples;
+        var steps = new float[s.Length - 1];
+        for (var i = 1; i < s.Length; i++)
+        {
+            steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        }
+
+        Array.Sort(steps);
+        var typical = steps[steps.Length / 2];
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= 3f * typical + 1e-4f, $"{name} seam step {MathF.Abs(s[0] - s[^1])} vs typical {typical}");
+    }
+
+    [Theory]
+    [InlineData("Music1")]
+    [InlineData("Music2")]
+    public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
+    {
+        var clip = Bank.Get(name)!;
+        var window = clip.SampleRate;
+        var frames = clip.Samples.Length / 2;
+        for (var start = 0; start + window <= frames; start += window)
+        {
+            var left = new float[window];
+            var right = new float[window];
+            for (var i = 0; i < window; i++)
+            {
+                left[i] = clip.Samples[2 * (start + i)];
+                right[i] = clip.Samples[2 * (start + i) + 1];
+            }
+
+            Assert.True(SampleBuffer.Rms(left) > 0.05f && SampleBuffer.Rms(right) > 0.05f, $"{name} is quiet at {start / window} s");
+            Assert.False(left.AsSpan().SequenceEqual(right), $"{name} is mono at {start / window} s");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Synthesis_is_deterministic(string name)
+    {
+        var recipe = SoundCatalog.Find(name)!;
+        var again = recipe.Render(SoundCatalog.SampleRate);
+
+        Assert.True(again.AsSpan().SequenceEqual(Bank.Get(name)!.Samples));
+    }
+
+    [Fact]
+    public void Banks_share_one_synthesised_clip_per_name()
+    {
+        AudioClip a = Bank.Get("Button")!;
+        AudioClip b = new SoundBank(null).Get("Button")!;
+
+        Assert.Same(a, b);
+    }
+}
