@@ -58,7 +58,7 @@ public static class GameScenes
         yield return 1f;
     }
 
-    /// <summary>Adds the input and rank managers (when missing), the cameras, the HUD and the on-screen controls to a race scene.</summary>
+    /// <summary>Adds the input, rank and sound managers (when missing), the cameras, the HUD and the on-screen controls to a race scene.</summary>
     public static void Dress(Scene scene)
     {
         if (scene.FindObjectOfType<InputManager>() is null)
@@ -69,6 +69,11 @@ public static class GameScenes
         if (scene.FindObjectOfType<RankManager>() is null)
         {
             scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+        }
+
+        if (scene.FindObjectOfType<SoundManager>() is null)
+        {
+            SoundManager.CreateDefault(scene);
         }
 
         // A race opens on the grid screen: the player sees the field and starts when ready.
