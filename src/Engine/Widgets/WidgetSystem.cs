@@ -76,8 +76,9 @@ public sealed class WidgetSystem : SceneSystem
     public void ProcessInput(InputState input)
     {
         ProcessPointer(PointerEvent.MousePointerId, input.MousePosition, input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left), input.GetMouseButton(MouseButton.Left), endsWithRelease: false);
-        foreach (var touch in input.Touches)
+        for (var k = 0; k < input.Touches.Count; k++)
         {
+            var touch = input.Touches[k];
             ProcessPointer(touch.Id, touch.Position, touch.Phase == TouchPhase.Began, touch.Phase == TouchPhase.Ended, touch.Phase != TouchPhase.Ended, endsWithRelease: true);
         }
 
