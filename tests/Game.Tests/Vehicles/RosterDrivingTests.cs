@@ -30,7 +30,7 @@ public class RosterDrivingTests(ITestOutputHelper output)
     public void Holds_a_constant_radius_turn_without_spinning_or_tipping(string name)
     {
         var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
-        var driver = new CircleDriver(c, radius: 50f, targetKph: 55f);
+        var driver = new CircleDriver(c, radius: 50f, targetKph: 80f);
         host.BeforeFrame = driver.Steer;
         host.RunSeconds(25f);
         host.BeforeFrame = null;
@@ -40,7 +40,41 @@ public class RosterDrivingTests(ITestOutputHelper output)
         Assert.InRange(driver.MaxRadius, 40f, 60f);
         Assert.True(driver.MaxSlipAngle < 15f, $"slip angle {driver.MaxSlipAngle}°");
         Assert.True(driver.MinUp > 0.9f, $"tipped: up.y {driver.MinUp}");
-        Assert.InRange(driver.LastKph, 45f, 65f);
+        Assert.InRange(driver.LastKph, 70f, 90f);
+    }
+
+    [Fact]
+    public void The_sports_car_drifts_with_the_drift_race_settings_and_the_drift_flag_follows_the_rear_wheel()
+    {
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec("Skua"));
+        var car = Assert.IsType<Car_Controller>(c);
+        var sensor = car.SceneObject.AddComponent<DriftFlag>();
+        car.steerHelper = 0f;
+        car.traction = 0f;
+        car.motorInput = 1f;
+        host.RunUntil(() => VehicleTrials.Kph(car) > 60f, 500);
+        car.steerInput = 0.6f;
+        host.RunUntil(() => sensor.everDrifted, 150);
+
+        Assert.True(sensor.everDrifted);
+        car.RL_WheelCollider!.GetGroundHit(out var hit);
+        Assert.True(MathF.Abs(hit.sidewaysSlip) > car.sidewaySlipLimit);
+    }
+
+    private sealed class DriftFlag : Engine.Core.Component, IDriftSensor
+    {
+        public bool everDrifted;
+        private bool _drifting;
+
+        public bool drifting
+        {
+            get => _drifting;
+            set
+            {
+                _drifting = value;
+                everDrifted |= value;
+            }
+        }
     }
 
     [Theory]

@@ -121,7 +121,6 @@ public sealed class Car_Controller : VehicleController
             }
         }
 
-        driftSensor = GetComponent<IDriftSensor>();
     }
 
     private void AddWheel(SceneObject? visual, WheelCollider collider)
@@ -185,8 +184,10 @@ public sealed class Car_Controller : VehicleController
         }
     }
 
+    /// <summary>The drift scorer may be added after the car has started, so it is looked up until found.</summary>
     private void DriftController()
     {
+        driftSensor ??= GetComponent<IDriftSensor>();
         if (driftSensor is null)
         {
             return;

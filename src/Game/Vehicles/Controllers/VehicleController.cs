@@ -193,7 +193,7 @@ public abstract class VehicleController : Component
         if (!_warnedParts)
         {
             _warnedParts = true;
-            Log.Error($"{GetType().Name} on '{Name}': {what}; the vehicle will not drive.");
+            Log.Warning($"{GetType().Name} on '{Name}': {what}; the vehicle will not drive.");
         }
     }
 
@@ -414,9 +414,10 @@ public abstract class VehicleController : Component
 
             if (nitroGroup is not null)
             {
-                foreach (var child in nitroGroup.Transform.Children)
+                var flames = nitroGroup.Transform.Children;
+                for (var i = 0; i < flames.Count; i++)
                 {
-                    child.SceneObject.GetComponent<ParticleEmitter>()?.Emit(1);
+                    flames[i].SceneObject.GetComponent<ParticleEmitter>()?.Emit(1);
                 }
             }
 
@@ -445,8 +446,7 @@ public abstract class VehicleController : Component
             return;
         }
 
-        var sounds = Scene?.FindObjectOfType<IVehicleSounds>();
-        if (sounds is null)
+        if (SoundManager.instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
         {
             return;
         }

@@ -29,6 +29,9 @@ public sealed class Wheels : Component
     /// </summary>
     public const float JumpTolerance = 2f;
 
+    /// <summary>What a particle template's copy under the wheel is called after.</summary>
+    public const string CloneSuffix = "(Clone)";
+
     public SurfaceManager? surfaceManager;
 
     /// <summary>Dominant terrain layer under the wheel, from the last contact.</summary>
@@ -216,7 +219,7 @@ public sealed class Wheels : Component
             skidAudioSource.Clip = surface.skidSound;
         }
 
-        particleToEmit = surface.skidParticle is { } particle ? FindParticleCopy(particle.Name + "(Clone)") : null;
+        particleToEmit = surface.skidParticle is { } particle ? FindParticleCopy(particle.Name) : null;
         if (surface.surfaceType == SurfaceManager.SurfaceType.OffRoad && skidAudioSource is not null
             && Body() is { } body && body.velocity.Length() > OffRoadSkidSpeed)
         {
@@ -282,7 +285,7 @@ public sealed class Wheels : Component
             return;
         }
 
-        var copyName = particle.Name + "(Clone)";
+        var copyName = particle.Name + CloneSuffix;
         if (wheelParticleChildren.Contains(copyName))
         {
             return;
@@ -298,13 +301,17 @@ public sealed class Wheels : Component
         wheelParticleChildren.Add(copyName);
     }
 
-    private ParticleEmitter? FindParticleCopy(string copyName)
+    /// <summary>The emitter of this wheel's copy of the named particle template (its name plus "(Clone)").</summary>
+    private ParticleEmitter? FindParticleCopy(string templateName)
     {
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Name == copyName)
+            var name = children[i].Name;
+            if (name.Length == templateName.Length + CloneSuffix.Length && name.StartsWith(templateName, StringComparison.Ordinal)
+                && name.EndsWith(CloneSuffix, StringComparison.Ordinal))
             {
-                return child.SceneObject.GetComponent<ParticleEmitter>();
+                return children[i].SceneObject.GetComponent<ParticleEmitter>();
             }
         }
 
