@@ -42,7 +42,7 @@ public sealed class RaceSession
         StoreChoices(options);
         loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
         loop.Scenes.Load(track.SceneName);
-        TimeLimit = 30f + options.Laps * track.Length / SlowestAverageSpeed;
+        TimeLimit = options.TimeLimit ?? 30f + options.Laps * track.Length / SlowestAverageSpeed;
     }
 
     public SimulationOptions Options { get; }

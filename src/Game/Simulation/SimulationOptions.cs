@@ -27,6 +27,9 @@ public sealed record SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
+    public float? TimeLimit { get; init; }
+
     /// <summary>Race types a headless race can finish: the time trial has no last lap and drift scoring has no driver yet.</summary>
     public static readonly RaceManager.RaceType[] SupportedTypes =
     [

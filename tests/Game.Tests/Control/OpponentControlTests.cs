@@ -174,28 +174,55 @@ public class OpponentControlTests
     public void Brake_zones_and_knockouts_cap_the_speed_at_the_brake_speed()
     {
         var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
-        var zone = f.Scene.CreateObject("Brake Zone");
-        zone.Transform.Position = new Vector3(0f, 0f, 30f);
-        var box = zone.AddComponent<BoxCollider>();
-        box.size = new Vector3(10f, 6f, 6f);
-        box.isTrigger = true;
-        zone.AddComponent<Brakezone>().targetSpeed = 70f;
+        BrakeZone(f, 30f, 70f);
+        BrakeZone(f, 40f, 55f);
         f.Frames(2);
         Assert.Equal(100f, f.Ai.topSpeed);
 
-        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 30f);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 28f);
         f.Frames(3);
         Assert.True(f.Ai.brakezone);
         Assert.Equal(70f, f.Ai.topSpeed);
 
-        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 60f);
+        // Where two zones overlap the slower one rules, whichever the physics reports last.
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 35f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 70f);
         f.Frames(3);
         Assert.False(f.Ai.brakezone);
         Assert.Equal(100f, f.Ai.topSpeed);
 
         f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
         f.Frames(2);
-        Assert.Equal(70f, f.Ai.topSpeed);
+        Assert.Equal(55f, f.Ai.topSpeed);
+    }
+
+    private static void BrakeZone(OpponentFixture f, float at, float speed)
+    {
+        var zone = f.Scene.CreateObject("Brake Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, at);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(10f, 6f, 12f);
+        box.isTrigger = true;
+        zone.AddComponent<Brakezone>().targetSpeed = speed;
+    }
+
+    [Fact]
+    public void Outside_a_race_the_ai_leaves_the_vehicle_alone()
+    {
+        var race = new RaceFixture();
+        var vehicle = race.Scene.CreateObject("Show Car");
+        vehicle.AddComponent<Statistics>();
+        var car = vehicle.AddComponent<Car_Controller>();
+        vehicle.AddComponent<OpponentControl>();
+        car.motorInput = 0.4f;
+        race.Host.RunFrames(5);
+        Assert.Equal((0.4f, 0f, 0f), (car.motorInput, car.brakeInput, car.steerInput));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Kestrel;
 namespace Game.Tests.Control;
 
 /// <summary>
-/// An AI vehicle on flat ground without a race: a body that holds still (no gravity), a box
+/// An AI vehicle in a race scene whose race never starts: a body that holds still (no gravity), a box
 /// for its shape, a car controller stub whose speed the test sets, and a progress target the
 /// test places by hand.
 /// </summary>
@@ -20,6 +20,7 @@ internal sealed class OpponentFixture
         Vehicle = vehicle ?? Race.Scene.CreateObject("AI Car");
         if (vehicle is null)
         {
+            Race.AddManager();
             Vehicle.AddComponent<Statistics>();
             Vehicle.AddComponent<Car_Controller>();
             AddBody(Vehicle);

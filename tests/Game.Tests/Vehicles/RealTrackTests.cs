@@ -85,8 +85,23 @@ public class RealTrackTests(ITestOutputHelper output)
     public void A_full_grid_of_the_roster_spawns_upright_and_settles_on_the_road()
     {
         var (_, manager) = Load("Wren", opponents: 7);
-        _f.Host.RunFrames(100);
         var racers = _f.Racers();
+
+        // The opponents' drivers would set off at the start: hold every vehicle still to see it settle.
+        foreach (var racer in racers)
+        {
+            if (racer.GetComponent<OpponentControl>() is { } driver)
+            {
+                driver.Enabled = false;
+            }
+
+            var vehicle = racer.GetComponent<VehicleController>()!;
+            vehicle.motorInput = 0f;
+            vehicle.brakeInput = 0f;
+            vehicle.steerInput = 0f;
+        }
+
+        _f.Host.RunFrames(100);
 
         Assert.Equal(8, racers.Count);
         Assert.Contains(racers, r => r.GetComponent<Motorbike_Controller>() is not null || r.GetComponent<Car_Controller>() is not null);

@@ -12,6 +12,8 @@ public sealed partial class OpponentControl
     public const float NitroTime = 5f;
     public const string NitroTriggerTag = "NitroTrigger";
 
+    private readonly List<Brakezone> zonesInside = new();
+    private Random nitroChance = new(0);
     private float nitroTimer;
     private bool nitroOnCar;
     private bool nitroOnBike;
@@ -144,26 +146,49 @@ public sealed partial class OpponentControl
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(NitroTriggerTag) && Rng.Value <= nitroProbability)
+        if (other.SceneObject.CompareTag(NitroTriggerTag) && nitroChance.NextDouble() <= nitroProbability)
         {
             StartNitro(NitroTime);
         }
+
+        EnterBrakeZone(other);
     }
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.SceneObject.GetComponent<Brakezone>() is { } zone)
-        {
-            brakezone = true;
-            brakeSpeed = zone.targetSpeed;
-        }
-    }
+    protected override void OnTriggerStay(Collider other) => EnterBrakeZone(other);
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.GetComponent<Brakezone>() is not null)
+        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && zonesInside.Remove(zone))
         {
-            brakezone = false;
+            RefreshBrakeZone();
+        }
+    }
+
+    private void EnterBrakeZone(Collider other)
+    {
+        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && !zonesInside.Contains(zone))
+        {
+            zonesInside.Add(zone);
+            RefreshBrakeZone();
+        }
+    }
+
+    /// <summary>
+    /// Inside overlapping zones the slowest one rules. The physics reports the zones of one step
+    /// in no fixed order, so the result must not depend on which comes last.
+    /// </summary>
+    private void RefreshBrakeZone()
+    {
+        brakezone = zonesInside.Count > 0;
+        if (!brakezone)
+        {
+            return;
+        }
+
+        brakeSpeed = float.MaxValue;
+        foreach (var zone in zonesInside)
+        {
+            brakeSpeed = MathF.Min(brakeSpeed, zone.targetSpeed);
         }
     }
 

@@ -93,6 +93,10 @@ public sealed partial class OpponentControl : Component
 
         body = GetComponent<Rigidbody>();
         randomValue = Rng.Value * 100f;
+
+        // Each driver rolls its own nitro chances: racers reaching nitro triggers in the same step
+        // then draw the same numbers whatever order the physics reports them in.
+        nitroChance = new Random(Rng.Range(0, int.MaxValue));
     }
 
     protected override void Start()
@@ -139,7 +143,9 @@ public sealed partial class OpponentControl : Component
 
     protected override void FixedUpdate()
     {
-        if (stats is null)
+        // Outside a race there is no progress target to follow: a vehicle on a test ground or in
+        // a showroom keeps the inputs others give it.
+        if (stats is null || RaceManager.Of(Scene) is null)
         {
             return;
         }
@@ -153,6 +159,11 @@ public sealed partial class OpponentControl : Component
 
     protected override void Update()
     {
+        if (RaceManager.Of(Scene) is null)
+        {
+            return;
+        }
+
         Sense();
         CheckStuck();
         RunManoeuvres(Time.DeltaTime);
