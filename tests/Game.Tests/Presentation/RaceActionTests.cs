@@ -99,6 +99,26 @@ public class RaceActionTests
     }
 
     [Fact]
+    public void Escape_pauses_with_the_pause_screen_and_resumes()
+    {
+        _f.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
+        _f.Start(1);
+        Press(Key.Escape);
+        Assert.Equal((RaceState.Paused, 0f, true), (_f.Manager._raceState, Time.TimeScale, _f.Ui.pausePanel!.ActiveSelf));
+
+        Press(Key.Escape);
+        Assert.Equal((RaceState.Racing, 1f, false, true), (_f.Manager._raceState, Time.TimeScale, _f.Ui.pausePanel.ActiveSelf, _f.Ui.racePanel!.ActiveSelf));
+    }
+
+    private void Press(Key key)
+    {
+        Input.Current.SetKey(key, true);
+        _f.Race.Host.RunFrames(1);
+        Input.Current.SetKey(key, false);
+        _f.Race.Host.RunFrames(1);
+    }
+
+    [Fact]
     public void A_race_scene_always_starts_at_normal_speed()
     {
         _f.Race.Loop.Scenes.Register("Next Race", scene => RaceHudBuilder.Build(scene));
