@@ -42,6 +42,10 @@ internal static class GameRegistration
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
         Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
+        {
+            Startup.DefaultScene = race;
+        }
     }
 
     private static int ListTracks()
