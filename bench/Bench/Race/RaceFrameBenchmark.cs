@@ -14,10 +14,9 @@ public class RaceFrameBenchmark
 {
     private RaceSession _session = null!;
 
-    [ParamsSource(nameof(Tracks))]
+    /// <summary>The shipped tracks by scene name.</summary>
+    [Params("CopperfieldPark", "HarbourSpeedway", "RidgebackHills")]
     public string Track { get; set; } = string.Empty;
-
-    public static IEnumerable<string> Tracks() => RaceTracks.SceneNames();
 
     [GlobalSetup]
     public void Setup()

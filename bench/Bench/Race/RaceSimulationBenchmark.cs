@@ -19,10 +19,9 @@ public class RaceSimulationBenchmark
     /// <summary>Frames before the steady-state allocation count starts: scene build, countdown and start are over.</summary>
     private const int SteadyFrom = 1500;
 
-    [ParamsSource(nameof(Tracks))]
+    /// <summary>The shipped tracks by scene name.</summary>
+    [Params("CopperfieldPark", "HarbourSpeedway", "RidgebackHills")]
     public string Track { get; set; } = string.Empty;
-
-    public static IEnumerable<string> Tracks() => RaceTracks.SceneNames();
 
     [Benchmark]
     public float FullRace()

@@ -77,11 +77,13 @@ public class MobileControlTests
     }
 
     [Fact]
-    public void The_pause_button_pauses_the_race_when_clicked()
+    public void The_pause_button_pauses_the_race_and_the_controls_give_way_to_the_pause_screen()
     {
         var m = StartWithControls(show: true);
+        Assert.True(m.GetComponent<Canvas>()!.Enabled);
         Pointer.Click(_f.Race.Host, Find(m, "Pause").GetComponent<Button>()!);
         Assert.Equal(RaceManager.RaceState.Paused, _f.Manager._raceState);
+        Assert.False(m.GetComponent<Canvas>()!.Enabled);
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public class RaceActionTests
     {
         _f.Start(1);
         Assert.All(_f.Ui.exitButtons, b => Assert.False(b.ActiveSelf));
+        _f.Manager.SwitchRaceState(RaceState.Complete);
+        var restart = Pointer.Button(_f.Ui.raceCompletePanel!, "RESTART");
+        Assert.Equal(0f, restart.Rect.AnchoredPosition.X);
         using var log = Log.Capture();
         _f.Ui.Exit();
         _f.Race.Host.RunSeconds(1.5f);

@@ -18,7 +18,6 @@ public sealed partial class OpponentControl
         somethingFront = false;
         somethingLeft = false;
         somethingRight = false;
-        racerCloseAhead = false;
         if (Scene is not { } scene)
         {
             return;
@@ -35,7 +34,6 @@ public sealed partial class OpponentControl
             somethingFront = true;
             if (IsRacer(hit, out var racer))
             {
-                racerCloseAhead = hit.distance <= closeRacerDistance;
                 overtakeTarget = racer;
                 if (aiState != AiState.Overtaking)
                 {

@@ -74,11 +74,7 @@ public sealed partial class OpponentControl : Component
     public bool somethingRight;
     public bool brakezone;
 
-    /// <summary>A racer this close straight ahead halves the wanted speed, so the AI does not drive into its back.</summary>
-    public float closeRacerDistance = 5f;
-
     private Rigidbody? body;
-    private bool racerCloseAhead;
 
     protected override void Awake()
     {
@@ -205,11 +201,6 @@ public sealed partial class OpponentControl : Component
         spinningAngle = (body?.angularVelocity.Length() ?? 0f) * cautionAmount;
         cautionRequired = MathUtil.InverseLerp(0f, cautionAngle, MathF.Max(spinningAngle, aproachingAngle));
         requiredSpeed = MathUtil.Lerp(topSpeed, topSpeed * cautionSpeed, cautionRequired);
-        if (racerCloseAhead)
-        {
-            requiredSpeed *= 0.5f;
-        }
-
         var time = Time.Elapsed;
         var offset = aiState == AiState.Overtaking
             ? avoidOffset

@@ -31,9 +31,6 @@ public sealed class LabelSlot
         Fixed,
     }
 
-    /// <summary>Forgets what was written, so the next write always builds the text.</summary>
-    public void Reset() => _written = null;
-
     /// <summary>The label shows the text as given.</summary>
     public void Write(Text? label, string text) => Write(label, string.Empty, text);
 

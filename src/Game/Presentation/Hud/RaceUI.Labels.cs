@@ -1,5 +1,3 @@
-using Engine.Mathematics;
-using Engine.Rendering;
 using Kestrel.Presentation;
 
 namespace Kestrel;

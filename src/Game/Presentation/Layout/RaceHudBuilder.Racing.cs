@@ -48,7 +48,7 @@ public static partial class RaceHudBuilder
         r.bestLapTime = Label(timing.SceneObject, "Best", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 76f), V(270f, 34f), HudStyle.Accent, FontStyle.Monospace);
         r.totalTime = Label(timing.SceneObject, "Total", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 110f), V(270f, 34f), style: FontStyle.Monospace);
 
-        Button(panel, "Pause Button", "II", TopRight, V(-24f, 186f), ui.PauseResume, V(72f, 60f));
+        Button(panel, PauseButtonName, "II", TopRight, V(-24f, 186f), ui.PauseResume, V(72f, 60f));
         r.raceInfo = Label(panel, "Race Info", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, TopCentre, V(0f, 150f), V(820f, 56f), style: FontStyle.Bold);
         r.countdown = Label(panel, "Countdown", string.Empty, HudStyle.Huge, TextAnchor.MiddleCenter, Centre, V(0f, -60f), V(640f, 170f), HudStyle.Accent, FontStyle.Bold);
 

@@ -124,8 +124,11 @@ public static partial class RaceHudBuilder
 
     private static void EndButtons(SceneObject card, RaceUI ui)
     {
-        Button(card, "Restart Button", "RESTART", BottomCentre, V(-170f, -26f), ui.Restart);
+        var restart = Button(card, "Restart Button", "RESTART", BottomCentre, V(-170f, -26f), ui.Restart).SceneObject;
         ExitButton(card, ui, BottomCentre, V(170f, -26f));
+        var centring = restart.AddComponent<CentredWhenAlone>();
+        centring.partner = ui.exitButtons[^1];
+        centring.pairedX = -170f;
     }
 
     private static void ExitButton(SceneObject parent, RaceUI ui, Vector2 anchor, Vector2 position) =>

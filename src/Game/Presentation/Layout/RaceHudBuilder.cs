@@ -17,6 +17,7 @@ public static partial class RaceHudBuilder
 {
     public const string HudName = "Race HUD";
     public const string FadeName = "Screen Fade";
+    public const string PauseButtonName = "Pause Button";
     public const int StandingsRows = 8;
     public const int TableRows = 8;
 

@@ -54,15 +54,31 @@ public sealed class MobileControlManager : Component, IMobileControls
         FindPlayerControl();
     }
 
-    /// <summary>The player may be spawned after the controls started: wire the buttons once it exists.</summary>
     protected override void Update()
     {
         if (playerControl is null)
         {
             FindPlayerControl();
         }
+
+        // The controls show only while racing: the grid, pause and end screens have their own buttons.
+        if (showControls && GetComponent<Canvas>() is { } canvas)
+        {
+            var racing = RaceManager.Of(Scene) is not { } race || race._raceState == RaceManager.RaceState.Racing;
+            if (canvas.Enabled && !racing)
+            {
+                // A hidden button hears no pointer release: let go of every pedal now.
+                foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
+                {
+                    button.buttonPressed = false;
+                }
+            }
+
+            canvas.Enabled = racing;
+        }
     }
 
+    /// <summary>The player may be spawned after the controls started: the buttons are wired once it exists.</summary>
     private void FindPlayerControl()
     {
         playerControl = Scene?.FindObjectOfType<PlayerControl>();

@@ -83,7 +83,14 @@ public static class GameScenes
         }
 
         var cameras = RaceCameraBuilder.Build(scene);
-        RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
-        MobileControlsBuilder.Build(scene, MobileControlManager.ShownOnDesktop);
+        var hud = RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
+        var onScreen = MobileControlManager.ShownOnDesktop;
+        MobileControlsBuilder.Build(scene, onScreen);
+
+        // The on-screen controls bring their own pause button.
+        if (onScreen)
+        {
+            hud.racePanel?.Transform.Find(RaceHudBuilder.PauseButtonName)?.SceneObject.SetActive(false);
+        }
     }
 }
