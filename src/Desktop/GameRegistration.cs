@@ -3,6 +3,7 @@ using Desktop.Scenes;
 using Kestrel.Audio;
 using Kestrel.Scenes;
 using Kestrel;
+using Kestrel.Simulation;
 
 namespace Desktop;
 
@@ -31,11 +32,20 @@ internal static class GameRegistration
         }
 
         Startup.AddCommand("--list-tracks", string.Empty, "list the tracks (and problems in track files), then exit", _ => ListTracks());
+        Startup.AddCommand("--simulate", "...", "race headless (--track, --type, --laps, --opponents, --difficulty, --seed), print standings and rewards, exit",
+            args => RaceSimulation.Run(args, Console.Out, Console.Error));
+
+        // Two content items making one profile key would share ownership; say so at every start.
+        ProfileKeyCheck.CheckShippedContent();
         Startup.AddScene(SandboxScene.Name, SandboxScene.Build);
         Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
         Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
+        {
+            Startup.DefaultScene = race;
+        }
     }
 
     private static int ListTracks()

@@ -30,6 +30,9 @@ public sealed class PreferenceStore
 
     public int Count => _values.Count;
 
+    /// <summary>Every stored key, in no defined order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     /// <summary>Test seam: wraps the stream the file is written through.</summary>
     internal Func<Stream, Stream>? WriteThrough { get; set; }
 

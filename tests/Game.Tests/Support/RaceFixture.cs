@@ -105,12 +105,17 @@ internal sealed class RaceFixture
         return vehicle;
     }
 
-    /// <summary>Adds the race manager (created and configured now; started on the next frame).</summary>
+    /// <summary>Adds the race manager (created and configured now; started on the next frame) and the input bindings a player needs.</summary>
     public RaceManager AddManager(Action<RaceManager>? configure = null)
     {
         var manager = new RaceManager { countdownDelay = 0f };
         configure?.Invoke(manager);
         Scene.CreateObject("Race Manager").AddComponent(manager);
+        if (InputManager.instance is not { IsDestroyed: false } bindings || bindings.Scene != Scene)
+        {
+            Scene.CreateObject("Input Manager").AddComponent<InputManager>();
+        }
+
         return manager;
     }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+
+namespace Kestrel;
+
+public sealed partial class OpponentControl
+{
+    /// <summary>
+    /// Casts the seven rays from the sensor point: three forward (centre and both sides), two
+    /// angled at 30 degrees and two sideways. The vehicle's own body is never seen; the last
+    /// racer hit decides which way the AI steers away.
+    /// </summary>
+    private void Sense()
+    {
+        avoidanceSteer = 0f;
+        somethingFront = false;
+        somethingLeft = false;
+        somethingRight = false;
+        if (Scene is not { } scene)
+        {
+            return;
+        }
+
+        var world = scene.GetSystem<PhysicsWorld>();
+        var origin = Transform.Position + Vector3.UnitY * sensorHeight;
+        var forward = Transform.Forward;
+        var right = Transform.Right;
+        var up = Transform.Up;
+
+        if (Cast(world, origin, forward, forwardDistance, out var hit))
+        {
+            somethingFront = true;
+            if (IsRacer(hit, out var racer))
+            {
+                overtakeTarget = racer;
+                if (aiState != AiState.Overtaking)
+                {
+                    StartOvertake();
+                }
+            }
+        }
+
+        if (Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
+            || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _))
+        {
+            somethingFront = true;
+        }
+
+        SideRay(world, origin, Turn(forward, up, 30f), angleDistance, rightSide: true);
+        SideRay(world, origin, Turn(forward, up, -30f), angleDistance, rightSide: false);
+        SideRay(world, origin, Turn(forward, up, 90f), sidewayDistance, rightSide: true);
+        SideRay(world, origin, Turn(forward, up, -90f), sidewayDistance, rightSide: false);
+    }
+
+    private void SideRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool rightSide)
+    {
+        if (!Cast(world, origin, direction, length, out var hit))
+        {
+            return;
+        }
+
+        if (rightSide)
+        {
+            somethingRight = true;
+        }
+        else
+        {
+            somethingLeft = true;
+        }
+
+        if (IsRacer(hit, out _))
+        {
+            avoidanceSteer = (rightSide ? -0.5f : 0.5f) * avoidanceSensitivity;
+        }
+    }
+
+    private bool Cast(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
+        world.Raycast(origin, direction, out hit, length, Physics.DefaultRaycastLayers, body);
+
+    /// <summary>A hit counts as a racer when it is not passing through others and its root carries statistics.</summary>
+    private bool IsRacer(in RaycastHit hit, out SceneObject? racer)
+    {
+        racer = null;
+        if (hit.sceneObject is not { } obj || obj.Layer == Layers.IgnoreCollision)
+        {
+            return false;
+        }
+
+        var root = obj.Transform.Root.SceneObject;
+        if (root == SceneObject || root.GetComponent<Statistics>() is null)
+        {
+            return false;
+        }
+
+        racer = root;
+        return true;
+    }
+
+    private static Vector3 Turn(Vector3 direction, Vector3 axis, float degrees) =>
+        Vector3.Transform(direction, Rotation.AngleAxis(degrees, axis));
+}

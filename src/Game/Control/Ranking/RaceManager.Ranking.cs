@@ -1,0 +1,12 @@
+namespace Kestrel;
+
+public sealed partial class RaceManager
+{
+    partial void RefreshRacerCount()
+    {
+        if (RankManager.instance is { IsDestroyed: false } ranks && ranks.Scene == Scene)
+        {
+            ranks.RefreshRacerCount();
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Storage;
+using Kestrel.Scenes;
+
+namespace Kestrel.Simulation;
+
+/// <summary>
+/// One headless race: a fresh frame loop, the track's race scene with the menu choices in an
+/// in-memory preference store, every racer (the player too) driven by the AI, stepped frame
+/// by frame with the physics step as the frame. Same options, same race.
+/// </summary>
+public sealed class RaceSession
+{
+    public const float FrameDelta = 0.02f;
+
+    /// <summary>A racer moving further than this in one frame was put back on the track.</summary>
+    public const float RespawnJump = 10f;
+
+    /// <summary>Slowest average speed (m/s) a race is given time for before it is called off.</summary>
+    public const float SlowestAverageSpeed = 6f;
+
+    private readonly GameLoop loop;
+    private readonly HeadlessHost host;
+    private Statistics[] racers = [];
+    private Vector3[] lastPositions = [];
+    private int[] respawns = [];
+
+    private RaceSession(SimulationOptions options, LoadedTrack track)
+    {
+        Options = options;
+        Track = track;
+        Rng.Seed(options.Seed);
+        Input.Current = new InputState();
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        PlayerData.LoadCurrency();
+        loop = new GameLoop(FrameDelta);
+        host = new HeadlessHost(loop, FrameDelta);
+        VehicleRoster.RegisterAll();
+        ProfileKeyCheck.CheckShippedContent();
+        StoreChoices(options);
+        loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
+        loop.Scenes.Load(track.SceneName);
+        TimeLimit = options.TimeLimit ?? 30f + options.Laps * track.Length / SlowestAverageSpeed;
+    }
+
+    public SimulationOptions Options { get; }
+
+    public LoadedTrack Track { get; }
+
+    public RaceManager? Race { get; private set; }
+
+    public Scene Scene => loop.Scene;
+
+    public IReadOnlyList<Statistics> Racers => racers;
+
+    /// <summary>Simulated seconds since the session began (countdown included).</summary>
+    public float SimulatedSeconds => Time.Elapsed;
+
+    public int Frames { get; private set; }
+
+    /// <summary>Simulated seconds after which an unfinished race is called off.</summary>
+    public float TimeLimit { get; }
+
+    /// <summary>Every racer has finished or is out of the race.</summary>
+    public bool AllDone
+    {
+        get
+        {
+            if (racers.Length == 0)
+            {
+                return false;
+            }
+
+            // Laps never end a time trial: the session stops once the player has driven the laps asked for.
+            if (Options.Type == RaceManager.RaceType.TimeTrial)
+            {
+                return Array.TrueForAll(racers, r => !r.CompareTag("Player") || r.lap > Options.Laps);
+            }
+
+            foreach (var racer in racers)
+            {
+                if (!racer.finishedRace && !racer.knockedOut)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    public bool IsOver => AllDone || SimulatedSeconds >= TimeLimit || (Frames > 10 && racers.Length == 0);
+
+    /// <summary>The session for the options; null and a message when the track is not known.</summary>
+    public static RaceSession? Create(SimulationOptions options, out string? error)
+    {
+        var catalog = TrackCatalog.Load();
+        error = null;
+        var track = options.Track is null ? catalog.Tracks.FirstOrDefault() : catalog.Find(options.Track);
+        if (track is null)
+        {
+            var known = string.Join(", ", catalog.Tracks.Select(t => t.SceneName));
+            error = options.Track is null
+                ? "no track to race: " + string.Join("; ", catalog.Errors)
+                : $"--track must be one of {known} (got '{options.Track}')";
+            return null;
+        }
+
+        return new RaceSession(options, track);
+    }
+
+    /// <summary>Runs one frame; the racers are taken over by the AI as soon as they are on the grid.</summary>
+    public void Step()
+    {
+        host.RunFrames(1);
+        Frames++;
+        if (racers.Length == 0)
+        {
+            TakeOverRacers();
+            return;
+        }
+
+        for (var k = 0; k < racers.Length; k++)
+        {
+            var position = racers[k].Transform.Position;
+            if (Vector3.DistanceSquared(position, lastPositions[k]) > RespawnJump * RespawnJump)
+            {
+                respawns[k]++;
+            }
+
+            lastPositions[k] = position;
+
+            // The race hands the player's vehicle back to the player (the time-trial start); here the AI keeps it.
+            if (racers[k].CompareTag("Player") && racers[k].GetComponent<OpponentControl>() is { Enabled: false })
+            {
+                racers[k].AIMode();
+            }
+        }
+    }
+
+    public void RunToEnd()
+    {
+        while (!IsOver)
+        {
+            Step();
+        }
+    }
+
+    public int RespawnsOf(Statistics racer) => Array.IndexOf(racers, racer) is var k and >= 0 ? respawns[k] : 0;
+
+    private static void StoreChoices(SimulationOptions options)
+    {
+        var prefs = PreferenceStore.Current;
+        prefs.SetString("RaceType", options.Type.ToString());
+        prefs.SetInt("Laps", options.Laps);
+        prefs.SetInt("Opponents", options.Opponents);
+        prefs.SetString("AiDifficulty", options.Difficulty.ToString());
+    }
+
+    private IEnumerable<float> BuildScene(Scene scene)
+    {
+        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, Track))
+        {
+            yield return progress;
+        }
+
+        scene.CreateObject("Input Manager").AddComponent<InputManager>();
+        scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+    }
+
+    private void TakeOverRacers()
+    {
+        Race = RaceManager.Of(loop.Scene);
+        if (Race is null)
+        {
+            return;
+        }
+
+        var found = Race.FindRacers();
+        if (found.Count == 0)
+        {
+            return;
+        }
+
+        racers = found.ToArray();
+        lastPositions = new Vector3[racers.Length];
+        respawns = new int[racers.Length];
+        for (var k = 0; k < racers.Length; k++)
+        {
+            lastPositions[k] = racers[k].Transform.Position;
+            if (racers[k].CompareTag("Player"))
+            {
+                racers[k].AIMode();
+                racers[k].GetComponent<OpponentControl>()?.SetDifficulty(Options.Difficulty);
+            }
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Kestrel.Simulation;
+
+/// <summary>
+/// Races a whole race without a window as fast as the processor allows and prints the
+/// standings, the gap from first to last and how much faster than real time it ran.
+/// Exit code 0 when every racer finished (or was knocked out by the race's rules), 1 when
+/// the race was called off, 2 for bad options.
+/// </summary>
+public static class RaceSimulation
+{
+    public const int Success = 0;
+    public const int Unfinished = 1;
+    public const int BadOptions = 2;
+
+    /// <summary>Parses the command line and runs; usage errors go to the error writer.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var options = SimulationOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine("error: " + error);
+            errors.WriteLine(SimulationOptions.Usage);
+            return BadOptions;
+        }
+
+        return Run(options, output, errors);
+    }
+
+    public static int Run(SimulationOptions options, TextWriter output) => Run(options, output, output);
+
+    public static int Run(SimulationOptions options, TextWriter output, TextWriter errors)
+    {
+        var result = Simulate(options, out var error);
+        if (result is null)
+        {
+            errors.WriteLine("error: " + error);
+            errors.WriteLine(SimulationOptions.Usage);
+            return BadOptions;
+        }
+
+        Print(result, output);
+        return result.AllFinished ? Success : Unfinished;
+    }
+
+    /// <summary>Runs the race and returns its outcome; null and a message for an unknown track.</summary>
+    public static SimulationResult? Simulate(SimulationOptions options, out string? error)
+    {
+        var previousStore = PreferenceStore.Current;
+        var previousBalance = PlayerData.currency;
+        var console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        using var log = Log.Capture();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var session = RaceSession.Create(options, out error);
+            if (session is null)
+            {
+                return null;
+            }
+
+            session.RunToEnd();
+            clock.Stop();
+            var problems = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().ToList();
+            return new SimulationResult(options, session.Track.SceneName, Standings(session), session.AllDone,
+                session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
+            {
+                Paid = session.Race?.paidReward,
+                Balance = PreferenceStore.Current.GetInt(ProfileKeys.Currency),
+            };
+        }
+        finally
+        {
+            Log.WriteToConsole = console;
+            PreferenceStore.Current = previousStore;
+            PlayerData.currency = previousBalance;
+        }
+    }
+
+    /// <summary>Finishers by race time, then those still running by distance, then the knocked out.</summary>
+    public static List<Standing> Standings(RaceSession session)
+    {
+        var speedTrap = session.Options.Type == RaceManager.RaceType.SpeedTrap;
+        var tracker = (Statistics s) => s.GetComponent<ProgressTracker>()?.raceCompletion ?? 0f;
+        var ordered = session.Racers
+            .OrderBy(s => s.finishedRace ? 0 : s.knockedOut ? 2 : 1)
+            .ThenByDescending(s => speedTrap ? s.speedRecord : 0f)
+            .ThenBy(s => s.finishedRace ? s.totalTimeCounter : 0f)
+            .ThenByDescending(tracker)
+            .ToList();
+        var lines = new List<Standing>();
+        for (var k = 0; k < ordered.Count; k++)
+        {
+            var s = ordered[k];
+            var vehicle = s.GetComponent<VehicleProfile>() is { displayName.Length: > 0 } profile ? profile.displayName : s.SceneObject.Name;
+            lines.Add(new Standing(k + 1, s.racerDetails.racerName, vehicle, s.CompareTag("Player"), s.finishedRace, s.knockedOut,
+                s.totalTimeCounter, s.bestLapCounter, s.speedRecord, tracker(s), session.RespawnsOf(s)));
+        }
+
+        return lines;
+    }
+
+    public static void Print(SimulationResult result, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var o = result.Options;
+        output.WriteLine(string.Create(c, $"{result.Track}: {o.Type}, {o.Laps} laps, {o.Opponents} opponents, {o.Difficulty}, seed {o.Seed}"));
+        foreach (var problem in result.Problems)
+        {
+            output.WriteLine("error: " + problem);
+        }
+
+        var speedTrap = o.Type == RaceManager.RaceType.SpeedTrap;
+        output.WriteLine(speedTrap
+            ? "pos  name                  vehicle               total time  best lap  trap speeds  respawns"
+            : "pos  name                  vehicle               total time  best lap  respawns");
+        foreach (var line in result.Standings)
+        {
+            var name = line.Player ? line.Name + " (player)" : line.Name;
+            var time = line.Finished ? RaceManager.FormatTime(line.TotalTime)
+                : line.KnockedOut ? "out" : string.Create(c, $"DNF {line.Completion:0}%");
+            var best = line.BestLap > 0f ? RaceManager.FormatTime(line.BestLap) : "-";
+            var trap = speedTrap ? string.Create(c, $"  {line.SpeedRecord,11:0}") : string.Empty;
+            output.WriteLine(string.Create(c, $"{line.Position,3}  {Cut(name, 20),-20}  {Cut(line.Vehicle, 20),-20}  {time,10}  {best,8}{trap}  {line.Respawns,8}"));
+        }
+
+        output.WriteLine(string.Create(c, $"rewards paid: {result.RewardsPaid} (balance {result.Balance:N0})"));
+        if (result.Gap is { } gap)
+        {
+            output.WriteLine(string.Create(c, $"gap first to last: {gap:0.00} s"));
+        }
+
+        output.WriteLine(string.Create(c,
+            $"simulated {result.SimulatedSeconds:0.0} s of racing in {result.WallSeconds:0.00} s wall time ({result.Speed:0}x real time)"));
+    }
+
+    private static string Cut(string text, int width) => text.Length <= width ? text : text[..width];
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Physics;
+
+namespace Kestrel;
+
+/// <summary>What one roster vehicle does on the flat test track.</summary>
+public readonly record struct TrialResult(string Name, float ZeroToHundred, float TopSpeedKph, float TimeToTop, float BrakingDistance)
+{
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"| {Name,-12} | {ZeroToHundred,6:0.00} s | {TopSpeedKph,6:0.0} km/h | {TimeToTop,5:0.0} s | {BrakingDistance,6:0.0} m |");
+
+    public const string Header = "| Vehicle      | 0-100 km/h | Top speed   | reached | 100-0 km/h |\n|--------------|------------|-------------|---------|------------|";
+}
+
+/// <summary>
+/// Headless driving trials of roster vehicles on a flat track: full throttle from standstill
+/// (0–100 km/h time, top speed and when it is reached) and a full stop from 100 km/h.
+/// </summary>
+public static class VehicleTrials
+{
+    public const float Step = 0.02f;
+    public const float MaxSeconds = 60f;
+
+    /// <summary>A fresh loop with the flat track and one controllable vehicle settled on it at the far end.</summary>
+    public static (HeadlessHost Host, VehicleController Vehicle) Setup(VehicleSpec spec)
+    {
+        Physics.ResetCollisionMatrix();
+        var loop = new GameLoop(Step);
+        var host = new HeadlessHost(loop, Step);
+        TrialGround.Flat(loop.Scene);
+        var template = VehicleFactory.Build(spec, player: false);
+        var vehicle = loop.Scene.Instantiate(template, new Vector3(0f, 0.3f, -TrialGround.HalfSize + 100f), Quaternion.Identity);
+        var controller = vehicle.GetComponent<VehicleController>()!;
+        controller.controllable = true;
+        controller.enableSlipstream = false;
+        host.RunSeconds(1f);
+        return (host, controller);
+    }
+
+    public static float Kph(VehicleController c) => c.rigid!.velocity.Length() * 3.6f;
+
+    public static TrialResult Run(VehicleSpec spec)
+    {
+        var (host, c) = Setup(spec);
+        c.motorInput = 1f;
+        var t = 0f;
+        var zeroToHundred = float.NaN;
+        var top = 0f;
+        var topAt = 0f;
+        while (t < MaxSeconds)
+        {
+            host.RunFrames(1);
+            t += Step;
+            var kph = Kph(c);
+            if (float.IsNaN(zeroToHundred) && kph >= 100f)
+            {
+                zeroToHundred = t;
+            }
+
+            if (kph > top + 0.5f)
+            {
+                top = kph;
+                topAt = t;
+            }
+            else if (t - topAt > 5f)
+            {
+                break;
+            }
+        }
+
+        return new TrialResult(spec.displayName, zeroToHundred, MathF.Max(top, Kph(c)), topAt, BrakingDistance(spec));
+    }
+
+    /// <summary>Metres from full brake at 100 km/h to standstill; NaN if 100 km/h is never reached.</summary>
+    public static float BrakingDistance(VehicleSpec spec)
+    {
+        var (host, c) = Setup(spec);
+        c.motorInput = 1f;
+        if (!host.RunUntil(() => Kph(c) >= 100f, (int)(MaxSeconds / Step)))
+        {
+            return float.NaN;
+        }
+
+        c.motorInput = 0f;
+        c.brakeInput = 1f;
+        var start = c.rigid!.worldCenterOfMass;
+        host.RunUntil(() => Kph(c) < 0.5f || c.velocityDir.Z < 0f, (int)(20f / Step));
+        c.brakeInput = 0f;
+        var travelled = c.rigid.worldCenterOfMass - start;
+        return new Vector2(travelled.X, travelled.Z).Length();
+    }
+
+    /// <summary>The whole roster's table, one line per vehicle under a header.</summary>
+    public static string Report(IEnumerable<VehicleSpec> roster) =>
+        TrialResult.Header + "\n" + string.Join("\n", roster.Select(s => Run(s).Line()));
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+using Game.Tests.Support;
+using Kestrel;
+
+namespace Game.Tests.Control;
+
+/// <summary>A player vehicle with its control and an input manager, fed by a fresh input state.</summary>
+internal sealed class ControlFixture
+{
+    public ControlFixture(Action<PlayerControl>? configure = null, bool withManager = true, bool mobilePlatform = false)
+    {
+        Race = new RaceFixture();
+        Input.Current = new InputState();
+        if (withManager)
+        {
+            Manager = Race.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
+            Manager.mobilePlatform = mobilePlatform;
+        }
+
+        Vehicle = Race.Scene.CreateObject("Player Car");
+        Vehicle.Tag = "Player";
+        Car = Vehicle.AddComponent<Car_Controller>();
+        Control = new PlayerControl();
+        configure?.Invoke(Control);
+        Vehicle.AddComponent(Control);
+    }
+
+    public RaceFixture Race { get; }
+
+    public InputManager? Manager { get; }
+
+    public SceneObject Vehicle { get; }
+
+    public Car_Controller Car { get; }
+
+    public PlayerControl Control { get; }
+
+    public static InputState State => Input.Current;
+
+    public static GamepadState Pad => Input.Current.Gamepad(0);
+
+    public static void Store(string key, string value) => PreferenceStore.Current.SetString(key, value);
+
+    public void Frames(int count) => Race.Host.RunFrames(count);
+
+    public void Hold(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            State.SetKey(key, true);
+        }
+    }
+
+    public void Release(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            State.SetKey(key, false);
+        }
+    }
+
+    public static void ConnectPad() => Pad.SetConnected(true, "Test pad");
+
+    public (float Motor, float Brake, float Steer, float Handbrake, bool Nitro) Inputs =>
+        (Car.motorInput, Car.brakeInput, Car.steerInput, Car.handbrakeInput, Car.usingNitro);
+}
+
+/// <summary>Stands in for the chase camera: keeps what the player control sets.</summary>
+internal sealed class FakeCamera : Component, IPlayerCamera
+{
+    public int index { get; set; }
+
+    public bool lookLeft { get; set; }
+
+    public bool lookRight { get; set; }
+
+    public bool lookBack { get; set; }
+
+    public float orbitX { get; set; }
+
+    public float orbitY { get; set; }
+
+    public Vector3 velocityDir { get; set; }
+
+    public int Cycles { get; private set; }
+
+    public void CycleCameraPositions() => Cycles++;
+}
+
+/// <summary>An on-screen button held at a fixed value.</summary>
+internal sealed class FakeButton : IMobileButton
+{
+    public float inputValue { get; set; }
+
+    public bool buttonPressed { get; set; }
+}
+
+internal sealed class FakeMobileControls : Component, IMobileControls
+{
+    public int Calls { get; private set; }
+
+    public void UpdateControls(PlayerControl control)
+    {
+        Calls++;
+        control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+    }
+}

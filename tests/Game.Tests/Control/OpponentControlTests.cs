@@ -1,0 +1,257 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics;
+using Game.Tests.Support;
+using Kestrel;
+
+namespace Game.Tests.Control;
+
+public class OpponentControlTests
+{
+    [Fact]
+    public void Custom_keeps_the_template_values_and_presets_draw_fresh_values_each_time()
+    {
+        var f = new OpponentFixture(a =>
+        {
+            a.difficulty = AiDifficulty.Custom;
+            a.accelerationSensitivity = 0.33f;
+            a.accelerationWander = 0.44f;
+            a.nitroProbability = 0.05f;
+        });
+        f.Frames(1);
+        Assert.Equal((0.33f, 1f, 0.44f, 0.05f), Preset(f.Ai));
+
+        f.Ai.SetDifficulty(AiDifficulty.Hard);
+        Assert.Equal(AiDifficulty.Hard, f.Ai.difficulty);
+        Assert.Equal((1f, 1f, 0f), (f.Ai.accelerationSensitivity, f.Ai.brakeSensitivity, f.Ai.accelerationWander));
+        Assert.InRange(f.Ai.nitroProbability, 0.5f, 1f);
+
+        var draws = new HashSet<float>();
+        for (var k = 0; k < 5; k++)
+        {
+            f.Ai.SetDifficulty(AiDifficulty.Easy);
+            Assert.Equal((0.5f, 0.5f), (f.Ai.accelerationSensitivity, f.Ai.brakeSensitivity));
+            Assert.InRange(f.Ai.accelerationWander, 0.5f, 0.75f);
+            Assert.InRange(f.Ai.nitroProbability, 0f, 0.25f);
+            draws.Add(f.Ai.accelerationWander);
+        }
+
+        Assert.True(draws.Count > 1);
+        f.Ai.SetDifficulty(AiDifficulty.Meduim);
+        Assert.Equal(0.8f, f.Ai.accelerationSensitivity);
+        Assert.InRange(f.Ai.accelerationWander, 0.1f, 0.25f);
+        Assert.InRange(f.Ai.nitroProbability, 0.25f, 0.75f);
+        f.Ai.SetDifficulty(AiDifficulty.Custom);
+        Assert.Equal(AiDifficulty.Meduim, f.Ai.difficulty);
+    }
+
+    private static (float, float, float, float) Preset(OpponentControl a) =>
+        (a.accelerationSensitivity, a.brakeSensitivity, a.accelerationWander, a.nitroProbability);
+
+    [Theory]
+    [InlineData(0f, 100f)]
+    [InlineData(22.5f, 65f)]
+    [InlineData(-45f, 30f)]
+    [InlineData(120f, 30f)]
+    public void Bends_ahead_slow_the_ai_down_to_the_caution_speed(float bend, float speed)
+    {
+        var f = new OpponentFixture(a => a.difficulty = AiDifficulty.Hard);
+        f.AimTarget(bend);
+        f.Frames(2);
+        Assert.Equal(speed, f.Ai.requiredSpeed, 2);
+        Assert.Equal(1f, f.Car.motorInput);
+    }
+
+    [Fact]
+    public void Throttle_brakes_when_too_fast_and_steering_points_at_the_aim_point()
+    {
+        var f = new OpponentFixture(a => { a.difficulty = AiDifficulty.Hard; a.maxWanderDistance = 0f; });
+        f.Target.Transform.Position = new Vector3(20f, 0f, 20f);
+        f.Car.currentSpeed = 100.5f;
+        f.Frames(2);
+        Assert.Equal(45f, f.Ai.targetAngle, 2);
+        Assert.Equal(0.45f, f.Car.steerInput, 3);
+        Assert.Equal((0f, 0.5f), (f.Car.motorInput, f.Car.brakeInput));
+    }
+
+    [Fact]
+    public void A_racer_straight_ahead_starts_an_overtake_on_its_left_for_at_most_five_seconds()
+    {
+        var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
+        f.RacerAt(new Vector3(0f, 0f, 10f));
+        f.Frames(2);
+        Assert.Equal(OpponentControl.AiState.Overtaking, f.Ai.aiState);
+        f.Frames(2);
+        Assert.Equal(-1.5f, f.Ai.avoidOffset);
+        Assert.Equal(-1.5f, f.Ai.offsetTargetPos.X, 3);
+        Assert.True(f.Ai.somethingFront);
+
+        // Time is up after five seconds; the racer still in the way starts a fresh overtake at once.
+        f.Seconds(4.8f);
+        Assert.InRange(f.Ai.overtakeCounter, 4.8f, 5f);
+        f.Seconds(0.3f);
+        Assert.InRange(f.Ai.overtakeCounter, 0f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(-1f, -6f, true)]
+    [InlineData(-1f, -4f, false)]
+    [InlineData(3f, 21f, true)]
+    public void An_overtake_ends_once_the_racer_is_passed_or_far_away(float x, float z, bool ends)
+    {
+        var f = new OpponentFixture();
+        var other = f.RacerAt(new Vector3(0f, 0f, 10f));
+        f.Frames(2);
+        other.Transform.Position = f.Vehicle.Transform.TransformPoint(new Vector3(x, 0f, z));
+        f.Frames(3);
+        Assert.Equal(ends ? OpponentControl.AiState.FollowingPath : OpponentControl.AiState.Overtaking, f.Ai.aiState);
+        Assert.Equal(x < 0f ? 1.5f : -1.5f, f.Ai.avoidOffset);
+    }
+
+    [Fact]
+    public void The_sensors_never_see_the_own_vehicle_and_the_last_racer_hit_decides_the_avoidance()
+    {
+        var f = new OpponentFixture();
+        f.Frames(2);
+        Assert.False(f.Ai.somethingFront || f.Ai.somethingLeft || f.Ai.somethingRight);
+        Assert.Equal(0f, f.Ai.avoidanceSteer);
+
+        var right = MathF.Sin(30f * MathF.PI / 180f) * 5f;
+        f.RacerAt(new Vector3(right, 0f, MathF.Cos(30f * MathF.PI / 180f) * 5f));
+        f.Frames(2);
+        Assert.Equal(-0.05f, f.Ai.avoidanceSteer, 4);
+        f.RacerAt(new Vector3(-3.2f, 0f, 0f));
+        f.Frames(2);
+        Assert.True(f.Ai.somethingLeft && f.Ai.somethingRight);
+        Assert.Equal(0.05f, f.Ai.avoidanceSteer, 4);
+    }
+
+    [Fact]
+    public void A_racer_passing_through_others_is_not_avoided()
+    {
+        var f = new OpponentFixture();
+        var other = f.RacerAt(new Vector3(-3.2f, 0f, 0f));
+        Physics.ChangeLayer(other, Physics.IgnoreCollisionLayerName);
+        f.Frames(2);
+        Assert.True(f.Ai.somethingLeft);
+        Assert.Equal(0f, f.Ai.avoidanceSteer);
+    }
+
+    [Fact]
+    public void Stuck_against_a_wall_it_backs_up_with_mirrored_steering_then_asks_for_a_respawn()
+    {
+        var race = new RaceFixture();
+        race.StartedRace(1);
+        var rival = race.Racers().Single(r => !r.CompareTag("Player")).SceneObject;
+        var f = new OpponentFixture(race: race, vehicle: rival);
+        f.WallAt(new Vector3(0f, 0f, 8f));
+        var start = rival.Transform.Position;
+        Assert.Equal(0f, f.Ai.stuckTimer);
+
+        f.Seconds(2.9f);
+        Assert.False(f.Ai.reverse);
+        var steerForward = f.Car.steerInput;
+        f.Seconds(0.2f);
+        Assert.True(f.Ai.reverse);
+        f.Frames(1);
+        Assert.Equal((0f, 1f), (f.Car.motorInput, f.Car.brakeInput));
+        Assert.Equal(-steerForward, f.Car.steerInput, 1);
+
+        // About three seconds of backing up; still standing at the wall, it starts another go.
+        f.Seconds(2.9f);
+        Assert.InRange(f.Ai.reverseTimer, 2.8f, 3.1f);
+        f.Seconds(0.2f);
+        Assert.InRange(f.Ai.reverseTimer, 0f, 0.2f);
+
+        f.Seconds(3.5f);
+        Assert.Equal(start, rival.Transform.Position);
+        f.Seconds(0.6f);
+        Assert.NotEqual(start, rival.Transform.Position);
+        Assert.Equal(rival.GetComponent<Statistics>()!.lastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Brake_zones_and_knockouts_cap_the_speed_at_the_brake_speed()
+    {
+        var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
+        BrakeZone(f, 30f, 70f);
+        BrakeZone(f, 40f, 55f);
+        f.Frames(2);
+        Assert.Equal(100f, f.Ai.topSpeed);
+
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 28f);
+        f.Frames(3);
+        Assert.True(f.Ai.brakezone);
+        Assert.Equal(70f, f.Ai.topSpeed);
+
+        // Where two zones overlap the slower one rules, whichever the physics reports last.
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 35f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
+        f.Frames(3);
+        Assert.Equal(55f, f.Ai.topSpeed);
+
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 70f);
+        f.Frames(3);
+        Assert.False(f.Ai.brakezone);
+        Assert.Equal(100f, f.Ai.topSpeed);
+
+        f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
+        f.Frames(2);
+        Assert.Equal(55f, f.Ai.topSpeed);
+    }
+
+    private static void BrakeZone(OpponentFixture f, float at, float speed)
+    {
+        var zone = f.Scene.CreateObject("Brake Zone");
+        zone.Transform.Position = new Vector3(0f, 0f, at);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(10f, 6f, 12f);
+        box.isTrigger = true;
+        zone.AddComponent<Brakezone>().targetSpeed = speed;
+    }
+
+    [Fact]
+    public void Outside_a_race_the_ai_leaves_the_vehicle_alone()
+    {
+        var race = new RaceFixture();
+        var vehicle = race.Scene.CreateObject("Show Car");
+        vehicle.AddComponent<Statistics>();
+        var car = vehicle.AddComponent<Car_Controller>();
+        vehicle.AddComponent<OpponentControl>();
+        car.motorInput = 0.4f;
+        race.Host.RunFrames(5);
+        Assert.Equal((0.4f, 0f, 0f), (car.motorInput, car.brakeInput, car.steerInput));
+    }
+
+    [Fact]
+    public void A_knocked_out_racer_drives_at_fifty_by_default()
+    {
+        var f = new OpponentFixture();
+        f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
+        f.Frames(2);
+        Assert.Equal(50f, f.Ai.topSpeed);
+    }
+
+    [Fact]
+    public void Nitro_fires_at_a_nitro_trigger_by_chance_and_burns_for_five_seconds()
+    {
+        Rng.Seed(3);
+        var f = new OpponentFixture(a => { a.difficulty = AiDifficulty.Custom; a.nitroProbability = 1f; });
+        var trigger = f.Scene.CreateObject("Nitro");
+        trigger.Tag = OpponentControl.NitroTriggerTag;
+        trigger.Transform.Position = new Vector3(0f, 0f, 40f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.size = new Vector3(10f, 6f, 3f);
+        box.isTrigger = true;
+        f.Frames(2);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
+        f.Frames(2);
+        Assert.True(f.Car.usingNitro);
+        f.Seconds(4.9f);
+        Assert.True(f.Car.usingNitro);
+        f.Seconds(0.2f);
+        Assert.False(f.Car.usingNitro);
+    }
+}

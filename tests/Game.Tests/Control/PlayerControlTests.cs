@@ -1,0 +1,221 @@
+using Engine.Diagnostics;
+using Engine.Input;
+using Kestrel;
+
+namespace Game.Tests.Control;
+
+public class PlayerControlTests
+{
+    private const int Settle = 30;
+
+    [Theory]
+    [InlineData(new[] { Key.W }, 1f, 0f, 0f, 0f, false)]
+    [InlineData(new[] { Key.Up, Key.Right }, 1f, 0f, 1f, 0f, false)]
+    [InlineData(new[] { Key.S }, 0f, 1f, 0f, 0f, false)]
+    [InlineData(new[] { Key.A, Key.Space, Key.LeftShift }, 0f, 0f, -1f, 1f, true)]
+    [InlineData(new[] { Key.W, Key.S }, 0f, 0f, 0f, 0f, false)]
+    [InlineData(new[] { Key.Down, Key.D }, 0f, 1f, 1f, 0f, false)]
+    public void Keyboard_keys_drive_the_named_axes(Key[] keys, float motor, float brake, float steer, float handbrake, bool nitro)
+    {
+        var f = new ControlFixture();
+        f.Hold(keys);
+        f.Frames(Settle);
+        Assert.Equal((motor, brake, steer, handbrake, nitro), f.Inputs);
+    }
+
+    [Fact]
+    public void Keyboard_axes_ramp_up_and_fall_back_smoothly()
+    {
+        var f = new ControlFixture();
+        f.Hold(Key.D);
+        f.Frames(5);
+        Assert.Equal(0.3f, f.Car.steerInput, 3);
+        f.Release(Key.D);
+        f.Frames(2);
+        Assert.Equal(0.18f, f.Car.steerInput, 3);
+        f.Hold(Key.A);
+        f.Frames(1);
+        Assert.Equal(-0.06f, f.Car.steerInput, 3);
+    }
+
+    [Theory]
+    [InlineData("True", new Key[0], 1f, 0f)]
+    [InlineData("True", new[] { Key.S }, 0f, 1f)]
+    [InlineData("true", new Key[0], 0f, 0f)]
+    [InlineData("False", new[] { Key.W }, 1f, 0f)]
+    public void Auto_acceleration_holds_full_throttle_but_any_brake_cancels_it(string stored, Key[] keys, float motor, float brake)
+    {
+        var f = new ControlFixture();
+        ControlFixture.Store(PlayerControl.AutoAccelerationKey, stored);
+        f.Hold(keys);
+        f.Frames(Settle);
+        Assert.Equal((motor, brake), (f.Car.motorInput, f.Car.brakeInput));
+    }
+
+    [Fact]
+    public void Controller_triggers_and_stick_drive_past_their_dead_zones()
+    {
+        var f = new ControlFixture(c => c.inputController = PlayerControl.InputController.XboxController);
+        ControlFixture.ConnectPad();
+        ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.55f);
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, -0.6f);
+        ControlFixture.Pad.SetButton(GamepadButton.B, true);
+        ControlFixture.Pad.SetButton(GamepadButton.A, true);
+        f.Frames(Settle);
+        Assert.Equal(0.5f, f.Car.motorInput, 3);
+        Assert.Equal(-0.5f, f.Car.steerInput, 3);
+        Assert.Equal((1f, true), (f.Car.handbrakeInput, f.Car.usingNitro));
+
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.15f);
+        f.Frames(Settle);
+        Assert.Equal((0f, 1f, 0f), (f.Car.motorInput, f.Car.brakeInput, f.Car.steerInput));
+    }
+
+    [Fact]
+    public void Picking_up_the_controller_and_pressing_a_key_switch_the_device_with_a_message()
+    {
+        using var log = Log.Capture();
+        var f = new ControlFixture();
+        ControlFixture.ConnectPad();
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.15f);
+        ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.05f);
+        f.Hold(Key.W);
+        f.Frames(Settle);
+        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(1f, f.Car.motorInput);
+
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.7f);
+        f.Frames(1);
+        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+        Assert.True(log.Contains(LogLevel.Info, "Switched to Controller input"));
+
+        // The stick goes back to its worn rest position, off centre but inside the dead zone.
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.15f);
+        f.Frames(1);
+        f.Release(Key.W);
+        f.Frames(1);
+        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+        f.Hold(Key.W);
+        f.Frames(1);
+        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+        Assert.True(log.Contains(LogLevel.Info, "Switched to Keyboard input"));
+        f.Frames(Settle);
+        Assert.Equal(1f, f.Car.motorInput);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_the_controller_is_held_keeps_the_controller()
+    {
+        var f = new ControlFixture(c => c.inputController = PlayerControl.InputController.XboxController);
+        ControlFixture.ConnectPad();
+        ControlFixture.Pad.SetButton(GamepadButton.X, true);
+        f.Frames(1);
+        f.Hold(Key.W);
+        f.Frames(2);
+        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+    }
+
+    [Fact]
+    public void Without_auto_detection_the_device_never_changes()
+    {
+        var f = new ControlFixture(c => c.autoDetect = false);
+        ControlFixture.ConnectPad();
+        ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 1f);
+        ControlFixture.Pad.SetButton(GamepadButton.A, true);
+        f.Frames(5);
+        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+    }
+
+    [Fact]
+    public void Look_keys_and_camera_switch_reach_the_player_camera()
+    {
+        var f = new ControlFixture();
+        var cam = f.Race.Scene.CreateObject("Camera").AddComponent<FakeCamera>();
+        f.Hold(Key.Q, Key.E, Key.V);
+        f.Frames(3);
+        Assert.Equal((true, true, true), (cam.lookLeft, cam.lookRight, cam.lookBack));
+        Assert.Equal((1, 1), (cam.index, cam.Cycles));
+
+        f.Release(Key.Q, Key.E, Key.V);
+        cam.velocityDir = new System.Numerics.Vector3(0f, 0f, -3f);
+        f.Frames(1);
+        Assert.Equal((false, false, true), (cam.lookLeft, cam.lookRight, cam.lookBack));
+
+        cam.velocityDir = System.Numerics.Vector3.Zero;
+        f.Hold(Key.E);
+        f.Frames(1);
+        f.Control.Enabled = false;
+        Assert.Equal((false, false, false), (cam.lookLeft, cam.lookRight, cam.lookBack));
+    }
+
+    [Theory]
+    [InlineData(PlayerControl.InputTypes.Mobile, false)]
+    [InlineData(PlayerControl.InputTypes.Automatic, true)]
+    public void Touch_buttons_drive_on_the_mobile_path(PlayerControl.InputTypes type, bool phone)
+    {
+        var f = new ControlFixture(c => c.inputType = type, mobilePlatform: phone);
+        var controls = f.Race.Scene.CreateObject("Mobile Controls").AddComponent<FakeMobileControls>();
+        var input = f.Manager!.mobileInput;
+        input.accelerate = new FakeButton { inputValue = 0.7f };
+        input.brake = new FakeButton();
+        input.steerRight = new FakeButton { inputValue = 0.25f };
+        input.steerLeft = new FakeButton { inputValue = 1f };
+        input.nitro = new FakeButton { buttonPressed = true };
+        f.Hold(Key.S);
+        f.Frames(3);
+        Assert.Equal(1, controls.Calls);
+        Assert.Equal((0.7f, 0f, -0.75f, 0f, true), f.Inputs);
+
+        ((FakeButton)input.brake).inputValue = 0.4f;
+        input.steerLeft = null;
+        f.Frames(1);
+        Assert.Equal((0f, 0.4f, 0f, 0f, true), f.Inputs);
+    }
+
+    [Fact]
+    public void Tilt_steering_passes_the_raw_sideways_tilt()
+    {
+        var f = new ControlFixture(c => c.inputType = PlayerControl.InputTypes.Mobile);
+        f.Manager!.mobileInput.accelerate = new FakeButton();
+        f.Manager.mobileInput.brake = new FakeButton();
+        ControlFixture.State.SetTilt(new System.Numerics.Vector3(1.3f, 0f, -0.2f));
+        f.Frames(2);
+        Assert.Equal(1.3f, f.Car.steerInput);
+    }
+
+    [Fact]
+    public void Automatic_input_on_the_desktop_reads_the_keyboard()
+    {
+        var f = new ControlFixture();
+        var controls = f.Race.Scene.CreateObject("Mobile Controls").AddComponent<FakeMobileControls>();
+        f.Hold(Key.W);
+        f.Frames(Settle);
+        Assert.Equal(1f, f.Car.motorInput);
+        Assert.Equal(0, controls.Calls);
+    }
+
+    [Fact]
+    public void Without_an_input_manager_the_control_reports_and_switches_itself_off()
+    {
+        using var log = Log.Capture();
+        var f = new ControlFixture(withManager: false);
+        f.Hold(Key.W);
+        f.Frames(Settle);
+        Assert.True(log.Contains(LogLevel.Error, PlayerControl.NoInputManagerMessage));
+        Assert.False(f.Control.Enabled);
+        Assert.Equal(0f, f.Car.motorInput);
+    }
+
+    [Fact]
+    public void While_the_ai_drives_the_players_vehicle_the_keyboard_does_not_overwrite_it()
+    {
+        var f = new ControlFixture();
+        f.Hold(Key.W);
+        f.Frames(Settle);
+        f.Vehicle.AddComponent<OpponentControl>();
+        f.Car.motorInput = 0.25f;
+        f.Frames(3);
+        Assert.Equal(0.25f, f.Car.motorInput);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text.RegularExpressions;
+using Kestrel;
+using Kestrel.Simulation;
+
+namespace Game.Tests.Simulation;
+
+public class RaceSimulationTests
+{
+    public static TheoryData<string> SceneNames => new(TrackCatalog.Load().Tracks.Select(t => t.SceneName));
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void A_short_race_on_each_track_finishes_with_every_racer(string track)
+    {
+        var output = new StringWriter();
+        var code = RaceSimulation.Run(new SimulationOptions { Track = track, Laps = 1, Opponents = 3, Difficulty = AiDifficulty.Hard }, output);
+        var text = output.ToString();
+        Assert.True(code == RaceSimulation.Success, text);
+        var lines = text.TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Matches(new Regex(@"^simulated \d+\.\d s of racing in \d+\.\d\d s wall time \(\d+x real time\)$"), lines[^1]);
+        Assert.StartsWith("gap first to last: ", lines[^2], StringComparison.Ordinal);
+        Assert.DoesNotContain("error:", text, StringComparison.Ordinal);
+
+        var standings = lines.Where(l => Regex.IsMatch(l, @"^\s+\d+  ")).ToList();
+        Assert.Equal(4, standings.Count);
+        Assert.Single(standings, l => l.Contains("(player)", StringComparison.Ordinal));
+        Assert.All(standings, l => Assert.Matches(new Regex(@"\d\d:\d\d:\d\d  \d\d:\d\d:\d\d\s+\d+$"), l));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_race_and_another_seed_another()
+    {
+        // Half a minute of racing is enough to tell races apart: grid order, names and distance covered.
+        SimulationResult Race(int seed) =>
+            RaceSimulation.Simulate(new SimulationOptions { Laps = 1, Opponents = 3, Seed = seed, TimeLimit = 30f }, out _)!;
+
+        var first = Race(5);
+        var again = Race(5);
+        var other = Race(6);
+        Assert.Equal(first.Standings, again.Standings);
+        Assert.Equal(first.SimulatedSeconds, again.SimulatedSeconds);
+        Assert.NotEqual(first.Standings, other.Standings);
+        Assert.All(first.Standings, s => Assert.True(s.Completion > 0f));
+    }
+
+    [Fact]
+    public void A_race_called_off_before_the_finish_reports_failure_and_who_did_not_finish()
+    {
+        var output = new StringWriter();
+        var code = RaceSimulation.Run(new SimulationOptions { Laps = 1, Opponents = 1, TimeLimit = 15f }, output);
+        Assert.Equal(RaceSimulation.Unfinished, code);
+        Assert.Equal(2, Regex.Matches(output.ToString(), @"DNF \d+%").Count);
+        Assert.DoesNotContain("gap first to last", output.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Kestrel;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Vehicles;
+
+/// <summary>Every roster vehicle on the flat test track: acceleration, top speed, braking, a steady turn, a straight.</summary>
+public class RosterDrivingTests(ITestOutputHelper output)
+{
+    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.name));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Reaches_a_plausible_top_speed_in_a_plausible_time_and_stops_from_100(string name)
+    {
+        var spec = RosterFixture.Spec(name);
+        var result = VehicleTrials.Run(spec);
+        output.WriteLine(TrialResult.Header);
+        output.WriteLine(result.Line());
+
+        Assert.InRange(result.ZeroToHundred, 2.5f, 12f);
+        Assert.InRange(result.TopSpeedKph, spec.topSpeed * 0.95f, spec.topSpeed * 1.03f);
+        Assert.InRange(result.TimeToTop, 5f, 45f);
+        Assert.InRange(result.BrakingDistance, 20f, 60f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Holds_a_constant_radius_turn_without_spinning_or_tipping(string name)
+    {
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
+        var driver = new CircleDriver(c, radius: 50f, targetKph: 80f);
+        host.BeforeFrame = driver.Steer;
+        host.RunSeconds(25f);
+        host.BeforeFrame = null;
+        output.WriteLine($"{name}: radius {driver.MinRadius:0.0}..{driver.MaxRadius:0.0} m, slip angle up to {driver.MaxSlipAngle:0.0}°, lowest up {driver.MinUp:0.000}, speed {driver.LastKph:0.0} km/h");
+
+        Assert.InRange(driver.MinRadius, 40f, 60f);
+        Assert.InRange(driver.MaxRadius, 40f, 60f);
+        Assert.True(driver.MaxSlipAngle < 15f, $"slip angle {driver.MaxSlipAngle}°");
+        Assert.True(driver.MinUp > 0.9f, $"tipped: up.y {driver.MinUp}");
+        Assert.InRange(driver.LastKph, 70f, 90f);
+    }
+
+    [Fact]
+    public void The_sports_car_drifts_with_the_drift_race_settings_and_the_drift_flag_follows_the_rear_wheel()
+    {
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec("Skua"));
+        var car = Assert.IsType<Car_Controller>(c);
+        var sensor = car.SceneObject.AddComponent<DriftFlag>();
+        car.steerHelper = 0f;
+        car.traction = 0f;
+        car.motorInput = 1f;
+        host.RunUntil(() => VehicleTrials.Kph(car) > 60f, 500);
+        car.steerInput = 0.6f;
+        host.RunUntil(() => sensor.everDrifted, 150);
+
+        Assert.True(sensor.everDrifted);
+        car.RL_WheelCollider!.GetGroundHit(out var hit);
+        Assert.True(MathF.Abs(hit.sidewaysSlip) > car.sidewaySlipLimit);
+    }
+
+    private sealed class DriftFlag : Engine.Core.Component, IDriftSensor
+    {
+        public bool everDrifted;
+        private bool _drifting;
+
+        public bool drifting
+        {
+            get => _drifting;
+            set
+            {
+                _drifting = value;
+                everDrifted |= value;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Swiftlet")]
+    [InlineData("Peregrine")]
+    public void A_motorbike_stays_upright_on_a_straight(string name)
+    {
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
+        var bike = Assert.IsType<Motorbike_Controller>(c);
+        bike.motorInput = 1f;
+        var maxRoll = 0f;
+        var maxLean = 0f;
+        for (var i = 0; i < 500; i++)
+        {
+            host.RunFrames(1);
+            maxRoll = MathF.Max(maxRoll, MathF.Abs(MathUtil.DeltaAngle(0f, c.Transform.EulerAngles.Z)));
+            maxLean = MathF.Max(maxLean, MathF.Abs(bike.lean));
+        }
+
+        Assert.True(maxRoll < 0.5f, $"roll {maxRoll}°");
+        Assert.True(maxLean < 1f, $"lean {maxLean}°");
+        Assert.True(c.Transform.Up.Y > 0.99f);
+        Assert.True(MathF.Abs(c.Transform.Position.X) < 1f, $"drifted sideways to {c.Transform.Position.X}");
+        Assert.True(VehicleTrials.Kph(c) > 150f);
+    }
+}
+
+/// <summary>Steers a vehicle round a circle about a centre to its right and holds a speed with the throttle.</summary>
+internal sealed class CircleDriver
+{
+    private readonly VehicleController _c;
+    private readonly float _radius;
+    private readonly float _targetKph;
+    private readonly Vector3 _centre;
+    private int _frames;
+
+    public CircleDriver(VehicleController c, float radius, float targetKph)
+    {
+        _c = c;
+        _radius = radius;
+        _targetKph = targetKph;
+        _centre = c.Transform.Position + c.Transform.Right * radius;
+    }
+
+    public float MinRadius { get; private set; } = float.MaxValue;
+    public float MaxRadius { get; private set; }
+    public float MaxSlipAngle { get; private set; }
+    public float MinUp { get; private set; } = 1f;
+    public float LastKph { get; private set; }
+
+    public void Steer()
+    {
+        var t = _c.Transform;
+        var toCentre = _centre - t.Position;
+        toCentre.Y = 0f;
+        var distance = toCentre.Length();
+        var tangent = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCentre) * -1f);
+
+        // Aim along the tangent, turned in towards the circle when outside it and out when inside.
+        var correction = MathUtil.Clamp((distance - _radius) * 2f, -30f, 30f);
+        var aim = Vector3.Transform(tangent, Rotation.AngleAxis(correction, Vector3.UnitY));
+        var forward = t.Forward with { Y = 0f };
+        var error = MathUtil.SignedAngle(forward, aim, Vector3.UnitY);
+        var bend = MathF.Atan(2.6f / _radius) * MathUtil.Rad2Deg / MathF.Max(_c.currentSteerAngle, 1f);
+        _c.steerInput = MathUtil.Clamp(bend + error / 12f, -1f, 1f);
+        var kph = VehicleTrials.Kph(_c);
+        _c.motorInput = MathUtil.Clamp((_targetKph - kph) / 10f, 0f, 1f);
+        _c.brakeInput = kph > _targetKph + 8f ? 0.3f : 0f;
+        LastKph = kph;
+        if (++_frames < 400)
+        {
+            return;
+        }
+
+        MinRadius = MathF.Min(MinRadius, distance);
+        MaxRadius = MathF.Max(MaxRadius, distance);
+        MinUp = MathF.Min(MinUp, t.Up.Y);
+        var velocity = _c.rigid!.velocity with { Y = 0f };
+        if (velocity.Length() > 3f)
+        {
+            MaxSlipAngle = MathF.Max(MaxSlipAngle, MathUtil.Angle(forward, velocity));
+        }
+    }
+}

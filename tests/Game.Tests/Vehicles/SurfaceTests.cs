@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Physics;
+using Kestrel;
+
+namespace Game.Tests.Vehicles;
+
+public class SurfaceTests
+{
+    [Theory]
+    [InlineData("Grass", "Grass", true)]
+    [InlineData("Grass", "Grass (Instance)", true)]
+    [InlineData("Grass", "Grass (Instance) (Instance)", true)]
+    [InlineData("Grass", "Grass2", false)]
+    [InlineData("Grass", "grass", false)]
+    [InlineData("Grass (Instance)", "Grass", false)]
+    public void Material_names_match_with_the_copy_suffix_removed(string table, string contact, bool matches) =>
+        Assert.Equal(matches, MaterialNames.Matches(table, contact));
+
+    private static (VehicleScene Scene, SurfaceManager Table) SceneWithTable()
+    {
+        var s = new VehicleScene();
+        var table = s.Scene.CreateObject("Surfaces").AddComponent<SurfaceManager>();
+        table.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
+        {
+            surfaceName = "Road", physicMaterial = new PhysicsMaterial("Asphalt"), allowSkidmark = true,
+        });
+        table.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
+        {
+            surfaceName = "Verge", physicMaterial = new PhysicsMaterial("Grass"), surfaceType = SurfaceManager.SurfaceType.OffRoad,
+            isPenaltySurface = true,
+        });
+        return (s, table);
+    }
+
+    [Fact]
+    public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface()
+    {
+        var (s, _) = SceneWithTable();
+        s.Ground!.material = new PhysicsMaterial("Grass (Instance)");
+        var car = s.Car();
+        s.Frames(20);
+
+        Assert.True(car.wheelsComponent[3].wheelOnPenaltySurface);
+        Assert.True(car.onPenaltySurface);
+        Assert.Equal("Grass (Instance)", car.wheelsComponent[0].currentPhysicMaterial!.name);
+    }
+
+    [Fact]
+    public void On_asphalt_the_last_matched_surface_allows_marks_and_gives_no_penalty()
+    {
+        var (s, _) = SceneWithTable();
+        var car = s.Car();
+        s.Frames(20);
+
+        Assert.False(car.onPenaltySurface);
+        Assert.True(car.wheelsComponent[0].useSkidmarks);
+    }
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(4f, false)]
+    public void An_off_road_surface_makes_a_moving_wheel_with_a_skid_source_skid_by_itself(float speed, bool skids)
+    {
+        var (s, _) = SceneWithTable();
+        s.Ground!.material = new PhysicsMaterial("Grass");
+        var car = s.Car(configure: c => c.RL_WheelCollider!.SceneObject.AddComponent<AudioSource>());
+        s.Frames(20);
+        s.Host.BeforeFrame = () => car.rigid!.velocity = car.Transform.Forward * speed;
+        s.Frames(3);
+
+        var rear = car.wheelsComponent[2];
+        Assert.Equal(skids, rear.shouldEmit);
+        Assert.False(car.wheelsComponent[3].shouldEmit, "a wheel without a skid source follows its slip only");
+        Assert.True(!skids || rear.skidAudioSource!.Volume >= 0.5f);
+    }
+
+    [Fact]
+    public void Without_a_surface_table_the_wheels_do_no_surface_work_but_still_stiffen_their_grip()
+    {
+        var s = new VehicleScene();
+        s.Ground!.material = new PhysicsMaterial("Grass");
+        var car = s.Car();
+        s.Frames(5);
+
+        Assert.Null(car.wheelsComponent[0].currentPhysicMaterial);
+        Assert.Equal(Wheels.SidewaysStiffness, car.FL_WheelCollider!.sidewaysFriction.stiffness);
+    }
+
+    private static TerrainCollider Terrain(VehicleScene s, TerrainLayer[] layers, float[,] weights)
+    {
+        var data = new TerrainData(33, new Vector3(100f, 10f, 100f));
+        var samples = weights.GetLength(0);
+        data.SetLayers(layers, samples, 1);
+        for (var x = 0; x < samples; x++)
+        {
+            for (var l = 0; l < layers.Length; l++)
+            {
+                data.SetAlpha(x, 0, l, weights[x, l]);
+            }
+        }
+
+        var terrain = s.Scene.CreateObject("Terrain").AddComponent<TerrainCollider>();
+        terrain.terrainData = data;
+        return terrain;
+    }
+
+    [Fact]
+    public void The_dominant_layer_is_the_first_with_the_largest_weight_and_lookups_clamp_to_the_map()
+    {
+        var s = new VehicleScene(ground: false);
+        TerrainLayer grass = new() { name = "Grass" }, sand = new() { name = "Sand" }, gravel = new() { name = "Gravel" };
+        var terrain = Terrain(s, [grass, sand, gravel], new float[,] { { 0.3f, 0.3f, 0.4f }, { 0.5f, 0.5f, 0f } });
+
+        Assert.Same(gravel, Wheels.DominantLayer(terrain, new Vector3(10f, 0f, 50f)));
+        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(80f, 0f, 50f)));
+        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(100f, 0f, 100f)));
+        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(250f, 0f, -40f)));
+        Assert.Same(gravel, Wheels.DominantLayer(terrain, new Vector3(-30f, 0f, 50f)));
+    }
+
+    [Fact]
+    public void A_car_on_the_terrain_takes_the_surface_of_the_dominant_layer_under_it()
+    {
+        var s = new VehicleScene(ground: false);
+        TerrainLayer grass = new() { name = "Grass" }, sand = new() { name = "Sand" };
+        var terrain = Terrain(s, [grass, sand], new float[,] { { 0.2f, 0.8f }, { 1f, 0f } });
+        terrain.Transform.Position = new Vector3(-25f, 0f, -50f);
+        var table = s.Scene.CreateObject("Surfaces").AddComponent<SurfaceManager>();
+        table.terrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { texture = grass, allowSkidmark = true });
+        table.terrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { texture = sand, isPenaltySurface = true });
+        var car = s.Car();
+        s.Frames(20);
+
+        Assert.Same(sand, car.wheelsComponent[3].currentTexture);
+        Assert.True(car.onPenaltySurface);
+        Assert.False(car.wheelsComponent[3].useSkidmarks);
+    }
+}
