@@ -228,13 +228,15 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        // Taken before the cull: a mesh out of view for a while still belongs to the scene and
+        // must not be swept and uploaded again when it comes back into view.
+        var gpu = Meshes.Get(mesh, frame);
         var world = renderer.Transform.LocalToWorld;
         if (!cull.Visible(mesh, world))
         {
             return;
         }
 
-        var gpu = Meshes.Get(mesh, frame);
         var model = Convert.ModelMatrix(world);
         for (var i = 0; i < gpu.Chunks.Count; i++)
         {
