@@ -74,6 +74,35 @@ public static class Log
         }
     }
 
+    /// <summary>A log file that can no longer be written (a full disk) is closed: logging never stops the game.</summary>
+    private static void WriteToFile(string line)
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var failed = _file;
+            _file = null;
+            try
+            {
+                failed.Dispose();
+            }
+            catch (IOException)
+            {
+                // What could not be written is lost either way.
+            }
+
+            Console.Error.WriteLine($"[Warning] The log file could not be written ({e.Message}); logging goes on without it.");
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         lock (Gate)
@@ -84,7 +113,7 @@ public static class Log
                 (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             }
 
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            WriteToFile(line);
             foreach (var capture in Captures)
             {
                 capture.Add(new LogEntry(level, message));

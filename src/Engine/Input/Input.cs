@@ -39,8 +39,9 @@ public static class Input
     {
         get
         {
-            foreach (var pad in Current.Gamepads)
+            for (var i = 0; i < InputState.MaxGamepads; i++)
             {
+                var pad = Current.Gamepad(i);
                 if (pad.IsConnected)
                 {
                     return pad;

@@ -323,44 +323,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SendTriggerTo(SceneObject obj, Collider other, EventKind kind)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.TriggerEnter:
-                        c.OnTriggerEnter(other);
-                        break;
-                    case EventKind.TriggerStay:
-                        c.OnTriggerStay(other);
-                        break;
-                    default:
-                        c.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{c.GetType().Name} trigger callback on '{obj.Name}' failed: {ex}");
-            }
-        }
-    }
-
     private void SendCollision(Pair p, EventKind kind)
     {
         var rbA = p.BodyA!;
@@ -431,7 +393,12 @@ public sealed partial class PhysicsWorld
         _contactScratch.Add(new ContactPoint(point, normal * sign, separation));
     }
 
-    private static void SendCollisionTo(SceneObject obj, Collision collision, EventKind kind)
+    private static void SendTriggerTo(SceneObject obj, Collider other, EventKind kind) => SendTo(obj, kind, other, null);
+
+    private static void SendCollisionTo(SceneObject obj, Collision collision, EventKind kind) => SendTo(obj, kind, null, collision);
+
+    /// <summary>Calls the callback of one event kind on each live component of the object; a failing one is logged.</summary>
+    private static void SendTo(SceneObject obj, EventKind kind, Collider? other, Collision? collision)
     {
         if (obj.IsDestroyed)
         {
@@ -451,20 +418,30 @@ public sealed partial class PhysicsWorld
             {
                 switch (kind)
                 {
+                    case EventKind.TriggerEnter:
+                        c.OnTriggerEnter(other!);
+                        break;
+                    case EventKind.TriggerStay:
+                        c.OnTriggerStay(other!);
+                        break;
+                    case EventKind.TriggerExit:
+                        c.OnTriggerExit(other!);
+                        break;
                     case EventKind.CollisionEnter:
-                        c.OnCollisionEnter(collision);
+                        c.OnCollisionEnter(collision!);
                         break;
                     case EventKind.CollisionStay:
-                        c.OnCollisionStay(collision);
+                        c.OnCollisionStay(collision!);
                         break;
                     default:
-                        c.OnCollisionExit(collision);
+                        c.OnCollisionExit(collision!);
                         break;
                 }
             }
             catch (Exception ex)
             {
-                Log.Error($"{c.GetType().Name} collision callback on '{obj.Name}' failed: {ex}");
+                var what = collision is null ? "trigger" : "collision";
+                Log.Error($"{c.GetType().Name} {what} callback on '{obj.Name}' failed: {ex}");
             }
         }
     }

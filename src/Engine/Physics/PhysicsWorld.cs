@@ -37,10 +37,23 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.DynamicTree.Filter = StorePair;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _rayAllPost = RayAllPostFilter;
     }
+
+    /// <summary>
+    /// Which overlapping shapes the broad phase keeps as candidate pairs. Two pieces of static
+    /// geometry never collide, so their pairs are not kept: a freshly built track would
+    /// otherwise hold a candidate pair for every two touching triangles and slow the first
+    /// hundred or so steps down while they are pruned.
+    /// </summary>
+    private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(IsStaticGeometry(a) && IsStaticGeometry(b));
+
+    /// <summary>Static bodies are the ones colliders get without a rigid body; they carry the collider as tag.</summary>
+    private static bool IsStaticGeometry(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: Collider };
 
     /// <summary>Gravity acceleration (m/s²); (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -89,6 +102,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         var t4 = Stopwatch.GetTimestamp();
         Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2);
     }
+
+    /// <summary>Shape pairs the broad phase holds as candidates for the narrow phase (tests read it).</summary>
+    internal int CandidatePairCount => _world.DynamicTree.HashSetInfo.Item2;
 
     /// <summary>Where the step time went since the last reset (benchmarks read it).</summary>
     internal PhaseTimes Phases;

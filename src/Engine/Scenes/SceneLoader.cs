@@ -34,12 +34,7 @@ public sealed class SceneLoader
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
-    public void Register(string name, Action<Scene> build) =>
-        _builders[name] = scene =>
-        {
-            build(scene);
-            return [];
-        };
+    public void Register(string name, Action<Scene> build) => _builders[name] = scene => BuildAtOnce(scene, build);
 
     /// <summary>Registers a builder that works in slices, yielding its progress 0..1 after each.</summary>
     public void RegisterStepwise(string name, Func<Scene, IEnumerable<float>> build) => _builders[name] = build;
@@ -101,15 +96,24 @@ public sealed class SceneLoader
             return null;
         }
 
-        if (_pending is not null)
+        if (_pending is { } replaced)
         {
-            Log.Warning($"Scene '{_pending.Operation.SceneName}' is still loading; '{name}' replaces it.");
+            Log.Warning($"Scene '{replaced.Operation.SceneName}' is still loading; '{name}' replaces it.");
+            replaced.Steps.Dispose();
+            replaced.Operation.IsDone = true;
         }
 
         var scene = new Scene(name, _loop);
         var op = new SceneLoadOperation(name);
         _pending = new Pending(scene, build(scene).GetEnumerator(), op, stepwise);
         return op;
+    }
+
+    /// <summary>A one-piece builder runs at the end of the frame like the others, inside the same guard.</summary>
+    private static IEnumerable<float> BuildAtOnce(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        yield break;
     }
 
     private sealed record Pending(Scene Scene, IEnumerator<float> Steps, SceneLoadOperation Operation, bool Stepwise);

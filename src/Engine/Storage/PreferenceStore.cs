@@ -30,6 +30,9 @@ public sealed class PreferenceStore
 
     public int Count => _values.Count;
 
+    /// <summary>Every stored key, in no defined order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     /// <summary>Test seam: wraps the stream the file is written through.</summary>
     internal Func<Stream, Stream>? WriteThrough { get; set; }
 
@@ -164,7 +167,7 @@ public sealed class PreferenceStore
         {
             Parse(File.ReadAllText(FilePath!));
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             _values.Clear();
             MoveAside(e.Message);
@@ -201,11 +204,18 @@ public sealed class PreferenceStore
                 _values[key] = section switch
                 {
                     "int" => v.GetValue<int>(),
-                    "float" => v.GetValue<float>(),
+                    "float" => FiniteFloat(key, v),
                     _ => v.GetValue<string>(),
                 };
             }
         }
+    }
+
+    /// <summary>A number too large for a float reads as infinity, which could never be saved again.</summary>
+    private static float FiniteFloat(string key, JsonValue value)
+    {
+        var f = value.GetValue<float>();
+        return float.IsFinite(f) ? f : throw new InvalidDataException($"'{key}' is out of range");
     }
 
     private void MoveAside(string reason)

@@ -88,8 +88,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Applies one frame of keyboard input while focused.</summary>
     internal void HandleKeyboard(InputState input)
     {
-        foreach (var c in input.TypedCharacters)
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var typed = input.TypedCharacters;
+        for (var i = 0; i < typed.Count; i++)
         {
+            var c = typed[i];
             if (!char.IsControl(c) && (CharacterLimit <= 0 || _content.Length < CharacterLimit))
             {
                 var at = CaretPosition;

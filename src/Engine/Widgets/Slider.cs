@@ -67,6 +67,6 @@ public sealed class Slider : Selectable, IDragHandler
         var lo = MathF.Min(MinValue, MaxValue);
         var hi = MathF.Max(MinValue, MaxValue);
         v = float.IsFinite(v) ? Math.Clamp(v, lo, hi) : lo;
-        return WholeNumbers ? MathF.Round(v) : v;
+        return WholeNumbers ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 }

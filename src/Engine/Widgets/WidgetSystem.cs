@@ -76,8 +76,9 @@ public sealed class WidgetSystem : SceneSystem
     public void ProcessInput(InputState input)
     {
         ProcessPointer(PointerEvent.MousePointerId, input.MousePosition, input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left), input.GetMouseButton(MouseButton.Left), endsWithRelease: false);
-        foreach (var touch in input.Touches)
+        for (var k = 0; k < input.Touches.Count; k++)
         {
+            var touch = input.Touches[k];
             ProcessPointer(touch.Id, touch.Position, touch.Phase == TouchPhase.Began, touch.Phase == TouchPhase.Ended, touch.Phase != TouchPhase.Ended, endsWithRelease: true);
         }
 
@@ -111,41 +112,26 @@ public sealed class WidgetSystem : SceneSystem
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 
-    internal void SetFocus(InputField field)
+    internal void SetFocus(InputField field) => Focused = Take(Focused, field, static old => old.EndEdit());
+
+    internal void ClearFocus(InputField field) => Focused = Release(Focused, field);
+
+    internal void SetExpanded(Dropdown dropdown) => Expanded = Take(Expanded, dropdown, static old => old.Hide());
+
+    internal void ClearExpanded(Dropdown dropdown) => Expanded = Release(Expanded, dropdown);
+
+    /// <summary>Only one field edits and one list is open at a time: the one before is closed first.</summary>
+    private static T Take<T>(T? current, T next, Action<T> close) where T : class
     {
-        if (Focused is { } old && old != field)
+        if (current is not null && current != next)
         {
-            old.EndEdit();
+            close(current);
         }
 
-        Focused = field;
+        return next;
     }
 
-    internal void ClearFocus(InputField field)
-    {
-        if (Focused == field)
-        {
-            Focused = null;
-        }
-    }
-
-    internal void SetExpanded(Dropdown dropdown)
-    {
-        if (Expanded is { } old && old != dropdown)
-        {
-            old.Hide();
-        }
-
-        Expanded = dropdown;
-    }
-
-    internal void ClearExpanded(Dropdown dropdown)
-    {
-        if (Expanded == dropdown)
-        {
-            Expanded = null;
-        }
-    }
+    private static T? Release<T>(T? current, T leaving) where T : class => current == leaving ? null : current;
 
     protected internal override void EarlyFrame()
     {

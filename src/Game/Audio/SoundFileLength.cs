@@ -68,7 +68,14 @@ public static class SoundFileLength
                 return (float)available / byteRate;
             }
 
-            at += 8 + size + (size & 1);
+            // A chunk that claims to run past the end of the file ends the search (and would overflow the offset).
+            var next = (long)at + 8 + size + (size & 1);
+            if (next > bytes.Length)
+            {
+                break;
+            }
+
+            at = (int)next;
         }
 
         return Fail("no sound data", out problem);

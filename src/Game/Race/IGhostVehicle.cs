@@ -6,6 +6,9 @@ namespace Kestrel;
 /// </summary>
 public interface IGhostVehicle
 {
+    /// <summary>Whether the player's laps are being recorded; the time-trial start switches it on.</summary>
+    bool record { get; set; }
+
     /// <summary>Keeps the lap just recorded as the best lap.</summary>
     void CacheValues();
 

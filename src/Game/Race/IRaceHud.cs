@@ -28,4 +28,7 @@ public interface IRaceHud
 
     /// <summary>The fail screen of a knocked-out player.</summary>
     void SetFailRace(string title, string reason);
+
+    /// <summary>The results' reward lines: each argument that is not empty (the amount already formatted, items by name).</summary>
+    void SetRewardText(string currency, string vehicleUnlock, string trackUnlock);
 }

@@ -78,6 +78,8 @@ public static partial class TrackSceneBuilder
         var startFrame = line.At(-t.timeTrialStart);
         start.Transform.SetPositionAndRotation(startFrame.Position + startFrame.Up * SlotHeight, Rotation.LookRotation(startFrame.Forward, startFrame.Up));
 
+        RaceSurfaces.Add(scene);
+
         var managerObject = scene.CreateObject("Race Manager");
         var manager = new RaceManager
         {
@@ -87,6 +89,7 @@ public static partial class TrackSceneBuilder
             checkpointContainer = checkpoints,
             timeTrialStartPoint = start,
             initialCheckpointTime = t.checkpointStartTime,
+            raceRewards = RaceRewardTable.Load(),
             playerCar = FirstTemplate(PlayerVehicleFolder),
             opponentCars = Templates(OpponentVehicleFolder),
         };

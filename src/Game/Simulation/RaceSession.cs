@@ -36,9 +36,11 @@ public sealed class RaceSession
         Rng.Seed(options.Seed);
         Input.Current = new InputState();
         PreferenceStore.Current = PreferenceStore.InMemory();
+        PlayerData.LoadCurrency();
         loop = new GameLoop(FrameDelta);
         host = new HeadlessHost(loop, FrameDelta);
         VehicleRoster.RegisterAll();
+        ProfileKeyCheck.CheckShippedContent();
         StoreChoices(options);
         loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
         loop.Scenes.Load(track.SceneName);
@@ -71,6 +73,12 @@ public sealed class RaceSession
             if (racers.Length == 0)
             {
                 return false;
+            }
+
+            // Laps never end a time trial: the session stops once the player has driven the laps asked for.
+            if (Options.Type == RaceManager.RaceType.TimeTrial)
+            {
+                return Array.TrueForAll(racers, r => !r.CompareTag("Player") || r.lap > Options.Laps);
             }
 
             foreach (var racer in racers)
@@ -125,6 +133,12 @@ public sealed class RaceSession
             }
 
             lastPositions[k] = position;
+
+            // The race hands the player's vehicle back to the player (the time-trial start); here the AI keeps it.
+            if (racers[k].CompareTag("Player") && racers[k].GetComponent<OpponentControl>() is { Enabled: false })
+            {
+                racers[k].AIMode();
+            }
         }
     }
 

@@ -51,6 +51,7 @@ public static class RaceSimulation
     public static SimulationResult? Simulate(SimulationOptions options, out string? error)
     {
         var previousStore = PreferenceStore.Current;
+        var previousBalance = PlayerData.currency;
         var console = Log.WriteToConsole;
         Log.WriteToConsole = false;
         using var log = Log.Capture();
@@ -67,12 +68,17 @@ public static class RaceSimulation
             clock.Stop();
             var problems = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().ToList();
             return new SimulationResult(options, session.Track.SceneName, Standings(session), session.AllDone,
-                session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems);
+                session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
+            {
+                Paid = session.Race?.paidReward,
+                Balance = PreferenceStore.Current.GetInt(ProfileKeys.Currency),
+            };
         }
         finally
         {
             Log.WriteToConsole = console;
             PreferenceStore.Current = previousStore;
+            PlayerData.currency = previousBalance;
         }
     }
 
@@ -123,6 +129,7 @@ public static class RaceSimulation
             output.WriteLine(string.Create(c, $"{line.Position,3}  {Cut(name, 20),-20}  {Cut(line.Vehicle, 20),-20}  {time,10}  {best,8}{trap}  {line.Respawns,8}"));
         }
 
+        output.WriteLine(string.Create(c, $"rewards paid: {result.RewardsPaid} (balance {result.Balance:N0})"));
         if (result.Gap is { } gap)
         {
             output.WriteLine(string.Create(c, $"gap first to last: {gap:0.00} s"));

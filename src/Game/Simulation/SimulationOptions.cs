@@ -30,15 +30,8 @@ public sealed record SimulationOptions
     /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
     public float? TimeLimit { get; init; }
 
-    /// <summary>Race types a headless race can finish: the time trial has no last lap and drift scoring has no driver yet.</summary>
-    public static readonly RaceManager.RaceType[] SupportedTypes =
-    [
-        RaceManager.RaceType.Circuit,
-        RaceManager.RaceType.LapKnockout,
-        RaceManager.RaceType.SpeedTrap,
-        RaceManager.RaceType.Checkpoints,
-        RaceManager.RaceType.Elimination,
-    ];
+    /// <summary>Every race type races headless; a time trial ends after its laps, a drift race pays by position until it is scored.</summary>
+    public static readonly RaceManager.RaceType[] SupportedTypes = Enum.GetValues<RaceManager.RaceType>();
 
     /// <summary>Reads the options; on a mistake returns null and a message that names the option and the allowed values.</summary>
     public static SimulationOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -11,6 +11,19 @@ public sealed record SimulationResult(
     int Frames,
     IReadOnlyList<string> Problems)
 {
+    /// <summary>What the player's finish paid; null when the player did not finish.</summary>
+    public PaidReward? Paid { get; init; }
+
+    /// <summary>The rewards line: "position 2: 600 Cr", or why nothing was paid.</summary>
+    public string RewardsPaid =>
+        Paid?.Describe()
+        ?? (Options.Type == RaceManager.RaceType.TimeTrial ? "none (a time trial pays nothing)"
+            : Standings.Any(s => s.Player && s.KnockedOut) ? "none (the player was knocked out)"
+            : "none (the player did not finish)");
+
+    /// <summary>The player's balance after the race; a new profile starts with 100.</summary>
+    public int Balance { get; init; }
+
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 

@@ -177,7 +177,9 @@ public sealed partial class Statistics
         finishedRace = true;
         if (CompareTag("Player"))
         {
-            race!.EndRace(rank);
+            // The place held at the line pays, not the one the standings wrote up to half a second ago.
+            rank = race!.FinishingPosition(this);
+            race.EndRace(rank);
         }
 
         if (race!.continueAfterFinish)

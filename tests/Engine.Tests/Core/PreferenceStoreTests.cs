@@ -56,6 +56,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"int\": {\"Currency\": \"lots\"}}")]
     [InlineData("{\"mystery\": {}}")]
+    [InlineData("{\"float\": {\"Volume\": 1e40}}")]
+    [InlineData("{\"int\": {\"Currency\": 1, \"Currency\": 2}}")]
+    [InlineData("{\"int\": {\"Currency\": 1}, \"int\": {\"Laps\": 2}}")]
     public void A_corrupt_file_is_moved_aside_and_the_game_starts_on_defaults(string content)
     {
         File.WriteAllText(FilePath, content);

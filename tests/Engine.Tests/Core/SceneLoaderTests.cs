@@ -87,6 +87,55 @@ public class SceneLoaderTests
         }
     }
 
+    [Fact]
+    public void A_builder_that_fails_is_logged_and_the_current_scene_stays()
+    {
+        using var log = Log.Capture();
+        var keep = _loop.Scene.CreateObject("menu");
+        _loop.Scenes.Register("Broken", _ => throw new InvalidOperationException("no track file"));
+
+        Assert.True(_loop.Scenes.Load("Broken"));
+        _loop.RunFrame(0.02f);
+
+        Assert.Equal("Untitled", _loop.Scene.Name);
+        Assert.True(SceneObject.IsAlive(keep));
+        Assert.False(_loop.Scenes.IsLoading);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Scene 'Broken' failed to build") && m.Contains("no track file"));
+    }
+
+    [Fact]
+    public void A_background_load_that_is_replaced_ends_and_its_builder_is_closed()
+    {
+        var closed = false;
+        _loop.Scenes.RegisterStepwise("Slow", Slow);
+        _loop.Scenes.Register("Menu", s => s.CreateObject("title"));
+        var first = _loop.Scenes.LoadInBackground("Slow")!;
+        _loop.RunFrame(0.02f);
+        Assert.False(first.IsDone);
+
+        var second = _loop.Scenes.LoadInBackground("Menu")!;
+        Assert.True(first.IsDone);
+        Assert.True(closed);
+        _loop.RunFrame(0.02f);
+        Assert.True(second.IsDone);
+        Assert.Equal("Menu", _loop.Scene.Name);
+
+        IEnumerable<float> Slow(Scene s)
+        {
+            try
+            {
+                for (var i = 0; i < 100; i++)
+                {
+                    yield return i / 100f;
+                }
+            }
+            finally
+            {
+                closed = true;
+            }
+        }
+    }
+
     private sealed class Counter : Component
     {
         public bool Destroyed { get; private set; }

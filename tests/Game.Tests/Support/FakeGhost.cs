@@ -8,6 +8,8 @@ internal sealed class FakeGhost : Component, IGhostVehicle
 {
     public Journal Journal = new();
 
+    public bool record { get; set; }
+
     public void CacheValues() => Journal.Lines.Add("Cache");
 
     public void UseCachedValues() => Journal.Lines.Add("UseCached");

@@ -33,6 +33,8 @@ internal sealed class FakeHud : Component, IRaceHud
     }
 
     public void SetFailRace(string title, string reason) => Lines.Add($"Fail:{title}|{reason}");
+
+    public void SetRewardText(string currency, string vehicleUnlock, string trackUnlock) => Lines.Add($"Reward:{currency}|{vehicleUnlock}|{trackUnlock}");
 }
 
 /// <summary>Stands in for the sound manager: writes down each sound with the scaled time.</summary>

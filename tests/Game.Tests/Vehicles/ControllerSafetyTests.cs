@@ -90,24 +90,17 @@ public class ControllerSafetyTests
         Assert.False(bike.reversing);
     }
 
-    private sealed class RecordingSounds : Component, IVehicleSounds
-    {
-        public List<(AudioClip Clip, float Volume, float MinDistance)> Played { get; } = new();
-
-        public void PlayClip(AudioClip clip, Vector3 position, float volume, float minDistance) => Played.Add((clip, volume, minDistance));
-    }
-
     [Theory]
     [InlineData(3f, false)]
     [InlineData(12f, true)]
-    public void Hitting_a_wall_plays_a_crash_sound_through_the_sound_player(float speed, bool plays)
+    public void Hitting_a_wall_plays_a_crash_sound_through_the_sound_manager(float speed, bool plays)
     {
         var s = new VehicleScene();
-        var sounds = s.Scene.CreateObject("Sounds").AddComponent<RecordingSounds>();
+        SoundManager.CreateDefault(s.Scene);
         var wall = s.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1f, 8f);
         wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
-        var crash = AudioClip.FromSamples("Crash1", new float[100]);
+        var crash = AudioClip.FromSamples("Crash1", new float[44100]);
         var car = s.Car(configure: c => c.crashSounds.Add(crash));
         s.Frames(20);
         s.Host.BeforeFrame = () =>
@@ -117,15 +110,43 @@ public class ControllerSafetyTests
                 car.rigid!.velocity = Vector3.UnitZ * speed;
             }
         };
-        s.Frames(150);
+        var played = new List<AudioSource>();
+        for (var i = 0; i < 150; i++)
+        {
+            s.Frames(1);
+            foreach (var source in s.Scene.FindObjectsOfType<AudioSource>())
+            {
+                if (source.Name == SoundManager.OneShotObjectName && !played.Contains(source))
+                {
+                    played.Add(source);
+                }
+            }
+        }
 
-        Assert.Equal(plays, sounds.Played.Count > 0);
-        Assert.All(sounds.Played, p =>
+        Assert.Equal(plays, played.Count > 0);
+        Assert.All(played, p =>
         {
             Assert.Same(crash, p.Clip);
             Assert.InRange(p.Volume, 0.1f, 0.35f);
             Assert.Equal(1f, p.MinDistance);
         });
+    }
+
+    [Fact]
+    public void Without_a_sound_manager_or_clips_a_crash_is_silent_and_harmless()
+    {
+        var s = new VehicleScene();
+        using var log = Log.Capture();
+        var wall = s.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 8f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
+        var car = s.Car(configure: c => c.crashSounds.Add(null!));
+        s.Frames(20);
+        s.Host.BeforeFrame = () => car.rigid!.velocity = car.Transform.Position.Z < 4f ? Vector3.UnitZ * 12f : car.rigid.velocity;
+        s.Frames(100);
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.True(car.Transform.Position.Z > 3f);
     }
 
     [Theory]

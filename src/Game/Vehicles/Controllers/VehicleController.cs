@@ -446,8 +446,7 @@ public abstract class VehicleController : Component
             return;
         }
 
-        var sounds = Scene?.FindObjectOfType<IVehicleSounds>();
-        if (sounds is null)
+        if (SoundManager.instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
         {
             return;
         }

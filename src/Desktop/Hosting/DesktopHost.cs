@@ -1,0 +1,244 @@
+using System.Numerics;
+using Desktop.Overlay;
+using Desktop.Platform;
+using Desktop.Rendering;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.Widgets;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The native window: runs the engine's frame loop once per displayed frame, feeding it the
+/// devices and drawing its render and widget models, plays its audio, and keeps the window's
+/// settings in the preference store. Escape belongs to the game (it never closes the window).
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Kestrel GP";
+
+    private readonly HostOptions _options;
+    private WindowSettings _settings = new();
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    public int Run()
+    {
+        var configDir = ConfigLocation.Resolve(_options.ConfigDir);
+        Log.OpenFile(ConfigLocation.LogFile(configDir));
+        PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
+        _settings = WindowSettings.Load(PreferenceStore.Current);
+        QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
+        var capture = _options.ScreenshotPath is not null || _options.Frames is not null;
+        if (!OpenWindow(capture))
+        {
+            Log.CloseFile();
+            return 1;
+        }
+
+        var text = new TextPainter();
+        var renderer = new SceneRenderer(text);
+        var widgets = new WidgetPainter(text, renderer.Textures);
+        var input = new RaylibInput(_options.Clicks);
+        var audio = new AudioBackend();
+        var stats = new FrameStats { Visible = _options.ShowFrameStats };
+        var exitCode = 0;
+        try
+        {
+            exitCode = RunLoop(renderer, widgets, text, input, audio, stats);
+        }
+        finally
+        {
+            audio.Dispose();
+            renderer.Dispose();
+            text.Dispose();
+            Raylib.CloseWindow();
+            _settings.Store(PreferenceStore.Current);
+            PreferenceStore.Current.SaveIfDirty();
+            Log.Info("Window closed.");
+            Log.CloseFile();
+        }
+
+        return exitCode;
+    }
+
+    private bool OpenWindow(bool capture)
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open the window on (DISPLAY is not set). Run it on a desktop, or under xvfb-run.");
+            return false;
+        }
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_settings.VSync && !capture)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (_settings.Quality >= 2)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_settings.Width, _settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return false;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        Raylib.SetTargetFPS(capture ? 0 : _settings.FrameCap);
+        _windowedWidth = _settings.Width;
+        _windowedHeight = _settings.Height;
+        if (_settings.Fullscreen && !capture)
+        {
+            _settings.Fullscreen = false;
+            ToggleFullscreen();
+        }
+
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {QualitySettings.Names[_settings.Quality]}.");
+        return true;
+    }
+
+    private int RunLoop(SceneRenderer renderer, WidgetPainter widgets, TextPainter text, RaylibInput input, AudioBackend audio, FrameStats stats)
+    {
+        var loop = new GameLoop();
+        Startup.RegisterScenes(loop);
+        loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
+        QualitySettings.Changed += OnQualityChanged;
+        var sceneName = _options.Scene ?? Startup.DefaultScene;
+        if (!loop.Scenes.Load(sceneName))
+        {
+            return 1;
+        }
+
+        var frame = 0;
+        var exitCode = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                frame++;
+                stats.BeginFrame();
+                var delta = frame == 1 ? 0f : Raylib.GetFrameTime();
+                input.Poll(Input.Current, frame, delta);
+                loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                loop.RunFrame(delta);
+                HandleWindowKeys(stats);
+
+                Raylib.BeginDrawing();
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                renderer.Draw(loop.Scene, width, height, frame);
+                widgets.Draw(loop.Scene, width, height);
+                stats.EndCpu(delta);
+                stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                var done = _options.Frames is { } frames && frame >= frames;
+                if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
+                {
+                    exitCode = 1;
+                }
+
+                Raylib.EndDrawing();
+                audio.Update(loop.Scene);
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
+                if (done)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            QualitySettings.Changed -= OnQualityChanged;
+        }
+
+        return exitCode;
+    }
+
+    private void OnQualityChanged(int level, bool applyExpensiveChanges)
+    {
+        _settings.Quality = level;
+        _settings.Store(PreferenceStore.Current);
+        if (applyExpensiveChanges)
+        {
+            Log.Info($"Graphics level {QualitySettings.Names[level]}: anti-aliasing follows on the next start.");
+        }
+    }
+
+    private void HandleWindowKeys(FrameStats stats)
+    {
+        if (Input.GetKeyDown(Key.F3))
+        {
+            stats.Visible = !stats.Visible;
+        }
+
+        if (Input.GetKeyDown(Key.F11) || (Input.GetKeyDown(Key.Enter) && (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            _settings.Width = _windowedWidth;
+            _settings.Height = _windowedHeight;
+            _settings.Store(PreferenceStore.Current);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+
+        _settings.Fullscreen = Raylib.IsWindowFullscreen();
+        _settings.Store(PreferenceStore.Current);
+    }
+
+    /// <summary>Saves the finished picture (read back before the swap; TakeScreenshot would drop the folder).</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot saved to {full}.");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be saved to {full}.");
+        }
+
+        return ok;
+    }
+}

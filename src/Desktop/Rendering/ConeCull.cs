@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Mathematics;
+using EngineCamera = Engine.Rendering.Camera;
+using EngineMesh = Engine.Rendering.Mesh;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A cheap visibility test: a mesh's bounding sphere against the cone around the camera's view
+/// (wide enough for the picture's corners) and the far plane. It never hides anything in view.
+/// </summary>
+internal readonly struct ConeCull
+{
+    private readonly Vector3 _eye;
+    private readonly Vector3 _forward;
+    private readonly float _sin;
+    private readonly float _cos;
+    private readonly float _far;
+    private readonly bool _enabled;
+
+    public ConeCull(EngineCamera camera, float aspect)
+    {
+        _eye = camera.Transform.Position;
+        _forward = camera.Transform.Forward;
+        _far = camera.FarClip;
+        _enabled = !camera.Orthographic;
+        var tan = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var half = MathF.Atan(tan * MathF.Sqrt(1f + aspect * aspect));
+        _sin = MathF.Sin(half);
+        _cos = MathF.Cos(half);
+    }
+
+    public bool Visible(EngineMesh mesh, Matrix4x4 world)
+    {
+        if (!_enabled)
+        {
+            return true;
+        }
+
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+        var v = centre - _eye;
+        var along = Vector3.Dot(v, _forward);
+        if (along < -radius || along > _far + radius)
+        {
+            return false;
+        }
+
+        var lateral = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
+        return lateral * _cos - along * _sin <= radius;
+    }
+}

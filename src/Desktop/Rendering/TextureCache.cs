@@ -1,0 +1,107 @@
+using Raylib_cs;
+using EngineRenderTexture = Engine.Rendering.RenderTexture;
+using EngineTexture = Engine.Rendering.Texture;
+using EngineTexture2D = Engine.Rendering.Texture2D;
+
+namespace Desktop.Rendering;
+
+/// <summary>GPU copies of engine pictures (uploaded again when their version moves) and camera targets.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture2D, (Texture2D Texture, int Version)> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private byte[] _scratch = [];
+
+    public TextureCache()
+    {
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var soft = Raylib.GenImageGradientRadial(32, 32, 0.2f, Color.White, new Color(255, 255, 255, 0));
+        SoftDot = Raylib.LoadTextureFromImage(soft);
+        Raylib.UnloadImage(soft);
+    }
+
+    /// <summary>raylib's 1×1 white texture: untextured materials sample it.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>A round, soft-edged spot for particles without a texture.</summary>
+    public Texture2D SoftDot { get; }
+
+    public RenderTexture2D Target(EngineRenderTexture texture)
+    {
+        if (!_targets.TryGetValue(texture, out var target))
+        {
+            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            _targets.Add(texture, target);
+        }
+
+        return target;
+    }
+
+    /// <summary>The texture to sample; render targets are stored upside down (see <see cref="IsFlipped"/>).</summary>
+    public Texture2D Get(EngineTexture? texture) => texture switch
+    {
+        null => White,
+        EngineRenderTexture rt => Target(rt).Texture,
+        EngineTexture2D picture => Picture(picture),
+        _ => White,
+    };
+
+    public static bool IsFlipped(EngineTexture? texture) => texture is EngineRenderTexture;
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in _pictures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (var target in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        Raylib.UnloadTexture(SoftDot);
+        _pictures.Clear();
+        _targets.Clear();
+    }
+
+    private unsafe Texture2D Picture(EngineTexture2D picture)
+    {
+        if (_pictures.TryGetValue(picture, out var entry) && entry.Version == picture.Version)
+        {
+            return entry.Texture;
+        }
+
+        var bytes = picture.Width * picture.Height * 4;
+        if (_scratch.Length < bytes)
+        {
+            _scratch = new byte[bytes];
+        }
+
+        for (var i = 0; i < picture.Pixels.Length; i++)
+        {
+            var c = Convert.ToRaylib(picture.Pixels[i]);
+            _scratch[i * 4] = c.R;
+            _scratch[i * 4 + 1] = c.G;
+            _scratch[i * 4 + 2] = c.B;
+            _scratch[i * 4 + 3] = c.A;
+        }
+
+        fixed (byte* data = _scratch)
+        {
+            if (entry.Texture.Id != 0)
+            {
+                Raylib.UpdateTexture(entry.Texture, data);
+                _pictures[picture] = (entry.Texture, picture.Version);
+                return entry.Texture;
+            }
+
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _pictures[picture] = (texture, picture.Version);
+            return texture;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>Marks a camera position on a vehicle: a fixed camera, or a first-person one the player can turn.</summary>
+public sealed class ChildCameraPosition : Component
+{
+    public PlayerCamera.CameraMode mode = PlayerCamera.CameraMode.Fixed;
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Kestrel.Presentation;
+
+/// <summary>
+/// Adds the race cameras to a built track scene: the starting-grid camera in front of the grid,
+/// the player's chase camera, the cinematic camera with trackside spots along the path, and
+/// the top-down minimap camera drawing into a texture, all under one camera manager.
+/// </summary>
+public static class RaceCameraBuilder
+{
+    public const string ManagerName = "Camera Manager";
+    public const string SpotsName = "Cinematic Spots";
+    public const int MinimapSize = 256;
+
+    /// <summary>Every this many path nodes a trackside spot is set up for the replay camera.</summary>
+    public const int NodesPerSpot = 6;
+
+    public static CameraManager Build(Scene scene)
+    {
+        var managerObject = scene.CreateObject(ManagerName);
+        var player = NewCamera(scene, "Player Camera", managerObject);
+        player.SceneObject.Tag = "MainCamera";
+        player.SceneObject.AddComponent<PlayerCamera>();
+
+        var grid = NewCamera(scene, "Starting Grid Camera", managerObject);
+        grid.FieldOfView = 50f;
+        AimAtGrid(scene, grid.Transform);
+
+        var cinematic = NewCamera(scene, "Cinematic Camera", managerObject);
+        cinematic.SceneObject.AddComponent<CinematicCamera>().CameraPositionsParent = TracksideSpots(scene);
+        cinematic.Enabled = false;
+
+        var minimap = NewCamera(scene, "Minimap Camera", managerObject);
+        minimap.Orthographic = true;
+        minimap.OrthographicSize = 90f;
+        minimap.Clear = CameraClear.SolidColor;
+        minimap.BackgroundColor = new Color(0.12f, 0.2f, 0.12f);
+        minimap.TargetTexture = new RenderTexture("Minimap", MinimapSize, MinimapSize);
+        minimap.Transform.SetPositionAndRotation(new Vector3(0f, 100f, 0f), Rotation.Euler(90f, 0f, 0f));
+        minimap.SceneObject.AddComponent<MinimapFollowTarget>().followPosition = true;
+        minimap.Enabled = false;
+
+        var manager = new CameraManager
+        {
+            startingGridCamera = grid,
+            playerCamera = player,
+            cinematicCamera = cinematic,
+            minimapCamera = minimap,
+        };
+        managerObject.AddComponent(manager);
+        return manager;
+    }
+
+    private static Camera NewCamera(Scene scene, string name, SceneObject parent)
+    {
+        var camera = scene.CreateObject(name, parent.Transform).AddComponent<Camera>();
+        camera.FarClip = 2000f;
+        return camera;
+    }
+
+    /// <summary>In front of the grid, high and to the side, looking back along the rows.</summary>
+    private static void AimAtGrid(Scene scene, Transform camera)
+    {
+        var slots = scene.Find("Spawnpoints")?.Transform;
+        if (slots is not { ChildCount: > 0 })
+        {
+            camera.Position = new Vector3(0f, 6f, -12f);
+            return;
+        }
+
+        var first = slots.GetChild(0);
+        var last = slots.GetChild(Math.Min(slots.ChildCount, 4) - 1);
+        var middle = (first.Position + last.Position) / 2f;
+        var forward = first.Forward;
+        var right = first.Right;
+        camera.Position = first.Position + forward * 12f + right * 5f + Vector3.UnitY * 4.5f;
+        camera.LookAt(middle);
+    }
+
+    /// <summary>Spots beside the track, every few path nodes, alternating sides.</summary>
+    private static SceneObject TracksideSpots(Scene scene)
+    {
+        var parent = scene.CreateObject(SpotsName);
+        var nodes = scene.Find("Path")?.Transform;
+        if (nodes is null || nodes.ChildCount < 2)
+        {
+            return parent;
+        }
+
+        for (var k = 0; k < nodes.ChildCount; k += NodesPerSpot)
+        {
+            var here = nodes.GetChild(k).Position;
+            var next = nodes.GetChild((k + 1) % nodes.ChildCount).Position;
+            var along = MathUtil.SafeNormalize(next - here);
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along == Vector3.Zero ? Vector3.UnitZ : along));
+            var sign = k / NodesPerSpot % 2 == 0 ? 1f : -1f;
+            scene.CreateObject($"Spot {k / NodesPerSpot + 1}", parent.Transform).Transform.Position = here + side * (14f * sign) + Vector3.UnitY * 6f;
+        }
+
+        return parent;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+using Engine.Rendering;
+
+namespace Kestrel.Presentation;
+
+/// <summary>Writes a 3D gauge text only when the number or unit it shows changed.</summary>
+public sealed class TextSlot3D
+{
+    private float _value = float.NaN;
+    private string? _suffix;
+    private string? _written;
+
+    public void WriteNumber(TextMesh? text, float value, string suffix)
+    {
+        if (text is null || (value.Equals(_value) && ReferenceEquals(suffix, _suffix) && ReferenceEquals(text.Text, _written)))
+        {
+            return;
+        }
+
+        _value = value;
+        _suffix = suffix;
+        _written = text.Text = value.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    public void Write(TextMesh? text, int value) => WriteNumber(text, value, string.Empty);
+}

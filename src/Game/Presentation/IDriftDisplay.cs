@@ -1,0 +1,13 @@
+namespace Kestrel;
+
+/// <summary>The player's drift score as the HUD shows it; the drift scorer on the player's vehicle provides it.</summary>
+public interface IDriftDisplay : IDriftScore
+{
+    float currentDriftPoints { get; }
+
+    int driftMultiplier { get; }
+
+    float bestDrift { get; }
+
+    float longestDrift { get; }
+}

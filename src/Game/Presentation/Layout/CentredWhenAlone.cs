@@ -1,0 +1,22 @@
+using Engine.Core;
+using Engine.Widgets;
+
+namespace Kestrel.Presentation;
+
+/// <summary>One of a pair of buttons side by side: it moves to the middle when its partner is hidden.</summary>
+public sealed class CentredWhenAlone : Component
+{
+    public SceneObject? partner;
+
+    /// <summary>Its horizontal offset while the partner shows.</summary>
+    public float pairedX;
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<WidgetRect>() is { } rect)
+        {
+            var at = rect.AnchoredPosition;
+            rect.AnchoredPosition = new System.Numerics.Vector2(partner is { ActiveSelf: true } ? pairedX : 0f, at.Y);
+        }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Widgets;
+using static Kestrel.Presentation.WidgetKit;
+
+namespace Kestrel.Presentation;
+
+public static partial class RaceHudBuilder
+{
+    public const string ControlsHint =
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     Esc  pause";
+
+    private static readonly Vector2 BottomCentre = new(0.5f, 1f);
+
+    private static void BuildStartingGrid(SceneObject root, RaceUI ui)
+    {
+        var panel = Group(root, "Starting Grid");
+        ui.startingGridPanel = panel;
+        Shade(panel, "Shade", new Color(0f, 0f, 0f, 0.45f));
+        var card = Card(panel, "Card", V(780f, 580f)).SceneObject;
+        Label(card, "Title", "STARTING GRID", HudStyle.Title, TextAnchor.MiddleCenter, TopCentre, V(0f, 20f), V(700f, 60f), HudStyle.Accent, FontStyle.Bold);
+        Header(card, 92f, ("POS", 40f, 60f), ("DRIVER", 110f, 300f), ("VEHICLE", 430f, 300f));
+        for (var k = 0; k < TableRows; k++)
+        {
+            var row = Row(card, k, 120f, 700f);
+            ui.startingGrid.Add(new RacerInfoUI
+            {
+                position = Cell(row, "Position", 0f, 60f, FontStyle.Bold, TextAnchor.MiddleCenter),
+                name = Cell(row, "Name", 70f, 310f),
+                vehicleName = Cell(row, "Vehicle", 390f, 300f, colour: HudStyle.TextDim),
+            });
+        }
+
+        Button(card, "Start Button", "START RACE", BottomCentre, V(0f, -26f), () => ui.StartCountDown(GridStartDelay), V(340f, 68f));
+    }
+
+    private static void BuildPause(SceneObject root, RaceUI ui)
+    {
+        var panel = Group(root, "Pause");
+        ui.pausePanel = panel;
+        Shade(panel, "Shade", HudStyle.Dim);
+        var card = Card(panel, "Card", V(820f, 470f)).SceneObject;
+        Label(card, "Title", "PAUSED", HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 24f), V(700f, 70f), HudStyle.Accent, FontStyle.Bold);
+        Button(card, "Resume Button", "RESUME", TopCentre, V(0f, 120f), ui.PauseResume);
+        Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
+        ExitButton(card, ui, TopCentre, V(0f, 280f));
+        Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+        panel.SetActive(false);
+    }
+
+    private static void BuildFail(SceneObject root, RaceUI ui)
+    {
+        var panel = Group(root, "Fail");
+        ui.failRacePanel = panel;
+        Shade(panel, "Shade", HudStyle.Dim);
+        var card = Card(panel, "Card", V(720f, 360f)).SceneObject;
+        ui.failTitle = Label(card, "Title", string.Empty, HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 30f), V(680f, 76f), HudStyle.AccentHot, FontStyle.Bold);
+        ui.failReason = Label(card, "Reason", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 120f), V(680f, 44f));
+        EndButtons(card, ui);
+        panel.SetActive(false);
+    }
+
+    private static void BuildComplete(SceneObject root, RaceUI ui)
+    {
+        var panel = Group(root, "Race Complete");
+        ui.raceCompletePanel = panel;
+        Shade(panel, "Shade", new Color(0f, 0f, 0f, 0.7f));
+        var card = Card(panel, "Card", V(1040f, 660f)).SceneObject;
+        Label(card, "Title", "RACE RESULTS", HudStyle.Title, TextAnchor.MiddleCenter, TopCentre, V(0f, 18f), V(900f, 60f), HudStyle.Accent, FontStyle.Bold);
+
+        var results = Group(card, "Results");
+        ui.raceResultsPanel = results;
+        Header(results, 88f, ("POS", 60f, 60f), ("DRIVER", 130f, 300f), ("VEHICLE", 440f, 220f), ("BEST LAP", 670f, 160f), ("TOTAL", 840f, 170f));
+        for (var k = 0; k < TableRows; k++)
+        {
+            var row = Row(results, k, 114f, 960f);
+            ui.raceResults.Add(new RacerInfoUI
+            {
+                position = Cell(row, "Position", 0f, 70f, FontStyle.Bold, TextAnchor.MiddleCenter),
+                name = Cell(row, "Name", 80f, 300f),
+                vehicleName = Cell(row, "Vehicle", 390f, 220f, colour: HudStyle.TextDim),
+                bestLapTime = Cell(row, "Best", 620f, 160f, FontStyle.Monospace),
+                totalTime = Cell(row, "Total", 790f, 170f, FontStyle.Monospace),
+            });
+        }
+
+        var drift = Group(card, "Drift Results");
+        ui.driftResultsPanel = drift;
+        var d = ui.driftResults;
+        d.totalPoints = Label(drift, "Total", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(80f, 110f), V(600f, 50f), style: FontStyle.Bold);
+        d.driftRaceTime = Label(drift, "Time", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 180f), V(600f, 40f));
+        d.bestDrift = Label(drift, "Best", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 230f), V(600f, 40f));
+        d.longestDrift = Label(drift, "Longest", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 280f), V(600f, 40f));
+        d.gold = Medal(drift, "Gold", HudStyle.Gold);
+        d.silver = Medal(drift, "Silver", HudStyle.Silver);
+        d.bronze = Medal(drift, "Bronze", HudStyle.Bronze);
+        drift.SetActive(false);
+
+        var rewards = ui.rewardTexts;
+        rewards.rewardCurrency = Label(card, "Reward", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 456f), V(900f, 36f), HudStyle.Gold, FontStyle.Bold);
+        rewards.rewardVehicle = Label(card, "Vehicle Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 494f), V(900f, 30f), HudStyle.Accent);
+        rewards.rewardTrack = Label(card, "Track Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 526f), V(900f, 30f), HudStyle.Accent);
+        EndButtons(card, ui);
+        panel.SetActive(false);
+    }
+
+    private static void BuildReplay(SceneObject root, RaceUI ui)
+    {
+        var panel = Group(root, "Replay");
+        ui.replayPanel = panel;
+        Label(panel, "Title", "REPLAY", HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(32f, 24f), V(300f, 50f), HudStyle.Accent, FontStyle.Bold);
+        var bar = Box(panel, "Progress", BottomCentre, V(0f, -110f), V(820f, 16f), HudStyle.Chip);
+        var fill = Picture(bar.SceneObject, "Fill", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, HudStyle.Accent);
+        fill.Rect.Stretch(2f);
+        fill.Fill = ImageFill.Horizontal;
+        fill.FillAmount = 0f;
+        ui.progressBar = fill;
+        Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => CameraManager.instance?.SwicthBetweenReplayCameras());
+        ExitButton(panel, ui, BottomCentre, V(170f, -24f));
+        panel.SetActive(false);
+    }
+
+    private static void EndButtons(SceneObject card, RaceUI ui)
+    {
+        var restart = Button(card, "Restart Button", "RESTART", BottomCentre, V(-170f, -26f), ui.Restart).SceneObject;
+        ExitButton(card, ui, BottomCentre, V(170f, -26f));
+        var centring = restart.AddComponent<CentredWhenAlone>();
+        centring.partner = ui.exitButtons[^1];
+        centring.pairedX = -170f;
+    }
+
+    private static void ExitButton(SceneObject parent, RaceUI ui, Vector2 anchor, Vector2 position) =>
+        ui.exitButtons.Add(Button(parent, "Exit Button", "EXIT", anchor, position, ui.Exit).SceneObject);
+
+    private static Image Medal(SceneObject parent, string name, Color colour)
+    {
+        var medal = Picture(parent, name, HudTextures.Disc, TopLeft, V(760f, 130f), V(180f, 180f), colour);
+        Label(medal.SceneObject, "Caption", name.ToUpperInvariant(), HudStyle.Medium, TextAnchor.MiddleCenter, Centre, Vector2.Zero, V(170f, 40f), Color.Black, FontStyle.Bold);
+        return medal;
+    }
+
+    private static void Header(SceneObject parent, float y, params (string Text, float X, float Width)[] columns)
+    {
+        foreach (var (text, x, width) in columns)
+        {
+            Label(parent, "Header " + text, text, HudStyle.Small, TextAnchor.MiddleLeft, TopLeft, V(x, y), V(width, 24f), HudStyle.TextDim, FontStyle.Bold);
+        }
+    }
+
+    private static SceneObject Row(SceneObject parent, int k, float top, float width) =>
+        Box(parent, $"Row {k + 1}", TopCentre, V(0f, top + k * 40f), V(width, 36f), k % 2 == 0 ? HudStyle.RowDark : HudStyle.RowLight).SceneObject;
+
+    private static Text Cell(SceneObject row, string name, float x, float width, FontStyle style = FontStyle.Normal, TextAnchor alignment = TextAnchor.MiddleLeft, Color? colour = null) =>
+        Label(row, name, string.Empty, HudStyle.Body, alignment, MiddleLeft, V(x, 0f), V(width, 36f), colour, style);
+}

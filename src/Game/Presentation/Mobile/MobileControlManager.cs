@@ -1,0 +1,174 @@
+using Engine.Core;
+using Engine.Storage;
+using Engine.Widgets;
+
+namespace Kestrel;
+
+/// <summary>
+/// The on-screen controls of a race: registers the driving buttons in the input bindings,
+/// wires the respawn, camera and pause buttons, and shows the touch or the tilt layout by the
+/// player's setting. On the desktop the controls stay hidden unless the player turns them on.
+/// </summary>
+public sealed class MobileControlManager : Component, IMobileControls
+{
+    public const string ControlTypeKey = "MobileControlType";
+    public const string ShowOnDesktopKey = "ShowMobileControls";
+    public const string Touch = "Touch";
+    public const string Tilt = "Tilt";
+
+    public static MobileControlManager? instance;
+
+    public PlayerControl? playerControl;
+    public SceneObject? touchPanel;
+    public SceneObject? tiltPanel;
+
+    /// <summary>Shown on this platform: always on a phone, on the desktop when the setting is on.</summary>
+    public bool showControls;
+
+    /// <summary>Whether the stored setting turns the on-screen controls on for the desktop.</summary>
+    public static bool ShownOnDesktop => PreferenceStore.Current.GetInt(ShowOnDesktopKey, 0) == 1;
+
+    protected override void Awake()
+    {
+        instance = this;
+        var prefs = PreferenceStore.Current;
+        if (!prefs.HasKey(ControlTypeKey))
+        {
+            prefs.SetString(ControlTypeKey, Touch);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.Enabled = showControls;
+        }
+
+        // Shown controls drive the car: the player control then takes the touch path.
+        if (showControls && InputManager.instance is { } input && input.Scene == Scene)
+        {
+            input.mobilePlatform = true;
+        }
+
+        FindPlayerControl();
+    }
+
+    protected override void Update()
+    {
+        if (playerControl is null)
+        {
+            FindPlayerControl();
+        }
+
+        // The controls show only while racing: the grid, pause and end screens have their own buttons.
+        if (showControls && GetComponent<Canvas>() is { } canvas)
+        {
+            var racing = RaceManager.Of(Scene) is not { } race || race._raceState == RaceManager.RaceState.Racing;
+            if (canvas.Enabled && !racing)
+            {
+                // A hidden button hears no pointer release: let go of every pedal now.
+                foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
+                {
+                    button.buttonPressed = false;
+                }
+            }
+
+            canvas.Enabled = racing;
+        }
+    }
+
+    /// <summary>The player may be spawned after the controls started: the buttons are wired once it exists.</summary>
+    private void FindPlayerControl()
+    {
+        playerControl = Scene?.FindObjectOfType<PlayerControl>();
+        if (playerControl is not null)
+        {
+            SetMobileUiButtons();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Registers the driving buttons with the input bindings and wires the action buttons.</summary>
+    public void SetMobileUiButtons()
+    {
+        if (InputManager.instance is not { } input || input.Scene != Scene || playerControl is null)
+        {
+            return;
+        }
+
+        var mobile = input.mobileInput;
+        foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
+        {
+            switch (button.buttonAction)
+            {
+                case UIButton.ButtonAction.Accelerate:
+                    mobile.accelerate = button;
+                    break;
+                case UIButton.ButtonAction.Brake:
+                    mobile.brake = button;
+                    break;
+                case UIButton.ButtonAction.Handbrake:
+                    mobile.handBrake = button;
+                    break;
+                case UIButton.ButtonAction.SteerLeft:
+                    mobile.steerLeft = button;
+                    break;
+                case UIButton.ButtonAction.SteerRight:
+                    mobile.steerRight = button;
+                    break;
+                case UIButton.ButtonAction.Nitro:
+                    mobile.nitro = button;
+                    break;
+                case UIButton.ButtonAction.Respawn:
+                    OnClick(button, playerControl.Respawn);
+                    break;
+                case UIButton.ButtonAction.SwitchCamera:
+                    if (playerControl.playerCam is PlayerCamera camera)
+                    {
+                        OnClick(button, camera.SwitchCameras);
+                    }
+
+                    break;
+                case UIButton.ButtonAction.Pause:
+                    if (RaceUI.instance is { } hud)
+                    {
+                        OnClick(button, hud.PauseResume);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Shows the layout of the stored steering type and sets the control's steering to match.</summary>
+    public void UpdateControls(PlayerControl control)
+    {
+        switch (PreferenceStore.Current.GetString(ControlTypeKey))
+        {
+            case Touch:
+                touchPanel?.SetActive(true);
+                tiltPanel?.SetActive(false);
+                control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+                break;
+            case Tilt:
+                touchPanel?.SetActive(false);
+                tiltPanel?.SetActive(true);
+                control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+                break;
+        }
+    }
+
+    private static void OnClick(UIButton button, Action action)
+    {
+        var click = button.GetComponent<Button>() ?? button.SceneObject.AddComponent<Button>();
+        click.OnClick.AddListener(action);
+    }
+}

@@ -1,0 +1,96 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Kestrel.Presentation;
+
+namespace Kestrel.Scenes;
+
+/// <summary>
+/// The game's scenes for the program: every shipped track as a playable race scene (track,
+/// race manager, cameras, HUD and on-screen controls) under its scene name.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Registers the race scene of every good track; returns the scene to start with (null without tracks).</summary>
+    public static string? RegisterAll(SceneLoader loader) => RegisterAll(loader.RegisterStepwise);
+
+    /// <summary>
+    /// Hands the race scene of every good track to a registration (the desktop's scene list or a
+    /// scene loader); bad track files are logged and left out. Returns the scene to start with,
+    /// the first track, or null when no track could be loaded. The vehicle roster is
+    /// registered on the way, so the races find their player and opponent templates.
+    /// </summary>
+    public static string? RegisterAll(Action<string, Func<Scene, IEnumerable<float>>> register)
+    {
+        VehicleRoster.RegisterAll();
+        var catalog = TrackCatalog.Load();
+        foreach (var error in catalog.Errors)
+        {
+            Log.Error("Track not loaded: " + error);
+        }
+
+        foreach (var track in catalog.Tracks)
+        {
+            register(track.SceneName, scene => BuildRace(scene, track));
+            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, autopilot: true));
+        }
+
+        return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
+    }
+
+    /// <summary>Scene name ending of a track's demonstration race: eight racers, one lap, the computer driving the player's car.</summary>
+    public const string DemoSuffix = "Demo";
+
+    /// <summary>The track with everything a race shows on top of it.</summary>
+    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, bool autopilot = false)
+    {
+        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
+        {
+            yield return progress * 0.9f;
+        }
+
+        Dress(scene);
+        if (autopilot && scene.FindObjectOfType<RaceManager>() is { } race)
+        {
+            race.SceneObject.AddComponent<AutopilotRace>();
+        }
+
+        yield return 1f;
+    }
+
+    /// <summary>Adds the input, rank and sound managers (when missing), the cameras, the HUD and the on-screen controls to a race scene.</summary>
+    public static void Dress(Scene scene)
+    {
+        if (scene.FindObjectOfType<InputManager>() is null)
+        {
+            scene.CreateObject("Input Manager").AddComponent<InputManager>();
+        }
+
+        if (scene.FindObjectOfType<RankManager>() is null)
+        {
+            scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+        }
+
+        if (scene.FindObjectOfType<SoundManager>() is null)
+        {
+            SoundManager.CreateDefault(scene);
+        }
+
+        // A race opens on the grid screen: the player sees the field and starts when ready.
+        if (scene.FindObjectOfType<RaceManager>() is { } race)
+        {
+            race.showStartingGrid = true;
+        }
+
+        var cameras = RaceCameraBuilder.Build(scene);
+        var hud = RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
+        var onScreen = MobileControlManager.ShownOnDesktop;
+        MobileControlsBuilder.Build(scene, onScreen);
+
+        // The on-screen controls bring their own pause button.
+        if (onScreen)
+        {
+            hud.racePanel?.Transform.Find(RaceHudBuilder.PauseButtonName)?.SceneObject.SetActive(false);
+        }
+    }
+}

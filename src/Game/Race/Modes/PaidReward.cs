@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Kestrel;
+
+/// <summary>What one finish paid: the position (or drift medal class) and what it brought; empty parts were not paid.</summary>
+public sealed record PaidReward(int Position, int Currency, string VehicleUnlock, string TrackUnlock)
+{
+    /// <summary>One line for people: "position 2: 600 Cr", "position 1: 1,000 Cr, Roadster", "position 5: nothing".</summary>
+    public string Describe()
+    {
+        var parts = new List<string>();
+        if (Currency > 0)
+        {
+            parts.Add(Currency.ToString("N0", CultureInfo.InvariantCulture) + " Cr");
+        }
+
+        if (VehicleUnlock.Length > 0)
+        {
+            parts.Add(ProfileKeys.ItemName(VehicleUnlock));
+        }
+
+        if (TrackUnlock.Length > 0)
+        {
+            parts.Add(ProfileKeys.ItemName(TrackUnlock));
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"position {Position}: {(parts.Count > 0 ? string.Join(", ", parts) : "nothing")}");
+    }
+}

@@ -1,0 +1,18 @@
+namespace Kestrel;
+
+public sealed partial class Statistics
+{
+    /// <summary>Lap knockout: when the second-to-last of the racers still in completes a lap, the last one is out.</summary>
+    partial void KnockOutLastOnLap()
+    {
+        if (race is not { _raceType: RaceManager.RaceType.LapKnockout } manager)
+        {
+            return;
+        }
+
+        if (manager.PositionOf(this) + 1 == manager.RacersStillIn())
+        {
+            manager.KnockOutLastPlace();
+        }
+    }
+}

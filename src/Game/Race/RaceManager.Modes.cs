@@ -1,0 +1,135 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Kestrel;
+
+/// <summary>The rules in which the race types differ: knockouts, the elimination timer, the time-trial start and the rewards.</summary>
+public sealed partial class RaceManager
+{
+    /// <summary>What the player's finish paid; null until the player finishes.</summary>
+    public PaidReward? paidReward;
+
+    /// <summary>The last-placed of the racers still in the race, as the standings are now.</summary>
+    public Statistics? GetLastPlace() => RaceStandings.LastPlace(FindRacers(), _raceType);
+
+    /// <summary>The racer's position among those still in the race at this moment (1 is the leader).</summary>
+    public int PositionOf(Statistics racer) => RaceStandings.PositionOf(racer, FindRacers(), _raceType);
+
+    /// <summary>
+    /// What the racer's finish pays by, taken at the line: in a Drift race scored by drift
+    /// points the medal class (1 gold to 4 none), otherwise the position.
+    /// </summary>
+    public int FinishingPosition(Statistics racer)
+    {
+        if (_raceType != RaceType.Drift || racer.GetComponent<IDriftScore>() is not { } score)
+        {
+            return PositionOf(racer);
+        }
+
+        var points = score.totalDriftPoints;
+        return points >= goldDriftPoints ? 1 : points >= silverDriftPoints ? 2 : points >= bronzeDriftPoints ? 3 : 4;
+    }
+
+    /// <summary>How many racers are still in the race (not knocked out).</summary>
+    public int RacersStillIn() => RaceStandings.RacersStillIn(FindRacers());
+
+    /// <summary>Knocks out the last-placed racer while more than one is in; a racer that has finished keeps its result.</summary>
+    public void KnockOutLastPlace()
+    {
+        if (RacersStillIn() > 1 && GetLastPlace() is { finishedRace: false } last)
+        {
+            KnockoutRacer(last);
+        }
+    }
+
+    /// <summary>Drops the knocked-out racers from the elimination list; the player left alone wins the elimination.</summary>
+    public void AllOpponentsEliminated()
+    {
+        eliminationList.RemoveAll(racer => !Component.IsAlive(racer) || racer.knockedOut);
+        if (eliminationList.Count == 1 && eliminationList[0].CompareTag("Player"))
+        {
+            eliminationList[0].FinishRace();
+        }
+    }
+
+    partial void CalculateEliminationTime()
+    {
+        if (!raceStarted || _raceState == RaceState.Complete)
+        {
+            return;
+        }
+
+        eliminationCounter -= Time.DeltaTime;
+        if (eliminationCounter > 0f)
+        {
+            return;
+        }
+
+        eliminationCounter = eliminationTime;
+        KnockOutLastPlace();
+        AllOpponentsEliminated();
+    }
+
+    partial void CalculateRaceRewards(int pos)
+    {
+        // One finish pays once, however often the end of the race is reported.
+        if (paidReward is not null)
+        {
+            return;
+        }
+
+        if (pos < 1 || raceRewards.Count < pos)
+        {
+            paidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
+            return;
+        }
+
+        var reward = raceRewards[pos - 1];
+        var hud = Hud;
+        var currency = 0;
+        if (reward.currency > 0)
+        {
+            currency = reward.currency;
+            PlayerData.AddCurrency(currency);
+            hud?.SetRewardText(currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
+            Log.Info("Reward Currency : " + currency.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var vehicle = UnlockReward(reward.vehicleUnlock) ? reward.vehicleUnlock : string.Empty;
+        if (vehicle.Length > 0)
+        {
+            hud?.SetRewardText(string.Empty, ProfileKeys.ItemName(vehicle), string.Empty);
+            Log.Info("Reward Vehicle : " + vehicle);
+        }
+
+        var track = UnlockReward(reward.trackUnlock) ? reward.trackUnlock : string.Empty;
+        if (track.Length > 0)
+        {
+            hud?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(track));
+            Log.Info("Reward Track : " + track);
+        }
+
+        paidReward = new PaidReward(pos, currency, vehicle, track);
+    }
+
+    partial void AddRaceTypeComponents(SceneObject playerVehicle)
+    {
+        if (_raceType == RaceType.TimeTrial)
+        {
+            playerVehicle.AddComponent<TimeTrialConfig>();
+        }
+    }
+
+    /// <summary>Unlocks the key unless it is empty or the item is owned already (stored as 1, as the menu reads it).</summary>
+    private static bool UnlockReward(string key)
+    {
+        if (string.IsNullOrEmpty(key) || Engine.Storage.PreferenceStore.Current.GetInt(key) == 1)
+        {
+            return false;
+        }
+
+        PlayerData.Unlock(key);
+        return true;
+    }
+}

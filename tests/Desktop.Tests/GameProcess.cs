@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the real program in a child process with its own config folder, as a player would start it.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public const string XvfbHint = "No display (DISPLAY is not set): run the window tests under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test tests/Desktop.Tests";
+
+    public GameProcess()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "kestrel-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public string ConfigDir => Path.Combine(Folder, "config");
+
+    public string Shot(string name) => Path.Combine(Folder, "shots", name + ".png");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string ProgramPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "KestrelGP.dll");
+            if (!File.Exists(path) || !File.Exists(Path.Combine(AppContext.BaseDirectory, "KestrelGP.runtimeconfig.json")))
+            {
+                throw new FileNotFoundException("KestrelGP.dll and its runtimeconfig.json are expected beside the tests.", path);
+            }
+
+            return path;
+        }
+    }
+
+    /// <summary>Runs to completion (at most a minute) and returns the exit code with everything printed.</summary>
+    public (int ExitCode, string Output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.ArgumentList.Add("--config-dir");
+        start.ArgumentList.Add(ConfigDir);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within a minute.");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Runs a scene for some frames and loads the screenshot it saved.</summary>
+    public PngImage Screenshot(string scene, int frames, params string[] extra)
+    {
+        var path = Shot(scene + "-" + Guid.NewGuid().ToString("N")[..6]);
+        var (code, output) = Run([.. new[] { "--scene", scene, "--screenshot", path, "--frames", frames.ToString() }, .. extra]);
+        Assert.True(code == 0, $"Exit code {code}:\n{output}");
+        Assert.True(File.Exists(path), $"No screenshot at {path}:\n{output}");
+        return PngImage.Load(path);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

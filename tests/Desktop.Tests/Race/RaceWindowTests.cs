@@ -1,0 +1,65 @@
+using Kestrel.Scenes;
+
+namespace Desktop.Tests.Race;
+
+/// <summary>
+/// A race on a shipped track in the real window: the grid screen the race opens on, the racing
+/// HUD after the start button is clicked, and the pause screen after the HUD's pause button is
+/// clicked. Layout at 1280x720: the grid's start button is centred at (640, 590), the racing
+/// screen's pause button at (1220, 216).
+/// </summary>
+public sealed class RaceWindowTests : IDisposable
+{
+    private const string StartButton = "640,590@5";
+    private const string PauseButton = "1220,216@170";
+
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static string Track => GameScenes.RegisterAll((_, _) => { })!;
+
+    private static bool Accent((byte R, byte G, byte B) p) => p.R > 215 && p.G is > 130 and < 205 && p.B < 90;
+
+    private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+
+    private static bool Nitro((byte R, byte G, byte B) p) => p.B > 200 && p.G > 170 && p.R < 110;
+
+    [SkippableFact]
+    public void The_race_opens_on_the_starting_grid_with_the_field_and_a_start_button()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(Track, 150);
+
+        Assert.True(Pixels.Count(shot, 440, 90, 840, 150, Accent) > 1500, "the orange STARTING GRID title");
+        Assert.True(Pixels.Count(shot, 290, 190, 990, 345, White) > 800, "four rows of driver names");
+        Assert.True(Pixels.Count(shot, 290, 350, 990, 505, White) < 50, "the empty rows stay empty");
+        Assert.True(Pixels.Count(shot, 540, 575, 740, 605, White) > 300, "the START RACE caption");
+        Assert.True(Pixels.Count(shot, 0, 0, 1280, 720, Accent) > 2500, "the card's orange edge");
+    }
+
+    [SkippableFact]
+    public void After_the_start_the_racing_hud_shows_position_timers_speedometer_nitro_and_minimap()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(Track, 320, "--click", StartButton);
+
+        Assert.True(Pixels.Count(shot, 40, 36, 280, 84, White) > 400, "the position text in the top left");
+        Assert.True(Pixels.Count(shot, 970, 34, 1240, 170, White) > 600, "the timers in the top right");
+        Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the speedometer's orange rim and needle hub");
+        Assert.True(Pixels.Count(shot, 745, 662, 965, 676, Nitro) > 1000, "a full nitro bar");
+        Assert.True(Pixels.Count(shot, 24, 466, 254, 696, Accent) > 600, "the minimap's orange frame");
+        Assert.True(Pixels.Count(shot, 440, 90, 840, 150, Accent) < 100, "the grid screen is gone");
+    }
+
+    [SkippableFact]
+    public void The_pause_button_brings_up_the_pause_screen_over_the_race()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
+
+        Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
+        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
+        Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
+    }
+}

@@ -1,0 +1,79 @@
+using Engine.Diagnostics;
+using Kestrel;
+
+namespace Game.Tests.Modes;
+
+public class CircuitAndDriftTests
+{
+    [Fact]
+    public void A_circuit_pays_the_place_held_at_the_line_once_and_shows_the_results()
+    {
+        var race = new ModesRace(RaceManager.RaceType.Circuit, 3, m => m.totalLaps = 2);
+        race.Spawn([40f, 44f, 36f, 32f]);
+        using var log = Log.Capture();
+        race.RunToStart();
+        Assert.True(race.RunUntil(() => race.Racers[1].lap == 3, 40f));
+
+        // The standings last wrote first place (and write nothing more); at the line the player is second.
+        race.Ranks.Enabled = false;
+        race.Player.rank = 1;
+        Assert.True(race.RunUntil(() => race.Player.finishedRace, 5f));
+        Assert.Equal(2, race.Player.rank);
+        Assert.Equal(600, PlayerData.currency);
+        Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
+
+        race.Ranks.Enabled = true;
+        race.Run(8f);
+        Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
+        Assert.Equal("Panels:Complete", race.Hud.Lines[^1]);
+        Assert.Equal(["Reward Currency : 600"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("Reward", StringComparison.Ordinal)));
+        Assert.Equal(600, PlayerData.currency);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drift_race_finishes_alone_and_pays_the_first_row(bool timeLimit)
+    {
+        var race = new ModesRace(RaceManager.RaceType.Drift, 3, m =>
+        {
+            m.totalLaps = 2;
+            m.timeLimit = timeLimit;
+            m.driftTimeLimit = 5f;
+        });
+        race.Spawn([40f]);
+        race.RunToStart();
+        Assert.Single(race.Racers);
+        Assert.True(race.RunUntil(() => race.Player.finishedRace, 30f));
+        race.Run(4f);
+
+        // With the time limit the race ends when the clock runs out, long before two laps.
+        Assert.Equal(timeLimit ? 1 : 3, race.Player.lap);
+        Assert.Equal((1000, 1), (PlayerData.currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
+        Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
+    }
+
+    [Theory]
+    [InlineData(12000f, 1, 1000)]
+    [InlineData(5000f, 2, 600)]
+    [InlineData(999f, 4, 100)]
+    public void A_scored_drift_race_pays_the_medal_class_of_the_points_at_the_line(float points, int medal, int paid)
+    {
+        var race = new ModesRace(RaceManager.RaceType.Drift, 0, m => m.totalLaps = 1);
+        race.Spawn([40f]);
+        var score = race.Player.SceneObject.AddComponent<FakeDriftScore>();
+        race.RunToStart();
+        race.RunUntil(() => race.Player.lap == 1 && race.Player.passedAllNodes, 30f);
+
+        // The standings wrote the class of no points; the points at the line pay.
+        race.Ranks.Enabled = false;
+        score.totalDriftPoints = points;
+        Assert.True(race.RunUntil(() => race.Player.finishedRace, 10f));
+        Assert.Equal((medal, paid), (race.Player.rank, PlayerData.currency));
+    }
+
+    private sealed class FakeDriftScore : Engine.Core.Component, IDriftScore
+    {
+        public float totalDriftPoints { get; set; }
+    }
+}

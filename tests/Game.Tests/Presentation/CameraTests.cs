@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Game.Tests.Support;
+using Kestrel;
+using Kestrel.Presentation;
+
+namespace Game.Tests.Presentation;
+
+public class CameraTests
+{
+    private readonly RaceFixture _f = new();
+
+    private static string Enabled(CameraManager m) => string.Join(",", m.Cameras.Where(c => c.Enabled).Select(c => c.Name));
+
+    [Fact]
+    public void The_race_switches_grid_then_player_then_cinematic_camera_and_the_one_listener_follows()
+    {
+        _f.Scene.CreateObject("Stray Listener").AddComponent<AudioListener>();
+        var m = RaceCameraBuilder.Build(_f.Scene);
+        var hud = RaceHudBuilder.Build(_f.Scene);
+        var race = _f.AddManager(r =>
+        {
+            r.pathContainer = _f.AddSquarePath(200f);
+            r.spawnpointContainer = _f.AddGrid(4);
+            r.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+            r.showStartingGrid = true;
+        });
+        _f.Host.RunFrames(3);
+        Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera"], m.Cameras.Select(c => c.Name));
+        Assert.Equal("Starting Grid Camera", Enabled(m));
+        Assert.Single(_f.Scene.FindObjectsOfType<AudioListener>(includeInactive: true));
+        Assert.Same(m.startingGridCamera!.Transform, m.Listener!.Transform.Parent);
+        Assert.False(m.minimapCamera!.Enabled);
+
+        hud.StartCountDown(0f);
+        _f.Host.RunFrames(2);
+        Assert.Equal("Player Camera", Enabled(m));
+        Assert.Same(m.playerCamera!.Transform, m.Listener.Transform.Parent);
+        Assert.Equal(Vector3.Zero, m.Listener.Transform.LocalPosition);
+        Assert.True(m.minimapCamera.Enabled);
+
+        m.ActivateCinematicCamera();
+        race.SwitchRaceState(RaceManager.RaceState.Replay);
+        _f.Host.RunFrames(1);
+        Assert.Equal("Cinematic Camera", Enabled(m));
+        Assert.Same(m.cinematicCamera!.Transform, m.Listener.Transform.Parent);
+        Assert.False(m.minimapCamera.Enabled);
+
+        m.SwicthBetweenReplayCameras();
+        Assert.Equal("Player Camera", Enabled(m));
+    }
+
+    [Fact]
+    public void Switching_steps_through_the_vehicle_positions_and_back_to_the_chase()
+    {
+        var vehicle = _f.Scene.CreateObject("Car");
+        vehicle.Tag = "Player";
+        _f.Scene.CreateObject("Bonnet", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.Chase;
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.FirstPerson;
+        var camera = _f.Scene.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<PlayerCamera>();
+        _f.Host.RunFrames(1);
+
+        var modes = new List<PlayerCamera.CameraMode> { follow.cameraMode };
+        for (var i = 0; i < 3; i++)
+        {
+            follow.SwitchCameras();
+            modes.Add(follow.cameraMode);
+        }
+
+        Assert.Equal([PlayerCamera.CameraMode.Chase, PlayerCamera.CameraMode.Fixed, PlayerCamera.CameraMode.FirstPerson, PlayerCamera.CameraMode.Chase], modes);
+        Assert.Equal(-1, follow.index);
+        Assert.Equal(-1, camera.GetComponent<Camera>()!.Depth);
+    }
+
+    [Fact]
+    public void The_chase_camera_settles_behind_and_above_and_swings_round_when_looking_back()
+    {
+        var vehicle = _f.Scene.CreateObject("Car");
+        vehicle.Tag = "Player";
+        var camera = _f.Scene.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        var follow = camera.AddComponent<PlayerCamera>();
+        _f.Host.RunSeconds(6f);
+        Assert.Equal(new Vector3(0f, 1.5f, -5f), camera.Transform.Position, new Vector3Comparer(0.05f));
+
+        follow.lookBack = true;
+        _f.Host.RunSeconds(6f);
+        Assert.Equal(new Vector3(0f, 1.5f, 5f), camera.Transform.Position, new Vector3Comparer(0.1f));
+    }
+
+    [Fact]
+    public void First_person_orbit_stays_in_its_limits_and_eases_back_after_a_second_without_input()
+    {
+        var vehicle = _f.Scene.CreateObject("Car");
+        vehicle.Tag = "Player";
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.FirstPerson;
+        var follow = _f.Scene.CreateObject("Camera").AddComponent<PlayerCamera>();
+        _f.Host.RunFrames(1);
+        follow.SwitchCameras();
+        (follow.orbitX, follow.orbitY) = (1f, -1f);
+        _f.Host.RunSeconds(2f);
+        Assert.Equal((60f, 30f), follow.Orbit);
+
+        (follow.orbitX, follow.orbitY) = (0f, 0f);
+        _f.Host.RunSeconds(0.9f);
+        Assert.Equal((60f, 30f), follow.Orbit);
+        _f.Host.RunSeconds(4f);
+        Assert.InRange(follow.Orbit.Yaw, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(-400f, -20f, 30f, -20f)]
+    [InlineData(400f, -60f, 60f, 40f)]
+    [InlineData(10f, -20f, 30f, 10f)]
+    public void Clamp_angle_unwinds_once_then_clamps(float angle, float min, float max, float expected) =>
+        Assert.Equal(expected, PlayerCamera.ClampAngle(angle, min, max));
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

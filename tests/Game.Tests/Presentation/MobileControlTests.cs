@@ -1,0 +1,100 @@
+using Engine.Input;
+using Engine.Storage;
+using Engine.Widgets;
+using Kestrel;
+using Kestrel.Presentation;
+
+namespace Game.Tests.Presentation;
+
+public class MobileControlTests
+{
+    private readonly HudFixture _f = new();
+    private readonly InputManager _input;
+
+    public MobileControlTests()
+    {
+        Input.Current = new InputState();
+        _input = _f.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
+    }
+
+    private MobileControlManager StartWithControls(bool show)
+    {
+        var controls = MobileControlsBuilder.Build(_f.Scene, show);
+        _f.Start(1);
+        return controls;
+    }
+
+    private static UIButton Find(MobileControlManager m, string name) =>
+        m.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).First(b => b.Name == name);
+
+    [Fact]
+    public void Shown_controls_register_the_visible_driving_buttons_and_drive_by_touch_by_default()
+    {
+        var m = StartWithControls(show: true);
+
+        Assert.Equal("Touch", PreferenceStore.Current.GetString(MobileControlManager.ControlTypeKey));
+        Assert.Same(Find(m, "Accelerate"), _input.mobileInput.accelerate);
+        Assert.True(((UIButton)_input.mobileInput.accelerate!).SceneObject.Transform.Parent == m.touchPanel!.Transform);
+        Assert.NotNull(_input.mobileInput.steerLeft);
+        Assert.True(_input.mobilePlatform);
+        Assert.Equal(PlayerControl.MobileSteerType.TouchSteer, _f.Player.GetComponent<PlayerControl>()!.mobileSteerType);
+        Assert.True(m.touchPanel.ActiveSelf);
+        Assert.False(m.tiltPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Tilt", false, true, PlayerControl.MobileSteerType.TiltToSteer)]
+    [InlineData("Touch", true, false, PlayerControl.MobileSteerType.TouchSteer)]
+    [InlineData("Sideways", true, false, PlayerControl.MobileSteerType.TiltToSteer)]
+    public void The_stored_steering_type_picks_the_layout(string stored, bool touch, bool tilt, PlayerControl.MobileSteerType steer)
+    {
+        var m = StartWithControls(show: false);
+        var control = _f.Player.GetComponent<PlayerControl>()!;
+        control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+        PreferenceStore.Current.SetString(MobileControlManager.ControlTypeKey, stored);
+        m.UpdateControls(control);
+
+        Assert.Equal((touch, tilt, steer), (m.touchPanel!.ActiveSelf, m.tiltPanel!.ActiveSelf, control.mobileSteerType));
+    }
+
+    [Fact]
+    public void A_short_press_with_the_mouse_ramps_a_little_and_falls_back_to_zero()
+    {
+        var m = StartWithControls(show: true);
+        var gas = Find(m, "Accelerate");
+        var input = Input.Current;
+        input.SetMousePosition(gas.GetComponent<Button>()!.ScreenRect.Center);
+        _f.Race.Host.RunFrames(1);
+        input.SetMouseButton(MouseButton.Left, true);
+        _f.Race.Host.RunSeconds(0.2f);
+        input.SetMouseButton(MouseButton.Left, false);
+        _f.Race.Host.RunFrames(1);
+        Assert.False(gas.buttonPressed);
+        Assert.InRange(gas.inputValue, 0.01f, 0.3f);
+
+        _f.Race.Host.RunSeconds(0.2f);
+        Assert.Equal(0f, gas.inputValue);
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_the_race_and_the_controls_give_way_to_the_pause_screen()
+    {
+        var m = StartWithControls(show: true);
+        Assert.True(m.GetComponent<Canvas>()!.Enabled);
+        Pointer.Click(_f.Race.Host, Find(m, "Pause").GetComponent<Button>()!);
+        Assert.Equal(RaceManager.RaceState.Paused, _f.Manager._raceState);
+        Assert.False(m.GetComponent<Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void On_the_desktop_the_controls_stay_hidden_and_the_keyboard_drives()
+    {
+        var m = StartWithControls(show: false);
+        _f.Race.Host.RunFrames(1);
+
+        Assert.False(m.GetComponent<Canvas>()!.Enabled);
+        Assert.False(_input.mobilePlatform);
+        var drawn = _f.Scene.GetSystem<WidgetSystem>().DrawList;
+        Assert.DoesNotContain(drawn, w => w.GetComponent<UIButton>() is not null);
+    }
+}

@@ -1,0 +1,48 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Storage;
+using Kestrel;
+using Kestrel.Scenes;
+
+namespace Game.Tests.Presentation;
+
+/// <summary>The program's race scene on the first shipped track, headless.</summary>
+public class RaceSceneTests
+{
+    [Fact]
+    public void A_shipped_track_opens_on_the_grid_then_races_with_the_hud_cameras_and_one_listener()
+    {
+        Input.Current = new InputState();
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        var loop = new GameLoop();
+        var host = new HeadlessHost(loop, 0.1f);
+        var first = GameScenes.RegisterAll(loop.Scenes);
+        Assert.NotNull(first);
+        Assert.True(loop.Scenes.IsRegistered(first + GameScenes.DemoSuffix));
+        loop.Scenes.Load(first!);
+        host.RunFrames(10);
+
+        var race = RaceManager.instance!;
+        var hud = RaceUI.instance!;
+        var cameras = CameraManager.instance!;
+        Assert.Equal(RaceManager.RaceState.StartingGrid, race._raceState);
+        Assert.True(hud.startingGridPanel!.ActiveSelf);
+        Assert.Equal("You", hud.startingGrid.Select(r => r.name!.Content).Single(n => n == "You"));
+        Assert.Equal(race.totalRacers, hud.startingGrid.Count(r => r.name!.Content.Length > 0));
+        Assert.True(cameras.startingGridCamera!.Enabled);
+        Assert.Single(loop.Scene.FindObjectsOfType<AudioListener>());
+
+        hud.StartCountDown(0f);
+        Assert.True(host.RunUntil(() => race.raceStarted, 400));
+        host.RunFrames(5);
+        Assert.True(hud.racePanel!.ActiveSelf);
+        Assert.Equal("Pos " + hud.Player!.rank + "/" + race.totalRacers, hud.racingUI.rank!.Content);
+        Assert.StartsWith("Lap 1/", hud.racingUI.lap!.Content);
+        Assert.EndsWith("MPH", hud.vehicleUI.currentSpeed!.Content.Replace("KPH", "MPH"));
+        Assert.True(cameras.playerCamera!.Enabled);
+        Assert.False(cameras.startingGridCamera.Enabled);
+        Assert.True(cameras.minimapCamera!.Enabled);
+    }
+}
