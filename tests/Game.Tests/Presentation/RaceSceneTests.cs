@@ -31,6 +31,7 @@ public class RaceSceneTests
         Assert.True(hud.startingGridPanel!.ActiveSelf);
         Assert.Equal("You", hud.startingGrid.Select(r => r.name!.Content).Single(n => n == "You"));
         Assert.Equal(race.totalRacers, hud.startingGrid.Count(r => r.name!.Content.Length > 0));
+        AssertVehicleColumnNamesTheRacersVehicles(loop.Scene, hud);
         Assert.True(cameras.startingGridCamera!.Enabled);
         Assert.Single(loop.Scene.FindObjectsOfType<AudioListener>());
 
@@ -44,5 +45,14 @@ public class RaceSceneTests
         Assert.True(cameras.playerCamera!.Enabled);
         Assert.False(cameras.startingGridCamera.Enabled);
         Assert.True(cameras.minimapCamera!.Enabled);
+    }
+
+    /// <summary>Every grid row's VEHICLE cell shows the display name of that racer's own vehicle.</summary>
+    private static void AssertVehicleColumnNamesTheRacersVehicles(Scene scene, RaceUI hud)
+    {
+        var vehicles = scene.FindObjectsOfType<Statistics>().ToDictionary(s => s.racerDetails.racerName, s => s.GetComponent<VehicleProfile>()!.displayName);
+        var rows = hud.startingGrid.Where(r => r.name!.Content.Length > 0).ToList();
+        Assert.All(rows, r => Assert.Equal(vehicles[r.name!.Content], r.vehicleName!.Content));
+        Assert.All(rows, r => Assert.NotEmpty(r.vehicleName!.Content));
     }
 }
