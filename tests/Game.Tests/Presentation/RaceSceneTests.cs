@@ -53,10 +53,10 @@ public class RaceSceneTests
         Input.Current = new InputState();
         PreferenceStore.Current = PreferenceStore.InMemory();
         var loop = new GameLoop();
-        var host = new HeadlessHost(loop, 0.1f);
+        var host = new HeadlessHost(loop, 1f / 30f);
         var first = GameScenes.RegisterAll(loop.Scenes);
         loop.Scenes.Load(first + GameScenes.ResultsCheckSuffix);
-        Assert.True(host.RunUntil(() => RaceManager.instance is { _raceState: RaceManager.RaceState.Complete }, 200));
+        Assert.True(host.RunUntil(() => RaceManager.instance is { _raceState: RaceManager.RaceState.Complete }, 400));
         host.RunFrames(2);
 
         var race = RaceManager.instance!;

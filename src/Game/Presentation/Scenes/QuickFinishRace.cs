@@ -7,10 +7,10 @@ namespace Kestrel.Scenes;
 /// <summary>
 /// Brings a race to its results within seconds, for checking the end of a race in the window:
 /// a one-beat countdown, a short run after "GO!", then the racers are sent over the line one
-/// after another in race order, each finishing its laps the way the finish line counts them.
-/// From there the race's own finish takes over (positions, "RACE COMPLETED", the end delay and
-/// the results screen). The race pays no rewards, so a check never adds to a player's balance.
-/// Sits on the race manager's object, after <see cref="AutopilotRace"/>.
+/// after another in the order of the standings, each finishing its laps the way the finish line
+/// counts them. From there the race's own finish takes over (positions, "RACE COMPLETED", the
+/// end delay and the results screen). The race pays no rewards, so a check never adds to a
+/// player's balance. Sits on the race manager's object, after <see cref="AutopilotRace"/>.
 /// </summary>
 public sealed class QuickFinishRace : Component
 {
@@ -58,22 +58,18 @@ public sealed class QuickFinishRace : Component
         }
     }
 
-    /// <summary>The best placed racer still running, or null when everyone is in.</summary>
+    /// <summary>
+    /// The racer still running that the standings place best. The written positions are used,
+    /// not the live order: a finished opponent keeps the position it last held, so finishing in
+    /// that order keeps the results table in the order of the finishing times.
+    /// </summary>
     private static Statistics? Leader(RaceManager race)
     {
         Statistics? leader = null;
-        var best = int.MaxValue;
         foreach (var racer in race.FindRacers())
         {
-            if (racer.finishedRace || racer.knockedOut)
+            if (!racer.finishedRace && !racer.knockedOut && (leader is null || racer.rank < leader.rank))
             {
-                continue;
-            }
-
-            var position = race.PositionOf(racer);
-            if (position < best)
-            {
-                best = position;
                 leader = racer;
             }
         }
