@@ -63,8 +63,9 @@ public sealed class RaceWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
 
-        Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
-        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
+        Assert.True(Pixels.Count(shot, 520, 195, 760, 255, Accent) > 1500, "the orange PAUSED title");
+        Assert.True(Pixels.Count(shot, 560, 300, 720, 415, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
+        Assert.True(Pixels.Count(shot, 300, 490, 980, 525, Dim) > 300, "the key list right under the buttons");
         Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
     }
 
