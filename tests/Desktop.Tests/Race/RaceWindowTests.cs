@@ -4,9 +4,11 @@ namespace Desktop.Tests.Race;
 
 /// <summary>
 /// A race on a shipped track in the real window: the grid screen the race opens on, the racing
-/// HUD after the start button is clicked, and the pause screen after the HUD's pause button is
-/// clicked. Layout at 1280x720: the grid's start button is centred at (640, 590), the racing
-/// screen's pause button at (1220, 216).
+/// HUD after the start button is clicked, the pause screen after the HUD's pause button is
+/// clicked, and the results screen of the track's results check (the eight-racer race sent over
+/// the line a second after "GO!"). Layout at 1280x720: the grid's start button is centred at
+/// (640, 590), the racing screen's pause button at (1220, 216), the results rows are 40 px apart
+/// from y = 162.
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -24,6 +26,9 @@ public sealed class RaceWindowTests : IDisposable
     private static bool White((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
 
     private static bool Nitro((byte R, byte G, byte B) p) => p.B > 200 && p.G > 170 && p.R < 110;
+
+    /// <summary>The grey-blue of secondary texts (the VEHICLE column).</summary>
+    private static bool Dim((byte R, byte G, byte B) p) => Pixels.Near(p, (170, 180, 196), 24);
 
     [SkippableFact]
     public void The_race_opens_on_the_starting_grid_with_the_field_and_a_start_button()
@@ -58,8 +63,33 @@ public sealed class RaceWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
 
-        Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
-        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
+        Assert.True(Pixels.Count(shot, 520, 195, 760, 255, Accent) > 1500, "the orange PAUSED title");
+        Assert.True(Pixels.Count(shot, 560, 300, 720, 415, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
+        Assert.True(Pixels.Count(shot, 300, 490, 980, 525, Dim) > 300, "the key list right under the buttons");
         Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
+    }
+
+    [SkippableFact]
+    public void The_results_screen_lists_every_racer_with_vehicle_and_time_after_the_race_finishes()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+
+        // Start, one-beat countdown, a second of racing, the finishers and the 3 s end delay take
+        // about 7.5 s of game time: 480 frames leave room up to about 65 frames a second.
+        var shot = _game.Screenshot(Track + GameScenes.ResultsCheckSuffix, 480);
+
+        Assert.True(Pixels.Count(shot, 455, 55, 825, 100, Accent) > 1500, "the orange RACE RESULTS title");
+        for (var k = 0; k < 8; k++)
+        {
+            var y = 162 + 40 * k;
+            Assert.True(Pixels.Count(shot, 180, y - 12, 212, y + 12, White) > 25, $"row {k + 1}: the position");
+            Assert.True(Pixels.Count(shot, 235, y - 12, 525, y + 12, White) > 60, $"row {k + 1}: the driver's name");
+            Assert.True(Pixels.Count(shot, 545, y - 12, 775, y + 12, Dim) > 60, $"row {k + 1}: the vehicle's name");
+            Assert.True(Pixels.Count(shot, 775, y - 12, 875, y + 12, White) > 60, $"row {k + 1}: the best lap");
+            Assert.True(Pixels.Count(shot, 945, y - 12, 1045, y + 12, White) > 60, $"row {k + 1}: the total time");
+        }
+
+        Assert.True(Pixels.Count(shot, 160, 470, 1120, 590, White) < 50, "no rows past the eighth and no reward lines (the check pays nothing)");
+        Assert.True(Pixels.Count(shot, 570, 615, 710, 648, White) > 300, "the RESTART caption");
     }
 }

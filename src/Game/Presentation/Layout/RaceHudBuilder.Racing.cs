@@ -37,16 +37,19 @@ public static partial class RaceHudBuilder
         }
 
         var place = Box(panel, "Position Box", TopLeft, V(24f, 24f), V(260f, 112f), HudStyle.Chip);
-        Box(place.SceneObject, "Accent", TopLeft, Vector2.Zero, V(6f, 112f), HudStyle.Accent);
+        AccentEdge(place.SceneObject, left: true);
         r.rank = Label(place.SceneObject, "Rank", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(22f, 8f), V(230f, 56f), style: FontStyle.Bold);
         r.lap = Label(place.SceneObject, "Lap", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(22f, 62f), V(230f, 40f), HudStyle.TextDim);
+        Stack(place.SceneObject, 8f, 10f, -2f, r.rank, r.lap);
 
-        var timing = Box(panel, "Timing Box", TopRight, V(-24f, 24f), V(300f, 150f), HudStyle.Chip);
-        Box(timing.SceneObject, "Accent", TopRight, Vector2.Zero, V(6f, 150f), HudStyle.Accent);
-        r.currentLapTime = Label(timing.SceneObject, "Current", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 8f), V(270f, 34f), style: FontStyle.Monospace);
-        r.previousLapTime = Label(timing.SceneObject, "Last", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 42f), V(270f, 34f), HudStyle.TextDim, FontStyle.Monospace);
-        r.bestLapTime = Label(timing.SceneObject, "Best", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 76f), V(270f, 34f), HudStyle.Accent, FontStyle.Monospace);
-        r.totalTime = Label(timing.SceneObject, "Total", string.Empty, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, V(18f, 110f), V(270f, 34f), style: FontStyle.Monospace);
+        // Right-aligned monospace lines: the times stand in one column whatever the caption's length.
+        var timing = Box(panel, "Timing Box", TopRight, V(-24f, 24f), V(250f, 150f), HudStyle.Chip);
+        AccentEdge(timing.SceneObject, left: false);
+        r.currentLapTime = TimeLine(timing.SceneObject, "Current", HudStyle.TextMain);
+        r.previousLapTime = TimeLine(timing.SceneObject, "Last", HudStyle.TextDim);
+        r.bestLapTime = TimeLine(timing.SceneObject, "Best", HudStyle.Accent);
+        r.totalTime = TimeLine(timing.SceneObject, "Total", HudStyle.TextMain);
+        Stack(timing.SceneObject, 8f, 6f, 0f, r.currentLapTime, r.previousLapTime, r.bestLapTime, r.totalTime);
 
         Button(panel, PauseButtonName, "II", TopRight, V(-24f, 186f), ui.PauseResume, V(72f, 60f));
         r.raceInfo = Label(panel, "Race Info", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, TopCentre, V(0f, 150f), V(820f, 56f), style: FontStyle.Bold);
@@ -66,6 +69,28 @@ public static partial class RaceHudBuilder
 
         BuildDriftPanel(panel, ui.driftUI);
         r.finishedText = Label(panel, "Finished", string.Empty, 76f, TextAnchor.MiddleCenter, Centre, V(0f, -40f), V(1100f, 120f), HudStyle.Gold, FontStyle.Bold);
+    }
+
+    private static Text TimeLine(SceneObject box, string name, Color colour) =>
+        Label(box, name, string.Empty, HudStyle.Body, TextAnchor.MiddleRight, TopLeft, V(14f, 0f), V(206f, 34f), colour, FontStyle.Monospace);
+
+    /// <summary>The orange bar down one side of a box, as tall as the box.</summary>
+    private static void AccentEdge(SceneObject box, bool left)
+    {
+        var edge = Box(box, "Accent", TopLeft, Vector2.Zero, V(6f, 6f), HudStyle.Accent).Rect;
+        edge.AnchorMin = new Vector2(left ? 0f : 1f, 0f);
+        edge.AnchorMax = new Vector2(left ? 0f : 1f, 1f);
+        edge.OffsetMin = new Vector2(left ? 0f : -6f, 0f);
+        edge.OffsetMax = new Vector2(left ? 6f : 0f, 0f);
+    }
+
+    private static void Stack(SceneObject box, float top, float bottom, float gap, params Text[] lines)
+    {
+        var stack = box.AddComponent<LineStack>();
+        stack.top = top;
+        stack.bottom = bottom;
+        stack.gap = gap;
+        stack.lines.AddRange(lines);
     }
 
     private static void BuildSpeedometer(SceneObject panel, VehicleUI v)

@@ -41,12 +41,17 @@ public static partial class RaceHudBuilder
         var panel = Group(root, "Pause");
         ui.pausePanel = panel;
         Shade(panel, "Shade", HudStyle.Dim);
-        var card = Card(panel, "Card", V(820f, 470f)).SceneObject;
+        const float height = 470f;
+        var card = Card(panel, "Card", V(820f, height)).SceneObject;
         Label(card, "Title", "PAUSED", HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 24f), V(700f, 70f), HudStyle.Accent, FontStyle.Bold);
         Button(card, "Resume Button", "RESUME", TopCentre, V(0f, 120f), ui.PauseResume);
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
         ExitButton(card, ui, TopCentre, V(0f, 280f));
         Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+        var fit = card.AddComponent<ShorterWhenHidden>();
+        fit.item = ui.exitButtons[^1];
+        fit.fullHeight = height;
+        fit.room = 80f;
         panel.SetActive(false);
     }
 

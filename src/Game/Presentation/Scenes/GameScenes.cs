@@ -15,8 +15,9 @@ public static class GameScenes
     public static string? RegisterAll(SceneLoader loader) => RegisterAll(loader.RegisterStepwise);
 
     /// <summary>
-    /// Hands the race scene of every good track to a registration (the desktop's scene list or a
-    /// scene loader); bad track files are logged and left out. Returns the scene to start with,
+    /// Hands the race scene of every good track, with its demonstration race and its results
+    /// check, to a registration (the desktop's scene list or a scene loader); bad track files
+    /// are logged and left out. Returns the scene to start with,
     /// the first track, or null when no track could be loaded. The vehicle roster is
     /// registered on the way, so the races find their player and opponent templates.
     /// </summary>
@@ -32,7 +33,8 @@ public static class GameScenes
         foreach (var track in catalog.Tracks)
         {
             register(track.SceneName, scene => BuildRace(scene, track));
-            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, autopilot: true));
+            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, RaceSceneKind.Demo));
+            register(track.SceneName + ResultsCheckSuffix, scene => BuildRace(scene, track, RaceSceneKind.ResultsCheck));
         }
 
         return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
@@ -41,8 +43,14 @@ public static class GameScenes
     /// <summary>Scene name ending of a track's demonstration race: eight racers, one lap, the computer driving the player's car.</summary>
     public const string DemoSuffix = "Demo";
 
+    /// <summary>
+    /// Scene name ending of a track's results check: the demonstration race brought to its
+    /// finish a few seconds after the start, so the window shows the real results screen at once.
+    /// </summary>
+    public const string ResultsCheckSuffix = "ResultsCheck";
+
     /// <summary>The track with everything a race shows on top of it.</summary>
-    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, bool autopilot = false)
+    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, RaceSceneKind kind = RaceSceneKind.Race)
     {
         foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
         {
@@ -50,9 +58,13 @@ public static class GameScenes
         }
 
         Dress(scene);
-        if (autopilot && scene.FindObjectOfType<RaceManager>() is { } race)
+        if (kind != RaceSceneKind.Race && scene.FindObjectOfType<RaceManager>() is { } race)
         {
             race.SceneObject.AddComponent<AutopilotRace>();
+            if (kind == RaceSceneKind.ResultsCheck)
+            {
+                race.SceneObject.AddComponent<QuickFinishRace>();
+            }
         }
 
         yield return 1f;

@@ -35,7 +35,10 @@ public static class VehicleFactory
         profile.handlingStat = spec.stats.handling;
         profile.brakingStat = spec.stats.braking;
 
-        root.AddComponent<Statistics>().racerDetails.racerName = spec.displayName;
+        // The race names the drivers; the vehicle keeps its own name for the grid and results tables.
+        var details = root.AddComponent<Statistics>().racerDetails;
+        details.racerName = spec.displayName;
+        details.vehicleName = spec.displayName;
         root.AddComponent<ProgressTracker>();
         if (player)
         {

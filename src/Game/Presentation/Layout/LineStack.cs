@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Widgets;
+
+namespace Kestrel.Presentation;
+
+/// <summary>
+/// The text lines of a HUD box stacked from its top with the empty ones left out, and the box's
+/// height fitted to what shows: a checkpoint race has no last lap or total, a drift race no
+/// position, and neither leaves a blank row. It lays out again only when a line empties or fills.
+/// </summary>
+public sealed class LineStack : Component
+{
+    public List<Text> lines = new();
+
+    /// <summary>Room above the first line and below the last.</summary>
+    public float top;
+    public float bottom;
+
+    /// <summary>Added between two lines (negative lets their boxes overlap).</summary>
+    public float gap;
+
+    private int shown = -1;
+
+    protected override void LateUpdate()
+    {
+        var mask = 0;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Content.Length > 0)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        if (mask == shown || GetComponent<WidgetRect>() is not { } box)
+        {
+            return;
+        }
+
+        shown = mask;
+        var y = top;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            var rect = lines[i].Rect;
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+            y += rect.SizeDelta.Y + gap;
+        }
+
+        box.SizeDelta = new Vector2(box.SizeDelta.X, mask == 0 ? 0f : y - gap + bottom);
+    }
+}

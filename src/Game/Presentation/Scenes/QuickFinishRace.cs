@@ -1,0 +1,79 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+
+namespace Kestrel.Scenes;
+
+/// <summary>
+/// Brings a race to its results within seconds, for checking the end of a race in the window:
+/// a one-beat countdown, a short run after "GO!", then the racers are sent over the line one
+/// after another in the order of the standings, each finishing its laps the way the finish line
+/// counts them. From there the race's own finish takes over (positions, "RACE COMPLETED", the
+/// end delay and the results screen). The race pays no rewards, so a check never adds to a
+/// player's balance. Sits on the race manager's object, after <see cref="AutopilotRace"/>.
+/// </summary>
+public sealed class QuickFinishRace : Component
+{
+    public float racingSeconds = 1f;
+    public float secondsBetweenFinishers = 0.1f;
+    private bool started;
+
+    protected override void Awake()
+    {
+        if (GetComponent<RaceManager>() is { } race)
+        {
+            race.countdownFrom = 1;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (started || GetComponent<RaceManager>() is not { raceStarted: true } race)
+        {
+            return;
+        }
+
+        started = true;
+        race.raceRewards.Clear();
+        StartRoutine(FinishInRaceOrder(race));
+    }
+
+    private IEnumerator FinishInRaceOrder(RaceManager race)
+    {
+        yield return Wait.Seconds(racingSeconds);
+        while (Leader(race) is { } leader)
+        {
+            // Every lap counted is a crossing of the line; the last one finishes the race.
+            for (var lap = leader.lap; lap <= race.totalLaps && !leader.finishedRace; lap++)
+            {
+                leader.NewLap();
+            }
+
+            if (!leader.finishedRace)
+            {
+                yield break;
+            }
+
+            yield return Wait.Seconds(secondsBetweenFinishers);
+        }
+    }
+
+    /// <summary>
+    /// The racer still running that the standings place best. The written positions are used,
+    /// not the live order: a finished opponent keeps the position it last held, so finishing in
+    /// that order keeps the results table in the order of the finishing times.
+    /// </summary>
+    private static Statistics? Leader(RaceManager race)
+    {
+        Statistics? leader = null;
+        foreach (var racer in race.FindRacers())
+        {
+            if (!racer.finishedRace && !racer.knockedOut && (leader is null || racer.rank < leader.rank))
+            {
+                leader = racer;
+            }
+        }
+
+        return leader;
+    }
+}

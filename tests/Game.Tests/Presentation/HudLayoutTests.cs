@@ -1,0 +1,77 @@
+using Engine.Input;
+using Engine.Widgets;
+using static Kestrel.RaceManager;
+
+namespace Game.Tests.Presentation;
+
+/// <summary>Screen layouts that depend on what the race offers, at the 1280x720 reference size.</summary>
+public class HudLayoutTests
+{
+    private readonly HudFixture _f = new();
+
+    public HudLayoutTests() => Input.Current = new InputState();
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void The_pause_card_fits_its_buttons_with_or_without_the_exit_button(bool menu, int buttons)
+    {
+        if (menu)
+        {
+            _f.Race.Loop.Scenes.Register("Menu", _ => { });
+        }
+
+        _f.Start(1);
+        _f.Ui.PauseResume();
+        _f.Race.Host.RunFrames(1);
+
+        var pause = _f.Ui.pausePanel!;
+        var shown = pause.GetComponentsInChildren<Button>();
+        var hint = pause.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Controls");
+        var card = pause.Transform.Find("Card")!.SceneObject.GetComponent<WidgetRect>()!.ScreenRect;
+        Assert.Equal(buttons, shown.Count);
+        Assert.Equal(50f, hint.ScreenRect.Y - shown.Max(b => b.ScreenRect.Bottom), 1f);
+        Assert.Equal(360f, card.Center.Y, 1f);
+    }
+
+    /// <summary>Lines that a race type leaves empty take no room: the boxes close up around the others.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, "Pos |Lap 1/1", "Current|Last|Best|Total")]
+    [InlineData(RaceType.Checkpoints, "Pos |CP ", "Time :|Best")]
+    [InlineData(RaceType.Drift, "Lap 1/1", "Time|Last|Best|Total")]
+    public void The_position_and_timing_boxes_stack_only_the_lines_that_show(RaceType type, string position, string timing)
+    {
+        _f.Start(1, m =>
+        {
+            m._raceType = type;
+            m.totalLaps = 1;
+        });
+        _f.Race.Host.RunFrames(3);
+
+        AssertStacked(_f.Ui.racingUI.rank!, position.Split('|'));
+        AssertStacked(_f.Ui.racingUI.currentLapTime!, timing.Split('|'));
+    }
+
+    /// <summary>The box's texts that show, top to bottom, start as listed, touch one another and fill the box.</summary>
+    private static void AssertStacked(Text anyLine, string[] starts)
+    {
+        var box = anyLine.Transform.Parent!.SceneObject.GetComponent<WidgetRect>()!.ScreenRect;
+        var shown = anyLine.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>()
+            .Where(t => t.Content.Length > 0)
+            .OrderBy(t => t.ScreenRect.Y)
+            .ToList();
+        Assert.Equal(starts.Length, shown.Count);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            Assert.StartsWith(starts[i], shown[i].Content);
+        }
+
+        Assert.Equal(box.Y + 8f, shown[0].ScreenRect.Y, 1f);
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.InRange(shown[i].ScreenRect.Y - shown[i - 1].ScreenRect.Bottom, -2.5f, 0.5f);
+        }
+
+        Assert.InRange(box.Bottom - shown[^1].ScreenRect.Bottom, 5f, 11f);
+    }
+}
