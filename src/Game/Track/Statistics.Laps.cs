@@ -175,10 +175,12 @@ public sealed partial class Statistics
         }
 
         finishedRace = true;
+
+        // The place held at the line counts, not the one the standings wrote up to half a second
+        // ago; it stays fixed from here on, so the results keep the order of finishing.
+        rank = race!.FinishingPosition(this);
         if (CompareTag("Player"))
         {
-            // The place held at the line pays, not the one the standings wrote up to half a second ago.
-            rank = race!.FinishingPosition(this);
             race.EndRace(rank);
         }
 

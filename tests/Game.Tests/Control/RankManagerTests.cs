@@ -94,6 +94,23 @@ public class RankManagerTests
     }
 
     [Fact]
+    public void A_finished_racer_keeps_the_place_it_took_at_the_line()
+    {
+        var r = Racers(RaceManager.RaceType.Circuit, 40f, 30f);
+        _f.Host.RunFrames(10);
+        Assert.Equal((1, 2), (Rank(r[0]), Rank(r[1])));
+
+        r[1].raceCompletion = 50f;
+        r[1].GetComponent<Statistics>()!.FinishRace();
+        Assert.Equal(1, Rank(r[1]));
+        r[0].raceCompletion = 80f;
+        _f.Host.RunFrames(30);
+
+        Assert.Equal("A,B", Order());
+        Assert.Equal(1, Rank(r[1]));
+    }
+
+    [Fact]
     public void A_speed_trap_race_ranks_by_summed_trap_speeds()
     {
         var r = Racers(RaceManager.RaceType.SpeedTrap, 90f, 10f, 50f);

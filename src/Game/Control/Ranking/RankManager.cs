@@ -89,7 +89,10 @@ public sealed class RankManager : Component
         }
     }
 
-    /// <summary>Writes each racer's position (in a drift race its medal class) into its statistics.</summary>
+    /// <summary>
+    /// Writes each racer's position (in a drift race its medal class) into its statistics; a
+    /// finished racer keeps the place it took at the line.
+    /// </summary>
     public void SetCarRank()
     {
         var race = RaceManager.Of(Scene);
@@ -97,7 +100,7 @@ public sealed class RankManager : Component
         var count = Math.Min(currentRacers, racerRanks.Count);
         for (var i = 0; i < count; i++)
         {
-            if (!SceneObject.IsAlive(racerRanks[i].racer) || racerRanks[i].racer!.GetComponent<Statistics>() is not { } stats)
+            if (!SceneObject.IsAlive(racerRanks[i].racer) || racerRanks[i].racer!.GetComponent<Statistics>() is not { } stats || stats.finishedRace)
             {
                 continue;
             }
