@@ -16,6 +16,8 @@ internal sealed class Lifecycle
     private readonly UpdateList _lateUpdates = new(UpdatePhase.Late);
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
+    private readonly Stack<List<SceneObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
 
     public Lifecycle(GameLoop loop) => _loop = loop;
 
@@ -102,28 +104,61 @@ internal sealed class Lifecycle
 
     public void ActivateHierarchy(SceneObject root)
     {
-        foreach (var obj in Snapshot(root))
+        var objects = RentObjects(root);
+        try
         {
-            foreach (var c in obj.Components.ToArray())
+            for (var i = 0; i < objects.Count; i++)
             {
-                if (obj.ActiveInHierarchy)
+                var obj = objects[i];
+                var components = RentComponents(obj);
+                try
                 {
-                    Activate(c);
+                    for (var j = 0; j < components.Count; j++)
+                    {
+                        if (obj.ActiveInHierarchy)
+                        {
+                            Activate(components[j]);
+                        }
+                    }
+                }
+                finally
+                {
+                    Return(components);
                 }
             }
+        }
+        finally
+        {
+            Return(objects);
         }
     }
 
     /// <summary>The subtree just became inactive: disable what was enabled and stop its routines.</summary>
     public void DeactivateHierarchy(SceneObject root)
     {
-        foreach (var obj in Snapshot(root))
+        var objects = RentObjects(root);
+        try
         {
-            foreach (var c in obj.Components.ToArray())
+            for (var i = 0; i < objects.Count; i++)
             {
-                Disable(c);
-                _loop.Routines.StopAll(c);
+                var components = RentComponents(objects[i]);
+                try
+                {
+                    for (var j = 0; j < components.Count; j++)
+                    {
+                        Disable(components[j]);
+                        _loop.Routines.StopAll(components[j]);
+                    }
+                }
+                finally
+                {
+                    Return(components);
+                }
             }
+        }
+        finally
+        {
+            Return(objects);
         }
     }
 
@@ -213,19 +248,49 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>The object and every descendant whose own flag is on, depth first.</summary>
-    private static List<SceneObject> Snapshot(SceneObject root)
+    /// <summary>
+    /// The object and every descendant whose own flag is on, depth first, in a pooled list: callbacks
+    /// may switch other objects on or off while a walk is under way, so each walk rents its own.
+    /// </summary>
+    private List<SceneObject> RentObjects(SceneObject root)
     {
-        var list = new List<SceneObject>();
+        var list = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
         Collect(root, list);
         return list;
+    }
+
+    /// <summary>A copy of the object's components, as callbacks may add or remove components.</summary>
+    private List<Component> RentComponents(SceneObject obj)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            list.Add(components[i]);
+        }
+
+        return list;
+    }
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> list)
     {
         list.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.ActiveSelf)
             {
                 Collect(child.SceneObject, list);

@@ -129,6 +129,9 @@ public sealed partial class PhysicsWorld
 
     private void DiffTriggers()
     {
+        // The narrow phase meets pairs in an order that changes from process to process: sort by
+        // registration ids so that seeded races run the same way every time.
+        _triggersFound.Sort(TriggerOrder);
         foreach (var p in _triggersFound)
         {
             var inside = _triggerInsideKeys.Contains(Key(p.A.Id, p.B.Id));
@@ -191,6 +194,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static readonly Comparison<Pair> PairOrder = ComparePairs;
+
+    private static readonly Comparison<Pair> TriggerOrder = CompareTriggerPairs;
+
+    private static int CompareTriggerPairs(Pair x, Pair y)
+    {
+        var c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    }
 
     private static int ComparePairs(Pair x, Pair y)
     {
