@@ -75,8 +75,10 @@ public sealed class RaceWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
 
         // Start, one-beat countdown, a second of racing, the finishers and the 3 s end delay take
-        // about 7.5 s of game time: 480 frames leave room up to about 65 frames a second.
-        var shot = _game.Screenshot(Track + GameScenes.ResultsCheckSuffix, 480);
+        // about 7.5 s of game time. Screenshot runs are not frame-capped, so the frame count must
+        // cover that at the fastest rate a machine may draw: 1,000 frames leave room up to about
+        // 130 frames a second (this machine draws the race at 40-70).
+        var shot = _game.Screenshot(Track + GameScenes.ResultsCheckSuffix, 1000);
 
         Assert.True(Pixels.Count(shot, 455, 55, 825, 100, Accent) > 1500, "the orange RACE RESULTS title");
         for (var k = 0; k < 8; k++)
