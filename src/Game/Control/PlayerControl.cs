@@ -177,15 +177,14 @@ public sealed class PlayerControl : Component
 
         if (playerCam is { } cam)
         {
-            if (Input.GetKeyDown(keys.switchCamera))
-            {
-                cam.index++;
-                cam.CycleCameraPositions();
-            }
-
-            Look(cam, Input.GetKey(keys.cameraLookLEFT), Input.GetKey(keys.cameraLookRIGHT), Input.GetKey(keys.cameraLookBACK));
-            cam.orbitX = axes.GetAxis(keys.orbitXaxis);
-            cam.orbitY = axes.GetAxis(keys.orbitYaxis);
+            DriveCamera(
+                cam,
+                Input.GetKeyDown(keys.switchCamera),
+                Input.GetKey(keys.cameraLookLEFT),
+                Input.GetKey(keys.cameraLookRIGHT),
+                Input.GetKey(keys.cameraLookBACK),
+                axes.GetAxis(keys.orbitXaxis),
+                axes.GetAxis(keys.orbitYaxis));
         }
 
         if (Input.GetKeyDown(keys.pauseKey))
@@ -209,15 +208,14 @@ public sealed class PlayerControl : Component
 
         if (playerCam is { } cam)
         {
-            if (axes.GetButtonDown(pad.switchCamera))
-            {
-                cam.index++;
-                cam.CycleCameraPositions();
-            }
-
-            Look(cam, axes.GetButton(pad.cameraLookLEFT), axes.GetButton(pad.cameraLookRIGHT), axes.GetButton(pad.cameraLookBACK));
-            cam.orbitX = axes.GetAxis(pad.orbitXaxis);
-            cam.orbitY = axes.GetAxis(pad.orbitYaxis);
+            DriveCamera(
+                cam,
+                axes.GetButtonDown(pad.switchCamera),
+                axes.GetButton(pad.cameraLookLEFT),
+                axes.GetButton(pad.cameraLookRIGHT),
+                axes.GetButton(pad.cameraLookBACK),
+                axes.GetAxis(pad.orbitXaxis),
+                axes.GetAxis(pad.orbitYaxis));
         }
 
         if (axes.GetButtonDown(pad.pauseButton))
@@ -229,6 +227,20 @@ public sealed class PlayerControl : Component
         {
             Respawn();
         }
+    }
+
+    /// <summary>The camera commands both the keyboard and the controller give.</summary>
+    private static void DriveCamera(IPlayerCamera cam, bool next, bool left, bool right, bool back, float orbitX, float orbitY)
+    {
+        if (next)
+        {
+            cam.index++;
+            cam.CycleCameraPositions();
+        }
+
+        Look(cam, left, right, back);
+        cam.orbitX = orbitX;
+        cam.orbitY = orbitY;
     }
 
     private static void Look(IPlayerCamera cam, bool left, bool right, bool back)
