@@ -64,8 +64,20 @@ public static class RaceSimulation
                 return null;
             }
 
+            FrameProfile.Enabled = Environment.GetEnvironmentVariable("KESTREL_FRAME_PROFILE") == "1";
             session.RunToEnd();
             clock.Stop();
+            if (FrameProfile.Enabled)
+            {
+                foreach (var line in FrameProfile.Report())
+                {
+                    Console.Error.WriteLine(line);
+                }
+
+                FrameProfile.Enabled = false;
+                FrameProfile.Reset();
+            }
+
             var problems = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().ToList();
             return new SimulationResult(options, session.Track.SceneName, Standings(session), session.AllDone,
                 session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
