@@ -37,6 +37,9 @@ public abstract class Collider : Component
 
     internal bool NeedsAttach { get; set; }
 
+    /// <summary>Whether the ray lists hold this collider among the triggers (they follow a change at the next step).</summary>
+    internal bool RayListedAsTrigger { get; set; }
+
     /// <summary>Creates the shapes in the collider object's own frame, scaled by its lossy scale.</summary>
     internal abstract void BuildShapes(List<ShapePart> shapes, Vector3 scale);
 

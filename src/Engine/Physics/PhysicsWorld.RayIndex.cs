@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly StaticRayIndex _staticIndex = new();
     private readonly List<LooseShape> _loose = new();
+    private readonly List<LooseShape> _looseTriggers = new();
     private readonly StaticRayIndex.OwnerFilter _staticFilter;
     private bool _staticIndexDirty = true;
     private bool _looseDirty = true;
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
     private struct LooseShape
     {
         public RigidBodyShape Shape;
+        public Jitter2.Dynamics.RigidBody? Body;
         public Collider Owner;
         public Vector3 Min;
         public Vector3 Max;
@@ -59,14 +61,16 @@ public sealed partial class PhysicsWorld
             _looseDirty = false;
             _looseBoxesEpoch = -1;
             _loose.Clear();
+            _looseTriggers.Clear();
             foreach (var c in _colliders)
             {
                 var indexed = c.StaticBody is not null;
+                c.RayListedAsTrigger = c.isTrigger;
                 foreach (var s in c.Shapes)
                 {
                     if (!(indexed && s is TriangleShape))
                     {
-                        _loose.Add(new LooseShape { Shape = s, Owner = c });
+                        (c.isTrigger ? _looseTriggers : _loose).Add(new LooseShape { Shape = s, Body = s.RigidBody, Owner = c });
                     }
                 }
             }
@@ -75,21 +79,26 @@ public sealed partial class PhysicsWorld
         if (_looseBoxesEpoch != _poseEpoch)
         {
             _looseBoxesEpoch = _poseEpoch;
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_loose);
-            for (var i = 0; i < span.Length; i++)
-            {
-                ref var l = ref span[i];
-                var body = l.Shape.RigidBody;
-                if (body is null)
-                {
-                    l.Min = l.Max = Vector3.Zero;
-                    continue;
-                }
+            UpdateBoxes(_loose);
+            UpdateBoxes(_looseTriggers);
+        }
+    }
 
-                l.Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
-                l.Min = box.Min;
-                l.Max = box.Max;
+    private static void UpdateBoxes(List<LooseShape> shapes)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var l = ref span[i];
+            if (l.Body is not { } body)
+            {
+                l.Min = l.Max = Vector3.Zero;
+                continue;
             }
+
+            l.Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            l.Min = box.Min;
+            l.Max = box.Max;
         }
     }
 
@@ -106,11 +115,6 @@ public sealed partial class PhysicsWorld
 
     private bool LoosePasses(in LooseShape l)
     {
-        if (_raySkip is not null && l.Shape.RigidBody == _raySkip)
-        {
-            return false;
-        }
-
         var c = l.Owner;
         if (c.isTrigger && !_rayHitsTriggers)
         {
@@ -132,14 +136,25 @@ public sealed partial class PhysicsWorld
         EnsureRayIndex();
         var found = _staticIndex.Nearest(origin, dir, length, _staticFilter, out hit);
         var best = found ? hit.distance : length;
+        var inv = Vector3.One / dir;
+        NearestLoose(_loose, origin, dir, inv, ref best, ref found, ref hit);
+        if (_rayHitsTriggers)
+        {
+            NearestLoose(_looseTriggers, origin, dir, inv, ref best, ref found, ref hit);
+        }
+
+        return found;
+    }
+
+    private void NearestLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, ref float best, ref bool found, ref RaycastHit hit)
+    {
         JVector o = origin;
         JVector d = dir;
-        var inv = Vector3.One / dir;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_loose);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
         for (var i = 0; i < span.Length; i++)
         {
             ref readonly var l = ref span[i];
-            if (!RaySlab.MeetsBox(origin, inv, 0f, best, in l.Min, in l.Max) || !LoosePasses(in l)
+            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, best, in l.Min, in l.Max) || !LoosePasses(in l)
                 || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > best)
             {
                 continue;
@@ -147,43 +162,45 @@ public sealed partial class PhysicsWorld
 
             best = lambda;
             found = true;
-            hit = new RaycastHit
-            {
-                collider = l.Owner,
-                distance = lambda,
-                point = origin + dir * lambda,
-                normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
-                triangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
-            };
+            hit = LooseHit(in l, origin, dir, lambda, normal);
         }
-
-        return found;
     }
+
+    private static RaycastHit LooseHit(in LooseShape l, Vector3 origin, Vector3 dir, float lambda, JVector normal) => new()
+    {
+        collider = l.Owner,
+        distance = lambda,
+        point = origin + dir * lambda,
+        normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
+        triangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
+    };
 
     /// <summary>Every hit of the current query, unsorted.</summary>
     private void AllHits(Vector3 origin, Vector3 dir, float length, List<RaycastHit> hits)
     {
         EnsureRayIndex();
         _staticIndex.All(origin, dir, length, _staticFilter, hits);
+        var inv = Vector3.One / dir;
+        AllLoose(_loose, origin, dir, inv, length, hits);
+        if (_rayHitsTriggers)
+        {
+            AllLoose(_looseTriggers, origin, dir, inv, length, hits);
+        }
+    }
+
+    private void AllLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, float length, List<RaycastHit> hits)
+    {
         JVector o = origin;
         JVector d = dir;
-        var inv = Vector3.One / dir;
-        foreach (var l in _loose)
+        foreach (var l in shapes)
         {
-            if (!RaySlab.MeetsBox(origin, inv, 0f, length, in l.Min, in l.Max) || !LoosePasses(in l)
+            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, length, in l.Min, in l.Max) || !LoosePasses(in l)
                 || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > length)
             {
                 continue;
             }
 
-            hits.Add(new RaycastHit
-            {
-                collider = l.Owner,
-                distance = lambda,
-                point = origin + dir * lambda,
-                normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
-                triangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
-            });
+            hits.Add(LooseHit(in l, origin, dir, lambda, normal));
         }
     }
 }

@@ -297,6 +297,11 @@ public sealed partial class PhysicsWorld : SceneSystem
                 c.NeedsAttach = true;
                 _attachPending = true;
             }
+
+            if (c.isTrigger != c.RayListedAsTrigger)
+            {
+                _looseDirty = true;
+            }
         }
 
         if (!_attachPending)
