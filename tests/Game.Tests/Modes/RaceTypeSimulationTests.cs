@@ -101,13 +101,14 @@ public class RaceTypeSimulationTests
     }
 
     [Fact]
-    public void A_drift_race_is_raced_by_the_player_alone()
+    public void A_drift_race_is_raced_by_the_player_alone_to_the_finish()
     {
-        var result = Race(RaceManager.RaceType.Drift, timeLimit: 20f);
+        var result = Race(RaceManager.RaceType.Drift);
         var player = Assert.Single(result.Standings);
         Assert.True(player.Player);
-        Assert.True(player.Completion > 0f);
-        Assert.Empty(result.Problems);
-        Assert.Equal(NewProfileBalance + (result.Paid?.Currency ?? 0), result.Balance);
+        Assert.True(result.AllFinished, $"called off at {player.Completion:0} %");
+        Assert.True(player.Finished);
+        Assert.Equal(1, result.Paid!.Position);
+        AssertPaidOnce(result);
     }
 }
