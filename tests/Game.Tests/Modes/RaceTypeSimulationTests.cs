@@ -98,6 +98,12 @@ public class RaceTypeSimulationTests
         Assert.Equal("none (a time trial pays nothing)", result.RewardsPaid);
         Assert.Equal(NewProfileBalance, result.Balance);
         Assert.Empty(result.Problems);
+
+        // The laps asked for were driven: the standings show their time, not a race called off.
+        var printed = new StringWriter();
+        RaceSimulation.Print(result, printed);
+        Assert.DoesNotContain("DNF", printed.ToString(), StringComparison.Ordinal);
+        Assert.Contains(RaceManager.FormatTime(player.TotalTime), printed.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
