@@ -134,7 +134,9 @@ public static class RaceSimulation
         foreach (var line in result.Standings)
         {
             var name = line.Player ? line.Name + " (player)" : line.Name;
-            var time = line.Finished ? RaceManager.FormatTime(line.TotalTime)
+            // Laps never finish a time trial: a run that drove the laps asked for shows their time, not "DNF".
+            var lapsDriven = line.Finished || (o.Type == RaceManager.RaceType.TimeTrial && result.AllFinished);
+            var time = lapsDriven ? RaceManager.FormatTime(line.TotalTime)
                 : line.KnockedOut ? "out" : string.Create(c, $"DNF {line.Completion:0}%");
             var best = line.BestLap > 0f ? RaceManager.FormatTime(line.BestLap) : "-";
             var trap = speedTrap ? string.Create(c, $"  {line.SpeedRecord,11:0}") : string.Empty;
