@@ -22,7 +22,8 @@ internal sealed class StaticRayIndex
     private Collider[] _owners = [];
     private int _ownerCount;
     private int[] _cellStart = [];
-    private CellRef[] _cellTris = [];
+    private int[] _cellTris = [];
+    private BoxRow _cellBoxes = new(0);
     private int[] _visited = [];
     private int _visitStamp;
     private float _minX, _minZ, _maxX, _maxZ, _cellSize, _invCell;
@@ -32,14 +33,6 @@ internal sealed class StaticRayIndex
     internal delegate bool OwnerFilter(Collider owner);
 
     public int TriangleCount => _triCount;
-
-    /// <summary>A triangle listed in a cell with its bounds, so rays that miss the box skip it unread.</summary>
-    private struct CellRef
-    {
-        public Vector3 Min;
-        public Vector3 Max;
-        public int Tri;
-    }
 
     private struct Triangle
     {
@@ -189,7 +182,8 @@ internal sealed class StaticRayIndex
         {
             for (var i = 0; i < _triCount; i++)
             {
-                CellRange(in _tris[i], out var x0, out var x1, out var z0, out var z1);
+                Bounds(i, out var min, out var max);
+                CellRange(min, max, out var x0, out var x1, out var z0, out var z1);
                 for (var z = z0; z <= z1; z++)
                 {
                     for (var x = x0; x <= x1; x++)
@@ -201,7 +195,9 @@ internal sealed class StaticRayIndex
                         }
                         else
                         {
-                            _cellTris[_cellStart[cell]++] = Ref(i);
+                            var at = _cellStart[cell]++;
+                            _cellTris[at] = i;
+                            _cellBoxes.Set(at, min, max);
                         }
                     }
                 }
@@ -214,7 +210,8 @@ internal sealed class StaticRayIndex
                     _cellStart[c + 1] += _cellStart[c];
                 }
 
-                _cellTris = new CellRef[_cellStart[cells]];
+                _cellTris = new int[_cellStart[cells]];
+                _cellBoxes = new BoxRow(_cellTris.Length);
             }
         }
 
@@ -227,23 +224,22 @@ internal sealed class StaticRayIndex
         _cellStart[0] = 0;
     }
 
-    private CellRef Ref(int i)
+    private void Bounds(int i, out Vector3 min, out Vector3 max)
     {
         ref readonly var t = ref _tris[i];
         var b = t.A + t.Edge1;
         var c = t.A + t.Edge2;
         var margin = new Vector3(BinMargin);
-        return new CellRef { Tri = i, Min = Vector3.Min(t.A, Vector3.Min(b, c)) - margin, Max = Vector3.Max(t.A, Vector3.Max(b, c)) + margin };
+        min = Vector3.Min(t.A, Vector3.Min(b, c)) - margin;
+        max = Vector3.Max(t.A, Vector3.Max(b, c)) + margin;
     }
 
-    private void CellRange(in Triangle t, out int x0, out int x1, out int z0, out int z1)
+    private void CellRange(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)
     {
-        var b = t.A + t.Edge1;
-        var c = t.A + t.Edge2;
-        x0 = CellX(MathF.Min(t.A.X, MathF.Min(b.X, c.X)) - BinMargin);
-        x1 = CellX(MathF.Max(t.A.X, MathF.Max(b.X, c.X)) + BinMargin);
-        z0 = CellZ(MathF.Min(t.A.Z, MathF.Min(b.Z, c.Z)) - BinMargin);
-        z1 = CellZ(MathF.Max(t.A.Z, MathF.Max(b.Z, c.Z)) + BinMargin);
+        x0 = CellX(min.X);
+        x1 = CellX(max.X);
+        z0 = CellZ(min.Z);
+        z1 = CellZ(max.Z);
     }
 
     private int CellX(float x) => Math.Clamp((int)((x - _minX) * _invCell), 0, _cellsX - 1);
@@ -265,21 +261,25 @@ internal sealed class StaticRayIndex
         var inv = Vector3.One / dir;
         while (walk.Next(out var cell, out var enter, out var exit))
         {
-            var leave = MathF.Min(exit, best);
-            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            var end = _cellStart[cell + 1];
+            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
             {
-                ref readonly var r = ref _cellTris[k];
-                if (!RaySlab.MeetsBox(origin, inv, enter, leave, in r.Min, in r.Max) || _visited[r.Tri] == stamp)
+                var bits = _cellBoxes.Hits(k, origin, inv, enter, MathF.Min(exit, best)) & LaneMask(end - k);
+                while (bits != 0)
                 {
-                    continue;
-                }
+                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
+                    bits &= bits - 1;
+                    if (_visited[i] == stamp)
+                    {
+                        continue;
+                    }
 
-                var i = r.Tri;
-                _visited[i] = stamp;
-                if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
-                {
-                    best = t;
-                    found = i;
+                    _visited[i] = stamp;
+                    if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
+                    {
+                        best = t;
+                        found = i;
+                    }
                 }
             }
 
@@ -308,32 +308,42 @@ internal sealed class StaticRayIndex
     {
         var walk = new CellWalk(this, origin, dir, maxDistance);
         var stamp = NextStamp();
-        while (walk.Next(out var cell, out _, out _))
+        var inv = Vector3.One / dir;
+        while (walk.Next(out var cell, out var enter, out var exit))
         {
-            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            var end = _cellStart[cell + 1];
+            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
             {
-                var i = _cellTris[k].Tri;
-                if (_visited[i] == stamp)
+                var bits = _cellBoxes.Hits(k, origin, inv, enter, exit) & LaneMask(end - k);
+                while (bits != 0)
                 {
-                    continue;
-                }
-
-                _visited[i] = stamp;
-                ref readonly var tri = ref _tris[i];
-                if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
-                {
-                    hits.Add(new RaycastHit
+                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
+                    bits &= bits - 1;
+                    if (_visited[i] == stamp)
                     {
-                        collider = _owners[tri.Owner],
-                        distance = t,
-                        point = origin + dir * t,
-                        normal = tri.Normal,
-                        triangleIndex = tri.Index,
-                    });
+                        continue;
+                    }
+
+                    _visited[i] = stamp;
+                    ref readonly var tri = ref _tris[i];
+                    if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
+                    {
+                        hits.Add(new RaycastHit
+                        {
+                            collider = _owners[tri.Owner],
+                            distance = t,
+                            point = origin + dir * t,
+                            normal = tri.Normal,
+                            triangleIndex = tri.Index,
+                        });
+                    }
                 }
             }
         }
     }
+
+    /// <summary>Lanes of a block of boxes that still belong to the cell.</summary>
+    private static uint LaneMask(int remaining) => remaining >= BoxRow.Block ? 0xFFu : (1u << remaining) - 1u;
 
     private int NextStamp()
     {

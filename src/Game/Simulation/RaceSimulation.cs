@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Kestrel.Simulation;
@@ -53,7 +54,9 @@ public static class RaceSimulation
         var previousStore = PreferenceStore.Current;
         var previousBalance = PlayerData.currency;
         var console = Log.WriteToConsole;
+        var shown = Screen.IsShown;
         Log.WriteToConsole = false;
+        Screen.IsShown = false;
         using var log = Log.Capture();
         try
         {
@@ -89,6 +92,7 @@ public static class RaceSimulation
         finally
         {
             Log.WriteToConsole = console;
+            Screen.IsShown = shown;
             PreferenceStore.Current = previousStore;
             PlayerData.currency = previousBalance;
         }
