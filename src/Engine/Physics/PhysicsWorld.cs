@@ -38,6 +38,10 @@ public sealed partial class PhysicsWorld : SceneSystem
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
+
+        // The tree holds every triangle of the track; re-inserting a few of them each step to
+        // tune it bought nothing (rays use their own grid) and cost about 4 % of a race.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _staticFilter = StaticOwnerPasses;
     }
 
