@@ -53,6 +53,7 @@ public static partial class TrackSceneBuilder
     {
         var t = track.Definition;
         var line = track.Line;
+        scene.CreateObject("Track Bounds").AddComponent<TrackBounds>().geometry = geometry;
         AddTrigger(scene.CreateObject("Finish Line"), geometry, 0f, TriggerDepth).Tag = "FinishLine";
         var path = AddPath(scene, t, line);
         var grid = AddGrid(scene, t, line);

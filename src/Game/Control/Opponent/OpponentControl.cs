@@ -162,6 +162,7 @@ public sealed partial class OpponentControl : Component
 
         Sense();
         CheckStuck();
+        CheckOffCourse();
         RunManoeuvres(Time.DeltaTime);
     }
 

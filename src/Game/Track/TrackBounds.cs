@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Kestrel;
+
+/// <summary>
+/// Where the drivable course ends: between the two barriers and on top of the road surface.
+/// A vehicle past a barrier or well under the surface (thrown over the wall, or down on the
+/// ground below a climbing road) cannot drive back on by itself.
+/// </summary>
+public sealed class TrackBounds : Component
+{
+    /// <summary>How far past the barrier's inner face a vehicle's centre must be: a vehicle pushed against the wall stays short of it.</summary>
+    public const float AsideMargin = TrackGeometry.BarrierThickness + 1f;
+
+    /// <summary>How far under the road surface a vehicle's centre must be; on the road it rides above it.</summary>
+    public const float BelowMargin = 2f;
+
+    /// <summary>Further than this from the nearest sample the walk along the centre line is not trusted (after a respawn).</summary>
+    private const float WalkTrusted = 40f;
+
+    public TrackGeometry? geometry;
+
+    /// <summary>
+    /// True when the position lies outside the barriers or under the surface. <paramref name="hint"/> is the
+    /// centre-line sample found last time for this vehicle (−1 for none); it is moved to the nearest one.
+    /// </summary>
+    public bool IsOffCourse(Vector3 position, ref int hint)
+    {
+        if (geometry is null)
+        {
+            return false;
+        }
+
+        hint = Nearest(geometry.Line, position, hint);
+        var frame = geometry.Line[hint];
+        var offset = position - frame.Position;
+        var across = Vector3.Dot(offset, frame.Right);
+        var side = across < 0f ? TrackSide.Left : TrackSide.Right;
+        var barrier = MathF.Abs(geometry.BarrierOffset(frame.Distance, side));
+        return MathF.Abs(across) > barrier + AsideMargin || Vector3.Dot(offset, frame.Up) < -BelowMargin;
+    }
+
+    /// <summary>Walks from the hint to the nearest sample; searches the whole line when there is no hint or the walk ends far away.</summary>
+    private static int Nearest(CentreLine line, Vector3 position, int hint)
+    {
+        if (hint >= 0 && hint < line.Count)
+        {
+            var best = Vector3.DistanceSquared(line[hint].Position, position);
+            foreach (var step in (ReadOnlySpan<int>)[1, -1])
+            {
+                var next = Vector3.DistanceSquared(line[hint + step].Position, position);
+                while (next < best)
+                {
+                    best = next;
+                    hint = (hint + step + line.Count) % line.Count;
+                    next = Vector3.DistanceSquared(line[hint + step].Position, position);
+                }
+            }
+
+            if (best < WalkTrusted * WalkTrusted)
+            {
+                return hint;
+            }
+        }
+
+        var nearest = 0;
+        var nearestDistance = float.MaxValue;
+        for (var k = 0; k < line.Count; k++)
+        {
+            var d = Vector3.DistanceSquared(line[k].Position, position);
+            if (d < nearestDistance)
+            {
+                nearestDistance = d;
+                nearest = k;
+            }
+        }
+
+        return nearest;
+    }
+}
