@@ -35,6 +35,12 @@ public sealed partial class PhysicsWorld
         CollisionExit,
     }
 
+    /// <summary>Whether pairs of a shape and a static triangle it is clear of skip the contact search (tests compare both ways).</summary>
+    internal bool CullSeparatedTriangles { get; set; } = true;
+
+    /// <summary>Shape and triangle pairs skipped that way so far (benchmarks and tests read it).</summary>
+    internal long CulledTrianglePairs { get; private set; }
+
     private static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
     private static long PairKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
@@ -71,12 +77,22 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Layer matrix between two bodies; pairs stay apart until they no longer overlap.</summary>
+    /// <summary>
+    /// Skips shape pairs that cannot touch before the contact search: a shape clear of a static
+    /// triangle's plane, and bodies kept apart by the layer matrix (they stay apart until they no
+    /// longer overlap).
+    /// </summary>
     private bool AllowPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
         {
             return true;
+        }
+
+        if (CullSeparatedTriangles && (b is TriangleShape tb ? TrianglePlaneCull.Separated(a, tb) : a is TriangleShape ta && TrianglePlaneCull.Separated(b, ta)))
+        {
+            CulledTrianglePairs++;
+            return false;
         }
 
         if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         WriteBack();
         DispatchContacts();
         var t4 = Stopwatch.GetTimestamp();
-        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2);
+        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, _world.DebugTimings);
     }
 
     /// <summary>Shape pairs the broad phase holds as candidates for the narrow phase (tests read it).</summary>
