@@ -45,42 +45,10 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
 
-    /// <summary>Called by the narrow phase for each touching shape pair: triggers are noted and dropped.</summary>
-    private bool OnContact(RigidBodyShape a, RigidBodyShape b, float penetration)
-    {
-        var ca = OwnerOf(a);
-        var cb = OwnerOf(b);
-        if (ca is null || cb is null)
-        {
-            return true;
-        }
-
-        if (!ca.isTrigger && !cb.isTrigger)
-        {
-            return true;
-        }
-
-        if (ca.isTrigger && cb.isTrigger)
-        {
-            return false;
-        }
-
-        if (penetration >= 0f)
-        {
-            var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
-            if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
-            {
-                _triggersFound.Add(new Pair(trigger, other, null, null));
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>
-    /// Skips shape pairs that cannot touch before the contact search: a shape clear of a static
-    /// triangle's plane, and bodies kept apart by the layer matrix (they stay apart until they no
-    /// longer overlap).
+    /// Sorts the shape pairs whose bounding boxes overlap before the contact search: a shape clear
+    /// of a static triangle's plane is skipped, a trigger is tested here and never makes contacts,
+    /// and bodies kept apart by the layer matrix stay apart until they no longer overlap.
     /// </summary>
     private bool AllowPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -95,14 +63,24 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null)
         {
             return true;
         }
 
-        var ca = OwnerOf(a);
-        var cb = OwnerOf(b);
-        if (ca is null || cb is null || ca.isTrigger || cb.isTrigger)
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            if (!(ca.isTrigger && cb.isTrigger))
+            {
+                NoteTriggerOverlap(a, b, ca, cb);
+            }
+
+            return false;
+        }
+
+        if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)
         {
             return true;
         }
@@ -116,6 +94,39 @@ public sealed partial class PhysicsWorld
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Notes a trigger and a solid shape that overlap, as the contact search would find them: the
+    /// same order, the same skipped pairs (nothing dynamic, nothing awake) and the same overlap
+    /// test, but without the depth refinement, which only a contact needs. Deep overlaps, such as a
+    /// car inside a checkpoint zone, made that refinement the dearest part of the step.
+    /// </summary>
+    private void NoteTriggerOverlap(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
+    {
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return;
+        }
+
+        if (!NarrowPhase.MprEpa(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out var penetration, float.PositiveInfinity)
+            || penetration < 0f)
+        {
+            return;
+        }
+
+        var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
+        if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
+        {
+            _triggersFound.Add(new Pair(trigger, other, null, null));
+        }
     }
 
     private void DispatchContacts()
@@ -476,28 +487,6 @@ public sealed partial class PhysicsWorld
     private readonly record struct Pair(Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
 
     private readonly record struct ContactEvent(EventKind Kind, Pair Pair);
-
-    private sealed class ContactFilter : INarrowPhaseFilter
-    {
-        private readonly PhysicsWorld _owner;
-        private readonly INarrowPhaseFilter? _inner;
-
-        public ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner)
-        {
-            _owner = owner;
-            _inner = inner;
-        }
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            if (!_owner.OnContact(shapeA, shapeB, penetration))
-            {
-                return false;
-            }
-
-            return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
-        }
-    }
 
     private sealed class LayerFilter : IBroadPhaseFilter
     {

@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             SolveMode = SolveMode.Deterministic,
         };
 
-        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
         _rayPre = RayPreFilter;

@@ -107,4 +107,38 @@ public class TriggerTests
         Assert.Equal(1, ballCounter.Exits);
         Assert.Equal(1, zone.Exits);
     }
+
+    [Fact]
+    public void Trigger_carried_by_a_body_reports_the_ground_it_reaches_but_not_another_trigger()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var zone = t.Scene.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 3f, 0f);
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.size = new Vector3(6f, 2f, 6f);
+        zoneBox.isTrigger = true;
+        var zoneCounter = zone.AddComponent<Counter>();
+
+        var car = t.Box("Car", new Vector3(0f, 3f, 0f), new Vector3(1.8f, 0.6f, 4f), mass: 1000f);
+        var sensor = t.Scene.CreateObject("GroundSensor");
+        sensor.Transform.SetParent(car.Transform, false);
+        sensor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var sensorBox = sensor.AddComponent<BoxCollider>();
+        sensorBox.size = new Vector3(1f, 0.6f, 1f);
+        sensorBox.isTrigger = true;
+        var carCounter = car.SceneObject.AddComponent<Counter>();
+
+        t.Steps(150);
+
+        // The solid box met the zone on the way down; the sensor reached the ground once the car landed.
+        Assert.Equal(1, zoneCounter.Enters);
+        Assert.Equal(1, zoneCounter.Exits);
+        Assert.Equal("Car", zoneCounter.Last?.Name);
+        Assert.Equal(2, carCounter.Enters);
+        Assert.Equal("Ground", carCounter.Last?.Name);
+        Assert.Equal(1, carCounter.Exits);
+        Assert.True(carCounter.Stays > 50, $"{carCounter.Stays} stays on the ground");
+        Assert.Equal(0.3f, car.Transform.Position.Y, 0.02f);
+    }
 }
