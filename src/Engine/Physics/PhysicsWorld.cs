@@ -440,9 +440,20 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var t = rb.Transform;
         var rot = t.Rotation;
-        rb.Body!.Position = t.Position + Vector3.Transform(rb.centerOfMass, rot);
-        rb.Body.Orientation = rot;
+        SetPose(rb.Body!, t.Position + Vector3.Transform(rb.centerOfMass, rot), rot);
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Moves a body to a new pose in one go. Each of Jitter's pose setters refiles every shape of
+    /// the body in the broad phase (a walk of the track's tree) and drops its contacts, so setting
+    /// position and orientation one after the other did all that twice; the position is written
+    /// straight into the body's data and the orientation setter does it once, for the final pose.
+    /// </summary>
+    private static void SetPose(RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     /// <summary>Mass and a box inertia from the bounds of the body's solid colliders.</summary>
@@ -517,11 +528,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (c.StaticBody is { } sb && c.Transform.Version != c.SyncedVersion)
             {
                 c.SyncedVersion = c.Transform.Version;
-                sb.Position = c.Transform.Position;
-                if (c is not TerrainCollider)
-                {
-                    sb.Orientation = c.Transform.Rotation;
-                }
+                SetPose(sb, c.Transform.Position, c is TerrainCollider ? sb.Orientation : c.Transform.Rotation);
             }
         }
 
