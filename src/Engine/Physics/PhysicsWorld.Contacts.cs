@@ -98,17 +98,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Notes a trigger and a solid shape that overlap, as the contact search would find them: the
-    /// same order, the same skipped pairs (nothing dynamic, nothing awake) and the same overlap
-    /// test, but without the depth refinement, which only a contact needs. Deep overlaps, such as a
-    /// car inside a checkpoint zone, made that refinement the dearest part of the step.
+    /// same skipped pairs (nothing dynamic, nothing awake) and the same overlap test, in the same
+    /// shape order, but without the depth refinement, which only a contact needs. A box trigger
+    /// answers at once for shapes clearly apart from it or clearly inside it. Deep overlaps, such as
+    /// a car inside a checkpoint box, made that refinement the dearest part of the step.
     /// </summary>
     private void NoteTriggerOverlap(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
     {
-        if (b.ShapeId < a.ShapeId)
-        {
-            (a, b) = (b, a);
-        }
-
         ref var da = ref a.RigidBody.Data;
         ref var db = ref b.RigidBody.Data;
         if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
@@ -116,8 +112,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (!NarrowPhase.MprEpa(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out var penetration, float.PositiveInfinity)
-            || penetration < 0f)
+        var verdict = ca.isTrigger ? TriggerBoxTest.Classify(a, b) : TriggerBoxTest.Classify(b, a);
+        if (verdict == TriggerBoxTest.Verdict.Apart || (verdict == TriggerBoxTest.Verdict.Unsure && !Overlap(a, b)))
         {
             return;
         }
@@ -127,6 +123,20 @@ public sealed partial class PhysicsWorld
         {
             _triggersFound.Add(new Pair(trigger, other, null, null));
         }
+    }
+
+    /// <summary>The contact search's overlap test (shapes in its order, by id) and its depth sign, without refining the depth.</summary>
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        return NarrowPhase.MprEpa(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out var penetration, float.PositiveInfinity)
+            && penetration >= 0f;
     }
 
     private void DispatchContacts()
