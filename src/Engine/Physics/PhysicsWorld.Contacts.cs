@@ -10,17 +10,17 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Pair> _triggersInside = new();
-    private readonly List<Pair> _triggersFound = new();
-    private readonly HashSet<long> _triggerFoundKeys = new();
-    private readonly HashSet<long> _triggerInsideKeys = new();
-    private readonly List<Pair> _touching = new();
-    private readonly List<Pair> _touchFound = new();
-    private readonly HashSet<long> _touchFoundKeys = new();
-    private readonly HashSet<long> _touchingKeys = new();
+    private List<Pair> _triggersInside = new();
+    private List<Pair> _triggersFound = new();
+    private HashSet<long> _triggerFoundKeys = new();
+    private HashSet<long> _triggerInsideKeys = new();
+    private List<Pair> _touching = new();
+    private List<Pair> _touchFound = new();
+    private HashSet<long> _touchFoundKeys = new();
+    private HashSet<long> _touchingKeys = new();
     private readonly List<ContactEvent> _events = new();
-    private readonly HashSet<long> _ghostPairs = new();
-    private readonly HashSet<long> _ghostPairsSeen = new();
+    private HashSet<long> _ghostPairs = new();
+    private HashSet<long> _ghostPairsSeen = new();
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
     private readonly List<ContactPoint> _contactScratch = new(4);
@@ -141,12 +141,7 @@ public sealed partial class PhysicsWorld
 
     private void DispatchContacts()
     {
-        _ghostPairs.Clear();
-        foreach (var k in _ghostPairsSeen)
-        {
-            _ghostPairs.Add(k);
-        }
-
+        (_ghostPairs, _ghostPairsSeen) = (_ghostPairsSeen, _ghostPairs);
         _ghostPairsSeen.Clear();
         CollectTouching();
         DiffTriggers();
@@ -183,14 +178,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _triggersInside.Clear();
-        _triggersInside.AddRange(_triggersFound);
-        _triggerInsideKeys.Clear();
-        foreach (var k in _triggerFoundKeys)
-        {
-            _triggerInsideKeys.Add(k);
-        }
-
+        // What was found is what is inside now: swap the collections rather than copy them.
+        (_triggersInside, _triggersFound) = (_triggersFound, _triggersInside);
+        (_triggerInsideKeys, _triggerFoundKeys) = (_triggerFoundKeys, _triggerInsideKeys);
         _triggersFound.Clear();
         _triggerFoundKeys.Clear();
     }
@@ -262,14 +252,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _touching.Clear();
-        _touching.AddRange(_touchFound);
-        _touchingKeys.Clear();
-        foreach (var k in _touchFoundKeys)
-        {
-            _touchingKeys.Add(k);
-        }
-
+        (_touching, _touchFound) = (_touchFound, _touching);
+        (_touchingKeys, _touchFoundKeys) = (_touchFoundKeys, _touchingKeys);
         _touchFound.Clear();
         _touchFoundKeys.Clear();
     }
