@@ -48,11 +48,22 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// otherwise hold a candidate pair for every two touching triangles and slow the first
     /// hundred or so steps down while they are pruned.
     /// </summary>
-    private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && !(IsStaticGeometry(a) && IsStaticGeometry(b));
+    /// <remarks>
+    /// Jitter also asks this of every candidate pair on every step, so it reads each body once:
+    /// shapes of one body never collide (Jitter's own rule), and static bodies are the ones
+    /// colliders get without a rigid body, carrying the collider as tag.
+    /// </remarks>
+    private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape shapeA || b is not RigidBodyShape shapeB)
+        {
+            return true;
+        }
 
-    /// <summary>Static bodies are the ones colliders get without a rigid body; they carry the collider as tag.</summary>
-    private static bool IsStaticGeometry(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: Collider };
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        return bodyA != bodyB && !(bodyA?.Tag is Collider && bodyB?.Tag is Collider);
+    }
 
     /// <summary>Gravity acceleration (m/s²); (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
