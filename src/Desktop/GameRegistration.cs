@@ -32,7 +32,7 @@ internal static class GameRegistration
         }
 
         Startup.AddCommand("--list-tracks", string.Empty, "list the tracks (and problems in track files), then exit", _ => ListTracks());
-        Startup.AddCommand("--simulate", "...", "race headless (--track, --type, --laps, --opponents, --difficulty, --seed), print standings and rewards, exit",
+        Startup.AddCommand("--simulate", "...", "race headless (--track, --vehicle, --type, --laps, --opponents, --difficulty, --seed), print standings and rewards, exit",
             args => RaceSimulation.Run(args, Console.Out, Console.Error));
 
         // Two content items making one profile key would share ownership; say so at every start.

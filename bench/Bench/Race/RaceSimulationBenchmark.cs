@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Physics;
+using Engine.Rendering;
 using Kestrel;
 using Kestrel.Simulation;
 
@@ -26,6 +27,7 @@ public class RaceSimulationBenchmark
     [Benchmark]
     public float FullRace()
     {
+        Screen.IsShown = false;
         var clock = Stopwatch.StartNew();
         var session = RaceSession.Create(new SimulationOptions { Track = Track, Laps = 3, Opponents = 7, Difficulty = AiDifficulty.Hard }, out var error)
             ?? throw new InvalidOperationException(error);

@@ -62,7 +62,7 @@ public sealed class GameLoop
         Input.Input.Current.BeginFrame();
         for (var i = 0; i < Scene.Systems.Count; i++)
         {
-            Guard(Scene.Systems[i], static s => s.EarlyFrame());
+            Guard(Scene.Systems[i], "EarlyFrame", static s => s.EarlyFrame());
         }
 
         Lifecycle.RunPendingStarts();
@@ -87,7 +87,7 @@ public sealed class GameLoop
         Lifecycle.RunLateUpdates();
         for (var i = 0; i < Scene.Systems.Count; i++)
         {
-            Guard(Scene.Systems[i], static s => s.LateFrame());
+            Guard(Scene.Systems[i], "LateFrame", static s => s.LateFrame());
         }
 
         Routines.Resume(Routine.WaitKind.EndOfFrame);
@@ -171,7 +171,7 @@ public sealed class GameLoop
         Lifecycle.RunFixedUpdates();
         for (var i = 0; i < Scene.Systems.Count; i++)
         {
-            Guard(Scene.Systems[i], static s => s.FixedStep(Time.FixedDeltaTime));
+            Guard(Scene.Systems[i], "FixedStep", static s => s.FixedStep(Time.FixedDeltaTime));
         }
 
         Routines.Resume(Routine.WaitKind.FixedStep);
@@ -211,8 +211,9 @@ public sealed class GameLoop
         }
     }
 
-    private static void Guard(SceneSystem system, Action<SceneSystem> call)
+    private static void Guard(SceneSystem system, string phase, Action<SceneSystem> call)
     {
+        var started = FrameProfile.Start();
         try
         {
             call(system);
@@ -221,5 +222,7 @@ public sealed class GameLoop
         {
             Log.Error($"{system.GetType().Name} failed: {e}");
         }
+
+        FrameProfile.Stop(system.GetType(), phase, started);
     }
 }

@@ -15,6 +15,7 @@ internal enum UpdatePhase
 /// </summary>
 internal sealed class UpdateList
 {
+    private static readonly string[] PhaseNames = ["FixedUpdate", "Update", "LateUpdate"];
     private readonly List<Component?> _items = new();
     private readonly UpdatePhase _phase;
     private bool _hasHoles;
@@ -57,6 +58,7 @@ internal sealed class UpdateList
                 continue;
             }
 
+            var started = FrameProfile.Start();
             try
             {
                 switch (_phase)
@@ -76,6 +78,8 @@ internal sealed class UpdateList
             {
                 Log.Error($"{c.GetType().Name}.{_phase}Update on '{c.SceneObjectOrNull?.Name}' failed: {e}");
             }
+
+            FrameProfile.Stop(c.GetType(), PhaseNames[(int)_phase], started);
         }
 
         _walking = false;

@@ -37,6 +37,9 @@ public abstract class Collider : Component
 
     internal bool NeedsAttach { get; set; }
 
+    /// <summary>Whether the ray lists hold this collider among the triggers (they follow a change at the next step).</summary>
+    internal bool RayListedAsTrigger { get; set; }
+
     /// <summary>Creates the shapes in the collider object's own frame, scaled by its lossy scale.</summary>
     internal abstract void BuildShapes(List<ShapePart> shapes, Vector3 scale);
 
@@ -49,7 +52,7 @@ public abstract class Collider : Component
     /// <summary>Box around the collider in its object's frame, for the body's inertia.</summary>
     internal abstract void LocalBounds(Vector3 scale, out Vector3 min, out Vector3 max);
 
-    /// <summary>Rebuilds the shapes after a change made outside the tuning fields.</summary>
+    /// <summary>Rebuilds the shapes now: after a change made outside the tuning fields, or for rays to see a tuning change before the next physics step.</summary>
     public void Refresh() => World?.RebuildCollider(this);
 
     protected internal override void OnEnable()

@@ -9,16 +9,11 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float UnlimitedRay = 1e6f;
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _allHits = new();
     private int _rayMask;
     private Jitter2.Dynamics.RigidBody? _raySkip;
     private bool _rayHitsTriggers;
     private int _rayWheelLayer = -1;
-    private Vector3 _rayOrigin;
-    private Vector3 _rayDir;
 
     /// <summary>
     /// Nearest collider hit by a ray. Colliders on layers outside <paramref name="layerMask"/>,
@@ -36,15 +31,10 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        EnsureAttached();
+        EnsureAttached(lookForTuningChanges: false);
         BeginQuery(layerMask, ignore, hitTriggers, -1);
         var length = float.IsFinite(maxDistance) ? maxDistance : UnlimitedRay;
-        if (!_world.DynamicTree.RayCast(origin, dir, length, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
-        {
-            return false;
-        }
-
-        return MakeHit(proxy, normal, lambda, origin, dir, out hit);
+        return NearestHit(origin, dir, length, out hit);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers) =>
@@ -61,13 +51,11 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        EnsureAttached();
+        EnsureAttached(lookForTuningChanges: false);
         BeginQuery(layerMask, ignore, hitTriggers, -1);
-        _rayOrigin = origin;
-        _rayDir = dir;
         _allHits.Clear();
         var length = float.IsFinite(maxDistance) ? maxDistance : UnlimitedRay;
-        _world.DynamicTree.RayCast(origin, dir, length, _rayPre, _rayAllPost, out _, out _, out _);
+        AllHits(origin, dir, length, _allHits);
         for (var i = 0; i < _allHits.Count; i++)
         {
             var h = _allHits[i];
@@ -96,14 +84,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Wheel probe: static geometry always, bodies only when the layers collide; never the wheel's own body or triggers.</summary>
     internal bool WheelRay(Vector3 origin, Vector3 direction, float length, int wheelLayer, Rigidbody? own, out RaycastHit hit)
     {
-        hit = default;
         BeginQuery(Physics.AllLayers, own, false, wheelLayer);
-        if (!_world.DynamicTree.RayCast(origin, direction, length, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
-        {
-            return false;
-        }
-
-        return MakeHit(proxy, normal, lambda, origin, direction, out hit);
+        return NearestHit(origin, direction, length, out hit);
     }
 
     /// <summary>
@@ -149,68 +131,5 @@ public sealed partial class PhysicsWorld
         }
 
         return _shapeOwners.TryGetValue(shape, out var c) ? c : null;
-    }
-
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } c)
-        {
-            return false;
-        }
-
-        if (_raySkip is not null && shape.RigidBody == _raySkip)
-        {
-            return false;
-        }
-
-        if (c.isTrigger && !_rayHitsTriggers)
-        {
-            return false;
-        }
-
-        var layer = c.SceneObjectOrNull?.Layer ?? 0;
-        if (_rayWheelLayer >= 0)
-        {
-            return c.attachedRigidbody is null || !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer);
-        }
-
-        return (_rayMask & (1 << layer)) != 0;
-    }
-
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => true;
-
-    private bool RayAllPostFilter(DynamicTree.RayCastResult result)
-    {
-        if (result.Entity is RigidBodyShape shape && OwnerOf(shape) is { } c)
-        {
-            var n = MathUtil.SafeNormalize(result.Normal);
-            _allHits.Add(new RaycastHit
-            {
-                distance = result.Lambda,
-                normal = n,
-                collider = c,
-                triangleIndex = shape is TriangleShape ts ? ts.Index : -1,
-                point = _rayOrigin + _rayDir * result.Lambda,
-            });
-        }
-
-        return false;
-    }
-
-    private bool MakeHit(IDynamicTreeProxy? proxy, JVector normal, float lambda, Vector3 origin, Vector3 dir, out RaycastHit hit)
-    {
-        hit = default;
-        hit.triangleIndex = -1;
-        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } c)
-        {
-            return false;
-        }
-
-        hit.collider = c;
-        hit.distance = lambda;
-        hit.point = origin + dir * lambda;
-        hit.normal = MathUtil.SafeNormalize(normal);
-        hit.triangleIndex = shape is TriangleShape ts ? ts.Index : -1;
-        return true;
     }
 }

@@ -37,9 +37,11 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
-        _rayAllPost = RayAllPostFilter;
+
+        // The tree holds every triangle of the track; re-inserting a few of them each step to
+        // tune it bought nothing (rays use their own grid) and cost about 4 % of a race.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
+        _staticFilter = StaticOwnerPasses;
     }
 
     /// <summary>
@@ -108,6 +110,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         StepCount++;
         var t3 = Stopwatch.GetTimestamp();
         WriteBack();
+        _poseEpoch++;
         DispatchContacts();
         var t4 = Stopwatch.GetTimestamp();
         Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, _world.DebugTimings);
@@ -115,6 +118,9 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     /// <summary>Shape pairs the broad phase holds as candidates for the narrow phase (tests read it).</summary>
     internal int CandidatePairCount => _world.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>The Jitter world underneath (tests compare ray results with its own tree).</summary>
+    internal World JitterWorld => _world;
 
     /// <summary>Where the step time went since the last reset (benchmarks read it).</summary>
     internal PhaseTimes Phases;
@@ -128,6 +134,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         _colliders.Clear();
         _wheels.Clear();
         _shapeOwners.Clear();
+        _loose.Clear();
+        _staticIndexDirty = true;
+        _looseDirty = true;
     }
 
     internal void Register(Rigidbody rb)
@@ -153,6 +162,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.MassDirty = true;
         rb.CenterOfMassDirty = false;
         PlaceBody(rb);
+        _poseEpoch++;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.isKinematic)
         {
@@ -286,16 +296,25 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Resolves which body each new or changed collider belongs to, and builds its shapes.</summary>
-    internal void EnsureAttached()
+    /// <summary>
+    /// Resolves which body each new or changed collider belongs to, and builds its shapes. Queries
+    /// skip the look for changed tuning fields (a race casts about a hundred rays a frame): such a
+    /// change takes effect at the next physics step, or at once through <see cref="Collider.Refresh"/>.
+    /// </summary>
+    internal void EnsureAttached(bool lookForTuningChanges = true)
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; lookForTuningChanges && i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (!c.NeedsAttach && c.ShapeChanged())
             {
                 c.NeedsAttach = true;
                 _attachPending = true;
+            }
+
+            if (c.isTrigger != c.RayListedAsTrigger)
+            {
+                _looseDirty = true;
             }
         }
 
@@ -396,6 +415,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
             rb.AttachedColliders.Add(c);
             rb.MassDirty = true;
+            ShapesChanged(c);
             return;
         }
 
@@ -420,10 +440,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         staticBody.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         staticBody.MotionType = MotionType.Static;
         c.StaticBody = staticBody;
+        ShapesChanged(c);
     }
 
     private void Detach(Collider c)
     {
+        ShapesChanged(c);
         if (c.StaticBody is { } sb)
         {
             _world.Remove(sb);
@@ -539,6 +561,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (c.StaticBody is { } sb && c.Transform.Version != c.SyncedVersion)
             {
                 c.SyncedVersion = c.Transform.Version;
+                ShapesChanged(c);
+                _poseEpoch++;
                 SetPose(sb, c.Transform.Position, c is TerrainCollider ? sb.Orientation : c.Transform.Rotation);
             }
         }
@@ -555,11 +579,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (rb.CenterOfMassDirty)
             {
                 ApplyCenterOfMass(rb);
+                _poseEpoch++;
             }
 
             if (rb.Transform.Version != rb.SyncedVersion)
             {
                 PlaceBody(rb);
+                _poseEpoch++;
             }
 
             body.AffectedByGravity = rb.useGravity;

@@ -94,7 +94,13 @@ public sealed class ParticleEmitter : Component
         Emit(whole);
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (Screen.IsShown)
+        {
+            Simulate(Time.DeltaTime);
+        }
+    }
 
     protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
 

@@ -110,6 +110,18 @@ public sealed class RaceSession
             return null;
         }
 
+        if (options.Vehicle is { } vehicle)
+        {
+            var roster = VehicleRoster.Load([]).Select(v => v.name).ToList();
+            if (!roster.Contains(vehicle, StringComparer.Ordinal))
+            {
+                error = roster.Count == 0
+                    ? $"--vehicle '{vehicle}': there are no vehicles in the roster"
+                    : $"--vehicle must be one of {string.Join(", ", roster)} (got '{vehicle}')";
+                return null;
+            }
+        }
+
         return new RaceSession(options, track);
     }
 
@@ -155,6 +167,11 @@ public sealed class RaceSession
     private static void StoreChoices(SimulationOptions options)
     {
         var prefs = PreferenceStore.Current;
+        if (options.Vehicle is { } vehicle)
+        {
+            prefs.SetString("PlayerVehicle", vehicle);
+        }
+
         prefs.SetString("RaceType", options.Type.ToString());
         prefs.SetInt("Laps", options.Laps);
         prefs.SetInt("Opponents", options.Opponents);

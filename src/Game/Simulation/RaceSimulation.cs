@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Kestrel.Simulation;
@@ -53,7 +54,9 @@ public static class RaceSimulation
         var previousStore = PreferenceStore.Current;
         var previousBalance = PlayerData.currency;
         var console = Log.WriteToConsole;
+        var shown = Screen.IsShown;
         Log.WriteToConsole = false;
+        Screen.IsShown = false;
         using var log = Log.Capture();
         try
         {
@@ -64,8 +67,20 @@ public static class RaceSimulation
                 return null;
             }
 
+            FrameProfile.Enabled = Environment.GetEnvironmentVariable("KESTREL_FRAME_PROFILE") == "1";
             session.RunToEnd();
             clock.Stop();
+            if (FrameProfile.Enabled)
+            {
+                foreach (var line in FrameProfile.Report())
+                {
+                    Console.Error.WriteLine(line);
+                }
+
+                FrameProfile.Enabled = false;
+                FrameProfile.Reset();
+            }
+
             var problems = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct().ToList();
             return new SimulationResult(options, session.Track.SceneName, Standings(session), session.AllDone,
                 session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
@@ -77,6 +92,7 @@ public static class RaceSimulation
         finally
         {
             Log.WriteToConsole = console;
+            Screen.IsShown = shown;
             PreferenceStore.Current = previousStore;
             PlayerData.currency = previousBalance;
         }
@@ -122,7 +138,9 @@ public static class RaceSimulation
         foreach (var line in result.Standings)
         {
             var name = line.Player ? line.Name + " (player)" : line.Name;
-            var time = line.Finished ? RaceManager.FormatTime(line.TotalTime)
+            // Laps never finish a time trial: a run that drove the laps asked for shows their time, not "DNF".
+            var lapsDriven = line.Finished || (o.Type == RaceManager.RaceType.TimeTrial && result.AllFinished);
+            var time = lapsDriven ? RaceManager.FormatTime(line.TotalTime)
                 : line.KnockedOut ? "out" : string.Create(c, $"DNF {line.Completion:0}%");
             var best = line.BestLap > 0f ? RaceManager.FormatTime(line.BestLap) : "-";
             var trap = speedTrap ? string.Create(c, $"  {line.SpeedRecord,11:0}") : string.Empty;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kestrel.Simulation;
 
 /// <summary>
-/// What a headless race runs: track scene, race type, laps, opponents, difficulty and seed.
+/// What a headless race runs: track scene, player's vehicle, race type, laps, opponents, difficulty and seed.
 /// Parsed from "--name value" pairs; names and enum members must be written exactly.
 /// </summary>
 public sealed record SimulationOptions
@@ -12,10 +12,13 @@ public sealed record SimulationOptions
     public const int MaxLaps = 1000;
 
     public const string Usage =
-        "usage: --simulate [--track <scene>] [--type <RaceType>] [--laps N] [--opponents N] [--difficulty <AiDifficulty>] [--seed N]";
+        "usage: --simulate [--track <scene>] [--vehicle <name>] [--type <RaceType>] [--laps N] [--opponents N] [--difficulty <AiDifficulty>] [--seed N]";
 
     /// <summary>The track's scene name; null races the first track of the track listing.</summary>
     public string? Track { get; init; }
+
+    /// <summary>The player's vehicle by its roster name; null races the first vehicle of the roster.</summary>
+    public string? Vehicle { get; init; }
 
     public RaceManager.RaceType Type { get; init; } = RaceManager.RaceType.Circuit;
 
@@ -77,7 +80,7 @@ public sealed record SimulationOptions
     }
 
     private static bool IsKnown(string name) =>
-        name is "--track" or "--type" or "--laps" or "--opponents" or "--difficulty" or "--seed";
+        name is "--track" or "--vehicle" or "--type" or "--laps" or "--opponents" or "--difficulty" or "--seed";
 
     private static SimulationOptions Apply(SimulationOptions o, string name, string value, out string? error)
     {
@@ -86,6 +89,8 @@ public sealed record SimulationOptions
         {
             case "--track":
                 return o with { Track = value };
+            case "--vehicle":
+                return o with { Vehicle = value };
             case "--type":
                 if (Member<RaceManager.RaceType>(value) is not { } type || Array.IndexOf(SupportedTypes, type) < 0)
                 {

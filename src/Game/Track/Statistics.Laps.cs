@@ -208,7 +208,8 @@ public sealed partial class Statistics
         }
         else
         {
-            SceneObject.AddComponent<OpponentControl>();
+            // Its sensors look out from the middle of the body, as an opponent's do.
+            SceneObject.AddComponent<OpponentControl>().sensorHeight = GetComponent<VehicleController>()?.slipstreamRayHeight ?? 0f;
         }
     }
 

@@ -171,6 +171,53 @@ public class OpponentControlTests
     }
 
     [Fact]
+    public void Stuck_with_the_throttle_open_against_something_its_sensors_miss_it_still_backs_up()
+    {
+        // A kerb-high barrier or a wall beside the nose stops the vehicle below the sensor rays.
+        var race = new RaceFixture();
+        race.StartedRace(1);
+        var rival = race.Racers().Single(r => !r.CompareTag("Player")).SceneObject;
+        var f = new OpponentFixture(race: race, vehicle: rival);
+
+        f.Seconds(2.9f);
+        Assert.False(f.Ai.somethingFront);
+        Assert.True(f.Ai.throttle > 0f);
+        Assert.False(f.Ai.reverse);
+        f.Seconds(0.2f);
+        Assert.True(f.Ai.reverse);
+        f.Frames(1);
+        Assert.Equal((0f, 1f), (f.Car.motorInput, f.Car.brakeInput));
+    }
+
+    [Fact]
+    public void Rocking_to_and_fro_without_getting_anywhere_it_asks_for_a_respawn()
+    {
+        // Backing out and driving into the same barrier again: never standing still for long, never getting on.
+        var race = new RaceFixture();
+        race.StartedRace(1);
+        var rival = race.Racers().Single(r => !r.CompareTag("Player")).SceneObject;
+        var f = new OpponentFixture(race: race, vehicle: rival);
+        var start = rival.Transform.Position;
+        var forward = rival.Transform.Forward;
+        var respawnedAt = float.NaN;
+        for (var t = 0f; t < OpponentControl.NoProgressTime + 3f && float.IsNaN(respawnedAt); t += 0.02f)
+        {
+            var placed = start + forward * (5f * MathF.Sin(t * 1.5f));
+            rival.Transform.Position = placed;
+            f.Car.currentSpeed = 25f;
+            f.Frames(1);
+            if (Vector3.Distance(rival.Transform.Position, placed) > 0.05f)
+            {
+                respawnedAt = t;
+            }
+        }
+
+        Assert.Equal(0f, f.Ai.stuckTimer);
+        Assert.InRange(respawnedAt, OpponentControl.NoProgressTime - 0.5f, OpponentControl.NoProgressTime + 1f);
+        Assert.Equal(rival.GetComponent<Statistics>()!.lastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void Brake_zones_and_knockouts_cap_the_speed_at_the_brake_speed()
     {
         var f = new OpponentFixture(a => a.maxWanderDistance = 0f);

@@ -98,16 +98,23 @@ public class RaceTypeSimulationTests
         Assert.Equal("none (a time trial pays nothing)", result.RewardsPaid);
         Assert.Equal(NewProfileBalance, result.Balance);
         Assert.Empty(result.Problems);
+
+        // The laps asked for were driven: the standings show their time, not a race called off.
+        var printed = new StringWriter();
+        RaceSimulation.Print(result, printed);
+        Assert.DoesNotContain("DNF", printed.ToString(), StringComparison.Ordinal);
+        Assert.Contains(RaceManager.FormatTime(player.TotalTime), printed.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_drift_race_is_raced_by_the_player_alone()
+    public void A_drift_race_is_raced_by_the_player_alone_to_the_finish()
     {
-        var result = Race(RaceManager.RaceType.Drift, timeLimit: 20f);
+        var result = Race(RaceManager.RaceType.Drift);
         var player = Assert.Single(result.Standings);
         Assert.True(player.Player);
-        Assert.True(player.Completion > 0f);
-        Assert.Empty(result.Problems);
-        Assert.Equal(NewProfileBalance + (result.Paid?.Currency ?? 0), result.Balance);
+        Assert.True(result.AllFinished, $"called off at {player.Completion:0} %");
+        Assert.True(player.Finished);
+        Assert.Equal(1, result.Paid!.Position);
+        AssertPaidOnce(result);
     }
 }

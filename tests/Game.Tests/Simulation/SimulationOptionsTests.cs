@@ -9,21 +9,23 @@ public class SimulationOptionsTests
     public void Options_are_read_by_exact_names_and_unset_ones_keep_their_defaults()
     {
         var o = SimulationOptions.Parse(
-            ["--simulate", "--track", "HarbourSpeedway", "--type", "Checkpoints", "--laps", "2", "--opponents", "0", "--difficulty", "Meduim", "--seed", "-4"],
+            ["--simulate", "--track", "HarbourSpeedway", "--vehicle", "Skua", "--type", "Checkpoints", "--laps", "2", "--opponents", "0", "--difficulty", "Meduim", "--seed", "-4"],
             out var error);
         Assert.Null(error);
         Assert.Equal(new SimulationOptions
         {
-            Track = "HarbourSpeedway", Type = RaceManager.RaceType.Checkpoints, Laps = 2, Opponents = 0, Difficulty = AiDifficulty.Meduim, Seed = -4,
+            Track = "HarbourSpeedway", Vehicle = "Skua", Type = RaceManager.RaceType.Checkpoints, Laps = 2, Opponents = 0, Difficulty = AiDifficulty.Meduim, Seed = -4,
         }, o);
 
         var defaults = SimulationOptions.Parse(["--simulate"], out error)!;
-        Assert.Equal((null, RaceManager.RaceType.Circuit, 3, 7, 1), (defaults.Track, defaults.Type, defaults.Laps, defaults.Opponents, defaults.Seed));
+        Assert.Equal((null, null, RaceManager.RaceType.Circuit, 3, 7, 1),
+            (defaults.Track, defaults.Vehicle, defaults.Type, defaults.Laps, defaults.Opponents, defaults.Seed));
     }
 
     [Theory]
     [InlineData("unknown option '--lap'", "--lap", "3")]
     [InlineData("option '--laps' needs a value", "--laps")]
+    [InlineData("option '--vehicle' needs a value", "--vehicle")]
     [InlineData("option '--laps' needs a value", "--laps", "--seed", "2")]
     [InlineData("--laps must be a whole number from 1 to 1000 (got '0')", "--laps", "0")]
     [InlineData("--laps must be a whole number from 1 to 1000 (got '2.5')", "--laps", "2.5")]
@@ -39,6 +41,32 @@ public class SimulationOptionsTests
     {
         Assert.Null(SimulationOptions.Parse(args, out var error));
         Assert.Equal(message, error);
+    }
+
+    [Theory]
+    [InlineData("skua")]
+    [InlineData("Skua GT")]
+    [InlineData("Nothing")]
+    public void An_unknown_vehicle_is_named_with_the_roster_and_nothing_is_raced(string vehicle)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(RaceSimulation.BadOptions, RaceSimulation.Run(["--simulate", "--vehicle", vehicle], output, errors));
+        Assert.StartsWith($"error: --vehicle must be one of Auroch, Peregrine, Skua, Swiftlet, Wren (got '{vehicle}')", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains(SimulationOptions.Usage, errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, "Auroch V8")]
+    [InlineData("Wren", "Wren Hatch")]
+    [InlineData("Peregrine", "Peregrine R")]
+    public void The_player_races_the_vehicle_asked_for_or_the_first_of_the_roster(string? vehicle, string displayName)
+    {
+        var result = RaceSimulation.Simulate(new SimulationOptions { Vehicle = vehicle, Laps = 1, Opponents = 1, TimeLimit = 1f }, out var error);
+        Assert.Null(error);
+        Assert.Equal(displayName, result!.Standings.Single(s => s.Player).Vehicle);
+        Assert.Empty(result.Problems);
     }
 
     [Fact]

@@ -77,6 +77,37 @@ public class RosterDrivingTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// Full brake near the top speed while the bars are turned a little, as a driver braking into
+    /// a bend does: the vehicle slows along its path instead of swapping ends. (The bikes' rear
+    /// tyre once had half the front's sideways grip and spun at any touch of steering above 90 km/h.)
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Brakes_hard_from_near_top_speed_while_turning_a_little_without_spinning(string name)
+    {
+        var spec = RosterFixture.Spec(name);
+        var (host, c) = VehicleTrials.Setup(spec);
+        c.motorInput = 1f;
+        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= spec.topSpeed * 0.9f, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
+
+        c.motorInput = 0f;
+        c.brakeInput = 1f;
+        c.steerInput = 0.15f;
+        var maxSlip = 0f;
+        host.RunUntil(() =>
+        {
+            var v = c.rigid!.velocity with { Y = 0f };
+            maxSlip = MathF.Max(maxSlip, MathUtil.Angle(c.Transform.Forward with { Y = 0f }, v));
+            return VehicleTrials.Kph(c) < 30f;
+        }, (int)(15f / VehicleTrials.Step));
+        output.WriteLine($"{name}: slip angle up to {maxSlip:0.0}°, {VehicleTrials.Kph(c):0} km/h at the end");
+
+        Assert.True(maxSlip < 20f, $"slip angle {maxSlip}°: the vehicle spun");
+        Assert.True(VehicleTrials.Kph(c) < 30f, "did not slow down");
+        Assert.True(c.Transform.Up.Y > 0.9f);
+    }
+
     [Theory]
     [InlineData("Swiftlet")]
     [InlineData("Peregrine")]

@@ -12,13 +12,26 @@ public sealed partial class OpponentControl
     public const float NitroTime = 5f;
     public const string NitroTriggerTag = "NitroTrigger";
 
+    /// <summary>A racer that gets less than <see cref="ProgressStep"/> metres further along the track in this many seconds is lost.</summary>
+    public const float NoProgressTime = 20f;
+
+    /// <summary>Metres further along the track that count as getting on.</summary>
+    public const float ProgressStep = 25f;
+
     private readonly List<Brakezone> zonesInside = new();
     private Random nitroChance = new(0);
     private float nitroTimer;
     private bool nitroOnCar;
     private bool nitroOnBike;
+    private ProgressTracker? tracker;
+    private float bestProgress = float.NegativeInfinity;
+    private float noProgressTimer;
 
-    /// <summary>At 3 units or slower: back out after 3 s with something in front, ask for a respawn after <see cref="respawnTime"/>.</summary>
+    /// <summary>
+    /// At 3 units or slower: back out after 3 s when something is in front or the throttle is open
+    /// (a barrier below the sensors or beside the nose stops the vehicle just the same); ask for a
+    /// respawn after <see cref="respawnTime"/>.
+    /// </summary>
     private void CheckStuck()
     {
         if (RaceManager.Of(Scene) is not { raceStarted: true } race || stats is null || stats.finishedRace || stats.knockedOut)
@@ -29,7 +42,7 @@ public sealed partial class OpponentControl
         if (currentSpeed <= StuckSpeed)
         {
             stuckTimer += Time.DeltaTime;
-            if (stuckTimer >= StuckTimeBeforeReverse && !reverse && somethingFront)
+            if (stuckTimer >= StuckTimeBeforeReverse && !reverse && (somethingFront || throttle > 0f))
             {
                 reverse = true;
             }
@@ -39,14 +52,39 @@ public sealed partial class OpponentControl
             stuckTimer = 0f;
         }
 
-        if (stuckTimer >= respawnTime)
+        if (stuckTimer >= respawnTime || NoProgress())
         {
             stuckTimer = 0f;
+            noProgressTimer = 0f;
+            bestProgress = float.NegativeInfinity;
             if (stats.lastPassedNode is { } node)
             {
                 race.RespawnRacer(SceneObject, node, 3f);
             }
         }
+    }
+
+    /// <summary>
+    /// A vehicle that rocks between backing out and driving into the same barrier, or circles off
+    /// the track, never stands still for long; it is lost all the same when it gets no further.
+    /// </summary>
+    private bool NoProgress()
+    {
+        tracker ??= GetComponent<ProgressTracker>();
+        if (tracker is null)
+        {
+            return false;
+        }
+
+        if (tracker.progressDistance > bestProgress + ProgressStep)
+        {
+            bestProgress = tracker.progressDistance;
+            noProgressTimer = 0f;
+            return false;
+        }
+
+        noProgressTimer += Time.DeltaTime;
+        return noProgressTimer >= NoProgressTime;
     }
 
     /// <summary>The reversing, overtaking and nitro timers, advanced once per frame.</summary>

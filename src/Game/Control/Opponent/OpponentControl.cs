@@ -214,6 +214,11 @@ public sealed partial class OpponentControl : Component
         steerVector = Transform.InverseTransformPoint(offsetTargetPos);
         targetAngle = MathF.Atan2(steerVector.X, steerVector.Z) * 57.29578f;
         newSteer = Math.Clamp(targetAngle * steerSensitivity, -1f, 1f) * (currentSpeed < 0f ? -1f : 1f);
+        if (InDriftSettings)
+        {
+            DriveInDriftSettings(ref throttle, ref newSteer);
+        }
+
         FeedInputs(throttle, throttle, newSteer);
     }
 

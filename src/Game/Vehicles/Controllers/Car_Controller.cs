@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Kestrel;
 
@@ -166,6 +167,11 @@ public sealed class Car_Controller : VehicleController
 
     private void WheelAllignment()
     {
+        if (!Screen.IsShown)
+        {
+            return;
+        }
+
         for (var i = 0; i < wheelcolliderList.Count; i++)
         {
             if (wheeltransformList[i] is { } visual)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Kestrel;
 
@@ -147,6 +148,11 @@ public sealed class Motorbike_Controller : VehicleController
     /// <summary>Spins the visual wheels by their rpm, steers the front one and turns the handlebars.</summary>
     private void WheelAllignment(float elapsed)
     {
+        if (!Screen.IsShown)
+        {
+            return;
+        }
+
         for (var i = 0; i < wheeltransformList.Count && i < wheelcolliderList.Count; i++)
         {
             var spin = wheelcolliderList[i].rpm / 60f * 360f * elapsed;

@@ -46,7 +46,9 @@ public static class VehicleFactory
         }
         else
         {
-            root.AddComponent<OpponentControl>();
+            // The sensor rays start at the middle of the body: from the road surface they would
+            // pass under every other vehicle and the driver would never see anyone to avoid or pass.
+            root.AddComponent<OpponentControl>().sensorHeight = controller.slipstreamRayHeight;
         }
 
         return root;

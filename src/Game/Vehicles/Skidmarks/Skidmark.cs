@@ -150,7 +150,7 @@ public sealed class Skidmark : Component
 
     protected override void LateUpdate()
     {
-        if (!updated || marksMesh is null)
+        if (!updated || marksMesh is null || !Screen.IsShown)
         {
             return;
         }

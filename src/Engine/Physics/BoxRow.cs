@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Axis-aligned boxes stored column by column, so a ray is tested against eight of them at once.
+/// The row is padded at the end with boxes no ray can reach, so a block of eight never reads past it.
+/// </summary>
+internal sealed class BoxRow
+{
+    public const int Block = 8;
+
+    /// <summary>Far enough that no ray of a track reaches it, near enough that its distances stay finite.</summary>
+    private const float Unreachable = 1e30f;
+
+    private readonly float[] _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+
+    public BoxRow(int count)
+    {
+        var size = count + Block;
+        _minX = new float[size];
+        _minY = new float[size];
+        _minZ = new float[size];
+        _maxX = new float[size];
+        _maxY = new float[size];
+        _maxZ = new float[size];
+        for (var i = count; i < size; i++)
+        {
+            Set(i, new Vector3(Unreachable), new Vector3(Unreachable));
+        }
+    }
+
+    public void Set(int i, Vector3 min, Vector3 max)
+    {
+        _minX[i] = min.X;
+        _minY[i] = min.Y;
+        _minZ[i] = min.Z;
+        _maxX[i] = max.X;
+        _maxY[i] = max.Y;
+        _maxZ[i] = max.Z;
+    }
+
+    /// <summary>
+    /// Bit j set when the ray between <paramref name="enter"/> and <paramref name="leave"/> passes
+    /// through box <paramref name="first"/> + j, for the eight boxes from <paramref name="first"/>.
+    /// The direction's reciprocal must be finite (ray directions are never exactly along an axis plane).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Hits(int first, Vector3 origin, Vector3 inverseDir, float enter, float leave)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            return HitsOneByOne(first, origin, inverseDir, enter, leave);
+        }
+
+        var near = Vector256.Create(enter);
+        var far = Vector256.Create(leave);
+        Axis(_minX, _maxX, first, origin.X, inverseDir.X, ref near, ref far);
+        Axis(_minY, _maxY, first, origin.Y, inverseDir.Y, ref near, ref far);
+        Axis(_minZ, _maxZ, first, origin.Z, inverseDir.Z, ref near, ref far);
+        return Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Axis(float[] min, float[] max, int first, float origin, float inverse, ref Vector256<float> near, ref Vector256<float> far)
+    {
+        var o = Vector256.Create(origin);
+        var inv = Vector256.Create(inverse);
+        var t0 = (Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(min), (nuint)first) - o) * inv;
+        var t1 = (Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(max), (nuint)first) - o) * inv;
+        near = Vector256.MaxNative(near, Vector256.MinNative(t0, t1));
+        far = Vector256.MinNative(far, Vector256.MaxNative(t0, t1));
+    }
+
+    private uint HitsOneByOne(int first, Vector3 origin, Vector3 inverseDir, float enter, float leave)
+    {
+        var bits = 0u;
+        for (var j = 0; j < Block; j++)
+        {
+            var i = first + j;
+            var min = new Vector3(_minX[i], _minY[i], _minZ[i]);
+            var max = new Vector3(_maxX[i], _maxY[i], _maxZ[i]);
+            if (RaySlab.MeetsBox(origin, inverseDir, enter, leave, in min, in max))
+            {
+                bits |= 1u << j;
+            }
+        }
+
+        return bits;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// What rays are tested against: the static triangles through the grid index, and the few other
+/// shapes (bodies, static boxes, triggers) one by one behind their bounding boxes.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly StaticRayIndex _staticIndex = new();
+    private readonly List<LooseShape> _loose = new();
+    private readonly List<LooseShape> _looseTriggers = new();
+    private readonly StaticRayIndex.OwnerFilter _staticFilter;
+    private bool _staticIndexDirty = true;
+    private bool _looseDirty = true;
+    private long _looseBoxesEpoch = -1;
+    private long _poseEpoch;
+
+    private struct LooseShape
+    {
+        public RigidBodyShape Shape;
+        public Jitter2.Dynamics.RigidBody? Body;
+        public Collider Owner;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
+    /// <summary>Static triangles in the ray index (tests read it).</summary>
+    internal int IndexedTriangleCount
+    {
+        get
+        {
+            EnsureRayIndex();
+            return _staticIndex.TriangleCount;
+        }
+    }
+
+    /// <summary>Called when a collider's shapes come or go, or static geometry moves.</summary>
+    private void ShapesChanged(Collider c)
+    {
+        _looseDirty = true;
+        if (c.StaticBody is not null && c.StaticOnly)
+        {
+            _staticIndexDirty = true;
+        }
+    }
+
+    private void EnsureRayIndex()
+    {
+        if (_staticIndexDirty)
+        {
+            _staticIndexDirty = false;
+            _staticIndex.Build(_colliders);
+        }
+
+        if (_looseDirty)
+        {
+            _looseDirty = false;
+            _looseBoxesEpoch = -1;
+            _loose.Clear();
+            _looseTriggers.Clear();
+            foreach (var c in _colliders)
+            {
+                var indexed = c.StaticBody is not null;
+                c.RayListedAsTrigger = c.isTrigger;
+                foreach (var s in c.Shapes)
+                {
+                    if (!(indexed && s is TriangleShape))
+                    {
+                        (c.isTrigger ? _looseTriggers : _loose).Add(new LooseShape { Shape = s, Body = s.RigidBody, Owner = c });
+                    }
+                }
+            }
+        }
+
+        if (_looseBoxesEpoch != _poseEpoch)
+        {
+            _looseBoxesEpoch = _poseEpoch;
+            UpdateBoxes(_loose);
+            UpdateBoxes(_looseTriggers);
+        }
+    }
+
+    private static void UpdateBoxes(List<LooseShape> shapes)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var l = ref span[i];
+            if (l.Body is not { } body)
+            {
+                l.Min = l.Max = Vector3.Zero;
+                continue;
+            }
+
+            l.Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            l.Min = box.Min;
+            l.Max = box.Max;
+        }
+    }
+
+    /// <summary>The query's filter applied to a static triangle's collider.</summary>
+    private bool StaticOwnerPasses(Collider c)
+    {
+        if (c.isTrigger && !_rayHitsTriggers)
+        {
+            return false;
+        }
+
+        return _rayWheelLayer >= 0 || (_rayMask & (1 << (c.SceneObjectOrNull?.Layer ?? 0))) != 0;
+    }
+
+    private bool LoosePasses(in LooseShape l)
+    {
+        var c = l.Owner;
+        if (c.isTrigger && !_rayHitsTriggers)
+        {
+            return false;
+        }
+
+        var layer = c.SceneObjectOrNull?.Layer ?? 0;
+        if (_rayWheelLayer >= 0)
+        {
+            return c.attachedRigidbody is null || !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer);
+        }
+
+        return (_rayMask & (1 << layer)) != 0;
+    }
+
+    /// <summary>Nearest hit of the current query, static triangles and other shapes together.</summary>
+    private bool NearestHit(Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
+    {
+        EnsureRayIndex();
+        var found = _staticIndex.Nearest(origin, dir, length, _staticFilter, out hit);
+        var best = found ? hit.distance : length;
+        var inv = Vector3.One / dir;
+        NearestLoose(_loose, origin, dir, inv, ref best, ref found, ref hit);
+        if (_rayHitsTriggers)
+        {
+            NearestLoose(_looseTriggers, origin, dir, inv, ref best, ref found, ref hit);
+        }
+
+        return found;
+    }
+
+    private void NearestLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, ref float best, ref bool found, ref RaycastHit hit)
+    {
+        JVector o = origin;
+        JVector d = dir;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref readonly var l = ref span[i];
+            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, best, in l.Min, in l.Max) || !LoosePasses(in l)
+                || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > best)
+            {
+                continue;
+            }
+
+            best = lambda;
+            found = true;
+            hit = LooseHit(in l, origin, dir, lambda, normal);
+        }
+    }
+
+    private static RaycastHit LooseHit(in LooseShape l, Vector3 origin, Vector3 dir, float lambda, JVector normal) => new()
+    {
+        collider = l.Owner,
+        distance = lambda,
+        point = origin + dir * lambda,
+        normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
+        triangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
+    };
+
+    /// <summary>Every hit of the current query, unsorted.</summary>
+    private void AllHits(Vector3 origin, Vector3 dir, float length, List<RaycastHit> hits)
+    {
+        EnsureRayIndex();
+        _staticIndex.All(origin, dir, length, _staticFilter, hits);
+        var inv = Vector3.One / dir;
+        AllLoose(_loose, origin, dir, inv, length, hits);
+        if (_rayHitsTriggers)
+        {
+            AllLoose(_looseTriggers, origin, dir, inv, length, hits);
+        }
+    }
+
+    private void AllLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, float length, List<RaycastHit> hits)
+    {
+        JVector o = origin;
+        JVector d = dir;
+        foreach (var l in shapes)
+        {
+            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, length, in l.Min, in l.Max) || !LoosePasses(in l)
+                || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > length)
+            {
+                continue;
+            }
+
+            hits.Add(LooseHit(in l, origin, dir, lambda, normal));
+        }
+    }
+}

@@ -1,0 +1,487 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The static triangles of a world (track surfaces, barriers, terrain) binned on a flat grid over
+/// X and Z, for rays. A race casts about a hundred rays a frame (wheels, AI sensors, slipstream);
+/// walking them cell by cell over flat triangle records costs a fraction of walking the general
+/// tree that also holds every moving body. Triangles face one way, like the colliders they come
+/// from: a ray from behind passes through. Rebuilt whenever static triangle geometry changes.
+/// </summary>
+internal sealed class StaticRayIndex
+{
+    /// <summary>Triangles are binned a little wider than their bounds so rays along a cell edge still find them.</summary>
+    private const float BinMargin = 1e-3f;
+
+    private const int MaxCells = 1 << 20;
+
+    private Triangle[] _tris = [];
+    private int _triCount;
+    private Collider[] _owners = [];
+    private int _ownerCount;
+    private int[] _cellStart = [];
+    private int[] _cellTris = [];
+    private BoxRow _cellBoxes = new(0);
+    private int[] _visited = [];
+    private int _visitStamp;
+    private float _minX, _minZ, _maxX, _maxZ, _cellSize, _invCell;
+    private int _cellsX, _cellsZ;
+
+    /// <summary>Whether a query counts the triangles of one collider (layers, triggers).</summary>
+    internal delegate bool OwnerFilter(Collider owner);
+
+    public int TriangleCount => _triCount;
+
+    private struct Triangle
+    {
+        public Vector3 A;
+        public Vector3 Edge1;
+        public Vector3 Edge2;
+        public Vector3 Normal;
+        public int Owner;
+        public int Index;
+    }
+
+    /// <summary>Gathers the triangle shapes of every static collider and bins them.</summary>
+    public void Build(List<Collider> colliders)
+    {
+        _triCount = 0;
+        _ownerCount = 0;
+        var minX = float.MaxValue;
+        var minZ = float.MaxValue;
+        var maxX = float.MinValue;
+        var maxZ = float.MinValue;
+        foreach (var c in colliders)
+        {
+            if (c.StaticBody is null || !HasTriangles(c))
+            {
+                continue;
+            }
+
+            var owner = AddOwner(c);
+            foreach (var shape in c.Shapes)
+            {
+                if (shape is not TriangleShape ts)
+                {
+                    continue;
+                }
+
+                ts.GetWorldVertices(out var ja, out var jb, out var jc);
+                Vector3 a = ja, b = jb, cc = jc;
+                var e1 = b - a;
+                var e2 = cc - a;
+                var n = Vector3.Cross(e1, e2);
+                var len = n.Length();
+                if (!(len > 0f) || !float.IsFinite(len))
+                {
+                    continue;
+                }
+
+                Add(new Triangle { A = a, Edge1 = e1, Edge2 = e2, Normal = n / len, Owner = owner, Index = ts.Index });
+                minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, cc.X)));
+                maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, cc.X)));
+                minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, cc.Z)));
+                maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, cc.Z)));
+            }
+        }
+
+        if (_triCount == 0)
+        {
+            _cellsX = _cellsZ = 0;
+            return;
+        }
+
+        _minX = minX - BinMargin;
+        _minZ = minZ - BinMargin;
+        _maxX = maxX + BinMargin;
+        _maxZ = maxZ + BinMargin;
+        ChooseCells();
+        SortByCell();
+        Bin();
+        if (_visited.Length < _triCount)
+        {
+            _visited = new int[_triCount];
+        }
+
+        Array.Clear(_visited);
+        _visitStamp = 0;
+    }
+
+    private static bool HasTriangles(Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            if (s is TriangleShape)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int AddOwner(Collider c)
+    {
+        if (_ownerCount == _owners.Length)
+        {
+            Array.Resize(ref _owners, Math.Max(8, _owners.Length * 2));
+        }
+
+        _owners[_ownerCount] = c;
+        return _ownerCount++;
+    }
+
+    private void Add(in Triangle t)
+    {
+        if (_triCount == _tris.Length)
+        {
+            Array.Resize(ref _tris, Math.Max(256, _tris.Length * 2));
+        }
+
+        _tris[_triCount++] = t;
+    }
+
+    /// <summary>Cells about twice the mean triangle spacing: a few triangles per cell where the road is.</summary>
+    private void ChooseCells()
+    {
+        var width = _maxX - _minX;
+        var depth = _maxZ - _minZ;
+        var size = Math.Clamp(MathF.Sqrt(width * depth / _triCount), 0.5f, 64f);
+        while ((long)(width / size + 1) * (long)(depth / size + 1) > MaxCells)
+        {
+            size *= 2f;
+        }
+
+        _cellSize = size;
+        _invCell = 1f / size;
+        _cellsX = (int)(width * _invCell) + 1;
+        _cellsZ = (int)(depth * _invCell) + 1;
+    }
+
+    /// <summary>Neighbouring triangles next to each other in memory: a ray reads fewer cache lines.</summary>
+    private void SortByCell()
+    {
+        var keys = new long[_triCount];
+        for (var i = 0; i < _triCount; i++)
+        {
+            ref readonly var t = ref _tris[i];
+            var centre = t.A + (t.Edge1 + t.Edge2) / 3f;
+            keys[i] = ((long)CellZ(centre.Z) * _cellsX + CellX(centre.X)) * _triCount + i;
+        }
+
+        Array.Sort(keys, _tris, 0, _triCount);
+    }
+
+    private void Bin()
+    {
+        var cells = _cellsX * _cellsZ;
+        _cellStart = new int[cells + 1];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _triCount; i++)
+            {
+                Bounds(i, out var min, out var max);
+                CellRange(min, max, out var x0, out var x1, out var z0, out var z1);
+                for (var z = z0; z <= z1; z++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var cell = z * _cellsX + x;
+                        if (pass == 0)
+                        {
+                            _cellStart[cell + 1]++;
+                        }
+                        else
+                        {
+                            var at = _cellStart[cell]++;
+                            _cellTris[at] = i;
+                            _cellBoxes.Set(at, min, max);
+                        }
+                    }
+                }
+            }
+
+            if (pass == 0)
+            {
+                for (var c = 0; c < cells; c++)
+                {
+                    _cellStart[c + 1] += _cellStart[c];
+                }
+
+                _cellTris = new int[_cellStart[cells]];
+                _cellBoxes = new BoxRow(_cellTris.Length);
+            }
+        }
+
+        // The second pass moved every start to the next cell's start: shift them back.
+        for (var c = cells; c > 0; c--)
+        {
+            _cellStart[c] = _cellStart[c - 1];
+        }
+
+        _cellStart[0] = 0;
+    }
+
+    private void Bounds(int i, out Vector3 min, out Vector3 max)
+    {
+        ref readonly var t = ref _tris[i];
+        var b = t.A + t.Edge1;
+        var c = t.A + t.Edge2;
+        var margin = new Vector3(BinMargin);
+        min = Vector3.Min(t.A, Vector3.Min(b, c)) - margin;
+        max = Vector3.Max(t.A, Vector3.Max(b, c)) + margin;
+    }
+
+    private void CellRange(Vector3 min, Vector3 max, out int x0, out int x1, out int z0, out int z1)
+    {
+        x0 = CellX(min.X);
+        x1 = CellX(max.X);
+        z0 = CellZ(min.Z);
+        z1 = CellZ(max.Z);
+    }
+
+    private int CellX(float x) => Math.Clamp((int)((x - _minX) * _invCell), 0, _cellsX - 1);
+
+    private int CellZ(float z) => Math.Clamp((int)((z - _minZ) * _invCell), 0, _cellsZ - 1);
+
+    /// <summary>
+    /// Nearest front-facing triangle within <paramref name="maxDistance"/> along a unit direction
+    /// whose owner passes <paramref name="filter"/>.
+    /// </summary>
+    public bool Nearest(Vector3 origin, Vector3 dir, float maxDistance, OwnerFilter filter, out RaycastHit hit)
+    {
+        hit = default;
+        hit.triangleIndex = -1;
+        var best = maxDistance;
+        var found = -1;
+        var walk = new CellWalk(this, origin, dir, maxDistance);
+        var stamp = NextStamp();
+        var inv = Vector3.One / dir;
+        while (walk.Next(out var cell, out var enter, out var exit))
+        {
+            var end = _cellStart[cell + 1];
+            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
+            {
+                var bits = _cellBoxes.Hits(k, origin, inv, enter, MathF.Min(exit, best)) & LaneMask(end - k);
+                while (bits != 0)
+                {
+                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
+                    bits &= bits - 1;
+                    if (_visited[i] == stamp)
+                    {
+                        continue;
+                    }
+
+                    _visited[i] = stamp;
+                    if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
+                    {
+                        best = t;
+                        found = i;
+                    }
+                }
+            }
+
+            if (found >= 0 && best <= exit)
+            {
+                break;
+            }
+        }
+
+        if (found < 0)
+        {
+            return false;
+        }
+
+        ref readonly var tri = ref _tris[found];
+        hit.collider = _owners[tri.Owner];
+        hit.distance = best;
+        hit.point = origin + dir * best;
+        hit.normal = tri.Normal;
+        hit.triangleIndex = tri.Index;
+        return true;
+    }
+
+    /// <summary>Every front-facing triangle along the ray whose owner passes the filter, unsorted.</summary>
+    public void All(Vector3 origin, Vector3 dir, float maxDistance, OwnerFilter filter, List<RaycastHit> hits)
+    {
+        var walk = new CellWalk(this, origin, dir, maxDistance);
+        var stamp = NextStamp();
+        var inv = Vector3.One / dir;
+        while (walk.Next(out var cell, out var enter, out var exit))
+        {
+            var end = _cellStart[cell + 1];
+            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
+            {
+                var bits = _cellBoxes.Hits(k, origin, inv, enter, exit) & LaneMask(end - k);
+                while (bits != 0)
+                {
+                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
+                    bits &= bits - 1;
+                    if (_visited[i] == stamp)
+                    {
+                        continue;
+                    }
+
+                    _visited[i] = stamp;
+                    ref readonly var tri = ref _tris[i];
+                    if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
+                    {
+                        hits.Add(new RaycastHit
+                        {
+                            collider = _owners[tri.Owner],
+                            distance = t,
+                            point = origin + dir * t,
+                            normal = tri.Normal,
+                            triangleIndex = tri.Index,
+                        });
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Lanes of a block of boxes that still belong to the cell.</summary>
+    private static uint LaneMask(int remaining) => remaining >= BoxRow.Block ? 0xFFu : (1u << remaining) - 1u;
+
+    private int NextStamp()
+    {
+        if (++_visitStamp == int.MaxValue)
+        {
+            Array.Clear(_visited);
+            _visitStamp = 1;
+        }
+
+        return _visitStamp;
+    }
+
+    /// <summary>Ray against one triangle, front face only (the side its normal faces).</summary>
+    private static bool Intersect(in Triangle tri, Vector3 origin, Vector3 dir, out float t)
+    {
+        t = 0f;
+        if (Vector3.Dot(dir, tri.Normal) >= 0f)
+        {
+            return false;
+        }
+
+        var p = Vector3.Cross(dir, tri.Edge2);
+        var det = Vector3.Dot(tri.Edge1, p);
+        var inv = 1f / det;
+        var s = origin - tri.A;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+        {
+            return false;
+        }
+
+        var q = Vector3.Cross(s, tri.Edge1);
+        var v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f)
+        {
+            return false;
+        }
+
+        t = Vector3.Dot(tri.Edge2, q) * inv;
+        return t >= 0f;
+    }
+
+    /// <summary>Visits the grid cells a ray crosses, in order, with the ray distance at which it leaves each.</summary>
+    private struct CellWalk
+    {
+        private readonly int _stepX, _stepZ, _cellsX, _cellsZ;
+        private readonly float _deltaX, _deltaZ, _end;
+        private int _x, _z;
+        private float _nextX, _nextZ, _entry;
+        private bool _done;
+
+        public CellWalk(StaticRayIndex index, Vector3 origin, Vector3 dir, float maxDistance)
+        {
+            _cellsX = index._cellsX;
+            _cellsZ = index._cellsZ;
+            _stepX = _stepZ = 0;
+            _deltaX = _deltaZ = float.PositiveInfinity;
+            _nextX = _nextZ = float.PositiveInfinity;
+            _entry = 0f;
+            _x = _z = 0;
+            _end = 0f;
+            _done = true;
+            if (index._cellsX == 0 || !ClipToGrid(index, origin, dir, maxDistance, out var enter, out var leave))
+            {
+                return;
+            }
+
+            _done = false;
+            _end = leave;
+            _entry = enter;
+            var start = origin + dir * enter;
+            _x = index.CellX(start.X);
+            _z = index.CellZ(start.Z);
+            if (dir.X > 0f)
+            {
+                _stepX = 1;
+                _deltaX = index._cellSize / dir.X;
+                _nextX = (index._minX + (_x + 1) * index._cellSize - origin.X) / dir.X;
+            }
+            else if (dir.X < 0f)
+            {
+                _stepX = -1;
+                _deltaX = -index._cellSize / dir.X;
+                _nextX = (index._minX + _x * index._cellSize - origin.X) / dir.X;
+            }
+
+            if (dir.Z > 0f)
+            {
+                _stepZ = 1;
+                _deltaZ = index._cellSize / dir.Z;
+                _nextZ = (index._minZ + (_z + 1) * index._cellSize - origin.Z) / dir.Z;
+            }
+            else if (dir.Z < 0f)
+            {
+                _stepZ = -1;
+                _deltaZ = -index._cellSize / dir.Z;
+                _nextZ = (index._minZ + _z * index._cellSize - origin.Z) / dir.Z;
+            }
+        }
+
+        public bool Next(out int cell, out float enter, out float exit)
+        {
+            cell = 0;
+            enter = _entry;
+            exit = 0f;
+            if (_done || _x < 0 || _z < 0 || _x >= _cellsX || _z >= _cellsZ)
+            {
+                return false;
+            }
+
+            cell = _z * _cellsX + _x;
+            exit = MathF.Min(MathF.Min(_nextX, _nextZ), _end);
+            _entry = exit;
+            if (exit >= _end)
+            {
+                _done = true;
+            }
+            else if (_nextX < _nextZ)
+            {
+                _x += _stepX;
+                _nextX += _deltaX;
+            }
+            else
+            {
+                _z += _stepZ;
+                _nextZ += _deltaZ;
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The part of the ray inside the grid's X/Z rectangle, as distances along the ray.</summary>
+    private static bool ClipToGrid(StaticRayIndex index, Vector3 origin, Vector3 dir, float maxDistance, out float enter, out float leave)
+    {
+        enter = 0f;
+        leave = maxDistance;
+        return RaySlab.Clip(origin.X, 1f / dir.X, index._minX, index._maxX, ref enter, ref leave)
+            && RaySlab.Clip(origin.Z, 1f / dir.Z, index._minZ, index._maxZ, ref enter, ref leave);
+    }
+}

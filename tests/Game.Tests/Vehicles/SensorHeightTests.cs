@@ -1,0 +1,31 @@
+using Engine.Physics;
+using Kestrel;
+
+namespace Game.Tests.Vehicles;
+
+/// <summary>The computer driver's sensor rays must run through the other vehicles' bodies, not under them.</summary>
+public class SensorHeightTests
+{
+    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.name));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void An_opponents_sensors_and_the_players_autopilot_see_every_roster_body(string name)
+    {
+        var spec = RosterFixture.Spec(name);
+        var opponent = VehicleFactory.Build(spec, player: false).GetComponent<OpponentControl>()!;
+        var player = VehicleFactory.Build(spec, player: true);
+        var statistics = player.GetComponent<Statistics>()!;
+        statistics.AIMode();
+        var autopilot = player.GetComponent<OpponentControl>()!;
+
+        foreach (var other in RosterFixture.Roster)
+        {
+            var body = VehicleFactory.Build(other, player: false).Transform.Find("Body Collider")!;
+            var half = body.SceneObject.GetComponent<BoxCollider>()!.size.Y / 2f;
+            var (bottom, top) = (body.LocalPosition.Y - half, body.LocalPosition.Y + half);
+            Assert.InRange(opponent.sensorHeight, bottom, top);
+            Assert.InRange(autopilot.sensorHeight, bottom, top);
+        }
+    }
+}
