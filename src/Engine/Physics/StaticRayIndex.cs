@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// tree that also holds every moving body. Triangles face one way, like the colliders they come
 /// from: a ray from behind passes through. Rebuilt whenever static triangle geometry changes.
 /// </summary>
-internal sealed class StaticRayIndex
+internal sealed partial class StaticRayIndex
 {
     /// <summary>Triangles are binned a little wider than their bounds so rays along a cell edge still find them.</summary>
     private const float BinMargin = 1e-3f;
@@ -384,104 +384,5 @@ internal sealed class StaticRayIndex
 
         t = Vector3.Dot(tri.Edge2, q) * inv;
         return t >= 0f;
-    }
-
-    /// <summary>Visits the grid cells a ray crosses, in order, with the ray distance at which it leaves each.</summary>
-    private struct CellWalk
-    {
-        private readonly int _stepX, _stepZ, _cellsX, _cellsZ;
-        private readonly float _deltaX, _deltaZ, _end;
-        private int _x, _z;
-        private float _nextX, _nextZ, _entry;
-        private bool _done;
-
-        public CellWalk(StaticRayIndex index, Vector3 origin, Vector3 dir, float maxDistance)
-        {
-            _cellsX = index._cellsX;
-            _cellsZ = index._cellsZ;
-            _stepX = _stepZ = 0;
-            _deltaX = _deltaZ = float.PositiveInfinity;
-            _nextX = _nextZ = float.PositiveInfinity;
-            _entry = 0f;
-            _x = _z = 0;
-            _end = 0f;
-            _done = true;
-            if (index._cellsX == 0 || !ClipToGrid(index, origin, dir, maxDistance, out var enter, out var leave))
-            {
-                return;
-            }
-
-            _done = false;
-            _end = leave;
-            _entry = enter;
-            var start = origin + dir * enter;
-            _x = index.CellX(start.X);
-            _z = index.CellZ(start.Z);
-            if (dir.X > 0f)
-            {
-                _stepX = 1;
-                _deltaX = index._cellSize / dir.X;
-                _nextX = (index._minX + (_x + 1) * index._cellSize - origin.X) / dir.X;
-            }
-            else if (dir.X < 0f)
-            {
-                _stepX = -1;
-                _deltaX = -index._cellSize / dir.X;
-                _nextX = (index._minX + _x * index._cellSize - origin.X) / dir.X;
-            }
-
-            if (dir.Z > 0f)
-            {
-                _stepZ = 1;
-                _deltaZ = index._cellSize / dir.Z;
-                _nextZ = (index._minZ + (_z + 1) * index._cellSize - origin.Z) / dir.Z;
-            }
-            else if (dir.Z < 0f)
-            {
-                _stepZ = -1;
-                _deltaZ = -index._cellSize / dir.Z;
-                _nextZ = (index._minZ + _z * index._cellSize - origin.Z) / dir.Z;
-            }
-        }
-
-        public bool Next(out int cell, out float enter, out float exit)
-        {
-            cell = 0;
-            enter = _entry;
-            exit = 0f;
-            if (_done || _x < 0 || _z < 0 || _x >= _cellsX || _z >= _cellsZ)
-            {
-                return false;
-            }
-
-            cell = _z * _cellsX + _x;
-            exit = MathF.Min(MathF.Min(_nextX, _nextZ), _end);
-            _entry = exit;
-            if (exit >= _end)
-            {
-                _done = true;
-            }
-            else if (_nextX < _nextZ)
-            {
-                _x += _stepX;
-                _nextX += _deltaX;
-            }
-            else
-            {
-                _z += _stepZ;
-                _nextZ += _deltaZ;
-            }
-
-            return true;
-        }
-    }
-
-    /// <summary>The part of the ray inside the grid's X/Z rectangle, as distances along the ray.</summary>
-    private static bool ClipToGrid(StaticRayIndex index, Vector3 origin, Vector3 dir, float maxDistance, out float enter, out float leave)
-    {
-        enter = 0f;
-        leave = maxDistance;
-        return RaySlab.Clip(origin.X, 1f / dir.X, index._minX, index._maxX, ref enter, ref leave)
-            && RaySlab.Clip(origin.Z, 1f / dir.Z, index._minZ, index._maxZ, ref enter, ref leave);
     }
 }

@@ -71,6 +71,8 @@ public sealed class Wheels : Component
     public List<string> wheelParticleChildren = new();
 
     private Rigidbody? vehicleBody;
+    private SceneObject? particleCopyTemplate;
+    private ParticleEmitter? particleCopy;
     private Vector3 lastContactPoint;
     private bool hadContact;
 
@@ -219,7 +221,7 @@ public sealed class Wheels : Component
             skidAudioSource.Clip = surface.skidSound;
         }
 
-        particleToEmit = surface.skidParticle is { } particle ? FindParticleCopy(particle.Name) : null;
+        particleToEmit = surface.skidParticle is { } particle ? ParticleCopyOf(particle) : null;
         if (surface.surfaceType == SurfaceManager.SurfaceType.OffRoad && skidAudioSource is not null
             && Body() is { } body && body.velocity.Length() > OffRoadSkidSpeed)
         {
@@ -299,6 +301,23 @@ public sealed class Wheels : Component
         }
 
         wheelParticleChildren.Add(copyName);
+    }
+
+    /// <summary>
+    /// This wheel's copy of a particle template. The surface is applied every frame, so the last
+    /// copy found is kept while it is still one of this wheel's children.
+    /// </summary>
+    private ParticleEmitter? ParticleCopyOf(SceneObject template)
+    {
+        if (ReferenceEquals(template, particleCopyTemplate) && particleCopy is { IsDestroyed: false } copy
+            && copy.Transform.Parent == Transform)
+        {
+            return copy;
+        }
+
+        particleCopyTemplate = template;
+        particleCopy = FindParticleCopy(template.Name);
+        return particleCopy;
     }
 
     /// <summary>The emitter of this wheel's copy of the named particle template (its name plus "(Clone)").</summary>
