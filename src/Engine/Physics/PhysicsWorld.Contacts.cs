@@ -10,17 +10,17 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Pair> _triggersInside = new();
-    private readonly List<Pair> _triggersFound = new();
-    private readonly HashSet<long> _triggerFoundKeys = new();
-    private readonly HashSet<long> _triggerInsideKeys = new();
-    private readonly List<Pair> _touching = new();
-    private readonly List<Pair> _touchFound = new();
-    private readonly HashSet<long> _touchFoundKeys = new();
-    private readonly HashSet<long> _touchingKeys = new();
+    private List<Pair> _triggersInside = new();
+    private List<Pair> _triggersFound = new();
+    private HashSet<long> _triggerFoundKeys = new();
+    private HashSet<long> _triggerInsideKeys = new();
+    private List<Pair> _touching = new();
+    private List<Pair> _touchFound = new();
+    private HashSet<long> _touchFoundKeys = new();
+    private HashSet<long> _touchingKeys = new();
     private readonly List<ContactEvent> _events = new();
-    private readonly HashSet<long> _ghostPairs = new();
-    private readonly HashSet<long> _ghostPairsSeen = new();
+    private HashSet<long> _ghostPairs = new();
+    private HashSet<long> _ghostPairsSeen = new();
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
     private readonly List<ContactPoint> _contactScratch = new(4);
@@ -35,43 +35,21 @@ public sealed partial class PhysicsWorld
         CollisionExit,
     }
 
+    /// <summary>Whether pairs of a shape and a static triangle it is clear of skip the contact search (tests compare both ways).</summary>
+    internal bool CullSeparatedTriangles { get; set; } = true;
+
+    /// <summary>Shape and triangle pairs skipped that way so far (benchmarks and tests read it).</summary>
+    internal long CulledTrianglePairs { get; private set; }
+
     private static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
     private static long PairKey(int a, int b) => a < b ? Key(a, b) : Key(b, a);
 
-    /// <summary>Called by the narrow phase for each touching shape pair: triggers are noted and dropped.</summary>
-    private bool OnContact(RigidBodyShape a, RigidBodyShape b, float penetration)
-    {
-        var ca = OwnerOf(a);
-        var cb = OwnerOf(b);
-        if (ca is null || cb is null)
-        {
-            return true;
-        }
-
-        if (!ca.isTrigger && !cb.isTrigger)
-        {
-            return true;
-        }
-
-        if (ca.isTrigger && cb.isTrigger)
-        {
-            return false;
-        }
-
-        if (penetration >= 0f)
-        {
-            var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
-            if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
-            {
-                _triggersFound.Add(new Pair(trigger, other, null, null));
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Layer matrix between two bodies; pairs stay apart until they no longer overlap.</summary>
+    /// <summary>
+    /// Sorts the shape pairs whose bounding boxes overlap before the contact search: a shape clear
+    /// of a static triangle's plane is skipped, a trigger is tested here and never makes contacts,
+    /// and bodies kept apart by the layer matrix stay apart until they no longer overlap.
+    /// </summary>
     private bool AllowPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
@@ -79,14 +57,30 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)
+        if (CullSeparatedTriangles && (b is TriangleShape tb ? TrianglePlaneCull.Separated(a, tb) : a is TriangleShape ta && TrianglePlaneCull.Separated(b, ta)))
         {
-            return true;
+            CulledTrianglePairs++;
+            return false;
         }
 
         var ca = OwnerOf(a);
         var cb = OwnerOf(b);
-        if (ca is null || cb is null || ca.isTrigger || cb.isTrigger)
+        if (ca is null || cb is null)
+        {
+            return true;
+        }
+
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            if (!(ca.isTrigger && cb.isTrigger))
+            {
+                NoteTriggerOverlap(a, b, ca, cb);
+            }
+
+            return false;
+        }
+
+        if (a.RigidBody?.Tag is not Rigidbody rbA || b.RigidBody?.Tag is not Rigidbody rbB)
         {
             return true;
         }
@@ -102,14 +96,52 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void DispatchContacts()
+    /// <summary>
+    /// Notes a trigger and a solid shape that overlap, as the contact search would find them: the
+    /// same skipped pairs (nothing dynamic, nothing awake) and the same overlap test, in the same
+    /// shape order, but without the depth refinement, which only a contact needs. A box trigger
+    /// answers at once for shapes clearly apart from it or clearly inside it. Deep overlaps, such as
+    /// a car inside a checkpoint box, made that refinement the dearest part of the step.
+    /// </summary>
+    private void NoteTriggerOverlap(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
     {
-        _ghostPairs.Clear();
-        foreach (var k in _ghostPairsSeen)
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
         {
-            _ghostPairs.Add(k);
+            return;
         }
 
+        var verdict = ca.isTrigger ? TriggerBoxTest.Classify(a, b) : TriggerBoxTest.Classify(b, a);
+        if (verdict == TriggerBoxTest.Verdict.Apart || (verdict == TriggerBoxTest.Verdict.Unsure && !Overlap(a, b)))
+        {
+            return;
+        }
+
+        var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
+        if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
+        {
+            _triggersFound.Add(new Pair(trigger, other, null, null));
+        }
+    }
+
+    /// <summary>The contact search's overlap test (shapes in its order, by id) and its depth sign, without refining the depth.</summary>
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        return NarrowPhase.MprEpa(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out var penetration, float.PositiveInfinity)
+            && penetration >= 0f;
+    }
+
+    private void DispatchContacts()
+    {
+        (_ghostPairs, _ghostPairsSeen) = (_ghostPairsSeen, _ghostPairs);
         _ghostPairsSeen.Clear();
         CollectTouching();
         DiffTriggers();
@@ -146,14 +178,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _triggersInside.Clear();
-        _triggersInside.AddRange(_triggersFound);
-        _triggerInsideKeys.Clear();
-        foreach (var k in _triggerFoundKeys)
-        {
-            _triggerInsideKeys.Add(k);
-        }
-
+        // What was found is what is inside now: swap the collections rather than copy them.
+        (_triggersInside, _triggersFound) = (_triggersFound, _triggersInside);
+        (_triggerInsideKeys, _triggerFoundKeys) = (_triggerFoundKeys, _triggerInsideKeys);
         _triggersFound.Clear();
         _triggerFoundKeys.Clear();
     }
@@ -225,14 +252,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _touching.Clear();
-        _touching.AddRange(_touchFound);
-        _touchingKeys.Clear();
-        foreach (var k in _touchFoundKeys)
-        {
-            _touchingKeys.Add(k);
-        }
-
+        (_touching, _touchFound) = (_touchFound, _touching);
+        (_touchingKeys, _touchFoundKeys) = (_touchFoundKeys, _touchingKeys);
         _touchFound.Clear();
         _touchFoundKeys.Clear();
     }
@@ -460,28 +481,6 @@ public sealed partial class PhysicsWorld
     private readonly record struct Pair(Collider A, Collider B, Rigidbody? BodyA, Rigidbody? BodyB);
 
     private readonly record struct ContactEvent(EventKind Kind, Pair Pair);
-
-    private sealed class ContactFilter : INarrowPhaseFilter
-    {
-        private readonly PhysicsWorld _owner;
-        private readonly INarrowPhaseFilter? _inner;
-
-        public ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner)
-        {
-            _owner = owner;
-            _inner = inner;
-        }
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            if (!_owner.OnContact(shapeA, shapeB, penetration))
-            {
-                return false;
-            }
-
-            return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
-        }
-    }
 
     private sealed class LayerFilter : IBroadPhaseFilter
     {

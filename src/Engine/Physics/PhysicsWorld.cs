@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             SolveMode = SolveMode.Deterministic,
         };
 
-        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
 
@@ -51,11 +50,22 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// otherwise hold a candidate pair for every two touching triangles and slow the first
     /// hundred or so steps down while they are pruned.
     /// </summary>
-    private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && !(IsStaticGeometry(a) && IsStaticGeometry(b));
+    /// <remarks>
+    /// Jitter also asks this of every candidate pair on every step, so it reads each body once:
+    /// shapes of one body never collide (Jitter's own rule), and static bodies are the ones
+    /// colliders get without a rigid body, carrying the collider as tag.
+    /// </remarks>
+    private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape shapeA || b is not RigidBodyShape shapeB)
+        {
+            return true;
+        }
 
-    /// <summary>Static bodies are the ones colliders get without a rigid body; they carry the collider as tag.</summary>
-    private static bool IsStaticGeometry(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: Collider };
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        return bodyA != bodyB && !(bodyA?.Tag is Collider && bodyB?.Tag is Collider);
+    }
 
     /// <summary>Gravity acceleration (m/s²); (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -103,7 +113,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _poseEpoch++;
         DispatchContacts();
         var t4 = Stopwatch.GetTimestamp();
-        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2);
+        Phases.Add(t1 - t0 + (t4 - t3), t2 - t1, t3 - t2, _world.DebugTimings);
     }
 
     /// <summary>Shape pairs the broad phase holds as candidates for the narrow phase (tests read it).</summary>
@@ -463,9 +473,20 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var t = rb.Transform;
         var rot = t.Rotation;
-        rb.Body!.Position = t.Position + Vector3.Transform(rb.centerOfMass, rot);
-        rb.Body.Orientation = rot;
+        SetPose(rb.Body!, t.Position + Vector3.Transform(rb.centerOfMass, rot), rot);
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Moves a body to a new pose in one go. Each of Jitter's pose setters refiles every shape of
+    /// the body in the broad phase (a walk of the track's tree) and drops its contacts, so setting
+    /// position and orientation one after the other did all that twice; the position is written
+    /// straight into the body's data and the orientation setter does it once, for the final pose.
+    /// </summary>
+    private static void SetPose(RigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     /// <summary>Mass and a box inertia from the bounds of the body's solid colliders.</summary>
@@ -542,11 +563,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 c.SyncedVersion = c.Transform.Version;
                 ShapesChanged(c);
                 _poseEpoch++;
-                sb.Position = c.Transform.Position;
-                if (c is not TerrainCollider)
-                {
-                    sb.Orientation = c.Transform.Rotation;
-                }
+                SetPose(sb, c.Transform.Position, c is TerrainCollider ? sb.Orientation : c.Transform.Rotation);
             }
         }
 

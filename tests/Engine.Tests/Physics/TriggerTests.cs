@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -106,5 +107,97 @@ public class TriggerTests
 
         Assert.Equal(1, ballCounter.Exits);
         Assert.Equal(1, zone.Exits);
+    }
+
+    [Fact]
+    public void Trigger_carried_by_a_body_reports_the_ground_it_reaches_but_not_another_trigger()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var zone = t.Scene.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0f, 3f, 0f);
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.size = new Vector3(6f, 2f, 6f);
+        zoneBox.isTrigger = true;
+        var zoneCounter = zone.AddComponent<Counter>();
+
+        var car = t.Box("Car", new Vector3(0f, 3f, 0f), new Vector3(1.8f, 0.6f, 4f), mass: 1000f);
+        var sensor = t.Scene.CreateObject("GroundSensor");
+        sensor.Transform.SetParent(car.Transform, false);
+        sensor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var sensorBox = sensor.AddComponent<BoxCollider>();
+        sensorBox.size = new Vector3(1f, 0.6f, 1f);
+        sensorBox.isTrigger = true;
+        var carCounter = car.SceneObject.AddComponent<Counter>();
+
+        t.Steps(150);
+
+        // The solid box met the zone on the way down; the sensor reached the ground once the car landed.
+        Assert.Equal(1, zoneCounter.Enters);
+        Assert.Equal(1, zoneCounter.Exits);
+        Assert.Equal("Car", zoneCounter.Last?.Name);
+        Assert.Equal(2, carCounter.Enters);
+        Assert.Equal("Ground", carCounter.Last?.Name);
+        Assert.Equal(1, carCounter.Exits);
+        Assert.True(carCounter.Stays > 50, $"{carCounter.Stays} stays on the ground");
+        Assert.Equal(0.3f, car.Transform.Position.Y, 0.02f);
+    }
+
+    /// <summary>
+    /// A turned crate held still beside one face of a turned, banked checkpoint box whose centre
+    /// sits off its object's origin, the box static or turned within a kinematic body: a gap
+    /// (positive) keeps it out, an overlap (negative) puts it in, both far from the face and
+    /// within a few millimetres of it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.3f, false, false)]
+    [InlineData(0, 0.005f, false, false)]
+    [InlineData(0, -0.005f, true, false)]
+    [InlineData(0, -0.3f, true, true)]
+    [InlineData(1, 0.3f, false, true)]
+    [InlineData(1, -0.005f, true, false)]
+    [InlineData(2, 0.3f, false, false)]
+    [InlineData(2, 0.3f, false, true)]
+    [InlineData(2, 0.005f, false, true)]
+    [InlineData(2, -0.005f, true, false)]
+    [InlineData(2, -2f, true, true)]
+    public void Crate_beside_a_turned_checkpoint_is_inside_only_when_it_overlaps(int face, float gap, bool inside, bool onBody)
+    {
+        var t = new PhysicsTestScene();
+        t.World.Gravity = Vector3.Zero;
+        var turn = Rotation.Euler(0f, 37f, 8f);
+        var root = t.Scene.CreateObject("Checkpoint");
+        root.Transform.Position = new Vector3(250f, 12f, -80f);
+        var zone = root;
+        if (onBody)
+        {
+            root.AddComponent<Rigidbody>().isKinematic = true;
+            zone = t.Scene.CreateObject("Gate", root.Transform);
+            zone.Transform.LocalRotation = turn;
+        }
+        else
+        {
+            root.Transform.Rotation = turn;
+        }
+
+        var box = zone.AddComponent<BoxCollider>();
+        box.center = new Vector3(1.5f, 2f, 0f);
+        box.size = new Vector3(12f, 6f, 3f);
+        box.isTrigger = true;
+        var counter = zone.AddComponent<Counter>();
+
+        var crateSize = new Vector3(1f, 0.6f, 1.4f);
+        var crateTurn = Rotation.Euler(20f, 50f, 10f);
+        var axis = Vector3.Transform(face switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ }, zone.Transform.Rotation);
+        var reach = Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitX, crateTurn))) * crateSize.X / 2f
+            + Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitY, crateTurn))) * crateSize.Y / 2f
+            + Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitZ, crateTurn))) * crateSize.Z / 2f;
+        var half = face switch { 0 => box.size.X, 1 => box.size.Y, _ => box.size.Z } / 2f;
+        var crate = t.Box("Crate", zone.Transform.TransformPoint(box.center) + axis * (half + reach + gap), crateSize);
+        crate.Transform.Rotation = crateTurn;
+
+        t.Steps(3);
+
+        Assert.Equal(inside ? 1 : 0, counter.Enters);
     }
 }

@@ -1,0 +1,56 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A cheap early-out for a body's shape against one static triangle, for the pairs whose
+/// bounding boxes overlap: a car body riding on its wheels overlaps the boxes of many road,
+/// kerb and barrier triangles it is well clear of, and each would cost a full contact search.
+/// When the whole shape lies on one side of the triangle's plane, the two cannot overlap and
+/// the search would find nothing, so the pair can be skipped without changing the result.
+/// The test runs on the poses the contact search would use, so no motion allowance is needed:
+/// contacts are only ever made from overlap at those poses.
+/// </summary>
+internal static class TrianglePlaneCull
+{
+    /// <summary>
+    /// Gap (m) a shape must keep from the plane to be skipped: far above the rounding of the
+    /// contact search at track coordinates (about 1e-4 m at a kilometre from the origin), far
+    /// below anything a player could see.
+    /// </summary>
+    public const float Margin = 0.01f;
+
+    /// <summary>True when the shape lies wholly on one side of the triangle's plane, at least <see cref="Margin"/> away.</summary>
+    public static bool Separated(RigidBodyShape shape, TriangleShape triangle)
+    {
+        if (shape.RigidBody is not { } body || triangle.RigidBody is not { } triangleBody)
+        {
+            return false;
+        }
+
+        // The triangle's extent along its normal, from all three corners: a sliver's normal
+        // may be off, and then the corners are not all on one plane.
+        ref readonly var tri = ref triangle.Mesh.Indices[triangle.Index];
+        var vertices = triangle.Mesh.Vertices;
+        var a = JVector.Dot(in tri.Normal, in vertices[tri.IndexA]);
+        var b = JVector.Dot(in tri.Normal, in vertices[tri.IndexB]);
+        var c = JVector.Dot(in tri.Normal, in vertices[tri.IndexC]);
+        ref var triangleData = ref triangleBody.Data;
+        JVector.Transform(in tri.Normal, in triangleData.Orientation, out var normal);
+        var shift = JVector.Dot(in normal, in triangleData.Position);
+        var triangleLow = MathF.Min(a, MathF.Min(b, c)) + shift;
+        var triangleHigh = MathF.Max(a, MathF.Max(b, c)) + shift;
+
+        // The shape's extent along the normal, from its support points in its body's frame.
+        ref var data = ref body.Data;
+        JVector.ConjugatedTransform(in normal, in data.Orientation, out var along);
+        var back = -along;
+        shape.SupportMap(in along, out var front);
+        shape.SupportMap(in back, out var rear);
+        var centre = JVector.Dot(in normal, in data.Position);
+        var highest = JVector.Dot(in along, in front) + centre;
+        var lowest = JVector.Dot(in along, in rear) + centre;
+        return lowest > triangleHigh + Margin || highest < triangleLow - Margin;
+    }
+}
