@@ -37,7 +37,11 @@ public sealed class TrackBounds : Component
         var offset = position - frame.Position;
         var across = Vector3.Dot(offset, frame.Right);
         var side = across < 0f ? TrackSide.Left : TrackSide.Right;
-        var barrier = MathF.Abs(geometry.BarrierOffset(frame.Distance, side));
+
+        // Where the run-off changes width the barrier runs at a slant from one sample to the next:
+        // only past the barrier of both samples round the vehicle is it surely past the wall.
+        var neighbour = geometry.Line[Vector3.Dot(offset, frame.Forward) >= 0f ? hint + 1 : hint - 1];
+        var barrier = MathF.Max(MathF.Abs(geometry.BarrierOffset(frame.Distance, side)), MathF.Abs(geometry.BarrierOffset(neighbour.Distance, side)));
         return MathF.Abs(across) > barrier + AsideMargin || Vector3.Dot(offset, frame.Up) < -BelowMargin;
     }
 
