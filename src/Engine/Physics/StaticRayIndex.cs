@@ -32,8 +32,6 @@ internal sealed partial class StaticRayIndex
     /// <summary>Whether a query counts the triangles of one collider (layers, triggers).</summary>
     internal delegate bool OwnerFilter(Collider owner);
 
-    public int TriangleCount => _triCount;
-
     private struct Triangle
     {
         public Vector3 A;
