@@ -46,6 +46,7 @@ internal sealed partial class StaticRayIndex
     public void Build(List<Collider> colliders)
     {
         _triCount = 0;
+        Array.Clear(_owners, 0, _ownerCount);
         _ownerCount = 0;
         var minX = float.MaxValue;
         var minZ = float.MaxValue;
