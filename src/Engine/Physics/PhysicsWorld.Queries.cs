@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 

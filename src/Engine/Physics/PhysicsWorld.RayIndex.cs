@@ -28,16 +28,6 @@ public sealed partial class PhysicsWorld
         public Vector3 Max;
     }
 
-    /// <summary>Static triangles in the ray index (tests read it).</summary>
-    internal int IndexedTriangleCount
-    {
-        get
-        {
-            EnsureRayIndex();
-            return _staticIndex.TriangleCount;
-        }
-    }
-
     /// <summary>Called when a collider's shapes come or go, or static geometry moves.</summary>
     private void ShapesChanged(Collider c)
     {

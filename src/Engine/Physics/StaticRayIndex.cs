@@ -32,8 +32,6 @@ internal sealed partial class StaticRayIndex
     /// <summary>Whether a query counts the triangles of one collider (layers, triggers).</summary>
     internal delegate bool OwnerFilter(Collider owner);
 
-    public int TriangleCount => _triCount;
-
     private struct Triangle
     {
         public Vector3 A;
@@ -48,6 +46,7 @@ internal sealed partial class StaticRayIndex
     public void Build(List<Collider> colliders)
     {
         _triCount = 0;
+        Array.Clear(_owners, 0, _ownerCount);
         _ownerCount = 0;
         var minX = float.MaxValue;
         var minZ = float.MaxValue;
