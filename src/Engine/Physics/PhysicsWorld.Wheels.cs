@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
                 if (w.State.Grounded)
                 {
-                    DriveOnGround(w, rb, grounded, dt);
+                    DriveOnGround(w, rb, grounded, Gravity.Length(), dt);
                 }
                 else
                 {
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    private static void DriveOnGround(WheelCollider w, Rigidbody rb, int groundedWheels, float dt)
+    private static void DriveOnGround(WheelCollider w, Rigidbody rb, int groundedWheels, float gravity, float dt)
     {
         ref var s = ref w.State;
         var t = w.Transform;
@@ -112,6 +112,12 @@ public sealed partial class PhysicsWorld
         if (compression > travel)
         {
             load += BumpStopFactor * MathF.Max(k, rb.mass * 50f) * (compression - travel);
+        }
+
+        var share = MathF.Max(groundedWheels, 1);
+        if (s.GroundBody is { } ground)
+        {
+            load = MathF.Min(load, LoadOnBody(rb, ground, point, up, compressionSpeed, share, gravity, dt));
         }
 
         load = float.IsFinite(load) ? MathF.Max(load, 0f) : 0f;
@@ -154,7 +160,6 @@ public sealed partial class PhysicsWorld
 
         // Grip from the curves, never more than what would stop the slip within this step.
         var applyAt = point + up * w.forceAppPointDistance;
-        var share = MathF.Max(groundedWheels, 1);
         var bodyLong = share * InverseMassAlong(rb, applyAt, forwardOnGround);
         var bodyLat = share * InverseMassAlong(rb, applyAt, sideOnGround);
         var wheelLong = locked ? 0f : radius * radius / inertia;
@@ -194,6 +199,20 @@ public sealed partial class PhysicsWorld
         var inertia = MathF.Max(0.5f * MathF.Max(w.mass, 0.1f) * radius * radius, 1e-3f);
         var omega = (s.AngularVelocity + dt * Finite(w.motorTorque) / inertia) / (1f + dt * MathF.Max(w.wheelDampingRate, 0f) / inertia);
         s.AngularVelocity = Finite(MathUtil.MoveTowards(omega, 0f, dt * MathF.Abs(Finite(w.brakeTorque)) / inertia));
+    }
+
+    /// <summary>
+    /// Most a wheel may push on another body it stands on: enough to stop the two closing within
+    /// the step and to carry this wheel's share of the vehicle's weight. The spring and the bump
+    /// stop are stiff enough to hold a car up on the fixed track; a wheel that lands high on a
+    /// light body (another racer) would otherwise hand it hundreds of kilonewtons in one step
+    /// and drive it through the road.
+    /// </summary>
+    private static float LoadOnBody(Rigidbody rb, Rigidbody ground, Vector3 point, Vector3 up, float closingSpeed, float share, float gravity, float dt)
+    {
+        var inverseMass = share * InverseMassAlong(rb, point, up) + (ground.isKinematic ? 0f : InverseMassAlong(ground, point, up));
+        var stop = MathF.Max(closingSpeed, 0f) / (dt * inverseMass);
+        return stop + rb.mass * gravity / share;
     }
 
     /// <summary>1 / effective mass of the body at a point along a direction.</summary>

@@ -135,4 +135,30 @@ public class WheelColliderTests
         Assert.True(float.IsFinite(car.Wheels[2].rpm));
         Assert.True(car.Root.Transform.Position.Y > -1f);
     }
+
+    /// <summary>
+    /// A wheel that comes down high on another racer's body (the ray finds it 0.2 m below the
+    /// wheel, deep into the bump stop) must not hand that light body the stop's stiffness: a
+    /// bike kicked down at 10 m/s in one step was driven through the road.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.3f)]
+    public void A_wheel_landing_on_a_light_body_pushes_it_no_harder_than_a_contact_would(float rayDepth)
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(150);
+        var top = car.Body.Transform.Position.Y - rayDepth;
+        var bike = t.Box("Bike", new Vector3(0.8f, top - 0.2f, -1.35f), new Vector3(0.5f, 0.4f, 1.8f), 250f);
+
+        t.Steps(1);
+
+        var wheel = car.Wheels[3];
+        Assert.True(wheel.GetGroundHit(out var hit));
+        Assert.Same(bike.SceneObject, hit.collider?.SceneObjectOrNull);
+        Assert.InRange(hit.force, 0f, car.Body.mass * 9.81f);
+        Assert.True(bike.velocity.Y > -1.5f, $"the body under the wheel was kicked down at {bike.velocity.Y:F1} m/s");
+    }
 }
