@@ -255,36 +255,13 @@ internal sealed partial class StaticRayIndex
         hit.triangleIndex = -1;
         var best = maxDistance;
         var found = -1;
-        var walk = new CellWalk(this, origin, dir, maxDistance);
-        var stamp = NextStamp();
-        var inv = Vector3.One / dir;
-        while (walk.Next(out var cell, out var enter, out var exit))
+        var candidates = new Candidates(this, origin, dir, maxDistance);
+        while (candidates.Next(best, out var i))
         {
-            var end = _cellStart[cell + 1];
-            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
+            if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
             {
-                var bits = _cellBoxes.Hits(k, origin, inv, enter, MathF.Min(exit, best)) & LaneMask(end - k);
-                while (bits != 0)
-                {
-                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
-                    bits &= bits - 1;
-                    if (_visited[i] == stamp)
-                    {
-                        continue;
-                    }
-
-                    _visited[i] = stamp;
-                    if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
-                    {
-                        best = t;
-                        found = i;
-                    }
-                }
-            }
-
-            if (found >= 0 && best <= exit)
-            {
-                break;
+                best = t;
+                found = i;
             }
         }
 
@@ -305,38 +282,20 @@ internal sealed partial class StaticRayIndex
     /// <summary>Every front-facing triangle along the ray whose owner passes the filter, unsorted.</summary>
     public void All(Vector3 origin, Vector3 dir, float maxDistance, OwnerFilter filter, List<RaycastHit> hits)
     {
-        var walk = new CellWalk(this, origin, dir, maxDistance);
-        var stamp = NextStamp();
-        var inv = Vector3.One / dir;
-        while (walk.Next(out var cell, out var enter, out var exit))
+        var candidates = new Candidates(this, origin, dir, maxDistance);
+        while (candidates.Next(maxDistance, out var i))
         {
-            var end = _cellStart[cell + 1];
-            for (var k = _cellStart[cell]; k < end; k += BoxRow.Block)
+            ref readonly var tri = ref _tris[i];
+            if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
             {
-                var bits = _cellBoxes.Hits(k, origin, inv, enter, exit) & LaneMask(end - k);
-                while (bits != 0)
+                hits.Add(new RaycastHit
                 {
-                    var i = _cellTris[k + BitOperations.TrailingZeroCount(bits)];
-                    bits &= bits - 1;
-                    if (_visited[i] == stamp)
-                    {
-                        continue;
-                    }
-
-                    _visited[i] = stamp;
-                    ref readonly var tri = ref _tris[i];
-                    if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
-                    {
-                        hits.Add(new RaycastHit
-                        {
-                            collider = _owners[tri.Owner],
-                            distance = t,
-                            point = origin + dir * t,
-                            normal = tri.Normal,
-                            triangleIndex = tri.Index,
-                        });
-                    }
-                }
+                    collider = _owners[tri.Owner],
+                    distance = t,
+                    point = origin + dir * t,
+                    normal = tri.Normal,
+                    triangleIndex = tri.Index,
+                });
             }
         }
     }
