@@ -42,15 +42,7 @@ internal static class TrianglePlaneCull
         var triangleLow = MathF.Min(a, MathF.Min(b, c)) + shift;
         var triangleHigh = MathF.Max(a, MathF.Max(b, c)) + shift;
 
-        // The shape's extent along the normal, from its support points in its body's frame.
-        ref var data = ref body.Data;
-        JVector.ConjugatedTransform(in normal, in data.Orientation, out var along);
-        var back = -along;
-        shape.SupportMap(in along, out var front);
-        shape.SupportMap(in back, out var rear);
-        var centre = JVector.Dot(in normal, in data.Position);
-        var highest = JVector.Dot(in along, in front) + centre;
-        var lowest = JVector.Dot(in along, in rear) + centre;
+        ShapeExtent.Along(shape, in body.Data, in normal, out var lowest, out var highest);
         return lowest > triangleHigh + Margin || highest < triangleLow - Margin;
     }
 }

@@ -51,13 +51,7 @@ internal static class TriggerBoxTest
             var extent = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
             var mid = JVector.Dot(in axis, in centre);
 
-            JVector.ConjugatedTransform(in axis, in body.Orientation, out var along);
-            var back = -along;
-            shape.SupportMap(in along, out var front);
-            shape.SupportMap(in back, out var rear);
-            var origin = JVector.Dot(in axis, in body.Position);
-            var highest = JVector.Dot(in along, in front) + origin;
-            var lowest = JVector.Dot(in along, in rear) + origin;
+            ShapeExtent.Along(shape, in body, in axis, out var lowest, out var highest);
             if (lowest > mid + extent + Margin || highest < mid - extent - Margin)
             {
                 return Verdict.Apart;
