@@ -55,13 +55,6 @@ public sealed class SoundBank
         return null;
     }
 
-    /// <summary>Makes every built-in clip now, in parallel, so no scene waits for one later.</summary>
-    public void Preload()
-    {
-        var toMake = SoundCatalog.All.Where(r => FromFile(r.Name) is null).ToList();
-        Parallel.ForEach(toMake, recipe => Get(recipe.Name));
-    }
-
     private AudioClip? FromFile(string name)
     {
         if (SoundsFolder is null || name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0)
