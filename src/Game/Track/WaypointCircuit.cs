@@ -71,11 +71,7 @@ public sealed class WaypointCircuit : Component
         }
 
         dist = MathUtil.Clamp(MathUtil.Repeat(dist, Length), 0f, Length);
-        var k = 0;
-        while (k < numPoints && distances[k] < dist)
-        {
-            k++;
-        }
+        var k = FirstNodeAtOrPast(dist);
 
         p1n = (k - 1 + numPoints) % numPoints;
         p2n = k;
@@ -88,6 +84,27 @@ public sealed class WaypointCircuit : Component
         P2 = points[p2n];
         P3 = points[p3n];
         return CatmullRom(P0, P1, P2, P3, i);
+    }
+
+    /// <summary>The first node whose route distance is not below <paramref name="dist"/> (<c>numPoints</c> when none is); the distances only grow.</summary>
+    private int FirstNodeAtOrPast(float dist)
+    {
+        var low = 0;
+        var high = numPoints;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (distances[mid] < dist)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
     }
 
     public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float i) =>
