@@ -42,8 +42,10 @@ public sealed partial class OpponentControl
             }
         }
 
-        if (Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
-            || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _))
+        // The outer rays only tell whether anything is ahead: not needed once the centre one saw it.
+        if (!somethingFront
+            && (Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
+                || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _)))
         {
             somethingFront = true;
         }
