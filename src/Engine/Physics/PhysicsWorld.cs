@@ -477,6 +477,44 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.SyncedVersion = t.Version;
     }
 
+    /// <summary>Largest hand-made move (m) that is still a nudge rather than a teleport.</summary>
+    private const float NudgeDistance = 0.1f;
+
+    /// <summary>Cosine of half the largest turn (about 5°) that is still a nudge.</summary>
+    private const float NudgeHalfAngleCos = 0.999f;
+
+    /// <summary>
+    /// Follows a transform that was set by hand. A teleport refiles the body in the broad phase
+    /// and drops its contacts; a nudge, such as a motorbike held upright each step, is no bigger
+    /// than a step's own motion and is taken like one: the pose is written straight in and only
+    /// the shapes' boxes are brought up to date. Refiling three bikes every step cost about a
+    /// twentieth of a race.
+    /// </summary>
+    private static void MoveBodyToTransform(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        var body = rb.Body!;
+        var position = t.Position + Vector3.Transform(rb.centerOfMass, rot);
+        ref var data = ref body.Data;
+        Quaternion current = data.Orientation;
+        if (Vector3.DistanceSquared(position, data.Position) > NudgeDistance * NudgeDistance
+            || MathF.Abs(Quaternion.Dot(current, rot)) < NudgeHalfAngleCos)
+        {
+            PlaceBody(rb);
+            return;
+        }
+
+        data.Position = position;
+        data.Orientation = rot;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+        }
+
+        rb.SyncedVersion = t.Version;
+    }
+
     /// <summary>
     /// Moves a body to a new pose in one go. Each of Jitter's pose setters refiles every shape of
     /// the body in the broad phase (a walk of the track's tree) and drops its contacts, so setting
@@ -584,7 +622,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
             if (rb.Transform.Version != rb.SyncedVersion)
             {
-                PlaceBody(rb);
+                MoveBodyToTransform(rb);
                 _poseEpoch++;
             }
 

@@ -106,6 +106,35 @@ public class RigidbodyTests
         Assert.Equal(5f, box.velocity.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0f, 2f)]
+    [InlineData(0.3f, 0f)]
+    [InlineData(0f, 20f)]
+    public void A_body_moved_by_hand_every_step_follows_and_stays_on_the_ground(float slide, float turnDegrees)
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var box = t.Box("Box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        t.Steps(50);
+        var restingHeight = box.Transform.Position.Y;
+
+        for (var k = 1; k <= 10; k++)
+        {
+            var p = box.Transform.Position;
+            var turn = Rotation.Euler(0f, k * turnDegrees, 0f);
+            box.Transform.SetPositionAndRotation(new Vector3(k * slide, p.Y, 0f), turn);
+            t.Steps(1);
+            Assert.Equal(k * slide, box.Transform.Position.X, 2);
+            Assert.True(Vector3.Dot(box.Transform.Forward, Vector3.Transform(Vector3.UnitZ, turn)) > 0.9999f);
+        }
+
+        t.Steps(10);
+        Assert.Equal(restingHeight, box.Transform.Position.Y, 2);
+        Assert.True(t.World.Raycast(new Vector3(10f * slide, 3f, 0.1f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(box.SceneObject, hit.sceneObject);
+    }
+
     [Fact]
     public void Centre_of_mass_moves_without_moving_the_object()
     {
