@@ -6,7 +6,7 @@ using System.Runtime.Intrinsics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Axis-aligned boxes stored column by column, so a ray is tested against eight of them at once.
+/// Axis-aligned boxes stored column by column, so a ray or a box is tested against eight of them at once.
 /// The row is padded at the end with boxes no ray can reach, so a block of eight never reads past it.
 /// </summary>
 internal sealed class BoxRow
@@ -62,6 +62,39 @@ internal sealed class BoxRow
         Axis(_minY, _maxY, first, origin.Y, inverseDir.Y, ref near, ref far);
         Axis(_minZ, _maxZ, first, origin.Z, inverseDir.Z, ref near, ref far);
         return Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
+    }
+
+    /// <summary>Bit j set when box <paramref name="first"/> + j overlaps the box from <paramref name="min"/> to <paramref name="max"/>, for eight boxes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint Overlaps(int first, Vector3 min, Vector3 max)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            return OverlapsOneByOne(first, min, max);
+        }
+
+        var apart = Apart(_minX, _maxX, first, min.X, max.X) | Apart(_minY, _maxY, first, min.Y, max.Y) | Apart(_minZ, _maxZ, first, min.Z, max.Z);
+        return ~apart.ExtractMostSignificantBits() & 0xFFu;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Apart(float[] min, float[] max, int first, float low, float high) =>
+        Vector256.GreaterThan(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(min), (nuint)first), Vector256.Create(high))
+        | Vector256.LessThan(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(max), (nuint)first), Vector256.Create(low));
+
+    private uint OverlapsOneByOne(int first, Vector3 min, Vector3 max)
+    {
+        var bits = 0u;
+        for (var j = 0; j < Block; j++)
+        {
+            var i = first + j;
+            if (_minX[i] <= max.X && _maxX[i] >= min.X && _minY[i] <= max.Y && _maxY[i] >= min.Y && _minZ[i] <= max.Z && _maxZ[i] >= min.Z)
+            {
+                bits |= 1u << j;
+            }
+        }
+
+        return bits;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

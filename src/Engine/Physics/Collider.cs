@@ -33,6 +33,9 @@ public abstract class Collider : Component
     /// <summary>Own static body while no rigid body owns this collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
+    /// <summary>Body in the physics world's unstepped triangle world that carries this static collider's triangles.</summary>
+    internal Jitter2.Dynamics.RigidBody? TriangleBody { get; set; }
+
     internal int SyncedVersion { get; set; } = -1;
 
     internal bool NeedsAttach { get; set; }

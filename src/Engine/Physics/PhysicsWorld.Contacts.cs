@@ -52,15 +52,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool AllowPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (proxyA == _staticProxy || proxyB == _staticProxy)
+        {
+            TouchStaticGeometry(proxyA == _staticProxy ? proxyB : proxyA);
+            return false;
+        }
+
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
         {
             return true;
-        }
-
-        if (CullSeparatedTriangles && (b is TriangleShape tb ? TrianglePlaneCull.Separated(a, tb) : a is TriangleShape ta && TrianglePlaneCull.Separated(b, ta)))
-        {
-            CulledTrianglePairs++;
-            return false;
         }
 
         var ca = OwnerOf(a);
@@ -113,12 +113,17 @@ public sealed partial class PhysicsWorld
         }
 
         var verdict = ca.isTrigger ? TriggerBoxTest.Classify(a, b) : TriggerBoxTest.Classify(b, a);
-        if (verdict == TriggerBoxTest.Verdict.Apart || (verdict == TriggerBoxTest.Verdict.Unsure && !Overlap(a, b)))
+        if (verdict == TriggerBoxTest.Verdict.Apart || (verdict == TriggerBoxTest.Verdict.Unsure && !Overlap(a, a.RigidBody, b, b.RigidBody)))
         {
             return;
         }
 
         var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
+        NoteTrigger(trigger, other);
+    }
+
+    private void NoteTrigger(Collider trigger, Collider other)
+    {
         if (_triggerFoundKeys.Add(Key(trigger.Id, other.Id)))
         {
             _triggersFound.Add(new Pair(trigger, other, null, null));
@@ -126,15 +131,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The contact search's overlap test (shapes in its order, by id) and its depth sign, without refining the depth.</summary>
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    private static bool Overlap(RigidBodyShape a, RigidBody bodyA, RigidBodyShape b, RigidBody bodyB)
     {
         if (b.ShapeId < a.ShapeId)
         {
             (a, b) = (b, a);
+            (bodyA, bodyB) = (bodyB, bodyA);
         }
 
-        ref var da = ref a.RigidBody.Data;
-        ref var db = ref b.RigidBody.Data;
+        ref var da = ref bodyA.Data;
+        ref var db = ref bodyB.Data;
         return NarrowPhase.MprEpa(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out _, out _, out _, out var penetration, float.PositiveInfinity)
             && penetration >= 0f;
     }

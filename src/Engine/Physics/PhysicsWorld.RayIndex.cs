@@ -40,11 +40,7 @@ public sealed partial class PhysicsWorld
 
     private void EnsureRayIndex()
     {
-        if (_staticIndexDirty)
-        {
-            _staticIndexDirty = false;
-            _staticIndex.Build(_colliders);
-        }
+        EnsureStaticIndex();
 
         if (_looseDirty)
         {

@@ -20,6 +20,14 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : SceneSystem
 {
     private readonly World _world;
+
+    /// <summary>
+    /// Holds the static triangles, never stepped. Jitter's contact tools need a triangle to sit on
+    /// a body, but in the stepped world every shape of a body is filed in its broad phase; here
+    /// they sit on bodies that mirror the static bodies' poses, and contacts are made against the
+    /// static bodies of <see cref="_world"/>.
+    /// </summary>
+    private readonly World _triangleWorld = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<WheelCollider> _wheels = new();
@@ -38,34 +46,27 @@ public sealed partial class PhysicsWorld : SceneSystem
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
 
-        // The tree holds every triangle of the track; re-inserting a few of them each step to
-        // tune it bought nothing (rays use their own grid) and cost about 4 % of a race.
+        // Re-inserting a few entries each step to tune the tree bought nothing: it holds only the
+        // bodies, the boxes and the one entry for all static triangles.
         _world.DynamicTree.EnableAutomaticOptimization = false;
         _staticFilter = StaticOwnerPasses;
     }
 
     /// <summary>
-    /// Which overlapping shapes the broad phase keeps as candidate pairs. Two pieces of static
-    /// geometry never collide, so their pairs are not kept: a freshly built track would
-    /// otherwise hold a candidate pair for every two touching triangles and slow the first
-    /// hundred or so steps down while they are pruned.
+    /// Which overlapping shapes the broad phase keeps as candidate pairs: never two shapes of one
+    /// body (Jitter's own rule), and never two pieces of static geometry. Static bodies are the
+    /// ones colliders get without a rigid body, carrying the collider as tag; the static
+    /// triangles stand in the broad phase as one entry of their own.
     /// </summary>
-    /// <remarks>
-    /// Jitter also asks this of every candidate pair on every step, so it reads each body once:
-    /// shapes of one body never collide (Jitter's own rule), and static bodies are the ones
-    /// colliders get without a rigid body, carrying the collider as tag.
-    /// </remarks>
+    /// <remarks>Jitter also asks this of every candidate pair on every step.</remarks>
     private static bool StorePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape shapeA || b is not RigidBodyShape shapeB)
-        {
-            return true;
-        }
-
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
-        return bodyA != bodyB && !(bodyA?.Tag is Collider && bodyB?.Tag is Collider);
+        var bodyA = (a as RigidBodyShape)?.RigidBody;
+        var bodyB = (b as RigidBodyShape)?.RigidBody;
+        return (bodyA is null || bodyA != bodyB) && !(IsStaticGeometry(a, bodyA) && IsStaticGeometry(b, bodyB));
     }
+
+    private static bool IsStaticGeometry(IDynamicTreeProxy proxy, RigidBody? body) => proxy is StaticTriangleProxy || body?.Tag is Collider;
 
     /// <summary>Gravity acceleration (m/s²); (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity
@@ -102,6 +103,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var t0 = Stopwatch.GetTimestamp();
         EnsureAttached();
         SyncFromTransforms();
+        EnsureStaticIndex();
         var t1 = Stopwatch.GetTimestamp();
         StepWheels(deltaTime);
         var t2 = Stopwatch.GetTimestamp();
@@ -119,8 +121,11 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Shape pairs the broad phase holds as candidates for the narrow phase (tests read it).</summary>
     internal int CandidatePairCount => _world.DynamicTree.HashSetInfo.Item2;
 
-    /// <summary>The Jitter world underneath (tests compare ray results with its own tree).</summary>
+    /// <summary>The Jitter world underneath.</summary>
     internal World JitterWorld => _world;
+
+    /// <summary>The unstepped world that carries the static triangles (tests compare ray results with its tree).</summary>
+    internal World TriangleWorld => _triangleWorld;
 
     /// <summary>Where the step time went since the last reset (benchmarks read it).</summary>
     internal PhaseTimes Phases;
@@ -130,6 +135,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     protected internal override void Unload()
     {
         _world.Clear();
+        _triangleWorld.Clear();
+        _staticProxy.InTree = false;
         _bodies.Clear();
         _colliders.Clear();
         _wheels.Clear();
@@ -437,7 +444,29 @@ public sealed partial class PhysicsWorld : SceneSystem
                 : new TransformedShape(part.Shape, part.Offset, JMatrix.CreateFromQuaternion(part.Rotation)));
         }
 
-        staticBody.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        var triangles = new List<RigidBodyShape>();
+        foreach (var shape in c.Shapes)
+        {
+            if (shape is TriangleShape)
+            {
+                triangles.Add(shape);
+            }
+            else
+            {
+                staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        if (triangles.Count > 0)
+        {
+            var holder = _triangleWorld.CreateRigidBody();
+            holder.Tag = c;
+            SetPose(holder, staticBody.Position, staticBody.Orientation);
+            holder.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+            holder.MotionType = MotionType.Static;
+            c.TriangleBody = holder;
+        }
+
         staticBody.MotionType = MotionType.Static;
         c.StaticBody = staticBody;
         ShapesChanged(c);
@@ -450,6 +479,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             _world.Remove(sb);
             c.StaticBody = null;
+        }
+
+        if (c.TriangleBody is { } holder)
+        {
+            _triangleWorld.Remove(holder);
+            c.TriangleBody = null;
         }
         else if (c.attachedRigidbody is { Body: { } body } rb)
         {
@@ -602,6 +637,10 @@ public sealed partial class PhysicsWorld : SceneSystem
                 ShapesChanged(c);
                 _poseEpoch++;
                 SetPose(sb, c.Transform.Position, c is TerrainCollider ? sb.Orientation : c.Transform.Rotation);
+                if (c.TriangleBody is { } holder)
+                {
+                    SetPose(holder, sb.Position, sb.Orientation);
+                }
             }
         }
 

@@ -5,10 +5,11 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The static triangles of a world (track surfaces, barriers, terrain) binned on a flat grid over
-/// X and Z, for rays. A race casts about a hundred rays a frame (wheels, AI sensors, slipstream);
-/// walking them cell by cell over flat triangle records costs a fraction of walking the general
-/// tree that also holds every moving body. Triangles face one way, like the colliders they come
-/// from: a ray from behind passes through. Rebuilt whenever static triangle geometry changes.
+/// X and Z, for rays and for the contacts of bodies with static geometry. A race casts about a
+/// hundred rays a frame (wheels, AI sensors, slipstream); walking them cell by cell over flat
+/// triangle records costs a fraction of walking a general tree. Triangles face one way, like the
+/// colliders they come from: a ray from behind passes through. Rebuilt whenever static triangle
+/// geometry changes.
 /// </summary>
 internal sealed partial class StaticRayIndex
 {
@@ -26,13 +27,13 @@ internal sealed partial class StaticRayIndex
     private BoxRow _cellBoxes = new(0);
     private int[] _visited = [];
     private int _visitStamp;
-    private float _minX, _minZ, _maxX, _maxZ, _cellSize, _invCell;
+    private float _minX, _minZ, _maxX, _maxZ, _minY, _maxY, _cellSize, _invCell;
     private int _cellsX, _cellsZ;
 
     /// <summary>Whether a query counts the triangles of one collider (layers, triggers).</summary>
     internal delegate bool OwnerFilter(Collider owner);
 
-    private struct Triangle
+    internal struct Triangle
     {
         public Vector3 A;
         public Vector3 Edge1;
@@ -40,18 +41,28 @@ internal sealed partial class StaticRayIndex
         public Vector3 Normal;
         public int Owner;
         public int Index;
+        public TriangleShape Shape;
+    }
+
+    /// <summary>Triangles indexed.</summary>
+    public int Count => _triCount;
+
+    /// <summary>Box round every indexed triangle (empty when there are none).</summary>
+    public void Bounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(_minX, _minY, _minZ);
+        max = new Vector3(_maxX, _maxY, _maxZ);
     }
 
     /// <summary>Gathers the triangle shapes of every static collider and bins them.</summary>
     public void Build(List<Collider> colliders)
     {
+        Array.Clear(_tris, 0, _triCount);
         _triCount = 0;
         Array.Clear(_owners, 0, _ownerCount);
         _ownerCount = 0;
-        var minX = float.MaxValue;
-        var minZ = float.MaxValue;
-        var maxX = float.MinValue;
-        var maxZ = float.MinValue;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var c in colliders)
         {
             if (c.StaticBody is null || !HasTriangles(c))
@@ -78,24 +89,25 @@ internal sealed partial class StaticRayIndex
                     continue;
                 }
 
-                Add(new Triangle { A = a, Edge1 = e1, Edge2 = e2, Normal = n / len, Owner = owner, Index = ts.Index });
-                minX = MathF.Min(minX, MathF.Min(a.X, MathF.Min(b.X, cc.X)));
-                maxX = MathF.Max(maxX, MathF.Max(a.X, MathF.Max(b.X, cc.X)));
-                minZ = MathF.Min(minZ, MathF.Min(a.Z, MathF.Min(b.Z, cc.Z)));
-                maxZ = MathF.Max(maxZ, MathF.Max(a.Z, MathF.Max(b.Z, cc.Z)));
+                Add(new Triangle { A = a, Edge1 = e1, Edge2 = e2, Normal = n / len, Owner = owner, Index = ts.Index, Shape = ts });
+                min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, cc)));
+                max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, cc)));
             }
         }
 
         if (_triCount == 0)
         {
             _cellsX = _cellsZ = 0;
+            _minX = _minY = _minZ = _maxX = _maxY = _maxZ = 0f;
             return;
         }
 
-        _minX = minX - BinMargin;
-        _minZ = minZ - BinMargin;
-        _maxX = maxX + BinMargin;
-        _maxZ = maxZ + BinMargin;
+        _minX = min.X - BinMargin;
+        _minY = min.Y - BinMargin;
+        _minZ = min.Z - BinMargin;
+        _maxX = max.X + BinMargin;
+        _maxY = max.Y + BinMargin;
+        _maxZ = max.Z + BinMargin;
         ChooseCells();
         SortByCell();
         Bin();

@@ -1,16 +1,17 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// A cheap early-out for a body's shape against one static triangle, for the pairs whose
-/// bounding boxes overlap: a car body riding on its wheels overlaps the boxes of many road,
-/// kerb and barrier triangles it is well clear of, and each would cost a full contact search.
-/// When the whole shape lies on one side of the triangle's plane, the two cannot overlap and
-/// the search would find nothing, so the pair can be skipped without changing the result.
-/// The test runs on the poses the contact search would use, so no motion allowance is needed:
-/// contacts are only ever made from overlap at those poses.
+/// A cheap early-out for a body's shape against one static triangle whose box its box overlaps:
+/// a car body riding on its wheels overlaps the boxes of many road, kerb and barrier triangles
+/// it is well clear of, and each would cost a full contact search. When the whole shape lies on
+/// one side of the triangle's plane, the two cannot overlap and the search would find nothing,
+/// so the pair can be skipped without changing the result. The test runs on the poses the
+/// contact search would use, so no motion allowance is needed: contacts are only ever made from
+/// overlap at those poses.
 /// </summary>
 internal static class TrianglePlaneCull
 {
@@ -22,27 +23,15 @@ internal static class TrianglePlaneCull
     public const float Margin = 0.01f;
 
     /// <summary>True when the shape lies wholly on one side of the triangle's plane, at least <see cref="Margin"/> away.</summary>
-    public static bool Separated(RigidBodyShape shape, TriangleShape triangle)
+    /// <remarks>
+    /// The triangle's extent along its normal comes from all three corners: a sliver's normal
+    /// may be off, and then the corners are not all on one plane.
+    /// </remarks>
+    public static bool Separated(RigidBodyShape shape, in RigidBodyData body, in StaticRayIndex.TouchedTriangle triangle)
     {
-        if (shape.RigidBody is not { } body || triangle.RigidBody is not { } triangleBody)
-        {
-            return false;
-        }
-
-        // The triangle's extent along its normal, from all three corners: a sliver's normal
-        // may be off, and then the corners are not all on one plane.
-        ref readonly var tri = ref triangle.Mesh.Indices[triangle.Index];
-        var vertices = triangle.Mesh.Vertices;
-        var a = JVector.Dot(in tri.Normal, in vertices[tri.IndexA]);
-        var b = JVector.Dot(in tri.Normal, in vertices[tri.IndexB]);
-        var c = JVector.Dot(in tri.Normal, in vertices[tri.IndexC]);
-        ref var triangleData = ref triangleBody.Data;
-        JVector.Transform(in tri.Normal, in triangleData.Orientation, out var normal);
-        var shift = JVector.Dot(in normal, in triangleData.Position);
-        var triangleLow = MathF.Min(a, MathF.Min(b, c)) + shift;
-        var triangleHigh = MathF.Max(a, MathF.Max(b, c)) + shift;
-
-        ShapeExtent.Along(shape, in body.Data, in normal, out var lowest, out var highest);
+        triangle.Span(out var triangleLow, out var triangleHigh);
+        JVector normal = triangle.Normal;
+        ShapeExtent.Along(shape, in body, in normal, out var lowest, out var highest);
         return lowest > triangleHigh + Margin || highest < triangleLow - Margin;
     }
 }

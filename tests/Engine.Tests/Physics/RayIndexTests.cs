@@ -3,12 +3,13 @@ using Engine.Core;
 using Engine.Physics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Tests.Physics;
 
 /// <summary>
 /// Rays run through the engine's own grid of static triangles; these check it finds what a full
-/// walk of the physics library's tree finds, and that it follows geometry that comes, goes or moves.
+/// walk of the physics library's trees finds, and that it follows geometry that comes, goes or moves.
 /// </summary>
 public class RayIndexTests
 {
@@ -101,20 +102,31 @@ public class RayIndexTests
 
     private static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 
+    /// <summary>The nearest hit of a walk of the physics library's trees: bodies and boxes in the stepped world, triangles in theirs.</summary>
     private static bool TreeRay(PhysicsWorld world, Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
     {
         hit = default;
         hit.triangleIndex = -1;
         DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape shape && world.OwnerOf(shape) is { isTrigger: false };
-        if (!world.JitterWorld.DynamicTree.RayCast(origin, dir, length, pre, null, out var proxy, out var normal, out var lambda))
+        IDynamicTreeProxy? best = null;
+        JVector bestNormal = default;
+        var bestLambda = float.PositiveInfinity;
+        foreach (var tree in new[] { world.JitterWorld.DynamicTree, world.TriangleWorld.DynamicTree })
+        {
+            if (tree.RayCast(origin, dir, length, pre, null, out var proxy, out var normal, out var lambda) && lambda < bestLambda)
+            {
+                (best, bestNormal, bestLambda) = (proxy, normal, lambda);
+            }
+        }
+
+        if (best is not RigidBodyShape s)
         {
             return false;
         }
 
-        var s = (RigidBodyShape)proxy!;
         hit.collider = world.OwnerOf(s);
-        hit.distance = lambda;
-        hit.normal = Engine.Mathematics.MathUtil.SafeNormalize(normal);
+        hit.distance = bestLambda;
+        hit.normal = Engine.Mathematics.MathUtil.SafeNormalize(bestNormal);
         hit.triangleIndex = s is TriangleShape ts ? ts.Index : -1;
         return true;
     }

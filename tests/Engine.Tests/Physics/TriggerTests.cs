@@ -143,6 +143,28 @@ public class TriggerTests
         Assert.Equal(0.3f, car.Transform.Position.Y, 0.02f);
     }
 
+    [Fact]
+    public void A_trigger_mesh_reports_a_body_falling_through_it_and_the_switch_to_solid_stops_the_next()
+    {
+        var t = new PhysicsTestScene();
+        var veil = t.FlatGround(y: 0f, half: 10f, name: "Veil");
+        veil.isTrigger = true;
+        var veilCounter = veil.SceneObject.AddComponent<Counter>();
+        var first = t.Box("First", new Vector3(1f, 2f, 1f), Vector3.One);
+        t.Steps(60);
+
+        Assert.Equal(1, veilCounter.Enters);
+        Assert.Equal(1, veilCounter.Exits);
+        Assert.Equal("First", veilCounter.Last?.Name);
+        Assert.True(first.Transform.Position.Y < -3f, $"the trigger held the box at {first.Transform.Position.Y:F2}");
+
+        veil.isTrigger = false;
+        var second = t.Box("Second", new Vector3(-1f, 2f, -1f), Vector3.One);
+        t.Steps(60);
+        Assert.Equal(0.5f, second.Transform.Position.Y, 0.02f);
+        Assert.Equal(1, veilCounter.Enters);
+    }
+
     /// <summary>
     /// A turned crate held still beside one face of a turned, banked checkpoint box whose centre
     /// sits off its object's origin, the box static or turned within a kinematic body: a gap
