@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.DynamicTree.Filter = StorePair;
+        PairTable.StartSmall(_world.DynamicTree);
 
         // Re-inserting a few entries each step to tune the tree bought nothing: it holds only the
         // bodies, the boxes and the one entry for all static triangles.
