@@ -76,13 +76,14 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < span.Length; i++)
         {
             ref var l = ref span[i];
-            if (l.Body is not { } body)
+            if (l.Body is null)
             {
                 l.Min = l.Max = Vector3.Zero;
                 continue;
             }
 
-            l.Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            // The library keeps this box current whenever the body steps, is placed or is nudged.
+            var box = l.Shape.WorldBoundingBox;
             l.Min = box.Min;
             l.Max = box.Max;
         }
