@@ -20,6 +20,7 @@ internal sealed class BoxRow
 
     public BoxRow(int count)
     {
+        Count = count;
         var size = count + Block;
         _minX = new float[size];
         _minY = new float[size];
@@ -32,6 +33,12 @@ internal sealed class BoxRow
             Set(i, new Vector3(Unreachable), new Vector3(Unreachable));
         }
     }
+
+    /// <summary>Boxes held, not counting the padding.</summary>
+    public int Count { get; }
+
+    /// <summary>Lanes of the block starting at <paramref name="first"/> that hold real boxes.</summary>
+    public uint LanesFrom(int first) => Count - first >= Block ? 0xFFu : (1u << Math.Max(Count - first, 0)) - 1u;
 
     public void Set(int i, Vector3 min, Vector3 max)
     {

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly StaticRayIndex _staticIndex = new();
     private readonly List<LooseShape> _loose = new();
     private readonly List<LooseShape> _looseTriggers = new();
+    private BoxRow _looseBoxes = new(0);
+    private BoxRow _looseTriggerBoxes = new(0);
     private readonly StaticRayIndex.OwnerFilter _staticFilter;
     private bool _staticIndexDirty = true;
     private bool _looseDirty = true;
@@ -24,8 +26,6 @@ public sealed partial class PhysicsWorld
         public RigidBodyShape Shape;
         public Jitter2.Dynamics.RigidBody? Body;
         public Collider Owner;
-        public Vector3 Min;
-        public Vector3 Max;
     }
 
     /// <summary>Called when a collider's shapes come or go, or static geometry moves.</summary>
@@ -65,27 +65,31 @@ public sealed partial class PhysicsWorld
         if (_looseBoxesEpoch != _poseEpoch)
         {
             _looseBoxesEpoch = _poseEpoch;
-            UpdateBoxes(_loose);
-            UpdateBoxes(_looseTriggers);
+            UpdateBoxes(_loose, ref _looseBoxes);
+            UpdateBoxes(_looseTriggers, ref _looseTriggerBoxes);
         }
     }
 
-    private static void UpdateBoxes(List<LooseShape> shapes)
+    /// <summary>Copies each shape's box into the row that rays test eight at a time.</summary>
+    private static void UpdateBoxes(List<LooseShape> shapes, ref BoxRow boxes)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
-        for (var i = 0; i < span.Length; i++)
+        if (boxes.Count != shapes.Count)
         {
-            ref var l = ref span[i];
-            if (l.Body is null)
+            boxes = new BoxRow(shapes.Count);
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape.Body is null)
             {
-                l.Min = l.Max = Vector3.Zero;
+                boxes.Set(i, Vector3.Zero, Vector3.Zero);
                 continue;
             }
 
             // The library keeps this box current whenever the body steps, is placed or is nudged.
-            var box = l.Shape.WorldBoundingBox;
-            l.Min = box.Min;
-            l.Max = box.Max;
+            var box = shape.Shape.WorldBoundingBox;
+            boxes.Set(i, box.Min, box.Max);
         }
     }
 
@@ -124,32 +128,36 @@ public sealed partial class PhysicsWorld
         var found = _staticIndex.Nearest(origin, dir, length, _staticFilter, out hit);
         var best = found ? hit.distance : length;
         var inv = Vector3.One / dir;
-        NearestLoose(_loose, origin, dir, inv, ref best, ref found, ref hit);
+        NearestLoose(_loose, _looseBoxes, origin, dir, inv, ref best, ref found, ref hit);
         if (_rayHitsTriggers)
         {
-            NearestLoose(_looseTriggers, origin, dir, inv, ref best, ref found, ref hit);
+            NearestLoose(_looseTriggers, _looseTriggerBoxes, origin, dir, inv, ref best, ref found, ref hit);
         }
 
         return found;
     }
 
-    private void NearestLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, ref float best, ref bool found, ref RaycastHit hit)
+    private void NearestLoose(List<LooseShape> shapes, BoxRow boxes, Vector3 origin, Vector3 dir, Vector3 inv, ref float best, ref bool found, ref RaycastHit hit)
     {
         JVector o = origin;
         JVector d = dir;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
-        for (var i = 0; i < span.Length; i++)
+        for (var block = 0; block < span.Length; block += BoxRow.Block)
         {
-            ref readonly var l = ref span[i];
-            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, best, in l.Min, in l.Max) || !LoosePasses(in l)
-                || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > best)
+            var lanes = boxes.Hits(block, origin, inv, 0f, best) & boxes.LanesFrom(block);
+            for (; lanes != 0; lanes &= lanes - 1)
             {
-                continue;
-            }
+                ref readonly var l = ref span[block + System.Numerics.BitOperations.TrailingZeroCount(lanes)];
+                if ((_raySkip is not null && l.Body == _raySkip) || !LoosePasses(in l)
+                    || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > best)
+                {
+                    continue;
+                }
 
-            best = lambda;
-            found = true;
-            hit = LooseHit(in l, origin, dir, lambda, normal);
+                best = lambda;
+                found = true;
+                hit = LooseHit(in l, origin, dir, lambda, normal);
+            }
         }
     }
 
@@ -168,26 +176,30 @@ public sealed partial class PhysicsWorld
         EnsureRayIndex();
         _staticIndex.All(origin, dir, length, _staticFilter, hits);
         var inv = Vector3.One / dir;
-        AllLoose(_loose, origin, dir, inv, length, hits);
+        AllLoose(_loose, _looseBoxes, origin, dir, inv, length, hits);
         if (_rayHitsTriggers)
         {
-            AllLoose(_looseTriggers, origin, dir, inv, length, hits);
+            AllLoose(_looseTriggers, _looseTriggerBoxes, origin, dir, inv, length, hits);
         }
     }
 
-    private void AllLoose(List<LooseShape> shapes, Vector3 origin, Vector3 dir, Vector3 inv, float length, List<RaycastHit> hits)
+    private void AllLoose(List<LooseShape> shapes, BoxRow boxes, Vector3 origin, Vector3 dir, Vector3 inv, float length, List<RaycastHit> hits)
     {
         JVector o = origin;
         JVector d = dir;
-        foreach (var l in shapes)
+        for (var block = 0; block < shapes.Count; block += BoxRow.Block)
         {
-            if ((_raySkip is not null && l.Body == _raySkip) || !RaySlab.MeetsBox(origin, inv, 0f, length, in l.Min, in l.Max) || !LoosePasses(in l)
-                || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > length)
+            for (var lanes = boxes.Hits(block, origin, inv, 0f, length) & boxes.LanesFrom(block); lanes != 0; lanes &= lanes - 1)
             {
-                continue;
-            }
+                var l = shapes[block + System.Numerics.BitOperations.TrailingZeroCount(lanes)];
+                if ((_raySkip is not null && l.Body == _raySkip) || !LoosePasses(in l)
+                    || !l.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda >= 0f) || lambda > length)
+                {
+                    continue;
+                }
 
-            hits.Add(LooseHit(in l, origin, dir, lambda, normal));
+                hits.Add(LooseHit(in l, origin, dir, lambda, normal));
+            }
         }
     }
 }
