@@ -5,6 +5,9 @@ namespace Engine.Physics;
 
 internal sealed partial class StaticRayIndex
 {
+    /// <summary>Rays flatter than this (sine of the slope) are sensors and slipstream probes, not wheels.</summary>
+    private const float LevelRaySlope = 0.5f;
+
     /// <summary>What a query does with each candidate triangle, and how far along the ray it still looks.</summary>
     private interface ICandidateSink
     {
@@ -31,12 +34,13 @@ internal sealed partial class StaticRayIndex
         var cellTris = _cellTris;
         var boxes = _cellBoxes;
         var visited = _visited;
+        var level = MathF.Abs(dir.Y) < LevelRaySlope;
         while (walk.Next(out var cell, out var enter, out var exit))
         {
             var end = cellStart[cell + 1];
             for (var block = cellStart[cell]; block < end; block += BoxRow.Block)
             {
-                var lanes = boxes.Hits(block, origin, inverseDir, enter, MathF.Min(exit, sink.Limit)) & LaneMask(end - block);
+                var lanes = boxes.Hits(block, origin, inverseDir, enter, MathF.Min(exit, sink.Limit), level) & LaneMask(end - block);
                 while (lanes != 0)
                 {
                     var i = cellTris[block + BitOperations.TrailingZeroCount(lanes)];
