@@ -35,7 +35,25 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and every ancestor active; asked of every component of every update, so a plain walk up.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var o = this;
+            while (o._activeSelf)
+            {
+                if (o.Transform.Parent is not { } parent)
+                {
+                    return true;
+                }
+
+                o = parent.SceneObject;
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>True for a live object: not null and not destroyed.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };

@@ -17,6 +17,9 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>Changes of this transform's own pose; with those of its ancestors they make up <see cref="Version"/>.</summary>
+    private int _changes;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -28,7 +31,7 @@ public sealed class Transform
     public int ChildCount => _children.Count;
 
     /// <summary>Goes up by one on every change of this transform's world pose.</summary>
-    public int Version { get; private set; }
+    public int Version => Parent is null ? _changes : unchecked(_changes + Parent.Version);
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
@@ -278,9 +281,11 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = SceneObject.Scene is { IsActivated: true } && SceneObject.ActiveInHierarchy;
+        var version = Version;
         Parent?._children.Remove(this);
         SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
+        _changes = unchecked(version - (parent?.Version ?? 0));
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -310,11 +315,26 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        _dirty = true;
-        Version++;
-        foreach (var child in _children)
+        _changes = unchecked(_changes + 1);
+        MarkSubtreeDirty();
+    }
+
+    /// <summary>
+    /// A dirty transform's descendants are dirty too: refreshing one refreshes every ancestor
+    /// first. So the walk stops at the first one already dirty; most of a vehicle's parts are
+    /// moved every step and never read in between.
+    /// </summary>
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty)
         {
-            child.MarkDirty();
+            return;
+        }
+
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkSubtreeDirty();
         }
     }
 

@@ -79,7 +79,10 @@ internal sealed class UpdateList
                 Log.Error($"{c.GetType().Name}.{_phase}Update on '{c.SceneObjectOrNull?.Name}' failed: {e}");
             }
 
-            FrameProfile.Stop(c.GetType(), PhaseNames[(int)_phase], started);
+            if (FrameProfile.Enabled)
+            {
+                FrameProfile.Stop(c.GetType(), PhaseNames[(int)_phase], started);
+            }
         }
 
         _walking = false;

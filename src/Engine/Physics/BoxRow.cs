@@ -54,20 +54,39 @@ internal sealed class BoxRow
     /// Bit j set when the ray between <paramref name="enter"/> and <paramref name="leave"/> passes
     /// through box <paramref name="first"/> + j, for the eight boxes from <paramref name="first"/>.
     /// The direction's reciprocal must be finite (ray directions are never exactly along an axis plane).
+    /// A level ray (<paramref name="level"/>) is tested for height first: it passes over or under
+    /// most boxes of a cell, and the other two axes are skipped when it misses all eight.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Hits(int first, Vector3 origin, Vector3 inverseDir, float enter, float leave)
+    public uint Hits(int first, Vector3 origin, Vector3 inverseDir, float enter, float leave, bool level)
     {
         if (!Vector256.IsHardwareAccelerated)
         {
             return HitsOneByOne(first, origin, inverseDir, enter, leave);
         }
 
+        // The slabs narrow the span by plain minimum and maximum of finite distances, so their order
+        // does not change which boxes are met.
         var near = Vector256.Create(enter);
         var far = Vector256.Create(leave);
-        Axis(_minX, _maxX, first, origin.X, inverseDir.X, ref near, ref far);
-        Axis(_minY, _maxY, first, origin.Y, inverseDir.Y, ref near, ref far);
-        Axis(_minZ, _maxZ, first, origin.Z, inverseDir.Z, ref near, ref far);
+        if (level)
+        {
+            Axis(_minY, _maxY, first, origin.Y, inverseDir.Y, ref near, ref far);
+            if (Vector256.GreaterThanAll(near, far))
+            {
+                return 0u;
+            }
+
+            Axis(_minX, _maxX, first, origin.X, inverseDir.X, ref near, ref far);
+            Axis(_minZ, _maxZ, first, origin.Z, inverseDir.Z, ref near, ref far);
+        }
+        else
+        {
+            Axis(_minX, _maxX, first, origin.X, inverseDir.X, ref near, ref far);
+            Axis(_minY, _maxY, first, origin.Y, inverseDir.Y, ref near, ref far);
+            Axis(_minZ, _maxZ, first, origin.Z, inverseDir.Z, ref near, ref far);
+        }
+
         return Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
     }
 

@@ -1,79 +1,61 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
 internal sealed partial class StaticRayIndex
 {
-    /// <summary>
-    /// The triangles whose boxes a ray passes through, cell by cell in the ray's order, each
-    /// handed out once per ray.
-    /// </summary>
-    private struct Candidates
+    /// <summary>Rays flatter than this (sine of the slope) are sensors and slipstream probes, not wheels.</summary>
+    private const float LevelRaySlope = 0.5f;
+
+    /// <summary>What a query does with each candidate triangle, and how far along the ray it still looks.</summary>
+    private interface ICandidateSink
     {
-        private readonly StaticRayIndex _index;
-        private readonly Vector3 _origin;
-        private readonly Vector3 _inverseDir;
-        private readonly int _stamp;
-        private CellWalk _walk;
-        private int _nextBlock;
-        private int _cellEnd;
-        private int _block;
-        private uint _lanes;
-        private float _enter;
-        private float _exit;
-        private bool _inCell;
+        /// <summary>Candidates are tested only along the ray up to here (the nearest hit so far).</summary>
+        float Limit { get; }
 
-        public Candidates(StaticRayIndex index, Vector3 origin, Vector3 dir, float maxDistance)
-        {
-            _index = index;
-            _origin = origin;
-            _inverseDir = Vector3.One / dir;
-            _stamp = index.NextStamp();
-            _walk = new CellWalk(index, origin, dir, maxDistance);
-            _nextBlock = _cellEnd = _block = 0;
-            _lanes = 0;
-            _enter = _exit = 0f;
-            _inCell = false;
-        }
+        void Take(int triangle);
+    }
 
-        /// <summary>
-        /// The next candidate, tested only along the ray up to <paramref name="limit"/> (the nearest
-        /// hit so far). Once a cell is done and the limit lies within the cells walked, nothing
-        /// further along can be nearer, and the walk stops.
-        /// </summary>
-        public bool Next(float limit, out int triangle)
+    /// <summary>
+    /// Hands the triangles whose boxes a ray passes through to <paramref name="sink"/>, cell by
+    /// cell in the ray's order, each once per ray. Once a cell is done and the sink's limit lies
+    /// within the cells walked, nothing further along can be nearer, and the walk stops. One tight
+    /// loop per kind of sink: it runs for every ray of every wheel and sensor.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WalkCandidates<TSink>(Vector3 origin, Vector3 dir, float maxDistance, ref TSink sink)
+        where TSink : struct, ICandidateSink
+    {
+        var inverseDir = Vector3.One / dir;
+        var stamp = NextStamp();
+        var walk = new CellWalk(this, origin, dir, maxDistance);
+        var cellStart = _cellStart;
+        var cellTris = _cellTris;
+        var boxes = _cellBoxes;
+        var visited = _visited;
+        var level = MathF.Abs(dir.Y) < LevelRaySlope;
+        while (walk.Next(out var cell, out var enter, out var exit))
         {
-            while (true)
+            var end = cellStart[cell + 1];
+            for (var block = cellStart[cell]; block < end; block += BoxRow.Block)
             {
-                while (_lanes != 0)
+                var lanes = boxes.Hits(block, origin, inverseDir, enter, MathF.Min(exit, sink.Limit), level) & LaneMask(end - block);
+                while (lanes != 0)
                 {
-                    var i = _index._cellTris[_block + BitOperations.TrailingZeroCount(_lanes)];
-                    _lanes &= _lanes - 1;
-                    if (_index._visited[i] != _stamp)
+                    var i = cellTris[block + BitOperations.TrailingZeroCount(lanes)];
+                    lanes &= lanes - 1;
+                    if (visited[i] != stamp)
                     {
-                        _index._visited[i] = _stamp;
-                        triangle = i;
-                        return true;
+                        visited[i] = stamp;
+                        sink.Take(i);
                     }
                 }
+            }
 
-                if (_inCell && _nextBlock < _cellEnd)
-                {
-                    _block = _nextBlock;
-                    _nextBlock += BoxRow.Block;
-                    _lanes = _index._cellBoxes.Hits(_block, _origin, _inverseDir, _enter, MathF.Min(_exit, limit)) & LaneMask(_cellEnd - _block);
-                    continue;
-                }
-
-                triangle = -1;
-                if ((_inCell && limit <= _exit) || !_walk.Next(out var cell, out _enter, out _exit))
-                {
-                    return false;
-                }
-
-                _inCell = true;
-                _nextBlock = _index._cellStart[cell];
-                _cellEnd = _index._cellStart[cell + 1];
+            if (sink.Limit <= exit)
+            {
+                return;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -58,6 +59,7 @@ internal sealed partial class StaticRayIndex
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Next(out int cell, out float enter, out float exit)
         {
             cell = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -265,27 +266,17 @@ internal sealed partial class StaticRayIndex
     {
         hit = default;
         hit.triangleIndex = -1;
-        var best = maxDistance;
-        var found = -1;
-        var candidates = new Candidates(this, origin, dir, maxDistance);
-        while (candidates.Next(best, out var i))
-        {
-            if (Intersect(in _tris[i], origin, dir, out var t) && t <= best && filter(_owners[_tris[i].Owner]))
-            {
-                best = t;
-                found = i;
-            }
-        }
-
-        if (found < 0)
+        var nearest = new NearestSink(this, origin, dir, maxDistance, filter);
+        WalkCandidates(origin, dir, maxDistance, ref nearest);
+        if (nearest.Found < 0)
         {
             return false;
         }
 
-        ref readonly var tri = ref _tris[found];
+        ref readonly var tri = ref _tris[nearest.Found];
         hit.collider = _owners[tri.Owner];
-        hit.distance = best;
-        hit.point = origin + dir * best;
+        hit.distance = nearest.Best;
+        hit.point = origin + dir * nearest.Best;
         hit.normal = tri.Normal;
         hit.triangleIndex = tri.Index;
         return true;
@@ -294,22 +285,8 @@ internal sealed partial class StaticRayIndex
     /// <summary>Every front-facing triangle along the ray whose owner passes the filter, unsorted.</summary>
     public void All(Vector3 origin, Vector3 dir, float maxDistance, OwnerFilter filter, List<RaycastHit> hits)
     {
-        var candidates = new Candidates(this, origin, dir, maxDistance);
-        while (candidates.Next(maxDistance, out var i))
-        {
-            ref readonly var tri = ref _tris[i];
-            if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(_owners[tri.Owner]))
-            {
-                hits.Add(new RaycastHit
-                {
-                    collider = _owners[tri.Owner],
-                    distance = t,
-                    point = origin + dir * t,
-                    normal = tri.Normal,
-                    triangleIndex = tri.Index,
-                });
-            }
-        }
+        var all = new AllSink(this, origin, dir, maxDistance, filter, hits);
+        WalkCandidates(origin, dir, maxDistance, ref all);
     }
 
     /// <summary>Lanes of a block of boxes that still belong to the cell.</summary>
@@ -327,6 +304,7 @@ internal sealed partial class StaticRayIndex
     }
 
     /// <summary>Ray against one triangle, front face only (the side its normal faces).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Intersect(in Triangle tri, Vector3 origin, Vector3 dir, out float t)
     {
         t = 0f;

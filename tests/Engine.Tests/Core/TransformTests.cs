@@ -46,6 +46,37 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(a));
     }
 
+    [Fact]
+    public void A_grandchild_follows_every_move_of_its_ancestors_and_counts_each_one()
+    {
+        var root = _loop.Scene.CreateObject("root").Transform;
+        var mid = _loop.Scene.CreateObject("mid", root).Transform;
+        var leaf = _loop.Scene.CreateObject("leaf", mid).Transform;
+        mid.LocalPosition = new Vector3(0, 0, 1);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 1), leaf.Position);
+        var seen = leaf.Version;
+
+        root.Position = new Vector3(10, 0, 0);
+        mid.LocalPosition = new Vector3(0, 0, 2);
+        root.Position = new Vector3(20, 0, 0);
+        Assert.Equal(seen + 3, leaf.Version);
+        AssertNear(new Vector3(21, 0, 2), leaf.Position);
+
+        // The middle one read alone, its child left stale: a later move of the middle still reaches it.
+        root.Position = new Vector3(30, 0, 0);
+        AssertNear(new Vector3(30, 0, 2), mid.Position);
+        mid.LocalPosition = new Vector3(0, 0, 3);
+        AssertNear(new Vector3(31, 0, 3), leaf.Position);
+
+        seen = leaf.Version;
+        leaf.SetParent(null);
+        Assert.Equal(seen + 1, leaf.Version);
+        root.Position = Vector3.Zero;
+        Assert.Equal(seen + 1, leaf.Version);
+        AssertNear(new Vector3(31, 0, 3), leaf.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(10, 20, 30)]

@@ -362,10 +362,11 @@ public abstract class VehicleController : Component
         }
     }
 
-    /// <summary>Another racer's wake ahead pulls the vehicle along.</summary>
+    /// <summary>Another racer's wake ahead pulls the vehicle along, at speed and on the throttle.</summary>
     protected void Slipstream()
     {
-        if (Scene is not { } scene)
+        // Without the speed or the throttle no wake pulls, and the probe ahead is not cast.
+        if (Scene is not { } scene || !(currentSpeed > SlipstreamSpeed && motorInput > 0f))
         {
             return;
         }
@@ -387,10 +388,7 @@ public abstract class VehicleController : Component
             return;
         }
 
-        if (currentSpeed > SlipstreamSpeed && motorInput > 0f)
-        {
-            rigid!.AddForce(Transform.Forward * slipstreamStrength, ForceMode.Acceleration);
-        }
+        rigid!.AddForce(Transform.Forward * slipstreamStrength, ForceMode.Acceleration);
     }
 
     protected void Nitro()
