@@ -37,8 +37,8 @@ internal sealed class BoxRow
     /// <summary>Boxes held, not counting the padding.</summary>
     public int Count { get; }
 
-    /// <summary>Lanes of the block starting at <paramref name="first"/> that hold real boxes.</summary>
-    public uint LanesFrom(int first) => Count - first >= Block ? 0xFFu : (1u << Math.Max(Count - first, 0)) - 1u;
+    /// <summary>Lanes of a block that hold real boxes when <paramref name="remaining"/> (at least one) are left.</summary>
+    public static uint LaneMask(int remaining) => remaining >= Block ? 0xFFu : (1u << remaining) - 1u;
 
     public void Set(int i, Vector3 min, Vector3 max)
     {

@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
         for (var block = 0; block < span.Length; block += BoxRow.Block)
         {
-            var lanes = boxes.Hits(block, origin, inv, 0f, best) & boxes.LanesFrom(block);
+            var lanes = boxes.Hits(block, origin, inv, 0f, best, level: false) & BoxRow.LaneMask(span.Length - block);
             for (; lanes != 0; lanes &= lanes - 1)
             {
                 ref readonly var l = ref span[block + System.Numerics.BitOperations.TrailingZeroCount(lanes)];
@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld
         JVector d = dir;
         for (var block = 0; block < shapes.Count; block += BoxRow.Block)
         {
-            for (var lanes = boxes.Hits(block, origin, inv, 0f, length) & boxes.LanesFrom(block); lanes != 0; lanes &= lanes - 1)
+            for (var lanes = boxes.Hits(block, origin, inv, 0f, length, level: false) & BoxRow.LaneMask(shapes.Count - block); lanes != 0; lanes &= lanes - 1)
             {
                 var l = shapes[block + System.Numerics.BitOperations.TrailingZeroCount(lanes)];
                 if ((_raySkip is not null && l.Body == _raySkip) || !LoosePasses(in l)

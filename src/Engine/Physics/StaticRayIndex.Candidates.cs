@@ -40,7 +40,7 @@ internal sealed partial class StaticRayIndex
             var end = cellStart[cell + 1];
             for (var block = cellStart[cell]; block < end; block += BoxRow.Block)
             {
-                var lanes = boxes.Hits(block, origin, inverseDir, enter, MathF.Min(exit, sink.Limit), level) & LaneMask(end - block);
+                var lanes = boxes.Hits(block, origin, inverseDir, enter, MathF.Min(exit, sink.Limit), level) & BoxRow.LaneMask(end - block);
                 while (lanes != 0)
                 {
                     var i = cellTris[block + BitOperations.TrailingZeroCount(lanes)];

@@ -96,7 +96,7 @@ internal sealed partial class StaticRayIndex
                 {
                     _block = _nextBlock;
                     _nextBlock += BoxRow.Block;
-                    _lanes = _index._cellBoxes.Overlaps(_block, _min, _max) & LaneMask(_cellEnd - _block);
+                    _lanes = _index._cellBoxes.Overlaps(_block, _min, _max) & BoxRow.LaneMask(_cellEnd - _block);
                     continue;
                 }
 

@@ -289,9 +289,6 @@ internal sealed partial class StaticRayIndex
         WalkCandidates(origin, dir, maxDistance, ref all);
     }
 
-    /// <summary>Lanes of a block of boxes that still belong to the cell.</summary>
-    private static uint LaneMask(int remaining) => remaining >= BoxRow.Block ? 0xFFu : (1u << remaining) - 1u;
-
     private int NextStamp()
     {
         if (++_visitStamp == int.MaxValue)
