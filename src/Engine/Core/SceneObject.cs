@@ -8,6 +8,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private bool _activeKnown;
 
     public SceneObject(string name = "Object")
     {
@@ -35,23 +37,37 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    /// <summary>Active itself and every ancestor active; asked of every component of every update, so a plain walk up.</summary>
+    /// <summary>
+    /// Active itself and every ancestor active. Asked of every component of every update, so the
+    /// answer is kept until this object or an ancestor is switched on or off or re-parented.
+    /// </summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            var o = this;
-            while (o._activeSelf)
+            if (!_activeKnown)
             {
-                if (o.Transform.Parent is not { } parent)
-                {
-                    return true;
-                }
-
-                o = parent.SceneObject;
+                _activeInHierarchy = _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+                _activeKnown = true;
             }
 
-            return false;
+            return _activeInHierarchy;
+        }
+    }
+
+    /// <summary>This object and everything below it work their active-in-hierarchy flag out again at the next ask.</summary>
+    internal void ForgetActive()
+    {
+        if (!_activeKnown)
+        {
+            return;
+        }
+
+        _activeKnown = false;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.ForgetActive();
         }
     }
 
@@ -69,6 +85,7 @@ public sealed class SceneObject
 
         var was = Scene is { IsActivated: true } && ActiveInHierarchy;
         _activeSelf = active;
+        ForgetActive();
         OnHierarchyActiveChanged(was);
     }
 

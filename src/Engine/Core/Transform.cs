@@ -285,6 +285,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
+        SceneObject.ForgetActive();
         _changes = unchecked(version - (parent?.Version ?? 0));
         if (parent is null)
         {
