@@ -15,7 +15,7 @@ internal sealed partial class StaticRayIndex
         public void Take(int triangle)
         {
             ref readonly var tri = ref index._tris[triangle];
-            if (Intersect(in tri, origin, dir, out var t) && t <= Best && filter(index._owners[tri.Owner]))
+            if (Intersect(in tri, origin, dir, Best, out var t) && t <= Best && filter(index._owners[tri.Owner]))
             {
                 Best = t;
                 Found = triangle;
@@ -32,7 +32,7 @@ internal sealed partial class StaticRayIndex
         public void Take(int triangle)
         {
             ref readonly var tri = ref index._tris[triangle];
-            if (Intersect(in tri, origin, dir, out var t) && t <= maxDistance && filter(index._owners[tri.Owner]))
+            if (Intersect(in tri, origin, dir, maxDistance, out var t) && t <= maxDistance && filter(index._owners[tri.Owner]))
             {
                 hits.Add(new RaycastHit
                 {

@@ -19,6 +19,13 @@ internal sealed partial class StaticRayIndex
 
     private const int MaxCells = 1 << 20;
 
+    /// <summary>
+    /// How far (m) beyond a triangle's plane the quick plane test still passes a ray on to the
+    /// full test: far above the rounding of either test at track coordinates, so it never turns
+    /// away a hit the full test would find.
+    /// </summary>
+    private const float PlaneSlack = 1e-3f;
+
     private Triangle[] _tris = [];
     private int _triCount;
     private Collider[] _owners = [];
@@ -300,12 +307,24 @@ internal sealed partial class StaticRayIndex
         return _visitStamp;
     }
 
-    /// <summary>Ray against one triangle, front face only (the side its normal faces).</summary>
+    /// <summary>
+    /// Ray against one triangle, front face only (the side its normal faces), hits up to
+    /// <paramref name="limit"/> along the ray.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Intersect(in Triangle tri, Vector3 origin, Vector3 dir, out float t)
+    private static bool Intersect(in Triangle tri, Vector3 origin, Vector3 dir, float limit, out float t)
     {
         t = 0f;
-        if (Vector3.Dot(dir, tri.Normal) >= 0f)
+        var facing = Vector3.Dot(dir, tri.Normal);
+        if (facing >= 0f)
+        {
+            return false;
+        }
+
+        // The ray must cross the triangle's plane between its start and the limit. Most candidates
+        // are ground the ray passes over or stops short of: two dot products turn them away.
+        var height = Vector3.Dot(origin - tri.A, tri.Normal);
+        if (height < -PlaneSlack || height + limit * facing > PlaneSlack)
         {
             return false;
         }
