@@ -26,6 +26,12 @@ internal sealed partial class StaticRayIndex
     /// </summary>
     private const float PlaneSlack = 1e-3f;
 
+    /// <summary>Triangles steeper than this (normal's height part) keep their whole height in every cell.</summary>
+    private const float SteepNormalY = 0.2f;
+
+    /// <summary>Height (m) added round a triangle's part over a cell: far above the rounding of the plane sums.</summary>
+    private const float CellHeightSlack = 1e-2f;
+
     private Triangle[] _tris = [];
     private int _triCount;
     private Collider[] _owners = [];
@@ -216,7 +222,8 @@ internal sealed partial class StaticRayIndex
                         {
                             var at = _cellStart[cell]++;
                             _cellTris[at] = i;
-                            _cellBoxes.Set(at, min, max);
+                            CellBox(in _tris[i], x, z, ref min, ref max, out var cellMin, out var cellMax);
+                            _cellBoxes.Set(at, cellMin, cellMax);
                         }
                     }
                 }
@@ -241,6 +248,42 @@ internal sealed partial class StaticRayIndex
         }
 
         _cellStart[0] = 0;
+    }
+
+    /// <summary>
+    /// The part of a triangle's box over one cell. A long sloping triangle (a banked stretch of
+    /// road, a verge falling away) spans a good height across its whole box but little over any
+    /// one cell: its height there comes from its plane at the corners of the part, so a level
+    /// ray over the ground passes the cell's box instead of testing the triangle.
+    /// </summary>
+    private void CellBox(in Triangle t, int x, int z, ref Vector3 min, ref Vector3 max, out Vector3 cellMin, out Vector3 cellMax)
+    {
+        var x0 = MathF.Max(min.X, _minX + x * _cellSize);
+        var x1 = MathF.Min(max.X, _minX + (x + 1) * _cellSize);
+        var z0 = MathF.Max(min.Z, _minZ + z * _cellSize);
+        var z1 = MathF.Min(max.Z, _minZ + (z + 1) * _cellSize);
+        cellMin = new Vector3(x0, min.Y, z0);
+        cellMax = new Vector3(x1, max.Y, z1);
+        var n = t.Normal;
+        if (MathF.Abs(n.Y) < SteepNormalY)
+        {
+            return;
+        }
+
+        // On the plane, y = y(A) - (n.x (x - A.x) + n.z (z - A.z)) / n.y: extreme at the corners.
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        for (var k = 0; k < 4; k++)
+        {
+            var cx = (k & 1) == 0 ? x0 : x1;
+            var cz = (k & 2) == 0 ? z0 : z1;
+            var y = t.A.Y - (n.X * (cx - t.A.X) + n.Z * (cz - t.A.Z)) / n.Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+
+        cellMin.Y = MathF.Max(min.Y, low - CellHeightSlack);
+        cellMax.Y = MathF.Min(max.Y, high + CellHeightSlack);
     }
 
     private void Bounds(int i, out Vector3 min, out Vector3 max)

@@ -165,6 +165,10 @@ public class TrackContactTests
                 body = Dropped(t, c, new Vector3(1f, RoadY(1f, 3f) + 2f, 3f));
                 body.Transform.Position += new Vector3(3f, -4f, 2f);
                 break;
+            case Case.CrateDroppedOnTheRoad:
+                // Beside the barrier, so the crate's box reaches wall panels it stays clear of.
+                body = Dropped(t, c, new Vector3(4.5f, RoadY(4.5f, 8f) + 4f, 8f));
+                break;
             default:
                 body = Dropped(t, c, new Vector3(-2f, RoadY(-2f, 8f) + 4f, 8f));
                 break;
