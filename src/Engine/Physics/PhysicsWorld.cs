@@ -480,12 +480,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             _world.Remove(sb);
             c.StaticBody = null;
-        }
-
-        if (c.TriangleBody is { } holder)
-        {
-            _triangleWorld.Remove(holder);
-            c.TriangleBody = null;
+            if (c.TriangleBody is { } holder)
+            {
+                _triangleWorld.Remove(holder);
+                c.TriangleBody = null;
+            }
         }
         else if (c.attachedRigidbody is { Body: { } body } rb)
         {

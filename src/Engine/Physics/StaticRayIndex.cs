@@ -222,7 +222,7 @@ internal sealed partial class StaticRayIndex
                         {
                             var at = _cellStart[cell]++;
                             _cellTris[at] = i;
-                            CellBox(in _tris[i], x, z, ref min, ref max, out var cellMin, out var cellMax);
+                            CellBox(in _tris[i], x, z, in min, in max, out var cellMin, out var cellMax);
                             _cellBoxes.Set(at, cellMin, cellMax);
                         }
                     }
@@ -256,7 +256,7 @@ internal sealed partial class StaticRayIndex
     /// one cell: its height there comes from its plane at the corners of the part, so a level
     /// ray over the ground passes the cell's box instead of testing the triangle.
     /// </summary>
-    private void CellBox(in Triangle t, int x, int z, ref Vector3 min, ref Vector3 max, out Vector3 cellMin, out Vector3 cellMax)
+    private void CellBox(in Triangle t, int x, int z, in Vector3 min, in Vector3 max, out Vector3 cellMin, out Vector3 cellMax)
     {
         var x0 = MathF.Max(min.X, _minX + x * _cellSize);
         var x1 = MathF.Min(max.X, _minX + (x + 1) * _cellSize);
