@@ -23,18 +23,6 @@ public sealed class PlayerControl : Component
         Automatic = 2,
     }
 
-    public enum InputController
-    {
-        Keyboard = 0,
-        XboxController = 1,
-    }
-
-    public enum MobileSteerType
-    {
-        TiltToSteer = 0,
-        TouchSteer = 1,
-    }
-
     public InputTypes inputType = InputTypes.Automatic;
     public Car_Controller? car_controller;
     public Motorbike_Controller? bike_controller;
@@ -291,4 +279,16 @@ public sealed class PlayerControl : Component
             Log.Info("Switched to Keyboard input");
         }
     }
+}
+
+public enum InputController
+{
+    Keyboard = 0,
+    XboxController = 1,
+}
+
+public enum MobileSteerType
+{
+    TiltToSteer = 0,
+    TouchSteer = 1,
 }

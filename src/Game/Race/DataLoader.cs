@@ -72,7 +72,7 @@ public sealed class DataLoader : Component
                 return;
             }
 
-            if (ExactMember<RaceManager.RaceType>(text) is { } raceType)
+            if (ExactMember<RaceType>(text) is { } raceType)
             {
                 Log.Info("Loading Race Type : " + raceType);
                 race._raceType = raceType;

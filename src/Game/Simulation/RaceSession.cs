@@ -76,7 +76,7 @@ public sealed class RaceSession
             }
 
             // Laps never end a time trial: the session stops once the player has driven the laps asked for.
-            if (Options.Type == RaceManager.RaceType.TimeTrial)
+            if (Options.Type == RaceType.TimeTrial)
             {
                 return Array.TrueForAll(racers, r => !r.CompareTag("Player") || r.lap > Options.Laps);
             }

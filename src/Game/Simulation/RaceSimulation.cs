@@ -101,7 +101,7 @@ public static class RaceSimulation
     /// <summary>Finishers by race time, then those still running by distance, then the knocked out.</summary>
     public static List<Standing> Standings(RaceSession session)
     {
-        var speedTrap = session.Options.Type == RaceManager.RaceType.SpeedTrap;
+        var speedTrap = session.Options.Type == RaceType.SpeedTrap;
         var tracker = (Statistics s) => s.GetComponent<ProgressTracker>()?.raceCompletion ?? 0f;
         var ordered = session.Racers
             .OrderBy(s => s.finishedRace ? 0 : s.knockedOut ? 2 : 1)
@@ -131,7 +131,7 @@ public static class RaceSimulation
             output.WriteLine("error: " + problem);
         }
 
-        var speedTrap = o.Type == RaceManager.RaceType.SpeedTrap;
+        var speedTrap = o.Type == RaceType.SpeedTrap;
         output.WriteLine(speedTrap
             ? "pos  name                  vehicle               total time  best lap  trap speeds  respawns"
             : "pos  name                  vehicle               total time  best lap  respawns");
@@ -139,7 +139,7 @@ public static class RaceSimulation
         {
             var name = line.Player ? line.Name + " (player)" : line.Name;
             // Laps never finish a time trial: a run that drove the laps asked for shows their time, not "DNF".
-            var lapsDriven = line.Finished || (o.Type == RaceManager.RaceType.TimeTrial && result.AllFinished);
+            var lapsDriven = line.Finished || (o.Type == RaceType.TimeTrial && result.AllFinished);
             var time = lapsDriven ? RaceManager.FormatTime(line.TotalTime)
                 : line.KnockedOut ? "out" : string.Create(c, $"DNF {line.Completion:0}%");
             var best = line.BestLap > 0f ? RaceManager.FormatTime(line.BestLap) : "-";

@@ -20,7 +20,7 @@ public sealed record SimulationOptions
     /// <summary>The player's vehicle by its roster name; null races the first vehicle of the roster.</summary>
     public string? Vehicle { get; init; }
 
-    public RaceManager.RaceType Type { get; init; } = RaceManager.RaceType.Circuit;
+    public RaceType Type { get; init; } = RaceType.Circuit;
 
     public int Laps { get; init; } = 3;
 
@@ -34,7 +34,7 @@ public sealed record SimulationOptions
     public float? TimeLimit { get; init; }
 
     /// <summary>Every race type races headless; a time trial ends after its laps, a drift race pays by position until it is scored.</summary>
-    public static readonly RaceManager.RaceType[] SupportedTypes = Enum.GetValues<RaceManager.RaceType>();
+    public static readonly RaceType[] SupportedTypes = Enum.GetValues<RaceType>();
 
     /// <summary>Reads the options; on a mistake returns null and a message that names the option and the allowed values.</summary>
     public static SimulationOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -92,7 +92,7 @@ public sealed record SimulationOptions
             case "--vehicle":
                 return o with { Vehicle = value };
             case "--type":
-                if (Member<RaceManager.RaceType>(value) is not { } type || Array.IndexOf(SupportedTypes, type) < 0)
+                if (Member<RaceType>(value) is not { } type || Array.IndexOf(SupportedTypes, type) < 0)
                 {
                     error = $"--type must be one of {string.Join(", ", SupportedTypes)} (got '{value}')";
                     return o;

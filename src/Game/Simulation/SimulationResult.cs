@@ -17,7 +17,7 @@ public sealed record SimulationResult(
     /// <summary>The rewards line: "position 2: 600 Cr", or why nothing was paid.</summary>
     public string RewardsPaid =>
         Paid?.Describe()
-        ?? (Options.Type == RaceManager.RaceType.TimeTrial ? "none (a time trial pays nothing)"
+        ?? (Options.Type == RaceType.TimeTrial ? "none (a time trial pays nothing)"
             : Standings.Any(s => s.Player && s.KnockedOut) ? "none (the player was knocked out)"
             : "none (the player did not finish)");
 

@@ -48,7 +48,7 @@ public sealed partial class Statistics
             }
         }
 
-        if (race!.timerType != RaceManager.TimerType.CountDown)
+        if (race!.timerType != TimerType.CountDown)
         {
             lapTimeCounter = 0f;
         }
@@ -76,7 +76,7 @@ public sealed partial class Statistics
         }
 
         // A count-down timer holds time left, not a lap time: nothing to keep as the track's best.
-        if (!CompareTag("Player") || race!.timerType != RaceManager.TimerType.CountUp)
+        if (!CompareTag("Player") || race!.timerType != TimerType.CountUp)
         {
             return;
         }
@@ -149,7 +149,7 @@ public sealed partial class Statistics
             return;
         }
 
-        if (race!._raceType != RaceManager.RaceType.SpeedTrap)
+        if (race!._raceType != RaceType.SpeedTrap)
         {
             return;
         }
@@ -161,7 +161,7 @@ public sealed partial class Statistics
             Sounds?.PlayDefaultSound(RaceSound.SpeedTrap);
             if (race.showRaceInfoMessages)
             {
-                var units = ExternalCarSettings.Instance?.units ?? ExternalCarSettings.Units.KMH;
+                var units = ExternalCarSettings.Instance?.units ?? Units.KMH;
                 Hud?.RaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + units, 1f, Color.White);
             }
         }

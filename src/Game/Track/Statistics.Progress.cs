@@ -35,7 +35,7 @@ public sealed partial class Statistics
         if (race!.raceStarted && !knockedOut && !finishedRace)
         {
             var dt = Time.DeltaTime;
-            if (race.timerType == RaceManager.TimerType.CountUp)
+            if (race.timerType == TimerType.CountUp)
             {
                 lapTimeCounter += dt;
             }
@@ -44,12 +44,12 @@ public sealed partial class Statistics
                 lapTimeCounter -= dt;
                 if (lapTimeCounter <= 0f)
                 {
-                    if (race._raceType == RaceManager.RaceType.Checkpoints)
+                    if (race._raceType == RaceType.Checkpoints)
                     {
                         knockedOut = true;
                         race.KnockoutRacer(this);
                     }
-                    else if (race._raceType == RaceManager.RaceType.Drift && !knockedOut && !finishedRace)
+                    else if (race._raceType == RaceType.Drift && !knockedOut && !finishedRace)
                     {
                         FinishRace();
                     }

@@ -115,8 +115,8 @@ public sealed partial class Statistics : Component
         checkpoints.Clear();
         var wanted = race?._raceType switch
         {
-            RaceManager.RaceType.SpeedTrap => CheckpointType.Speedtrap,
-            RaceManager.RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
+            RaceType.SpeedTrap => CheckpointType.Speedtrap,
+            RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
             _ => (CheckpointType?)null,
         };
         if (race?.checkpointContainer is { } container && wanted is { } type)
@@ -139,11 +139,11 @@ public sealed partial class Statistics : Component
         lap = 1;
         lapTimeCounter = race!._raceType switch
         {
-            RaceManager.RaceType.Checkpoints => race.initialCheckpointTime,
-            RaceManager.RaceType.Elimination => race.eliminationTime,
-            RaceManager.RaceType.Drift when race.timeLimit => race.driftTimeLimit,
+            RaceType.Checkpoints => race.initialCheckpointTime,
+            RaceType.Elimination => race.eliminationTime,
+            RaceType.Drift when race.timeLimit => race.driftTimeLimit,
             _ => lapTimeCounter,
         };
-        infiniteLaps = race._raceType == RaceManager.RaceType.TimeTrial;
+        infiniteLaps = race._raceType == RaceType.TimeTrial;
     }
 }

@@ -6,18 +6,6 @@ namespace Kestrel;
 /// </summary>
 public sealed class ExternalCarSettings
 {
-    public enum ControllerType
-    {
-        Keyboard = 0,
-        Mobile = 1,
-        Custom = 2,
-    }
-
-    public enum Units
-    {
-        KMH = 0,
-        MPH = 1,
-    }
 
     /// <summary>The package's one settings object; null until the package is set up.</summary>
     public static ExternalCarSettings? Instance { get; set; }
@@ -26,4 +14,17 @@ public sealed class ExternalCarSettings
 
     /// <summary>Unit of the external controller's speeds; its member name is shown after speeds.</summary>
     public Units units;
+}
+
+public enum ControllerType
+{
+    Keyboard = 0,
+    Mobile = 1,
+    Custom = 2,
+}
+
+public enum Units
+{
+    KMH = 0,
+    MPH = 1,
 }

@@ -105,6 +105,6 @@ internal sealed class FakeMobileControls : Component, IMobileControls
     public void UpdateControls(PlayerControl control)
     {
         Calls++;
-        control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+        control.mobileSteerType = MobileSteerType.TouchSteer;
     }
 }

@@ -18,7 +18,7 @@ public class DriftDrivingTests
     public void A_car_in_drift_settings_is_driven_round_the_bends_without_spinning(string vehicle)
     {
         var session = RaceSession.Create(
-            new SimulationOptions { Track = "HarbourSpeedway", Vehicle = vehicle, Type = RaceManager.RaceType.Drift, Laps = 1, TimeLimit = 45f },
+            new SimulationOptions { Track = "HarbourSpeedway", Vehicle = vehicle, Type = RaceType.Drift, Laps = 1, TimeLimit = 45f },
             out var error)!;
         Assert.Null(error);
         var worstSlip = 0f;
@@ -45,6 +45,6 @@ public class DriftDrivingTests
         Assert.True(racer.GetComponent<ProgressTracker>()!.raceCompletion > 25f);
 
         // The car keeps its drift settings: a player taking over can still throw it sideways.
-        Assert.Equal((Car_Controller.Propulsion.RWD, 0f, 0f), (car._propulsion, car.traction, car.steerHelper));
+        Assert.Equal((Propulsion.RWD, 0f, 0f), (car._propulsion, car.traction, car.steerHelper));
     }
 }

@@ -80,7 +80,7 @@ public class OpponentControlTests
         var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
         f.RacerAt(new Vector3(0f, 0f, 10f));
         f.Frames(2);
-        Assert.Equal(OpponentControl.AiState.Overtaking, f.Ai.aiState);
+        Assert.Equal(AiState.Overtaking, f.Ai.aiState);
         f.Frames(2);
         Assert.Equal(-1.5f, f.Ai.avoidOffset);
         Assert.Equal(-1.5f, f.Ai.offsetTargetPos.X, 3);
@@ -104,7 +104,7 @@ public class OpponentControlTests
         f.Frames(2);
         other.Transform.Position = f.Vehicle.Transform.TransformPoint(new Vector3(x, 0f, z));
         f.Frames(3);
-        Assert.Equal(ends ? OpponentControl.AiState.FollowingPath : OpponentControl.AiState.Overtaking, f.Ai.aiState);
+        Assert.Equal(ends ? AiState.FollowingPath : AiState.Overtaking, f.Ai.aiState);
         Assert.Equal(x < 0f ? 1.5f : -1.5f, f.Ai.avoidOffset);
     }
 

@@ -55,7 +55,7 @@ public class PlayerControlTests
     [Fact]
     public void Controller_triggers_and_stick_drive_past_their_dead_zones()
     {
-        var f = new ControlFixture(c => c.inputController = PlayerControl.InputController.XboxController);
+        var f = new ControlFixture(c => c.inputController = InputController.XboxController);
         ControlFixture.ConnectPad();
         ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.55f);
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, -0.6f);
@@ -82,12 +82,12 @@ public class PlayerControlTests
         ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.05f);
         f.Hold(Key.W);
         f.Frames(Settle);
-        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(InputController.Keyboard, f.Control.inputController);
         Assert.Equal(1f, f.Car.motorInput);
 
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.7f);
         f.Frames(1);
-        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.inputController);
         Assert.True(log.Contains(LogLevel.Info, "Switched to Controller input"));
 
         // The stick goes back to its worn rest position, off centre but inside the dead zone.
@@ -95,10 +95,10 @@ public class PlayerControlTests
         f.Frames(1);
         f.Release(Key.W);
         f.Frames(1);
-        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.inputController);
         f.Hold(Key.W);
         f.Frames(1);
-        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(InputController.Keyboard, f.Control.inputController);
         Assert.True(log.Contains(LogLevel.Info, "Switched to Keyboard input"));
         f.Frames(Settle);
         Assert.Equal(1f, f.Car.motorInput);
@@ -107,13 +107,13 @@ public class PlayerControlTests
     [Fact]
     public void A_key_pressed_while_the_controller_is_held_keeps_the_controller()
     {
-        var f = new ControlFixture(c => c.inputController = PlayerControl.InputController.XboxController);
+        var f = new ControlFixture(c => c.inputController = InputController.XboxController);
         ControlFixture.ConnectPad();
         ControlFixture.Pad.SetButton(GamepadButton.X, true);
         f.Frames(1);
         f.Hold(Key.W);
         f.Frames(2);
-        Assert.Equal(PlayerControl.InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.inputController);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class PlayerControlTests
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 1f);
         ControlFixture.Pad.SetButton(GamepadButton.A, true);
         f.Frames(5);
-        Assert.Equal(PlayerControl.InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(InputController.Keyboard, f.Control.inputController);
     }
 
     [Fact]

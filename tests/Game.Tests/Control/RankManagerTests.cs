@@ -10,7 +10,7 @@ public class RankManagerTests
     private RankManager _ranks = null!;
 
     /// <summary>Racers whose completion the test sets by hand (no circuit, so the trackers leave it alone).</summary>
-    private List<ProgressTracker> Racers(RaceManager.RaceType? type, params float[] completions)
+    private List<ProgressTracker> Racers(RaceType? type, params float[] completions)
     {
         if (type is { } raceType)
         {
@@ -96,7 +96,7 @@ public class RankManagerTests
     [Fact]
     public void A_finished_racer_keeps_the_place_it_took_at_the_line()
     {
-        var r = Racers(RaceManager.RaceType.Circuit, 40f, 30f);
+        var r = Racers(RaceType.Circuit, 40f, 30f);
         _f.Host.RunFrames(10);
         Assert.Equal((1, 2), (Rank(r[0]), Rank(r[1])));
 
@@ -113,7 +113,7 @@ public class RankManagerTests
     [Fact]
     public void A_speed_trap_race_ranks_by_summed_trap_speeds()
     {
-        var r = Racers(RaceManager.RaceType.SpeedTrap, 90f, 10f, 50f);
+        var r = Racers(RaceType.SpeedTrap, 90f, 10f, 50f);
         r[0].GetComponent<Statistics>()!.speedRecord = 200f;
         r[1].GetComponent<Statistics>()!.speedRecord = 120f + 130f;
         r[2].GetComponent<Statistics>()!.speedRecord = float.NaN;
@@ -124,7 +124,7 @@ public class RankManagerTests
     [Fact]
     public void A_drift_race_gives_medal_classes_from_drift_points()
     {
-        var r = Racers(RaceManager.RaceType.Drift, 1f, 2f, 3f, 4f, 5f);
+        var r = Racers(RaceType.Drift, 1f, 2f, 3f, 4f, 5f);
         var points = new[] { 12000f, 7000f, 3000f, 500f, 12000f };
         for (var k = 0; k < r.Count; k++)
         {

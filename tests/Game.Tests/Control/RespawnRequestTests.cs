@@ -10,7 +10,7 @@ public class RespawnRequestTests
     private static readonly Vector3 FarAway = new(500f, 0f, 500f);
 
     /// <summary>Holds the input for the frames and counts the frames in which the vehicle was put back on the track.</summary>
-    private static int RespawnsWhileHeld(Action<bool> hold, int frames, PlayerControl.InputController device)
+    private static int RespawnsWhileHeld(Action<bool> hold, int frames, InputController device)
     {
         var race = new RaceFixture();
         Input.Current = new InputState();
@@ -37,7 +37,7 @@ public class RespawnRequestTests
     [Fact]
     public void The_respawn_key_asks_once_per_press()
     {
-        Assert.Equal(1, RespawnsWhileHeld(down => Input.Current.SetKey(Key.Enter, down), 6, PlayerControl.InputController.Keyboard));
+        Assert.Equal(1, RespawnsWhileHeld(down => Input.Current.SetKey(Key.Enter, down), 6, InputController.Keyboard));
     }
 
     [Fact]
@@ -47,6 +47,6 @@ public class RespawnRequestTests
         {
             Input.Current.Gamepad(0).SetConnected(true);
             Input.Current.Gamepad(0).SetButton(GamepadButton.Y, down);
-        }, 6, PlayerControl.InputController.XboxController));
+        }, 6, InputController.XboxController));
     }
 }

@@ -8,7 +8,7 @@ public class CircuitAndDriftTests
     [Fact]
     public void A_circuit_pays_the_place_held_at_the_line_once_and_shows_the_results()
     {
-        var race = new ModesRace(RaceManager.RaceType.Circuit, 3, m => m.totalLaps = 2);
+        var race = new ModesRace(RaceType.Circuit, 3, m => m.totalLaps = 2);
         race.Spawn([40f, 44f, 36f, 32f]);
         using var log = Log.Capture();
         race.RunToStart();
@@ -24,7 +24,7 @@ public class CircuitAndDriftTests
 
         race.Ranks.Enabled = true;
         race.Run(8f);
-        Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(RaceState.Complete, race.Manager._raceState);
         Assert.Equal("Panels:Complete", race.Hud.Lines[^1]);
         Assert.Equal(["Reward Currency : 600"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("Reward", StringComparison.Ordinal)));
         Assert.Equal(600, PlayerData.currency);
@@ -35,7 +35,7 @@ public class CircuitAndDriftTests
     [InlineData(true)]
     public void A_drift_race_finishes_alone_and_pays_the_first_row(bool timeLimit)
     {
-        var race = new ModesRace(RaceManager.RaceType.Drift, 3, m =>
+        var race = new ModesRace(RaceType.Drift, 3, m =>
         {
             m.totalLaps = 2;
             m.timeLimit = timeLimit;
@@ -50,7 +50,7 @@ public class CircuitAndDriftTests
         // With the time limit the race ends when the clock runs out, long before two laps.
         Assert.Equal(timeLimit ? 1 : 3, race.Player.lap);
         Assert.Equal((1000, 1), (PlayerData.currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
-        Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(RaceState.Complete, race.Manager._raceState);
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class CircuitAndDriftTests
     [InlineData(999f, 4, 100)]
     public void A_scored_drift_race_pays_the_medal_class_of_the_points_at_the_line(float points, int medal, int paid)
     {
-        var race = new ModesRace(RaceManager.RaceType.Drift, 0, m => m.totalLaps = 1);
+        var race = new ModesRace(RaceType.Drift, 0, m => m.totalLaps = 1);
         race.Spawn([40f]);
         var score = race.Player.SceneObject.AddComponent<FakeDriftScore>();
         race.RunToStart();

@@ -9,7 +9,7 @@ public class KnockoutTests
     [Fact]
     public void Lap_knockout_puts_the_last_racer_out_each_lap_and_the_player_wins()
     {
-        var race = new ModesRace(RaceManager.RaceType.LapKnockout, 3);
+        var race = new ModesRace(RaceType.LapKnockout, 3);
         race.Spawn([44f, 40f, 36f, 32f]);
         race.RunToStart();
         Assert.Equal(3, race.Manager.totalLaps);
@@ -26,21 +26,21 @@ public class KnockoutTests
         Assert.Equal(rivals.Select(r => r.racerDetails.racerName + " knocked out.|2").Reverse(), race.Hud.Infos.Where(i => i.Contains("knocked out")));
         Assert.Empty(race.Fails);
         Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
-        Assert.Equal((RaceManager.RaceState.Complete, 1, 1000), (race.Manager._raceState, race.Player.rank, PlayerData.currency));
+        Assert.Equal((RaceState.Complete, 1, 1000), (race.Manager._raceState, race.Player.rank, PlayerData.currency));
         Assert.All(rivals, r => Assert.All(r.SceneObject.Transform.Children, c => Assert.Equal("IgnoreCollision", Engine.Core.Layers.LayerToName(c.SceneObject.Layer))));
     }
 
     [Fact]
     public void Lap_knockout_of_the_player_shows_the_fail_screen_and_pays_nothing()
     {
-        var race = new ModesRace(RaceManager.RaceType.LapKnockout, 3);
+        var race = new ModesRace(RaceType.LapKnockout, 3);
         race.Spawn([32f, 44f, 40f, 36f]);
         race.RunToStart();
         Assert.True(race.RunUntil(() => race.Player.knockedOut, 30f));
 
         Assert.Equal(1, race.Player.lap);
         Assert.Equal(2, race.Racers[3].lap);
-        Assert.Equal(RaceManager.RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
         Assert.Equal(["Fail:KNOCKED OUT|You were knocked out of the race."], race.Fails);
         Assert.Contains("You knocked out.|2", race.Hud.Infos);
         Assert.True(race.Player.GetComponent<OpponentControl>() is { Enabled: true }, "the AI drives the player's vehicle on");
@@ -48,13 +48,13 @@ public class KnockoutTests
         race.Run(60f);
         Assert.Equal(0, PlayerData.currency);
         Assert.False(PreferenceStore.Current.HasKey("Currency"));
-        Assert.Equal(RaceManager.RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
     }
 
     [Fact]
     public void Elimination_puts_the_last_racer_out_every_period_and_the_player_left_alone_wins()
     {
-        var race = new ModesRace(RaceManager.RaceType.Elimination, 3, m =>
+        var race = new ModesRace(RaceType.Elimination, 3, m =>
         {
             m.totalLaps = 20;
             m.eliminationTime = 30f;
@@ -75,13 +75,13 @@ public class KnockoutTests
         Assert.Equal((1, 1000), (race.Player.rank, PlayerData.currency));
         Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
         race.Run(4f);
-        Assert.Equal(RaceManager.RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(RaceState.Complete, race.Manager._raceState);
     }
 
     [Fact]
     public void An_eliminated_player_gets_no_reward_while_the_timer_goes_on()
     {
-        var race = new ModesRace(RaceManager.RaceType.Elimination, 3, m =>
+        var race = new ModesRace(RaceType.Elimination, 3, m =>
         {
             m.totalLaps = 20;
             m.eliminationTime = 30f;
@@ -91,7 +91,7 @@ public class KnockoutTests
         race.Run(30.1f);
 
         Assert.True(race.Player.knockedOut);
-        Assert.Equal(RaceManager.RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
         Assert.Equal(["Fail:ELIMINATED|You were eliminated from the race."], race.Fails);
         Assert.Equal(["You eliminated.|2"], race.Hud.Infos);
 
@@ -99,13 +99,13 @@ public class KnockoutTests
         Assert.Equal(1, race.Racers.Count(r => !r.knockedOut));
         Assert.False(race.Racers[1].knockedOut);
         Assert.Equal(0, PlayerData.currency);
-        Assert.Equal(RaceManager.RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
     }
 
     [Fact]
     public void Checkpoints_time_out_racers_whose_clock_runs_out_and_time_added_keeps_one_in()
     {
-        var race = new ModesRace(RaceManager.RaceType.Checkpoints, 3, m =>
+        var race = new ModesRace(RaceType.Checkpoints, 3, m =>
         {
             m.totalLaps = 1;
             m.initialCheckpointTime = 10f;
@@ -123,13 +123,13 @@ public class KnockoutTests
 
         Assert.True(race.RunUntil(() => race.Player.finishedRace, 10f));
         race.Run(4f);
-        Assert.Equal((1000, RaceManager.RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
+        Assert.Equal((1000, RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
     }
 
     [Fact]
     public void A_player_who_runs_out_of_time_is_timed_out()
     {
-        var race = new ModesRace(RaceManager.RaceType.Checkpoints, 1, m => m.initialCheckpointTime = 5f);
+        var race = new ModesRace(RaceType.Checkpoints, 1, m => m.initialCheckpointTime = 5f);
         race.Spawn([30f, 30f]);
         race.RunToStart();
         race.Run(5.1f);
@@ -137,6 +137,6 @@ public class KnockoutTests
         Assert.True(race.Player.knockedOut);
         Assert.Equal(["Fail:TIMED OUT|You ran out of time."], race.Fails);
         Assert.Contains("You timed out.|2", race.Hud.Infos);
-        Assert.Equal(RaceManager.RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
     }
 }

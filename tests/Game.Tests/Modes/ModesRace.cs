@@ -58,7 +58,7 @@ internal sealed class ModesRace
 {
     public const float Side = 100f;
 
-    public ModesRace(RaceManager.RaceType type, int opponents, Action<RaceManager>? configure = null)
+    public ModesRace(RaceType type, int opponents, Action<RaceManager>? configure = null)
     {
         F = new RaceFixture();
         Kestrel.PlayerData.currency = 0;
@@ -78,7 +78,7 @@ internal sealed class ModesRace
             m.checkpointContainer = Checkpoints;
             m.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
             m.totalRacers = opponents + 1;
-            m._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
             m.playerStartRank = 1;
             m._aiSpawnType = RaceManager.AISpawnType.Order;
             for (var k = 0; k < opponents; k++)
@@ -142,7 +142,7 @@ internal sealed class ModesRace
             driver.speed = speeds[k];
             driver.trapSpeed = trapSpeeds?[k] ?? speeds[k] * 3.6f;
             driver.distance = -startBehind - 6f * k;
-            driver.waitForStart = Manager._raceType != RaceManager.RaceType.TimeTrial;
+            driver.waitForStart = Manager._raceType != RaceType.TimeTrial;
             driver.triggers = triggers;
         }
     }

@@ -10,7 +10,7 @@ public class RaceTypeSimulationTests
 
     private static readonly List<RaceRewards> Table = RaceRewardTable.Load();
 
-    private static SimulationResult Race(RaceManager.RaceType type, float? timeLimit = null) =>
+    private static SimulationResult Race(RaceType type, float? timeLimit = null) =>
         RaceSimulation.Simulate(new SimulationOptions { Track = "HarbourSpeedway", Type = type, Laps = 1, Opponents = 3, TimeLimit = timeLimit }, out _)!;
 
     /// <summary>A finish pays its row once; a racer out of the race is paid nothing.</summary>
@@ -32,16 +32,16 @@ public class RaceTypeSimulationTests
     }
 
     [Theory]
-    [InlineData(RaceManager.RaceType.Circuit)]
-    [InlineData(RaceManager.RaceType.SpeedTrap)]
-    [InlineData(RaceManager.RaceType.Checkpoints)]
-    public void Every_racer_finishes_or_times_out_and_the_player_is_paid_once(RaceManager.RaceType type)
+    [InlineData(RaceType.Circuit)]
+    [InlineData(RaceType.SpeedTrap)]
+    [InlineData(RaceType.Checkpoints)]
+    public void Every_racer_finishes_or_times_out_and_the_player_is_paid_once(RaceType type)
     {
         var result = Race(type);
         Assert.True(result.AllFinished);
         Assert.Equal(4, result.Standings.Count);
         AssertPaidOnce(result);
-        if (type == RaceManager.RaceType.Circuit)
+        if (type == RaceType.Circuit)
         {
             Assert.Equal(result.Standings.Single(s => s.Player).Position, result.Paid!.Position);
         }
@@ -55,7 +55,7 @@ public class RaceTypeSimulationTests
     [Fact]
     public void The_command_takes_every_race_type_by_name()
     {
-        foreach (var type in Enum.GetValues<RaceManager.RaceType>())
+        foreach (var type in Enum.GetValues<RaceType>())
         {
             Assert.Equal(type, SimulationOptions.Parse(["--simulate", "--type", type.ToString()], out _)!.Type);
         }
@@ -64,7 +64,7 @@ public class RaceTypeSimulationTests
     [Fact]
     public void Lap_knockout_runs_a_lap_per_opponent_and_leaves_one_racer()
     {
-        var result = Race(RaceManager.RaceType.LapKnockout);
+        var result = Race(RaceType.LapKnockout);
         Assert.True(result.AllFinished);
         Assert.Equal(3, result.Standings.Count(s => s.KnockedOut));
         var winner = Assert.Single(result.Standings, s => s.Finished);
@@ -75,7 +75,7 @@ public class RaceTypeSimulationTests
     [Fact]
     public void Elimination_puts_racers_out_while_the_lap_is_driven()
     {
-        var result = Race(RaceManager.RaceType.Elimination);
+        var result = Race(RaceType.Elimination);
         Assert.True(result.AllFinished);
 
         // Two periods of 30 s pass before a 1.2 km lap is done.
@@ -86,7 +86,7 @@ public class RaceTypeSimulationTests
     [Fact]
     public void A_time_trial_starts_at_the_line_and_runs_its_laps_without_a_reward()
     {
-        var result = Race(RaceManager.RaceType.TimeTrial);
+        var result = Race(RaceType.TimeTrial);
         var player = Assert.Single(result.Standings);
         Assert.True(result.AllFinished, "the session ends after the lap asked for");
         Assert.True(player.BestLap > 0f);
@@ -109,7 +109,7 @@ public class RaceTypeSimulationTests
     [Fact]
     public void A_drift_race_is_raced_by_the_player_alone_to_the_finish()
     {
-        var result = Race(RaceManager.RaceType.Drift);
+        var result = Race(RaceType.Drift);
         var player = Assert.Single(result.Standings);
         Assert.True(player.Player);
         Assert.True(result.AllFinished, $"called off at {player.Completion:0} %");

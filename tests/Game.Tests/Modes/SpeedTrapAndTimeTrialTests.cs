@@ -9,7 +9,7 @@ public class SpeedTrapAndTimeTrialTests
     [Fact]
     public void A_speed_trap_race_ranks_and_pays_by_the_speeds_recorded()
     {
-        var race = new ModesRace(RaceManager.RaceType.SpeedTrap, 3, m => m.totalLaps = 2);
+        var race = new ModesRace(RaceType.SpeedTrap, 3, m => m.totalLaps = 2);
         race.AddCheckpoint(CheckpointType.Speedtrap, 100f);
         race.AddCheckpoint(CheckpointType.Speedtrap, 300f);
         race.AddCheckpoint(CheckpointType.TimeCheckpoint, 200f);
@@ -25,12 +25,12 @@ public class SpeedTrapAndTimeTrialTests
         Assert.Equal(0, race.Player.checkpoint);
         race.Run(30f);
         Assert.Equal([600f, 1000f, 720f, 1600f], race.Racers.Select(r => r.speedRecord));
-        Assert.Equal((300, RaceManager.RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
+        Assert.Equal((300, RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
     }
 
     private static ModesRace TimeTrial(bool autoDrive)
     {
-        var race = new ModesRace(RaceManager.RaceType.TimeTrial, 3, m => m.timeTrialAutoDrive = autoDrive);
+        var race = new ModesRace(RaceType.TimeTrial, 3, m => m.timeTrialAutoDrive = autoDrive);
         var start = race.F.Scene.CreateObject("Time Trial Start");
         start.Transform.Position = new System.Numerics.Vector3(0f, 0f, -60f);
         race.Manager.timeTrialStartPoint = start;
@@ -46,7 +46,7 @@ public class SpeedTrapAndTimeTrialTests
         Assert.NotNull(race.Player.GetComponent<TimeTrialConfig>());
         race.F.Host.RunFrames(2);
 
-        Assert.Equal(RaceManager.RaceState.Racing, race.Manager._raceState);
+        Assert.Equal(RaceState.Racing, race.Manager._raceState);
         Assert.Equal(["Auto Drive...|5"], race.Hud.Infos);
         Assert.True(race.Player.GetComponent<OpponentControl>() is { Enabled: true }, "the AI drives to the line");
         Assert.True(race.Player.GetComponent<Car_Controller>()!.controllable);
@@ -71,7 +71,7 @@ public class SpeedTrapAndTimeTrialTests
         Assert.True(race.Player.lap >= 4);
         Assert.False(race.Player.finishedRace);
         Assert.Equal(0, PlayerData.currency);
-        Assert.Equal(RaceManager.RaceState.Racing, race.Manager._raceState);
+        Assert.Equal(RaceState.Racing, race.Manager._raceState);
         Assert.True(PreferenceStore.Current.HasKey("BestTimeFloat" + race.F.Scene.Name));
     }
 

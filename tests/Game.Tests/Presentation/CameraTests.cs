@@ -42,7 +42,7 @@ public class CameraTests
         Assert.True(m.minimapCamera.Enabled);
 
         m.ActivateCinematicCamera();
-        race.SwitchRaceState(RaceManager.RaceState.Replay);
+        race.SwitchRaceState(RaceState.Replay);
         _f.Host.RunFrames(1);
         Assert.Equal("Cinematic Camera", Enabled(m));
         Assert.Same(m.cinematicCamera!.Transform, m.Listener.Transform.Parent);
@@ -57,21 +57,21 @@ public class CameraTests
     {
         var vehicle = _f.Scene.CreateObject("Car");
         vehicle.Tag = "Player";
-        _f.Scene.CreateObject("Bonnet", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.Chase;
-        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.FirstPerson;
+        _f.Scene.CreateObject("Bonnet", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.Chase;
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.FirstPerson;
         var camera = _f.Scene.CreateObject("Camera");
         camera.AddComponent<Camera>();
         var follow = camera.AddComponent<PlayerCamera>();
         _f.Host.RunFrames(1);
 
-        var modes = new List<PlayerCamera.CameraMode> { follow.cameraMode };
+        var modes = new List<CameraMode> { follow.cameraMode };
         for (var i = 0; i < 3; i++)
         {
             follow.SwitchCameras();
             modes.Add(follow.cameraMode);
         }
 
-        Assert.Equal([PlayerCamera.CameraMode.Chase, PlayerCamera.CameraMode.Fixed, PlayerCamera.CameraMode.FirstPerson, PlayerCamera.CameraMode.Chase], modes);
+        Assert.Equal([CameraMode.Chase, CameraMode.Fixed, CameraMode.FirstPerson, CameraMode.Chase], modes);
         Assert.Equal(-1, follow.index);
         Assert.Equal(-1, camera.GetComponent<Camera>()!.Depth);
     }
@@ -97,7 +97,7 @@ public class CameraTests
     {
         var vehicle = _f.Scene.CreateObject("Car");
         vehicle.Tag = "Player";
-        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = PlayerCamera.CameraMode.FirstPerson;
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.FirstPerson;
         var follow = _f.Scene.CreateObject("Camera").AddComponent<PlayerCamera>();
         _f.Host.RunFrames(1);
         follow.SwitchCameras();

@@ -29,7 +29,7 @@ public class HudGaugeTests
     {
         _f.Start(0);
         var car = _f.Player.GetComponent<Car_Controller>()!;
-        (car.currentSpeed, car.currentGear, car.nitroCapacity, car._speedUnit) = (87f, 3, 0.4f, Car_Controller.SpeedUnit.KPH);
+        (car.currentSpeed, car.currentGear, car.nitroCapacity, car._speedUnit) = (87f, 3, 0.4f, SpeedUnit.KPH);
         _f.Race.Host.RunFrames(1);
 
         Assert.Equal(("87KPH", "3", 0.4f), (Gauges.currentSpeed!.Content, Gauges.currentGear!.Content, Gauges.nitroBar!.FillAmount));

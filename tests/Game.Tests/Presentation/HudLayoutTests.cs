@@ -1,3 +1,4 @@
+using Kestrel;
 using Engine.Input;
 using Engine.Widgets;
 using static Kestrel.RaceManager;

@@ -37,20 +37,20 @@ public class MobileControlTests
         Assert.True(((UIButton)_input.mobileInput.accelerate!).SceneObject.Transform.Parent == m.touchPanel!.Transform);
         Assert.NotNull(_input.mobileInput.steerLeft);
         Assert.True(_input.mobilePlatform);
-        Assert.Equal(PlayerControl.MobileSteerType.TouchSteer, _f.Player.GetComponent<PlayerControl>()!.mobileSteerType);
+        Assert.Equal(MobileSteerType.TouchSteer, _f.Player.GetComponent<PlayerControl>()!.mobileSteerType);
         Assert.True(m.touchPanel.ActiveSelf);
         Assert.False(m.tiltPanel!.ActiveSelf);
     }
 
     [Theory]
-    [InlineData("Tilt", false, true, PlayerControl.MobileSteerType.TiltToSteer)]
-    [InlineData("Touch", true, false, PlayerControl.MobileSteerType.TouchSteer)]
-    [InlineData("Sideways", true, false, PlayerControl.MobileSteerType.TiltToSteer)]
-    public void The_stored_steering_type_picks_the_layout(string stored, bool touch, bool tilt, PlayerControl.MobileSteerType steer)
+    [InlineData("Tilt", false, true, MobileSteerType.TiltToSteer)]
+    [InlineData("Touch", true, false, MobileSteerType.TouchSteer)]
+    [InlineData("Sideways", true, false, MobileSteerType.TiltToSteer)]
+    public void The_stored_steering_type_picks_the_layout(string stored, bool touch, bool tilt, MobileSteerType steer)
     {
         var m = StartWithControls(show: false);
         var control = _f.Player.GetComponent<PlayerControl>()!;
-        control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+        control.mobileSteerType = MobileSteerType.TiltToSteer;
         PreferenceStore.Current.SetString(MobileControlManager.ControlTypeKey, stored);
         m.UpdateControls(control);
 
@@ -82,7 +82,7 @@ public class MobileControlTests
         var m = StartWithControls(show: true);
         Assert.True(m.GetComponent<Canvas>()!.Enabled);
         Pointer.Click(_f.Race.Host, Find(m, "Pause").GetComponent<Button>()!);
-        Assert.Equal(RaceManager.RaceState.Paused, _f.Manager._raceState);
+        Assert.Equal(RaceState.Paused, _f.Manager._raceState);
         Assert.False(m.GetComponent<Canvas>()!.Enabled);
     }
 

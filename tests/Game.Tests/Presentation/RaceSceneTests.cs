@@ -27,7 +27,7 @@ public class RaceSceneTests
         var race = RaceManager.instance!;
         var hud = RaceUI.instance!;
         var cameras = CameraManager.instance!;
-        Assert.Equal(RaceManager.RaceState.StartingGrid, race._raceState);
+        Assert.Equal(RaceState.StartingGrid, race._raceState);
         Assert.True(hud.startingGridPanel!.ActiveSelf);
         Assert.Equal("You", hud.startingGrid.Select(r => r.name!.Content).Single(n => n == "You"));
         Assert.Equal(race.totalRacers, hud.startingGrid.Count(r => r.name!.Content.Length > 0));
@@ -56,7 +56,7 @@ public class RaceSceneTests
         var host = new HeadlessHost(loop, 1f / 30f);
         var first = GameScenes.RegisterAll(loop.Scenes);
         loop.Scenes.Load(first + GameScenes.ResultsCheckSuffix);
-        Assert.True(host.RunUntil(() => RaceManager.instance is { _raceState: RaceManager.RaceState.Complete }, 400));
+        Assert.True(host.RunUntil(() => RaceManager.instance is { _raceState: RaceState.Complete }, 400));
         host.RunFrames(2);
 
         var race = RaceManager.instance!;

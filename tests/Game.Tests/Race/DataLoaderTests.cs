@@ -29,7 +29,7 @@ public class DataLoaderTests
             Assert.Empty(log.Messages(LogLevel.Info));
         }
 
-        Assert.Equal((3, 4, "You", AiDifficulty.Custom, RaceManager.RaceType.Circuit), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+        Assert.Equal((3, 4, "You", AiDifficulty.Custom, RaceType.Circuit), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class DataLoaderTests
         }
 
         Assert.Same(template, m.playerCar);
-        Assert.Equal((5, 7, "Ada", AiDifficulty.Meduim, RaceManager.RaceType.Elimination), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+        Assert.Equal((5, 7, "Ada", AiDifficulty.Meduim, RaceType.Elimination), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class DataLoaderTests
             Assert.Empty(log.Messages(LogLevel.Info));
         }
 
-        Assert.Equal(RaceManager.RaceType.Circuit, m._raceType);
+        Assert.Equal(RaceType.Circuit, m._raceType);
     }
 
     [Fact]

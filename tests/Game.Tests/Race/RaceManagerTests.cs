@@ -62,7 +62,7 @@ public class RaceManagerTests
         {
             m.totalLaps = laps;
             m.totalRacers = 4;
-            m._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
             m.playerStartRank = rank;
         });
         Assert.Equal((expectedLaps, expectedRank), (m.totalLaps, m.playerStartRank));
@@ -75,7 +75,7 @@ public class RaceManagerTests
         var m = Spawn(8, m =>
         {
             m._aiSpawnType = RaceManager.AISpawnType.Order;
-            m._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
             m.playerStartRank = 2;
             m.totalRacers = 4;
             m.opponentCars.AddRange(new[] { "A", "B", "C" }.Select(n => RaceFixture.VehicleTemplate(n, player: false)));
@@ -102,7 +102,7 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m._raceType = RaceManager.RaceType.LapKnockout;
+            m._raceType = RaceType.LapKnockout;
             m.totalRacers = 1;
             m.opponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
         });
@@ -187,7 +187,7 @@ public class RaceManagerTests
         });
         _f.Host.RunSeconds(6f);
         Assert.Empty(_f.Racers());
-        Assert.Equal(RaceManager.RaceState.StartingGrid, noSlots._raceState);
+        Assert.Equal(RaceState.StartingGrid, noSlots._raceState);
         Assert.Contains("Please add grid slots below the spawnpoint container!", log.Messages(LogLevel.Error));
 
         var f = new RaceFixture();
@@ -195,14 +195,14 @@ public class RaceManagerTests
         var noCar = f.AddManager(m => m.spawnpointContainer = f.AddGrid(4));
         f.Host.RunSeconds(6f);
         Assert.Empty(f.Racers());
-        Assert.Equal(RaceManager.RaceState.StartingGrid, noCar._raceState);
+        Assert.Equal(RaceState.StartingGrid, noCar._raceState);
         Assert.Contains("Please add a player vehicle!", log2.Messages(LogLevel.Error));
     }
 
     [Fact]
     public void A_time_trial_without_a_start_point_starts_from_the_first_slot()
     {
-        var m = Spawn(8, m => m._raceType = RaceManager.RaceType.TimeTrial);
+        var m = Spawn(8, m => m._raceType = RaceType.TimeTrial);
         Assert.Equal(Slot(m, 1).Transform.Position, _f.Player().Transform.Position);
         Assert.Equal(1, m.totalRacers);
     }
@@ -220,7 +220,7 @@ public class RaceManagerTests
             m.countdownDelay = 2f;
         });
         var started = Time.Elapsed;
-        Assert.Equal(RaceManager.RaceState.Racing, m._raceState);
+        Assert.Equal(RaceState.Racing, m._raceState);
         Assert.True(_f.Host.RunUntil(() => m.raceStarted, 400));
         var startedAt = Time.Elapsed - started;
         var countdownBeeps = sounds.Played.Where(s => s.Sound == RaceSound.Countdown).Select(s => s.At - started - 2f).ToArray();
@@ -260,7 +260,7 @@ public class RaceManagerTests
         var player = _f.Player();
         _f.Host.RunSeconds(1f);
         m.PauseRace();
-        Assert.Equal((RaceManager.RaceState.Paused, 0f), (m._raceState, Time.TimeScale));
+        Assert.Equal((RaceState.Paused, 0f), (m._raceState, Time.TimeScale));
         var frozen = player.currentLapTime;
         var waited = false;
         m.StartRoutine(After(0.5f, () => waited = true));
@@ -268,20 +268,20 @@ public class RaceManagerTests
         Assert.Equal(frozen, player.currentLapTime);
         Assert.False(waited);
         m.PauseRace();
-        Assert.Equal((RaceManager.RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
+        Assert.Equal((RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
         Assert.Equal(["Mute", "Volume"], sounds.Calls.Where(c => c != "Music"));
         _f.Host.RunSeconds(0.6f);
         Assert.True(waited);
         Assert.NotEqual(frozen, player.currentLapTime);
 
-        m._raceState = RaceManager.RaceState.KnockedOut;
+        m._raceState = RaceState.KnockedOut;
         m.PauseRace();
         m.PauseRace();
-        Assert.Equal(RaceManager.RaceState.Racing, m._raceState);
+        Assert.Equal(RaceState.Racing, m._raceState);
 
         m.raceCompleted = true;
         m.PauseRace();
-        Assert.Equal((RaceManager.RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
+        Assert.Equal((RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public class RaceManagerTests
         var m = Spawn(8, m => m.showStartingGrid = true);
         _f.Host.RunSeconds(5f);
         m.PauseRace();
-        Assert.Equal((RaceManager.RaceState.StartingGrid, 1f, false), (m._raceState, Time.TimeScale, m.raceStarted));
+        Assert.Equal((RaceState.StartingGrid, 1f, false), (m._raceState, Time.TimeScale, m.raceStarted));
     }
 
     [Fact]
@@ -302,9 +302,9 @@ public class RaceManagerTests
         Assert.Equal(["DisablePanels", "Finished:RACE COMPLETED"], hud.Lines.Skip(hud.Lines.IndexOf("DisablePanels")).Take(2));
         Assert.True(m.raceCompleted);
         _f.Host.RunSeconds(2.9f);
-        Assert.Equal(RaceManager.RaceState.Racing, m._raceState);
+        Assert.Equal(RaceState.Racing, m._raceState);
         _f.Host.RunSeconds(0.2f);
-        Assert.Equal(RaceManager.RaceState.Complete, m._raceState);
+        Assert.Equal(RaceState.Complete, m._raceState);
         Assert.Equal("Panels:Complete", hud.Lines[^1]);
     }
 

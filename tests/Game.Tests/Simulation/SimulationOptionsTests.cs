@@ -14,11 +14,11 @@ public class SimulationOptionsTests
         Assert.Null(error);
         Assert.Equal(new SimulationOptions
         {
-            Track = "HarbourSpeedway", Vehicle = "Skua", Type = RaceManager.RaceType.Checkpoints, Laps = 2, Opponents = 0, Difficulty = AiDifficulty.Meduim, Seed = -4,
+            Track = "HarbourSpeedway", Vehicle = "Skua", Type = RaceType.Checkpoints, Laps = 2, Opponents = 0, Difficulty = AiDifficulty.Meduim, Seed = -4,
         }, o);
 
         var defaults = SimulationOptions.Parse(["--simulate"], out error)!;
-        Assert.Equal((null, null, RaceManager.RaceType.Circuit, 3, 7, 1),
+        Assert.Equal((null, null, RaceType.Circuit, 3, 7, 1),
             (defaults.Track, defaults.Vehicle, defaults.Type, defaults.Laps, defaults.Opponents, defaults.Seed));
     }
 

@@ -38,7 +38,7 @@ public class SoundManagerMusicTests
     [Fact]
     public void Random_mode_never_plays_a_track_twice_in_a_row_and_reaches_every_track()
     {
-        var s = new SoundScene(tracks: 3, trackSeconds: 0.04f, mode: SoundManager.PlayMode.Random).Activate();
+        var s = new SoundScene(tracks: 3, trackSeconds: 0.04f, mode: PlayMode.Random).Activate();
         s.Host.RunFrames(1);
 
         var played = s.TracksPlayed(3f);
@@ -51,7 +51,7 @@ public class SoundManagerMusicTests
     [Fact]
     public void Two_tracks_in_random_mode_alternate_strictly()
     {
-        var s = new SoundScene(tracks: 2, trackSeconds: 0.04f, mode: SoundManager.PlayMode.Random).Activate();
+        var s = new SoundScene(tracks: 2, trackSeconds: 0.04f, mode: PlayMode.Random).Activate();
         s.Host.RunFrames(1);
 
         var played = s.TracksPlayed(1f);

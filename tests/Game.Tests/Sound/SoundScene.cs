@@ -11,7 +11,7 @@ internal sealed class SoundScene
 {
     private int _lastPlayCount = -1;
 
-    public SoundScene(int tracks = 0, float trackSeconds = 0.1f, SoundManager.PlayMode mode = SoundManager.PlayMode.Order,
+    public SoundScene(int tracks = 0, float trackSeconds = 0.1f, PlayMode mode = PlayMode.Order,
         MusicStart start = MusicStart.Immediate, PreferenceStore? prefs = null)
     {
         PreferenceStore.Current = prefs ?? PreferenceStore.InMemory();
@@ -30,7 +30,7 @@ internal sealed class SoundScene
             Manager.backgroundMusic.Add(Clip($"Track{i}", trackSeconds));
         }
 
-        Manager.defaultSounds = new SoundManager.DefaultSounds
+        Manager.defaultSounds = new DefaultSounds
         {
             countdownSound = Clip("Beat", 0.2f),
             startRaceSound = Clip("Go", 0.5f),

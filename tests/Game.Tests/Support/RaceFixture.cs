@@ -130,7 +130,7 @@ internal sealed class RaceFixture
             m.spawnpointContainer = grid;
             m.playerCar = VehicleTemplate("Player Car", player: true);
             m.totalRacers = opponents + 1;
-            m._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
             m.playerStartRank = 1;
             for (var k = 0; k < opponents; k++)
             {

@@ -17,7 +17,7 @@ public class CheckpointBudgetTests
     public void A_lap_at_meduim_pace_beats_the_clock_and_one_at_half_the_pace_does_not(string track)
     {
         var session = RaceSession.Create(
-            new SimulationOptions { Track = track, Type = RaceManager.RaceType.Checkpoints, Laps = 1, Opponents = 0 }, out var error)!;
+            new SimulationOptions { Track = track, Type = RaceType.Checkpoints, Laps = 1, Opponents = 0 }, out var error)!;
         Assert.Null(error);
         var reached = new List<float>();
         var start = 0f;

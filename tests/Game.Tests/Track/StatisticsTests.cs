@@ -70,7 +70,7 @@ public class StatisticsTests
     [Fact]
     public void A_count_down_timer_stores_no_best_lap()
     {
-        _f.StartedRace(0, m => m._raceType = RaceManager.RaceType.Checkpoints, Side);
+        _f.StartedRace(0, m => m._raceType = RaceType.Checkpoints, Side);
         var player = _f.Player();
         player.lapTimeCounter = 4f;
         player.NewLap();
@@ -84,7 +84,7 @@ public class StatisticsTests
         var ghost = new FakeGhost();
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceManager.RaceType.TimeTrial;
+            m._raceType = RaceType.TimeTrial;
             m.playerCar!.AddComponent(ghost);
         }, Side);
         var manager = RaceManager.instance!;
@@ -171,7 +171,7 @@ public class StatisticsTests
         gate.AddComponent<Checkpoint>().checkpointType = CheckpointType.TimeCheckpoint;
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceManager.RaceType.Checkpoints;
+            m._raceType = RaceType.Checkpoints;
             m.checkpointContainer = container;
             m.initialCheckpointTime = 30f;
         }, Side);
@@ -199,12 +199,12 @@ public class StatisticsTests
         trap.AddComponent<Checkpoint>().checkpointType = CheckpointType.Speedtrap;
         if (mph)
         {
-            ExternalCarSettings.Instance = new ExternalCarSettings { units = ExternalCarSettings.Units.MPH };
+            ExternalCarSettings.Instance = new ExternalCarSettings { units = Units.MPH };
         }
 
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceManager.RaceType.SpeedTrap;
+            m._raceType = RaceType.SpeedTrap;
             m.checkpointContainer = container;
         }, Side);
         var player = _f.Player();
@@ -220,13 +220,13 @@ public class StatisticsTests
     {
         var manager = _f.StartedRace(0, m =>
         {
-            m._raceType = RaceManager.RaceType.Checkpoints;
+            m._raceType = RaceType.Checkpoints;
             m.initialCheckpointTime = 2f;
         }, Side);
         var player = _f.Player();
         _f.Host.RunSeconds(2.1f);
         Assert.True(player.knockedOut);
-        Assert.Equal(RaceManager.RaceState.KnockedOut, manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, manager._raceState);
         Assert.Contains("Fail:TIMED OUT|You ran out of time.", _hud.Lines);
         Assert.Contains("You timed out.|2", _hud.Infos);
         Assert.Equal(Layers.NameToLayer("IgnoreCollision"), player.Transform.Find("Body")!.SceneObject.Layer);

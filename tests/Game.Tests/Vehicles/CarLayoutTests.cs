@@ -7,9 +7,9 @@ namespace Game.Tests.Vehicles;
 public class CarLayoutTests
 {
     [Theory]
-    [InlineData(Car_Controller.Propulsion.RWD, 0f, 800f)]
-    [InlineData(Car_Controller.Propulsion.FWD, 800f, 0f)]
-    public void Throttle_drives_only_the_driven_axle(Car_Controller.Propulsion propulsion, float front, float rear)
+    [InlineData(Propulsion.RWD, 0f, 800f)]
+    [InlineData(Propulsion.FWD, 800f, 0f)]
+    public void Throttle_drives_only_the_driven_axle(Propulsion propulsion, float front, float rear)
     {
         var s = new VehicleScene();
         var car = s.Car(propulsion);
@@ -24,17 +24,17 @@ public class CarLayoutTests
     }
 
     [Theory]
-    [InlineData(Car_Controller.Propulsion.FWD, true)]
-    [InlineData(Car_Controller.Propulsion.RWD, false)]
-    public void A_drift_race_makes_every_car_rear_wheel_drive_without_assists(Car_Controller.Propulsion propulsion, bool logs)
+    [InlineData(Propulsion.FWD, true)]
+    [InlineData(Propulsion.RWD, false)]
+    public void A_drift_race_makes_every_car_rear_wheel_drive_without_assists(Propulsion propulsion, bool logs)
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
-        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceManager.RaceType.Drift });
+        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceType.Drift });
         var car = s.Car(propulsion);
         s.Frames(2);
 
-        Assert.Equal(Car_Controller.Propulsion.RWD, car._propulsion);
+        Assert.Equal(Propulsion.RWD, car._propulsion);
         Assert.Equal(0f, car.steerHelper);
         Assert.Equal(0f, car.traction);
         Assert.Equal(logs ? 1 : 0, log.Entries.Count(e => e.Message == Car_Controller.DriftPropulsionMessage));
@@ -44,21 +44,21 @@ public class CarLayoutTests
     public void Outside_a_drift_race_the_layout_and_assists_stay()
     {
         var s = new VehicleScene();
-        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceManager.RaceType.Circuit });
-        var car = s.Car(Car_Controller.Propulsion.FWD);
+        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceType.Circuit });
+        var car = s.Car(Propulsion.FWD);
         s.Frames(2);
 
-        Assert.Equal(Car_Controller.Propulsion.FWD, car._propulsion);
+        Assert.Equal(Propulsion.FWD, car._propulsion);
         Assert.Equal(0.8f, car.steerHelper);
         Assert.Equal(0.5f, car.traction);
     }
 
     [Theory]
-    [InlineData(Car_Controller.Propulsion.FWD, 0.05f, true, 2000f, 300f)]
-    [InlineData(Car_Controller.Propulsion.RWD, 0.05f, true, 0f, 300f)]
-    [InlineData(Car_Controller.Propulsion.FWD, 0.5f, false, 0f, 3000f)]
-    [InlineData(Car_Controller.Propulsion.RWD, 0.5f, false, 0f, 3000f)]
-    public void Brake_and_handbrake_share_out_the_torque(Car_Controller.Propulsion propulsion, float handbrake, bool serviceBrake, float front, float rear)
+    [InlineData(Propulsion.FWD, 0.05f, true, 2000f, 300f)]
+    [InlineData(Propulsion.RWD, 0.05f, true, 0f, 300f)]
+    [InlineData(Propulsion.FWD, 0.5f, false, 0f, 3000f)]
+    [InlineData(Propulsion.RWD, 0.5f, false, 0f, 3000f)]
+    public void Brake_and_handbrake_share_out_the_torque(Propulsion propulsion, float handbrake, bool serviceBrake, float front, float rear)
     {
         // In the air, so only the braking force (not the tyres) slows the car.
         var s = new VehicleScene(ground: false);

@@ -30,7 +30,7 @@ internal sealed class VehicleScene
     public MeshCollider? Ground { get; }
 
     /// <summary>A 1,500 kg car with four wheels and the controller's defaults, resting on the ground.</summary>
-    public Car_Controller Car(Car_Controller.Propulsion propulsion = Car_Controller.Propulsion.RWD, Action<Car_Controller>? configure = null)
+    public Car_Controller Car(Propulsion propulsion = Propulsion.RWD, Action<Car_Controller>? configure = null)
     {
         var root = new SceneObject("Test Car");
         root.Transform.Position = new Vector3(0f, 0.3f, 0f);

@@ -25,7 +25,7 @@ public sealed partial class OpponentControl
 
     /// <summary>The car has its drift settings: a car in a Drift race.</summary>
     private bool InDriftSettings =>
-        car_controller is not null && RaceManager.Of(Scene) is { _raceType: RaceManager.RaceType.Drift };
+        car_controller is not null && RaceManager.Of(Scene) is { _raceType: RaceType.Drift };
 
     /// <summary>Replaces the steering with yaw-rate control and caps the speed for the loose rear.</summary>
     private void DriveInDriftSettings(ref float throttle, ref float steer)

@@ -13,11 +13,6 @@ namespace Kestrel;
 /// </summary>
 public sealed partial class OpponentControl : Component
 {
-    public enum AiState
-    {
-        FollowingPath = 0,
-        Overtaking = 1,
-    }
 
     public AiDifficulty difficulty = AiDifficulty.Meduim;
     public AiState aiState = AiState.FollowingPath;
@@ -262,4 +257,10 @@ public sealed partial class OpponentControl : Component
             externalCarController.handbrakeInput = 0f;
         }
     }
+}
+
+public enum AiState
+{
+    FollowingPath = 0,
+    Overtaking = 1,
 }

@@ -96,7 +96,7 @@ public sealed class RankManager : Component
     public void SetCarRank()
     {
         var race = RaceManager.Of(Scene);
-        var drift = race is { _raceType: RaceManager.RaceType.Drift };
+        var drift = race is { _raceType: RaceType.Drift };
         var count = Math.Min(currentRacers, racerRanks.Count);
         for (var i = 0; i < count; i++)
         {
@@ -112,7 +112,7 @@ public sealed class RankManager : Component
     /// <summary>Live racers sorted best first, then the knocked-out racers sorted among themselves.</summary>
     private void RefreshStandings()
     {
-        var bySpeed = RaceManager.Of(Scene) is { _raceType: RaceManager.RaceType.SpeedTrap };
+        var bySpeed = RaceManager.Of(Scene) is { _raceType: RaceType.SpeedTrap };
         var live = Fill(0, racerStats, bySpeed);
         var total = live + Fill(live, knockedOutStats, bySpeed);
         for (var i = total; i < racerRanks.Count; i++)

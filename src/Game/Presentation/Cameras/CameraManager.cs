@@ -48,7 +48,7 @@ public sealed class CameraManager : Component, IRaceCameras
     {
         if (minimapCamera is not null && RaceManager.Of(Scene) is { } race)
         {
-            minimapCamera.Enabled = race._raceState == RaceManager.RaceState.Racing;
+            minimapCamera.Enabled = race._raceState == RaceState.Racing;
         }
     }
 

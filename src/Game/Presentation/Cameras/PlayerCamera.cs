@@ -50,13 +50,6 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     private readonly List<SceneObject> fixedCamPosition = new();
     public int index = -1;
 
-    public enum CameraMode
-    {
-        Chase = 0,
-        Fixed = 1,
-        FirstPerson = 2,
-    }
-
     /// <summary>The vehicle's camera positions, in hierarchy order.</summary>
     public IReadOnlyList<SceneObject> FixedCameraPositions => fixedCamPosition;
 
@@ -268,4 +261,11 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     }
 
     private SceneObject? PositionAt(int k) => k >= 0 && k < fixedCamPosition.Count && SceneObject.IsAlive(fixedCamPosition[k]) ? fixedCamPosition[k] : null;
+}
+
+public enum CameraMode
+{
+    Chase = 0,
+    Fixed = 1,
+    FirstPerson = 2,
 }

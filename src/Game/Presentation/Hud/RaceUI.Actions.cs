@@ -95,7 +95,7 @@ public sealed partial class RaceUI
         }
 
         leaving = true;
-        if (Race is { _raceState: RaceManager.RaceState.Paused })
+        if (Race is { _raceState: RaceState.Paused })
         {
             PauseResume();
         }

@@ -48,7 +48,7 @@ public sealed partial class RaceUI
 
         if (external is not null)
         {
-            var units = UnitName(ExternalCarSettings.Instance?.units ?? ExternalCarSettings.Units.KMH);
+            var units = UnitName(ExternalCarSettings.Instance?.units ?? Units.KMH);
             speedSlot.WriteNumber(ui.currentSpeed, string.Empty, MathF.Round(external.speed, MidpointRounding.ToEven), units);
             gearSlot.Write(ui.currentGear, string.Empty, external.currentGear);
             speed3DSlot.WriteNumber(ui.speedText3D, external.speed, units);
@@ -93,7 +93,7 @@ public sealed partial class RaceUI
     /// <summary>True on the frames in which absent references are looked for again.</summary>
     private static bool SearchFrame => Time.FrameCount % SearchInterval == 0;
 
-    internal static string UnitName(VehicleController.SpeedUnit unit) => unit == VehicleController.SpeedUnit.KPH ? "KPH" : "MPH";
+    internal static string UnitName(SpeedUnit unit) => unit == SpeedUnit.KPH ? "KPH" : "MPH";
 
-    internal static string UnitName(ExternalCarSettings.Units unit) => unit == ExternalCarSettings.Units.MPH ? "MPH" : "KMH";
+    internal static string UnitName(Units unit) => unit == Units.MPH ? "MPH" : "KMH";
 }

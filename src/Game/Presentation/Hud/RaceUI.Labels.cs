@@ -30,16 +30,16 @@ public sealed partial class RaceUI
 
         switch (race._raceType)
         {
-            case RaceManager.RaceType.TimeTrial:
+            case RaceType.TimeTrial:
                 TimeTrialUI();
                 break;
-            case RaceManager.RaceType.Checkpoints:
+            case RaceType.Checkpoints:
                 CheckpointRaceUI();
                 break;
-            case RaceManager.RaceType.Elimination:
+            case RaceType.Elimination:
                 EliminationRaceUI();
                 break;
-            case RaceManager.RaceType.Drift:
+            case RaceType.Drift:
                 DriftRaceUI();
                 break;
             default:
@@ -49,15 +49,15 @@ public sealed partial class RaceUI
 
         switch (race._raceState)
         {
-            case RaceManager.RaceState.StartingGrid:
+            case RaceState.StartingGrid:
                 ShowStartingGrid();
                 break;
-            case RaceManager.RaceState.Racing:
+            case RaceState.Racing:
                 ShowInRaceStandings();
                 WrongwayUI();
                 break;
-            case RaceManager.RaceState.Complete:
-                if (race._raceType == RaceManager.RaceType.Drift)
+            case RaceState.Complete:
+                if (race._raceType == RaceType.Drift)
                 {
                     ShowDriftResults();
                 }
@@ -67,7 +67,7 @@ public sealed partial class RaceUI
                 }
 
                 break;
-            case RaceManager.RaceState.Replay:
+            case RaceState.Replay:
                 ShowReplayUI();
                 break;
         }

@@ -205,9 +205,9 @@ public sealed partial class RaceUI
     /// <summary>The racer's name; in a speed trap race followed by its summed speed, as "Rival [412 KMH]".</summary>
     private void WriteName(LabelSlot slot, Text? label, Statistics s, float speedRecord)
     {
-        if (Race is { _raceType: RaceManager.RaceType.SpeedTrap })
+        if (Race is { _raceType: RaceType.SpeedTrap })
         {
-            slot.WriteBracketed(label, s.racerDetails.racerName, speedRecord, UnitName(ExternalCarSettings.Instance?.units ?? ExternalCarSettings.Units.KMH));
+            slot.WriteBracketed(label, s.racerDetails.racerName, speedRecord, UnitName(ExternalCarSettings.Instance?.units ?? Units.KMH));
             return;
         }
 

@@ -182,7 +182,7 @@ public sealed partial class RaceUI : Component, IRaceHud
             return;
         }
 
-        var drift = race._raceType == RaceManager.RaceType.Drift;
+        var drift = race._raceType == RaceType.Drift;
         driftUI.driftPanel?.SetActive(drift);
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);
@@ -203,13 +203,13 @@ public sealed partial class RaceUI : Component, IRaceHud
         }
 
         var state = race._raceState;
-        startingGridPanel?.SetActive(state == RaceManager.RaceState.StartingGrid);
-        racePanel?.SetActive(state == RaceManager.RaceState.Racing);
-        pausePanel?.SetActive(state == RaceManager.RaceState.Paused);
-        raceCompletePanel?.SetActive(state == RaceManager.RaceState.Complete);
-        failRacePanel?.SetActive(state == RaceManager.RaceState.KnockedOut);
-        replayPanel?.SetActive(state == RaceManager.RaceState.Replay);
-        if (state == RaceManager.RaceState.Racing && SceneObject.ActiveInHierarchy)
+        startingGridPanel?.SetActive(state == RaceState.StartingGrid);
+        racePanel?.SetActive(state == RaceState.Racing);
+        pausePanel?.SetActive(state == RaceState.Paused);
+        raceCompletePanel?.SetActive(state == RaceState.Complete);
+        failRacePanel?.SetActive(state == RaceState.KnockedOut);
+        replayPanel?.SetActive(state == RaceState.Replay);
+        if (state == RaceState.Racing && SceneObject.ActiveInHierarchy)
         {
             StartRoutine(DelayThenShow());
         }

@@ -64,7 +64,7 @@ public sealed class MobileControlManager : Component, IMobileControls
         // The controls show only while racing: the grid, pause and end screens have their own buttons.
         if (showControls && GetComponent<Canvas>() is { } canvas)
         {
-            var racing = RaceManager.Of(Scene) is not { } race || race._raceState == RaceManager.RaceState.Racing;
+            var racing = RaceManager.Of(Scene) is not { } race || race._raceState == RaceState.Racing;
             if (canvas.Enabled && !racing)
             {
                 // A hidden button hears no pointer release: let go of every pedal now.
@@ -109,35 +109,35 @@ public sealed class MobileControlManager : Component, IMobileControls
         {
             switch (button.buttonAction)
             {
-                case UIButton.ButtonAction.Accelerate:
+                case ButtonAction.Accelerate:
                     mobile.accelerate = button;
                     break;
-                case UIButton.ButtonAction.Brake:
+                case ButtonAction.Brake:
                     mobile.brake = button;
                     break;
-                case UIButton.ButtonAction.Handbrake:
+                case ButtonAction.Handbrake:
                     mobile.handBrake = button;
                     break;
-                case UIButton.ButtonAction.SteerLeft:
+                case ButtonAction.SteerLeft:
                     mobile.steerLeft = button;
                     break;
-                case UIButton.ButtonAction.SteerRight:
+                case ButtonAction.SteerRight:
                     mobile.steerRight = button;
                     break;
-                case UIButton.ButtonAction.Nitro:
+                case ButtonAction.Nitro:
                     mobile.nitro = button;
                     break;
-                case UIButton.ButtonAction.Respawn:
+                case ButtonAction.Respawn:
                     OnClick(button, playerControl.Respawn);
                     break;
-                case UIButton.ButtonAction.SwitchCamera:
+                case ButtonAction.SwitchCamera:
                     if (playerControl.playerCam is PlayerCamera camera)
                     {
                         OnClick(button, camera.SwitchCameras);
                     }
 
                     break;
-                case UIButton.ButtonAction.Pause:
+                case ButtonAction.Pause:
                     if (RaceUI.instance is { } hud)
                     {
                         OnClick(button, hud.PauseResume);
@@ -156,12 +156,12 @@ public sealed class MobileControlManager : Component, IMobileControls
             case Touch:
                 touchPanel?.SetActive(true);
                 tiltPanel?.SetActive(false);
-                control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+                control.mobileSteerType = MobileSteerType.TouchSteer;
                 break;
             case Tilt:
                 touchPanel?.SetActive(false);
                 tiltPanel?.SetActive(true);
-                control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+                control.mobileSteerType = MobileSteerType.TiltToSteer;
                 break;
         }
     }

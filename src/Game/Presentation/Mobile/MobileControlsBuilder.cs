@@ -22,15 +22,15 @@ public static class MobileControlsBuilder
         var tilt = WidgetKit.Group(root, "Tilt Panel");
         tilt.SetActive(false);
 
-        Hold(touch, "Steer Left", "<", UIButton.ButtonAction.SteerLeft, new Vector2(0f, 1f), new Vector2(24f, -280f), new Vector2(130f, 130f));
-        Hold(touch, "Steer Right", ">", UIButton.ButtonAction.SteerRight, new Vector2(0f, 1f), new Vector2(170f, -280f), new Vector2(130f, 130f));
+        Hold(touch, "Steer Left", "<", ButtonAction.SteerLeft, new Vector2(0f, 1f), new Vector2(24f, -280f), new Vector2(130f, 130f));
+        Hold(touch, "Steer Right", ">", ButtonAction.SteerRight, new Vector2(0f, 1f), new Vector2(170f, -280f), new Vector2(130f, 130f));
         Pedals(touch);
         Pedals(tilt);
 
         var top = new Vector2(0.5f, 0f);
-        Hold(root, "Pause", "II", UIButton.ButtonAction.Pause, top, new Vector2(-120f, 18f), new Vector2(100f, 60f));
-        Hold(root, "Camera", "CAM", UIButton.ButtonAction.SwitchCamera, top, new Vector2(0f, 18f), new Vector2(100f, 60f));
-        Hold(root, "Respawn", "RESET", UIButton.ButtonAction.Respawn, top, new Vector2(120f, 18f), new Vector2(100f, 60f));
+        Hold(root, "Pause", "II", ButtonAction.Pause, top, new Vector2(-120f, 18f), new Vector2(100f, 60f));
+        Hold(root, "Camera", "CAM", ButtonAction.SwitchCamera, top, new Vector2(0f, 18f), new Vector2(100f, 60f));
+        Hold(root, "Respawn", "RESET", ButtonAction.Respawn, top, new Vector2(120f, 18f), new Vector2(100f, 60f));
 
         var manager = new MobileControlManager { touchPanel = touch, tiltPanel = tilt, showControls = show };
         root.AddComponent(manager);
@@ -40,13 +40,13 @@ public static class MobileControlsBuilder
     private static void Pedals(SceneObject panel)
     {
         var corner = Vector2.One;
-        Hold(panel, "Accelerate", "GAS", UIButton.ButtonAction.Accelerate, corner, new Vector2(-24f, -310f), new Vector2(130f, 160f));
-        Hold(panel, "Brake", "BRAKE", UIButton.ButtonAction.Brake, corner, new Vector2(-170f, -310f), new Vector2(130f, 130f));
-        Hold(panel, "Nitro", "NITRO", UIButton.ButtonAction.Nitro, corner, new Vector2(-24f, -486f), new Vector2(130f, 80f));
-        Hold(panel, "Handbrake", "DRIFT", UIButton.ButtonAction.Handbrake, corner, new Vector2(-170f, -456f), new Vector2(130f, 80f));
+        Hold(panel, "Accelerate", "GAS", ButtonAction.Accelerate, corner, new Vector2(-24f, -310f), new Vector2(130f, 160f));
+        Hold(panel, "Brake", "BRAKE", ButtonAction.Brake, corner, new Vector2(-170f, -310f), new Vector2(130f, 130f));
+        Hold(panel, "Nitro", "NITRO", ButtonAction.Nitro, corner, new Vector2(-24f, -486f), new Vector2(130f, 80f));
+        Hold(panel, "Handbrake", "DRIFT", ButtonAction.Handbrake, corner, new Vector2(-170f, -456f), new Vector2(130f, 80f));
     }
 
-    private static void Hold(SceneObject parent, string name, string caption, UIButton.ButtonAction action, Vector2 anchor, Vector2 position, Vector2 size)
+    private static void Hold(SceneObject parent, string name, string caption, ButtonAction action, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = parent.Scene!.CreateObject(name, parent.Transform);
         WidgetKit.Place(obj, anchor, position, size);

@@ -14,19 +14,6 @@ public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IP
     public float inputSensitivity = 1.5f;
     public bool buttonPressed;
 
-    public enum ButtonAction
-    {
-        Accelerate = 0,
-        Brake = 1,
-        Handbrake = 2,
-        SteerLeft = 3,
-        SteerRight = 4,
-        Nitro = 5,
-        SwitchCamera = 6,
-        Respawn = 7,
-        Pause = 8,
-    }
-
     float IMobileButton.inputValue => inputValue;
 
     bool IMobileButton.buttonPressed => buttonPressed;
@@ -42,4 +29,17 @@ public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IP
     }
 
     protected override void OnDisable() => buttonPressed = false;
+}
+
+public enum ButtonAction
+{
+    Accelerate = 0,
+    Brake = 1,
+    Handbrake = 2,
+    SteerLeft = 3,
+    SteerRight = 4,
+    Nitro = 5,
+    SwitchCamera = 6,
+    Respawn = 7,
+    Pause = 8,
 }

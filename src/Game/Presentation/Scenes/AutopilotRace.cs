@@ -23,7 +23,7 @@ public sealed class AutopilotRace : Component
 
         race.totalRacers = racers;
         race.totalLaps = laps;
-        race._raceType = RaceManager.RaceType.Circuit;
+        race._raceType = RaceType.Circuit;
         race.showStartingGrid = false;
         race.countdownDelay = 0.5f;
     }

@@ -4,25 +4,26 @@ namespace Kestrel;
 
 public sealed partial class SoundManager
 {
-    /// <summary>The race's four cues (settable from scene templates).</summary>
-    [Serializable]
-    public sealed class DefaultSounds
-    {
-        public AudioClip? countdownSound;
+}
 
-        public AudioClip? startRaceSound;
+/// <summary>The race's four cues (settable from scene templates).</summary>
+[Serializable]
+public sealed class DefaultSounds
+{
+    public AudioClip? countdownSound;
 
-        public AudioClip? checkpointSound;
+    public AudioClip? startRaceSound;
 
-        public AudioClip? speedTrapSound;
-    }
+    public AudioClip? checkpointSound;
 
-    /// <summary>A sound other components ask for by name ("Button").</summary>
-    [Serializable]
-    public sealed class AdditionalGameSounds
-    {
-        public string soundName = string.Empty;
+    public AudioClip? speedTrapSound;
+}
 
-        public AudioClip? sound;
-    }
+/// <summary>A sound other components ask for by name ("Button").</summary>
+[Serializable]
+public sealed class AdditionalGameSounds
+{
+    public string soundName = string.Empty;
+
+    public AudioClip? sound;
 }

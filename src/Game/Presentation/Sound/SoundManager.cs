@@ -40,12 +40,6 @@ public sealed partial class SoundManager : Component, IRaceSounds
     // race's seeded sequence.
     private readonly Random _shuffle = new();
 
-    public enum PlayMode
-    {
-        Order = 0,
-        Random = 1,
-    }
-
     MusicStart IRaceSounds.musicStart
     {
         get => musicStart;
@@ -90,4 +84,10 @@ public sealed partial class SoundManager : Component, IRaceSounds
             instance = null;
         }
     }
+}
+
+public enum PlayMode
+{
+    Order = 0,
+    Random = 1,
 }

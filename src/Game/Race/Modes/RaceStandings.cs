@@ -27,7 +27,7 @@ public static class RaceStandings
     /// The racer's position among those still in (1 is the leader). A racer that has just
     /// finished comes behind everyone who finished before it and ahead of everyone still running.
     /// </summary>
-    public static int PositionOf(Statistics racer, IReadOnlyList<Statistics> racers, RaceManager.RaceType type)
+    public static int PositionOf(Statistics racer, IReadOnlyList<Statistics> racers, RaceType type)
     {
         var position = 1;
         foreach (var other in racers)
@@ -42,7 +42,7 @@ public static class RaceStandings
     }
 
     /// <summary>The last-placed of the racers still in the race, or null when none is left.</summary>
-    public static Statistics? LastPlace(IReadOnlyList<Statistics> racers, RaceManager.RaceType type)
+    public static Statistics? LastPlace(IReadOnlyList<Statistics> racers, RaceType type)
     {
         Statistics? last = null;
         foreach (var racer in racers)
@@ -56,9 +56,9 @@ public static class RaceStandings
         return last;
     }
 
-    private static bool IsAhead(Statistics a, Statistics b, RaceManager.RaceType type)
+    private static bool IsAhead(Statistics a, Statistics b, RaceType type)
     {
-        if (type == RaceManager.RaceType.SpeedTrap)
+        if (type == RaceType.SpeedTrap)
         {
             return a.speedRecord > b.speedRecord;
         }

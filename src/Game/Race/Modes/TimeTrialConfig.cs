@@ -27,7 +27,7 @@ public sealed class TimeTrialConfig : Component
             return;
         }
 
-        race.SwitchRaceState(RaceManager.RaceState.Racing);
+        race.SwitchRaceState(RaceState.Racing);
         Scene!.FindObjectOfType<IRaceCameras>()?.ActivatePlayerCamera();
         if (race.timeTrialAutoDrive)
         {

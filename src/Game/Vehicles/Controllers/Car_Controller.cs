@@ -15,11 +15,6 @@ namespace Kestrel;
 /// </summary>
 public sealed class Car_Controller : VehicleController
 {
-    public enum Propulsion
-    {
-        RWD = 0,
-        FWD = 1,
-    }
 
     /// <summary>The steering range halves at six times the top speed.</summary>
     public const float SteerSpan = 6f;
@@ -111,7 +106,7 @@ public sealed class Car_Controller : VehicleController
             w.SetupWheelCollider(50f, 25000f, 2000f);
         }
 
-        if (RaceManager.Of(Scene) is { _raceType: RaceManager.RaceType.Drift })
+        if (RaceManager.Of(Scene) is { _raceType: RaceType.Drift })
         {
             steerHelper = 0f;
             traction = 0f;
@@ -353,4 +348,10 @@ public sealed class Car_Controller : VehicleController
         var local = wheel.Transform.InverseTransformPoint(hit.point);
         return (-local.Y - wheel.radius) / wheel.suspensionDistance;
     }
+}
+
+public enum Propulsion
+{
+    RWD = 0,
+    FWD = 1,
 }

@@ -16,11 +16,6 @@ namespace Kestrel;
 /// </summary>
 public abstract class VehicleController : Component
 {
-    public enum SpeedUnit
-    {
-        MPH = 0,
-        KPH = 1,
-    }
 
     /// <summary>Force against the motion with no pedal pressed (N).</summary>
     public const float EngineBrakeForce = 250f;
@@ -459,4 +454,10 @@ public abstract class VehicleController : Component
             }
         }
     }
+}
+
+public enum SpeedUnit
+{
+    MPH = 0,
+    KPH = 1,
 }

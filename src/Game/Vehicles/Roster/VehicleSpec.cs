@@ -27,8 +27,8 @@ public sealed class VehicleSpec
     public VehicleStats stats = new();
 
     public float mass = 1200f;
-    public Car_Controller.Propulsion propulsion = Car_Controller.Propulsion.RWD;
-    public VehicleController.SpeedUnit speedUnit = VehicleController.SpeedUnit.KPH;
+    public Propulsion propulsion = Propulsion.RWD;
+    public SpeedUnit speedUnit = SpeedUnit.KPH;
     public float topSpeed = 180f;
     public int numberOfGears = 6;
     public float engineTorque = 800f;
