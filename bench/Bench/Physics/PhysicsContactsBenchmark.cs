@@ -26,8 +26,8 @@ public class PhysicsContactsBenchmark
         var zone = scene.CreateObject("Zone");
         zone.Transform.Position = new Vector3(-10f, 0f, 0f);
         var trigger = zone.AddComponent<BoxCollider>();
-        trigger.size = new Vector3(20f, 20f, 20f);
-        trigger.isTrigger = true;
+        trigger.Size = new Vector3(20f, 20f, 20f);
+        trigger.IsTrigger = true;
         zone.AddComponent<ContactCounter>();
         for (var i = 0; i < 20; i++)
         {
@@ -35,7 +35,7 @@ public class PhysicsContactsBenchmark
             var crate = new SceneObject($"Crate{i}");
             crate.Transform.Position = new Vector3(x, PhysicsSandbox.GroundHeight(x, 0f) + 1f, 0f);
             crate.AddComponent<BoxCollider>();
-            crate.AddComponent<Rigidbody>().mass = 20f;
+            crate.AddComponent<Rigidbody>().Mass = 20f;
             crate.AddComponent<ContactCounter>();
             scene.Add(crate);
         }

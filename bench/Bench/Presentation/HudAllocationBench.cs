@@ -29,7 +29,7 @@ internal static class HudAllocationBench
             first ??= name;
         });
         loop.Scenes.Load(first + GameScenes.DemoSuffix);
-        if (!host.RunUntil(() => RaceManager.instance is { raceStarted: true }, 2000) || RaceUI.instance is not { } hud)
+        if (!host.RunUntil(() => RaceManager.Instance is { RaceStarted: true }, 2000) || RaceUI.Instance is not { } hud)
         {
             Console.Error.WriteLine("The demonstration race did not start.");
             return 1;

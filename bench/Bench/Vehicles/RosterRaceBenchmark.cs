@@ -61,7 +61,7 @@ internal static class RosterRace
         host.RunFrames(1);
         RaceSurfaces.Add(loop.Scene);
         var manager = RaceManager.Of(loop.Scene)!;
-        host.RunUntil(() => manager.raceStarted, 1000);
+        host.RunUntil(() => manager.RaceStarted, 1000);
         foreach (var racer in loop.Scene.FindObjectsOfType<VehicleController>())
         {
             racer.SceneObject.AddComponent<TargetFollower>();

@@ -19,7 +19,7 @@ internal sealed class TargetFollower : Component
 
     protected internal override void FixedUpdate()
     {
-        if (_vehicle is null || _tracker?.target is not { } target)
+        if (_vehicle is null || _tracker?.Target is not { } target)
         {
             return;
         }
@@ -27,10 +27,10 @@ internal sealed class TargetFollower : Component
         var t = Transform;
         var to = target.Transform.Position - t.Position;
         var error = MathUtil.SignedAngle(t.Forward with { Y = 0f }, to with { Y = 0f }, Vector3.UnitY);
-        _vehicle.steerInput = MathUtil.Clamp(error / 15f, -1f, 1f);
+        _vehicle.SteerInput = MathUtil.Clamp(error / 15f, -1f, 1f);
         var kph = VehicleTrials.Kph(_vehicle);
         var wanted = MathF.Abs(error) > 10f ? 80f : 160f;
-        _vehicle.motorInput = kph < wanted ? 1f : 0f;
-        _vehicle.brakeInput = kph > wanted + 20f ? 0.5f : 0f;
+        _vehicle.MotorInput = kph < wanted ? 1f : 0f;
+        _vehicle.BrakeInput = kph > wanted + 20f ? 0.5f : 0f;
     }
 }

@@ -26,7 +26,7 @@ internal static class PhysicsSandboxScene
         SceneKit.AddSun(scene, 50f, -30f);
 
         var ground = new Mesh("Sandbox Ground");
-        ground.SetData(content.Ground.vertices ?? [], content.Ground.indices ?? []);
+        ground.SetData(content.Ground.Vertices ?? [], content.Ground.Indices ?? []);
         var renderer = content.Ground.SceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = ground;
         renderer.Material = new Material("Grass", SandboxScene.GroundColor);
@@ -43,7 +43,7 @@ internal static class PhysicsSandboxScene
         SceneKit.AddMesh(scene, "Car Model", SandboxScene.VehicleMesh(SandboxScene.VehicleColors[0], withWheels: false), paint, new Vector3(0f, 0.1f, 0f), parent: chassis.Root.Transform);
         var driver = chassis.Root.AddComponent<SandboxDriver>();
         driver.Chassis = chassis;
-        var tyre = MeshBuilder.Cylinder(chassis.Wheels[0].radius, 0.3f, 14, "Tyre").Tinted(new Color(0.08f, 0.08f, 0.08f));
+        var tyre = MeshBuilder.Cylinder(chassis.Wheels[0].Radius, 0.3f, 14, "Tyre").Tinted(new Color(0.08f, 0.08f, 0.08f));
         var rubber = new Material("Rubber", Color.White);
         var side = Rotation.Euler(0f, 0f, 90f);
         for (var i = 0; i < chassis.Wheels.Length; i++)

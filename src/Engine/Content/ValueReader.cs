@@ -27,8 +27,9 @@ internal sealed class ValueReader
     public bool SetMember(object target, string name, JsonElement json, string where)
     {
         var type = target.GetType();
-        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        var property = field is null ? type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) : null;
+        var memberName = MemberName(name);
+        var field = type.GetField(memberName, BindingFlags.Instance | BindingFlags.Public);
+        var property = field is null ? type.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public) : null;
         var memberType = field?.FieldType ?? (property is { CanWrite: true } ? property.PropertyType : null);
         if (memberType is null)
         {
@@ -52,6 +53,10 @@ internal sealed class ValueReader
 
         return true;
     }
+
+    /// <summary>Content keys are camelCase ("topSpeed"); the members they set are PascalCase.</summary>
+    private static string MemberName(string key) =>
+        key.Length > 0 && char.IsLower(key[0]) ? char.ToUpperInvariant(key[0]) + key[1..] : key;
 
     public bool TryRead(JsonElement json, Type type, string where, out object? value)
     {

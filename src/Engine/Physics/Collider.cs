@@ -11,10 +11,10 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps but never pushes bodies; raycasts skip it unless asked.</summary>
-    public bool isTrigger;
+    public bool IsTrigger;
 
     /// <summary>Surface of the collider (surface tables match its name); null means a plain default.</summary>
-    public PhysicsMaterial? material;
+    public PhysicsMaterial? Material;
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
@@ -24,7 +24,7 @@ public abstract class Collider : Component
     internal readonly List<Vector3> BodyOffsets = new();
 
     /// <summary>The body this collider moves with; null for static geometry.</summary>
-    public Rigidbody? attachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody { get; internal set; }
 
     internal int Id { get; set; }
 

@@ -34,7 +34,7 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     /// <summary>The other body, if it has one.</summary>
-    public Rigidbody? Rigidbody => Collider.attachedRigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>Velocity of this body relative to the other one just before the contact was solved (m/s).</summary>
     public Vector3 RelativeVelocity { get; private set; }

@@ -6,14 +6,14 @@ namespace Engine.Physics;
 /// </summary>
 public struct JointSpring
 {
-    public float spring;
-    public float damper;
-    public float targetPosition;
+    public float Spring;
+    public float Damper;
+    public float TargetPosition;
 
     public JointSpring(float spring, float damper, float targetPosition)
     {
-        this.spring = spring;
-        this.damper = damper;
-        this.targetPosition = targetPosition;
+        this.Spring = spring;
+        this.Damper = damper;
+        this.TargetPosition = targetPosition;
     }
 }

@@ -13,50 +13,50 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[]? vertices;
-    public int[]? indices;
+    public Vector3[]? Vertices;
+    public int[]? Indices;
     private Vector3[]? _builtVertices;
     private int[]? _builtIndices;
 
-    public int TriangleCount => (indices?.Length ?? 0) / 3;
+    public int TriangleCount => (Indices?.Length ?? 0) / 3;
 
     internal override bool StaticOnly => true;
 
     /// <summary>Replaces the mesh; takes effect at once when the collider is live.</summary>
     public void SetMesh(Vector3[] meshVertices, int[] meshIndices)
     {
-        vertices = meshVertices;
-        indices = meshIndices;
+        Vertices = meshVertices;
+        Indices = meshIndices;
         Refresh();
     }
 
-    internal override bool ShapeChanged() => !ReferenceEquals(_builtVertices, vertices) || !ReferenceEquals(_builtIndices, indices);
+    internal override bool ShapeChanged() => !ReferenceEquals(_builtVertices, Vertices) || !ReferenceEquals(_builtIndices, Indices);
 
     internal override void BuildShapes(List<ShapePart> shapes, Vector3 scale)
     {
-        _builtVertices = vertices;
-        _builtIndices = indices;
-        if (vertices is null || indices is null || indices.Length < 3)
+        _builtVertices = Vertices;
+        _builtIndices = Indices;
+        if (Vertices is null || Indices is null || Indices.Length < 3)
         {
             return;
         }
 
-        if (indices.Length % 3 != 0)
+        if (Indices.Length % 3 != 0)
         {
-            Log.Error($"MeshCollider on '{Name}': the index count {indices.Length} is not a multiple of 3; mesh not built.");
+            Log.Error($"MeshCollider on '{Name}': the index count {Indices.Length} is not a multiple of 3; mesh not built.");
             return;
         }
 
-        var scaled = new JVector[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
+        var scaled = new JVector[Vertices.Length];
+        for (var i = 0; i < Vertices.Length; i++)
         {
-            scaled[i] = vertices[i] * scale;
+            scaled[i] = Vertices[i] * scale;
         }
 
-        var kept = new List<int>(indices.Length);
-        for (var t = 0; t < indices.Length; t += 3)
+        var kept = new List<int>(Indices.Length);
+        for (var t = 0; t < Indices.Length; t += 3)
         {
-            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
             if ((uint)a >= (uint)scaled.Length || (uint)b >= (uint)scaled.Length || (uint)c >= (uint)scaled.Length)
             {
                 Log.Error($"MeshCollider on '{Name}': triangle {t / 3} refers to a vertex outside the {scaled.Length} given; mesh not built.");

@@ -14,18 +14,18 @@ public sealed class PhysicsMaterial : IAsset
 
     public PhysicsMaterial(string name, float friction = 0.6f, float bounciness = 0f)
     {
-        this.name = name;
-        this.friction = friction;
-        this.bounciness = bounciness;
+        this.Name = name;
+        this.Friction = friction;
+        this.Bounciness = bounciness;
     }
 
-    public string name = "Default";
+    public string Name = "Default";
 
     /// <summary>Coulomb friction coefficient of body contacts (the larger of both sides is used).</summary>
-    public float friction = 0.6f;
+    public float Friction = 0.6f;
 
     /// <summary>0 (no bounce) to 1 (elastic); the larger of both sides is used.</summary>
-    public float bounciness;
+    public float Bounciness;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

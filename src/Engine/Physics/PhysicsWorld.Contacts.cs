@@ -70,9 +70,9 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (ca.isTrigger || cb.isTrigger)
+        if (ca.IsTrigger || cb.IsTrigger)
         {
-            if (!(ca.isTrigger && cb.isTrigger))
+            if (!(ca.IsTrigger && cb.IsTrigger))
             {
                 NoteTriggerOverlap(a, b, ca, cb);
             }
@@ -112,13 +112,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var verdict = ca.isTrigger ? TriggerBoxTest.Classify(a, b) : TriggerBoxTest.Classify(b, a);
+        var verdict = ca.IsTrigger ? TriggerBoxTest.Classify(a, b) : TriggerBoxTest.Classify(b, a);
         if (verdict == TriggerBoxTest.Verdict.Apart || (verdict == TriggerBoxTest.Verdict.Unsure && !Overlap(a, a.RigidBody, b, b.RigidBody)))
         {
             return;
         }
 
-        var (trigger, other) = ca.isTrigger ? (ca, cb) : (cb, ca);
+        var (trigger, other) = ca.IsTrigger ? (ca, cb) : (cb, ca);
         NoteTrigger(trigger, other);
     }
 
@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var col in rb.AttachedColliders)
             {
-                if (!col.isTrigger)
+                if (!col.IsTrigger)
                 {
                     return col;
                 }
@@ -355,7 +355,7 @@ public sealed partial class PhysicsWorld
         }
 
         SendTriggerTo(obj, other, kind);
-        if (to.attachedRigidbody?.SceneObjectOrNull is { } bodyObj && bodyObj != obj)
+        if (to.AttachedRigidbody?.SceneObjectOrNull is { } bodyObj && bodyObj != obj)
         {
             SendTriggerTo(bodyObj, other, kind);
         }

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, Rigidbody? ignore = null, bool hitTriggers = false)
     {
         hit = default;
-        hit.triangleIndex = -1;
+        hit.TriangleIndex = -1;
         var dir = RayDirection(direction);
         if (dir == Vector3.Zero || !MathUtil.IsFinite(origin) || !(maxDistance > 0f))
         {
@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
             var h = _allHits[i];
             var j = results.Count;
             results.Add(h);
-            while (j > 0 && results[j - 1].distance > h.distance)
+            while (j > 0 && results[j - 1].Distance > h.Distance)
             {
                 results[j] = results[j - 1];
                 j--;

@@ -51,12 +51,12 @@ public sealed partial class PhysicsWorld
             foreach (var c in _colliders)
             {
                 var indexed = c.StaticBody is not null;
-                c.RayListedAsTrigger = c.isTrigger;
+                c.RayListedAsTrigger = c.IsTrigger;
                 foreach (var s in c.Shapes)
                 {
                     if (!(indexed && s is TriangleShape))
                     {
-                        (c.isTrigger ? _looseTriggers : _loose).Add(new LooseShape { Shape = s, Body = s.RigidBody, Owner = c });
+                        (c.IsTrigger ? _looseTriggers : _loose).Add(new LooseShape { Shape = s, Body = s.RigidBody, Owner = c });
                     }
                 }
             }
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The query's filter applied to a static triangle's collider.</summary>
     private bool StaticOwnerPasses(Collider c)
     {
-        if (c.isTrigger && !_rayHitsTriggers)
+        if (c.IsTrigger && !_rayHitsTriggers)
         {
             return false;
         }
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
     private bool LoosePasses(in LooseShape l)
     {
         var c = l.Owner;
-        if (c.isTrigger && !_rayHitsTriggers)
+        if (c.IsTrigger && !_rayHitsTriggers)
         {
             return false;
         }
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         var layer = c.SceneObjectOrNull?.Layer ?? 0;
         if (_rayWheelLayer >= 0)
         {
-            return c.attachedRigidbody is null || !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer);
+            return c.AttachedRigidbody is null || !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer);
         }
 
         return (_rayMask & (1 << layer)) != 0;
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     {
         EnsureRayIndex();
         var found = _staticIndex.Nearest(origin, dir, length, _staticFilter, out hit);
-        var best = found ? hit.distance : length;
+        var best = found ? hit.Distance : length;
         var inv = Vector3.One / dir;
         NearestLoose(_loose, _looseBoxes, origin, dir, inv, ref best, ref found, ref hit);
         if (_rayHitsTriggers)
@@ -163,11 +163,11 @@ public sealed partial class PhysicsWorld
 
     private static RaycastHit LooseHit(in LooseShape l, Vector3 origin, Vector3 dir, float lambda, JVector normal) => new()
     {
-        collider = l.Owner,
-        distance = lambda,
-        point = origin + dir * lambda,
-        normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
-        triangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
+        Collider = l.Owner,
+        Distance = lambda,
+        Point = origin + dir * lambda,
+        Normal = Engine.Mathematics.MathUtil.SafeNormalize(normal),
+        TriangleIndex = l.Shape is TriangleShape ts ? ts.Index : -1,
     };
 
     /// <summary>Every hit of the current query, unsorted.</summary>

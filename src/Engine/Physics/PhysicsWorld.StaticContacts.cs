@@ -74,9 +74,9 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (owner is not null && (owner.isTrigger || other.isTrigger))
+            if (owner is not null && (owner.IsTrigger || other.IsTrigger))
             {
-                if (!(owner.isTrigger && other.isTrigger))
+                if (!(owner.IsTrigger && other.IsTrigger))
                 {
                     NoteStaticTriggerOverlap(shape, body, owner, triangle.Shape, staticBody, other);
                 }
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
 
     private void NoteStaticTriggerOverlap(RigidBodyShape shape, RigidBody body, Collider owner, TriangleShape triangle, RigidBody staticBody, Collider other)
     {
-        var (trigger, solid) = owner.isTrigger ? (owner, other) : (other, owner);
+        var (trigger, solid) = owner.IsTrigger ? (owner, other) : (other, owner);
         if (!_triggerFoundKeys.Contains(Key(trigger.Id, solid.Id)) && Overlap(shape, body, triangle, staticBody))
         {
             NoteTrigger(trigger, solid);

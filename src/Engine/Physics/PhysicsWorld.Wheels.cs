@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
 
             foreach (var w in rb.Wheels)
             {
-                if (rb.isKinematic)
+                if (rb.IsKinematic)
                 {
                     continue;
                 }
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            if (w.attachedRigidbody is null)
+            if (w.AttachedRigidbody is null)
             {
                 SpinInAir(w, dt);
             }
@@ -65,13 +65,13 @@ public sealed partial class PhysicsWorld
         var t = w.Transform;
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var origin = t.TransformPoint(w.center);
-        var radius = MathF.Max(w.radius, 0.01f);
-        var travel = MathF.Max(w.suspensionDistance, 0f);
+        var origin = t.TransformPoint(w.Center);
+        var radius = MathF.Max(w.Radius, 0.01f);
+        var travel = MathF.Max(w.SuspensionDistance, 0f);
         var dir = RayDirection(-up);
         s.HangDistance = travel;
         if (dir == Vector3.Zero || !MathUtil.IsFinite(origin)
-            || !WheelRay(origin, dir, travel + radius, w.SceneObject.Layer, w.attachedRigidbody, out var hit))
+            || !WheelRay(origin, dir, travel + radius, w.SceneObject.Layer, w.AttachedRigidbody, out var hit))
         {
             s.Grounded = false;
             s.Hit = default;
@@ -80,14 +80,14 @@ public sealed partial class PhysicsWorld
         }
 
         s.Grounded = true;
-        s.RayDistance = hit.distance;
-        s.HangDistance = MathUtil.Clamp(hit.distance - radius, 0f, travel);
-        s.GroundBody = hit.collider?.attachedRigidbody;
+        s.RayDistance = hit.Distance;
+        s.HangDistance = MathUtil.Clamp(hit.Distance - radius, 0f, travel);
+        s.GroundBody = hit.Collider?.AttachedRigidbody;
         s.Hit = new WheelHit
         {
-            point = hit.point,
-            normal = hit.normal,
-            collider = hit.collider,
+            Point = hit.Point,
+            Normal = hit.Normal,
+            Collider = hit.Collider,
         };
     }
 
@@ -97,21 +97,21 @@ public sealed partial class PhysicsWorld
         var t = w.Transform;
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var radius = MathF.Max(w.radius, 0.01f);
-        var travel = MathF.Max(w.suspensionDistance, 0f);
-        var spring = w.suspensionSpring;
-        var normal = s.Hit.normal == Vector3.Zero ? up : s.Hit.normal;
-        var point = s.Hit.point;
+        var radius = MathF.Max(w.Radius, 0.01f);
+        var travel = MathF.Max(w.SuspensionDistance, 0f);
+        var spring = w.SuspensionSpring;
+        var normal = s.Hit.Normal == Vector3.Zero ? up : s.Hit.Normal;
+        var point = s.Hit.Point;
 
         // Suspension: compression from full extension, pushed towards the target point.
         var compression = travel + radius - s.RayDistance;
         var pointVelocity = rb.GetPointVelocity(point) - (s.GroundBody?.GetPointVelocity(point) ?? Vector3.Zero);
         var compressionSpeed = -Vector3.Dot(pointVelocity, up);
-        var k = MathF.Max(spring.spring, 0f);
-        var load = k * (compression - travel * MathUtil.Clamp01(spring.targetPosition)) + MathF.Max(spring.damper, 0f) * compressionSpeed;
+        var k = MathF.Max(spring.Spring, 0f);
+        var load = k * (compression - travel * MathUtil.Clamp01(spring.TargetPosition)) + MathF.Max(spring.Damper, 0f) * compressionSpeed;
         if (compression > travel)
         {
-            load += BumpStopFactor * MathF.Max(k, rb.mass * 50f) * (compression - travel);
+            load += BumpStopFactor * MathF.Max(k, rb.Mass * 50f) * (compression - travel);
         }
 
         var share = MathF.Max(groundedWheels, 1);
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
         load = float.IsFinite(load) ? MathF.Max(load, 0f) : 0f;
 
         // Wheel axes along the ground.
-        var wheelRot = rot * Rotation.Euler(0f, w.steerAngle, 0f);
+        var wheelRot = rot * Rotation.Euler(0f, w.SteerAngle, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, wheelRot);
         var forwardOnGround = MathUtil.SafeNormalize(forward - normal * Vector3.Dot(forward, normal));
         if (forwardOnGround == Vector3.Zero)
@@ -136,10 +136,10 @@ public sealed partial class PhysicsWorld
         var vLat = Vector3.Dot(pointVelocity, sideOnGround);
 
         // Spin from motor, the wheel's own damping and the brake (which never reverses it).
-        var inertia = MathF.Max(0.5f * MathF.Max(w.mass, 0.1f) * radius * radius, 1e-3f);
+        var inertia = MathF.Max(0.5f * MathF.Max(w.Mass, 0.1f) * radius * radius, 1e-3f);
         var omega = s.AngularVelocity;
-        omega = (omega + dt * Finite(w.motorTorque) / inertia) / (1f + dt * MathF.Max(w.wheelDampingRate, 0f) / inertia);
-        var brakeSpin = dt * MathF.Abs(Finite(w.brakeTorque)) / inertia;
+        omega = (omega + dt * Finite(w.MotorTorque) / inertia) / (1f + dt * MathF.Max(w.WheelDampingRate, 0f) / inertia);
+        var brakeSpin = dt * MathF.Abs(Finite(w.BrakeTorque)) / inertia;
         var locked = false;
         var spareBrake = 0f;
         if (MathF.Abs(omega) <= brakeSpin)
@@ -159,14 +159,14 @@ public sealed partial class PhysicsWorld
         var sidewaysSlip = vLat / MathF.Max(groundSpeed, WheelCollider.SlipSpeedFloor);
 
         // Grip from the curves, never more than what would stop the slip within this step.
-        var applyAt = point + up * w.forceAppPointDistance;
+        var applyAt = point + up * w.ForceAppPointDistance;
         var bodyLong = share * InverseMassAlong(rb, applyAt, forwardOnGround);
         var bodyLat = share * InverseMassAlong(rb, applyAt, sideOnGround);
         var wheelLong = locked ? 0f : radius * radius / inertia;
         var longLimit = MathF.Abs(rim - vLong) / (dt * (bodyLong + wheelLong));
-        var fx = MathF.Sign(forwardSlip) * MathF.Min(MathF.Abs(w.forwardFriction.Evaluate(forwardSlip)) * load, longLimit);
+        var fx = MathF.Sign(forwardSlip) * MathF.Min(MathF.Abs(w.ForwardFriction.Evaluate(forwardSlip)) * load, longLimit);
         var latLimit = MathF.Abs(vLat) / (dt * bodyLat);
-        var fy = -MathF.Sign(sidewaysSlip) * MathF.Min(MathF.Abs(w.sidewaysFriction.Evaluate(sidewaysSlip)) * load, latLimit);
+        var fy = -MathF.Sign(sidewaysSlip) * MathF.Min(MathF.Abs(w.SidewaysFriction.Evaluate(sidewaysSlip)) * load, latLimit);
         fx = Finite(fx);
         fy = Finite(fy);
 
@@ -185,20 +185,20 @@ public sealed partial class PhysicsWorld
         rb.AddForceAtPosition(force, applyAt);
         s.GroundBody?.AddForceAtPosition(-force, applyAt);
 
-        s.Hit.force = load;
-        s.Hit.forwardDir = forwardOnGround;
-        s.Hit.sidewaysDir = sideOnGround;
-        s.Hit.forwardSlip = Finite(forwardSlip);
-        s.Hit.sidewaysSlip = Finite(sidewaysSlip);
+        s.Hit.Force = load;
+        s.Hit.ForwardDir = forwardOnGround;
+        s.Hit.SidewaysDir = sideOnGround;
+        s.Hit.ForwardSlip = Finite(forwardSlip);
+        s.Hit.SidewaysSlip = Finite(sidewaysSlip);
     }
 
     private static void SpinInAir(WheelCollider w, float dt)
     {
         ref var s = ref w.State;
-        var radius = MathF.Max(w.radius, 0.01f);
-        var inertia = MathF.Max(0.5f * MathF.Max(w.mass, 0.1f) * radius * radius, 1e-3f);
-        var omega = (s.AngularVelocity + dt * Finite(w.motorTorque) / inertia) / (1f + dt * MathF.Max(w.wheelDampingRate, 0f) / inertia);
-        s.AngularVelocity = Finite(MathUtil.MoveTowards(omega, 0f, dt * MathF.Abs(Finite(w.brakeTorque)) / inertia));
+        var radius = MathF.Max(w.Radius, 0.01f);
+        var inertia = MathF.Max(0.5f * MathF.Max(w.Mass, 0.1f) * radius * radius, 1e-3f);
+        var omega = (s.AngularVelocity + dt * Finite(w.MotorTorque) / inertia) / (1f + dt * MathF.Max(w.WheelDampingRate, 0f) / inertia);
+        s.AngularVelocity = Finite(MathUtil.MoveTowards(omega, 0f, dt * MathF.Abs(Finite(w.BrakeTorque)) / inertia));
     }
 
     /// <summary>
@@ -210,17 +210,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static float LoadOnBody(Rigidbody rb, Rigidbody ground, Vector3 point, Vector3 up, float closingSpeed, float share, float gravity, float dt)
     {
-        var inverseMass = share * InverseMassAlong(rb, point, up) + (ground.isKinematic ? 0f : InverseMassAlong(ground, point, up));
+        var inverseMass = share * InverseMassAlong(rb, point, up) + (ground.IsKinematic ? 0f : InverseMassAlong(ground, point, up));
         var stop = MathF.Max(closingSpeed, 0f) / (dt * inverseMass);
-        return stop + rb.mass * gravity / share;
+        return stop + rb.Mass * gravity / share;
     }
 
     /// <summary>1 / effective mass of the body at a point along a direction.</summary>
     private static float InverseMassAlong(Rigidbody rb, Vector3 point, Vector3 direction)
     {
-        var r = point - rb.worldCenterOfMass;
+        var r = point - rb.WorldCenterOfMass;
         var rxd = Vector3.Cross(r, direction);
-        return 1f / rb.mass + Vector3.Dot(rxd, rb.ApplyInverseInertia(rxd));
+        return 1f / rb.Mass + Vector3.Dot(rxd, rb.ApplyInverseInertia(rxd));
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;

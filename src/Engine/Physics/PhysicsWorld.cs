@@ -171,8 +171,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         rb.CenterOfMassDirty = false;
         PlaceBody(rb);
         _poseEpoch++;
-        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!rb.isKinematic)
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
@@ -203,7 +203,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         foreach (var w in rb.Wheels)
         {
-            w.attachedRigidbody = null;
+            w.AttachedRigidbody = null;
             w.NeedsAttach = true;
             _attachPending = true;
         }
@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         c.World = this;
         c.Id = _nextId++;
-        c.attachedRigidbody = null;
+        c.AttachedRigidbody = null;
         _colliders.Add(c);
         c.NeedsAttach = true;
         _attachPending = true;
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
 
         RaiseTriggerExits(c);
-        if (c.attachedRigidbody is null)
+        if (c.AttachedRigidbody is null)
         {
             RaiseCollisionExits(c.Id);
         }
@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         w.World = this;
         w.Id = _nextId++;
-        w.attachedRigidbody = null;
+        w.AttachedRigidbody = null;
         w.State = default;
         _wheels.Add(w);
         w.NeedsAttach = true;
@@ -288,8 +288,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             return;
         }
 
-        w.attachedRigidbody?.Wheels.Remove(w);
-        w.attachedRigidbody = null;
+        w.AttachedRigidbody?.Wheels.Remove(w);
+        w.AttachedRigidbody = null;
         w.World = null;
         _wheels.Remove(w);
         w.State = default;
@@ -320,7 +320,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 _attachPending = true;
             }
 
-            if (c.isTrigger != c.RayListedAsTrigger)
+            if (c.IsTrigger != c.RayListedAsTrigger)
             {
                 _looseDirty = true;
             }
@@ -349,9 +349,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (w.NeedsAttach)
             {
                 w.NeedsAttach = false;
-                w.attachedRigidbody?.Wheels.Remove(w);
-                w.attachedRigidbody = FindOwner(w.SceneObject);
-                w.attachedRigidbody?.Wheels.Add(w);
+                w.AttachedRigidbody?.Wheels.Remove(w);
+                w.AttachedRigidbody = FindOwner(w.SceneObject);
+                w.AttachedRigidbody?.Wheels.Add(w);
             }
         }
     }
@@ -393,7 +393,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var scale = terrain ? Vector3.One : c.Transform.LossyScale;
         c.Parts.Clear();
         c.BuildShapes(c.Parts, scale);
-        c.attachedRigidbody = rb;
+        c.AttachedRigidbody = rb;
         c.SyncedVersion = c.Transform.Version;
         if (rb?.Body is { } body)
         {
@@ -404,7 +404,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             foreach (var part in c.Parts)
             {
                 var offset = relPos + Vector3.Transform(part.Offset, relRot);
-                var shape = new TransformedShape(part.Shape, offset - rb.centerOfMass, JMatrix.CreateFromQuaternion(relRot * part.Rotation));
+                var shape = new TransformedShape(part.Shape, offset - rb.CenterOfMass, JMatrix.CreateFromQuaternion(relRot * part.Rotation));
                 c.Shapes.Add(shape);
                 c.BodyOffsets.Add(offset);
                 _shapeOwners[shape] = c;
@@ -415,10 +415,10 @@ public sealed partial class PhysicsWorld : SceneSystem
                 body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }
 
-            if (c.material is { } m && !c.isTrigger)
+            if (c.Material is { } m && !c.IsTrigger)
             {
-                body.Friction = Math.Clamp(m.friction, 0f, 10f);
-                body.Restitution = Math.Clamp(m.bounciness, 0f, 1f);
+                body.Friction = Math.Clamp(m.Friction, 0f, 10f);
+                body.Restitution = Math.Clamp(m.Bounciness, 0f, 1f);
             }
 
             rb.AttachedColliders.Add(c);
@@ -436,8 +436,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         staticBody.Tag = c;
         staticBody.Position = c.Transform.Position;
         staticBody.Orientation = terrain ? JQuaternion.Identity : c.Transform.Rotation;
-        staticBody.Friction = Math.Clamp(c.material?.friction ?? 0.6f, 0f, 10f);
-        staticBody.Restitution = Math.Clamp(c.material?.bounciness ?? 0f, 0f, 1f);
+        staticBody.Friction = Math.Clamp(c.Material?.Friction ?? 0.6f, 0f, 10f);
+        staticBody.Restitution = Math.Clamp(c.Material?.Bounciness ?? 0f, 0f, 1f);
         foreach (var part in c.Parts)
         {
             c.Shapes.Add(part.Offset == Vector3.Zero && part.Rotation == Quaternion.Identity
@@ -486,7 +486,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 c.TriangleBody = null;
             }
         }
-        else if (c.attachedRigidbody is { Body: { } body } rb)
+        else if (c.AttachedRigidbody is { Body: { } body } rb)
         {
             foreach (var s in c.Shapes)
             {
@@ -498,7 +498,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.MassDirty = true;
         }
 
-        c.attachedRigidbody = null;
+        c.AttachedRigidbody = null;
         c.Shapes.Clear();
         c.BodyOffsets.Clear();
     }
@@ -508,7 +508,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var t = rb.Transform;
         var rot = t.Rotation;
-        SetPose(rb.Body!, t.Position + Vector3.Transform(rb.centerOfMass, rot), rot);
+        SetPose(rb.Body!, t.Position + Vector3.Transform(rb.CenterOfMass, rot), rot);
         rb.SyncedVersion = t.Version;
     }
 
@@ -530,7 +530,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var t = rb.Transform;
         var rot = t.Rotation;
         var body = rb.Body!;
-        var position = t.Position + Vector3.Transform(rb.centerOfMass, rot);
+        var position = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
         ref var data = ref body.Data;
         Quaternion current = data.Orientation;
         if (Vector3.DistanceSquared(position, data.Position) > NudgeDistance * NudgeDistance
@@ -573,7 +573,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var inv = Quaternion.Conjugate(rb.Transform.Rotation);
         foreach (var c in rb.AttachedColliders)
         {
-            if (c.isTrigger)
+            if (c.IsTrigger)
             {
                 continue;
             }
@@ -598,7 +598,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.SetAutomaticCenterOfMass(any ? (min + max) * 0.5f : Vector3.Zero);
         }
 
-        var m = rb.mass;
+        var m = rb.Mass;
         var ix = m / 12f * (size.Y * size.Y + size.Z * size.Z);
         var iy = m / 12f * (size.X * size.X + size.Z * size.Z);
         var iz = m / 12f * (size.X * size.X + size.Y * size.Y);
@@ -610,7 +610,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     private static void ApplyCenterOfMass(Rigidbody rb)
     {
         rb.CenterOfMassDirty = false;
-        var com = rb.centerOfMass;
+        var com = rb.CenterOfMass;
         foreach (var c in rb.AttachedColliders)
         {
             for (var i = 0; i < c.Shapes.Count; i++)
@@ -665,7 +665,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 _poseEpoch++;
             }
 
-            body.AffectedByGravity = rb.useGravity;
+            body.AffectedByGravity = rb.UseGravity;
         }
     }
 
@@ -675,7 +675,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (rb.isKinematic)
+            if (rb.IsKinematic)
             {
                 ClearAccumulators(rb);
                 body.Velocity = JVector.Zero;
@@ -686,11 +686,11 @@ public sealed partial class PhysicsWorld : SceneSystem
 
             Vector3 v = body.Velocity;
             Vector3 w = body.AngularVelocity;
-            v += (rb.ForceAccum / rb.mass + rb.LinearAccelAccum) * dt;
+            v += (rb.ForceAccum / rb.Mass + rb.LinearAccelAccum) * dt;
             w += (rb.ApplyInverseInertia(rb.TorqueAccum) + rb.AngularAccelAccum) * dt;
             ClearAccumulators(rb);
-            v /= 1f + MathF.Max(rb.drag, 0f) * dt;
-            w /= 1f + MathF.Max(rb.angularDrag, 0f) * dt;
+            v /= 1f + MathF.Max(rb.Drag, 0f) * dt;
+            w /= 1f + MathF.Max(rb.AngularDrag, 0f) * dt;
             w = Constrain(rb, w, body.Orientation);
             body.Velocity = v;
             body.AngularVelocity = w;
@@ -709,20 +709,20 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Removes frozen axes (in the body's own axes) and caps the angular speed.</summary>
     private static Vector3 Constrain(Rigidbody rb, Vector3 w, Quaternion orientation)
     {
-        if (rb.constraints != RigidbodyConstraints.None)
+        if (rb.Constraints != RigidbodyConstraints.None)
         {
             var local = Vector3.Transform(w, Quaternion.Conjugate(orientation));
-            if ((rb.constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+            if ((rb.Constraints & RigidbodyConstraints.FreezeRotationX) != 0)
             {
                 local.X = 0f;
             }
 
-            if ((rb.constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+            if ((rb.Constraints & RigidbodyConstraints.FreezeRotationY) != 0)
             {
                 local.Y = 0f;
             }
 
-            if ((rb.constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+            if ((rb.Constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
             {
                 local.Z = 0f;
             }
@@ -730,7 +730,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             w = Vector3.Transform(local, orientation);
         }
 
-        var max = MathF.Max(rb.maxAngularVelocity, 0f);
+        var max = MathF.Max(rb.MaxAngularVelocity, 0f);
         var speedSq = w.LengthSquared();
         if (speedSq > max * max)
         {
@@ -746,7 +746,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (rb.isKinematic)
+            if (rb.IsKinematic)
             {
                 continue;
             }
@@ -763,7 +763,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
 
             body.AngularVelocity = Constrain(rb, body.AngularVelocity, rot);
-            rb.Transform.SetPositionAndRotation(pos - Vector3.Transform(rb.centerOfMass, rot), rot);
+            rb.Transform.SetPositionAndRotation(pos - Vector3.Transform(rb.CenterOfMass, rot), rot);
             rb.SyncedVersion = rb.Transform.Version;
         }
     }

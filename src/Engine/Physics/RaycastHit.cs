@@ -6,24 +6,24 @@ namespace Engine.Physics;
 /// <summary>What a ray struck: where, facing which way, how far along the ray, and what.</summary>
 public struct RaycastHit
 {
-    public Vector3 point;
+    public Vector3 Point;
 
     /// <summary>Unit surface normal at the hit, facing the ray's origin side.</summary>
-    public Vector3 normal;
+    public Vector3 Normal;
 
-    public float distance;
+    public float Distance;
 
-    public Collider? collider;
+    public Collider? Collider;
 
     /// <summary>Index of the struck triangle for mesh and terrain colliders, else −1.</summary>
-    public int triangleIndex;
+    public int TriangleIndex;
 
-    public readonly PhysicsMaterial? material => collider?.material;
+    public readonly PhysicsMaterial? Material => Collider?.Material;
 
-    public readonly SceneObject? sceneObject => collider?.SceneObjectOrNull;
+    public readonly SceneObject? SceneObject => Collider?.SceneObjectOrNull;
 
-    public readonly Transform? transform => collider?.SceneObjectOrNull?.Transform;
+    public readonly Transform? Transform => Collider?.SceneObjectOrNull?.Transform;
 
     /// <summary>The body the collider belongs to; null for static geometry.</summary>
-    public readonly Rigidbody? rigidbody => collider?.attachedRigidbody;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }

@@ -30,18 +30,18 @@ public sealed class Rigidbody : Component
     internal Vector3 PreStepVelocity;
 
     /// <summary>Linear drag per second: velocity is divided by (1 + drag × step) each step.</summary>
-    public float drag;
+    public float Drag;
 
-    /// <summary>Angular drag per second, as <see cref="drag"/>.</summary>
-    public float angularDrag = 0.05f;
+    /// <summary>Angular drag per second, as <see cref="Drag"/>.</summary>
+    public float AngularDrag = 0.05f;
 
     /// <summary>Upper limit of the angular speed (rad/s).</summary>
-    public float maxAngularVelocity = DefaultMaxAngularVelocity;
+    public float MaxAngularVelocity = DefaultMaxAngularVelocity;
 
-    public bool useGravity = true;
+    public bool UseGravity = true;
 
     /// <summary>Rotation axes (in the body's own axes) that the simulation may not turn about.</summary>
-    public RigidbodyConstraints constraints;
+    public RigidbodyConstraints Constraints;
 
     internal RigidBody? Body { get; set; }
 
@@ -63,7 +63,7 @@ public sealed class Rigidbody : Component
     internal List<WheelCollider> Wheels { get; } = new();
 
     /// <summary>Mass in kilograms; must be positive and finite (other values are ignored with a warning).</summary>
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
@@ -87,14 +87,14 @@ public sealed class Rigidbody : Component
     /// scale is not applied). Settable at any time; setting the same value again costs nothing.
     /// Until set it is the centre of the attached colliders.
     /// </summary>
-    public Vector3 centerOfMass
+    public Vector3 CenterOfMass
     {
         get => _centerOfMass;
         set
         {
             if (!MathUtil.IsFinite(value))
             {
-                WarnNonFinite(nameof(centerOfMass));
+                WarnNonFinite(nameof(CenterOfMass));
                 return;
             }
 
@@ -108,13 +108,13 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => Body is { } b ? (Vector3)b.Position : Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation);
+    public Vector3 WorldCenterOfMass => Body is { } b ? (Vector3)b.Position : Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation);
 
     /// <summary>Diagonal of the inertia tensor about the body's own axes (kg·m²).</summary>
-    public Vector3 inertiaTensor => new(1f / InverseInertiaLocal.X, 1f / InverseInertiaLocal.Y, 1f / InverseInertiaLocal.Z);
+    public Vector3 InertiaTensor => new(1f / InverseInertiaLocal.X, 1f / InverseInertiaLocal.Y, 1f / InverseInertiaLocal.Z);
 
     /// <summary>A kinematic body is moved only by its transform and pushes dynamic bodies.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set
@@ -133,21 +133,21 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>All three rotation freezes at once.</summary>
-    public bool freezeRotation
+    public bool FreezeRotation
     {
-        get => (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
-        set => constraints = value ? constraints | RigidbodyConstraints.FreezeRotation : constraints & ~RigidbodyConstraints.FreezeRotation;
+        get => (Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => Constraints = value ? Constraints | RigidbodyConstraints.FreezeRotation : Constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
     /// <summary>World velocity of the centre of mass (m/s).</summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Body is { } b ? b.Velocity : _velocity;
         set
         {
             if (!MathUtil.IsFinite(value))
             {
-                WarnNonFinite(nameof(velocity));
+                WarnNonFinite(nameof(Velocity));
                 return;
             }
 
@@ -163,14 +163,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World angular velocity (rad/s).</summary>
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => Body is { } b ? b.AngularVelocity : _angularVelocity;
         set
         {
             if (!MathUtil.IsFinite(value))
             {
-                WarnNonFinite(nameof(angularVelocity));
+                WarnNonFinite(nameof(AngularVelocity));
                 return;
             }
 
@@ -186,12 +186,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The object's position (not the centre of mass).</summary>
-    public Vector3 position => Transform.Position;
+    public Vector3 Position => Transform.Position;
 
-    public Quaternion rotation => Transform.Rotation;
+    public Quaternion Rotation => Transform.Rotation;
 
     /// <summary>Velocity of a world point moving with the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <summary>Velocity of a point given in the object's local space.</summary>
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
@@ -231,7 +231,7 @@ public sealed class Rigidbody : Component
         }
 
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(position - worldCenterOfMass, force), mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 
     /// <summary>A torque about a world axis (N·m for Force; rad/s² for Acceleration, and so on).</summary>
@@ -336,7 +336,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        velocity += delta;
+        Velocity += delta;
     }
 
     private void ChangeAngularVelocity(Vector3 delta)
@@ -346,7 +346,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        angularVelocity += delta;
+        AngularVelocity += delta;
     }
 
     private bool Accept(Vector3 v, string what)

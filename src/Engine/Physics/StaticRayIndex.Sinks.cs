@@ -36,11 +36,11 @@ internal sealed partial class StaticRayIndex
             {
                 hits.Add(new RaycastHit
                 {
-                    collider = index._owners[tri.Owner],
-                    distance = t,
-                    point = origin + dir * t,
-                    normal = tri.Normal,
-                    triangleIndex = tri.Index,
+                    Collider = index._owners[tri.Owner],
+                    Distance = t,
+                    Point = origin + dir * t,
+                    Normal = tri.Normal,
+                    TriangleIndex = tri.Index,
                 });
             }
         }

@@ -315,7 +315,7 @@ internal sealed partial class StaticRayIndex
     public bool Nearest(Vector3 origin, Vector3 dir, float maxDistance, OwnerFilter filter, out RaycastHit hit)
     {
         hit = default;
-        hit.triangleIndex = -1;
+        hit.TriangleIndex = -1;
         var nearest = new NearestSink(this, origin, dir, maxDistance, filter);
         WalkCandidates(origin, dir, maxDistance, ref nearest);
         if (nearest.Found < 0)
@@ -324,11 +324,11 @@ internal sealed partial class StaticRayIndex
         }
 
         ref readonly var tri = ref _tris[nearest.Found];
-        hit.collider = _owners[tri.Owner];
-        hit.distance = nearest.Best;
-        hit.point = origin + dir * nearest.Best;
-        hit.normal = tri.Normal;
-        hit.triangleIndex = tri.Index;
+        hit.Collider = _owners[tri.Owner];
+        hit.Distance = nearest.Best;
+        hit.Point = origin + dir * nearest.Best;
+        hit.Normal = tri.Normal;
+        hit.TriangleIndex = tri.Index;
         return true;
     }
 

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    public TerrainData? terrainData;
+    public TerrainData? TerrainData;
     private TerrainData? _builtData;
     private int _builtVersion = -1;
 
@@ -19,19 +19,19 @@ public sealed class TerrainCollider : Collider
     public float SampleHeight(Vector3 worldPosition)
     {
         var origin = Transform.Position;
-        return terrainData is null ? origin.Y : origin.Y + terrainData.GetInterpolatedHeight(worldPosition.X - origin.X, worldPosition.Z - origin.Z);
+        return TerrainData is null ? origin.Y : origin.Y + TerrainData.GetInterpolatedHeight(worldPosition.X - origin.X, worldPosition.Z - origin.Z);
     }
 
     /// <summary>Splat-map weights of each layer at a world position (clamped at the edges); returns the layer count written.</summary>
     public int SurfaceWeights(Vector3 worldPosition, Span<float> weights)
     {
-        if (terrainData is null)
+        if (TerrainData is null)
         {
             return 0;
         }
 
         var origin = Transform.Position;
-        return terrainData.GetWeights(worldPosition.X - origin.X, worldPosition.Z - origin.Z, weights);
+        return TerrainData.GetWeights(worldPosition.X - origin.X, worldPosition.Z - origin.Z, weights);
     }
 
     /// <summary>Index of the first layer with the largest weight at a world position (0 when all are 0, −1 without layers).</summary>
@@ -60,23 +60,23 @@ public sealed class TerrainCollider : Collider
     public TerrainLayer? DominantLayer(Vector3 worldPosition)
     {
         var i = DominantLayerIndex(worldPosition);
-        return i < 0 || terrainData is null ? null : terrainData.layers[i];
+        return i < 0 || TerrainData is null ? null : TerrainData.Layers[i];
     }
 
-    internal override bool ShapeChanged() => !ReferenceEquals(_builtData, terrainData) || (terrainData is not null && terrainData.HeightsVersion != _builtVersion);
+    internal override bool ShapeChanged() => !ReferenceEquals(_builtData, TerrainData) || (TerrainData is not null && TerrainData.HeightsVersion != _builtVersion);
 
     internal override void BuildShapes(List<ShapePart> shapes, Vector3 scale)
     {
-        _builtData = terrainData;
-        _builtVersion = terrainData?.HeightsVersion ?? -1;
-        if (terrainData is null)
+        _builtData = TerrainData;
+        _builtVersion = TerrainData?.HeightsVersion ?? -1;
+        if (TerrainData is null)
         {
             return;
         }
 
-        var n = terrainData.heightmapResolution;
-        var step = terrainData.SampleSpacing;
-        var heights = terrainData.Heights;
+        var n = TerrainData.HeightmapResolution;
+        var step = TerrainData.SampleSpacing;
+        var heights = TerrainData.Heights;
         var verts = new JVector[n * n];
         for (var z = 0; z < n; z++)
         {

@@ -5,9 +5,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A terrain's height field and splat map. Heights are metres above the terrain's origin, on a
-/// square grid of <see cref="heightmapResolution"/> samples per side spread over
-/// <see cref="size"/>.X by <see cref="size"/>.Z. The splat map holds, per sample of an
-/// <see cref="alphamapWidth"/> × <see cref="alphamapHeight"/> grid, one weight per layer.
+/// square grid of <see cref="HeightmapResolution"/> samples per side spread over
+/// <see cref="Size"/>.X by <see cref="Size"/>.Z. The splat map holds, per sample of an
+/// <see cref="AlphamapWidth"/> × <see cref="AlphamapHeight"/> grid, one weight per layer.
 /// </summary>
 public sealed class TerrainData : IAsset
 {
@@ -23,18 +23,18 @@ public sealed class TerrainData : IAsset
         SetResolution(heightmapResolution, size);
     }
 
-    public int heightmapResolution { get; private set; } = 2;
+    public int HeightmapResolution { get; private set; } = 2;
 
     /// <summary>Width (X), height range (Y) and length (Z) in metres.</summary>
-    public Vector3 size { get; private set; } = new(1f, 1f, 1f);
+    public Vector3 Size { get; private set; } = new(1f, 1f, 1f);
 
-    public TerrainLayer[] layers { get; private set; } = Array.Empty<TerrainLayer>();
+    public TerrainLayer[] Layers { get; private set; } = Array.Empty<TerrainLayer>();
 
-    public int alphamapWidth { get; private set; }
+    public int AlphamapWidth { get; private set; }
 
-    public int alphamapHeight { get; private set; }
+    public int AlphamapHeight { get; private set; }
 
-    public int alphamapLayers => layers.Length;
+    public int AlphamapLayers => Layers.Length;
 
     /// <summary>Goes up whenever heights change (the collider rebuilds its triangles).</summary>
     public int HeightsVersion { get; private set; }
@@ -51,19 +51,19 @@ public sealed class TerrainData : IAsset
             throw new ArgumentOutOfRangeException(nameof(terrainSize), "A terrain needs a positive width and length.");
         }
 
-        heightmapResolution = resolution;
-        size = terrainSize;
+        HeightmapResolution = resolution;
+        Size = terrainSize;
         _heights = new float[resolution * resolution];
         HeightsVersion++;
     }
 
     /// <summary>Height (m) of sample column x, row z.</summary>
     public float GetHeight(int x, int z) =>
-        _heights[Math.Clamp(z, 0, heightmapResolution - 1) * heightmapResolution + Math.Clamp(x, 0, heightmapResolution - 1)];
+        _heights[Math.Clamp(z, 0, HeightmapResolution - 1) * HeightmapResolution + Math.Clamp(x, 0, HeightmapResolution - 1)];
 
     public void SetHeight(int x, int z, float height)
     {
-        _heights[z * heightmapResolution + x] = float.IsFinite(height) ? height : 0f;
+        _heights[z * HeightmapResolution + x] = float.IsFinite(height) ? height : 0f;
         HeightsVersion++;
     }
 
@@ -71,12 +71,12 @@ public sealed class TerrainData : IAsset
     public void SetHeights(Func<float, float, float> heightAt)
     {
         var step = SampleSpacing;
-        for (var z = 0; z < heightmapResolution; z++)
+        for (var z = 0; z < HeightmapResolution; z++)
         {
-            for (var x = 0; x < heightmapResolution; x++)
+            for (var x = 0; x < HeightmapResolution; x++)
             {
                 var h = heightAt(x * step.X, z * step.Y);
-                _heights[z * heightmapResolution + x] = float.IsFinite(h) ? h : 0f;
+                _heights[z * HeightmapResolution + x] = float.IsFinite(h) ? h : 0f;
             }
         }
 
@@ -84,16 +84,16 @@ public sealed class TerrainData : IAsset
     }
 
     /// <summary>Distance between samples along X and Z.</summary>
-    public Vector2 SampleSpacing => new(size.X / (heightmapResolution - 1), size.Z / (heightmapResolution - 1));
+    public Vector2 SampleSpacing => new(Size.X / (HeightmapResolution - 1), Size.Z / (HeightmapResolution - 1));
 
     /// <summary>Height at a local position by bilinear interpolation, clamped to the terrain's edges.</summary>
     public float GetInterpolatedHeight(float localX, float localZ)
     {
         var step = SampleSpacing;
-        var fx = Math.Clamp(localX / step.X, 0f, heightmapResolution - 1);
-        var fz = Math.Clamp(localZ / step.Y, 0f, heightmapResolution - 1);
-        var x0 = Math.Min((int)fx, heightmapResolution - 2);
-        var z0 = Math.Min((int)fz, heightmapResolution - 2);
+        var fx = Math.Clamp(localX / step.X, 0f, HeightmapResolution - 1);
+        var fz = Math.Clamp(localZ / step.Y, 0f, HeightmapResolution - 1);
+        var x0 = Math.Min((int)fx, HeightmapResolution - 2);
+        var z0 = Math.Min((int)fz, HeightmapResolution - 2);
         var tx = fx - x0;
         var tz = fz - z0;
         var h00 = GetHeight(x0, z0);
@@ -111,9 +111,9 @@ public sealed class TerrainData : IAsset
             throw new ArgumentOutOfRangeException(nameof(width), "A splat map needs at least one sample.");
         }
 
-        layers = terrainLayers;
-        alphamapWidth = width;
-        alphamapHeight = height;
+        Layers = terrainLayers;
+        AlphamapWidth = width;
+        AlphamapHeight = height;
         _alphamaps = new float[width * height * terrainLayers.Length];
         if (terrainLayers.Length > 0)
         {
@@ -124,10 +124,10 @@ public sealed class TerrainData : IAsset
         }
     }
 
-    public float GetAlpha(int x, int z, int layer) => _alphamaps[(z * alphamapWidth + x) * layers.Length + layer];
+    public float GetAlpha(int x, int z, int layer) => _alphamaps[(z * AlphamapWidth + x) * Layers.Length + layer];
 
     public void SetAlpha(int x, int z, int layer, float weight) =>
-        _alphamaps[(z * alphamapWidth + x) * layers.Length + layer] = float.IsFinite(weight) ? weight : 0f;
+        _alphamaps[(z * AlphamapWidth + x) * Layers.Length + layer] = float.IsFinite(weight) ? weight : 0f;
 
     internal float[] Heights => _heights;
 
@@ -137,14 +137,14 @@ public sealed class TerrainData : IAsset
     /// </summary>
     public int GetWeights(float localX, float localZ, Span<float> weights)
     {
-        if (layers.Length == 0 || alphamapWidth == 0)
+        if (Layers.Length == 0 || AlphamapWidth == 0)
         {
             return 0;
         }
 
-        var column = Math.Clamp(Truncate(localX / size.X * alphamapWidth), 0, alphamapWidth - 1);
-        var row = Math.Clamp(Truncate(localZ / size.Z * alphamapHeight), 0, alphamapHeight - 1);
-        var n = Math.Min(weights.Length, layers.Length);
+        var column = Math.Clamp(Truncate(localX / Size.X * AlphamapWidth), 0, AlphamapWidth - 1);
+        var row = Math.Clamp(Truncate(localZ / Size.Z * AlphamapHeight), 0, AlphamapHeight - 1);
+        var n = Math.Min(weights.Length, Layers.Length);
         for (var l = 0; l < n; l++)
         {
             weights[l] = GetAlpha(column, row, l);

@@ -5,10 +5,10 @@ namespace Engine.Physics;
 /// <summary>One painted surface of a terrain (grass, gravel, ...): what its splat-map channel shows.</summary>
 public sealed class TerrainLayer : IAsset
 {
-    public string name = string.Empty;
+    public string Name = string.Empty;
 
     /// <summary>Name of the texture drawn for this layer; surface tables match layers by reference.</summary>
-    public string texture = string.Empty;
+    public string Texture = string.Empty;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -5,13 +5,13 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A ray-cast wheel on the rigid body above it. The wheel hangs below its mount point
-/// (the object's position plus <see cref="center"/>) along the object's −Y axis and travels up to
-/// <see cref="suspensionDistance"/>; the spring pushes it back towards
-/// <see cref="JointSpring.targetPosition"/> of the travel, so a resting wheel sits lower than
-/// that point by about its load divided by <see cref="JointSpring.spring"/>.
+/// (the object's position plus <see cref="Center"/>) along the object's −Y axis and travels up to
+/// <see cref="SuspensionDistance"/>; the spring pushes it back towards
+/// <see cref="JointSpring.TargetPosition"/> of the travel, so a resting wheel sits lower than
+/// that point by about its load divided by <see cref="JointSpring.Spring"/>.
 /// Each physics step it casts a ray from the mount point, pushes the body with the suspension
 /// force, drives it with the grip from the friction curves (times the wheel load) and spins the
-/// wheel from <see cref="motorTorque"/>, <see cref="brakeTorque"/> and the ground's reaction.
+/// wheel from <see cref="MotorTorque"/>, <see cref="BrakeTorque"/> and the ground's reaction.
 /// <para>
 /// Slip convention (both are dimensionless, in [−1, 1]; 0.25 to 0.4 means the tyre is sliding):
 /// <list type="bullet">
@@ -31,51 +31,51 @@ public sealed class WheelCollider : Collider
     /// <summary>Below this ground speed the slip ratios use it as their denominator.</summary>
     internal const float SlipSpeedFloor = 1f;
 
-    public float radius = 0.35f;
+    public float Radius = 0.35f;
 
     /// <summary>Mass of the wheel (kg): its inertia is that of a disc, mass × radius² / 2.</summary>
-    public float mass = 20f;
+    public float Mass = 20f;
 
     /// <summary>Full travel of the suspension (m); 0 makes a rigid wheel.</summary>
-    public float suspensionDistance = 0.3f;
+    public float SuspensionDistance = 0.3f;
 
-    public JointSpring suspensionSpring = new(35000f, 4500f, 0.5f);
+    public JointSpring SuspensionSpring = new(35000f, 4500f, 0.5f);
 
     /// <summary>Resistance of the wheel's own spin (N·m per rad/s).</summary>
-    public float wheelDampingRate = 0.25f;
+    public float WheelDampingRate = 0.25f;
 
     /// <summary>How far above the contact point (along the suspension) the wheel forces act (m).</summary>
-    public float forceAppPointDistance;
+    public float ForceAppPointDistance;
 
     /// <summary>Offset of the mount point from the object's origin, in its own axes.</summary>
-    public Vector3 center;
+    public Vector3 Center;
 
-    public WheelFrictionCurve forwardFriction = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve ForwardFriction = WheelFrictionCurve.DefaultForward;
 
-    public WheelFrictionCurve sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Driving torque on the axle (N·m); negative drives backwards.</summary>
-    public float motorTorque;
+    public float MotorTorque;
 
     /// <summary>Brake torque (N·m, magnitude); it slows the spin down to a stop, never reverses it.</summary>
-    public float brakeTorque;
+    public float BrakeTorque;
 
     /// <summary>Steering angle about the object's up axis (degrees; positive turns right).</summary>
-    public float steerAngle;
+    public float SteerAngle;
 
     internal WheelState State;
 
     /// <summary>Spin of the wheel in revolutions per minute; positive rolls forwards.</summary>
-    public float rpm => State.AngularVelocity * (60f / (2f * MathF.PI));
+    public float Rpm => State.AngularVelocity * (60f / (2f * MathF.PI));
 
     /// <summary>True while the wheel touches the ground (as of the last physics step).</summary>
-    public bool isGrounded => State.Grounded;
+    public bool IsGrounded => State.Grounded;
 
-    /// <summary>Current suspension travel used, 0 (fully extended) to <see cref="suspensionDistance"/>.</summary>
-    public float compression => State.Grounded ? MathUtil.Clamp(suspensionDistance - State.HangDistance, 0f, suspensionDistance) : 0f;
+    /// <summary>Current suspension travel used, 0 (fully extended) to <see cref="SuspensionDistance"/>.</summary>
+    public float Compression => State.Grounded ? MathUtil.Clamp(SuspensionDistance - State.HangDistance, 0f, SuspensionDistance) : 0f;
 
     /// <summary>The load on the wheel divided by gravity: the mass it carries (kg).</summary>
-    public float sprungMass => State.Hit.force / MathF.Max((World?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Length(), 1e-3f);
+    public float SprungMass => State.Hit.Force / MathF.Max((World?.Gravity ?? new Vector3(0f, -9.81f, 0f)).Length(), 1e-3f);
 
     /// <summary>The ground contact of the last physics step; false and an all-zero hit while airborne.</summary>
     public bool GetGroundHit(out WheelHit hit)
@@ -90,8 +90,8 @@ public sealed class WheelCollider : Collider
         var t = Transform;
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        pos = t.TransformPoint(center) - up * (State.Initialised ? State.HangDistance : MathF.Max(suspensionDistance, 0f));
-        quat = rot * Rotation.Euler(0f, steerAngle, 0f) * Rotation.Euler(State.SpinAngle, 0f, 0f);
+        pos = t.TransformPoint(Center) - up * (State.Initialised ? State.HangDistance : MathF.Max(SuspensionDistance, 0f));
+        quat = rot * Rotation.Euler(0f, SteerAngle, 0f) * Rotation.Euler(State.SpinAngle, 0f, 0f);
     }
 
     internal override bool ShapeChanged() => false;

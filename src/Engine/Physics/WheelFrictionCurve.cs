@@ -1,27 +1,27 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// Tyre grip as a function of slip: rises from zero to <see cref="extremumValue"/> at
-/// <see cref="extremumSlip"/>, then eases to <see cref="asymptoteValue"/> at
-/// <see cref="asymptoteSlip"/> and stays there. Values are friction coefficients (force per unit
-/// of wheel load), all scaled by <see cref="stiffness"/>. A value type: read it, change it, write
+/// Tyre grip as a function of slip: rises from zero to <see cref="ExtremumValue"/> at
+/// <see cref="ExtremumSlip"/>, then eases to <see cref="AsymptoteValue"/> at
+/// <see cref="AsymptoteSlip"/> and stays there. Values are friction coefficients (force per unit
+/// of wheel load), all scaled by <see cref="Stiffness"/>. A value type: read it, change it, write
 /// it back to the wheel.
 /// </summary>
 public struct WheelFrictionCurve
 {
-    public float extremumSlip;
-    public float extremumValue;
-    public float asymptoteSlip;
-    public float asymptoteValue;
-    public float stiffness;
+    public float ExtremumSlip;
+    public float ExtremumValue;
+    public float AsymptoteSlip;
+    public float AsymptoteValue;
+    public float Stiffness;
 
     public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue, float stiffness = 1f)
     {
-        this.extremumSlip = extremumSlip;
-        this.extremumValue = extremumValue;
-        this.asymptoteSlip = asymptoteSlip;
-        this.asymptoteValue = asymptoteValue;
-        this.stiffness = stiffness;
+        this.ExtremumSlip = extremumSlip;
+        this.ExtremumValue = extremumValue;
+        this.AsymptoteSlip = asymptoteSlip;
+        this.AsymptoteValue = asymptoteValue;
+        this.Stiffness = stiffness;
     }
 
     /// <summary>Default driving-direction curve: peak grip at 15 % slip, 80 % of it when spinning or locked.</summary>
@@ -40,22 +40,22 @@ public struct WheelFrictionCurve
 
         var s = MathF.Abs(slip);
         float value;
-        if (s < extremumSlip)
+        if (s < ExtremumSlip)
         {
-            var t = s / extremumSlip;
-            value = extremumValue * t * (2f - t);
+            var t = s / ExtremumSlip;
+            value = ExtremumValue * t * (2f - t);
         }
-        else if (s < asymptoteSlip)
+        else if (s < AsymptoteSlip)
         {
-            var u = (s - extremumSlip) / (asymptoteSlip - extremumSlip);
-            value = extremumValue + (asymptoteValue - extremumValue) * u * u * (3f - 2f * u);
+            var u = (s - ExtremumSlip) / (AsymptoteSlip - ExtremumSlip);
+            value = ExtremumValue + (AsymptoteValue - ExtremumValue) * u * u * (3f - 2f * u);
         }
         else
         {
-            value = asymptoteSlip > extremumSlip ? asymptoteValue : extremumValue;
+            value = AsymptoteSlip > ExtremumSlip ? AsymptoteValue : ExtremumValue;
         }
 
-        var result = value * stiffness;
+        var result = value * Stiffness;
         return slip < 0f ? -result : result;
     }
 }

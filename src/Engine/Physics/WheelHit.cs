@@ -5,25 +5,25 @@ namespace Engine.Physics;
 /// <summary>A wheel's ground contact this physics step; everything is zero while airborne.</summary>
 public struct WheelHit
 {
-    public Vector3 point;
-    public Vector3 normal;
+    public Vector3 Point;
+    public Vector3 Normal;
 
     /// <summary>Wheel's rolling direction along the ground.</summary>
-    public Vector3 forwardDir;
+    public Vector3 ForwardDir;
 
     /// <summary>Wheel's sideways direction along the ground (towards its right).</summary>
-    public Vector3 sidewaysDir;
+    public Vector3 SidewaysDir;
 
-    public Collider? collider;
+    public Collider? Collider;
 
     /// <summary>Suspension force pressing the wheel onto the ground (N).</summary>
-    public float force;
+    public float Force;
 
     /// <summary>See <see cref="WheelCollider"/> for the slip convention.</summary>
-    public float forwardSlip;
+    public float ForwardSlip;
 
     /// <summary>See <see cref="WheelCollider"/> for the slip convention.</summary>
-    public float sidewaysSlip;
+    public float SidewaysSlip;
 
-    public readonly PhysicsMaterial? material => collider?.material;
+    public readonly PhysicsMaterial? Material => Collider?.Material;
 }

@@ -23,40 +23,40 @@ public sealed class PlayerControl : Component
         Automatic = 2,
     }
 
-    public InputTypes inputType = InputTypes.Automatic;
-    public Car_Controller? car_controller;
-    public Motorbike_Controller? bike_controller;
-    public InputController inputController = InputController.Keyboard;
-    public bool autoDetect = true;
-    public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
-    public bool autoAcceleration;
-    public IPlayerCamera? playerCam;
+    public InputTypes InputType = InputTypes.Automatic;
+    public CarController? CarController;
+    public MotorbikeController? BikeController;
+    public InputController InputController = InputController.Keyboard;
+    public bool AutoDetect = true;
+    public MobileSteerType MobileSteerType = MobileSteerType.TiltToSteer;
+    public bool AutoAcceleration;
+    public IPlayerCamera? PlayerCam;
 
-    private InputManager? manager;
-    private OpponentControl? autopilot;
+    private InputManager? _manager;
+    private OpponentControl? _autopilot;
 
     /// <summary>The touch and tilt path runs: always for Mobile, and for Automatic on a phone.</summary>
     public bool UsesMobilePath =>
-        inputType == InputTypes.Mobile || (inputType == InputTypes.Automatic && manager is { mobilePlatform: true });
+        InputType == InputTypes.Mobile || (InputType == InputTypes.Automatic && _manager is { MobilePlatform: true });
 
     protected override void Awake()
     {
-        car_controller = GetComponent<Car_Controller>();
-        bike_controller = GetComponent<Motorbike_Controller>();
+        CarController = GetComponent<CarController>();
+        BikeController = GetComponent<MotorbikeController>();
     }
 
     protected override void Start()
     {
-        manager = InputManager.instance is { IsDestroyed: false } found && found.Scene == Scene ? found : null;
-        if (manager is null)
+        _manager = InputManager.Instance is { IsDestroyed: false } found && found.Scene == Scene ? found : null;
+        if (_manager is null)
         {
             Log.Error(NoInputManagerMessage);
             Enabled = false;
             return;
         }
 
-        playerCam = Scene?.FindObjectOfType<IPlayerCamera>();
-        autoAcceleration = PreferenceStore.Current.GetString(AutoAccelerationKey, string.Empty) == "True";
+        PlayerCam = Scene?.FindObjectOfType<IPlayerCamera>();
+        AutoAcceleration = PreferenceStore.Current.GetString(AutoAccelerationKey, string.Empty) == "True";
         if (UsesMobilePath)
         {
             Scene?.FindObjectOfType<IMobileControls>()?.UpdateControls(this);
@@ -65,41 +65,41 @@ public sealed class PlayerControl : Component
 
     protected override void Update()
     {
-        if (manager is null)
+        if (_manager is null)
         {
             return;
         }
 
         if (UsesMobilePath)
         {
-            MobilePath(manager.mobileInput);
+            MobilePath(_manager.MobileInput);
             return;
         }
 
         // Detection runs each frame, before the device is read: a key pressed in a frame without
         // a physics step (fast displays) must still switch back to the keyboard.
-        if (autoDetect)
+        if (AutoDetect)
         {
-            DetectController(manager.axes);
+            DetectController(_manager.Axes);
         }
 
-        if (inputController == InputController.Keyboard)
+        if (InputController == InputController.Keyboard)
         {
-            KeyboardPath(manager.keyboardInput, manager.axes);
+            KeyboardPath(_manager.KeyboardInput, _manager.Axes);
         }
         else
         {
-            ControllerPath(manager.xboxControllerInput, manager.axes);
+            ControllerPath(_manager.XboxControllerInput, _manager.Axes);
         }
     }
 
     protected override void OnDisable()
     {
-        if (playerCam is not null)
+        if (PlayerCam is not null)
         {
-            playerCam.lookBack = false;
-            playerCam.lookLeft = false;
-            playerCam.lookRight = false;
+            PlayerCam.LookBack = false;
+            PlayerCam.LookLeft = false;
+            PlayerCam.LookRight = false;
         }
     }
 
@@ -118,28 +118,28 @@ public sealed class PlayerControl : Component
             accel = 0f;
         }
 
-        if (car_controller is not null)
+        if (CarController is not null)
         {
-            car_controller.motorInput = accel;
-            car_controller.brakeInput = brake;
-            car_controller.steerInput = steer;
-            car_controller.handbrakeInput = handbrake;
-            car_controller.usingNitro = nitro;
+            CarController.MotorInput = accel;
+            CarController.BrakeInput = brake;
+            CarController.SteerInput = steer;
+            CarController.HandbrakeInput = handbrake;
+            CarController.UsingNitro = nitro;
         }
 
-        if (bike_controller is not null)
+        if (BikeController is not null)
         {
-            bike_controller.motorInput = accel;
-            bike_controller.brakeInput = brake;
-            bike_controller.steerInput = steer;
-            bike_controller.usingNitro = nitro;
+            BikeController.MotorInput = accel;
+            BikeController.BrakeInput = brake;
+            BikeController.SteerInput = steer;
+            BikeController.UsingNitro = nitro;
         }
     }
 
     /// <summary>Asks the race to put the vehicle back on the track at the last node passed.</summary>
     public void Respawn()
     {
-        if (RaceManager.Of(Scene) is { } race && GetComponent<Statistics>() is { lastPassedNode: { } node })
+        if (RaceManager.Of(Scene) is { } race && GetComponent<Statistics>() is { LastPassedNode: { } node })
         {
             race.RespawnRacer(SceneObject, node, 3f);
         }
@@ -149,38 +149,38 @@ public sealed class PlayerControl : Component
     {
         get
         {
-            autopilot ??= GetComponent<OpponentControl>();
-            return autopilot is { IsActiveAndEnabled: true };
+            _autopilot ??= GetComponent<OpponentControl>();
+            return _autopilot is { IsActiveAndEnabled: true };
         }
     }
 
     private void KeyboardPath(KeyboardInput keys, InputAxes axes)
     {
-        var vertical = axes.GetAxis(keys.verticalAxis);
-        var accel = autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f);
+        var vertical = axes.GetAxis(keys.VerticalAxis);
+        var accel = AutoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f);
         var brake = Math.Clamp(-vertical, 0f, 1f);
-        var handbrake = Math.Clamp(axes.GetAxis(keys.handbrakeAxis), 0f, 1f);
-        var steer = Math.Clamp(axes.GetAxis(keys.horizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, Input.GetKey(keys.nitroKey));
+        var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
+        var steer = Math.Clamp(axes.GetAxis(keys.HorizontalAxis), -1f, 1f);
+        SendInputs(accel, brake, steer, handbrake, Input.GetKey(keys.NitroKey));
 
-        if (playerCam is { } cam)
+        if (PlayerCam is { } cam)
         {
             DriveCamera(
                 cam,
-                Input.GetKeyDown(keys.switchCamera),
-                Input.GetKey(keys.cameraLookLEFT),
-                Input.GetKey(keys.cameraLookRIGHT),
-                Input.GetKey(keys.cameraLookBACK),
-                axes.GetAxis(keys.orbitXaxis),
-                axes.GetAxis(keys.orbitYaxis));
+                Input.GetKeyDown(keys.SwitchCamera),
+                Input.GetKey(keys.CameraLookLEFT),
+                Input.GetKey(keys.CameraLookRIGHT),
+                Input.GetKey(keys.CameraLookBACK),
+                axes.GetAxis(keys.OrbitXaxis),
+                axes.GetAxis(keys.OrbitYaxis));
         }
 
-        if (Input.GetKeyDown(keys.pauseKey))
+        if (Input.GetKeyDown(keys.PauseKey))
         {
             RaceManager.Of(Scene)?.PauseRace();
         }
 
-        if (Input.GetKeyDown(keys.respawnKey))
+        if (Input.GetKeyDown(keys.RespawnKey))
         {
             Respawn();
         }
@@ -188,30 +188,30 @@ public sealed class PlayerControl : Component
 
     private void ControllerPath(XboxControllerInput pad, InputAxes axes)
     {
-        var accel = autoAcceleration ? 1f : Math.Clamp(axes.GetAxis(pad.verticalAxis), 0f, 1f);
-        var brake = Math.Clamp(axes.GetAxis(pad.negativeVerticalAxis), 0f, 1f);
-        var handbrake = axes.GetButton(pad.handbrakeButton) ? 1f : 0f;
-        var steer = Math.Clamp(axes.GetAxis(pad.horizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, axes.GetButton(pad.nitroButton));
+        var accel = AutoAcceleration ? 1f : Math.Clamp(axes.GetAxis(pad.VerticalAxis), 0f, 1f);
+        var brake = Math.Clamp(axes.GetAxis(pad.NegativeVerticalAxis), 0f, 1f);
+        var handbrake = axes.GetButton(pad.HandbrakeButton) ? 1f : 0f;
+        var steer = Math.Clamp(axes.GetAxis(pad.HorizontalAxis), -1f, 1f);
+        SendInputs(accel, brake, steer, handbrake, axes.GetButton(pad.NitroButton));
 
-        if (playerCam is { } cam)
+        if (PlayerCam is { } cam)
         {
             DriveCamera(
                 cam,
-                axes.GetButtonDown(pad.switchCamera),
-                axes.GetButton(pad.cameraLookLEFT),
-                axes.GetButton(pad.cameraLookRIGHT),
-                axes.GetButton(pad.cameraLookBACK),
-                axes.GetAxis(pad.orbitXaxis),
-                axes.GetAxis(pad.orbitYaxis));
+                axes.GetButtonDown(pad.SwitchCamera),
+                axes.GetButton(pad.CameraLookLEFT),
+                axes.GetButton(pad.CameraLookRIGHT),
+                axes.GetButton(pad.CameraLookBACK),
+                axes.GetAxis(pad.OrbitXaxis),
+                axes.GetAxis(pad.OrbitYaxis));
         }
 
-        if (axes.GetButtonDown(pad.pauseButton))
+        if (axes.GetButtonDown(pad.PauseButton))
         {
             RaceManager.Of(Scene)?.PauseRace();
         }
 
-        if (axes.GetButton(pad.respawnButton))
+        if (axes.GetButton(pad.RespawnButton))
         {
             Respawn();
         }
@@ -222,30 +222,30 @@ public sealed class PlayerControl : Component
     {
         if (next)
         {
-            cam.index++;
+            cam.Index++;
             cam.CycleCameraPositions();
         }
 
         Look(cam, left, right, back);
-        cam.orbitX = orbitX;
-        cam.orbitY = orbitY;
+        cam.OrbitX = orbitX;
+        cam.OrbitY = orbitY;
     }
 
     private static void Look(IPlayerCamera cam, bool left, bool right, bool back)
     {
-        cam.lookLeft = left;
-        cam.lookRight = right;
-        cam.lookBack = (left && right) || back || cam.velocityDir.Z <= -2f;
+        cam.LookLeft = left;
+        cam.LookRight = right;
+        cam.LookBack = (left && right) || back || cam.VelocityDir.Z <= -2f;
     }
 
     private void MobilePath(MobileInput buttons)
     {
         var steer = 0f;
-        if (mobileSteerType == MobileSteerType.TouchSteer)
+        if (MobileSteerType == MobileSteerType.TouchSteer)
         {
-            if (buttons.steerRight is { } right && buttons.steerLeft is { } left)
+            if (buttons.SteerRight is { } right && buttons.SteerLeft is { } left)
             {
-                steer = right.inputValue - left.inputValue;
+                steer = right.InputValue - left.InputValue;
             }
         }
         else
@@ -253,20 +253,20 @@ public sealed class PlayerControl : Component
             steer = Input.Tilt.X;
         }
 
-        var accel = autoAcceleration ? 1f : buttons.accelerate?.inputValue ?? 0f;
-        var brake = buttons.brake?.inputValue ?? 0f;
-        var handbrake = buttons.handBrake?.inputValue ?? 0f;
-        var nitro = buttons.nitro is { buttonPressed: true };
+        var accel = AutoAcceleration ? 1f : buttons.Accelerate?.InputValue ?? 0f;
+        var brake = buttons.Brake?.InputValue ?? 0f;
+        var handbrake = buttons.HandBrake?.InputValue ?? 0f;
+        var nitro = buttons.Nitro is { ButtonPressed: true };
         SendInputs(accel, brake, steer, handbrake, nitro);
     }
 
     private void DetectController(InputAxes axes)
     {
-        if (inputController == InputController.Keyboard)
+        if (InputController == InputController.Keyboard)
         {
             if (axes.IsControllerActive())
             {
-                inputController = InputController.XboxController;
+                InputController = InputController.XboxController;
                 Log.Info("Switched to Controller input");
             }
 
@@ -275,7 +275,7 @@ public sealed class PlayerControl : Component
 
         if (!axes.IsControllerActive() && Input.AnyKeyDown)
         {
-            inputController = InputController.Keyboard;
+            InputController = InputController.Keyboard;
             Log.Info("Switched to Keyboard input");
         }
     }

@@ -12,10 +12,10 @@ public static class PlayerData
 {
     public const string ResetMessage = "Player data has been reset.";
 
-    private static int startingCurrency = 100;
+    private static int _startingCurrency = 100;
 
     /// <summary>The cached balance: 0 until the first load or addition.</summary>
-    public static int currency;
+    public static int Currency;
 
     /// <summary>Brings the cached balance in line with the store; a store without a profile starts a new one.</summary>
     public static void LoadCurrency()
@@ -26,8 +26,8 @@ public static class PlayerData
             if (ProfileKeys.HasProfile(store))
             {
                 // Owned items without a balance are still the player's: keep them, give the opening balance.
-                Log.Warning($"Player data has no balance; it starts at {startingCurrency} and the rest of the profile is kept.");
-                currency = startingCurrency;
+                Log.Warning($"Player data has no balance; it starts at {_startingCurrency} and the rest of the profile is kept.");
+                Currency = _startingCurrency;
                 SaveCurrency();
                 return;
             }
@@ -41,15 +41,15 @@ public static class PlayerData
             return;
         }
 
-        var stored = store.GetInt(ProfileKeys.Currency, currency);
+        var stored = store.GetInt(ProfileKeys.Currency, Currency);
         if (stored < 0)
         {
             Log.Warning($"Stored balance {stored} is below 0; it is set to 0.");
             stored = 0;
         }
 
-        currency = stored;
-        if (store.GetInt(ProfileKeys.Currency) != currency)
+        Currency = stored;
+        if (store.GetInt(ProfileKeys.Currency) != Currency)
         {
             SaveCurrency();
         }
@@ -58,7 +58,7 @@ public static class PlayerData
     /// <summary>Writes the cached balance to "Currency" and keeps the store's file up to date.</summary>
     public static void SaveCurrency()
     {
-        PreferenceStore.Current.SetInt(ProfileKeys.Currency, currency);
+        PreferenceStore.Current.SetInt(ProfileKeys.Currency, Currency);
         PreferenceStore.Current.SaveIfDirty();
     }
 
@@ -68,8 +68,8 @@ public static class PlayerData
     /// </summary>
     public static void AddCurrency(int amount)
     {
-        var stored = PreferenceStore.Current.GetInt(ProfileKeys.Currency, currency);
-        currency = Bounded((long)stored + amount);
+        var stored = PreferenceStore.Current.GetInt(ProfileKeys.Currency, Currency);
+        Currency = Bounded((long)stored + amount);
         SaveCurrency();
     }
 
@@ -79,10 +79,10 @@ public static class PlayerData
     /// </summary>
     public static bool DeductCurrency(int amount)
     {
-        var paid = amount <= currency;
+        var paid = amount <= Currency;
         if (paid)
         {
-            currency = Bounded((long)currency - amount);
+            Currency = Bounded((long)Currency - amount);
         }
 
         SaveCurrency();
@@ -101,7 +101,7 @@ public static class PlayerData
     {
         var store = PreferenceStore.Current;
         store.DeleteAll();
-        currency = startingCurrency;
+        Currency = _startingCurrency;
         SaveCurrency();
         Log.Info(ResetMessage);
     }

@@ -88,9 +88,9 @@ public static class ProfileKeyCheck
     /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name).</summary>
     public static int CheckShippedContent()
     {
-        var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.displayName);
+        var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName);
         var vehicles = VehicleRoster.Load(new List<string>())
-            .Select(spec => new ProfileVehicle(spec.displayName.Length > 0 ? spec.displayName : spec.name));
+            .Select(spec => new ProfileVehicle(spec.DisplayName.Length > 0 ? spec.DisplayName : spec.Name));
         return Check(vehicles, tracks);
     }
 }

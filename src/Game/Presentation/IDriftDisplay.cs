@@ -3,11 +3,11 @@ namespace Kestrel;
 /// <summary>The player's drift score as the HUD shows it; the drift scorer on the player's vehicle provides it.</summary>
 public interface IDriftDisplay : IDriftScore
 {
-    float currentDriftPoints { get; }
+    float CurrentDriftPoints { get; }
 
-    int driftMultiplier { get; }
+    int DriftMultiplier { get; }
 
-    float bestDrift { get; }
+    float BestDrift { get; }
 
-    float longestDrift { get; }
+    float LongestDrift { get; }
 }

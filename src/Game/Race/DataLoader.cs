@@ -16,7 +16,7 @@ public sealed class DataLoader : Component
 
     public void LoadRacePreferences()
     {
-        var race = RaceManager.instance;
+        var race = RaceManager.Instance;
         if (race is null)
         {
             return;
@@ -27,7 +27,7 @@ public sealed class DataLoader : Component
         {
             var vehicle = prefs.GetString("PlayerVehicle");
             Log.Info("Loading Player Vehicle : " + vehicle);
-            race.playerCar = Resources.LoadTemplate(ResourceFolder + vehicle);
+            race.PlayerCar = Resources.LoadTemplate(ResourceFolder + vehicle);
         }
 
         if (prefs.HasKey("PlayerName"))
@@ -36,7 +36,7 @@ public sealed class DataLoader : Component
             if (name.Length > 0)
             {
                 Log.Info("Loading Player Name : " + name);
-                race.playerName = name;
+                race.PlayerName = name;
             }
         }
 
@@ -44,7 +44,7 @@ public sealed class DataLoader : Component
         {
             var laps = prefs.GetInt("Laps");
             Log.Info("Loading Laps : " + laps);
-            race.totalLaps = laps;
+            race.TotalLaps = laps;
         }
 
         if (prefs.HasKey("Opponents"))
@@ -53,14 +53,14 @@ public sealed class DataLoader : Component
             var opponents = prefs.GetInt("Opponents");
             var racers = opponents == int.MaxValue ? int.MaxValue : opponents + 1;
             Log.Info("Loading Racers : " + racers);
-            race.totalRacers = racers;
+            race.TotalRacers = racers;
         }
 
         if (prefs.HasKey("AiDifficulty") && ExactMember<AiDifficulty>(prefs.GetString("AiDifficulty")) is { } difficulty
             && difficulty != AiDifficulty.Custom)
         {
             Log.Info("Loading AI Difficulty : " + difficulty);
-            race.aiDifficulty = difficulty;
+            race.AiDifficulty = difficulty;
         }
 
         if (prefs.HasKey("RaceType"))
@@ -75,7 +75,7 @@ public sealed class DataLoader : Component
             if (ExactMember<RaceType>(text) is { } raceType)
             {
                 Log.Info("Loading Race Type : " + raceType);
-                race._raceType = raceType;
+                race.RaceType = raceType;
             }
         }
     }

@@ -7,7 +7,7 @@ namespace Kestrel;
 public interface IGhostVehicle
 {
     /// <summary>Whether the player's laps are being recorded; the time-trial start switches it on.</summary>
-    bool record { get; set; }
+    bool Record { get; set; }
 
     /// <summary>Keeps the lap just recorded as the best lap.</summary>
     void CacheValues();

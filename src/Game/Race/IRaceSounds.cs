@@ -23,7 +23,7 @@ public enum RaceSound
 /// </summary>
 public interface IRaceSounds
 {
-    MusicStart musicStart { get; set; }
+    MusicStart MusicStart { get; set; }
 
     void StartMusic();
 

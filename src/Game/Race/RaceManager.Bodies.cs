@@ -11,8 +11,8 @@ public sealed partial class RaceManager
     {
         if (racer.GetComponent<Rigidbody>() is { } body)
         {
-            body.velocity = System.Numerics.Vector3.Zero;
-            body.angularVelocity = System.Numerics.Vector3.Zero;
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
     }
 
@@ -27,7 +27,7 @@ public sealed partial class RaceManager
             var materials = new Material[renderer.Materials.Length];
             for (var k = 0; k < materials.Length; k++)
             {
-                materials[k] = useGhostMaterial && ghostMaterial is not null ? ghostMaterial : Translucent(renderer.Materials[k]);
+                materials[k] = UseGhostMaterial && GhostMaterial is not null ? GhostMaterial : Translucent(renderer.Materials[k]);
             }
 
             renderer.Materials = materials;
@@ -38,7 +38,7 @@ public sealed partial class RaceManager
     {
         var copy = own.Clone();
         copy.Transparent = true;
-        copy.Color = copy.Color.WithAlpha(ghostAlpha);
+        copy.Color = copy.Color.WithAlpha(GhostAlpha);
         return copy;
     }
 }

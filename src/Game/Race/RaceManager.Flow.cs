@@ -11,35 +11,35 @@ public sealed partial class RaceManager
     /// <summary>Counts the start down after the delay, then shows "GO!" and starts the race.</summary>
     public IEnumerator Countdown(float delay)
     {
-        if (_raceType == RaceType.TimeTrial)
+        if (RaceType == RaceType.TimeTrial)
         {
             yield break;
         }
 
         // A second countdown (say from the starting-grid screen) must not start the race twice.
-        if (countdownRunning || raceStarted)
+        if (_countdownRunning || RaceStarted)
         {
             yield break;
         }
 
-        countdownRunning = true;
+        _countdownRunning = true;
         SwitchRaceState(RaceState.Racing);
         Cameras?.ActivatePlayerCamera();
-        if (Sounds is { musicStart: MusicStart.BeforeCountdown } sounds)
+        if (Sounds is { MusicStart: MusicStart.BeforeCountdown } sounds)
         {
             sounds.StartMusic();
         }
 
         yield return Wait.Seconds(delay);
-        startCountdown = true;
-        currentCountdownTime = countdownFrom + 1;
-        while (startCountdown)
+        _startCountdown = true;
+        _currentCountdownTime = CountdownFrom + 1;
+        while (_startCountdown)
         {
-            var beat = currentCountdownTime;
-            countdownTimer -= Time.DeltaTime;
+            var beat = _currentCountdownTime;
+            _countdownTimer -= Time.DeltaTime;
             if (beat <= 0)
             {
-                startCountdown = false;
+                _startCountdown = false;
                 Hud?.SetCountDownText(GoText);
                 Sounds?.PlayDefaultSound(RaceSound.StartRace);
                 StartRace();
@@ -49,11 +49,11 @@ public sealed partial class RaceManager
                 yield break;
             }
 
-            if (countdownTimer < 0.01f)
+            if (_countdownTimer < 0.01f)
             {
-                currentCountdownTime = beat - 1;
-                countdownTimer = 1f;
-                if (currentCountdownTime >= 1)
+                _currentCountdownTime = beat - 1;
+                _countdownTimer = 1f;
+                if (_currentCountdownTime >= 1)
                 {
                     Sounds?.PlayDefaultSound(RaceSound.Countdown);
                 }
@@ -69,55 +69,55 @@ public sealed partial class RaceManager
         var racers = FindRacers();
         foreach (var racer in racers)
         {
-            if (racer.GetComponent<Car_Controller>() is { } car)
+            if (racer.GetComponent<CarController>() is { } car)
             {
-                car.controllable = true;
+                car.Controllable = true;
             }
 
-            if (racer.GetComponent<Motorbike_Controller>() is { } bike)
+            if (racer.GetComponent<MotorbikeController>() is { } bike)
             {
-                bike.controllable = true;
+                bike.Controllable = true;
             }
 
             if (racer.GetComponent<ExternalCarController>() is { } external)
             {
-                external.canControl = true;
+                external.CanControl = true;
             }
 
-            if (_raceType == RaceType.Elimination)
+            if (RaceType == RaceType.Elimination)
             {
-                eliminationList.Add(racer);
+                EliminationList.Add(racer);
             }
         }
 
-        if (enableReplay && GetComponent<IRaceReplay>() is { } replay)
+        if (EnableReplay && GetComponent<IRaceReplay>() is { } replay)
         {
             replay.GetRacersAndStartRecording(racers);
         }
 
-        if (Sounds is { musicStart: MusicStart.AfterCountdown } sounds)
+        if (Sounds is { MusicStart: MusicStart.AfterCountdown } sounds)
         {
             sounds.StartMusic();
         }
 
-        raceStarted = true;
+        RaceStarted = true;
     }
 
     public void SwitchRaceState(RaceState state)
     {
-        _raceState = state;
+        RaceState = state;
         Hud?.UpdateUIPanels();
     }
 
     /// <summary>Pauses or resumes the race; the pause stops every scaled timer and wait.</summary>
     public void PauseRace()
     {
-        if (raceCompleted || _raceState == RaceState.StartingGrid)
+        if (RaceCompleted || RaceState == RaceState.StartingGrid)
         {
             return;
         }
 
-        if (_raceState == RaceState.Paused)
+        if (RaceState == RaceState.Paused)
         {
             SwitchRaceState(RaceState.Racing);
             Time.TimeScale = 1f;
@@ -135,7 +135,7 @@ public sealed partial class RaceManager
     public void EndRace(int rank)
     {
         StartRoutine(EndRaceRoutine());
-        raceCompleted = true;
+        RaceCompleted = true;
         CalculateRaceRewards(rank);
         Replay?.StopRecording();
     }
@@ -149,15 +149,15 @@ public sealed partial class RaceManager
         }
 
         yield return Wait.Seconds(3f);
-        if (autoStartReplay)
+        if (AutoStartReplay)
         {
-            AutoStartReplay();
+            StartAutoReplay();
         }
 
         SwitchRaceState(RaceState.Complete);
     }
 
-    private void AutoStartReplay()
+    private void StartAutoReplay()
     {
         if (Replay is not { TotalFrames: > 0 } replay)
         {
@@ -169,7 +169,7 @@ public sealed partial class RaceManager
             StartRoutine(hud.ScreenFadeOut(0.5f));
         }
 
-        _raceState = RaceState.Replay;
+        RaceState = RaceState.Replay;
         replay.Play();
         Cameras?.ActivateCinematicCamera();
         foreach (var vehicle in replay.Racers)

@@ -8,13 +8,13 @@ namespace Kestrel;
 public sealed partial class RaceManager
 {
     /// <summary>What the player's finish paid; null until the player finishes.</summary>
-    public PaidReward? paidReward;
+    public PaidReward? PaidReward;
 
     /// <summary>The last-placed of the racers still in the race, as the standings are now.</summary>
-    public Statistics? GetLastPlace() => RaceStandings.LastPlace(FindRacers(), _raceType);
+    public Statistics? GetLastPlace() => RaceStandings.LastPlace(FindRacers(), RaceType);
 
     /// <summary>The racer's position among those still in the race at this moment (1 is the leader).</summary>
-    public int PositionOf(Statistics racer) => RaceStandings.PositionOf(racer, FindRacers(), _raceType);
+    public int PositionOf(Statistics racer) => RaceStandings.PositionOf(racer, FindRacers(), RaceType);
 
     /// <summary>
     /// What the racer's finish pays by, taken at the line: in a Drift race scored by drift
@@ -22,13 +22,13 @@ public sealed partial class RaceManager
     /// </summary>
     public int FinishingPosition(Statistics racer)
     {
-        if (_raceType != RaceType.Drift || racer.GetComponent<IDriftScore>() is not { } score)
+        if (RaceType != RaceType.Drift || racer.GetComponent<IDriftScore>() is not { } score)
         {
             return PositionOf(racer);
         }
 
-        var points = score.totalDriftPoints;
-        return points >= goldDriftPoints ? 1 : points >= silverDriftPoints ? 2 : points >= bronzeDriftPoints ? 3 : 4;
+        var points = score.TotalDriftPoints;
+        return points >= GoldDriftPoints ? 1 : points >= SilverDriftPoints ? 2 : points >= BronzeDriftPoints ? 3 : 4;
     }
 
     /// <summary>How many racers are still in the race (not knocked out).</summary>
@@ -37,7 +37,7 @@ public sealed partial class RaceManager
     /// <summary>Knocks out the last-placed racer while more than one is in; a racer that has finished keeps its result.</summary>
     public void KnockOutLastPlace()
     {
-        if (RacersStillIn() > 1 && GetLastPlace() is { finishedRace: false } last)
+        if (RacersStillIn() > 1 && GetLastPlace() is { FinishedRace: false } last)
         {
             KnockoutRacer(last);
         }
@@ -46,27 +46,27 @@ public sealed partial class RaceManager
     /// <summary>Drops the knocked-out racers from the elimination list; the player left alone wins the elimination.</summary>
     public void AllOpponentsEliminated()
     {
-        eliminationList.RemoveAll(racer => !Component.IsAlive(racer) || racer.knockedOut);
-        if (eliminationList.Count == 1 && eliminationList[0].CompareTag("Player"))
+        EliminationList.RemoveAll(racer => !Component.IsAlive(racer) || racer.KnockedOut);
+        if (EliminationList.Count == 1 && EliminationList[0].CompareTag("Player"))
         {
-            eliminationList[0].FinishRace();
+            EliminationList[0].FinishRace();
         }
     }
 
     partial void CalculateEliminationTime()
     {
-        if (!raceStarted || _raceState == RaceState.Complete)
+        if (!RaceStarted || RaceState == RaceState.Complete)
         {
             return;
         }
 
-        eliminationCounter -= Time.DeltaTime;
-        if (eliminationCounter > 0f)
+        EliminationCounter -= Time.DeltaTime;
+        if (EliminationCounter > 0f)
         {
             return;
         }
 
-        eliminationCounter = eliminationTime;
+        EliminationCounter = EliminationTime;
         KnockOutLastPlace();
         AllOpponentsEliminated();
     }
@@ -74,48 +74,48 @@ public sealed partial class RaceManager
     partial void CalculateRaceRewards(int pos)
     {
         // One finish pays once, however often the end of the race is reported.
-        if (paidReward is not null)
+        if (PaidReward is not null)
         {
             return;
         }
 
-        if (pos < 1 || raceRewards.Count < pos)
+        if (pos < 1 || RaceRewards.Count < pos)
         {
-            paidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
+            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
             return;
         }
 
-        var reward = raceRewards[pos - 1];
+        var reward = RaceRewards[pos - 1];
         var hud = Hud;
         var currency = 0;
-        if (reward.currency > 0)
+        if (reward.Currency > 0)
         {
-            currency = reward.currency;
+            currency = reward.Currency;
             PlayerData.AddCurrency(currency);
             hud?.SetRewardText(currency.ToString("N0", CultureInfo.InvariantCulture), string.Empty, string.Empty);
             Log.Info("Reward Currency : " + currency.ToString(CultureInfo.InvariantCulture));
         }
 
-        var vehicle = UnlockReward(reward.vehicleUnlock) ? reward.vehicleUnlock : string.Empty;
+        var vehicle = UnlockReward(reward.VehicleUnlock) ? reward.VehicleUnlock : string.Empty;
         if (vehicle.Length > 0)
         {
             hud?.SetRewardText(string.Empty, ProfileKeys.ItemName(vehicle), string.Empty);
             Log.Info("Reward Vehicle : " + vehicle);
         }
 
-        var track = UnlockReward(reward.trackUnlock) ? reward.trackUnlock : string.Empty;
+        var track = UnlockReward(reward.TrackUnlock) ? reward.TrackUnlock : string.Empty;
         if (track.Length > 0)
         {
             hud?.SetRewardText(string.Empty, string.Empty, ProfileKeys.ItemName(track));
             Log.Info("Reward Track : " + track);
         }
 
-        paidReward = new PaidReward(pos, currency, vehicle, track);
+        PaidReward = new PaidReward(pos, currency, vehicle, track);
     }
 
     partial void AddRaceTypeComponents(SceneObject playerVehicle)
     {
-        if (_raceType == RaceType.TimeTrial)
+        if (RaceType == RaceType.TimeTrial)
         {
             playerVehicle.AddComponent<TimeTrialConfig>();
         }

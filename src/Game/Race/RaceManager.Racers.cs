@@ -23,19 +23,19 @@ public sealed partial class RaceManager
 
         if (racer.GetComponent<Statistics>() is { } stats)
         {
-            stats.finishedRace = true;
+            stats.FinishedRace = true;
         }
 
         if (racer.GetComponent<ExternalCarController>() is { } external)
         {
-            external.canControl = false;
+            external.CanControl = false;
         }
     }
 
     /// <summary>Puts the racer back on the track at the node, passing through other racers for a while.</summary>
     public void RespawnRacer(SceneObject racer, SceneObject node, float ignoreCollisionTime)
     {
-        if (!raceStarted)
+        if (!RaceStarted)
         {
             return;
         }
@@ -49,15 +49,15 @@ public sealed partial class RaceManager
     /// <summary>Replaces the ghost with a see-through, input-less copy of the racer that replays the lap to show.</summary>
     public void CreateGhostVehicle(SceneObject racer)
     {
-        if (SceneObject.IsAlive(activeGhostCar))
+        if (SceneObject.IsAlive(ActiveGhostCar))
         {
-            Scene!.Destroy(activeGhostCar);
+            Scene!.Destroy(ActiveGhostCar);
         }
 
         var ghost = Scene!.Instantiate(racer, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         ghost.Name = "Ghost";
         ghost.Tag = "Untagged";
-        activeGhostCar = ghost;
+        ActiveGhostCar = ghost;
         ChangeLayer(ghost, IgnoreCollisionLayer);
         ChangeMaterial(ghost);
         DisableRacerInput(ghost);
@@ -67,8 +67,8 @@ public sealed partial class RaceManager
     /// <summary>Puts a racer out of the race: knocked out, on the pass-through layer for good, the player driven on by the AI.</summary>
     public void KnockoutRacer(Statistics racer)
     {
-        racer.knockedOut = true;
-        var (title, reason, suffix) = _raceType switch
+        racer.KnockedOut = true;
+        var (title, reason, suffix) = RaceType switch
         {
             RaceType.Elimination => ("ELIMINATED", "You were eliminated from the race.", " eliminated."),
             RaceType.LapKnockout => ("KNOCKED OUT", "You were knocked out of the race.", " knocked out."),
@@ -82,9 +82,9 @@ public sealed partial class RaceManager
             Replay?.StopRecording();
         }
 
-        if (showRaceInfoMessages)
+        if (ShowRaceInfoMessages)
         {
-            Hud?.RaceInfo(racer.racerDetails.racerName + suffix, 2f, Color.White);
+            Hud?.RaceInfo(racer.RacerDetails.RacerName + suffix, 2f, Color.White);
         }
 
         ChangeLayer(racer.SceneObject, IgnoreCollisionLayer);
@@ -99,7 +99,7 @@ public sealed partial class RaceManager
         yield return Wait.Seconds(ignoreCollisionTime);
 
         // A racer knocked out meanwhile stays out of everyone's way for the rest of the race.
-        if (SceneObject.IsAlive(racer) && racer.GetComponent<Statistics>() is not { knockedOut: true })
+        if (SceneObject.IsAlive(racer) && racer.GetComponent<Statistics>() is not { KnockedOut: true })
         {
             ChangeLayer(racer, DefaultLayer);
         }

@@ -12,39 +12,39 @@ public sealed partial class RaceManager
     /// <summary>Creates the player and the opponents on the grid slots, names them and starts the countdown.</summary>
     public void SpawnRacers()
     {
-        if (playerCar is null)
+        if (PlayerCar is null)
         {
             Log.Error("Please add a player vehicle!");
             return;
         }
 
-        spawnpoints.Clear();
-        spawnpoints.AddRange(PathNodes(spawnpointContainer));
-        if (spawnpoints.Count == 0)
+        Spawnpoints.Clear();
+        Spawnpoints.AddRange(PathNodes(SpawnpointContainer));
+        if (Spawnpoints.Count == 0)
         {
             Log.Error("Please add grid slots below the spawnpoint container!");
             return;
         }
 
-        totalRacers = Limit(totalRacers, spawnpoints.Count);
-        playerStartRank = Limit(playerStartRank, totalRacers);
-        totalLaps = Limit(totalLaps, 1000);
-        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized)
+        TotalRacers = Limit(TotalRacers, Spawnpoints.Count);
+        PlayerStartRank = Limit(PlayerStartRank, TotalRacers);
+        TotalLaps = Limit(TotalLaps, 1000);
+        if (PlayerSpawnPosition == PlayerSpawnPosition.Randomized)
         {
-            playerStartRank = Rng.Range(1, totalRacers);
+            PlayerStartRank = Rng.Range(1, TotalRacers);
         }
 
-        var playerSlot = spawnpoints[playerStartRank - 1];
-        if (opponentCars.Count < totalRacers - 1)
+        var playerSlot = Spawnpoints[PlayerStartRank - 1];
+        if (OpponentCars.Count < TotalRacers - 1)
         {
-            _aiSpawnType = AISpawnType.Randomized;
-            allowDuplicateRacers = true;
+            AiSpawnType = AISpawnType.Randomized;
+            AllowDuplicateRacers = true;
         }
 
-        for (var i = 0; i < totalRacers; i++)
+        for (var i = 0; i < TotalRacers; i++)
         {
-            var slot = spawnpoints[i];
-            if (slot != playerSlot && opponentCars.Count > 0)
+            var slot = Spawnpoints[i];
+            if (slot != playerSlot && OpponentCars.Count > 0)
             {
                 SpawnOpponent(slot);
             }
@@ -57,20 +57,20 @@ public sealed partial class RaceManager
         RefreshRacerCount();
         Hud?.RefreshInRaceStandings();
         SetRacerPreferences();
-        if (showStartingGrid)
+        if (ShowStartingGrid)
         {
             Cameras?.ActivateStartingGridCamera();
             return;
         }
 
-        StartRoutine(Countdown(countdownDelay));
+        StartRoutine(Countdown(CountdownDelay));
     }
 
     /// <summary>Names the racers, gives them their markers and sets the opponents' difficulty.</summary>
     public void SetRacerPreferences()
     {
         var racers = FindRacers();
-        if (opponentNamesList.Count == 0)
+        if (OpponentNamesList.Count == 0)
         {
             LoadRacerNames();
         }
@@ -81,38 +81,38 @@ public sealed partial class RaceManager
             vehicle.Name = ReplaceString(vehicle.Name, "(Clone)");
             if (vehicle.CompareTag("Player"))
             {
-                if (assignPlayerName)
+                if (AssignPlayerName)
                 {
-                    racer.racerDetails.racerName = playerName;
+                    racer.RacerDetails.RacerName = PlayerName;
                 }
 
-                if (showRacerPointers)
+                if (ShowRacerPointers)
                 {
-                    AttachMarker(playerPointer, vehicle);
+                    AttachMarker(PlayerPointer, vehicle);
                 }
 
                 continue;
             }
 
             // An exhausted or missing name list leaves the opponent its template's name.
-            if (assignAiRacerNames && opponentNamesList.Count > 0)
+            if (AssignAiRacerNames && OpponentNamesList.Count > 0)
             {
-                var index = Rng.Range(0, opponentNamesList.Count);
-                racer.racerDetails.racerName = opponentNamesList[index];
-                opponentNamesList.RemoveAt(index);
+                var index = Rng.Range(0, OpponentNamesList.Count);
+                racer.RacerDetails.RacerName = OpponentNamesList[index];
+                OpponentNamesList.RemoveAt(index);
             }
 
-            if (showRacerNames)
+            if (ShowRacerNames)
             {
-                AttachMarker(racerName, vehicle);
+                AttachMarker(RacerName, vehicle);
             }
 
-            if (showRacerPointers)
+            if (ShowRacerPointers)
             {
-                AttachMarker(opponentPointer, vehicle);
+                AttachMarker(OpponentPointer, vehicle);
             }
 
-            vehicle.GetComponent<OpponentControl>()?.SetDifficulty(aiDifficulty);
+            vehicle.GetComponent<OpponentControl>()?.SetDifficulty(AiDifficulty);
         }
     }
 
@@ -126,11 +126,11 @@ public sealed partial class RaceManager
             return;
         }
 
-        opponentNames = text;
-        nameReader = new StringReader(text);
-        for (var line = nameReader.ReadLine(); line is not null; line = nameReader.ReadLine())
+        OpponentNames = text;
+        NameReader = new StringReader(text);
+        for (var line = NameReader.ReadLine(); line is not null; line = NameReader.ReadLine())
         {
-            opponentNamesList.Add(line);
+            OpponentNamesList.Add(line);
         }
     }
 
@@ -140,19 +140,19 @@ public sealed partial class RaceManager
     private void SpawnOpponent(SceneObject slot)
     {
         int index;
-        if (_aiSpawnType == AISpawnType.Order)
+        if (AiSpawnType == AISpawnType.Order)
         {
             index = 0;
         }
         else
         {
-            index = Rng.Range(0, opponentCars.Count);
+            index = Rng.Range(0, OpponentCars.Count);
         }
 
-        var template = opponentCars[index];
-        if (_aiSpawnType == AISpawnType.Order || !allowDuplicateRacers)
+        var template = OpponentCars[index];
+        if (AiSpawnType == AISpawnType.Order || !AllowDuplicateRacers)
         {
-            opponentCars.RemoveAt(index);
+            OpponentCars.RemoveAt(index);
         }
 
         Scene!.Instantiate(template, slot.Transform.Position, slot.Transform.Rotation);
@@ -161,8 +161,8 @@ public sealed partial class RaceManager
     private void SpawnPlayer(SceneObject slot)
     {
         // A time trial without its own start point starts from the grid (its one racer takes the first slot).
-        var start = _raceType == RaceType.TimeTrial && timeTrialStartPoint is not null ? timeTrialStartPoint : slot;
-        var vehicle = Scene!.Instantiate(playerCar!, start.Transform.Position, start.Transform.Rotation);
+        var start = RaceType == RaceType.TimeTrial && TimeTrialStartPoint is not null ? TimeTrialStartPoint : slot;
+        var vehicle = Scene!.Instantiate(PlayerCar!, start.Transform.Position, start.Transform.Rotation);
         AddRaceTypeComponents(vehicle);
     }
 

@@ -15,69 +15,69 @@ public sealed partial class RaceManager : Component
     public const string IgnoreCollisionLayer = Physics.IgnoreCollisionLayerName;
     public const string DefaultLayer = "Default";
 
-    public static RaceManager? instance;
+    public static RaceManager? Instance;
 
-    public AiDifficulty aiDifficulty = AiDifficulty.Custom;
-    public RaceType _raceType = RaceType.Circuit;
-    public RaceState _raceState = RaceState.StartingGrid;
-    public PlayerSpawnPosition _playerSpawnPosition = PlayerSpawnPosition.Randomized;
-    public AISpawnType _aiSpawnType = AISpawnType.Randomized;
-    public TimerType timerType = TimerType.CountUp;
-    public int totalLaps = 3;
-    public int totalRacers = 4;
-    public int playerStartRank = 4;
-    public int countdownFrom = 3;
-    private int currentCountdownTime;
-    public float raceDistance;
-    public float countdownDelay = 3f;
-    private float countdownTimer = 1f;
-    public float initialCheckpointTime = 10f;
-    public float driftTimeLimit = 60f;
-    public float eliminationTime = 30f;
-    public float eliminationCounter;
-    public float ghostAlpha = 0.3f;
-    public float goldDriftPoints = 10000f;
-    public float silverDriftPoints = 5000f;
-    public float bronzeDriftPoints = 1000f;
-    public SceneObject? pathContainer;
-    public SceneObject? spawnpointContainer;
-    public SceneObject? checkpointContainer;
-    public SceneObject? timeTrialStartPoint;
-    public SceneObject? playerCar;
-    public SceneObject? playerPointer;
-    public SceneObject? opponentPointer;
-    public SceneObject? racerName;
-    public SceneObject? activeGhostCar;
-    public List<SceneObject> opponentCars = new();
-    public List<SceneObject> spawnpoints = new();
-    public List<RaceRewards> raceRewards = new();
-    public List<string> opponentNamesList = new();
-    public List<Statistics> eliminationList = new();
-    public string? opponentNames;
-    public StringReader? nameReader;
-    public string playerName = "You";
-    public Material? ghostMaterial;
-    private bool startCountdown;
-    public bool continueAfterFinish = true;
-    public bool showRacerNames = true;
-    public bool showRacerPointers = true;
-    public bool showRaceInfoMessages = true;
-    public bool forceWrongwayRespawn;
-    public bool raceStarted;
-    public bool raceCompleted;
-    public bool loadRacePreferences;
-    public bool allowDuplicateRacers;
-    public bool assignAiRacerNames = true;
-    public bool assignPlayerName = true;
-    public bool enableGhostVehicle = true;
-    public bool useGhostMaterial;
-    public bool enableReplay = true;
-    public bool autoStartReplay;
-    public bool showStartingGrid;
-    public bool timeTrialAutoDrive = true;
-    public bool timeLimit;
+    public AiDifficulty AiDifficulty = AiDifficulty.Custom;
+    public RaceType RaceType = RaceType.Circuit;
+    public RaceState RaceState = RaceState.StartingGrid;
+    public PlayerSpawnPosition PlayerSpawnPosition = PlayerSpawnPosition.Randomized;
+    public AISpawnType AiSpawnType = AISpawnType.Randomized;
+    public TimerType TimerType = TimerType.CountUp;
+    public int TotalLaps = 3;
+    public int TotalRacers = 4;
+    public int PlayerStartRank = 4;
+    public int CountdownFrom = 3;
+    private int _currentCountdownTime;
+    public float RaceDistance;
+    public float CountdownDelay = 3f;
+    private float _countdownTimer = 1f;
+    public float InitialCheckpointTime = 10f;
+    public float DriftTimeLimit = 60f;
+    public float EliminationTime = 30f;
+    public float EliminationCounter;
+    public float GhostAlpha = 0.3f;
+    public float GoldDriftPoints = 10000f;
+    public float SilverDriftPoints = 5000f;
+    public float BronzeDriftPoints = 1000f;
+    public SceneObject? PathContainer;
+    public SceneObject? SpawnpointContainer;
+    public SceneObject? CheckpointContainer;
+    public SceneObject? TimeTrialStartPoint;
+    public SceneObject? PlayerCar;
+    public SceneObject? PlayerPointer;
+    public SceneObject? OpponentPointer;
+    public SceneObject? RacerName;
+    public SceneObject? ActiveGhostCar;
+    public List<SceneObject> OpponentCars = new();
+    public List<SceneObject> Spawnpoints = new();
+    public List<RaceRewards> RaceRewards = new();
+    public List<string> OpponentNamesList = new();
+    public List<Statistics> EliminationList = new();
+    public string? OpponentNames;
+    public StringReader? NameReader;
+    public string PlayerName = "You";
+    public Material? GhostMaterial;
+    private bool _startCountdown;
+    public bool ContinueAfterFinish = true;
+    public bool ShowRacerNames = true;
+    public bool ShowRacerPointers = true;
+    public bool ShowRaceInfoMessages = true;
+    public bool ForceWrongwayRespawn;
+    public bool RaceStarted;
+    public bool RaceCompleted;
+    public bool LoadRacePreferences;
+    public bool AllowDuplicateRacers;
+    public bool AssignAiRacerNames = true;
+    public bool AssignPlayerName = true;
+    public bool EnableGhostVehicle = true;
+    public bool UseGhostMaterial;
+    public bool EnableReplay = true;
+    public bool AutoStartReplay;
+    public bool ShowStartingGrid;
+    public bool TimeTrialAutoDrive = true;
+    public bool TimeLimit;
 
-    private bool countdownRunning;
+    private bool _countdownRunning;
 
     public enum AISpawnType
     {
@@ -87,20 +87,20 @@ public sealed partial class RaceManager : Component
 
     /// <summary>The race manager of the given scene, or null when that scene has none.</summary>
     public static RaceManager? Of(Scene? scene) =>
-        instance is { IsDestroyed: false } manager && scene is not null && manager.Scene == scene ? manager : null;
+        Instance is { IsDestroyed: false } manager && scene is not null && manager.Scene == scene ? manager : null;
 
     /// <summary>Every racer in the race scene (the vehicles carrying statistics).</summary>
     public List<Statistics> FindRacers() => Scene?.FindObjectsOfType<Statistics>() ?? new List<Statistics>();
 
     protected override void Awake()
     {
-        instance = this;
+        Instance = this;
 
         // Racers passing through each other (respawning, knocked out, the ghost) still drive on the track.
         var ignore = Layers.NameToLayer(IgnoreCollisionLayer);
         Physics.IgnoreLayerCollision(ignore, Layers.Default);
         Physics.IgnoreLayerCollision(ignore, ignore);
-        if (!loadRacePreferences)
+        if (!LoadRacePreferences)
         {
             return;
         }
@@ -124,7 +124,7 @@ public sealed partial class RaceManager : Component
 
     protected override void Update()
     {
-        if (_raceType == RaceType.Elimination)
+        if (RaceType == RaceType.Elimination)
         {
             CalculateEliminationTime();
         }
@@ -132,23 +132,23 @@ public sealed partial class RaceManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 
     /// <summary>Turns each path node towards the next (respawned racers face along the track) and takes the lap length.</summary>
     public void ConfigureNodes()
     {
-        var nodes = PathNodes(pathContainer);
+        var nodes = PathNodes(PathContainer);
         for (var k = 0; k < nodes.Count; k++)
         {
             nodes[k].Transform.LookAt(nodes[(k + 1) % nodes.Count].Transform.Position);
         }
 
-        var circuit = pathContainer?.GetComponent<WaypointCircuit>();
-        raceDistance = circuit is { IsUsable: true } ? circuit.distances[^1] : 0f;
+        var circuit = PathContainer?.GetComponent<WaypointCircuit>();
+        RaceDistance = circuit is { IsUsable: true } ? circuit.Distances[^1] : 0f;
     }
 
     /// <summary>Every object below the container, depth first, without the container itself.</summary>
@@ -171,31 +171,31 @@ public sealed partial class RaceManager : Component
 
     private void ApplyRaceType()
     {
-        switch (_raceType)
+        switch (RaceType)
         {
             case RaceType.Circuit:
-                timerType = TimerType.CountUp;
+                TimerType = TimerType.CountUp;
                 Deactivate("Checkpoint Container");
                 break;
             case RaceType.LapKnockout:
-                if (totalRacers <= 1)
+                if (TotalRacers <= 1)
                 {
-                    totalRacers = 2;
+                    TotalRacers = 2;
                 }
 
                 Deactivate("Checkpoint Container");
-                timerType = TimerType.CountUp;
-                totalLaps = totalRacers - 1;
+                TimerType = TimerType.CountUp;
+                TotalLaps = TotalRacers - 1;
                 break;
             case RaceType.TimeTrial:
-                enableReplay = false;
-                showStartingGrid = false;
-                totalRacers = 1;
+                EnableReplay = false;
+                ShowStartingGrid = false;
+                TotalRacers = 1;
                 Deactivate("Checkpoint Container");
-                timerType = TimerType.CountUp;
-                if (Sounds is { musicStart: MusicStart.BeforeCountdown } sounds)
+                TimerType = TimerType.CountUp;
+                if (Sounds is { MusicStart: MusicStart.BeforeCountdown } sounds)
                 {
-                    sounds.musicStart = MusicStart.AfterCountdown;
+                    sounds.MusicStart = MusicStart.AfterCountdown;
                 }
 
                 break;
@@ -203,24 +203,24 @@ public sealed partial class RaceManager : Component
                 Deactivate("TimeTrailCheckPoint");
                 break;
             case RaceType.Checkpoints:
-                timerType = TimerType.CountDown;
+                TimerType = TimerType.CountDown;
                 Deactivate("SpeedTrapCheckPoint");
                 break;
             case RaceType.Elimination:
-                if (totalRacers <= 1)
+                if (TotalRacers <= 1)
                 {
-                    totalRacers = 2;
+                    TotalRacers = 2;
                 }
 
                 Deactivate("Checkpoint Container");
-                timerType = TimerType.CountDown;
-                eliminationCounter = eliminationTime;
+                TimerType = TimerType.CountDown;
+                EliminationCounter = EliminationTime;
                 break;
             case RaceType.Drift:
                 Deactivate("Checkpoint Container");
-                totalRacers = 1;
-                showStartingGrid = false;
-                timerType = timeLimit ? TimerType.CountDown : TimerType.CountUp;
+                TotalRacers = 1;
+                ShowStartingGrid = false;
+                TimerType = TimeLimit ? TimerType.CountDown : TimerType.CountUp;
                 break;
         }
     }

@@ -4,7 +4,7 @@ namespace Kestrel;
 [Serializable]
 public sealed class RaceRewards
 {
-    public int currency;
-    public string vehicleUnlock = string.Empty;
-    public string trackUnlock = string.Empty;
+    public int Currency;
+    public string VehicleUnlock = string.Empty;
+    public string TrackUnlock = string.Empty;
 }

@@ -30,15 +30,15 @@ public static partial class TrackSceneBuilder
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size)
     {
         var box = obj.AddComponent<BoxCollider>();
-        box.center = centre;
-        box.size = size;
-        box.isTrigger = true;
+        box.Center = centre;
+        box.Size = size;
+        box.IsTrigger = true;
     }
 
     private static void AddMeshCollider(SceneObject obj, TrackMesh mesh, TrackSurface surface)
     {
         var collider = obj.AddComponent<MeshCollider>();
-        collider.material = TrackMaterials.For(surface);
+        collider.Material = TrackMaterials.For(surface);
         collider.SetMesh(mesh.Vertices.ToArray(), mesh.Indices.ToArray());
     }
 }

@@ -53,30 +53,30 @@ public static partial class TrackSceneBuilder
     {
         var t = track.Definition;
         var line = track.Line;
-        scene.CreateObject("Track Bounds").AddComponent<TrackBounds>().geometry = geometry;
+        scene.CreateObject("Track Bounds").AddComponent<TrackBounds>().Geometry = geometry;
         AddTrigger(scene.CreateObject("Finish Line"), geometry, 0f, TriggerDepth).Tag = "FinishLine";
         var path = AddPath(scene, t, line);
         var grid = AddGrid(scene, t, line);
         var checkpoints = scene.CreateObject("Checkpoint Container");
         checkpoints.AddComponent<CheckpointContainer>();
-        AddCheckpoints(scene.CreateObject("TimeTrailCheckPoint", checkpoints.Transform), geometry, t.checkpoints, "Checkpoint", CheckpointType.TimeCheckpoint, t.checkpointTime);
-        AddCheckpoints(scene.CreateObject("SpeedTrapCheckPoint", checkpoints.Transform), geometry, t.speedTraps, "Speed Trap", CheckpointType.Speedtrap, t.checkpointTime);
+        AddCheckpoints(scene.CreateObject("TimeTrailCheckPoint", checkpoints.Transform), geometry, t.Checkpoints, "Checkpoint", CheckpointType.TimeCheckpoint, t.CheckpointTime);
+        AddCheckpoints(scene.CreateObject("SpeedTrapCheckPoint", checkpoints.Transform), geometry, t.SpeedTraps, "Speed Trap", CheckpointType.Speedtrap, t.CheckpointTime);
         var brakeZones = scene.CreateObject("Brake Zones");
-        for (var k = 0; k < t.brakeZones.Count; k++)
+        for (var k = 0; k < t.BrakeZones.Count; k++)
         {
-            var z = t.brakeZones[k];
-            var zone = AddTrigger(scene.CreateObject($"Brake Zone {k + 1}", brakeZones.Transform), geometry, z.at + z.length / 2f, z.length);
-            zone.AddComponent<Brakezone>().targetSpeed = z.targetSpeed;
+            var z = t.BrakeZones[k];
+            var zone = AddTrigger(scene.CreateObject($"Brake Zone {k + 1}", brakeZones.Transform), geometry, z.At + z.Length / 2f, z.Length);
+            zone.AddComponent<Brakezone>().TargetSpeed = z.TargetSpeed;
         }
 
         var nitro = scene.CreateObject("Nitro Triggers");
-        for (var k = 0; k < t.nitroTriggers.Count; k++)
+        for (var k = 0; k < t.NitroTriggers.Count; k++)
         {
-            AddTrigger(scene.CreateObject($"Nitro {k + 1}", nitro.Transform), geometry, t.nitroTriggers[k], TriggerDepth).Tag = "NitroTrigger";
+            AddTrigger(scene.CreateObject($"Nitro {k + 1}", nitro.Transform), geometry, t.NitroTriggers[k], TriggerDepth).Tag = "NitroTrigger";
         }
 
         var start = scene.CreateObject("Time Trial Start");
-        var startFrame = line.At(-t.timeTrialStart);
+        var startFrame = line.At(-t.TimeTrialStart);
         start.Transform.SetPositionAndRotation(startFrame.Position + startFrame.Up * SlotHeight, Rotation.LookRotation(startFrame.Forward, startFrame.Up));
 
         RaceSurfaces.Add(scene);
@@ -84,15 +84,15 @@ public static partial class TrackSceneBuilder
         var managerObject = scene.CreateObject("Race Manager");
         var manager = new RaceManager
         {
-            loadRacePreferences = true,
-            pathContainer = path,
-            spawnpointContainer = grid,
-            checkpointContainer = checkpoints,
-            timeTrialStartPoint = start,
-            initialCheckpointTime = t.checkpointStartTime,
-            raceRewards = RaceRewardTable.Load(),
-            playerCar = FirstTemplate(PlayerVehicleFolder),
-            opponentCars = Templates(OpponentVehicleFolder),
+            LoadRacePreferences = true,
+            PathContainer = path,
+            SpawnpointContainer = grid,
+            CheckpointContainer = checkpoints,
+            TimeTrialStartPoint = start,
+            InitialCheckpointTime = t.CheckpointStartTime,
+            RaceRewards = RaceRewardTable.Load(),
+            PlayerCar = FirstTemplate(PlayerVehicleFolder),
+            OpponentCars = Templates(OpponentVehicleFolder),
         };
         managerObject.AddComponent(manager);
         managerObject.AddComponent<DataLoader>();
@@ -101,7 +101,7 @@ public static partial class TrackSceneBuilder
     private static SceneObject AddPath(Scene scene, TrackDefinition t, CentreLine line)
     {
         var path = scene.CreateObject("Path");
-        var count = Math.Max(4, (int)MathF.Round(line.Length / t.nodeSpacing));
+        var count = Math.Max(4, (int)MathF.Round(line.Length / t.NodeSpacing));
         var nodes = new SceneObject[count];
         for (var k = 0; k < count; k++)
         {
@@ -111,8 +111,8 @@ public static partial class TrackSceneBuilder
         }
 
         var circuit = new WaypointCircuit();
-        circuit.waypointList.items = nodes;
-        circuit.waypointList.circuit = circuit;
+        circuit.WaypointList.Items = nodes;
+        circuit.WaypointList.Circuit = circuit;
         path.AddComponent(circuit);
         return path;
     }
@@ -122,17 +122,17 @@ public static partial class TrackSceneBuilder
     {
         var grid = scene.CreateObject("Spawnpoints");
         var container = grid.AddComponent<SpawnpointContainer>();
-        var slots = new SceneObject[t.grid.slots];
+        var slots = new SceneObject[t.Grid.Slots];
         for (var k = 0; k < slots.Length; k++)
         {
             var row = k / 2;
             var side = k % 2 == 0 ? -1f : 1f;
-            var f = line.At(-(t.grid.setBack + row * t.grid.rowSpacing + (k % 2) * t.grid.rowSpacing / 2f));
+            var f = line.At(-(t.Grid.SetBack + row * t.Grid.RowSpacing + (k % 2) * t.Grid.RowSpacing / 2f));
             slots[k] = scene.CreateObject($"Slot {k + 1}", grid.Transform);
-            slots[k].Transform.SetPositionAndRotation(f.Across(side * t.roadWidth / 4f) + f.Up * SlotHeight, Rotation.LookRotation(f.Forward, f.Up));
+            slots[k].Transform.SetPositionAndRotation(f.Across(side * t.RoadWidth / 4f) + f.Up * SlotHeight, Rotation.LookRotation(f.Forward, f.Up));
         }
 
-        container.spawnpoints = slots;
+        container.Spawnpoints = slots;
         return grid;
     }
 
@@ -142,8 +142,8 @@ public static partial class TrackSceneBuilder
         {
             var marker = AddTrigger(parent.Scene!.CreateObject($"{name} {k + 1}", parent.Transform), geometry, distances[k], TriggerDepth)
                 .AddComponent<Checkpoint>();
-            marker.checkpointType = type;
-            marker.timeToAdd = timeToAdd;
+            marker.CheckpointType = type;
+            marker.TimeToAdd = timeToAdd;
         }
     }
 

@@ -21,9 +21,9 @@ public static class TrackVisuals
     {
         var scene = track.Scene!;
         var visuals = scene.CreateObject("Visuals", track.Transform);
-        var colours = geometry.Track.previewColours;
-        var road = Parse(colours.road, new Color(0.27f, 0.28f, 0.29f));
-        var grass = Parse(colours.ground, new Color(0.3f, 0.55f, 0.24f));
+        var colours = geometry.Track.PreviewColours;
+        var road = Parse(colours.Road, new Color(0.27f, 0.28f, 0.29f));
+        var grass = Parse(colours.Ground, new Color(0.3f, 0.55f, 0.24f));
         var kerbRed = new Color(0.78f, 0.12f, 0.1f);
         var groundTriangles = geometry.Line.Count * TrianglesPerSample;
         foreach (var surface in Enum.GetValues<TrackSurface>())

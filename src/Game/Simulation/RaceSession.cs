@@ -23,11 +23,11 @@ public sealed class RaceSession
     /// <summary>Slowest average speed (m/s) a race is given time for before it is called off.</summary>
     public const float SlowestAverageSpeed = 6f;
 
-    private readonly GameLoop loop;
-    private readonly HeadlessHost host;
-    private Statistics[] racers = [];
-    private Vector3[] lastPositions = [];
-    private int[] respawns = [];
+    private readonly GameLoop _loop;
+    private readonly HeadlessHost _host;
+    private Statistics[] _racers = [];
+    private Vector3[] _lastPositions = [];
+    private int[] _respawns = [];
 
     private RaceSession(SimulationOptions options, LoadedTrack track)
     {
@@ -37,13 +37,13 @@ public sealed class RaceSession
         Input.Current = new InputState();
         PreferenceStore.Current = PreferenceStore.InMemory();
         PlayerData.LoadCurrency();
-        loop = new GameLoop(FrameDelta);
-        host = new HeadlessHost(loop, FrameDelta);
+        _loop = new GameLoop(FrameDelta);
+        _host = new HeadlessHost(_loop, FrameDelta);
         VehicleRoster.RegisterAll();
         ProfileKeyCheck.CheckShippedContent();
         StoreChoices(options);
-        loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
-        loop.Scenes.Load(track.SceneName);
+        _loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
+        _loop.Scenes.Load(track.SceneName);
         TimeLimit = options.TimeLimit ?? 30f + options.Laps * track.Length / SlowestAverageSpeed;
     }
 
@@ -53,9 +53,9 @@ public sealed class RaceSession
 
     public RaceManager? Race { get; private set; }
 
-    public Scene Scene => loop.Scene;
+    public Scene Scene => _loop.Scene;
 
-    public IReadOnlyList<Statistics> Racers => racers;
+    public IReadOnlyList<Statistics> Racers => _racers;
 
     /// <summary>Simulated seconds since the session began (countdown included).</summary>
     public float SimulatedSeconds => Time.Elapsed;
@@ -70,7 +70,7 @@ public sealed class RaceSession
     {
         get
         {
-            if (racers.Length == 0)
+            if (_racers.Length == 0)
             {
                 return false;
             }
@@ -78,12 +78,12 @@ public sealed class RaceSession
             // Laps never end a time trial: the session stops once the player has driven the laps asked for.
             if (Options.Type == RaceType.TimeTrial)
             {
-                return Array.TrueForAll(racers, r => !r.CompareTag("Player") || r.lap > Options.Laps);
+                return Array.TrueForAll(_racers, r => !r.CompareTag("Player") || r.Lap > Options.Laps);
             }
 
-            foreach (var racer in racers)
+            foreach (var racer in _racers)
             {
-                if (!racer.finishedRace && !racer.knockedOut)
+                if (!racer.FinishedRace && !racer.KnockedOut)
                 {
                     return false;
                 }
@@ -93,7 +93,7 @@ public sealed class RaceSession
         }
     }
 
-    public bool IsOver => AllDone || SimulatedSeconds >= TimeLimit || (Frames > 10 && racers.Length == 0);
+    public bool IsOver => AllDone || SimulatedSeconds >= TimeLimit || (Frames > 10 && _racers.Length == 0);
 
     /// <summary>The session for the options; null and a message when the track is not known.</summary>
     public static RaceSession? Create(SimulationOptions options, out string? error)
@@ -112,7 +112,7 @@ public sealed class RaceSession
 
         if (options.Vehicle is { } vehicle)
         {
-            var roster = VehicleRoster.Load([]).Select(v => v.name).ToList();
+            var roster = VehicleRoster.Load([]).Select(v => v.Name).ToList();
             if (!roster.Contains(vehicle, StringComparer.Ordinal))
             {
                 error = roster.Count == 0
@@ -128,28 +128,28 @@ public sealed class RaceSession
     /// <summary>Runs one frame; the racers are taken over by the AI as soon as they are on the grid.</summary>
     public void Step()
     {
-        host.RunFrames(1);
+        _host.RunFrames(1);
         Frames++;
-        if (racers.Length == 0)
+        if (_racers.Length == 0)
         {
             TakeOverRacers();
             return;
         }
 
-        for (var k = 0; k < racers.Length; k++)
+        for (var k = 0; k < _racers.Length; k++)
         {
-            var position = racers[k].Transform.Position;
-            if (Vector3.DistanceSquared(position, lastPositions[k]) > RespawnJump * RespawnJump)
+            var position = _racers[k].Transform.Position;
+            if (Vector3.DistanceSquared(position, _lastPositions[k]) > RespawnJump * RespawnJump)
             {
-                respawns[k]++;
+                _respawns[k]++;
             }
 
-            lastPositions[k] = position;
+            _lastPositions[k] = position;
 
             // The race hands the player's vehicle back to the player (the time-trial start); here the AI keeps it.
-            if (racers[k].CompareTag("Player") && racers[k].GetComponent<OpponentControl>() is { Enabled: false })
+            if (_racers[k].CompareTag("Player") && _racers[k].GetComponent<OpponentControl>() is { Enabled: false })
             {
-                racers[k].AIMode();
+                _racers[k].AIMode();
             }
         }
     }
@@ -162,7 +162,7 @@ public sealed class RaceSession
         }
     }
 
-    public int RespawnsOf(Statistics racer) => Array.IndexOf(racers, racer) is var k and >= 0 ? respawns[k] : 0;
+    public int RespawnsOf(Statistics racer) => Array.IndexOf(_racers, racer) is var k and >= 0 ? _respawns[k] : 0;
 
     private static void StoreChoices(SimulationOptions options)
     {
@@ -191,7 +191,7 @@ public sealed class RaceSession
 
     private void TakeOverRacers()
     {
-        Race = RaceManager.Of(loop.Scene);
+        Race = RaceManager.Of(_loop.Scene);
         if (Race is null)
         {
             return;
@@ -203,16 +203,16 @@ public sealed class RaceSession
             return;
         }
 
-        racers = found.ToArray();
-        lastPositions = new Vector3[racers.Length];
-        respawns = new int[racers.Length];
-        for (var k = 0; k < racers.Length; k++)
+        _racers = found.ToArray();
+        _lastPositions = new Vector3[_racers.Length];
+        _respawns = new int[_racers.Length];
+        for (var k = 0; k < _racers.Length; k++)
         {
-            lastPositions[k] = racers[k].Transform.Position;
-            if (racers[k].CompareTag("Player"))
+            _lastPositions[k] = _racers[k].Transform.Position;
+            if (_racers[k].CompareTag("Player"))
             {
-                racers[k].AIMode();
-                racers[k].GetComponent<OpponentControl>()?.SetDifficulty(Options.Difficulty);
+                _racers[k].AIMode();
+                _racers[k].GetComponent<OpponentControl>()?.SetDifficulty(Options.Difficulty);
             }
         }
     }

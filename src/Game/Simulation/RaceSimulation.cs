@@ -52,7 +52,7 @@ public static class RaceSimulation
     public static SimulationResult? Simulate(SimulationOptions options, out string? error)
     {
         var previousStore = PreferenceStore.Current;
-        var previousBalance = PlayerData.currency;
+        var previousBalance = PlayerData.Currency;
         var console = Log.WriteToConsole;
         var shown = Screen.IsShown;
         Log.WriteToConsole = false;
@@ -85,7 +85,7 @@ public static class RaceSimulation
             return new SimulationResult(options, session.Track.SceneName, Standings(session), session.AllDone,
                 session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
             {
-                Paid = session.Race?.paidReward,
+                Paid = session.Race?.PaidReward,
                 Balance = PreferenceStore.Current.GetInt(ProfileKeys.Currency),
             };
         }
@@ -94,7 +94,7 @@ public static class RaceSimulation
             Log.WriteToConsole = console;
             Screen.IsShown = shown;
             PreferenceStore.Current = previousStore;
-            PlayerData.currency = previousBalance;
+            PlayerData.Currency = previousBalance;
         }
     }
 
@@ -102,20 +102,20 @@ public static class RaceSimulation
     public static List<Standing> Standings(RaceSession session)
     {
         var speedTrap = session.Options.Type == RaceType.SpeedTrap;
-        var tracker = (Statistics s) => s.GetComponent<ProgressTracker>()?.raceCompletion ?? 0f;
+        var tracker = (Statistics s) => s.GetComponent<ProgressTracker>()?.RaceCompletion ?? 0f;
         var ordered = session.Racers
-            .OrderBy(s => s.finishedRace ? 0 : s.knockedOut ? 2 : 1)
-            .ThenByDescending(s => speedTrap ? s.speedRecord : 0f)
-            .ThenBy(s => s.finishedRace ? s.totalTimeCounter : 0f)
+            .OrderBy(s => s.FinishedRace ? 0 : s.KnockedOut ? 2 : 1)
+            .ThenByDescending(s => speedTrap ? s.SpeedRecord : 0f)
+            .ThenBy(s => s.FinishedRace ? s.TotalTimeCounter : 0f)
             .ThenByDescending(tracker)
             .ToList();
         var lines = new List<Standing>();
         for (var k = 0; k < ordered.Count; k++)
         {
             var s = ordered[k];
-            var vehicle = s.GetComponent<VehicleProfile>() is { displayName.Length: > 0 } profile ? profile.displayName : s.SceneObject.Name;
-            lines.Add(new Standing(k + 1, s.racerDetails.racerName, vehicle, s.CompareTag("Player"), s.finishedRace, s.knockedOut,
-                s.totalTimeCounter, s.bestLapCounter, s.speedRecord, tracker(s), session.RespawnsOf(s)));
+            var vehicle = s.GetComponent<VehicleProfile>() is { DisplayName.Length: > 0 } profile ? profile.DisplayName : s.SceneObject.Name;
+            lines.Add(new Standing(k + 1, s.RacerDetails.RacerName, vehicle, s.CompareTag("Player"), s.FinishedRace, s.KnockedOut,
+                s.TotalTimeCounter, s.BestLapCounter, s.SpeedRecord, tracker(s), session.RespawnsOf(s)));
         }
 
         return lines;

@@ -44,7 +44,7 @@ public sealed class CentreLine
             for (var s = 0; s < StepsPerSegment; s++)
             {
                 var t = s / (float)StepsPerSegment;
-                var bank = MathUtil.SmoothStep(points[k].bank, points[(k + 1) % n].bank, t);
+                var bank = MathUtil.SmoothStep(points[k].Bank, points[(k + 1) % n].Bank, t);
                 dense.Add((Centripetal(p0, p1, p2, p3, t), bank));
             }
         }
@@ -165,7 +165,7 @@ public sealed class CentreLine
     private static (Vector3 Position, float Bank) At(IReadOnlyList<CentrePoint> points, int index)
     {
         var p = points[((index % points.Count) + points.Count) % points.Count];
-        return (new Vector3(p.x, p.y, p.z), p.bank);
+        return (new Vector3(p.X, p.Y, p.Z), p.Bank);
     }
 
     private static Vector3 Centripetal((Vector3 Position, float Bank) q0, (Vector3 Position, float Bank) q1, (Vector3 Position, float Bank) q2, (Vector3 Position, float Bank) q3, float t)

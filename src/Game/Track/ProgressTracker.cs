@@ -12,46 +12,46 @@ namespace Kestrel;
 /// </summary>
 public sealed class ProgressTracker : Component
 {
-    private WaypointCircuit? circuit;
-    private float lookAheadForTargetOffset = 20f;
-    private float lookAheadForTargetFactor = 0.1f;
-    private float lookAheadForSpeedOffset = 20f;
-    private float lookAheadForSpeedFactor = 0.5f;
-    public SceneObject? target;
+    private WaypointCircuit? _circuit;
+    private float _lookAheadForTargetOffset = 20f;
+    private float _lookAheadForTargetFactor = 0.1f;
+    private float _lookAheadForSpeedOffset = 20f;
+    private float _lookAheadForSpeedFactor = 0.5f;
+    public SceneObject? Target;
     private Statistics? _statistics;
-    public float progressDistance;
-    public float raceCompletion;
-    private Vector3 lastPosition;
-    private float speed;
+    public float ProgressDistance;
+    public float RaceCompletion;
+    private Vector3 _lastPosition;
+    private float _speed;
 
-    public RoutePoint progressPoint { get; set; }
+    public RoutePoint ProgressPoint { get; set; }
 
     protected override void Awake()
     {
-        target = Scene!.CreateObject("pt");
-        circuit = Scene.FindObjectOfType<WaypointCircuit>();
+        Target = Scene!.CreateObject("pt");
+        _circuit = Scene.FindObjectOfType<WaypointCircuit>();
         _statistics = GetComponent<Statistics>();
         if (_statistics is not null)
         {
-            _statistics.target = target;
+            _statistics.Target = Target;
         }
     }
 
     protected override void Start()
     {
-        if (_statistics is not null && SceneObject.IsAlive(target))
+        if (_statistics is not null && SceneObject.IsAlive(Target))
         {
-            target!.Name = _statistics.racerDetails.racerName + " Progress Tracker";
+            Target!.Name = _statistics.RacerDetails.RacerName + " Progress Tracker";
         }
 
         // Measure speed from where the racer stands, not from the world origin.
-        lastPosition = Transform.Position;
+        _lastPosition = Transform.Position;
     }
 
     protected override void Update()
     {
         var race = RaceManager.Of(Scene);
-        if (race is null || circuit is not { IsUsable: true } || !SceneObject.IsAlive(target))
+        if (race is null || _circuit is not { IsUsable: true } || !SceneObject.IsAlive(Target))
         {
             return;
         }
@@ -60,55 +60,55 @@ public sealed class ProgressTracker : Component
         var position = Transform.Position;
         if (dt > 0f)
         {
-            var measured = Vector3.Distance(lastPosition, position) / dt;
-            speed = MathUtil.Lerp(speed, measured, dt);
+            var measured = Vector3.Distance(_lastPosition, position) / dt;
+            _speed = MathUtil.Lerp(_speed, measured, dt);
         }
 
-        target!.Transform.Position = circuit.GetRoutePosition(progressDistance + lookAheadForTargetOffset + lookAheadForTargetFactor * speed);
-        var ahead = circuit.GetRoutePoint(progressDistance + lookAheadForSpeedOffset + lookAheadForSpeedFactor * speed).direction;
+        Target!.Transform.Position = _circuit.GetRoutePosition(ProgressDistance + _lookAheadForTargetOffset + _lookAheadForTargetFactor * _speed);
+        var ahead = _circuit.GetRoutePoint(ProgressDistance + _lookAheadForSpeedOffset + _lookAheadForSpeedFactor * _speed).Direction;
         if (ahead != Vector3.Zero)
         {
-            target.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
+            Target.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
         }
 
-        progressPoint = circuit.GetRoutePoint(progressDistance);
-        var delta = progressPoint.position - position;
-        var along = Vector3.Dot(delta, progressPoint.direction);
+        ProgressPoint = _circuit.GetRoutePoint(ProgressDistance);
+        var delta = ProgressPoint.Position - position;
+        var along = Vector3.Dot(delta, ProgressPoint.Direction);
         if (along < 0f)
         {
-            progressDistance += delta.Length() * 0.5f;
+            ProgressDistance += delta.Length() * 0.5f;
         }
         else if (along > 5f)
         {
-            progressDistance -= delta.Length() * 0.5f;
+            ProgressDistance -= delta.Length() * 0.5f;
         }
 
-        lastPosition = position;
-        raceCompletion = Completion(race);
+        _lastPosition = position;
+        RaceCompletion = Completion(race);
     }
 
     protected override void OnDestroy()
     {
-        if (SceneObject.IsAlive(target))
+        if (SceneObject.IsAlive(Target))
         {
-            Scene?.Destroy(target);
+            Scene?.Destroy(Target);
         }
     }
 
     private float Completion(RaceManager race)
     {
-        if (_statistics is { finishedRace: true })
+        if (_statistics is { FinishedRace: true })
         {
             return 100f;
         }
 
-        if (_statistics is { knockedOut: true })
+        if (_statistics is { KnockedOut: true })
         {
-            return raceCompletion;
+            return RaceCompletion;
         }
 
-        var raceLength = circuit!.Length * race.totalLaps;
-        var value = raceLength > 0f ? progressDistance / raceLength * 100f : 0f;
+        var raceLength = _circuit!.Length * race.TotalLaps;
+        var value = raceLength > 0f ? ProgressDistance / raceLength * 100f : 0f;
         return MathF.Round(value * 100f, MidpointRounding.ToEven) / 100f;
     }
 }

@@ -4,6 +4,6 @@ namespace Kestrel;
 [Serializable]
 public sealed class RacerDetails
 {
-    public string racerName = string.Empty;
-    public string vehicleName = string.Empty;
+    public string RacerName = string.Empty;
+    public string VehicleName = string.Empty;
 }

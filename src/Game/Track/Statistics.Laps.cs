@@ -13,44 +13,44 @@ public sealed partial class Statistics
     /// <summary>A valid crossing of the finish line: the lap is over, and perhaps the race.</summary>
     public void NewLap()
     {
-        if (finishedRace || knockedOut)
+        if (FinishedRace || KnockedOut)
         {
             return;
         }
 
-        prevLapTime = currentLapTime;
-        prevLapCounter = lapTimeCounter;
+        PrevLapTime = CurrentLapTime;
+        PrevLapCounter = LapTimeCounter;
         CheckForBestTime();
-        for (var k = 0; k < passednodes.Count; k++)
+        for (var k = 0; k < Passednodes.Count; k++)
         {
-            passednodes[k] = false;
+            Passednodes[k] = false;
         }
 
         // A car whose several colliders enter the line in one step must not count several laps.
-        passedAllNodes = false;
+        PassedAllNodes = false;
 
-        for (var k = 0; k < passedcheckpoints.Count; k++)
+        for (var k = 0; k < Passedcheckpoints.Count; k++)
         {
-            passedcheckpoints[k] = false;
+            Passedcheckpoints[k] = false;
         }
 
-        lap++;
-        if (!infiniteLaps)
+        Lap++;
+        if (!InfiniteLaps)
         {
-            if (lap == race!.totalLaps && race.showRaceInfoMessages && CompareTag("Player"))
+            if (Lap == _race!.TotalLaps && _race.ShowRaceInfoMessages && CompareTag("Player"))
             {
                 Hud?.RaceInfo("Final Lap!", 2f, Color.White);
             }
 
-            if (lap > race.totalLaps && !knockedOut && !finishedRace)
+            if (Lap > _race.TotalLaps && !KnockedOut && !FinishedRace)
             {
                 FinishRace();
             }
         }
 
-        if (race!.timerType != TimerType.CountDown)
+        if (_race!.TimerType != TimerType.CountDown)
         {
-            lapTimeCounter = 0f;
+            LapTimeCounter = 0f;
         }
 
         KnockOutLastOnLap();
@@ -58,25 +58,25 @@ public sealed partial class Statistics
 
     public void CheckForBestTime()
     {
-        if (bestLapCounter == 0f)
+        if (BestLapCounter == 0f)
         {
-            bestLapCounter = lapTimeCounter;
-            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            BestLapCounter = LapTimeCounter;
+            BestLapTime = RaceManager.FormatTime(BestLapCounter);
             GhostVehicleLogic(firstLap: true, beatLastLap: false);
         }
-        else if (prevLapCounter < bestLapCounter)
+        else if (PrevLapCounter < BestLapCounter)
         {
-            bestLapCounter = prevLapCounter;
-            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            BestLapCounter = PrevLapCounter;
+            BestLapTime = RaceManager.FormatTime(BestLapCounter);
             GhostVehicleLogic(false, true);
         }
-        else if (prevLapCounter > bestLapCounter)
+        else if (PrevLapCounter > BestLapCounter)
         {
             GhostVehicleLogic(false, false);
         }
 
         // A count-down timer holds time left, not a lap time: nothing to keep as the track's best.
-        if (!CompareTag("Player") || race!.timerType != TimerType.CountUp)
+        if (!CompareTag("Player") || _race!.TimerType != TimerType.CountUp)
         {
             return;
         }
@@ -88,7 +88,7 @@ public sealed partial class Statistics
             StoreBestTime(prefs, scene);
         }
 
-        if (prefs.GetFloat(BestTimeFloatKey + scene) > lapTimeCounter)
+        if (prefs.GetFloat(BestTimeFloatKey + scene) > LapTimeCounter)
         {
             StoreBestTime(prefs, scene);
         }
@@ -97,7 +97,7 @@ public sealed partial class Statistics
     /// <summary>Decides which lap the time-trial ghost shows after a lap: the first, a new best, or the kept best.</summary>
     public void GhostVehicleLogic(bool firstLap, bool beatLastLap)
     {
-        if (!race!.enableGhostVehicle || GetComponent<IGhostVehicle>() is not { } ghost)
+        if (!_race!.EnableGhostVehicle || GetComponent<IGhostVehicle>() is not { } ghost)
         {
             return;
         }
@@ -105,7 +105,7 @@ public sealed partial class Statistics
         if (firstLap)
         {
             ghost.CacheValues();
-            race.CreateGhostVehicle(SceneObject);
+            _race.CreateGhostVehicle(SceneObject);
         }
 
         if (beatLastLap)
@@ -122,25 +122,25 @@ public sealed partial class Statistics
             ghost.UseCachedValues();
         }
 
-        race.CreateGhostVehicle(SceneObject);
+        _race.CreateGhostVehicle(SceneObject);
         ghost.ClearValues();
     }
 
     public void RegisterCheckpoint(CheckpointType type, float timeAdd)
     {
-        if (finishedRace || knockedOut)
+        if (FinishedRace || KnockedOut)
         {
             return;
         }
 
         if (type == CheckpointType.TimeCheckpoint)
         {
-            checkpoint++;
-            lapTimeCounter += timeAdd;
+            Checkpoint++;
+            LapTimeCounter += timeAdd;
             if (CompareTag("Player"))
             {
                 Sounds?.PlayDefaultSound(RaceSound.Checkpoint);
-                if (race!.showRaceInfoMessages)
+                if (_race!.ShowRaceInfoMessages)
                 {
                     Hud?.RaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, Color.White);
                 }
@@ -149,19 +149,19 @@ public sealed partial class Statistics
             return;
         }
 
-        if (race!._raceType != RaceType.SpeedTrap)
+        if (_race!.RaceType != RaceType.SpeedTrap)
         {
             return;
         }
 
         var speed = TrapSpeed();
-        speedRecord += speed;
+        SpeedRecord += speed;
         if (CompareTag("Player"))
         {
             Sounds?.PlayDefaultSound(RaceSound.SpeedTrap);
-            if (race.showRaceInfoMessages)
+            if (_race.ShowRaceInfoMessages)
             {
-                var units = ExternalCarSettings.Instance?.units ?? Units.KMH;
+                var units = ExternalCarSettings.Instance?.Units ?? Units.KMH;
                 Hud?.RaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + units, 1f, Color.White);
             }
         }
@@ -169,28 +169,28 @@ public sealed partial class Statistics
 
     public void FinishRace()
     {
-        if (finishedRace)
+        if (FinishedRace)
         {
             return;
         }
 
-        finishedRace = true;
+        FinishedRace = true;
 
         // The place held at the line counts, not the one the standings wrote up to half a second
         // ago; it stays fixed from here on, so the results keep the order of finishing.
-        rank = race!.FinishingPosition(this);
+        Rank = _race!.FinishingPosition(this);
         if (CompareTag("Player"))
         {
-            race.EndRace(rank);
+            _race.EndRace(Rank);
         }
 
-        if (race!.continueAfterFinish)
+        if (_race!.ContinueAfterFinish)
         {
             AIMode();
         }
         else
         {
-            race.DisableRacerInput(SceneObject);
+            _race.DisableRacerInput(SceneObject);
         }
     }
 
@@ -209,7 +209,7 @@ public sealed partial class Statistics
         else
         {
             // Its sensors look out from the middle of the body, as an opponent's do.
-            SceneObject.AddComponent<OpponentControl>().sensorHeight = GetComponent<VehicleController>()?.slipstreamRayHeight ?? 0f;
+            SceneObject.AddComponent<OpponentControl>().SensorHeight = GetComponent<VehicleController>()?.SlipstreamRayHeight ?? 0f;
         }
     }
 
@@ -235,19 +235,19 @@ public sealed partial class Statistics
     private float TrapSpeed()
     {
         var speed = 0f;
-        if (GetComponent<Car_Controller>() is { } car)
+        if (GetComponent<CarController>() is { } car)
         {
-            speed = car.currentSpeed;
+            speed = car.CurrentSpeed;
         }
 
-        if (GetComponent<Motorbike_Controller>() is { } bike)
+        if (GetComponent<MotorbikeController>() is { } bike)
         {
-            speed = bike.currentSpeed;
+            speed = bike.CurrentSpeed;
         }
 
         if (GetComponent<ExternalCarController>() is { } external)
         {
-            speed = MathF.Round(external.speed);
+            speed = MathF.Round(external.Speed);
         }
 
         return speed;
@@ -255,9 +255,9 @@ public sealed partial class Statistics
 
     private void StoreBestTime(PreferenceStore prefs, string scene)
     {
-        prefs.SetString(BestTimeKey + scene, RaceManager.FormatTime(lapTimeCounter));
-        prefs.SetFloat(BestTimeFloatKey + scene, MathF.Abs(lapTimeCounter));
-        if (race!.showRaceInfoMessages)
+        prefs.SetString(BestTimeKey + scene, RaceManager.FormatTime(LapTimeCounter));
+        prefs.SetFloat(BestTimeFloatKey + scene, MathF.Abs(LapTimeCounter));
+        if (_race!.ShowRaceInfoMessages)
         {
             Hud?.RaceInfo("New best time!", 2f, Color.White);
         }

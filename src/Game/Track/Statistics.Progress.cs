@@ -9,103 +9,103 @@ public sealed partial class Statistics
     /// <summary>Registers the next path node once the progress target comes within reach of it (one per frame).</summary>
     public void GetPath()
     {
-        if (path.Count == 0 || !SceneObject.IsAlive(target) || currentNodeNumber >= path.Count)
+        if (Path.Count == 0 || !SceneObject.IsAlive(Target) || CurrentNodeNumber >= Path.Count)
         {
             return;
         }
 
-        var k = currentNodeNumber;
-        if (Vector3.Distance(target!.Transform.Position, path[k].Transform.Position) <= registerDistance)
+        var k = CurrentNodeNumber;
+        if (Vector3.Distance(Target!.Transform.Position, Path[k].Transform.Position) <= _registerDistance)
         {
-            currentNodeNumber++;
-            passednodes[k] = true;
-            lastPassedNode = k == 0 ? path[^1] : path[k - 1];
+            CurrentNodeNumber++;
+            Passednodes[k] = true;
+            LastPassedNode = k == 0 ? Path[^1] : Path[k - 1];
         }
 
-        passedAllNodes = passednodes[^1];
-        if (currentNodeNumber >= path.Count)
+        PassedAllNodes = Passednodes[^1];
+        if (CurrentNodeNumber >= Path.Count)
         {
-            currentNodeNumber = 0;
+            CurrentNodeNumber = 0;
         }
     }
 
     /// <summary>Runs the lap and race timers while this racer races (the shown times follow them).</summary>
     public void CalculateRaceTimes()
     {
-        if (race!.raceStarted && !knockedOut && !finishedRace)
+        if (_race!.RaceStarted && !KnockedOut && !FinishedRace)
         {
             var dt = Time.DeltaTime;
-            if (race.timerType == TimerType.CountUp)
+            if (_race.TimerType == TimerType.CountUp)
             {
-                lapTimeCounter += dt;
+                LapTimeCounter += dt;
             }
             else
             {
-                lapTimeCounter -= dt;
-                if (lapTimeCounter <= 0f)
+                LapTimeCounter -= dt;
+                if (LapTimeCounter <= 0f)
                 {
-                    if (race._raceType == RaceType.Checkpoints)
+                    if (_race.RaceType == RaceType.Checkpoints)
                     {
-                        knockedOut = true;
-                        race.KnockoutRacer(this);
+                        KnockedOut = true;
+                        _race.KnockoutRacer(this);
                     }
-                    else if (race._raceType == RaceType.Drift && !knockedOut && !finishedRace)
+                    else if (_race.RaceType == RaceType.Drift && !KnockedOut && !FinishedRace)
                     {
                         FinishRace();
                     }
                 }
             }
 
-            totalTimeCounter += dt;
+            TotalTimeCounter += dt;
         }
     }
 
     /// <summary>Wrong way: a second or more heading against the progress target at 5 m/s or faster.</summary>
     public void CheckForWrongway()
     {
-        goingWrongway = wrongwayTimer >= 1f;
-        if (!SceneObject.IsAlive(target))
+        GoingWrongway = _wrongwayTimer >= 1f;
+        if (!SceneObject.IsAlive(Target))
         {
-            wrongwayTimer = 0f;
+            _wrongwayTimer = 0f;
             return;
         }
 
-        var d = MathF.Abs(target!.Transform.EulerAngles.Y - Transform.EulerAngles.Y);
+        var d = MathF.Abs(Target!.Transform.EulerAngles.Y - Transform.EulerAngles.Y);
         if (d is >= 120f and <= 230f && CurrentSpeed() >= 5f)
         {
-            wrongwayTimer += Time.DeltaTime;
+            _wrongwayTimer += Time.DeltaTime;
         }
         else
         {
-            wrongwayTimer = 0f;
+            _wrongwayTimer = 0f;
         }
     }
 
     /// <summary>A racer on its side or roof (or wrong way, where forced) for 5 seconds goes back to the track.</summary>
     public void CheckForRespawn()
     {
-        if (finishedRace && knockedOut)
+        if (FinishedRace && KnockedOut)
         {
             return;
         }
 
         var roll = Transform.LocalEulerAngles.Z;
-        var needsRespawn = (roll > 80f && roll < 280f) || (race!.forceWrongwayRespawn && goingWrongway);
+        var needsRespawn = (roll > 80f && roll < 280f) || (_race!.ForceWrongwayRespawn && GoingWrongway);
         if (!needsRespawn)
         {
-            reviveTimer = 0f;
+            _reviveTimer = 0f;
             return;
         }
 
-        reviveTimer += Time.DeltaTime;
-        if (reviveTimer >= 5f)
+        _reviveTimer += Time.DeltaTime;
+        if (_reviveTimer >= 5f)
         {
-            if (lastPassedNode is not null)
+            if (LastPassedNode is not null)
             {
-                race!.RespawnRacer(SceneObject, lastPassedNode, 3f);
+                _race!.RespawnRacer(SceneObject, LastPassedNode, 3f);
             }
 
-            reviveTimer = 0f;
+            _reviveTimer = 0f;
         }
     }
 }

@@ -11,46 +11,46 @@ namespace Kestrel;
 /// </summary>
 public sealed partial class Statistics : Component
 {
-    public RacerDetails racerDetails = new();
-    public int rank;
-    public int lap;
-    public int checkpoint;
-    public string prevLapTime = string.Empty;
-    public string bestLapTime = string.Empty;
-    internal float lapTimeCounter;
-    internal float totalTimeCounter;
-    internal float prevLapCounter;
-    internal float bestLapCounter;
-    private float registerDistance = 10f;
-    private float reviveTimer;
-    private float wrongwayTimer;
-    public SceneObject? lastPassedNode;
-    public SceneObject? target;
-    public int currentNodeNumber;
-    public List<SceneObject> path = new();
-    public List<bool> passednodes = new();
-    public List<SceneObject> checkpoints = new();
-    public List<bool> passedcheckpoints = new();
-    public bool finishedRace;
-    public bool knockedOut;
-    public bool goingWrongway;
-    public bool passedAllNodes;
-    public bool infiniteLaps;
-    public float speedRecord;
+    public RacerDetails RacerDetails = new();
+    public int Rank;
+    public int Lap;
+    public int Checkpoint;
+    public string PrevLapTime = string.Empty;
+    public string BestLapTime = string.Empty;
+    internal float LapTimeCounter;
+    internal float TotalTimeCounter;
+    internal float PrevLapCounter;
+    internal float BestLapCounter;
+    private float _registerDistance = 10f;
+    private float _reviveTimer;
+    private float _wrongwayTimer;
+    public SceneObject? LastPassedNode;
+    public SceneObject? Target;
+    public int CurrentNodeNumber;
+    public List<SceneObject> Path = new();
+    public List<bool> Passednodes = new();
+    public List<SceneObject> Checkpoints = new();
+    public List<bool> Passedcheckpoints = new();
+    public bool FinishedRace;
+    public bool KnockedOut;
+    public bool GoingWrongway;
+    public bool PassedAllNodes;
+    public bool InfiniteLaps;
+    public float SpeedRecord;
 
-    private RaceManager? race;
+    private RaceManager? _race;
 
     /// <summary>The lap timer as shown; formatted when read, so racers nobody watches make no garbage each frame.</summary>
-    public string currentLapTime => RaceManager.FormatTime(lapTimeCounter);
+    public string CurrentLapTime => RaceManager.FormatTime(LapTimeCounter);
 
     /// <summary>Time since this racer's race started, as shown.</summary>
-    public string totalRaceTime => RaceManager.FormatTime(totalTimeCounter);
-    private System.Numerics.Vector3 lastPosition;
+    public string TotalRaceTime => RaceManager.FormatTime(TotalTimeCounter);
+    private System.Numerics.Vector3 _lastPosition;
 
     protected override void Start()
     {
-        race = RaceManager.Of(Scene);
-        if (race is null)
+        _race = RaceManager.Of(Scene);
+        if (_race is null)
         {
             Enabled = false;
             return;
@@ -59,12 +59,12 @@ public sealed partial class Statistics : Component
         FindPath();
         FindCheckpoints();
         Initialize();
-        lastPosition = Transform.Position;
+        _lastPosition = Transform.Position;
     }
 
     protected override void Update()
     {
-        if (race is null)
+        if (_race is null)
         {
             return;
         }
@@ -73,7 +73,7 @@ public sealed partial class Statistics : Component
         CalculateRaceTimes();
         CheckForWrongway();
         CheckForRespawn();
-        lastPosition = Transform.Position;
+        _lastPosition = Transform.Position;
     }
 
     protected override void OnTriggerEnter(Collider other) => EnterTrigger(other.SceneObject);
@@ -81,7 +81,7 @@ public sealed partial class Statistics : Component
     /// <summary>What crossing a trigger means to the racer: a lap at the finish line, a checkpoint once per lap.</summary>
     internal void EnterTrigger(SceneObject other)
     {
-        if ((other.CompareTag("FinishLine") || other.CompareTag("Finish")) && passedAllNodes)
+        if ((other.CompareTag("FinishLine") || other.CompareTag("Finish")) && PassedAllNodes)
         {
             NewLap();
         }
@@ -91,59 +91,59 @@ public sealed partial class Statistics : Component
             return;
         }
 
-        for (var k = 0; k < checkpoints.Count; k++)
+        for (var k = 0; k < Checkpoints.Count; k++)
         {
-            if (checkpoints[k] == other && !passedcheckpoints[k])
+            if (Checkpoints[k] == other && !Passedcheckpoints[k])
             {
-                passedcheckpoints[k] = true;
-                RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
+                Passedcheckpoints[k] = true;
+                RegisterCheckpoint(marker.CheckpointType, marker.TimeToAdd);
             }
         }
     }
 
     public void FindPath()
     {
-        path.Clear();
-        path.AddRange(RaceManager.PathNodes(race?.pathContainer));
-        passednodes.Clear();
-        passednodes.AddRange(Enumerable.Repeat(false, path.Count));
-        lastPassedNode = path.Count > 0 ? path[0] : null;
+        Path.Clear();
+        Path.AddRange(RaceManager.PathNodes(_race?.PathContainer));
+        Passednodes.Clear();
+        Passednodes.AddRange(Enumerable.Repeat(false, Path.Count));
+        LastPassedNode = Path.Count > 0 ? Path[0] : null;
     }
 
     public void FindCheckpoints()
     {
-        checkpoints.Clear();
-        var wanted = race?._raceType switch
+        Checkpoints.Clear();
+        var wanted = _race?.RaceType switch
         {
             RaceType.SpeedTrap => CheckpointType.Speedtrap,
             RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
             _ => (CheckpointType?)null,
         };
-        if (race?.checkpointContainer is { } container && wanted is { } type)
+        if (_race?.CheckpointContainer is { } container && wanted is { } type)
         {
             foreach (var marker in container.GetComponentsInChildren<Checkpoint>())
             {
-                if (marker.checkpointType == type)
+                if (marker.CheckpointType == type)
                 {
-                    checkpoints.Add(marker.SceneObject);
+                    Checkpoints.Add(marker.SceneObject);
                 }
             }
         }
 
-        passedcheckpoints.Clear();
-        passedcheckpoints.AddRange(Enumerable.Repeat(false, checkpoints.Count));
+        Passedcheckpoints.Clear();
+        Passedcheckpoints.AddRange(Enumerable.Repeat(false, Checkpoints.Count));
     }
 
     public void Initialize()
     {
-        lap = 1;
-        lapTimeCounter = race!._raceType switch
+        Lap = 1;
+        LapTimeCounter = _race!.RaceType switch
         {
-            RaceType.Checkpoints => race.initialCheckpointTime,
-            RaceType.Elimination => race.eliminationTime,
-            RaceType.Drift when race.timeLimit => race.driftTimeLimit,
-            _ => lapTimeCounter,
+            RaceType.Checkpoints => _race.InitialCheckpointTime,
+            RaceType.Elimination => _race.EliminationTime,
+            RaceType.Drift when _race.TimeLimit => _race.DriftTimeLimit,
+            _ => LapTimeCounter,
         };
-        infiniteLaps = race._raceType == RaceType.TimeTrial;
+        InfiniteLaps = _race.RaceType == RaceType.TimeTrial;
     }
 }

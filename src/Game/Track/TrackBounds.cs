@@ -19,7 +19,7 @@ public sealed class TrackBounds : Component
     /// <summary>Further than this from the nearest sample the walk along the centre line is not trusted (after a respawn).</summary>
     private const float WalkTrusted = 40f;
 
-    public TrackGeometry? geometry;
+    public TrackGeometry? Geometry;
 
     /// <summary>
     /// True when the position lies outside the barriers or under the surface. <paramref name="hint"/> is the
@@ -27,21 +27,21 @@ public sealed class TrackBounds : Component
     /// </summary>
     public bool IsOffCourse(Vector3 position, ref int hint)
     {
-        if (geometry is null)
+        if (Geometry is null)
         {
             return false;
         }
 
-        hint = Nearest(geometry.Line, position, hint);
-        var frame = geometry.Line[hint];
+        hint = Nearest(Geometry.Line, position, hint);
+        var frame = Geometry.Line[hint];
         var offset = position - frame.Position;
         var across = Vector3.Dot(offset, frame.Right);
         var side = across < 0f ? TrackSide.Left : TrackSide.Right;
 
         // Where the run-off changes width the barrier runs at a slant from one sample to the next:
         // only past the barrier of both samples round the vehicle is it surely past the wall.
-        var neighbour = geometry.Line[Vector3.Dot(offset, frame.Forward) >= 0f ? hint + 1 : hint - 1];
-        var barrier = MathF.Max(MathF.Abs(geometry.BarrierOffset(frame.Distance, side)), MathF.Abs(geometry.BarrierOffset(neighbour.Distance, side)));
+        var neighbour = Geometry.Line[Vector3.Dot(offset, frame.Forward) >= 0f ? hint + 1 : hint - 1];
+        var barrier = MathF.Max(MathF.Abs(Geometry.BarrierOffset(frame.Distance, side)), MathF.Abs(Geometry.BarrierOffset(neighbour.Distance, side)));
         return MathF.Abs(across) > barrier + AsideMargin || Vector3.Dot(offset, frame.Up) < -BelowMargin;
     }
 

@@ -72,5 +72,5 @@ public sealed class TrackCatalog
 
     /// <summary>The track list for the command line: scene name, a tab, display name and lap length.</summary>
     public List<string> ListingLines() =>
-        Tracks.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.SceneName}\t{t.Definition.displayName} ({t.Length / 1000f:0.00} km)")).ToList();
+        Tracks.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.SceneName}\t{t.Definition.DisplayName} ({t.Length / 1000f:0.00} km)")).ToList();
 }

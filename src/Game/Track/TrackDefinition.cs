@@ -7,127 +7,127 @@ namespace Kestrel;
 /// </summary>
 public sealed class TrackDefinition
 {
-    public string displayName = string.Empty;
-    public string sceneName = string.Empty;
-    public string description = string.Empty;
+    public string DisplayName = string.Empty;
+    public string SceneName = string.Empty;
+    public string Description = string.Empty;
 
     /// <summary>Colours the menu shows for the track, "#RRGGBB": sky, ground and road.</summary>
-    public TrackColours previewColours = new();
+    public TrackColours PreviewColours = new();
 
     /// <summary>Width of the asphalt in metres.</summary>
-    public float roadWidth = 12f;
+    public float RoadWidth = 12f;
 
-    public float kerbWidth = 1.2f;
+    public float KerbWidth = 1.2f;
 
     /// <summary>The closed centre line through these points, in driving order; the first is on the finish line.</summary>
-    public List<CentrePoint> centreLine = new();
+    public List<CentrePoint> CentreLine = new();
 
     /// <summary>Run-off beside the road where no other run-off is given.</summary>
-    public RunOff defaultRunOff = new();
+    public RunOff DefaultRunOff = new();
 
-    public List<RunOff> runOffs = new();
+    public List<RunOff> RunOffs = new();
 
-    public List<TrackRange> kerbs = new();
+    public List<TrackRange> Kerbs = new();
 
-    public BarrierSpec barriers = new();
+    public BarrierSpec Barriers = new();
 
-    public List<SceneryItem> scenery = new();
+    public List<SceneryItem> Scenery = new();
 
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
-    public float nodeSpacing = 25f;
+    public float NodeSpacing = 25f;
 
-    public GridSpec grid = new();
+    public GridSpec Grid = new();
 
     /// <summary>Where a time trial starts: metres before the finish line.</summary>
-    public float timeTrialStart = 150f;
+    public float TimeTrialStart = 150f;
 
-    public List<float> checkpoints = new();
+    public List<float> Checkpoints = new();
 
     /// <summary>Seconds on the clock at the start of a checkpoint race.</summary>
-    public float checkpointStartTime = 20f;
+    public float CheckpointStartTime = 20f;
 
     /// <summary>Seconds each time checkpoint adds.</summary>
-    public float checkpointTime = 10f;
+    public float CheckpointTime = 10f;
 
-    public List<float> speedTraps = new();
+    public List<float> SpeedTraps = new();
 
-    public List<BrakeZoneSpec> brakeZones = new();
+    public List<BrakeZoneSpec> BrakeZones = new();
 
-    public List<float> nitroTriggers = new();
+    public List<float> NitroTriggers = new();
 }
 
 public sealed class TrackColours
 {
-    public string sky = "#87B5E0";
-    public string ground = "#4C8A3C";
-    public string road = "#45474B";
+    public string Sky = "#87B5E0";
+    public string Ground = "#4C8A3C";
+    public string Road = "#45474B";
 }
 
 /// <summary>A point of the centre line: position (y is height) and banking in degrees, positive lowering the right edge.</summary>
 public sealed class CentrePoint
 {
-    public float x;
-    public float y;
-    public float z;
-    public float bank;
+    public float X;
+    public float Y;
+    public float Z;
+    public float Bank;
 }
 
 /// <summary>A stretch of track from one distance to another (it may run over the line), on one side or both.</summary>
 public class TrackRange
 {
-    public float from;
-    public float to;
-    public TrackSide side = TrackSide.Both;
+    public float From;
+    public float To;
+    public TrackSide Side = TrackSide.Both;
 }
 
 public sealed class RunOff : TrackRange
 {
-    public TrackSurface surface = TrackSurface.Grass;
-    public float width = 8f;
+    public TrackSurface Surface = TrackSurface.Grass;
+    public float Width = 8f;
 }
 
 public sealed class BarrierSpec
 {
-    public float height = 1.2f;
-    public TrackColours? colours;
+    public float Height = 1.2f;
+    public TrackColours? Colours;
 }
 
 public sealed class SceneryItem
 {
-    public SceneryKind kind = SceneryKind.Tree;
-    public float at;
-    public TrackSide side = TrackSide.Left;
+    public SceneryKind Kind = SceneryKind.Tree;
+    public float At;
+    public TrackSide Side = TrackSide.Left;
 
     /// <summary>Metres beyond the barrier.</summary>
-    public float offset = 6f;
+    public float Offset = 6f;
 
-    /// <summary>More of the same every <see cref="spacing"/> metres along the track.</summary>
-    public int count = 1;
-    public float spacing = 20f;
-    public float width = 6f;
-    public float height = 8f;
-    public float depth = 6f;
-    public string colour = "#2F6B2A";
+    /// <summary>More of the same every <see cref="Spacing"/> metres along the track.</summary>
+    public int Count = 1;
+    public float Spacing = 20f;
+    public float Width = 6f;
+    public float Height = 8f;
+    public float Depth = 6f;
+    public string Colour = "#2F6B2A";
 }
 
 public sealed class GridSpec
 {
-    public int slots = 8;
+    public int Slots = 8;
 
     /// <summary>Metres between rows; two slots abreast per row.</summary>
-    public float rowSpacing = 8f;
+    public float RowSpacing = 8f;
 
     /// <summary>Metres between the finish line and the front row.</summary>
-    public float setBack = 6f;
+    public float SetBack = 6f;
 }
 
 public sealed class BrakeZoneSpec
 {
-    public float at;
-    public float length = 40f;
+    public float At;
+    public float Length = 40f;
 
     /// <summary>Speed the AI brakes down to inside the zone.</summary>
-    public float targetSpeed = 50f;
+    public float TargetSpeed = 50f;
 }
 
 public enum TrackSide

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
+using Engine.Content;
 using Engine.Mathematics;
 
 namespace Kestrel;
@@ -8,7 +8,7 @@ namespace Kestrel;
 /// <summary>A track read from its file, with its centre line ready to sample.</summary>
 public sealed record LoadedTrack(TrackDefinition Definition, CentreLine Line, string FileName)
 {
-    public string SceneName => Definition.sceneName;
+    public string SceneName => Definition.SceneName;
 
     public float Length => Line.Length;
 }
@@ -19,21 +19,12 @@ public sealed record LoadedTrack(TrackDefinition Definition, CentreLine Line, st
 /// </summary>
 public static partial class TrackFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
-
     public static LoadedTrack? Parse(string json, string fileName, List<string> errors)
     {
         TrackDefinition? track;
         try
         {
-            track = JsonSerializer.Deserialize<TrackDefinition>(json, Options);
+            track = JsonSerializer.Deserialize<TrackDefinition>(json, ContentJson.Options);
         }
         catch (JsonException e)
         {
@@ -53,7 +44,7 @@ public static partial class TrackFile
         CentreLine? line = null;
         if (problems.Count == 0)
         {
-            line = new CentreLine(track.centreLine);
+            line = new CentreLine(track.CentreLine);
             if (line.Length < 200f)
             {
                 problems.Add($"field 'centreLine': the lap is {line.Length:0} m long; at least 200 m are needed");
@@ -78,69 +69,69 @@ public static partial class TrackFile
             }
         }
 
-        Need(t.displayName.Trim().Length > 0, "displayName", "a name to show is needed");
-        Need(SceneNamePattern().IsMatch(t.sceneName), "sceneName", "letters, digits, '-' or '_' only, at least one");
-        Need(Colour(t.previewColours.sky), "previewColours.sky", "a colour \"#RRGGBB\" is needed");
-        Need(Colour(t.previewColours.ground), "previewColours.ground", "a colour \"#RRGGBB\" is needed");
-        Need(Colour(t.previewColours.road), "previewColours.road", "a colour \"#RRGGBB\" is needed");
-        Need(t.roadWidth is >= 6f and <= 30f, "roadWidth", "between 6 and 30 metres");
-        Need(t.kerbWidth is >= 0f and <= 3f, "kerbWidth", "between 0 and 3 metres");
-        Need(t.nodeSpacing is >= 5f and <= 100f, "nodeSpacing", "between 5 and 100 metres");
-        Need(t.grid.slots is >= 1 and <= 40, "grid.slots", "between 1 and 40");
-        Need(t.grid.rowSpacing is >= 4f and <= 30f, "grid.rowSpacing", "between 4 and 30 metres");
-        Need(t.grid.setBack is >= 0f and <= 50f, "grid.setBack", "between 0 and 50 metres");
-        Need(t.barriers.height is >= 0.3f and <= 10f, "barriers.height", "between 0.3 and 10 metres");
-        Need(Finite(t.timeTrialStart) && t.timeTrialStart >= 0f, "timeTrialStart", "metres before the line, 0 or more");
-        Need(t.checkpointTime is > 0f and <= 600f, "checkpointTime", "seconds above 0, at most 600");
-        Need(t.checkpointStartTime is > 0f and <= 600f, "checkpointStartTime", "seconds above 0, at most 600");
-        CheckRunOff(t.defaultRunOff, "defaultRunOff", Need);
-        for (var k = 0; k < t.runOffs.Count; k++)
+        Need(t.DisplayName.Trim().Length > 0, "displayName", "a name to show is needed");
+        Need(SceneNamePattern().IsMatch(t.SceneName), "sceneName", "letters, digits, '-' or '_' only, at least one");
+        Need(Colour(t.PreviewColours.Sky), "previewColours.sky", "a colour \"#RRGGBB\" is needed");
+        Need(Colour(t.PreviewColours.Ground), "previewColours.ground", "a colour \"#RRGGBB\" is needed");
+        Need(Colour(t.PreviewColours.Road), "previewColours.road", "a colour \"#RRGGBB\" is needed");
+        Need(t.RoadWidth is >= 6f and <= 30f, "roadWidth", "between 6 and 30 metres");
+        Need(t.KerbWidth is >= 0f and <= 3f, "kerbWidth", "between 0 and 3 metres");
+        Need(t.NodeSpacing is >= 5f and <= 100f, "nodeSpacing", "between 5 and 100 metres");
+        Need(t.Grid.Slots is >= 1 and <= 40, "grid.slots", "between 1 and 40");
+        Need(t.Grid.RowSpacing is >= 4f and <= 30f, "grid.rowSpacing", "between 4 and 30 metres");
+        Need(t.Grid.SetBack is >= 0f and <= 50f, "grid.setBack", "between 0 and 50 metres");
+        Need(t.Barriers.Height is >= 0.3f and <= 10f, "barriers.height", "between 0.3 and 10 metres");
+        Need(Finite(t.TimeTrialStart) && t.TimeTrialStart >= 0f, "timeTrialStart", "metres before the line, 0 or more");
+        Need(t.CheckpointTime is > 0f and <= 600f, "checkpointTime", "seconds above 0, at most 600");
+        Need(t.CheckpointStartTime is > 0f and <= 600f, "checkpointStartTime", "seconds above 0, at most 600");
+        CheckRunOff(t.DefaultRunOff, "defaultRunOff", Need);
+        for (var k = 0; k < t.RunOffs.Count; k++)
         {
-            CheckRunOff(t.runOffs[k], $"runOffs[{k}]", Need);
+            CheckRunOff(t.RunOffs[k], $"runOffs[{k}]", Need);
         }
 
-        for (var k = 0; k < t.kerbs.Count; k++)
+        for (var k = 0; k < t.Kerbs.Count; k++)
         {
-            Need(Finite(t.kerbs[k].from) && Finite(t.kerbs[k].to), $"kerbs[{k}]", "'from' and 'to' must be numbers");
+            Need(Finite(t.Kerbs[k].From) && Finite(t.Kerbs[k].To), $"kerbs[{k}]", "'from' and 'to' must be numbers");
         }
 
-        CheckDistances(t.checkpoints, "checkpoints", Need);
-        CheckDistances(t.speedTraps, "speedTraps", Need);
-        CheckDistances(t.nitroTriggers, "nitroTriggers", Need);
-        for (var k = 0; k < t.brakeZones.Count; k++)
+        CheckDistances(t.Checkpoints, "checkpoints", Need);
+        CheckDistances(t.SpeedTraps, "speedTraps", Need);
+        CheckDistances(t.NitroTriggers, "nitroTriggers", Need);
+        for (var k = 0; k < t.BrakeZones.Count; k++)
         {
-            var z = t.brakeZones[k];
-            Need(Finite(z.at), $"brakeZones[{k}].at", "a distance along the track is needed");
-            Need(z.length is > 0f and <= 500f, $"brakeZones[{k}].length", "between 0 and 500 metres");
-            Need(z.targetSpeed is > 0f and <= 400f, $"brakeZones[{k}].targetSpeed", "above 0, at most 400");
+            var z = t.BrakeZones[k];
+            Need(Finite(z.At), $"brakeZones[{k}].at", "a distance along the track is needed");
+            Need(z.Length is > 0f and <= 500f, $"brakeZones[{k}].length", "between 0 and 500 metres");
+            Need(z.TargetSpeed is > 0f and <= 400f, $"brakeZones[{k}].targetSpeed", "above 0, at most 400");
         }
 
-        for (var k = 0; k < t.scenery.Count; k++)
+        for (var k = 0; k < t.Scenery.Count; k++)
         {
-            var s = t.scenery[k];
-            Need(Finite(s.at) && s.spacing is >= 0f and < 10000f, $"scenery[{k}]", "'at' and 'spacing' must be distances");
-            Need(s.count is >= 1 and <= 500, $"scenery[{k}].count", "between 1 and 500");
-            Need(s.width > 0f && s.height > 0f && s.depth > 0f && s.width < 500f && s.height < 500f && s.depth < 500f, $"scenery[{k}]", "width, height and depth above 0 and below 500 metres");
-            Need(s.offset is >= 0f and <= 500f, $"scenery[{k}].offset", "between 0 and 500 metres");
-            Need(Colour(s.colour), $"scenery[{k}].colour", "a colour \"#RRGGBB\" is needed");
+            var s = t.Scenery[k];
+            Need(Finite(s.At) && s.Spacing is >= 0f and < 10000f, $"scenery[{k}]", "'at' and 'spacing' must be distances");
+            Need(s.Count is >= 1 and <= 500, $"scenery[{k}].count", "between 1 and 500");
+            Need(s.Width > 0f && s.Height > 0f && s.Depth > 0f && s.Width < 500f && s.Height < 500f && s.Depth < 500f, $"scenery[{k}]", "width, height and depth above 0 and below 500 metres");
+            Need(s.Offset is >= 0f and <= 500f, $"scenery[{k}].offset", "between 0 and 500 metres");
+            Need(Colour(s.Colour), $"scenery[{k}].colour", "a colour \"#RRGGBB\" is needed");
         }
 
-        Need(t.centreLine.Count >= 4, "centreLine", "at least 4 points are needed");
-        for (var k = 0; k < t.centreLine.Count; k++)
+        Need(t.CentreLine.Count >= 4, "centreLine", "at least 4 points are needed");
+        for (var k = 0; k < t.CentreLine.Count; k++)
         {
-            var p = t.centreLine[k];
-            var next = t.centreLine[(k + 1) % t.centreLine.Count];
-            Need(Finite(p.x) && Finite(p.y) && Finite(p.z) && MathF.Abs(p.x) < 1e5f && MathF.Abs(p.y) < 1e4f && MathF.Abs(p.z) < 1e5f, $"centreLine[{k}]", "x, y and z must be numbers within 100 km");
-            Need(p.bank is >= -30f and <= 30f, $"centreLine[{k}].bank", "between -30 and 30 degrees");
-            Need(MathF.Abs(p.x - next.x) + MathF.Abs(p.z - next.z) >= 1f, $"centreLine[{k}]", "lies on top of the next point");
+            var p = t.CentreLine[k];
+            var next = t.CentreLine[(k + 1) % t.CentreLine.Count];
+            Need(Finite(p.X) && Finite(p.Y) && Finite(p.Z) && MathF.Abs(p.X) < 1e5f && MathF.Abs(p.Y) < 1e4f && MathF.Abs(p.Z) < 1e5f, $"centreLine[{k}]", "x, y and z must be numbers within 100 km");
+            Need(p.Bank is >= -30f and <= 30f, $"centreLine[{k}].bank", "between -30 and 30 degrees");
+            Need(MathF.Abs(p.X - next.X) + MathF.Abs(p.Z - next.Z) >= 1f, $"centreLine[{k}]", "lies on top of the next point");
         }
     }
 
     private static void CheckRunOff(RunOff r, string field, Action<bool, string, string> need)
     {
-        need(Finite(r.from) && Finite(r.to), field, "'from' and 'to' must be numbers");
-        need(r.width is >= 0f and <= 60f, field + ".width", "between 0 and 60 metres");
-        need(r.surface is TrackSurface.Grass or TrackSurface.Dirt or TrackSurface.Sand or TrackSurface.Asphalt, field + ".surface", "Grass, Dirt, Sand or Asphalt");
+        need(Finite(r.From) && Finite(r.To), field, "'from' and 'to' must be numbers");
+        need(r.Width is >= 0f and <= 60f, field + ".width", "between 0 and 60 metres");
+        need(r.Surface is TrackSurface.Grass or TrackSurface.Dirt or TrackSurface.Sand or TrackSurface.Asphalt, field + ".surface", "Grass, Dirt, Sand or Asphalt");
     }
 
     private static void CheckDistances(List<float> distances, string field, Action<bool, string, string> need)

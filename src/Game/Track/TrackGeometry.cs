@@ -44,13 +44,13 @@ public sealed class TrackGeometry
     public static TrackGeometry Build(TrackDefinition track, CentreLine line) => new(track, line);
 
     /// <summary>Half the road plus kerb: where the run-off begins, measured from the centre.</summary>
-    public float KerbOuter => Track.roadWidth / 2f + Track.kerbWidth;
+    public float KerbOuter => Track.RoadWidth / 2f + Track.KerbWidth;
 
     /// <summary>The run-off on one side at a distance along the track.</summary>
     public RunOff RunOffAt(float distance, TrackSide side)
     {
-        var found = Track.defaultRunOff;
-        foreach (var r in Track.runOffs)
+        var found = Track.DefaultRunOff;
+        foreach (var r in Track.RunOffs)
         {
             if (Covers(r, distance, side))
             {
@@ -63,7 +63,7 @@ public sealed class TrackGeometry
 
     public bool KerbAt(float distance, TrackSide side)
     {
-        foreach (var k in Track.kerbs)
+        foreach (var k in Track.Kerbs)
         {
             if (Covers(k, distance, side))
             {
@@ -76,19 +76,19 @@ public sealed class TrackGeometry
 
     /// <summary>Offset of the barrier line from the centre: negative on the left.</summary>
     public float BarrierOffset(float distance, TrackSide side) =>
-        (KerbOuter + RunOffAt(distance, side).width) * (side == TrackSide.Left ? -1f : 1f);
+        (KerbOuter + RunOffAt(distance, side).Width) * (side == TrackSide.Left ? -1f : 1f);
 
     private bool Covers(TrackRange range, float distance, TrackSide side)
     {
-        if (range.side != TrackSide.Both && range.side != side)
+        if (range.Side != TrackSide.Both && range.Side != side)
         {
             return false;
         }
 
         var length = Line.Length;
         var d = MathUtil.Repeat(distance, length);
-        var from = MathUtil.Repeat(range.from, length);
-        var to = MathUtil.Repeat(range.to, length);
+        var from = MathUtil.Repeat(range.From, length);
+        var to = MathUtil.Repeat(range.To, length);
         return from <= to ? d >= from && d < to : d >= from || d < to;
     }
 
@@ -107,7 +107,7 @@ public sealed class TrackGeometry
     {
         const int columns = 8;
         var n = Line.Count;
-        var half = Track.roadWidth / 2f;
+        var half = Track.RoadWidth / 2f;
         for (var k = 0; k < n; k++)
         {
             var f = Line[k];
@@ -129,8 +129,8 @@ public sealed class TrackGeometry
             var d = Line[k].Distance;
             var row = k * columns;
             var next = (k + 1) % n * columns;
-            var left = RunOffAt(d, TrackSide.Left).surface;
-            var right = RunOffAt(d, TrackSide.Right).surface;
+            var left = RunOffAt(d, TrackSide.Left).Surface;
+            var right = RunOffAt(d, TrackSide.Right).Surface;
             var strips = new[]
             {
                 TrackSurface.Grass,
@@ -194,7 +194,7 @@ public sealed class TrackGeometry
     {
         const int columns = 8;
         var n = Line.Count;
-        var up = new Vector3(0f, Track.barriers.height, 0f);
+        var up = new Vector3(0f, Track.Barriers.Height, 0f);
         for (var k = 0; k < n; k++)
         {
             var f = Line[k];
@@ -229,30 +229,30 @@ public sealed class TrackGeometry
 
     private void BuildScenery()
     {
-        foreach (var item in Track.scenery)
+        foreach (var item in Track.Scenery)
         {
-            var colour = Color.TryParseHex(item.colour, out var c) ? c : Color.Grey;
-            for (var i = 0; i < Math.Max(1, item.count); i++)
+            var colour = Color.TryParseHex(item.Colour, out var c) ? c : Color.Grey;
+            for (var i = 0; i < Math.Max(1, item.Count); i++)
             {
-                var d = item.at + i * item.spacing;
+                var d = item.At + i * item.Spacing;
                 var f = Line.At(d);
-                var side = item.side == TrackSide.Right ? TrackSide.Right : TrackSide.Left;
+                var side = item.Side == TrackSide.Right ? TrackSide.Right : TrackSide.Left;
                 var edge = f.Across(BarrierOffset(d, side));
                 var outward = side == TrackSide.Left ? -1f : 1f;
                 var flatRight = MathUtil.SafeNormalize(new Vector3(f.Right.X, 0f, f.Right.Z));
-                var at = edge + flatRight * outward * (item.offset + item.depth / 2f);
-                at.Y = MathF.Max(BaseHeight, edge.Y - MathF.Min(item.offset, VergeWidth) * 0.5f) - 0.2f;
+                var at = edge + flatRight * outward * (item.Offset + item.Depth / 2f);
+                at.Y = MathF.Max(BaseHeight, edge.Y - MathF.Min(item.Offset, VergeWidth) * 0.5f) - 0.2f;
                 var before = Scenery.TriangleCount;
-                if (item.kind == SceneryKind.Tree)
+                if (item.Kind == SceneryKind.Tree)
                 {
-                    Scenery.AddBox(at, new Vector3(0.6f, item.height * 0.4f, 0.6f), f.LevelRotation, TrackSurface.Grass);
+                    Scenery.AddBox(at, new Vector3(0.6f, item.Height * 0.4f, 0.6f), f.LevelRotation, TrackSurface.Grass);
                     AddColours(before, new Color(0.35f, 0.24f, 0.14f));
                     before = Scenery.TriangleCount;
-                    Scenery.AddBox(at + new Vector3(0f, item.height * 0.3f, 0f), new Vector3(item.width, item.height * 0.7f, item.width), f.LevelRotation, TrackSurface.Grass);
+                    Scenery.AddBox(at + new Vector3(0f, item.Height * 0.3f, 0f), new Vector3(item.Width, item.Height * 0.7f, item.Width), f.LevelRotation, TrackSurface.Grass);
                 }
                 else
                 {
-                    Scenery.AddBox(at, new Vector3(item.width, item.height, item.depth), f.LevelRotation, TrackSurface.Barrier);
+                    Scenery.AddBox(at, new Vector3(item.Width, item.Height, item.Depth), f.LevelRotation, TrackSurface.Barrier);
                 }
 
                 AddColours(before, colour);

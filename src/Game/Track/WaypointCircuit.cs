@@ -11,30 +11,30 @@ namespace Kestrel;
 /// </summary>
 public sealed class WaypointCircuit : Component
 {
-    public WaypointList waypointList = new();
+    public WaypointList WaypointList = new();
 
     /// <summary>distances[k] is the length from node 0 to node k along straight segments; the last entry is the lap.</summary>
-    public float[] distances = [];
+    public float[] Distances = [];
 
-    private int numPoints;
-    private Vector3[] points = [];
-    private int p0n;
-    private int p1n;
-    private int p2n;
-    private int p3n;
-    private float i;
-    private Vector3 P0;
-    private Vector3 P1;
-    private Vector3 P2;
-    private Vector3 P3;
+    private int _numPoints;
+    private Vector3[] _points = [];
+    private int _p0n;
+    private int _p1n;
+    private int _p2n;
+    private int _p3n;
+    private float _i;
+    private Vector3 _p0;
+    private Vector3 _p1;
+    private Vector3 _p2;
+    private Vector3 _p3;
 
     /// <summary>Length of one lap in metres.</summary>
     public float Length { get; private set; }
 
-    public SceneObject[] Waypoints => waypointList.items;
+    public SceneObject[] Waypoints => WaypointList.Items;
 
     /// <summary>A circuit needs two nodes and some length before it can be sampled.</summary>
-    public bool IsUsable => numPoints > 1 && Length > 0f;
+    public bool IsUsable => _numPoints > 1 && Length > 0f;
 
     /// <summary>Fills the node list with the direct children, sorted by name (the nodes are named 000, 001, ...).</summary>
     public void AddWaypointsFromChildren()
@@ -46,8 +46,8 @@ public sealed class WaypointCircuit : Component
         }
 
         children.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        waypointList.items = children.ToArray();
-        waypointList.circuit = this;
+        WaypointList.Items = children.ToArray();
+        WaypointList.Circuit = this;
     }
 
     public RoutePoint GetRoutePoint(float dist)
@@ -59,42 +59,42 @@ public sealed class WaypointCircuit : Component
 
     public Vector3 GetRoutePosition(float dist)
     {
-        if (Length == 0f && distances.Length > 0)
+        if (Length == 0f && Distances.Length > 0)
         {
-            Length = distances[^1];
+            Length = Distances[^1];
         }
 
         if (!IsUsable)
         {
             // Too few nodes or no length: there is no line to follow, only where the track begins.
-            return points.Length > 0 ? points[0] : Vector3.Zero;
+            return _points.Length > 0 ? _points[0] : Vector3.Zero;
         }
 
         dist = MathUtil.Clamp(MathUtil.Repeat(dist, Length), 0f, Length);
         var k = FirstNodeAtOrPast(dist);
 
-        p1n = (k - 1 + numPoints) % numPoints;
-        p2n = k;
-        i = MathUtil.InverseLerp(distances[p1n], distances[p2n], dist);
-        p0n = (k - 2 + numPoints) % numPoints;
-        p3n = (k + 1) % numPoints;
-        p2n %= numPoints;
-        P0 = points[p0n];
-        P1 = points[p1n];
-        P2 = points[p2n];
-        P3 = points[p3n];
-        return CatmullRom(P0, P1, P2, P3, i);
+        _p1n = (k - 1 + _numPoints) % _numPoints;
+        _p2n = k;
+        _i = MathUtil.InverseLerp(Distances[_p1n], Distances[_p2n], dist);
+        _p0n = (k - 2 + _numPoints) % _numPoints;
+        _p3n = (k + 1) % _numPoints;
+        _p2n %= _numPoints;
+        _p0 = _points[_p0n];
+        _p1 = _points[_p1n];
+        _p2 = _points[_p2n];
+        _p3 = _points[_p3n];
+        return CatmullRom(_p0, _p1, _p2, _p3, _i);
     }
 
     /// <summary>The first node whose route distance is not below <paramref name="dist"/> (<c>numPoints</c> when none is); the distances only grow.</summary>
     private int FirstNodeAtOrPast(float dist)
     {
         var low = 0;
-        var high = numPoints;
+        var high = _numPoints;
         while (low < high)
         {
             var mid = (low + high) >>> 1;
-            if (distances[mid] < dist)
+            if (Distances[mid] < dist)
             {
                 low = mid + 1;
             }
@@ -117,14 +117,14 @@ public sealed class WaypointCircuit : Component
             CachePositionsAndDistances();
         }
 
-        numPoints = Waypoints.Length;
+        _numPoints = Waypoints.Length;
     }
 
     private void CachePositionsAndDistances()
     {
         var n = Waypoints.Length;
-        points = new Vector3[n + 1];
-        distances = new float[n + 1];
+        _points = new Vector3[n + 1];
+        Distances = new float[n + 1];
         var sum = 0f;
         for (var k = 0; k <= n; k++)
         {
@@ -132,12 +132,12 @@ public sealed class WaypointCircuit : Component
             var b = Waypoints[(k + 1) % n];
             if (SceneObject.IsAlive(a) && SceneObject.IsAlive(b))
             {
-                points[k] = a.Transform.Position;
-                distances[k] = sum;
+                _points[k] = a.Transform.Position;
+                Distances[k] = sum;
                 sum += Vector3.Distance(a.Transform.Position, b.Transform.Position);
             }
         }
 
-        Length = distances[n];
+        Length = Distances[n];
     }
 }

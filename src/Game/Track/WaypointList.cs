@@ -6,6 +6,6 @@ namespace Kestrel;
 [Serializable]
 public sealed class WaypointList
 {
-    public WaypointCircuit? circuit;
-    public SceneObject[] items = [];
+    public WaypointCircuit? Circuit;
+    public SceneObject[] Items = [];
 }

@@ -9,28 +9,28 @@ namespace Kestrel;
 public sealed class ExternalCarController : Component
 {
     /// <summary>True lets the vehicle be driven (race start, time-trial start); false once input is disabled.</summary>
-    public bool canControl;
+    public bool CanControl;
 
     /// <summary>When set the controller drives from the input fields below instead of its own player input.</summary>
     public bool AIController;
 
     /// <summary>Throttle, 0 to 1.</summary>
-    public float gasInput;
+    public float GasInput;
 
     /// <summary>Brake, 0 to 1.</summary>
-    public float brakeInput;
+    public float BrakeInput;
 
     /// <summary>Handbrake, 0 to 1.</summary>
-    public float handbrakeInput;
+    public float HandbrakeInput;
 
     /// <summary>Steering, -1 (left) to 1 (right).</summary>
-    public float steerInput;
+    public float SteerInput;
 
-    /// <summary>Current speed in the unit named by <see cref="ExternalCarSettings.units"/>.</summary>
-    public float speed;
+    /// <summary>Current speed in the unit named by <see cref="ExternalCarSettings.Units"/>.</summary>
+    public float Speed;
 
     /// <summary>Top speed, in the same unit.</summary>
-    public float maxspeed;
+    public float Maxspeed;
 
-    public int currentGear;
+    public int CurrentGear;
 }

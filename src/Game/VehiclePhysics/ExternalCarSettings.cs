@@ -10,10 +10,10 @@ public sealed class ExternalCarSettings
     /// <summary>The package's one settings object; null until the package is set up.</summary>
     public static ExternalCarSettings? Instance { get; set; }
 
-    public ControllerType controllerType;
+    public ControllerType ControllerType;
 
     /// <summary>Unit of the external controller's speeds; its member name is shown after speeds.</summary>
-    public Units units;
+    public Units Units;
 }
 
 public enum ControllerType

@@ -18,33 +18,33 @@ public class CopyAndDestroyTests
         wheel.Transform.LocalPosition = new Vector3(1, 0, 2);
         var outside = Scene.CreateObject("finish");
         var data = source.AddComponent<CarData>();
-        data.speed = 42f;
+        data.Speed = 42f;
         data.Secret = 7;
-        data.wheel = wheel.Transform;
-        data.finish = outside;
-        data.laps.Add(12.5f);
-        data.tuning.grip = 0.9f;
-        data.cache.Add("x", 1);
-        data.self = data;
-        data.notCopied = 5;
+        data.Wheel = wheel.Transform;
+        data.Finish = outside;
+        data.Laps.Add(12.5f);
+        data.Tuning.Grip = 0.9f;
+        data.Cache.Add("x", 1);
+        data.Self = data;
+        data.NotCopied = 5;
 
         var copy = Scene.Instantiate(source);
         var c = copy.GetComponent<CarData>()!;
-        data.laps.Add(99f);
-        data.tuning.grip = 0.1f;
+        data.Laps.Add(99f);
+        data.Tuning.Grip = 0.1f;
         wheel.Transform.LocalPosition = Vector3.Zero;
 
         Assert.Equal("Player", copy.Tag);
-        Assert.Equal(42f, c.speed);
+        Assert.Equal(42f, c.Speed);
         Assert.Equal(7, c.Secret);
-        Assert.Equal([12.5f], c.laps);
-        Assert.Equal(0.9f, c.tuning.grip);
-        Assert.Same(copy.Transform.Find("wheel"), c.wheel);
-        Assert.Equal(new Vector3(1, 0, 2), c.wheel!.LocalPosition);
-        Assert.Same(outside, c.finish);
-        Assert.Same(c, c.self);
-        Assert.Empty(c.cache);
-        Assert.Equal(0, c.notCopied);
+        Assert.Equal([12.5f], c.Laps);
+        Assert.Equal(0.9f, c.Tuning.Grip);
+        Assert.Same(copy.Transform.Find("wheel"), c.Wheel);
+        Assert.Equal(new Vector3(1, 0, 2), c.Wheel!.LocalPosition);
+        Assert.Same(outside, c.Finish);
+        Assert.Same(c, c.Self);
+        Assert.Empty(c.Cache);
+        Assert.Equal(0, c.NotCopied);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class CopyAndDestroyTests
         var obj = Scene.CreateObject("crate");
         var child = Scene.CreateObject("label", obj.Transform);
         var probe = Scene.CreateObject("probe").AddComponent<DestroyProbe>();
-        probe.target = obj;
+        probe.Target = obj;
 
         _loop.RunFrame(0.02f);
 
@@ -121,34 +121,34 @@ public class CopyAndDestroyTests
     [Serializable]
     internal sealed class Tuning
     {
-        public float grip;
+        public float Grip;
     }
 
     internal sealed class CarData : Component
     {
-        public float speed;
-        public Transform? wheel;
-        public SceneObject? finish;
-        public List<float> laps = new();
-        public Tuning tuning = new();
-        public Dictionary<string, int> cache = new();
-        public CarData? self;
+        public float Speed;
+        public Transform? Wheel;
+        public SceneObject? Finish;
+        public List<float> Laps = new();
+        public Tuning Tuning = new();
+        public Dictionary<string, int> Cache = new();
+        public CarData? Self;
         [NonSerialized]
-        public int notCopied = 0;
+        public int NotCopied = 0;
 
         public int Secret { get; set; }
     }
 
     internal sealed class DestroyProbe : Component
     {
-        public SceneObject? target;
+        public SceneObject? Target;
 
         public bool SeenAfterDestroyCall { get; private set; }
 
         protected internal override void Update()
         {
-            Scene!.Destroy(target);
-            SeenAfterDestroyCall = Scene.Find(target!.Name) is not null && SceneObject.IsAlive(target);
+            Scene!.Destroy(Target);
+            SeenAfterDestroyCall = Scene.Find(Target!.Name) is not null && SceneObject.IsAlive(Target);
         }
     }
 }

@@ -37,15 +37,15 @@ public class TemplateTests
         Assert.Empty(errors);
         var tuned = t.GetComponent<Tuned>()!;
         Assert.Equal("Player", t.Tag);
-        Assert.Equal(55.5f, tuned.topSpeed);
-        Assert.Equal(6, tuned.gears);
-        Assert.Equal(Drive.Rear, tuned.drive);
-        Assert.Equal(new Color(1, 0, 0, 128 / 255f), tuned.tint);
-        Assert.Equal(new Vector3(0, 0.5f, 1), tuned.offset);
-        Assert.Equal([3.2f, 2.1f], tuned.ratios);
-        Assert.Equal(1.25f, tuned.extra.grip);
-        Assert.Same(t.Transform.Find("Body/WheelFL"), tuned.wheel);
-        Assert.False(tuned.wheel!.SceneObject.ActiveSelf);
+        Assert.Equal(55.5f, tuned.TopSpeed);
+        Assert.Equal(6, tuned.Gears);
+        Assert.Equal(Drive.Rear, tuned.Drive);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), tuned.Tint);
+        Assert.Equal(new Vector3(0, 0.5f, 1), tuned.Offset);
+        Assert.Equal([3.2f, 2.1f], tuned.Ratios);
+        Assert.Equal(1.25f, tuned.Extra.Grip);
+        Assert.Same(t.Transform.Find("Body/WheelFL"), tuned.Wheel);
+        Assert.False(tuned.Wheel!.SceneObject.ActiveSelf);
         Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), t.Transform.Find("Body")!.LocalRotation) < 0.01f);
     }
 
@@ -66,7 +66,7 @@ public class TemplateTests
         var error = Assert.Single(errors);
         Assert.Contains("x.json", error);
         Assert.Contains(name, error);
-        Assert.Equal(Drive.Rear, t.GetComponent<Tuned>()!.drive);
+        Assert.Equal(Drive.Rear, t.GetComponent<Tuned>()!.Drive);
     }
 
     [Fact]
@@ -99,18 +99,18 @@ public class TemplateTests
     [Serializable]
     public sealed class Extra
     {
-        public float grip;
+        public float Grip;
     }
 
     public sealed class Tuned : Component
     {
-        public float topSpeed;
-        public int gears;
-        public Drive drive;
-        public Color tint;
-        public Vector3 offset;
-        public List<float> ratios = new();
-        public Transform? wheel;
-        public Extra extra = new();
+        public float TopSpeed;
+        public int Gears;
+        public Drive Drive;
+        public Color Tint;
+        public Vector3 Offset;
+        public List<float> Ratios = new();
+        public Transform? Wheel;
+        public Extra Extra = new();
     }
 }

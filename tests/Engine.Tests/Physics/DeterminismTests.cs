@@ -17,7 +17,7 @@ public class DeterminismTests
             sandbox.Chassis.Drive(phase is 0 or 1 ? 1f : 0f, phase == 3 ? 0.5f : 0f, phase == 1 ? 0.7f : -0.2f);
             t.Steps(1);
             hash = Fold(hash, sandbox.Chassis.Root.Transform.Position);
-            hash = Fold(hash, sandbox.Chassis.Body.angularVelocity);
+            hash = Fold(hash, sandbox.Chassis.Body.AngularVelocity);
             foreach (var box in sandbox.Boxes)
             {
                 hash = Fold(hash, box.Transform.Position);

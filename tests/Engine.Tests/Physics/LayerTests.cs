@@ -73,13 +73,13 @@ public class LayerTests
 
         a.SceneObject.Layer = Layers.Default;
         t.Steps(10);
-        Assert.True(b.velocity.Length() < 0.01f, $"pushed apart at {b.velocity}");
+        Assert.True(b.Velocity.Length() < 0.01f, $"pushed apart at {b.Velocity}");
 
         a.Transform.Position = new Vector3(-5f, 0f, 0f);
         t.Steps(2);
-        a.velocity = new Vector3(5f, 0f, 0f);
+        a.Velocity = new Vector3(5f, 0f, 0f);
         t.Steps(60);
-        Assert.True(b.velocity.X > 1f, "collisions came back once apart");
+        Assert.True(b.Velocity.X > 1f, "collisions came back once apart");
     }
 
     [Fact]

@@ -38,9 +38,9 @@ internal sealed class PhysicsTestScene
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
-        obj.AddComponent<BoxCollider>().size = size;
+        obj.AddComponent<BoxCollider>().Size = size;
         var rb = obj.AddComponent<Rigidbody>();
-        rb.mass = mass;
+        rb.Mass = mass;
         Scene.Add(obj);
         return rb;
     }

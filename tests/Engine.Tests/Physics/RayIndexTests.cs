@@ -22,7 +22,7 @@ public class RayIndexTests
         data.SetHeights((x, z) => 3f * MathF.Sin(x * 0.11f) * MathF.Cos(z * 0.07f));
         var terrain = t.Scene.CreateObject("Terrain");
         terrain.Transform.Position = new Vector3(-60f, 0f, -60f);
-        terrain.AddComponent<TerrainCollider>().terrainData = data;
+        terrain.AddComponent<TerrainCollider>().TerrainData = data;
         var wall = t.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(5f, 0f, 0f);
         wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f);
@@ -47,10 +47,10 @@ public class RayIndexTests
             if (got)
             {
                 hits++;
-                Assert.Same(treeHit.collider, hit.collider);
-                Assert.Equal(treeHit.triangleIndex, hit.triangleIndex);
-                Assert.Equal(treeHit.distance, hit.distance, 1e-3f);
-                Assert.True(treeHit.normal == hit.normal || Vector3.Dot(treeHit.normal, hit.normal) > 0.9999f, $"ray {i}: normals {treeHit.normal} and {hit.normal}");
+                Assert.Same(treeHit.Collider, hit.Collider);
+                Assert.Equal(treeHit.TriangleIndex, hit.TriangleIndex);
+                Assert.Equal(treeHit.Distance, hit.Distance, 1e-3f);
+                Assert.True(treeHit.Normal == hit.Normal || Vector3.Dot(treeHit.Normal, hit.Normal) > 0.9999f, $"ray {i}: normals {treeHit.Normal} and {hit.Normal}");
             }
         }
 
@@ -65,20 +65,20 @@ public class RayIndexTests
         var down = -Vector3.UnitY;
         var origin = new Vector3(3f, 10f, 4f);
         Assert.True(t.World.Raycast(origin, down, out var hit, 20f));
-        Assert.Equal(10f, hit.distance, 3);
+        Assert.Equal(10f, hit.Distance, 3);
 
         var high = t.FlatGround(y: 4f, name: "Deck");
         Assert.True(t.World.Raycast(origin, down, out hit, 20f));
-        Assert.Same(high, hit.collider);
+        Assert.Same(high, hit.Collider);
 
         high.Transform.Position = new Vector3(0f, 2f, 0f);
         t.Steps(1);
         Assert.True(t.World.Raycast(origin, down, out hit, 20f));
-        Assert.Equal(4f, hit.distance, 3);
+        Assert.Equal(4f, hit.Distance, 3);
 
         high.SceneObject.SetActive(false);
         Assert.True(t.World.Raycast(origin, down, out hit, 20f));
-        Assert.Same(low, hit.collider);
+        Assert.Same(low, hit.Collider);
 
         low.Enabled = false;
         Assert.False(t.World.Raycast(origin, down, out _, 20f));
@@ -92,12 +92,12 @@ public class RayIndexTests
         var box = t.Box("Runner", new Vector3(0f, 1f, 10f), Vector3.One);
         t.Steps(1);
         Assert.True(t.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit, 30f));
-        Assert.Equal(9.5f, hit.distance, 2);
+        Assert.Equal(9.5f, hit.Distance, 2);
 
-        box.velocity = new Vector3(0f, 0f, 50f);
+        box.Velocity = new Vector3(0f, 0f, 50f);
         t.Steps(10);
         Assert.True(t.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out hit, 30f));
-        Assert.Equal(box.position.Z - 0.5f, hit.distance, 2);
+        Assert.Equal(box.Position.Z - 0.5f, hit.Distance, 2);
     }
 
     private static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
@@ -106,8 +106,8 @@ public class RayIndexTests
     private static bool TreeRay(PhysicsWorld world, Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
     {
         hit = default;
-        hit.triangleIndex = -1;
-        DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape shape && world.OwnerOf(shape) is { isTrigger: false };
+        hit.TriangleIndex = -1;
+        DynamicTree.RayCastFilterPre pre = proxy => proxy is RigidBodyShape shape && world.OwnerOf(shape) is { IsTrigger: false };
         IDynamicTreeProxy? best = null;
         JVector bestNormal = default;
         var bestLambda = float.PositiveInfinity;
@@ -124,10 +124,10 @@ public class RayIndexTests
             return false;
         }
 
-        hit.collider = world.OwnerOf(s);
-        hit.distance = bestLambda;
-        hit.normal = Engine.Mathematics.MathUtil.SafeNormalize(bestNormal);
-        hit.triangleIndex = s is TriangleShape ts ? ts.Index : -1;
+        hit.Collider = world.OwnerOf(s);
+        hit.Distance = bestLambda;
+        hit.Normal = Engine.Mathematics.MathUtil.SafeNormalize(bestNormal);
+        hit.TriangleIndex = s is TriangleShape ts ? ts.Index : -1;
         return true;
     }
 }

@@ -11,17 +11,17 @@ public class RaycastTests
     {
         var t = new PhysicsTestScene();
         var ground = t.FlatGround(y: 1f);
-        ground.material = new PhysicsMaterial("Gravel", 0.5f);
+        ground.Material = new PhysicsMaterial("Gravel", 0.5f);
         ground.Refresh();
 
         Assert.True(t.World.Raycast(new Vector3(2f, 11f, 3f), new Vector3(0f, -1f, 0f), out var hit, 20f));
 
-        Assert.Equal(10f, hit.distance, 2);
-        Assert.Equal(1f, hit.point.Y, 2);
-        Assert.Equal(1f, Vector3.Dot(hit.normal, Vector3.UnitY), 3);
-        Assert.Same(ground, hit.collider);
-        Assert.Equal("Gravel", hit.material?.name);
-        Assert.Same(ground.SceneObject, hit.sceneObject);
+        Assert.Equal(10f, hit.Distance, 2);
+        Assert.Equal(1f, hit.Point.Y, 2);
+        Assert.Equal(1f, Vector3.Dot(hit.Normal, Vector3.UnitY), 3);
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal("Gravel", hit.Material?.Name);
+        Assert.Same(ground.SceneObject, hit.SceneObject);
         Assert.False(t.World.Raycast(new Vector3(2f, 11f, 3f), -Vector3.UnitY, out _, 9f));
         Assert.False(t.World.Raycast(new Vector3(2f, -5f, 3f), Vector3.UnitY, out _, 20f));
     }
@@ -39,13 +39,13 @@ public class RaycastTests
         var origin = new Vector3(0f, 2f, 0f);
 
         Assert.True(t.World.Raycast(origin, Vector3.UnitY, out var hit, 10f));
-        Assert.Same(self.SceneObject, hit.sceneObject);
+        Assert.Same(self.SceneObject, hit.SceneObject);
         Assert.True(t.World.Raycast(origin, Vector3.UnitY, out hit, 10f, ignore: self));
-        Assert.Same(other.SceneObject, hit.sceneObject);
-        Assert.Equal(2.5f, hit.distance, 2);
+        Assert.Same(other.SceneObject, hit.SceneObject);
+        Assert.Equal(2.5f, hit.Distance, 2);
         Assert.False(t.World.Raycast(origin, Vector3.UnitY, out _, 10f, layerMask: ~(1 << layer), ignore: self));
         Assert.True(t.World.Raycast(origin, -Vector3.UnitY, out hit, 10f, layerMask: 1 << Layers.Default, ignore: self));
-        Assert.Equal(2f, hit.distance, 2);
+        Assert.Equal(2f, hit.Distance, 2);
     }
 
     [Fact]
@@ -59,17 +59,17 @@ public class RaycastTests
         var zone = t.Scene.CreateObject("Zone");
         zone.Transform.Position = new Vector3(0f, 0f, 5f);
         var trigger = zone.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         var hits = new List<RaycastHit>();
 
         Assert.Equal(2, t.World.RaycastAll(new Vector3(0f, 0f, 0f), Vector3.UnitZ, hits, 50f));
-        Assert.Equal("Near", hits[0].sceneObject?.Name);
-        Assert.Equal("Far", hits[1].sceneObject?.Name);
-        Assert.Equal(19.5f, hits[1].distance, 2);
-        Assert.Equal(19.5f, hits[1].point.Z, 2);
+        Assert.Equal("Near", hits[0].SceneObject?.Name);
+        Assert.Equal("Far", hits[1].SceneObject?.Name);
+        Assert.Equal(19.5f, hits[1].Distance, 2);
+        Assert.Equal(19.5f, hits[1].Point.Z, 2);
 
         Assert.True(t.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, hitTriggers: true));
-        Assert.Same(trigger, hit.collider);
+        Assert.Same(trigger, hit.Collider);
         Assert.Equal(3, t.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 50f, hitTriggers: true));
     }
 
@@ -78,7 +78,7 @@ public class RaycastTests
     {
         var t = new PhysicsTestScene();
         var data = new TerrainData(11, new Vector3(10f, 5f, 10f));
-        t.Scene.CreateObject("Terrain").AddComponent<TerrainCollider>().terrainData = data;
+        t.Scene.CreateObject("Terrain").AddComponent<TerrainCollider>().TerrainData = data;
         var misses = 0;
         for (var x = 1; x < 10; x++)
         {

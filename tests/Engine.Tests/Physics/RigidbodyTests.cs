@@ -16,7 +16,7 @@ public class RigidbodyTests
         t.Steps(150);
 
         Assert.Equal(2.4f, box.Transform.Position.Y, 0.02f);
-        Assert.True(box.velocity.Length() < 0.01f);
+        Assert.True(box.Velocity.Length() < 0.01f);
         Assert.Equal(0f, MathUtil.Angle(Vector3.UnitY, box.Transform.Up), 0.5f);
     }
 
@@ -30,7 +30,7 @@ public class RigidbodyTests
         t.Steps(200);
 
         Assert.True(t.World.Raycast(box.Transform.Position, -Vector3.UnitY, out var hit, 5f, ignore: box));
-        Assert.InRange(hit.distance, 0.45f, 0.65f);
+        Assert.InRange(hit.Distance, 0.45f, 0.65f);
     }
 
     [Theory]
@@ -43,13 +43,13 @@ public class RigidbodyTests
         var t = new PhysicsTestScene();
         t.World.Gravity = Vector3.Zero;
         var box = t.Box("Box", Vector3.Zero, Vector3.One, mass: 4f);
-        box.angularDrag = 0f;
+        box.AngularDrag = 0f;
         t.Steps(1);
 
         box.AddForce(new Vector3(100f, 0f, 0f), mode);
         t.Steps(1);
 
-        Assert.Equal(expectedSpeed, box.velocity.X, 3);
+        Assert.Equal(expectedSpeed, box.Velocity.X, 3);
     }
 
     [Fact]
@@ -58,15 +58,15 @@ public class RigidbodyTests
         var t = new PhysicsTestScene();
         t.World.Gravity = Vector3.Zero;
         var box = t.Box("Box", Vector3.Zero, Vector3.One, mass: 6f);
-        box.angularDrag = 0f;
+        box.AngularDrag = 0f;
         t.Steps(1);
 
         box.AddForceAtPosition(new Vector3(0f, 0f, 60f), new Vector3(1f, 0f, 0f), ForceMode.Impulse);
 
-        Assert.Equal(10f, box.velocity.Z, 3);
-        Assert.True(box.angularVelocity.Y < -1f, $"{box.angularVelocity}");
+        Assert.Equal(10f, box.Velocity.Z, 3);
+        Assert.True(box.AngularVelocity.Y < -1f, $"{box.AngularVelocity}");
         var p = box.GetPointVelocity(new Vector3(1f, 0f, 0f));
-        Assert.True(p.Z > box.velocity.Z);
+        Assert.True(p.Z > box.Velocity.Z);
     }
 
     [Fact]
@@ -75,18 +75,18 @@ public class RigidbodyTests
         var t = new PhysicsTestScene();
         t.World.Gravity = Vector3.Zero;
         var box = t.Box("Box", Vector3.Zero, Vector3.One);
-        box.drag = 1f;
-        box.angularDrag = 0f;
-        box.maxAngularVelocity = 2f;
-        box.constraints = RigidbodyConstraints.FreezeRotationZ;
-        box.velocity = new Vector3(10f, 0f, 0f);
-        box.angularVelocity = new Vector3(1f, 5f, 3f);
+        box.Drag = 1f;
+        box.AngularDrag = 0f;
+        box.MaxAngularVelocity = 2f;
+        box.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        box.Velocity = new Vector3(10f, 0f, 0f);
+        box.AngularVelocity = new Vector3(1f, 5f, 3f);
         t.Steps(1);
 
-        Assert.Equal(10f / 1.02f, box.velocity.X, 3);
-        var local = box.Transform.InverseTransformDirection(box.angularVelocity);
+        Assert.Equal(10f / 1.02f, box.Velocity.X, 3);
+        var local = box.Transform.InverseTransformDirection(box.AngularVelocity);
         Assert.Equal(0f, local.Z, 4);
-        Assert.Equal(2f, box.angularVelocity.Length(), 3);
+        Assert.Equal(2f, box.AngularVelocity.Length(), 3);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class RigidbodyTests
         var t = new PhysicsTestScene();
         t.World.Gravity = Vector3.Zero;
         var box = t.Box("Box", Vector3.Zero, Vector3.One);
-        box.velocity = new Vector3(0f, 0f, 5f);
+        box.Velocity = new Vector3(0f, 0f, 5f);
         t.Steps(1);
 
         box.Transform.Position = new Vector3(100f, 0f, 0f);
@@ -103,7 +103,7 @@ public class RigidbodyTests
 
         Assert.Equal(100f, box.Transform.Position.X, 3);
         Assert.Equal(0.1f, box.Transform.Position.Z, 3);
-        Assert.Equal(5f, box.velocity.Z, 3);
+        Assert.Equal(5f, box.Velocity.Z, 3);
     }
 
     [Theory]
@@ -132,7 +132,7 @@ public class RigidbodyTests
         t.Steps(10);
         Assert.Equal(restingHeight, box.Transform.Position.Y, 2);
         Assert.True(t.World.Raycast(new Vector3(10f * slide, 3f, 0.1f), -Vector3.UnitY, out var hit, 5f));
-        Assert.Equal(box.SceneObject, hit.sceneObject);
+        Assert.Equal(box.SceneObject, hit.SceneObject);
     }
 
     [Fact]
@@ -141,16 +141,16 @@ public class RigidbodyTests
         var t = new PhysicsTestScene();
         t.World.Gravity = Vector3.Zero;
         var box = t.Box("Box", new Vector3(3f, 0f, 0f), Vector3.One);
-        Assert.Equal(Vector3.Zero, box.centerOfMass);
+        Assert.Equal(Vector3.Zero, box.CenterOfMass);
         t.Steps(1);
 
-        box.centerOfMass = new Vector3(0f, -0.4f, 0.2f);
+        box.CenterOfMass = new Vector3(0f, -0.4f, 0.2f);
         t.Steps(2);
-        box.centerOfMass = new Vector3(0f, -0.4f, 0.2f);
+        box.CenterOfMass = new Vector3(0f, -0.4f, 0.2f);
         t.Steps(2);
 
         Assert.Equal(new Vector3(3f, 0f, 0f), box.Transform.Position);
-        Assert.Equal(new Vector3(3f, -0.4f, 0.2f), box.worldCenterOfMass);
+        Assert.Equal(new Vector3(3f, -0.4f, 0.2f), box.WorldCenterOfMass);
     }
 
     [Fact]
@@ -163,12 +163,12 @@ public class RigidbodyTests
 
         box.AddForce(new Vector3(float.NaN, 0f, 0f));
         box.AddTorque(new Vector3(0f, float.PositiveInfinity, 0f), ForceMode.Impulse);
-        box.velocity = new Vector3(float.NaN, 1f, 1f);
-        box.centerOfMass = new Vector3(float.NaN, 0f, 0f);
+        box.Velocity = new Vector3(float.NaN, 1f, 1f);
+        box.CenterOfMass = new Vector3(float.NaN, 0f, 0f);
         t.Steps(5);
 
         Assert.True(MathUtil.IsFinite(box.Transform.Position));
-        Assert.True(MathUtil.IsFinite(box.velocity));
+        Assert.True(MathUtil.IsFinite(box.Velocity));
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
     }
 
@@ -177,7 +177,7 @@ public class RigidbodyTests
     {
         var t = new PhysicsTestScene();
         var box = t.Box("Box", new Vector3(0f, 5f, 0f), Vector3.One);
-        box.isKinematic = true;
+        box.IsKinematic = true;
         box.AddForce(new Vector3(0f, 1000f, 0f), ForceMode.VelocityChange);
         t.Steps(10);
         Assert.Equal(5f, box.Transform.Position.Y, 4);
@@ -202,8 +202,8 @@ public class RigidbodyTests
         t.Scene.Add(root);
         t.Steps(150);
 
-        Assert.Same(rb, box.attachedRigidbody);
+        Assert.Same(rb, box.AttachedRigidbody);
         Assert.Equal(0f, root.Transform.Position.Y, 0.03f);
-        Assert.Equal(new Vector3(0f, 0.5f, 0f), rb.centerOfMass);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), rb.CenterOfMass);
     }
 }

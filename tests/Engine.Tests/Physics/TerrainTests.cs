@@ -10,7 +10,7 @@ public class TerrainTests
         var t = new PhysicsTestScene();
         var data = new TerrainData(33, new Vector3(64f, 10f, 32f));
         data.SetHeights((x, z) => 0.05f * x);
-        var layers = new[] { new TerrainLayer { name = "Grass" }, new TerrainLayer { name = "Sand" }, new TerrainLayer { name = "Mud" } };
+        var layers = new[] { new TerrainLayer { Name = "Grass" }, new TerrainLayer { Name = "Sand" }, new TerrainLayer { Name = "Mud" } };
         data.SetLayers(layers, 4, 2);
         data.SetAlpha(3, 1, 0, 0.3f);
         data.SetAlpha(3, 1, 1, 0.3f);
@@ -20,7 +20,7 @@ public class TerrainTests
         var obj = t.Scene.CreateObject("Terrain");
         obj.Transform.Position = new Vector3(-10f, 2f, -5f);
         var terrain = obj.AddComponent<TerrainCollider>();
-        terrain.terrainData = data;
+        terrain.TerrainData = data;
         return (t, terrain, layers);
     }
 
@@ -54,7 +54,7 @@ public class TerrainTests
     {
         var (t, terrain, _) = Fixture();
         var box = t.Box("Box", new Vector3(10f, 8f, 5f), Vector3.One, mass: 5f);
-        box.angularDrag = 2f;
+        box.AngularDrag = 2f;
         t.Steps(150);
 
         var ground = terrain.SampleHeight(new Vector3(10f, 0f, 5f));

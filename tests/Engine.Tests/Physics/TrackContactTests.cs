@@ -95,12 +95,12 @@ public class TrackContactTests
         car.Transform.Position = World(local);
         car.Transform.Rotation = TrackTurn * localRotation;
         var rb = car.AddComponent<Rigidbody>();
-        rb.mass = 1200f;
+        rb.Mass = 1200f;
         t.Scene.Add(car);
         var panel = t.Scene.CreateObject("Body");
         panel.Transform.SetParent(car.Transform, false);
         panel.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        panel.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.6f, 4.2f);
+        panel.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.6f, 4.2f);
         return rb;
     }
 
@@ -112,20 +112,20 @@ public class TrackContactTests
         switch (c)
         {
             case Case.BallDroppedOnTheRoad:
-                obj.AddComponent<SphereCollider>().radius = 0.4f;
+                obj.AddComponent<SphereCollider>().Radius = 0.4f;
                 break;
             case Case.CapsuleDroppedOnTheRoad:
                 var capsule = obj.AddComponent<CapsuleCollider>();
-                capsule.radius = 0.3f;
-                capsule.height = 1.6f;
+                capsule.Radius = 0.3f;
+                capsule.Height = 1.6f;
                 break;
             default:
-                obj.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.5f, 1.2f);
+                obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.5f, 1.2f);
                 break;
         }
 
         var rb = obj.AddComponent<Rigidbody>();
-        rb.mass = 40f;
+        rb.Mass = 40f;
         t.Scene.Add(obj);
         return rb;
     }
@@ -143,21 +143,21 @@ public class TrackContactTests
         {
             case Case.CarRollsOntoTheRoad:
                 body = Car(t, new Vector3(0f, RoadY(0f, 0f) + 2.5f, 0f), Rotation.Euler(0f, 0f, 70f));
-                body.angularVelocity = WorldDirection(new Vector3(0f, 0f, 6f));
-                body.velocity = WorldDirection(new Vector3(2f, 0f, 4f));
+                body.AngularVelocity = WorldDirection(new Vector3(0f, 0f, 6f));
+                body.Velocity = WorldDirection(new Vector3(2f, 0f, 4f));
                 steps = 300;
                 break;
             case Case.CarHitsTheBarrier:
                 body = Car(t, new Vector3(2f, RoadY(2f, -5f) + 0.45f, -5f), Rotation.Euler(0f, 60f, 0f));
-                body.velocity = WorldDirection(new Vector3(25f, 0f, 8f));
+                body.Velocity = WorldDirection(new Vector3(25f, 0f, 8f));
                 break;
             case Case.FastCarIntoTheBarrier:
                 body = Car(t, new Vector3(-1f, RoadY(-1f, 5f) + 0.45f, 5f), Rotation.Euler(0f, -80f, 0f));
-                body.velocity = WorldDirection(new Vector3(-55f, 0f, -5f));
+                body.Velocity = WorldDirection(new Vector3(-55f, 0f, -5f));
                 break;
             case Case.FastCrateDroppedOnTheRoad:
                 body = Dropped(t, c, new Vector3(-4.8f, RoadY(-4.8f, 3f) + 3f, 3f));
-                body.velocity = WorldDirection(new Vector3(0f, -20f, 0f));
+                body.Velocity = WorldDirection(new Vector3(0f, -20f, 0f));
                 break;
             case Case.CrateDroppedOnTheMovedTrack:
                 t.Steps(5);
@@ -185,7 +185,7 @@ public class TrackContactTests
         var inverse = Quaternion.Conjugate(TrackTurn);
         var local = Vector3.Transform(body.Transform.Position - track.Transform.Position, inverse);
         var up = Vector3.Transform(body.Transform.Up, inverse);
-        return new Outcome(hash, local, up, body.velocity.Length(), t.World.CulledTrianglePairs);
+        return new Outcome(hash, local, up, body.Velocity.Length(), t.World.CulledTrianglePairs);
     }
 
     private static ulong Fold(ulong hash, Vector3 v)

@@ -28,8 +28,8 @@ public class TriggerOrderTests
             var zone = t.Scene.CreateObject(name);
             zone.Transform.Position = new Vector3(x, 0f, 0f);
             var box = zone.AddComponent<BoxCollider>();
-            box.size = new Vector3(14f, 4f, 4f);
-            box.isTrigger = true;
+            box.Size = new Vector3(14f, 4f, 4f);
+            box.IsTrigger = true;
             zone.AddComponent<EnterLog>().Entries = entries;
         }
 
@@ -39,7 +39,7 @@ public class TriggerOrderTests
         {
             var car = new SceneObject(names[i]);
             car.Transform.Position = new Vector3(5f - 2f * ((i * 5) % names.Length), 0f, 0f);
-            car.AddComponent<SphereCollider>().radius = 0.5f;
+            car.AddComponent<SphereCollider>().Radius = 0.5f;
             car.AddComponent<Rigidbody>();
             t.Scene.Add(car);
         }

@@ -32,14 +32,14 @@ public class TriggerTests
         var zone = t.Scene.CreateObject("FinishLine");
         zone.Transform.Position = new Vector3(0f, 0f, 10f);
         var box = zone.AddComponent<BoxCollider>();
-        box.size = new Vector3(10f, 4f, 2f);
-        box.isTrigger = true;
+        box.Size = new Vector3(10f, 4f, 2f);
+        box.IsTrigger = true;
         var zoneCounter = zone.AddComponent<Counter>();
 
         var ball = new SceneObject("Car");
         var child = new SceneObject("Body");
         child.Transform.SetParent(ball.Transform, false);
-        child.AddComponent<SphereCollider>().radius = 0.5f;
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
         var rb = ball.AddComponent<Rigidbody>();
         var ballCounter = ball.AddComponent<Counter>();
         t.Scene.Add(ball);
@@ -50,7 +50,7 @@ public class TriggerTests
     public void Passing_through_gives_one_enter_stays_and_one_exit_on_both_sides()
     {
         var (t, zone, ball, ballCounter) = Fixture();
-        ball.velocity = new Vector3(0f, 0f, 10f);
+        ball.Velocity = new Vector3(0f, 0f, 10f);
         t.Steps(200);
 
         Assert.Equal(1, zone.Enters);
@@ -60,7 +60,7 @@ public class TriggerTests
         Assert.Equal(1, ballCounter.Enters);
         Assert.Equal(1, ballCounter.Exits);
         Assert.Equal("FinishLine", ballCounter.Last?.Name);
-        Assert.Equal(10f, ball.velocity.Z, 3);
+        Assert.Equal(10f, ball.Velocity.Z, 3);
     }
 
     [Theory]
@@ -117,8 +117,8 @@ public class TriggerTests
         var zone = t.Scene.CreateObject("Zone");
         zone.Transform.Position = new Vector3(0f, 3f, 0f);
         var zoneBox = zone.AddComponent<BoxCollider>();
-        zoneBox.size = new Vector3(6f, 2f, 6f);
-        zoneBox.isTrigger = true;
+        zoneBox.Size = new Vector3(6f, 2f, 6f);
+        zoneBox.IsTrigger = true;
         var zoneCounter = zone.AddComponent<Counter>();
 
         var car = t.Box("Car", new Vector3(0f, 3f, 0f), new Vector3(1.8f, 0.6f, 4f), mass: 1000f);
@@ -126,8 +126,8 @@ public class TriggerTests
         sensor.Transform.SetParent(car.Transform, false);
         sensor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         var sensorBox = sensor.AddComponent<BoxCollider>();
-        sensorBox.size = new Vector3(1f, 0.6f, 1f);
-        sensorBox.isTrigger = true;
+        sensorBox.Size = new Vector3(1f, 0.6f, 1f);
+        sensorBox.IsTrigger = true;
         var carCounter = car.SceneObject.AddComponent<Counter>();
 
         t.Steps(150);
@@ -148,7 +148,7 @@ public class TriggerTests
     {
         var t = new PhysicsTestScene();
         var veil = t.FlatGround(y: 0f, half: 10f, name: "Veil");
-        veil.isTrigger = true;
+        veil.IsTrigger = true;
         var veilCounter = veil.SceneObject.AddComponent<Counter>();
         var first = t.Box("First", new Vector3(1f, 2f, 1f), Vector3.One);
         t.Steps(60);
@@ -158,7 +158,7 @@ public class TriggerTests
         Assert.Equal("First", veilCounter.Last?.Name);
         Assert.True(first.Transform.Position.Y < -3f, $"the trigger held the box at {first.Transform.Position.Y:F2}");
 
-        veil.isTrigger = false;
+        veil.IsTrigger = false;
         var second = t.Box("Second", new Vector3(-1f, 2f, -1f), Vector3.One);
         t.Steps(60);
         Assert.Equal(0.5f, second.Transform.Position.Y, 0.02f);
@@ -193,7 +193,7 @@ public class TriggerTests
         var zone = root;
         if (onBody)
         {
-            root.AddComponent<Rigidbody>().isKinematic = true;
+            root.AddComponent<Rigidbody>().IsKinematic = true;
             zone = t.Scene.CreateObject("Gate", root.Transform);
             zone.Transform.LocalRotation = turn;
         }
@@ -203,9 +203,9 @@ public class TriggerTests
         }
 
         var box = zone.AddComponent<BoxCollider>();
-        box.center = new Vector3(1.5f, 2f, 0f);
-        box.size = new Vector3(12f, 6f, 3f);
-        box.isTrigger = true;
+        box.Center = new Vector3(1.5f, 2f, 0f);
+        box.Size = new Vector3(12f, 6f, 3f);
+        box.IsTrigger = true;
         var counter = zone.AddComponent<Counter>();
 
         var crateSize = new Vector3(1f, 0.6f, 1.4f);
@@ -214,8 +214,8 @@ public class TriggerTests
         var reach = Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitX, crateTurn))) * crateSize.X / 2f
             + Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitY, crateTurn))) * crateSize.Y / 2f
             + Math.Abs(Vector3.Dot(axis, Vector3.Transform(Vector3.UnitZ, crateTurn))) * crateSize.Z / 2f;
-        var half = face switch { 0 => box.size.X, 1 => box.size.Y, _ => box.size.Z } / 2f;
-        var crate = t.Box("Crate", zone.Transform.TransformPoint(box.center) + axis * (half + reach + gap), crateSize);
+        var half = face switch { 0 => box.Size.X, 1 => box.Size.Y, _ => box.Size.Z } / 2f;
+        var crate = t.Box("Crate", zone.Transform.TransformPoint(box.Center) + axis * (half + reach + gap), crateSize);
         crate.Transform.Rotation = crateTurn;
 
         t.Steps(3);

@@ -24,19 +24,19 @@ public class VehicleCopyTests
         t.Steps(2);
 
         Assert.NotSame(car.Body, ghostBody);
-        Assert.Same(ghostBody, ghostBox.attachedRigidbody);
-        Assert.Same(car.Body, car.Box.attachedRigidbody);
-        Assert.True(ghostBody.velocity.Length() < 1f, $"the copy starts still: {ghostBody.velocity}");
-        Assert.True(car.Body.velocity.Z > 1f);
+        Assert.Same(ghostBody, ghostBox.AttachedRigidbody);
+        Assert.Same(car.Body, car.Box.AttachedRigidbody);
+        Assert.True(ghostBody.Velocity.Length() < 1f, $"the copy starts still: {ghostBody.Velocity}");
+        Assert.True(car.Body.Velocity.Z > 1f);
 
         foreach (var w in ghost.GetComponentsInChildren<WheelCollider>())
         {
-            w.motorTorque = 0f;
+            w.MotorTorque = 0f;
         }
 
         t.Steps(100);
         Assert.Equal(30f, ghost.Transform.Position.X, 0.2f);
-        Assert.True(ghost.GetComponentInChildren<WheelCollider>()!.isGrounded);
+        Assert.True(ghost.GetComponentInChildren<WheelCollider>()!.IsGrounded);
     }
 
     [Fact]
@@ -47,13 +47,13 @@ public class VehicleCopyTests
         var bike = new SceneObject("Bike");
         bike.Transform.Position = new Vector3(0f, 1f, 0f);
         var rb = bike.AddComponent<Rigidbody>();
-        rb.mass = 250f;
-        rb.constraints = RigidbodyConstraints.FreezeRotationZ;
-        rb.maxAngularVelocity = 2f;
+        rb.Mass = 250f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        rb.MaxAngularVelocity = 2f;
         var body = new SceneObject("Frame");
         body.Transform.SetParent(bike.Transform, false);
         body.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        body.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.6f, 1.8f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.6f, 1.8f);
         var wheels = new WheelCollider[2];
         for (var i = 0; i < 2; i++)
         {
@@ -61,21 +61,21 @@ public class VehicleCopyTests
             w.Transform.SetParent(bike.Transform, false);
             w.Transform.LocalPosition = new Vector3(0f, 0f, i == 0 ? 0.75f : -0.75f);
             wheels[i] = w.AddComponent<WheelCollider>();
-            wheels[i].mass = 150f;
-            wheels[i].radius = 0.32f;
-            wheels[i].suspensionSpring = new JointSpring(60000f, 4500f, 0.5f);
+            wheels[i].Mass = 150f;
+            wheels[i].Radius = 0.32f;
+            wheels[i].SuspensionSpring = new JointSpring(60000f, 4500f, 0.5f);
         }
 
         t.Scene.Add(bike);
-        rb.centerOfMass = new Vector3(0f, 0.1f, 0f);
+        rb.CenterOfMass = new Vector3(0f, 0.1f, 0f);
         t.Steps(50);
-        wheels[1].motorTorque = 300f;
+        wheels[1].MotorTorque = 300f;
         t.Steps(150);
-        Assert.True(rb.velocity.Z > 5f, $"{rb.velocity}");
+        Assert.True(rb.Velocity.Z > 5f, $"{rb.Velocity}");
         Assert.True(MathF.Abs(rb.Transform.Position.X) < 0.5f);
         Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.98f);
 
-        wheels[0].steerAngle = 15f;
+        wheels[0].SteerAngle = 15f;
         t.Steps(100);
         Assert.True(rb.Transform.Position.X > 2f, $"{rb.Transform.Position}");
         Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.95f, $"{rb.Transform.Up}");

@@ -42,13 +42,13 @@ public class WheelColliderTests
         t.Steps(150);
 
         var wheel = car.Wheels[0];
-        var spring = wheel.suspensionSpring;
-        var expectedLoad = car.Body.mass * 9.81f / 4f;
+        var spring = wheel.SuspensionSpring;
+        var expectedLoad = car.Body.Mass * 9.81f / 4f;
         Assert.True(wheel.GetGroundHit(out var hit));
-        Assert.Equal(expectedLoad, hit.force, expectedLoad * 0.02f);
-        var beyondTarget = wheel.compression - wheel.suspensionDistance * spring.targetPosition;
-        Assert.Equal(expectedLoad / spring.spring, beyondTarget, 0.005f);
-        Assert.True(car.Body.velocity.Length() < 0.01f);
+        Assert.Equal(expectedLoad, hit.Force, expectedLoad * 0.02f);
+        var beyondTarget = wheel.Compression - wheel.SuspensionDistance * spring.TargetPosition;
+        Assert.Equal(expectedLoad / spring.Spring, beyondTarget, 0.005f);
+        Assert.True(car.Body.Velocity.Length() < 0.01f);
     }
 
     [Fact]
@@ -61,15 +61,15 @@ public class WheelColliderTests
 
         car.Drive(throttle: 1f, brake: 0f, steer: 0f);
         t.Steps(150);
-        var speed = car.Body.velocity.Z;
+        var speed = car.Body.Velocity.Z;
         Assert.True(speed > 8f, $"forward speed after 3 s: {speed}");
-        Assert.True(MathF.Abs(car.Body.velocity.X) < 0.2f);
-        Assert.True(car.Wheels[2].rpm > 0f);
+        Assert.True(MathF.Abs(car.Body.Velocity.X) < 0.2f);
+        Assert.True(car.Wheels[2].Rpm > 0f);
 
         car.Drive(throttle: 0f, brake: 1f, steer: 0f);
         t.Steps(200);
-        Assert.True(car.Body.velocity.Length() < 0.1f, $"still moving after braking: {car.Body.velocity}");
-        Assert.Equal(0f, car.Wheels[0].rpm, 1);
+        Assert.True(car.Body.Velocity.Length() < 0.1f, $"still moving after braking: {car.Body.Velocity}");
+        Assert.Equal(0f, car.Wheels[0].Rpm, 1);
     }
 
     [Fact]
@@ -95,22 +95,22 @@ public class WheelColliderTests
         var t = new PhysicsTestScene();
         t.FlatGround();
         var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
-        car.Wheels[0].steerAngle = 20f;
+        car.Wheels[0].SteerAngle = 20f;
         t.Steps(100);
 
         car.Wheels[0].GetWorldPose(out var pos, out var rot);
-        Assert.Equal(car.Wheels[0].radius, pos.Y, 0.01f);
+        Assert.Equal(car.Wheels[0].Radius, pos.Y, 0.01f);
         Assert.Equal(20f, MathUtil.DeltaAngle(0f, Rotation.ToEuler(rot).Y), 0.5f);
 
-        car.Body.isKinematic = true;
+        car.Body.IsKinematic = true;
         car.Root.Transform.Position = new Vector3(0f, 5f, 0f);
         t.Steps(1);
         var wheel = car.Wheels[1];
         Assert.False(wheel.GetGroundHit(out var hit));
-        Assert.False(wheel.isGrounded);
+        Assert.False(wheel.IsGrounded);
         Assert.Equal(default, hit);
         wheel.GetWorldPose(out pos, out _);
-        Assert.Equal(5f - wheel.suspensionDistance, pos.Y, 0.001f);
+        Assert.Equal(5f - wheel.SuspensionDistance, pos.Y, 0.001f);
     }
 
     [Fact]
@@ -121,18 +121,18 @@ public class WheelColliderTests
         var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
         foreach (var w in car.Wheels)
         {
-            w.suspensionDistance = 0f;
-            w.radius = 0f;
-            w.mass = 0f;
-            w.suspensionSpring = new JointSpring(0f, 0f, 0.5f);
+            w.SuspensionDistance = 0f;
+            w.Radius = 0f;
+            w.Mass = 0f;
+            w.SuspensionSpring = new JointSpring(0f, 0f, 0.5f);
         }
 
         car.Drive(1f, 0f, 1f);
         t.Steps(100);
 
         Assert.True(MathUtil.IsFinite(car.Root.Transform.Position));
-        Assert.True(MathUtil.IsFinite(car.Body.velocity));
-        Assert.True(float.IsFinite(car.Wheels[2].rpm));
+        Assert.True(MathUtil.IsFinite(car.Body.Velocity));
+        Assert.True(float.IsFinite(car.Wheels[2].Rpm));
         Assert.True(car.Root.Transform.Position.Y > -1f);
     }
 
@@ -157,8 +157,8 @@ public class WheelColliderTests
 
         var wheel = car.Wheels[3];
         Assert.True(wheel.GetGroundHit(out var hit));
-        Assert.Same(bike.SceneObject, hit.collider?.SceneObjectOrNull);
-        Assert.InRange(hit.force, 0f, car.Body.mass * 9.81f);
-        Assert.True(bike.velocity.Y > -1.5f, $"the body under the wheel was kicked down at {bike.velocity.Y:F1} m/s");
+        Assert.Same(bike.SceneObject, hit.Collider?.SceneObjectOrNull);
+        Assert.InRange(hit.Force, 0f, car.Body.Mass * 9.81f);
+        Assert.True(bike.Velocity.Y > -1.5f, $"the body under the wheel was kicked down at {bike.Velocity.Y:F1} m/s");
     }
 }

@@ -17,12 +17,12 @@ internal sealed class ControlFixture
         if (withManager)
         {
             Manager = Race.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
-            Manager.mobilePlatform = mobilePlatform;
+            Manager.MobilePlatform = mobilePlatform;
         }
 
         Vehicle = Race.Scene.CreateObject("Player Car");
         Vehicle.Tag = "Player";
-        Car = Vehicle.AddComponent<Car_Controller>();
+        Car = Vehicle.AddComponent<CarController>();
         Control = new PlayerControl();
         configure?.Invoke(Control);
         Vehicle.AddComponent(Control);
@@ -34,7 +34,7 @@ internal sealed class ControlFixture
 
     public SceneObject Vehicle { get; }
 
-    public Car_Controller Car { get; }
+    public CarController Car { get; }
 
     public PlayerControl Control { get; }
 
@@ -65,25 +65,25 @@ internal sealed class ControlFixture
     public static void ConnectPad() => Pad.SetConnected(true, "Test pad");
 
     public (float Motor, float Brake, float Steer, float Handbrake, bool Nitro) Inputs =>
-        (Car.motorInput, Car.brakeInput, Car.steerInput, Car.handbrakeInput, Car.usingNitro);
+        (Car.MotorInput, Car.BrakeInput, Car.SteerInput, Car.HandbrakeInput, Car.UsingNitro);
 }
 
 /// <summary>Stands in for the chase camera: keeps what the player control sets.</summary>
 internal sealed class FakeCamera : Component, IPlayerCamera
 {
-    public int index { get; set; }
+    public int Index { get; set; }
 
-    public bool lookLeft { get; set; }
+    public bool LookLeft { get; set; }
 
-    public bool lookRight { get; set; }
+    public bool LookRight { get; set; }
 
-    public bool lookBack { get; set; }
+    public bool LookBack { get; set; }
 
-    public float orbitX { get; set; }
+    public float OrbitX { get; set; }
 
-    public float orbitY { get; set; }
+    public float OrbitY { get; set; }
 
-    public Vector3 velocityDir { get; set; }
+    public Vector3 VelocityDir { get; set; }
 
     public int Cycles { get; private set; }
 
@@ -93,9 +93,9 @@ internal sealed class FakeCamera : Component, IPlayerCamera
 /// <summary>An on-screen button held at a fixed value.</summary>
 internal sealed class FakeButton : IMobileButton
 {
-    public float inputValue { get; set; }
+    public float InputValue { get; set; }
 
-    public bool buttonPressed { get; set; }
+    public bool ButtonPressed { get; set; }
 }
 
 internal sealed class FakeMobileControls : Component, IMobileControls
@@ -105,6 +105,6 @@ internal sealed class FakeMobileControls : Component, IMobileControls
     public void UpdateControls(PlayerControl control)
     {
         Calls++;
-        control.mobileSteerType = MobileSteerType.TouchSteer;
+        control.MobileSteerType = MobileSteerType.TouchSteer;
     }
 }

@@ -22,7 +22,7 @@ public class DriftDrivingTests
             out var error)!;
         Assert.Null(error);
         var worstSlip = 0f;
-        Car_Controller? car = null;
+        CarController? car = null;
         while (!session.IsOver)
         {
             session.Step();
@@ -31,8 +31,8 @@ public class DriftDrivingTests
                 continue;
             }
 
-            car ??= session.Racers[0].GetComponent<Car_Controller>()!;
-            var velocity = car.Transform.InverseTransformDirection(car.rigid!.velocity);
+            car ??= session.Racers[0].GetComponent<CarController>()!;
+            var velocity = car.Transform.InverseTransformDirection(car.Rigid!.Velocity);
             if (velocity.Length() > 5f)
             {
                 worstSlip = MathF.Max(worstSlip, MathF.Abs(MathF.Atan2(velocity.X, velocity.Z)) * 57.29578f);
@@ -42,9 +42,9 @@ public class DriftDrivingTests
         var racer = Assert.Single(session.Racers);
         Assert.NotNull(car);
         Assert.True(worstSlip < 25f, $"slid {worstSlip:0}° off its heading");
-        Assert.True(racer.GetComponent<ProgressTracker>()!.raceCompletion > 25f);
+        Assert.True(racer.GetComponent<ProgressTracker>()!.RaceCompletion > 25f);
 
         // The car keeps its drift settings: a player taking over can still throw it sideways.
-        Assert.Equal((Propulsion.RWD, 0f, 0f), (car._propulsion, car.traction, car.steerHelper));
+        Assert.Equal((Propulsion.RWD, 0f, 0f), (car.Propulsion, car.Traction, car.SteerHelper));
     }
 }

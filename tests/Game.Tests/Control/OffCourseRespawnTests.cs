@@ -33,7 +33,7 @@ public class OffCourseRespawnTests
         while (float.IsNaN(started) || session.SimulatedSeconds < started + 2f)
         {
             session.Step();
-            if (float.IsNaN(started) && session.Race is { raceStarted: true } && session.Racers.Count > 0)
+            if (float.IsNaN(started) && session.Race is { RaceStarted: true } && session.Racers.Count > 0)
             {
                 started = session.SimulatedSeconds;
             }
@@ -49,7 +49,7 @@ public class OffCourseRespawnTests
             _ => frame.Across(barrier + 2f) + frame.Up * 0.8f,
         };
         Assert.True(frame.Position.Y - geometry.BaseHeight > 10f, "the road is high above the ground here");
-        racer.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        racer.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
         racer.Transform.SetPositionAndRotation(lift, frame.LevelRotation);
         session.Step();
 
@@ -66,7 +66,7 @@ public class OffCourseRespawnTests
             if (float.IsNaN(backAt) && Vector3.Distance(racer.Transform.Position, last) > RaceSession.RespawnJump)
             {
                 backAt = session.SimulatedSeconds - lifted;
-                node = racer.lastPassedNode!.Transform.Position;
+                node = racer.LastPassedNode!.Transform.Position;
                 Assert.InRange(Vector3.Distance(racer.Transform.Position, node), 0f, 1f);
             }
 

@@ -13,40 +13,40 @@ public class OpponentControlTests
     {
         var f = new OpponentFixture(a =>
         {
-            a.difficulty = AiDifficulty.Custom;
-            a.accelerationSensitivity = 0.33f;
-            a.accelerationWander = 0.44f;
-            a.nitroProbability = 0.05f;
+            a.Difficulty = AiDifficulty.Custom;
+            a.AccelerationSensitivity = 0.33f;
+            a.AccelerationWander = 0.44f;
+            a.NitroProbability = 0.05f;
         });
         f.Frames(1);
         Assert.Equal((0.33f, 1f, 0.44f, 0.05f), Preset(f.Ai));
 
         f.Ai.SetDifficulty(AiDifficulty.Hard);
-        Assert.Equal(AiDifficulty.Hard, f.Ai.difficulty);
-        Assert.Equal((1f, 1f, 0f), (f.Ai.accelerationSensitivity, f.Ai.brakeSensitivity, f.Ai.accelerationWander));
-        Assert.InRange(f.Ai.nitroProbability, 0.5f, 1f);
+        Assert.Equal(AiDifficulty.Hard, f.Ai.Difficulty);
+        Assert.Equal((1f, 1f, 0f), (f.Ai.AccelerationSensitivity, f.Ai.BrakeSensitivity, f.Ai.AccelerationWander));
+        Assert.InRange(f.Ai.NitroProbability, 0.5f, 1f);
 
         var draws = new HashSet<float>();
         for (var k = 0; k < 5; k++)
         {
             f.Ai.SetDifficulty(AiDifficulty.Easy);
-            Assert.Equal((0.5f, 0.5f), (f.Ai.accelerationSensitivity, f.Ai.brakeSensitivity));
-            Assert.InRange(f.Ai.accelerationWander, 0.5f, 0.75f);
-            Assert.InRange(f.Ai.nitroProbability, 0f, 0.25f);
-            draws.Add(f.Ai.accelerationWander);
+            Assert.Equal((0.5f, 0.5f), (f.Ai.AccelerationSensitivity, f.Ai.BrakeSensitivity));
+            Assert.InRange(f.Ai.AccelerationWander, 0.5f, 0.75f);
+            Assert.InRange(f.Ai.NitroProbability, 0f, 0.25f);
+            draws.Add(f.Ai.AccelerationWander);
         }
 
         Assert.True(draws.Count > 1);
         f.Ai.SetDifficulty(AiDifficulty.Meduim);
-        Assert.Equal(0.8f, f.Ai.accelerationSensitivity);
-        Assert.InRange(f.Ai.accelerationWander, 0.1f, 0.25f);
-        Assert.InRange(f.Ai.nitroProbability, 0.25f, 0.75f);
+        Assert.Equal(0.8f, f.Ai.AccelerationSensitivity);
+        Assert.InRange(f.Ai.AccelerationWander, 0.1f, 0.25f);
+        Assert.InRange(f.Ai.NitroProbability, 0.25f, 0.75f);
         f.Ai.SetDifficulty(AiDifficulty.Custom);
-        Assert.Equal(AiDifficulty.Meduim, f.Ai.difficulty);
+        Assert.Equal(AiDifficulty.Meduim, f.Ai.Difficulty);
     }
 
     private static (float, float, float, float) Preset(OpponentControl a) =>
-        (a.accelerationSensitivity, a.brakeSensitivity, a.accelerationWander, a.nitroProbability);
+        (a.AccelerationSensitivity, a.BrakeSensitivity, a.AccelerationWander, a.NitroProbability);
 
     [Theory]
     [InlineData(0f, 100f)]
@@ -55,42 +55,42 @@ public class OpponentControlTests
     [InlineData(120f, 30f)]
     public void Bends_ahead_slow_the_ai_down_to_the_caution_speed(float bend, float speed)
     {
-        var f = new OpponentFixture(a => a.difficulty = AiDifficulty.Hard);
+        var f = new OpponentFixture(a => a.Difficulty = AiDifficulty.Hard);
         f.AimTarget(bend);
         f.Frames(2);
-        Assert.Equal(speed, f.Ai.requiredSpeed, 2);
-        Assert.Equal(1f, f.Car.motorInput);
+        Assert.Equal(speed, f.Ai.RequiredSpeed, 2);
+        Assert.Equal(1f, f.Car.MotorInput);
     }
 
     [Fact]
     public void Throttle_brakes_when_too_fast_and_steering_points_at_the_aim_point()
     {
-        var f = new OpponentFixture(a => { a.difficulty = AiDifficulty.Hard; a.maxWanderDistance = 0f; });
+        var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Hard; a.MaxWanderDistance = 0f; });
         f.Target.Transform.Position = new Vector3(20f, 0f, 20f);
-        f.Car.currentSpeed = 100.5f;
+        f.Car.CurrentSpeed = 100.5f;
         f.Frames(2);
-        Assert.Equal(45f, f.Ai.targetAngle, 2);
-        Assert.Equal(0.45f, f.Car.steerInput, 3);
-        Assert.Equal((0f, 0.5f), (f.Car.motorInput, f.Car.brakeInput));
+        Assert.Equal(45f, f.Ai.TargetAngle, 2);
+        Assert.Equal(0.45f, f.Car.SteerInput, 3);
+        Assert.Equal((0f, 0.5f), (f.Car.MotorInput, f.Car.BrakeInput));
     }
 
     [Fact]
     public void A_racer_straight_ahead_starts_an_overtake_on_its_left_for_at_most_five_seconds()
     {
-        var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
+        var f = new OpponentFixture(a => a.MaxWanderDistance = 0f);
         f.RacerAt(new Vector3(0f, 0f, 10f));
         f.Frames(2);
-        Assert.Equal(AiState.Overtaking, f.Ai.aiState);
+        Assert.Equal(AiState.Overtaking, f.Ai.AiState);
         f.Frames(2);
-        Assert.Equal(-1.5f, f.Ai.avoidOffset);
-        Assert.Equal(-1.5f, f.Ai.offsetTargetPos.X, 3);
-        Assert.True(f.Ai.somethingFront);
+        Assert.Equal(-1.5f, f.Ai.AvoidOffset);
+        Assert.Equal(-1.5f, f.Ai.OffsetTargetPos.X, 3);
+        Assert.True(f.Ai.SomethingFront);
 
         // Time is up after five seconds; the racer still in the way starts a fresh overtake at once.
         f.Seconds(4.8f);
-        Assert.InRange(f.Ai.overtakeCounter, 4.8f, 5f);
+        Assert.InRange(f.Ai.OvertakeCounter, 4.8f, 5f);
         f.Seconds(0.3f);
-        Assert.InRange(f.Ai.overtakeCounter, 0f, 0.3f);
+        Assert.InRange(f.Ai.OvertakeCounter, 0f, 0.3f);
     }
 
     [Theory]
@@ -104,8 +104,8 @@ public class OpponentControlTests
         f.Frames(2);
         other.Transform.Position = f.Vehicle.Transform.TransformPoint(new Vector3(x, 0f, z));
         f.Frames(3);
-        Assert.Equal(ends ? AiState.FollowingPath : AiState.Overtaking, f.Ai.aiState);
-        Assert.Equal(x < 0f ? 1.5f : -1.5f, f.Ai.avoidOffset);
+        Assert.Equal(ends ? AiState.FollowingPath : AiState.Overtaking, f.Ai.AiState);
+        Assert.Equal(x < 0f ? 1.5f : -1.5f, f.Ai.AvoidOffset);
     }
 
     [Fact]
@@ -113,17 +113,17 @@ public class OpponentControlTests
     {
         var f = new OpponentFixture();
         f.Frames(2);
-        Assert.False(f.Ai.somethingFront || f.Ai.somethingLeft || f.Ai.somethingRight);
-        Assert.Equal(0f, f.Ai.avoidanceSteer);
+        Assert.False(f.Ai.SomethingFront || f.Ai.SomethingLeft || f.Ai.SomethingRight);
+        Assert.Equal(0f, f.Ai.AvoidanceSteer);
 
         var right = MathF.Sin(30f * MathF.PI / 180f) * 5f;
         f.RacerAt(new Vector3(right, 0f, MathF.Cos(30f * MathF.PI / 180f) * 5f));
         f.Frames(2);
-        Assert.Equal(-0.05f, f.Ai.avoidanceSteer, 4);
+        Assert.Equal(-0.05f, f.Ai.AvoidanceSteer, 4);
         f.RacerAt(new Vector3(-3.2f, 0f, 0f));
         f.Frames(2);
-        Assert.True(f.Ai.somethingLeft && f.Ai.somethingRight);
-        Assert.Equal(0.05f, f.Ai.avoidanceSteer, 4);
+        Assert.True(f.Ai.SomethingLeft && f.Ai.SomethingRight);
+        Assert.Equal(0.05f, f.Ai.AvoidanceSteer, 4);
     }
 
     [Fact]
@@ -133,8 +133,8 @@ public class OpponentControlTests
         var other = f.RacerAt(new Vector3(-3.2f, 0f, 0f));
         Physics.ChangeLayer(other, Physics.IgnoreCollisionLayerName);
         f.Frames(2);
-        Assert.True(f.Ai.somethingLeft);
-        Assert.Equal(0f, f.Ai.avoidanceSteer);
+        Assert.True(f.Ai.SomethingLeft);
+        Assert.Equal(0f, f.Ai.AvoidanceSteer);
     }
 
     [Fact]
@@ -146,28 +146,28 @@ public class OpponentControlTests
         var f = new OpponentFixture(race: race, vehicle: rival);
         f.WallAt(new Vector3(0f, 0f, 8f));
         var start = rival.Transform.Position;
-        Assert.Equal(0f, f.Ai.stuckTimer);
+        Assert.Equal(0f, f.Ai.StuckTimer);
 
         f.Seconds(2.9f);
-        Assert.False(f.Ai.reverse);
-        var steerForward = f.Car.steerInput;
+        Assert.False(f.Ai.Reverse);
+        var steerForward = f.Car.SteerInput;
         f.Seconds(0.2f);
-        Assert.True(f.Ai.reverse);
+        Assert.True(f.Ai.Reverse);
         f.Frames(1);
-        Assert.Equal((0f, 1f), (f.Car.motorInput, f.Car.brakeInput));
-        Assert.Equal(-steerForward, f.Car.steerInput, 1);
+        Assert.Equal((0f, 1f), (f.Car.MotorInput, f.Car.BrakeInput));
+        Assert.Equal(-steerForward, f.Car.SteerInput, 1);
 
         // About three seconds of backing up; still standing at the wall, it starts another go.
         f.Seconds(2.9f);
-        Assert.InRange(f.Ai.reverseTimer, 2.8f, 3.1f);
+        Assert.InRange(f.Ai.ReverseTimer, 2.8f, 3.1f);
         f.Seconds(0.2f);
-        Assert.InRange(f.Ai.reverseTimer, 0f, 0.2f);
+        Assert.InRange(f.Ai.ReverseTimer, 0f, 0.2f);
 
         f.Seconds(3.5f);
         Assert.Equal(start, rival.Transform.Position);
         f.Seconds(0.6f);
         Assert.NotEqual(start, rival.Transform.Position);
-        Assert.Equal(rival.GetComponent<Statistics>()!.lastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
+        Assert.Equal(rival.GetComponent<Statistics>()!.LastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
     }
 
     [Fact]
@@ -180,13 +180,13 @@ public class OpponentControlTests
         var f = new OpponentFixture(race: race, vehicle: rival);
 
         f.Seconds(2.9f);
-        Assert.False(f.Ai.somethingFront);
-        Assert.True(f.Ai.throttle > 0f);
-        Assert.False(f.Ai.reverse);
+        Assert.False(f.Ai.SomethingFront);
+        Assert.True(f.Ai.Throttle > 0f);
+        Assert.False(f.Ai.Reverse);
         f.Seconds(0.2f);
-        Assert.True(f.Ai.reverse);
+        Assert.True(f.Ai.Reverse);
         f.Frames(1);
-        Assert.Equal((0f, 1f), (f.Car.motorInput, f.Car.brakeInput));
+        Assert.Equal((0f, 1f), (f.Car.MotorInput, f.Car.BrakeInput));
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public class OpponentControlTests
         {
             var placed = start + forward * (5f * MathF.Sin(t * 1.5f));
             rival.Transform.Position = placed;
-            f.Car.currentSpeed = 25f;
+            f.Car.CurrentSpeed = 25f;
             f.Frames(1);
             if (Vector3.Distance(rival.Transform.Position, placed) > 0.05f)
             {
@@ -212,41 +212,41 @@ public class OpponentControlTests
             }
         }
 
-        Assert.Equal(0f, f.Ai.stuckTimer);
+        Assert.Equal(0f, f.Ai.StuckTimer);
         Assert.InRange(respawnedAt, OpponentControl.NoProgressTime - 0.5f, OpponentControl.NoProgressTime + 1f);
-        Assert.Equal(rival.GetComponent<Statistics>()!.lastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
+        Assert.Equal(rival.GetComponent<Statistics>()!.LastPassedNode!.Transform.Position.X, rival.Transform.Position.X, 2);
     }
 
     [Fact]
     public void Brake_zones_and_knockouts_cap_the_speed_at_the_brake_speed()
     {
-        var f = new OpponentFixture(a => a.maxWanderDistance = 0f);
+        var f = new OpponentFixture(a => a.MaxWanderDistance = 0f);
         BrakeZone(f, 30f, 70f);
         BrakeZone(f, 40f, 55f);
         f.Frames(2);
-        Assert.Equal(100f, f.Ai.topSpeed);
+        Assert.Equal(100f, f.Ai.TopSpeed);
 
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 28f);
         f.Frames(3);
-        Assert.True(f.Ai.brakezone);
-        Assert.Equal(70f, f.Ai.topSpeed);
+        Assert.True(f.Ai.Brakezone);
+        Assert.Equal(70f, f.Ai.TopSpeed);
 
         // Where two zones overlap the slower one rules, whichever the physics reports last.
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 35f);
         f.Frames(3);
-        Assert.Equal(55f, f.Ai.topSpeed);
+        Assert.Equal(55f, f.Ai.TopSpeed);
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
         f.Frames(3);
-        Assert.Equal(55f, f.Ai.topSpeed);
+        Assert.Equal(55f, f.Ai.TopSpeed);
 
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 70f);
         f.Frames(3);
-        Assert.False(f.Ai.brakezone);
-        Assert.Equal(100f, f.Ai.topSpeed);
+        Assert.False(f.Ai.Brakezone);
+        Assert.Equal(100f, f.Ai.TopSpeed);
 
-        f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
+        f.Vehicle.GetComponent<Statistics>()!.KnockedOut = true;
         f.Frames(2);
-        Assert.Equal(55f, f.Ai.topSpeed);
+        Assert.Equal(55f, f.Ai.TopSpeed);
     }
 
     private static void BrakeZone(OpponentFixture f, float at, float speed)
@@ -254,9 +254,9 @@ public class OpponentControlTests
         var zone = f.Scene.CreateObject("Brake Zone");
         zone.Transform.Position = new Vector3(0f, 0f, at);
         var box = zone.AddComponent<BoxCollider>();
-        box.size = new Vector3(10f, 6f, 12f);
-        box.isTrigger = true;
-        zone.AddComponent<Brakezone>().targetSpeed = speed;
+        box.Size = new Vector3(10f, 6f, 12f);
+        box.IsTrigger = true;
+        zone.AddComponent<Brakezone>().TargetSpeed = speed;
     }
 
     [Fact]
@@ -265,40 +265,40 @@ public class OpponentControlTests
         var race = new RaceFixture();
         var vehicle = race.Scene.CreateObject("Show Car");
         vehicle.AddComponent<Statistics>();
-        var car = vehicle.AddComponent<Car_Controller>();
+        var car = vehicle.AddComponent<CarController>();
         vehicle.AddComponent<OpponentControl>();
-        car.motorInput = 0.4f;
+        car.MotorInput = 0.4f;
         race.Host.RunFrames(5);
-        Assert.Equal((0.4f, 0f, 0f), (car.motorInput, car.brakeInput, car.steerInput));
+        Assert.Equal((0.4f, 0f, 0f), (car.MotorInput, car.BrakeInput, car.SteerInput));
     }
 
     [Fact]
     public void A_knocked_out_racer_drives_at_fifty_by_default()
     {
         var f = new OpponentFixture();
-        f.Vehicle.GetComponent<Statistics>()!.knockedOut = true;
+        f.Vehicle.GetComponent<Statistics>()!.KnockedOut = true;
         f.Frames(2);
-        Assert.Equal(50f, f.Ai.topSpeed);
+        Assert.Equal(50f, f.Ai.TopSpeed);
     }
 
     [Fact]
     public void Nitro_fires_at_a_nitro_trigger_by_chance_and_burns_for_five_seconds()
     {
         Rng.Seed(3);
-        var f = new OpponentFixture(a => { a.difficulty = AiDifficulty.Custom; a.nitroProbability = 1f; });
+        var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Custom; a.NitroProbability = 1f; });
         var trigger = f.Scene.CreateObject("Nitro");
         trigger.Tag = OpponentControl.NitroTriggerTag;
         trigger.Transform.Position = new Vector3(0f, 0f, 40f);
         var box = trigger.AddComponent<BoxCollider>();
-        box.size = new Vector3(10f, 6f, 3f);
-        box.isTrigger = true;
+        box.Size = new Vector3(10f, 6f, 3f);
+        box.IsTrigger = true;
         f.Frames(2);
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
         f.Frames(2);
-        Assert.True(f.Car.usingNitro);
+        Assert.True(f.Car.UsingNitro);
         f.Seconds(4.9f);
-        Assert.True(f.Car.usingNitro);
+        Assert.True(f.Car.UsingNitro);
         f.Seconds(0.2f);
-        Assert.False(f.Car.usingNitro);
+        Assert.False(f.Car.UsingNitro);
     }
 }

@@ -22,23 +22,23 @@ internal sealed class OpponentFixture
         {
             Race.AddManager();
             Vehicle.AddComponent<Statistics>();
-            Vehicle.AddComponent<Car_Controller>();
+            Vehicle.AddComponent<CarController>();
             AddBody(Vehicle);
             Target = Race.Scene.CreateObject("Target");
             Target.Transform.Position = new Vector3(0f, 0f, 20f);
-            Vehicle.GetComponent<Statistics>()!.target = Target;
-            Ai = new OpponentControl { randomBehaviour = false, sensorHeight = 0.5f };
+            Vehicle.GetComponent<Statistics>()!.Target = Target;
+            Ai = new OpponentControl { RandomBehaviour = false, SensorHeight = 0.5f };
             configure?.Invoke(Ai);
             Vehicle.AddComponent(Ai);
         }
         else
         {
             Ai = vehicle.GetComponent<OpponentControl>()!;
-            Target = vehicle.GetComponent<Statistics>()!.target!;
+            Target = vehicle.GetComponent<Statistics>()!.Target!;
         }
 
-        Car = Vehicle.GetComponent<Car_Controller>()!;
-        Car.topSpeed = 100f;
+        Car = Vehicle.GetComponent<CarController>()!;
+        Car.TopSpeed = 100f;
     }
 
     public RaceFixture Race { get; }
@@ -49,7 +49,7 @@ internal sealed class OpponentFixture
 
     public OpponentControl Ai { get; }
 
-    public Car_Controller Car { get; }
+    public CarController Car { get; }
 
     public Scene Scene => Race.Scene;
 
@@ -61,9 +61,9 @@ internal sealed class OpponentFixture
     public static Rigidbody AddBody(SceneObject vehicle)
     {
         var body = vehicle.AddComponent<Rigidbody>();
-        body.useGravity = false;
+        body.UseGravity = false;
         var shape = vehicle.Scene!.CreateObject("Shape", vehicle.Transform);
-        shape.AddComponent<BoxCollider>().size = new Vector3(2f, 1.4f, 4f);
+        shape.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.4f, 4f);
         shape.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         return body;
     }
@@ -76,7 +76,7 @@ internal sealed class OpponentFixture
         other.Transform.Position = Vehicle.Transform.TransformPoint(local);
         other.Transform.Rotation = Vehicle.Transform.Rotation;
         var shape = Scene.CreateObject("Shape", other.Transform);
-        shape.AddComponent<BoxCollider>().size = new Vector3(2f, 1.4f, 4f);
+        shape.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.4f, 4f);
         shape.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         return other;
     }
@@ -87,7 +87,7 @@ internal sealed class OpponentFixture
         var wall = Scene.CreateObject("Wall");
         wall.Transform.Position = Vehicle.Transform.TransformPoint(local);
         wall.Transform.Rotation = Vehicle.Transform.Rotation;
-        wall.AddComponent<BoxCollider>().size = new Vector3(12f, 4f, 1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(12f, 4f, 1f);
         return wall;
     }
 

@@ -29,13 +29,13 @@ public class PlayerControlTests
         var f = new ControlFixture();
         f.Hold(Key.D);
         f.Frames(5);
-        Assert.Equal(0.3f, f.Car.steerInput, 3);
+        Assert.Equal(0.3f, f.Car.SteerInput, 3);
         f.Release(Key.D);
         f.Frames(2);
-        Assert.Equal(0.18f, f.Car.steerInput, 3);
+        Assert.Equal(0.18f, f.Car.SteerInput, 3);
         f.Hold(Key.A);
         f.Frames(1);
-        Assert.Equal(-0.06f, f.Car.steerInput, 3);
+        Assert.Equal(-0.06f, f.Car.SteerInput, 3);
     }
 
     [Theory]
@@ -49,27 +49,27 @@ public class PlayerControlTests
         ControlFixture.Store(PlayerControl.AutoAccelerationKey, stored);
         f.Hold(keys);
         f.Frames(Settle);
-        Assert.Equal((motor, brake), (f.Car.motorInput, f.Car.brakeInput));
+        Assert.Equal((motor, brake), (f.Car.MotorInput, f.Car.BrakeInput));
     }
 
     [Fact]
     public void Controller_triggers_and_stick_drive_past_their_dead_zones()
     {
-        var f = new ControlFixture(c => c.inputController = InputController.XboxController);
+        var f = new ControlFixture(c => c.InputController = InputController.XboxController);
         ControlFixture.ConnectPad();
         ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.55f);
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, -0.6f);
         ControlFixture.Pad.SetButton(GamepadButton.B, true);
         ControlFixture.Pad.SetButton(GamepadButton.A, true);
         f.Frames(Settle);
-        Assert.Equal(0.5f, f.Car.motorInput, 3);
-        Assert.Equal(-0.5f, f.Car.steerInput, 3);
-        Assert.Equal((1f, true), (f.Car.handbrakeInput, f.Car.usingNitro));
+        Assert.Equal(0.5f, f.Car.MotorInput, 3);
+        Assert.Equal(-0.5f, f.Car.SteerInput, 3);
+        Assert.Equal((1f, true), (f.Car.HandbrakeInput, f.Car.UsingNitro));
 
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftTrigger, 1f);
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.15f);
         f.Frames(Settle);
-        Assert.Equal((0f, 1f, 0f), (f.Car.motorInput, f.Car.brakeInput, f.Car.steerInput));
+        Assert.Equal((0f, 1f, 0f), (f.Car.MotorInput, f.Car.BrakeInput, f.Car.SteerInput));
     }
 
     [Fact]
@@ -82,12 +82,12 @@ public class PlayerControlTests
         ControlFixture.Pad.SetAxis(GamepadAxis.RightTrigger, 0.05f);
         f.Hold(Key.W);
         f.Frames(Settle);
-        Assert.Equal(InputController.Keyboard, f.Control.inputController);
-        Assert.Equal(1f, f.Car.motorInput);
+        Assert.Equal(InputController.Keyboard, f.Control.InputController);
+        Assert.Equal(1f, f.Car.MotorInput);
 
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 0.7f);
         f.Frames(1);
-        Assert.Equal(InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.InputController);
         Assert.True(log.Contains(LogLevel.Info, "Switched to Controller input"));
 
         // The stick goes back to its worn rest position, off centre but inside the dead zone.
@@ -95,36 +95,36 @@ public class PlayerControlTests
         f.Frames(1);
         f.Release(Key.W);
         f.Frames(1);
-        Assert.Equal(InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.InputController);
         f.Hold(Key.W);
         f.Frames(1);
-        Assert.Equal(InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(InputController.Keyboard, f.Control.InputController);
         Assert.True(log.Contains(LogLevel.Info, "Switched to Keyboard input"));
         f.Frames(Settle);
-        Assert.Equal(1f, f.Car.motorInput);
+        Assert.Equal(1f, f.Car.MotorInput);
     }
 
     [Fact]
     public void A_key_pressed_while_the_controller_is_held_keeps_the_controller()
     {
-        var f = new ControlFixture(c => c.inputController = InputController.XboxController);
+        var f = new ControlFixture(c => c.InputController = InputController.XboxController);
         ControlFixture.ConnectPad();
         ControlFixture.Pad.SetButton(GamepadButton.X, true);
         f.Frames(1);
         f.Hold(Key.W);
         f.Frames(2);
-        Assert.Equal(InputController.XboxController, f.Control.inputController);
+        Assert.Equal(InputController.XboxController, f.Control.InputController);
     }
 
     [Fact]
     public void Without_auto_detection_the_device_never_changes()
     {
-        var f = new ControlFixture(c => c.autoDetect = false);
+        var f = new ControlFixture(c => c.AutoDetect = false);
         ControlFixture.ConnectPad();
         ControlFixture.Pad.SetAxis(GamepadAxis.LeftX, 1f);
         ControlFixture.Pad.SetButton(GamepadButton.A, true);
         f.Frames(5);
-        Assert.Equal(InputController.Keyboard, f.Control.inputController);
+        Assert.Equal(InputController.Keyboard, f.Control.InputController);
     }
 
     [Fact]
@@ -134,19 +134,19 @@ public class PlayerControlTests
         var cam = f.Race.Scene.CreateObject("Camera").AddComponent<FakeCamera>();
         f.Hold(Key.Q, Key.E, Key.V);
         f.Frames(3);
-        Assert.Equal((true, true, true), (cam.lookLeft, cam.lookRight, cam.lookBack));
-        Assert.Equal((1, 1), (cam.index, cam.Cycles));
+        Assert.Equal((true, true, true), (cam.LookLeft, cam.LookRight, cam.LookBack));
+        Assert.Equal((1, 1), (cam.Index, cam.Cycles));
 
         f.Release(Key.Q, Key.E, Key.V);
-        cam.velocityDir = new System.Numerics.Vector3(0f, 0f, -3f);
+        cam.VelocityDir = new System.Numerics.Vector3(0f, 0f, -3f);
         f.Frames(1);
-        Assert.Equal((false, false, true), (cam.lookLeft, cam.lookRight, cam.lookBack));
+        Assert.Equal((false, false, true), (cam.LookLeft, cam.LookRight, cam.LookBack));
 
-        cam.velocityDir = System.Numerics.Vector3.Zero;
+        cam.VelocityDir = System.Numerics.Vector3.Zero;
         f.Hold(Key.E);
         f.Frames(1);
         f.Control.Enabled = false;
-        Assert.Equal((false, false, false), (cam.lookLeft, cam.lookRight, cam.lookBack));
+        Assert.Equal((false, false, false), (cam.LookLeft, cam.LookRight, cam.LookBack));
     }
 
     [Theory]
@@ -154,21 +154,21 @@ public class PlayerControlTests
     [InlineData(PlayerControl.InputTypes.Automatic, true)]
     public void Touch_buttons_drive_on_the_mobile_path(PlayerControl.InputTypes type, bool phone)
     {
-        var f = new ControlFixture(c => c.inputType = type, mobilePlatform: phone);
+        var f = new ControlFixture(c => c.InputType = type, mobilePlatform: phone);
         var controls = f.Race.Scene.CreateObject("Mobile Controls").AddComponent<FakeMobileControls>();
-        var input = f.Manager!.mobileInput;
-        input.accelerate = new FakeButton { inputValue = 0.7f };
-        input.brake = new FakeButton();
-        input.steerRight = new FakeButton { inputValue = 0.25f };
-        input.steerLeft = new FakeButton { inputValue = 1f };
-        input.nitro = new FakeButton { buttonPressed = true };
+        var input = f.Manager!.MobileInput;
+        input.Accelerate = new FakeButton { InputValue = 0.7f };
+        input.Brake = new FakeButton();
+        input.SteerRight = new FakeButton { InputValue = 0.25f };
+        input.SteerLeft = new FakeButton { InputValue = 1f };
+        input.Nitro = new FakeButton { ButtonPressed = true };
         f.Hold(Key.S);
         f.Frames(3);
         Assert.Equal(1, controls.Calls);
         Assert.Equal((0.7f, 0f, -0.75f, 0f, true), f.Inputs);
 
-        ((FakeButton)input.brake).inputValue = 0.4f;
-        input.steerLeft = null;
+        ((FakeButton)input.Brake).InputValue = 0.4f;
+        input.SteerLeft = null;
         f.Frames(1);
         Assert.Equal((0f, 0.4f, 0f, 0f, true), f.Inputs);
     }
@@ -176,12 +176,12 @@ public class PlayerControlTests
     [Fact]
     public void Tilt_steering_passes_the_raw_sideways_tilt()
     {
-        var f = new ControlFixture(c => c.inputType = PlayerControl.InputTypes.Mobile);
-        f.Manager!.mobileInput.accelerate = new FakeButton();
-        f.Manager.mobileInput.brake = new FakeButton();
+        var f = new ControlFixture(c => c.InputType = PlayerControl.InputTypes.Mobile);
+        f.Manager!.MobileInput.Accelerate = new FakeButton();
+        f.Manager.MobileInput.Brake = new FakeButton();
         ControlFixture.State.SetTilt(new System.Numerics.Vector3(1.3f, 0f, -0.2f));
         f.Frames(2);
-        Assert.Equal(1.3f, f.Car.steerInput);
+        Assert.Equal(1.3f, f.Car.SteerInput);
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class PlayerControlTests
         var controls = f.Race.Scene.CreateObject("Mobile Controls").AddComponent<FakeMobileControls>();
         f.Hold(Key.W);
         f.Frames(Settle);
-        Assert.Equal(1f, f.Car.motorInput);
+        Assert.Equal(1f, f.Car.MotorInput);
         Assert.Equal(0, controls.Calls);
     }
 
@@ -204,7 +204,7 @@ public class PlayerControlTests
         f.Frames(Settle);
         Assert.True(log.Contains(LogLevel.Error, PlayerControl.NoInputManagerMessage));
         Assert.False(f.Control.Enabled);
-        Assert.Equal(0f, f.Car.motorInput);
+        Assert.Equal(0f, f.Car.MotorInput);
     }
 
     [Fact]
@@ -214,8 +214,8 @@ public class PlayerControlTests
         f.Hold(Key.W);
         f.Frames(Settle);
         f.Vehicle.AddComponent<OpponentControl>();
-        f.Car.motorInput = 0.25f;
+        f.Car.MotorInput = 0.25f;
         f.Frames(3);
-        Assert.Equal(0.25f, f.Car.motorInput);
+        Assert.Equal(0.25f, f.Car.MotorInput);
     }
 }

@@ -14,7 +14,7 @@ public class RankManagerTests
     {
         if (type is { } raceType)
         {
-            _f.AddManager(m => m._raceType = raceType);
+            _f.AddManager(m => m.RaceType = raceType);
         }
 
         _ranks = _f.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
@@ -24,7 +24,7 @@ public class RankManagerTests
             var vehicle = _f.Scene.CreateObject($"Racer {(char)('A' + k)}");
             vehicle.AddComponent<Statistics>();
             var tracker = vehicle.AddComponent<ProgressTracker>();
-            tracker.raceCompletion = completions[k];
+            tracker.RaceCompletion = completions[k];
             trackers.Add(tracker);
         }
 
@@ -32,23 +32,23 @@ public class RankManagerTests
         return trackers;
     }
 
-    private string Order() => string.Join(",", _ranks.racerRanks.Select(r => r.racer?.Name[^1..] ?? "-"));
+    private string Order() => string.Join(",", _ranks.RacerRanks.Select(r => r.Racer?.Name[^1..] ?? "-"));
 
-    private static int Rank(ProgressTracker t) => t.GetComponent<Statistics>()!.rank;
+    private static int Rank(ProgressTracker t) => t.GetComponent<Statistics>()!.Rank;
 
     [Fact]
     public void Standings_sort_by_completion_and_ties_keep_the_racer_that_was_ahead()
     {
         var r = Racers(null, 12.34f, 12.34f, 50f, 3f);
-        r[0].GetComponent<Statistics>()!.rank = 2;
-        r[1].GetComponent<Statistics>()!.rank = 1;
+        r[0].GetComponent<Statistics>()!.Rank = 2;
+        r[1].GetComponent<Statistics>()!.Rank = 1;
         _f.Host.RunFrames(1);
         Assert.Equal("C,B,A,D", Order());
-        Assert.Equal(12.3399f, _ranks.racerRanks[1].raceCompletion, 4);
+        Assert.Equal(12.3399f, _ranks.RacerRanks[1].RaceCompletion, 4);
 
         _f.Host.RunFrames(6);
         Assert.Equal(new[] { 3, 2, 1, 4 }, r.Select(Rank));
-        Assert.Equal((4, 4), (_ranks.totalRacers, _ranks.currentRacers));
+        Assert.Equal((4, 4), (_ranks.TotalRacers, _ranks.CurrentRacers));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class RankManagerTests
         _f.Host.RunFrames(2);
         Assert.Equal((2, 1), (Rank(r[0]), Rank(r[1])));
 
-        r[0].raceCompletion = 20f;
+        r[0].RaceCompletion = 20f;
         _f.Host.RunFrames(20);
         Assert.Equal((2, 1), (Rank(r[0]), Rank(r[1])));
         Assert.Equal("A,B", Order());
@@ -75,22 +75,22 @@ public class RankManagerTests
         _f.Host.RunFrames(10);
         Assert.Equal("A,B,C,D", Order());
 
-        r[1].GetComponent<Statistics>()!.knockedOut = true;
+        r[1].GetComponent<Statistics>()!.KnockedOut = true;
         _ranks.RefreshRacerCount();
-        r[2].raceCompletion = 60f;
-        r[3].raceCompletion = 45f;
+        r[2].RaceCompletion = 60f;
+        r[3].RaceCompletion = 45f;
         _f.Host.RunFrames(30);
 
         Assert.Equal("C,D,A,B", Order());
-        Assert.Equal((4, 3), (_ranks.totalRacers, _ranks.currentRacers));
+        Assert.Equal((4, 3), (_ranks.TotalRacers, _ranks.CurrentRacers));
         Assert.Equal(new[] { 3, 2, 1, 2 }, r.Select(Rank));
-        Assert.Equal(30f - 2f / 10000f, _ranks.racerRanks[3].raceCompletion, 5);
+        Assert.Equal(30f - 2f / 10000f, _ranks.RacerRanks[3].RaceCompletion, 5);
 
-        r[3].GetComponent<Statistics>()!.knockedOut = true;
+        r[3].GetComponent<Statistics>()!.KnockedOut = true;
         _ranks.RefreshRacerCount();
         _f.Host.RunFrames(30);
         Assert.Equal("C,A,D,B", Order());
-        Assert.Equal(2, _ranks.currentRacers);
+        Assert.Equal(2, _ranks.CurrentRacers);
     }
 
     [Fact]
@@ -100,10 +100,10 @@ public class RankManagerTests
         _f.Host.RunFrames(10);
         Assert.Equal((1, 2), (Rank(r[0]), Rank(r[1])));
 
-        r[1].raceCompletion = 50f;
+        r[1].RaceCompletion = 50f;
         r[1].GetComponent<Statistics>()!.FinishRace();
         Assert.Equal(1, Rank(r[1]));
-        r[0].raceCompletion = 80f;
+        r[0].RaceCompletion = 80f;
         _f.Host.RunFrames(30);
 
         Assert.Equal("A,B", Order());
@@ -114,9 +114,9 @@ public class RankManagerTests
     public void A_speed_trap_race_ranks_by_summed_trap_speeds()
     {
         var r = Racers(RaceType.SpeedTrap, 90f, 10f, 50f);
-        r[0].GetComponent<Statistics>()!.speedRecord = 200f;
-        r[1].GetComponent<Statistics>()!.speedRecord = 120f + 130f;
-        r[2].GetComponent<Statistics>()!.speedRecord = float.NaN;
+        r[0].GetComponent<Statistics>()!.SpeedRecord = 200f;
+        r[1].GetComponent<Statistics>()!.SpeedRecord = 120f + 130f;
+        r[2].GetComponent<Statistics>()!.SpeedRecord = float.NaN;
         _f.Host.RunFrames(10);
         Assert.Equal("B,A,C", Order());
     }
@@ -128,7 +128,7 @@ public class RankManagerTests
         var points = new[] { 12000f, 7000f, 3000f, 500f, 12000f };
         for (var k = 0; k < r.Count; k++)
         {
-            r[k].SceneObject.AddComponent<FakeDriftScore>().totalDriftPoints = points[k];
+            r[k].SceneObject.AddComponent<FakeDriftScore>().TotalDriftPoints = points[k];
         }
 
         _f.Host.RunFrames(10);
@@ -137,6 +137,6 @@ public class RankManagerTests
 
     private sealed class FakeDriftScore : Component, IDriftScore
     {
-        public float totalDriftPoints { get; set; }
+        public float TotalDriftPoints { get; set; }
     }
 }

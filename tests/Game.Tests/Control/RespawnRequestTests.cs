@@ -17,8 +17,8 @@ public class RespawnRequestTests
         race.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
         race.StartedRace(0);
         var player = race.Player();
-        player.GetComponent<PlayerControl>()!.inputController = device;
-        player.GetComponent<PlayerControl>()!.autoDetect = false;
+        player.GetComponent<PlayerControl>()!.InputController = device;
+        player.GetComponent<PlayerControl>()!.AutoDetect = false;
         var respawns = 0;
         for (var k = 0; k < frames + 3; k++)
         {

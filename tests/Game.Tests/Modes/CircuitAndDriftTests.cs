@@ -8,26 +8,26 @@ public class CircuitAndDriftTests
     [Fact]
     public void A_circuit_pays_the_place_held_at_the_line_once_and_shows_the_results()
     {
-        var race = new ModesRace(RaceType.Circuit, 3, m => m.totalLaps = 2);
+        var race = new ModesRace(RaceType.Circuit, 3, m => m.TotalLaps = 2);
         race.Spawn([40f, 44f, 36f, 32f]);
         using var log = Log.Capture();
         race.RunToStart();
-        Assert.True(race.RunUntil(() => race.Racers[1].lap == 3, 40f));
+        Assert.True(race.RunUntil(() => race.Racers[1].Lap == 3, 40f));
 
         // The standings last wrote first place (and write nothing more); at the line the player is second.
         race.Ranks.Enabled = false;
-        race.Player.rank = 1;
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 5f));
-        Assert.Equal(2, race.Player.rank);
-        Assert.Equal(600, PlayerData.currency);
+        race.Player.Rank = 1;
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 5f));
+        Assert.Equal(2, race.Player.Rank);
+        Assert.Equal(600, PlayerData.Currency);
         Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
 
         race.Ranks.Enabled = true;
         race.Run(8f);
-        Assert.Equal(RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(RaceState.Complete, race.Manager.RaceState);
         Assert.Equal("Panels:Complete", race.Hud.Lines[^1]);
         Assert.Equal(["Reward Currency : 600"], log.Messages(LogLevel.Info).Where(m => m.StartsWith("Reward", StringComparison.Ordinal)));
-        Assert.Equal(600, PlayerData.currency);
+        Assert.Equal(600, PlayerData.Currency);
     }
 
     [Theory]
@@ -37,20 +37,20 @@ public class CircuitAndDriftTests
     {
         var race = new ModesRace(RaceType.Drift, 3, m =>
         {
-            m.totalLaps = 2;
-            m.timeLimit = timeLimit;
-            m.driftTimeLimit = 5f;
+            m.TotalLaps = 2;
+            m.TimeLimit = timeLimit;
+            m.DriftTimeLimit = 5f;
         });
         race.Spawn([40f]);
         race.RunToStart();
         Assert.Single(race.Racers);
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 30f));
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 30f));
         race.Run(4f);
 
         // With the time limit the race ends when the clock runs out, long before two laps.
-        Assert.Equal(timeLimit ? 1 : 3, race.Player.lap);
-        Assert.Equal((1000, 1), (PlayerData.currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
-        Assert.Equal(RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(timeLimit ? 1 : 3, race.Player.Lap);
+        Assert.Equal((1000, 1), (PlayerData.Currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
+        Assert.Equal(RaceState.Complete, race.Manager.RaceState);
     }
 
     [Theory]
@@ -59,21 +59,21 @@ public class CircuitAndDriftTests
     [InlineData(999f, 4, 100)]
     public void A_scored_drift_race_pays_the_medal_class_of_the_points_at_the_line(float points, int medal, int paid)
     {
-        var race = new ModesRace(RaceType.Drift, 0, m => m.totalLaps = 1);
+        var race = new ModesRace(RaceType.Drift, 0, m => m.TotalLaps = 1);
         race.Spawn([40f]);
         var score = race.Player.SceneObject.AddComponent<FakeDriftScore>();
         race.RunToStart();
-        race.RunUntil(() => race.Player.lap == 1 && race.Player.passedAllNodes, 30f);
+        race.RunUntil(() => race.Player.Lap == 1 && race.Player.PassedAllNodes, 30f);
 
         // The standings wrote the class of no points; the points at the line pay.
         race.Ranks.Enabled = false;
-        score.totalDriftPoints = points;
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 10f));
-        Assert.Equal((medal, paid), (race.Player.rank, PlayerData.currency));
+        score.TotalDriftPoints = points;
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 10f));
+        Assert.Equal((medal, paid), (race.Player.Rank, PlayerData.Currency));
     }
 
     private sealed class FakeDriftScore : Engine.Core.Component, IDriftScore
     {
-        public float totalDriftPoints { get; set; }
+        public float TotalDriftPoints { get; set; }
     }
 }

@@ -12,21 +12,21 @@ public class KnockoutTests
         var race = new ModesRace(RaceType.LapKnockout, 3);
         race.Spawn([44f, 40f, 36f, 32f]);
         race.RunToStart();
-        Assert.Equal(3, race.Manager.totalLaps);
+        Assert.Equal(3, race.Manager.TotalLaps);
 
         var rivals = race.Racers.Skip(1).ToList();
-        race.RunUntil(() => rivals[1].lap == 2, 30f);
-        Assert.Equal(["Rival 3"], race.Racers.Where(r => r.knockedOut).Select(r => r.SceneObject.Name));
-        race.RunUntil(() => rivals[0].lap == 3, 30f);
-        Assert.Equal(["Rival 2", "Rival 3"], race.Racers.Where(r => r.knockedOut).Select(r => r.SceneObject.Name).Order());
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 30f));
+        race.RunUntil(() => rivals[1].Lap == 2, 30f);
+        Assert.Equal(["Rival 3"], race.Racers.Where(r => r.KnockedOut).Select(r => r.SceneObject.Name));
+        race.RunUntil(() => rivals[0].Lap == 3, 30f);
+        Assert.Equal(["Rival 2", "Rival 3"], race.Racers.Where(r => r.KnockedOut).Select(r => r.SceneObject.Name).Order());
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 30f));
         race.Run(4f);
 
-        Assert.True(rivals.All(r => r.knockedOut));
-        Assert.Equal(rivals.Select(r => r.racerDetails.racerName + " knocked out.|2").Reverse(), race.Hud.Infos.Where(i => i.Contains("knocked out")));
+        Assert.True(rivals.All(r => r.KnockedOut));
+        Assert.Equal(rivals.Select(r => r.RacerDetails.RacerName + " knocked out.|2").Reverse(), race.Hud.Infos.Where(i => i.Contains("knocked out")));
         Assert.Empty(race.Fails);
         Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
-        Assert.Equal((RaceState.Complete, 1, 1000), (race.Manager._raceState, race.Player.rank, PlayerData.currency));
+        Assert.Equal((RaceState.Complete, 1, 1000), (race.Manager.RaceState, race.Player.Rank, PlayerData.Currency));
         Assert.All(rivals, r => Assert.All(r.SceneObject.Transform.Children, c => Assert.Equal("IgnoreCollision", Engine.Core.Layers.LayerToName(c.SceneObject.Layer))));
     }
 
@@ -36,19 +36,19 @@ public class KnockoutTests
         var race = new ModesRace(RaceType.LapKnockout, 3);
         race.Spawn([32f, 44f, 40f, 36f]);
         race.RunToStart();
-        Assert.True(race.RunUntil(() => race.Player.knockedOut, 30f));
+        Assert.True(race.RunUntil(() => race.Player.KnockedOut, 30f));
 
-        Assert.Equal(1, race.Player.lap);
-        Assert.Equal(2, race.Racers[3].lap);
-        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(1, race.Player.Lap);
+        Assert.Equal(2, race.Racers[3].Lap);
+        Assert.Equal(RaceState.KnockedOut, race.Manager.RaceState);
         Assert.Equal(["Fail:KNOCKED OUT|You were knocked out of the race."], race.Fails);
         Assert.Contains("You knocked out.|2", race.Hud.Infos);
         Assert.True(race.Player.GetComponent<OpponentControl>() is { Enabled: true }, "the AI drives the player's vehicle on");
 
         race.Run(60f);
-        Assert.Equal(0, PlayerData.currency);
+        Assert.Equal(0, PlayerData.Currency);
         Assert.False(PreferenceStore.Current.HasKey("Currency"));
-        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager.RaceState);
     }
 
     [Fact]
@@ -56,26 +56,26 @@ public class KnockoutTests
     {
         var race = new ModesRace(RaceType.Elimination, 3, m =>
         {
-            m.totalLaps = 20;
-            m.eliminationTime = 30f;
+            m.TotalLaps = 20;
+            m.EliminationTime = 30f;
         });
         race.Spawn([34f, 32f, 30f, 28f]);
         race.RunToStart();
         foreach (var (time, stillIn) in new[] { (29.9f, 4), (30.1f, 3), (59.9f, 3), (60.1f, 2), (89.9f, 2) })
         {
-            race.Run(time - race.Player.totalTimeCounter);
-            Assert.Equal(stillIn, race.Racers.Count(r => !r.knockedOut));
+            race.Run(time - race.Player.TotalTimeCounter);
+            Assert.Equal(stillIn, race.Racers.Count(r => !r.KnockedOut));
         }
 
-        Assert.False(race.Player.finishedRace);
+        Assert.False(race.Player.FinishedRace);
         race.Run(0.2f);
-        Assert.Equal(["Rival 1", "Rival 2", "Rival 3"], race.Racers.Where(r => r.knockedOut).Select(r => r.SceneObject.Name));
-        Assert.True(race.Player.finishedRace);
-        Assert.Equal(race.Racers.Skip(1).Reverse().Select(r => r.racerDetails.racerName + " eliminated.|2"), race.Hud.Infos);
-        Assert.Equal((1, 1000), (race.Player.rank, PlayerData.currency));
+        Assert.Equal(["Rival 1", "Rival 2", "Rival 3"], race.Racers.Where(r => r.KnockedOut).Select(r => r.SceneObject.Name));
+        Assert.True(race.Player.FinishedRace);
+        Assert.Equal(race.Racers.Skip(1).Reverse().Select(r => r.RacerDetails.RacerName + " eliminated.|2"), race.Hud.Infos);
+        Assert.Equal((1, 1000), (race.Player.Rank, PlayerData.Currency));
         Assert.Contains("Finished:RACE COMPLETED", race.Hud.Lines);
         race.Run(4f);
-        Assert.Equal(RaceState.Complete, race.Manager._raceState);
+        Assert.Equal(RaceState.Complete, race.Manager.RaceState);
     }
 
     [Fact]
@@ -83,23 +83,23 @@ public class KnockoutTests
     {
         var race = new ModesRace(RaceType.Elimination, 3, m =>
         {
-            m.totalLaps = 20;
-            m.eliminationTime = 30f;
+            m.TotalLaps = 20;
+            m.EliminationTime = 30f;
         });
         race.Spawn([28f, 34f, 32f, 30f]);
         race.RunToStart();
         race.Run(30.1f);
 
-        Assert.True(race.Player.knockedOut);
-        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
+        Assert.True(race.Player.KnockedOut);
+        Assert.Equal(RaceState.KnockedOut, race.Manager.RaceState);
         Assert.Equal(["Fail:ELIMINATED|You were eliminated from the race."], race.Fails);
         Assert.Equal(["You eliminated.|2"], race.Hud.Infos);
 
         race.Run(60f);
-        Assert.Equal(1, race.Racers.Count(r => !r.knockedOut));
-        Assert.False(race.Racers[1].knockedOut);
-        Assert.Equal(0, PlayerData.currency);
-        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(1, race.Racers.Count(r => !r.KnockedOut));
+        Assert.False(race.Racers[1].KnockedOut);
+        Assert.Equal(0, PlayerData.Currency);
+        Assert.Equal(RaceState.KnockedOut, race.Manager.RaceState);
     }
 
     [Fact]
@@ -107,8 +107,8 @@ public class KnockoutTests
     {
         var race = new ModesRace(RaceType.Checkpoints, 3, m =>
         {
-            m.totalLaps = 1;
-            m.initialCheckpointTime = 10f;
+            m.TotalLaps = 1;
+            m.InitialCheckpointTime = 10f;
         });
         race.AddCheckpoint(CheckpointType.TimeCheckpoint, 200f, timeToAdd: 15f);
         race.AddCheckpoint(CheckpointType.Speedtrap, 300f);
@@ -116,27 +116,27 @@ public class KnockoutTests
         race.RunToStart();
         race.Run(10.1f);
 
-        Assert.Equal([false, true, true, true], race.Racers.Select(r => r.knockedOut));
-        Assert.Equal(1, race.Player.checkpoint);
+        Assert.Equal([false, true, true, true], race.Racers.Select(r => r.KnockedOut));
+        Assert.Equal(1, race.Player.Checkpoint);
         Assert.Equal(3, race.Hud.Infos.Count(i => i.EndsWith(" timed out.|2", StringComparison.Ordinal)));
         Assert.Empty(race.Fails);
 
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 10f));
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 10f));
         race.Run(4f);
-        Assert.Equal((1000, RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
+        Assert.Equal((1000, RaceState.Complete), (PlayerData.Currency, race.Manager.RaceState));
     }
 
     [Fact]
     public void A_player_who_runs_out_of_time_is_timed_out()
     {
-        var race = new ModesRace(RaceType.Checkpoints, 1, m => m.initialCheckpointTime = 5f);
+        var race = new ModesRace(RaceType.Checkpoints, 1, m => m.InitialCheckpointTime = 5f);
         race.Spawn([30f, 30f]);
         race.RunToStart();
         race.Run(5.1f);
 
-        Assert.True(race.Player.knockedOut);
+        Assert.True(race.Player.KnockedOut);
         Assert.Equal(["Fail:TIMED OUT|You ran out of time."], race.Fails);
         Assert.Contains("You timed out.|2", race.Hud.Infos);
-        Assert.Equal(RaceState.KnockedOut, race.Manager._raceState);
+        Assert.Equal(RaceState.KnockedOut, race.Manager.RaceState);
     }
 }

@@ -11,38 +11,38 @@ namespace Game.Tests.Modes;
 /// </summary>
 internal sealed class PathDriver : Component
 {
-    public float speed = 30f;
-    public float distance;
-    public float trapSpeed;
-    public bool waitForStart = true;
-    public List<(float At, SceneObject Trigger)> triggers = new();
+    public float Speed = 30f;
+    public float Distance;
+    public float TrapSpeed;
+    public bool WaitForStart = true;
+    public List<(float At, SceneObject Trigger)> Triggers = new();
 
-    private WaypointCircuit? circuit;
+    private WaypointCircuit? _circuit;
 
     protected override void Start()
     {
-        circuit = Scene!.FindObjectOfType<WaypointCircuit>();
+        _circuit = Scene!.FindObjectOfType<WaypointCircuit>();
         Place();
         if (GetComponent<ProgressTracker>() is { } tracker)
         {
-            tracker.progressDistance = distance;
+            tracker.ProgressDistance = Distance;
         }
     }
 
     protected override void Update()
     {
-        if (circuit is null || (waitForStart && RaceManager.instance is not { raceStarted: true }))
+        if (_circuit is null || (WaitForStart && RaceManager.Instance is not { RaceStarted: true }))
         {
             return;
         }
 
-        var before = distance;
-        distance += speed * Time.DeltaTime;
+        var before = Distance;
+        Distance += Speed * Time.DeltaTime;
         Place();
-        GetComponent<Car_Controller>()!.currentSpeed = trapSpeed;
-        foreach (var (at, trigger) in triggers)
+        GetComponent<CarController>()!.CurrentSpeed = TrapSpeed;
+        foreach (var (at, trigger) in Triggers)
         {
-            if (MathF.Floor((distance - at) / circuit.Length) > MathF.Floor((before - at) / circuit.Length))
+            if (MathF.Floor((Distance - at) / _circuit.Length) > MathF.Floor((before - at) / _circuit.Length))
             {
                 GetComponent<Statistics>()!.EnterTrigger(trigger);
                 GetComponent<TimeTrialConfig>()?.EnterTrigger(trigger);
@@ -50,7 +50,7 @@ internal sealed class PathDriver : Component
         }
     }
 
-    private void Place() => Transform.Position = circuit!.GetRoutePosition(distance);
+    private void Place() => Transform.Position = _circuit!.GetRoutePosition(Distance);
 }
 
 /// <summary>A race of one type on a 400 m square lap, every racer driven by a <see cref="PathDriver"/>.</summary>
@@ -61,7 +61,7 @@ internal sealed class ModesRace
     public ModesRace(RaceType type, int opponents, Action<RaceManager>? configure = null)
     {
         F = new RaceFixture();
-        Kestrel.PlayerData.currency = 0;
+        Kestrel.PlayerData.Currency = 0;
         Hud = F.AddHud();
         Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
         FinishLine = F.Scene.CreateObject("Finish Line");
@@ -72,32 +72,32 @@ internal sealed class ModesRace
         Checkpoints.AddComponent<CheckpointContainer>();
         Manager = F.AddManager(m =>
         {
-            m._raceType = type;
-            m.pathContainer = path;
-            m.spawnpointContainer = grid;
-            m.checkpointContainer = Checkpoints;
-            m.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
-            m.totalRacers = opponents + 1;
-            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
-            m.playerStartRank = 1;
-            m._aiSpawnType = RaceManager.AISpawnType.Order;
+            m.RaceType = type;
+            m.PathContainer = path;
+            m.SpawnpointContainer = grid;
+            m.CheckpointContainer = Checkpoints;
+            m.PlayerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+            m.TotalRacers = opponents + 1;
+            m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
+            m.PlayerStartRank = 1;
+            m.AiSpawnType = RaceManager.AISpawnType.Order;
             for (var k = 0; k < opponents; k++)
             {
-                m.opponentCars.Add(RaceFixture.VehicleTemplate($"Rival {k + 1}", player: false));
+                m.OpponentCars.Add(RaceFixture.VehicleTemplate($"Rival {k + 1}", player: false));
             }
 
-            m.raceRewards.AddRange(
+            m.RaceRewards.AddRange(
             [
-                new RaceRewards { currency = 1000, vehicleUnlock = "RoadsterUnlocked" },
-                new RaceRewards { currency = 600 },
-                new RaceRewards { currency = 300 },
-                new RaceRewards { currency = 100 },
+                new RaceRewards { Currency = 1000, VehicleUnlock = "RoadsterUnlocked" },
+                new RaceRewards { Currency = 600 },
+                new RaceRewards { Currency = 300 },
+                new RaceRewards { Currency = 100 },
             ]);
             configure?.Invoke(m);
         });
     }
 
-    private readonly List<(float At, SceneObject Marker)> checkpointsAt = new();
+    private readonly List<(float At, SceneObject Marker)> _checkpointsAt = new();
 
     public RaceFixture F { get; }
 
@@ -121,10 +121,10 @@ internal sealed class ModesRace
     public SceneObject AddCheckpoint(CheckpointType type, float at, float timeToAdd = 10f)
     {
         var marker = F.Scene.CreateObject($"{type} {at}", Checkpoints.Transform);
-        checkpointsAt.Add((at, marker));
+        _checkpointsAt.Add((at, marker));
         var checkpoint = marker.AddComponent<Checkpoint>();
-        checkpoint.checkpointType = type;
-        checkpoint.timeToAdd = timeToAdd;
+        checkpoint.CheckpointType = type;
+        checkpoint.TimeToAdd = timeToAdd;
         return marker;
     }
 
@@ -134,21 +134,21 @@ internal sealed class ModesRace
         F.Host.RunFrames(1);
         Racers = F.Racers().OrderBy(r => r.CompareTag("Player") ? "" : r.SceneObject.Name).ToList();
         var triggers = new List<(float, SceneObject)> { (0f, FinishLine) };
-        triggers.AddRange(checkpointsAt);
+        triggers.AddRange(_checkpointsAt);
 
         for (var k = 0; k < Racers.Count; k++)
         {
             var driver = Racers[k].SceneObject.AddComponent<PathDriver>();
-            driver.speed = speeds[k];
-            driver.trapSpeed = trapSpeeds?[k] ?? speeds[k] * 3.6f;
-            driver.distance = -startBehind - 6f * k;
-            driver.waitForStart = Manager._raceType != RaceType.TimeTrial;
-            driver.triggers = triggers;
+            driver.Speed = speeds[k];
+            driver.TrapSpeed = trapSpeeds?[k] ?? speeds[k] * 3.6f;
+            driver.Distance = -startBehind - 6f * k;
+            driver.WaitForStart = Manager.RaceType != RaceType.TimeTrial;
+            driver.Triggers = triggers;
         }
     }
 
     /// <summary>Runs until the race has started (the countdown is over).</summary>
-    public void RunToStart() => F.Host.RunUntil(() => Manager.raceStarted, 400);
+    public void RunToStart() => F.Host.RunUntil(() => Manager.RaceStarted, 400);
 
     /// <summary>Runs for the given seconds of race time.</summary>
     public void Run(float seconds) => F.Host.RunSeconds(seconds);

@@ -13,7 +13,7 @@ public class RaceRewardTableTests
         Assert.Empty(errors);
         Assert.Equal(
             [(1500, "RoadsterUnlocked", ""), (0, "", "Harbour SpeedwayUnlocked"), (0, "", "")],
-            rows.Select(r => (r.currency, r.vehicleUnlock, r.trackUnlock)));
+            rows.Select(r => (r.Currency, r.VehicleUnlock, r.TrackUnlock)));
     }
 
     [Theory]
@@ -37,6 +37,6 @@ public class RaceRewardTableTests
         var rows = RaceRewardTable.Load();
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.True(rows.Count >= 4, "one row per medal class at least");
-        Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.True(pair.First.currency > pair.Second.currency));
+        Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.True(pair.First.Currency > pair.Second.Currency));
     }
 }

@@ -11,13 +11,13 @@ public class RaceRewardTests
 
     private (RaceManager Manager, FakeHud Hud) Race()
     {
-        PlayerData.currency = 0;
+        PlayerData.Currency = 0;
         var hud = _f.AddHud();
-        var manager = _f.AddManager(m => m.raceRewards.AddRange(
+        var manager = _f.AddManager(m => m.RaceRewards.AddRange(
         [
-            new RaceRewards { currency = 1500, vehicleUnlock = "RoadsterUnlocked" },
-            new RaceRewards { currency = 500, trackUnlock = "Harbour SpeedwayUnlocked" },
-            new RaceRewards { currency = 0, vehicleUnlock = "BikeUnlocked", trackUnlock = "Ridgeback HillsUnlocked" },
+            new RaceRewards { Currency = 1500, VehicleUnlock = "RoadsterUnlocked" },
+            new RaceRewards { Currency = 500, TrackUnlock = "Harbour SpeedwayUnlocked" },
+            new RaceRewards { Currency = 0, VehicleUnlock = "BikeUnlocked", TrackUnlock = "Ridgeback HillsUnlocked" },
         ]));
         return (manager, hud);
     }
@@ -46,7 +46,7 @@ public class RaceRewardTests
         using var log = Log.Capture();
         manager.EndRace(position);
 
-        Assert.Equal(balance, PlayerData.currency);
+        Assert.Equal(balance, PlayerData.Currency);
         Assert.Equal(logLines, log.Messages(LogLevel.Info).Where(m => m.StartsWith("Reward", StringComparison.Ordinal)));
         Assert.Equal(labels, hud.Lines.Where(l => l.StartsWith("Reward:", StringComparison.Ordinal)).Select(Label));
         Assert.All(new[] { "RoadsterUnlocked", "Harbour SpeedwayUnlocked", "BikeUnlocked", "Ridgeback HillsUnlocked" }, key =>

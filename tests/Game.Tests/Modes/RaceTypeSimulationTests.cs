@@ -26,7 +26,7 @@ public class RaceTypeSimulationTests
         }
 
         var paid = result.Paid!;
-        Assert.Equal(Table[paid.Position - 1].currency, paid.Currency);
+        Assert.Equal(Table[paid.Position - 1].Currency, paid.Currency);
         Assert.Equal(NewProfileBalance + paid.Currency, result.Balance);
         Assert.InRange(paid.Position, 1, result.Standings.Count);
     }

@@ -9,7 +9,7 @@ public class SpeedTrapAndTimeTrialTests
     [Fact]
     public void A_speed_trap_race_ranks_and_pays_by_the_speeds_recorded()
     {
-        var race = new ModesRace(RaceType.SpeedTrap, 3, m => m.totalLaps = 2);
+        var race = new ModesRace(RaceType.SpeedTrap, 3, m => m.TotalLaps = 2);
         race.AddCheckpoint(CheckpointType.Speedtrap, 100f);
         race.AddCheckpoint(CheckpointType.Speedtrap, 300f);
         race.AddCheckpoint(CheckpointType.TimeCheckpoint, 200f);
@@ -17,23 +17,23 @@ public class SpeedTrapAndTimeTrialTests
         // The player finishes first on the road; two rivals have already recorded more speed by then.
         race.Spawn([44f, 30f, 28f, 26f], trapSpeeds: [150f, 250f, 180f, 400f]);
         race.RunToStart();
-        Assert.True(race.RunUntil(() => race.Player.finishedRace, 30f));
+        Assert.True(race.RunUntil(() => race.Player.FinishedRace, 30f));
 
-        Assert.Equal(4 * 150f, race.Player.speedRecord);
-        Assert.Equal(3, race.Player.rank);
-        Assert.Equal(300, PlayerData.currency);
-        Assert.Equal(0, race.Player.checkpoint);
+        Assert.Equal(4 * 150f, race.Player.SpeedRecord);
+        Assert.Equal(3, race.Player.Rank);
+        Assert.Equal(300, PlayerData.Currency);
+        Assert.Equal(0, race.Player.Checkpoint);
         race.Run(30f);
-        Assert.Equal([600f, 1000f, 720f, 1600f], race.Racers.Select(r => r.speedRecord));
-        Assert.Equal((300, RaceState.Complete), (PlayerData.currency, race.Manager._raceState));
+        Assert.Equal([600f, 1000f, 720f, 1600f], race.Racers.Select(r => r.SpeedRecord));
+        Assert.Equal((300, RaceState.Complete), (PlayerData.Currency, race.Manager.RaceState));
     }
 
     private static ModesRace TimeTrial(bool autoDrive)
     {
-        var race = new ModesRace(RaceType.TimeTrial, 3, m => m.timeTrialAutoDrive = autoDrive);
+        var race = new ModesRace(RaceType.TimeTrial, 3, m => m.TimeTrialAutoDrive = autoDrive);
         var start = race.F.Scene.CreateObject("Time Trial Start");
         start.Transform.Position = new System.Numerics.Vector3(0f, 0f, -60f);
-        race.Manager.timeTrialStartPoint = start;
+        race.Manager.TimeTrialStartPoint = start;
         race.Spawn([30f], startBehind: 60f);
         return race;
     }
@@ -46,20 +46,20 @@ public class SpeedTrapAndTimeTrialTests
         Assert.NotNull(race.Player.GetComponent<TimeTrialConfig>());
         race.F.Host.RunFrames(2);
 
-        Assert.Equal(RaceState.Racing, race.Manager._raceState);
+        Assert.Equal(RaceState.Racing, race.Manager.RaceState);
         Assert.Equal(["Auto Drive...|5"], race.Hud.Infos);
         Assert.True(race.Player.GetComponent<OpponentControl>() is { Enabled: true }, "the AI drives to the line");
-        Assert.True(race.Player.GetComponent<Car_Controller>()!.controllable);
-        Assert.False(race.Manager.raceStarted);
+        Assert.True(race.Player.GetComponent<CarController>()!.Controllable);
+        Assert.False(race.Manager.RaceStarted);
 
         // 60 m at 30 m/s: the line is reached after two seconds; nothing counts before.
         race.Run(1.9f);
-        Assert.False(race.Manager.raceStarted);
-        Assert.Equal(0f, race.Player.totalTimeCounter);
+        Assert.False(race.Manager.RaceStarted);
+        Assert.Equal(0f, race.Player.TotalTimeCounter);
         race.Run(0.2f);
-        Assert.True(race.Manager.raceStarted);
+        Assert.True(race.Manager.RaceStarted);
         Assert.Equal("GO!", Assert.Single(race.Hud.Countdown).Text);
-        Assert.Equal(1, race.Player.lap);
+        Assert.Equal(1, race.Player.Lap);
         Assert.True(race.Player.GetComponent<OpponentControl>() is { Enabled: false }, "the player takes over");
 
         race.Run(1.1f);
@@ -68,10 +68,10 @@ public class SpeedTrapAndTimeTrialTests
 
         // Laps repeat and never end the trial.
         race.Run(60f);
-        Assert.True(race.Player.lap >= 4);
-        Assert.False(race.Player.finishedRace);
-        Assert.Equal(0, PlayerData.currency);
-        Assert.Equal(RaceState.Racing, race.Manager._raceState);
+        Assert.True(race.Player.Lap >= 4);
+        Assert.False(race.Player.FinishedRace);
+        Assert.Equal(0, PlayerData.Currency);
+        Assert.Equal(RaceState.Racing, race.Manager.RaceState);
         Assert.True(PreferenceStore.Current.HasKey("BestTimeFloat" + race.F.Scene.Name));
     }
 
@@ -81,9 +81,9 @@ public class SpeedTrapAndTimeTrialTests
         var race = TimeTrial(autoDrive: true);
         var ghost = race.Player.SceneObject.AddComponent<FakeGhost>();
         race.Run(1.9f);
-        Assert.False(ghost.record);
+        Assert.False(ghost.Record);
         race.Run(0.2f);
-        Assert.True(ghost.record);
+        Assert.True(ghost.Record);
     }
 
     [Fact]
@@ -94,6 +94,6 @@ public class SpeedTrapAndTimeTrialTests
         Assert.Empty(race.Hud.Infos);
         Assert.Null(race.Player.GetComponent<OpponentControl>());
         race.Run(2.1f);
-        Assert.True(race.Manager.raceStarted);
+        Assert.True(race.Manager.RaceStarted);
     }
 }

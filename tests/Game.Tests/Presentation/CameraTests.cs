@@ -22,31 +22,31 @@ public class CameraTests
         var hud = RaceHudBuilder.Build(_f.Scene);
         var race = _f.AddManager(r =>
         {
-            r.pathContainer = _f.AddSquarePath(200f);
-            r.spawnpointContainer = _f.AddGrid(4);
-            r.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
-            r.showStartingGrid = true;
+            r.PathContainer = _f.AddSquarePath(200f);
+            r.SpawnpointContainer = _f.AddGrid(4);
+            r.PlayerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+            r.ShowStartingGrid = true;
         });
         _f.Host.RunFrames(3);
         Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera"], m.Cameras.Select(c => c.Name));
         Assert.Equal("Starting Grid Camera", Enabled(m));
         Assert.Single(_f.Scene.FindObjectsOfType<AudioListener>(includeInactive: true));
-        Assert.Same(m.startingGridCamera!.Transform, m.Listener!.Transform.Parent);
-        Assert.False(m.minimapCamera!.Enabled);
+        Assert.Same(m.StartingGridCamera!.Transform, m.Listener!.Transform.Parent);
+        Assert.False(m.MinimapCamera!.Enabled);
 
         hud.StartCountDown(0f);
         _f.Host.RunFrames(2);
         Assert.Equal("Player Camera", Enabled(m));
-        Assert.Same(m.playerCamera!.Transform, m.Listener.Transform.Parent);
+        Assert.Same(m.PlayerCamera!.Transform, m.Listener.Transform.Parent);
         Assert.Equal(Vector3.Zero, m.Listener.Transform.LocalPosition);
-        Assert.True(m.minimapCamera.Enabled);
+        Assert.True(m.MinimapCamera.Enabled);
 
         m.ActivateCinematicCamera();
         race.SwitchRaceState(RaceState.Replay);
         _f.Host.RunFrames(1);
         Assert.Equal("Cinematic Camera", Enabled(m));
-        Assert.Same(m.cinematicCamera!.Transform, m.Listener.Transform.Parent);
-        Assert.False(m.minimapCamera.Enabled);
+        Assert.Same(m.CinematicCamera!.Transform, m.Listener.Transform.Parent);
+        Assert.False(m.MinimapCamera.Enabled);
 
         m.SwicthBetweenReplayCameras();
         Assert.Equal("Player Camera", Enabled(m));
@@ -57,22 +57,22 @@ public class CameraTests
     {
         var vehicle = _f.Scene.CreateObject("Car");
         vehicle.Tag = "Player";
-        _f.Scene.CreateObject("Bonnet", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.Chase;
-        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.FirstPerson;
+        _f.Scene.CreateObject("Bonnet", vehicle.Transform).AddComponent<ChildCameraPosition>().Mode = CameraMode.Chase;
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().Mode = CameraMode.FirstPerson;
         var camera = _f.Scene.CreateObject("Camera");
         camera.AddComponent<Camera>();
         var follow = camera.AddComponent<PlayerCamera>();
         _f.Host.RunFrames(1);
 
-        var modes = new List<CameraMode> { follow.cameraMode };
+        var modes = new List<CameraMode> { follow.CameraMode };
         for (var i = 0; i < 3; i++)
         {
             follow.SwitchCameras();
-            modes.Add(follow.cameraMode);
+            modes.Add(follow.CameraMode);
         }
 
         Assert.Equal([CameraMode.Chase, CameraMode.Fixed, CameraMode.FirstPerson, CameraMode.Chase], modes);
-        Assert.Equal(-1, follow.index);
+        Assert.Equal(-1, follow.Index);
         Assert.Equal(-1, camera.GetComponent<Camera>()!.Depth);
     }
 
@@ -87,7 +87,7 @@ public class CameraTests
         _f.Host.RunSeconds(6f);
         Assert.Equal(new Vector3(0f, 1.5f, -5f), camera.Transform.Position, new Vector3Comparer(0.05f));
 
-        follow.lookBack = true;
+        follow.LookBack = true;
         _f.Host.RunSeconds(6f);
         Assert.Equal(new Vector3(0f, 1.5f, 5f), camera.Transform.Position, new Vector3Comparer(0.1f));
     }
@@ -97,15 +97,15 @@ public class CameraTests
     {
         var vehicle = _f.Scene.CreateObject("Car");
         vehicle.Tag = "Player";
-        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().mode = CameraMode.FirstPerson;
+        _f.Scene.CreateObject("Cockpit", vehicle.Transform).AddComponent<ChildCameraPosition>().Mode = CameraMode.FirstPerson;
         var follow = _f.Scene.CreateObject("Camera").AddComponent<PlayerCamera>();
         _f.Host.RunFrames(1);
         follow.SwitchCameras();
-        (follow.orbitX, follow.orbitY) = (1f, -1f);
+        (follow.OrbitX, follow.OrbitY) = (1f, -1f);
         _f.Host.RunSeconds(2f);
         Assert.Equal((60f, 30f), follow.Orbit);
 
-        (follow.orbitX, follow.orbitY) = (0f, 0f);
+        (follow.OrbitX, follow.OrbitY) = (0f, 0f);
         _f.Host.RunSeconds(0.9f);
         Assert.Equal((60f, 30f), follow.Orbit);
         _f.Host.RunSeconds(4f);

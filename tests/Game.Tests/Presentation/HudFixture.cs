@@ -34,15 +34,15 @@ internal sealed class FakeDriftScore : Component, IDriftDisplay
     public float Best;
     public float Longest;
 
-    public float totalDriftPoints => Total;
+    public float TotalDriftPoints => Total;
 
-    public float currentDriftPoints => Current;
+    public float CurrentDriftPoints => Current;
 
-    public int driftMultiplier => Multiplier;
+    public int DriftMultiplier => Multiplier;
 
-    public float bestDrift => Best;
+    public float BestDrift => Best;
 
-    public float longestDrift => Longest;
+    public float LongestDrift => Longest;
 }
 
 /// <summary>A race on the test track with the real HUD built on it and a standings list the test controls.</summary>
@@ -72,7 +72,7 @@ internal sealed class HudFixture
     {
         Manager = Race.StartedRace(opponents, m =>
         {
-            m.playerCar!.AddComponent<FakeDriftScore>();
+            m.PlayerCar!.AddComponent<FakeDriftScore>();
             configure?.Invoke(m);
         });
         Standings.Order.Clear();

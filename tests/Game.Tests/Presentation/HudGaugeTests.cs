@@ -8,7 +8,7 @@ public class HudGaugeTests
 {
     private readonly HudFixture _f = new();
 
-    private VehicleUI Gauges => _f.Ui.vehicleUI;
+    private VehicleUI Gauges => _f.Ui.VehicleUI;
 
     [Theory]
     [InlineData(0f, -20f)]
@@ -17,22 +17,22 @@ public class HudGaugeTests
     public void The_needle_turns_with_speed_and_stops_at_its_end(float speed, float angle)
     {
         _f.Start(0);
-        _f.Player.GetComponent<Car_Controller>()!.currentSpeed = speed;
+        _f.Player.GetComponent<CarController>()!.CurrentSpeed = speed;
         _f.Race.Host.RunFrames(1);
 
-        Assert.Equal(angle, Gauges.needleRotation, 3);
-        Assert.Equal(angle, Gauges.needle!.GetComponent<SpeedometerNeedle>()!.ShownAngle, 2);
+        Assert.Equal(angle, Gauges.NeedleRotation, 3);
+        Assert.Equal(angle, Gauges.Needle!.GetComponent<SpeedometerNeedle>()!.ShownAngle, 2);
     }
 
     [Fact]
     public void Car_speed_gear_and_nitro_show_in_the_car_unit()
     {
         _f.Start(0);
-        var car = _f.Player.GetComponent<Car_Controller>()!;
-        (car.currentSpeed, car.currentGear, car.nitroCapacity, car._speedUnit) = (87f, 3, 0.4f, SpeedUnit.KPH);
+        var car = _f.Player.GetComponent<CarController>()!;
+        (car.CurrentSpeed, car.CurrentGear, car.NitroCapacity, car.SpeedUnit) = (87f, 3, 0.4f, SpeedUnit.KPH);
         _f.Race.Host.RunFrames(1);
 
-        Assert.Equal(("87KPH", "3", 0.4f), (Gauges.currentSpeed!.Content, Gauges.currentGear!.Content, Gauges.nitroBar!.FillAmount));
+        Assert.Equal(("87KPH", "3", 0.4f), (Gauges.CurrentSpeed!.Content, Gauges.CurrentGear!.Content, Gauges.NitroBar!.FillAmount));
     }
 
     [Theory]
@@ -42,13 +42,13 @@ public class HudGaugeTests
     {
         _f.Start(0);
         var vehicle = _f.Player.SceneObject;
-        _f.Scene.Destroy(vehicle.GetComponent<Car_Controller>());
+        _f.Scene.Destroy(vehicle.GetComponent<CarController>());
         var external = vehicle.AddComponent<ExternalCarController>();
-        (external.speed, external.currentGear) = (speed, 4);
+        (external.Speed, external.CurrentGear) = (speed, 4);
         var speed3D = _f.Scene.CreateObject(RaceUI.SpeedText3DName).AddComponent<TextMesh>();
         _f.Race.Host.RunFrames(RaceUI.SearchInterval + 1);
 
-        Assert.Equal((label, "4", text3D), (Gauges.currentSpeed!.Content, Gauges.currentGear!.Content, speed3D.Text));
+        Assert.Equal((label, "4", text3D), (Gauges.CurrentSpeed!.Content, Gauges.CurrentGear!.Content, speed3D.Text));
     }
 }
 

@@ -13,25 +13,25 @@ public class HudLabelTests
     /// <summary>Long enough for the standings call scheduled by the countdown's switch into racing.</summary>
     private const float DelayAfterStart = 5f;
 
-    private RacingUI Labels => _f.Ui.racingUI;
+    private RacingUI Labels => _f.Ui.RacingUI;
 
     /// <summary>A player in second place of four on lap 3 of 3, four of three checkpoints a lap passed.</summary>
     private Statistics SetUpPlayer(RaceType type)
     {
         var m = _f.Start(3);
-        m._raceType = type;
-        m.totalLaps = 3;
-        m.eliminationCounter = 17.5f;
+        m.RaceType = type;
+        m.TotalLaps = 3;
+        m.EliminationCounter = 17.5f;
         var p = _f.Player;
         p.Enabled = false;
-        p.rank = 2;
-        p.lap = 3;
-        p.checkpoint = 4;
-        p.checkpoints.Clear();
-        p.checkpoints.AddRange([new SceneObject("A"), new SceneObject("B"), new SceneObject("C")]);
-        p.lapTimeCounter = 41.275f;
-        p.totalTimeCounter = 123.555f;
-        p.prevLapTime = string.Empty;
+        p.Rank = 2;
+        p.Lap = 3;
+        p.Checkpoint = 4;
+        p.Checkpoints.Clear();
+        p.Checkpoints.AddRange([new SceneObject("A"), new SceneObject("B"), new SceneObject("C")]);
+        p.LapTimeCounter = 41.275f;
+        p.TotalTimeCounter = 123.555f;
+        p.PrevLapTime = string.Empty;
         return p;
     }
 
@@ -50,18 +50,18 @@ public class HudLabelTests
 
         Assert.Equal(
             (rank, lap, current, total, previous, "Best --:--:--"),
-            (Labels.rank!.Content, Labels.lap!.Content, Labels.currentLapTime!.Content, Labels.totalTime!.Content, Labels.previousLapTime!.Content, Labels.bestLapTime!.Content));
+            (Labels.Rank!.Content, Labels.Lap!.Content, Labels.CurrentLapTime!.Content, Labels.TotalTime!.Content, Labels.PreviousLapTime!.Content, Labels.BestLapTime!.Content));
     }
 
     [Fact]
     public void Last_lap_and_the_stored_track_record_are_shown_once_known()
     {
         var p = SetUpPlayer(RaceType.Circuit);
-        p.prevLapTime = "00:40:02";
+        p.PrevLapTime = "00:40:02";
         PreferenceStore.Current.SetString("BestTime" + _f.Scene.Name, "00:39:10");
         _f.Ui.UpdateUI();
 
-        Assert.Equal(("Last 00:40:02", "Best 00:39:10"), (Labels.previousLapTime!.Content, Labels.bestLapTime!.Content));
+        Assert.Equal(("Last 00:40:02", "Best 00:39:10"), (Labels.PreviousLapTime!.Content, Labels.BestLapTime!.Content));
         Assert.Equal(("Last 00:40:02", "Best 00:39:10"), (_f.Ui.GetPrevLapTime(), _f.Ui.GetBestLapTime()));
     }
 
@@ -70,16 +70,16 @@ public class HudLabelTests
     {
         var p = SetUpPlayer(RaceType.Circuit);
         _f.Ui.UpdateUI();
-        var before = (Labels.rank!.Content, Labels.currentLapTime!.Content);
-        p.lapTimeCounter = 41.278f;
+        var before = (Labels.Rank!.Content, Labels.CurrentLapTime!.Content);
+        p.LapTimeCounter = 41.278f;
         _f.Ui.UpdateUI();
-        Assert.Same(before.Item1, Labels.rank.Content);
-        Assert.Same(before.Item2, Labels.currentLapTime.Content);
+        Assert.Same(before.Item1, Labels.Rank.Content);
+        Assert.Same(before.Item2, Labels.CurrentLapTime.Content);
 
-        p.rank = 1;
-        p.lapTimeCounter = 41.285f;
+        p.Rank = 1;
+        p.LapTimeCounter = 41.285f;
         _f.Ui.UpdateUI();
-        Assert.Equal(("Pos 1/4", "Current 00:41:28"), (Labels.rank.Content, Labels.currentLapTime.Content));
+        Assert.Equal(("Pos 1/4", "Current 00:41:28"), (Labels.Rank.Content, Labels.CurrentLapTime.Content));
     }
 
     [Theory]
@@ -93,21 +93,21 @@ public class HudLabelTests
         (d.Total, d.Multiplier, d.Current) = (total, multiplier, current);
         _f.Ui.UpdateUI();
 
-        var ui = _f.Ui.driftUI;
-        Assert.Equal((totalText, currentText, multiplierText), (ui.totalDriftPoints!.Content, ui.currentDriftPoints!.Content, ui.driftMultiplier!.Content));
+        var ui = _f.Ui.DriftUI;
+        Assert.Equal((totalText, currentText, multiplierText), (ui.TotalDriftPoints!.Content, ui.CurrentDriftPoints!.Content, ui.DriftMultiplier!.Content));
     }
 
     [Fact]
     public void Wrong_way_shows_text_and_warning_only_while_driving_against_the_track()
     {
         var p = SetUpPlayer(RaceType.Circuit);
-        p.goingWrongway = true;
+        p.GoingWrongway = true;
         _f.Ui.UpdateUI();
-        Assert.Equal(("Wrong Way!", true), (Labels.wrongwayText!.Content, Labels.wrongwayImage!.Enabled));
+        Assert.Equal(("Wrong Way!", true), (Labels.WrongwayText!.Content, Labels.WrongwayImage!.Enabled));
 
-        p.goingWrongway = false;
+        p.GoingWrongway = false;
         _f.Ui.UpdateUI();
-        Assert.Equal((string.Empty, false), (Labels.wrongwayText.Content, Labels.wrongwayImage.Enabled));
+        Assert.Equal((string.Empty, false), (Labels.WrongwayText.Content, Labels.WrongwayImage.Enabled));
     }
 
     [Fact]
@@ -115,13 +115,13 @@ public class HudLabelTests
     {
         var p = SetUpPlayer(RaceType.LapKnockout);
         _f.Manager.KnockoutRacer(p);
-        p.goingWrongway = true;
+        p.GoingWrongway = true;
         _f.Race.Host.RunFrames(2);
 
-        Assert.True(_f.Ui.failRacePanel!.ActiveSelf);
-        Assert.False(_f.Ui.racePanel!.ActiveSelf);
-        Assert.Equal(("KNOCKED OUT", "You were knocked out of the race."), (_f.Ui.failTitle!.Content, _f.Ui.failReason!.Content));
-        Assert.Equal(string.Empty, Labels.wrongwayText!.Content);
+        Assert.True(_f.Ui.FailRacePanel!.ActiveSelf);
+        Assert.False(_f.Ui.RacePanel!.ActiveSelf);
+        Assert.Equal(("KNOCKED OUT", "You were knocked out of the race."), (_f.Ui.FailTitle!.Content, _f.Ui.FailReason!.Content));
+        Assert.Equal(string.Empty, Labels.WrongwayText!.Content);
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public class HudLabelTests
         _f.Manager.SwitchRaceState(state);
 
         var ui = _f.Ui;
-        var panels = new[] { ui.startingGridPanel, ui.racePanel, ui.pausePanel, ui.raceCompletePanel, ui.failRacePanel, ui.replayPanel };
+        var panels = new[] { ui.StartingGridPanel, ui.RacePanel, ui.PausePanel, ui.RaceCompletePanel, ui.FailRacePanel, ui.ReplayPanel };
         Assert.Equal([screen], panels.Where(p => p!.ActiveSelf).Select(p => p!.Name));
     }
 
@@ -146,7 +146,7 @@ public class HudLabelTests
     {
         _f.Start(2);
         _f.Race.Host.RunSeconds(DelayAfterStart);
-        var standings = _f.Ui.racePanel!.Transform.GetChild(0).SceneObject;
+        var standings = _f.Ui.RacePanel!.Transform.GetChild(0).SceneObject;
         Assert.True(standings.ActiveSelf);
         standings.SetActive(false);
         _f.Manager.SwitchRaceState(RaceState.Racing);
@@ -159,15 +159,15 @@ public class HudLabelTests
     [Fact]
     public void Countdown_shows_go_at_the_start_and_clears_a_second_later()
     {
-        var text = _f.Ui.racingUI.countdown!;
+        var text = _f.Ui.RacingUI.Countdown!;
         var m = _f.Race.AddManager(x =>
         {
-            x.pathContainer = _f.Race.AddSquarePath(200f);
-            x.spawnpointContainer = _f.Race.AddGrid(2);
-            x.playerCar = Support.RaceFixture.VehicleTemplate("Player Car", player: true);
+            x.PathContainer = _f.Race.AddSquarePath(200f);
+            x.SpawnpointContainer = _f.Race.AddGrid(2);
+            x.PlayerCar = Support.RaceFixture.VehicleTemplate("Player Car", player: true);
         });
         Assert.True(_f.Race.Host.RunUntil(() => text.Content == "GO!", 400));
-        Assert.True(m.raceStarted);
+        Assert.True(m.RaceStarted);
         _f.Race.Host.RunSeconds(1.05f);
         Assert.Equal(string.Empty, text.Content);
     }

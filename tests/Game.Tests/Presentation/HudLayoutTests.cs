@@ -26,7 +26,7 @@ public class HudLayoutTests
         _f.Ui.PauseResume();
         _f.Race.Host.RunFrames(1);
 
-        var pause = _f.Ui.pausePanel!;
+        var pause = _f.Ui.PausePanel!;
         var shown = pause.GetComponentsInChildren<Button>();
         var hint = pause.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Controls");
         var card = pause.Transform.Find("Card")!.SceneObject.GetComponent<WidgetRect>()!.ScreenRect;
@@ -44,13 +44,13 @@ public class HudLayoutTests
     {
         _f.Start(1, m =>
         {
-            m._raceType = type;
-            m.totalLaps = 1;
+            m.RaceType = type;
+            m.TotalLaps = 1;
         });
         _f.Race.Host.RunFrames(3);
 
-        AssertStacked(_f.Ui.racingUI.rank!, position.Split('|'));
-        AssertStacked(_f.Ui.racingUI.currentLapTime!, timing.Split('|'));
+        AssertStacked(_f.Ui.RacingUI.Rank!, position.Split('|'));
+        AssertStacked(_f.Ui.RacingUI.CurrentLapTime!, timing.Split('|'));
     }
 
     /// <summary>The box's texts that show, top to bottom, start as listed, touch one another and fill the box.</summary>

@@ -9,7 +9,7 @@ public class HudMessageTests
     /// <summary>What the message label shows each frame: its text, or "" while free.</summary>
     private List<(string Text, float Alpha, float At)> Watch(float seconds)
     {
-        var label = _f.Ui.racingUI.raceInfo!;
+        var label = _f.Ui.RacingUI.RaceInfo!;
         var seen = new List<(string, float, float)>();
         var frames = (int)(seconds / _f.Race.Host.FrameDelta);
         for (var i = 0; i < frames; i++)
@@ -50,7 +50,7 @@ public class HudMessageTests
         var fullC = c.Count(s => s.Alpha >= 1f) * _f.Race.Host.FrameDelta;
         Assert.InRange(fullC, 1.95f, 2.05f);
         Assert.InRange(c.Count * _f.Race.Host.FrameDelta, 2.4f, 2.6f);
-        Assert.Empty(_f.Ui.raceInfos);
+        Assert.Empty(_f.Ui.RaceInfos);
     }
 
     [Fact]
@@ -58,13 +58,13 @@ public class HudMessageTests
     {
         _f.Start(0);
         _f.Ui.ShowRaceInfo("Red", 0.5f, new Color(1f, 0f, 0f, 0.2f));
-        var label = _f.Ui.racingUI.raceInfo!;
+        var label = _f.Ui.RacingUI.RaceInfo!;
         Assert.Equal(new Color(1f, 0f, 0f, 1f), label.Color);
 
         _f.Race.Host.RunSeconds(0.7f);
         Assert.True(label.Color.A is > 0f and < 1f, "fading");
         _f.Ui.ShowRaceInfo("Late", 1f, Color.Red);
-        Assert.Equal(["Late"], _f.Ui.raceInfos);
+        Assert.Equal(["Late"], _f.Ui.RaceInfos);
 
         _f.Race.Host.RunSeconds(0.4f);
         Assert.Equal(("Late", Color.White), (label.Content, label.Color));
@@ -77,18 +77,18 @@ public class HudMessageTests
         _f.Ui.ShowRaceInfo("Final Lap!", 2f, Color.White);
         _f.Ui.PauseResume();
         _f.Race.Host.RunSeconds(5f);
-        Assert.Equal(("Final Lap!", 1f), (_f.Ui.racingUI.raceInfo!.Content, _f.Ui.racingUI.raceInfo.Color.A));
+        Assert.Equal(("Final Lap!", 1f), (_f.Ui.RacingUI.RaceInfo!.Content, _f.Ui.RacingUI.RaceInfo.Color.A));
 
         _f.Ui.PauseResume();
         _f.Race.Host.RunSeconds(2.6f);
-        Assert.Equal(string.Empty, _f.Ui.racingUI.raceInfo.Content);
+        Assert.Equal(string.Empty, _f.Ui.RacingUI.RaceInfo.Content);
     }
 
     [Fact]
     public void A_newer_drift_message_replaces_the_older_and_each_clears_two_seconds_after_its_start()
     {
         _f.Start(0);
-        var status = _f.Ui.driftUI.driftStatus!;
+        var status = _f.Ui.DriftUI.DriftStatus!;
         _f.Ui.StartRoutine(_f.Ui.ShowDriftRaceInfo("+ 1,200", Color.Green));
         _f.Race.Host.RunSeconds(1f);
         _f.Ui.StartRoutine(_f.Ui.ShowDriftRaceInfo("Drift Failed!", Color.Red));

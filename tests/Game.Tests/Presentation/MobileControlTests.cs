@@ -33,13 +33,13 @@ public class MobileControlTests
         var m = StartWithControls(show: true);
 
         Assert.Equal("Touch", PreferenceStore.Current.GetString(MobileControlManager.ControlTypeKey));
-        Assert.Same(Find(m, "Accelerate"), _input.mobileInput.accelerate);
-        Assert.True(((UIButton)_input.mobileInput.accelerate!).SceneObject.Transform.Parent == m.touchPanel!.Transform);
-        Assert.NotNull(_input.mobileInput.steerLeft);
-        Assert.True(_input.mobilePlatform);
-        Assert.Equal(MobileSteerType.TouchSteer, _f.Player.GetComponent<PlayerControl>()!.mobileSteerType);
-        Assert.True(m.touchPanel.ActiveSelf);
-        Assert.False(m.tiltPanel!.ActiveSelf);
+        Assert.Same(Find(m, "Accelerate"), _input.MobileInput.Accelerate);
+        Assert.True(((UIButton)_input.MobileInput.Accelerate!).SceneObject.Transform.Parent == m.TouchPanel!.Transform);
+        Assert.NotNull(_input.MobileInput.SteerLeft);
+        Assert.True(_input.MobilePlatform);
+        Assert.Equal(MobileSteerType.TouchSteer, _f.Player.GetComponent<PlayerControl>()!.MobileSteerType);
+        Assert.True(m.TouchPanel.ActiveSelf);
+        Assert.False(m.TiltPanel!.ActiveSelf);
     }
 
     [Theory]
@@ -50,11 +50,11 @@ public class MobileControlTests
     {
         var m = StartWithControls(show: false);
         var control = _f.Player.GetComponent<PlayerControl>()!;
-        control.mobileSteerType = MobileSteerType.TiltToSteer;
+        control.MobileSteerType = MobileSteerType.TiltToSteer;
         PreferenceStore.Current.SetString(MobileControlManager.ControlTypeKey, stored);
         m.UpdateControls(control);
 
-        Assert.Equal((touch, tilt, steer), (m.touchPanel!.ActiveSelf, m.tiltPanel!.ActiveSelf, control.mobileSteerType));
+        Assert.Equal((touch, tilt, steer), (m.TouchPanel!.ActiveSelf, m.TiltPanel!.ActiveSelf, control.MobileSteerType));
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public class MobileControlTests
         _f.Race.Host.RunSeconds(0.2f);
         input.SetMouseButton(MouseButton.Left, false);
         _f.Race.Host.RunFrames(1);
-        Assert.False(gas.buttonPressed);
-        Assert.InRange(gas.inputValue, 0.01f, 0.3f);
+        Assert.False(gas.ButtonPressed);
+        Assert.InRange(gas.InputValue, 0.01f, 0.3f);
 
         _f.Race.Host.RunSeconds(0.2f);
-        Assert.Equal(0f, gas.inputValue);
+        Assert.Equal(0f, gas.InputValue);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class MobileControlTests
         var m = StartWithControls(show: true);
         Assert.True(m.GetComponent<Canvas>()!.Enabled);
         Pointer.Click(_f.Race.Host, Find(m, "Pause").GetComponent<Button>()!);
-        Assert.Equal(RaceState.Paused, _f.Manager._raceState);
+        Assert.Equal(RaceState.Paused, _f.Manager.RaceState);
         Assert.False(m.GetComponent<Canvas>()!.Enabled);
     }
 
@@ -93,7 +93,7 @@ public class MobileControlTests
         _f.Race.Host.RunFrames(1);
 
         Assert.False(m.GetComponent<Canvas>()!.Enabled);
-        Assert.False(_input.mobilePlatform);
+        Assert.False(_input.MobilePlatform);
         var drawn = _f.Scene.GetSystem<WidgetSystem>().DrawList;
         Assert.DoesNotContain(drawn, w => w.GetComponent<UIButton>() is not null);
     }

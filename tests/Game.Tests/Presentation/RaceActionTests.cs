@@ -30,11 +30,11 @@ public class RaceActionTests
         _f.Race.Host.RunFrames(1);
         Assert.Equal(0f, Time.TimeScale);
 
-        var restart = Pointer.Button(_f.Ui.pausePanel!, "RESTART");
+        var restart = Pointer.Button(_f.Ui.PausePanel!, "RESTART");
         var pressedAt = Time.UnscaledElapsed;
         Pointer.Click(_f.Race.Host, restart);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(RaceState.Racing, _f.Manager._raceState);
+        Assert.Equal(RaceState.Racing, _f.Manager.RaceState);
         _f.Ui.Restart();
         _f.Ui.Restart();
         _f.Race.Host.RunSeconds(2f);
@@ -51,8 +51,8 @@ public class RaceActionTests
         _f.Manager.SwitchRaceState(RaceState.Replay);
         Time.TimeScale = 0f;
 
-        Pointer.Click(_f.Race.Host, Pointer.Button(_f.Ui.replayPanel!, "EXIT"));
-        Pointer.Click(_f.Race.Host, Pointer.Button(_f.Ui.replayPanel!, "EXIT"));
+        Pointer.Click(_f.Race.Host, Pointer.Button(_f.Ui.ReplayPanel!, "EXIT"));
+        Pointer.Click(_f.Race.Host, Pointer.Button(_f.Ui.ReplayPanel!, "EXIT"));
         Assert.Equal(1f, Time.TimeScale);
         _f.Race.Host.RunSeconds(1.5f);
         Assert.Single(loads);
@@ -62,9 +62,9 @@ public class RaceActionTests
     public void Exit_without_a_menu_scene_is_not_offered_and_stays_in_the_race_when_called()
     {
         _f.Start(1);
-        Assert.All(_f.Ui.exitButtons, b => Assert.False(b.ActiveSelf));
+        Assert.All(_f.Ui.ExitButtons, b => Assert.False(b.ActiveSelf));
         _f.Manager.SwitchRaceState(RaceState.Complete);
-        var restart = Pointer.Button(_f.Ui.raceCompletePanel!, "RESTART");
+        var restart = Pointer.Button(_f.Ui.RaceCompletePanel!, "RESTART");
         Assert.Equal(0f, restart.Rect.AnchoredPosition.X);
         using var log = Log.Capture();
         _f.Ui.Exit();
@@ -72,7 +72,7 @@ public class RaceActionTests
 
         Assert.True(log.Contains(LogLevel.Warning, "Scene 'Menu' is not available; the race goes on."));
         Assert.False(_f.Ui.IsLeaving);
-        Assert.Equal(0f, _f.Ui.screenFade!.Color.A);
+        Assert.Equal(0f, _f.Ui.ScreenFade!.Color.A);
     }
 
     [Fact]
@@ -80,23 +80,23 @@ public class RaceActionTests
     {
         var m = _f.Race.AddManager(x =>
         {
-            x.pathContainer = _f.Race.AddSquarePath(200f);
-            x.spawnpointContainer = _f.Race.AddGrid(4);
-            x.playerCar = Support.RaceFixture.VehicleTemplate("Player Car", player: true);
-            x.opponentCars.Add(Support.RaceFixture.VehicleTemplate("Rival", player: false));
-            x.totalRacers = 2;
-            x.showStartingGrid = true;
+            x.PathContainer = _f.Race.AddSquarePath(200f);
+            x.SpawnpointContainer = _f.Race.AddGrid(4);
+            x.PlayerCar = Support.RaceFixture.VehicleTemplate("Player Car", player: true);
+            x.OpponentCars.Add(Support.RaceFixture.VehicleTemplate("Rival", player: false));
+            x.TotalRacers = 2;
+            x.ShowStartingGrid = true;
         });
         _f.Race.Host.RunFrames(2);
-        Assert.True(_f.Ui.startingGridPanel!.ActiveSelf);
+        Assert.True(_f.Ui.StartingGridPanel!.ActiveSelf);
 
-        var start = Pointer.Button(_f.Ui.startingGridPanel, "START RACE");
+        var start = Pointer.Button(_f.Ui.StartingGridPanel, "START RACE");
         Pointer.Click(_f.Race.Host, start);
         _f.Ui.StartCountDown(RaceHudBuilder.GridStartDelay);
         start.Click();
         _f.Race.Host.RunSeconds(6f);
 
-        Assert.True(m.raceStarted);
+        Assert.True(m.RaceStarted);
         Assert.Single(_f.Sounds.Played, p => p.Sound == RaceSound.StartRace);
         Assert.Equal(3, _f.Sounds.Played.Count(p => p.Sound == RaceSound.Countdown));
     }
@@ -107,10 +107,10 @@ public class RaceActionTests
         _f.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
         _f.Start(1);
         Press(Key.Escape);
-        Assert.Equal((RaceState.Paused, 0f, true), (_f.Manager._raceState, Time.TimeScale, _f.Ui.pausePanel!.ActiveSelf));
+        Assert.Equal((RaceState.Paused, 0f, true), (_f.Manager.RaceState, Time.TimeScale, _f.Ui.PausePanel!.ActiveSelf));
 
         Press(Key.Escape);
-        Assert.Equal((RaceState.Racing, 1f, false, true), (_f.Manager._raceState, Time.TimeScale, _f.Ui.pausePanel.ActiveSelf, _f.Ui.racePanel!.ActiveSelf));
+        Assert.Equal((RaceState.Racing, 1f, false, true), (_f.Manager.RaceState, Time.TimeScale, _f.Ui.PausePanel.ActiveSelf, _f.Ui.RacePanel!.ActiveSelf));
     }
 
     private void Press(Key key)
@@ -137,7 +137,7 @@ public class RaceActionTests
     public void The_scene_fades_in_over_two_seconds_and_a_fade_out_during_a_fade_in_does_nothing()
     {
         _f.Race.Host.RunFrames(1);
-        var cover = _f.Ui.screenFade!;
+        var cover = _f.Ui.ScreenFade!;
         Assert.Equal(1f, cover.Color.A, 2);
         _f.Race.Host.RunSeconds(1f);
         Assert.InRange(cover.Color.A, 0.45f, 0.55f);

@@ -24,27 +24,27 @@ public class RaceSceneTests
         loop.Scenes.Load(first!);
         host.RunFrames(10);
 
-        var race = RaceManager.instance!;
-        var hud = RaceUI.instance!;
-        var cameras = CameraManager.instance!;
-        Assert.Equal(RaceState.StartingGrid, race._raceState);
-        Assert.True(hud.startingGridPanel!.ActiveSelf);
-        Assert.Equal("You", hud.startingGrid.Select(r => r.name!.Content).Single(n => n == "You"));
-        Assert.Equal(race.totalRacers, hud.startingGrid.Count(r => r.name!.Content.Length > 0));
+        var race = RaceManager.Instance!;
+        var hud = RaceUI.Instance!;
+        var cameras = CameraManager.Instance!;
+        Assert.Equal(RaceState.StartingGrid, race.RaceState);
+        Assert.True(hud.StartingGridPanel!.ActiveSelf);
+        Assert.Equal("You", hud.StartingGrid.Select(r => r.Name!.Content).Single(n => n == "You"));
+        Assert.Equal(race.TotalRacers, hud.StartingGrid.Count(r => r.Name!.Content.Length > 0));
         AssertVehicleColumnNamesTheRacersVehicles(loop.Scene, hud);
-        Assert.True(cameras.startingGridCamera!.Enabled);
+        Assert.True(cameras.StartingGridCamera!.Enabled);
         Assert.Single(loop.Scene.FindObjectsOfType<AudioListener>());
 
         hud.StartCountDown(0f);
-        Assert.True(host.RunUntil(() => race.raceStarted, 400));
+        Assert.True(host.RunUntil(() => race.RaceStarted, 400));
         host.RunFrames(5);
-        Assert.True(hud.racePanel!.ActiveSelf);
-        Assert.Equal("Pos " + hud.Player!.rank + "/" + race.totalRacers, hud.racingUI.rank!.Content);
-        Assert.StartsWith("Lap 1/", hud.racingUI.lap!.Content);
-        Assert.EndsWith("MPH", hud.vehicleUI.currentSpeed!.Content.Replace("KPH", "MPH"));
-        Assert.True(cameras.playerCamera!.Enabled);
-        Assert.False(cameras.startingGridCamera.Enabled);
-        Assert.True(cameras.minimapCamera!.Enabled);
+        Assert.True(hud.RacePanel!.ActiveSelf);
+        Assert.Equal("Pos " + hud.Player!.Rank + "/" + race.TotalRacers, hud.RacingUI.Rank!.Content);
+        Assert.StartsWith("Lap 1/", hud.RacingUI.Lap!.Content);
+        Assert.EndsWith("MPH", hud.VehicleUI.CurrentSpeed!.Content.Replace("KPH", "MPH"));
+        Assert.True(cameras.PlayerCamera!.Enabled);
+        Assert.False(cameras.StartingGridCamera.Enabled);
+        Assert.True(cameras.MinimapCamera!.Enabled);
     }
 
     [Fact]
@@ -56,30 +56,30 @@ public class RaceSceneTests
         var host = new HeadlessHost(loop, 1f / 30f);
         var first = GameScenes.RegisterAll(loop.Scenes);
         loop.Scenes.Load(first + GameScenes.ResultsCheckSuffix);
-        Assert.True(host.RunUntil(() => RaceManager.instance is { _raceState: RaceState.Complete }, 400));
+        Assert.True(host.RunUntil(() => RaceManager.Instance is { RaceState: RaceState.Complete }, 400));
         host.RunFrames(2);
 
-        var race = RaceManager.instance!;
-        var hud = RaceUI.instance!;
+        var race = RaceManager.Instance!;
+        var hud = RaceUI.Instance!;
         var racers = loop.Scene.FindObjectsOfType<Statistics>();
         Assert.Equal(8, racers.Count);
-        Assert.All(racers, r => Assert.True(r.finishedRace));
-        Assert.Equal(Enumerable.Range(1, 8), racers.Select(r => r.rank).Order());
-        var byRank = racers.OrderBy(r => r.rank).ToList();
-        Assert.Equal(byRank.Select(r => r.totalTimeCounter).Order(), byRank.Select(r => r.totalTimeCounter));
-        Assert.True(hud.raceCompletePanel!.ActiveSelf);
-        Assert.Equal(byRank.Select(r => r.racerDetails.racerName), hud.raceResults.Select(r => r.name!.Content));
-        Assert.Equal(byRank.Select(r => r.racerDetails.vehicleName), hud.raceResults.Select(r => r.vehicleName!.Content));
-        Assert.All(hud.raceResults, r => Assert.Matches(@"^\d\d:\d\d:\d\d$", r.totalTime!.Content));
+        Assert.All(racers, r => Assert.True(r.FinishedRace));
+        Assert.Equal(Enumerable.Range(1, 8), racers.Select(r => r.Rank).Order());
+        var byRank = racers.OrderBy(r => r.Rank).ToList();
+        Assert.Equal(byRank.Select(r => r.TotalTimeCounter).Order(), byRank.Select(r => r.TotalTimeCounter));
+        Assert.True(hud.RaceCompletePanel!.ActiveSelf);
+        Assert.Equal(byRank.Select(r => r.RacerDetails.RacerName), hud.RaceResults.Select(r => r.Name!.Content));
+        Assert.Equal(byRank.Select(r => r.RacerDetails.VehicleName), hud.RaceResults.Select(r => r.VehicleName!.Content));
+        Assert.All(hud.RaceResults, r => Assert.Matches(@"^\d\d:\d\d:\d\d$", r.TotalTime!.Content));
         Assert.False(PreferenceStore.Current.HasKey(ProfileKeys.Currency), "a check pays nothing into the profile");
     }
 
     /// <summary>Every grid row's VEHICLE cell shows the display name of that racer's own vehicle.</summary>
     private static void AssertVehicleColumnNamesTheRacersVehicles(Scene scene, RaceUI hud)
     {
-        var vehicles = scene.FindObjectsOfType<Statistics>().ToDictionary(s => s.racerDetails.racerName, s => s.GetComponent<VehicleProfile>()!.displayName);
-        var rows = hud.startingGrid.Where(r => r.name!.Content.Length > 0).ToList();
-        Assert.All(rows, r => Assert.Equal(vehicles[r.name!.Content], r.vehicleName!.Content));
-        Assert.All(rows, r => Assert.NotEmpty(r.vehicleName!.Content));
+        var vehicles = scene.FindObjectsOfType<Statistics>().ToDictionary(s => s.RacerDetails.RacerName, s => s.GetComponent<VehicleProfile>()!.DisplayName);
+        var rows = hud.StartingGrid.Where(r => r.Name!.Content.Length > 0).ToList();
+        Assert.All(rows, r => Assert.Equal(vehicles[r.Name!.Content], r.VehicleName!.Content));
+        Assert.All(rows, r => Assert.NotEmpty(r.VehicleName!.Content));
     }
 }

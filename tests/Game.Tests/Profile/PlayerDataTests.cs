@@ -11,7 +11,7 @@ public class PlayerDataTests
     public PlayerDataTests()
     {
         PreferenceStore.Current = _store;
-        PlayerData.currency = 0;
+        PlayerData.Currency = 0;
     }
 
     public enum Op
@@ -39,7 +39,7 @@ public class PlayerDataTests
             _store.SetInt("Currency", value);
         }
 
-        PlayerData.currency = cached;
+        PlayerData.Currency = cached;
         var result = true;
         if (op == Op.Add)
         {
@@ -50,7 +50,7 @@ public class PlayerDataTests
             result = PlayerData.DeductCurrency(amount);
         }
 
-        Assert.Equal((expected, expected, accepted), (PlayerData.currency, _store.GetInt("Currency", -1), result));
+        Assert.Equal((expected, expected, accepted), (PlayerData.Currency, _store.GetInt("Currency", -1), result));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class PlayerDataTests
         using var log = Log.Capture();
         PlayerData.LoadCurrency();
 
-        Assert.Equal(100, PlayerData.currency);
+        Assert.Equal(100, PlayerData.Currency);
         Assert.Equal(["Currency"], _store.Keys);
         Assert.Equal(100, _store.GetInt("Currency"));
         Assert.Equal(["Player data has been reset."], log.Messages(LogLevel.Info));
@@ -84,7 +84,7 @@ public class PlayerDataTests
         using var log = Log.Capture();
         PlayerData.LoadCurrency();
 
-        Assert.Equal(750, PlayerData.currency);
+        Assert.Equal(750, PlayerData.Currency);
         Assert.Equal(1, _store.GetInt("Bike1Unlocked"));
         Assert.Empty(log.Entries);
     }
@@ -97,7 +97,7 @@ public class PlayerDataTests
         using var log = Log.Capture();
         PlayerData.LoadCurrency();
 
-        Assert.Equal((100, 100, 1, 2), (PlayerData.currency, _store.GetInt("Currency"), _store.GetInt("Bike1Unlocked"), _store.GetInt("CurrentRimBike1")));
+        Assert.Equal((100, 100, 1, 2), (PlayerData.Currency, _store.GetInt("Currency"), _store.GetInt("Bike1Unlocked"), _store.GetInt("CurrentRimBike1")));
         Assert.DoesNotContain("Player data has been reset.", log.Messages(LogLevel.Info));
         Assert.Single(log.Messages(LogLevel.Warning));
     }
@@ -109,7 +109,7 @@ public class PlayerDataTests
         using var log = Log.Capture();
         PlayerData.LoadCurrency();
 
-        Assert.Equal((0, 0), (PlayerData.currency, _store.GetInt("Currency")));
+        Assert.Equal((0, 0), (PlayerData.Currency, _store.GetInt("Currency")));
         Assert.Single(log.Messages(LogLevel.Warning));
     }
 
@@ -118,8 +118,8 @@ public class PlayerDataTests
     {
         _store.SetInt("Currency", 5000);
         _store.SetString("RaceType", "Drift");
-        PlayerData.currency = 5000;
+        PlayerData.Currency = 5000;
         PlayerData.ClearData();
-        Assert.Equal((100, 1), (PlayerData.currency, _store.Count));
+        Assert.Equal((100, 1), (PlayerData.Currency, _store.Count));
     }
 }

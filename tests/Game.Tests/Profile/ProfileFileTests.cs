@@ -14,7 +14,7 @@ public sealed class ProfileFileTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         _file = Path.Combine(_dir, "prefs.json");
-        PlayerData.currency = 0;
+        PlayerData.Currency = 0;
     }
 
     public void Dispose()
@@ -33,9 +33,9 @@ public sealed class ProfileFileTests : IDisposable
 
         // A crash now loses nothing: a fresh process reads the file back.
         PreferenceStore.Current = PreferenceStore.Open(_file);
-        PlayerData.currency = 0;
+        PlayerData.Currency = 0;
         PlayerData.LoadCurrency();
-        Assert.Equal((500, 1), (PlayerData.currency, PreferenceStore.Current.GetInt("RoadsterUnlocked")));
+        Assert.Equal((500, 1), (PlayerData.Currency, PreferenceStore.Current.GetInt("RoadsterUnlocked")));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class ProfileFileTests : IDisposable
         var aside = PreferenceStore.Current.RecoveredCorruptFile;
         Assert.NotNull(aside);
         Assert.Equal("{ \"int\": { \"Currency\": 9000, ", File.ReadAllText(aside));
-        Assert.Equal(100, PlayerData.currency);
+        Assert.Equal(100, PlayerData.Currency);
         Assert.Contains("Player data has been reset.", log.Messages(LogLevel.Info));
         var warnings = log.Messages(LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count);
@@ -67,7 +67,7 @@ public sealed class ProfileFileTests : IDisposable
         using var log = Log.Capture();
         PreferenceStore.Current = PreferenceStore.Open(_file);
         PlayerData.LoadCurrency();
-        Assert.Equal((2500, 1), (PlayerData.currency, PreferenceStore.Current.GetInt("Bike1Unlocked")));
+        Assert.Equal((2500, 1), (PlayerData.Currency, PreferenceStore.Current.GetInt("Bike1Unlocked")));
         Assert.Empty(log.Entries);
     }
 }

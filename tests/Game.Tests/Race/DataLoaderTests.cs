@@ -16,7 +16,7 @@ public class DataLoaderTests
         store(PreferenceStore.Current);
         _f.Scene.CreateObject("Loader").AddComponent<DataLoader>();
         var capture = Log.Capture();
-        var manager = _f.AddManager(m => m.loadRacePreferences = true);
+        var manager = _f.AddManager(m => m.LoadRacePreferences = true);
         return (manager, capture);
     }
 
@@ -29,7 +29,7 @@ public class DataLoaderTests
             Assert.Empty(log.Messages(LogLevel.Info));
         }
 
-        Assert.Equal((3, 4, "You", AiDifficulty.Custom, RaceType.Circuit), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+        Assert.Equal((3, 4, "You", AiDifficulty.Custom, RaceType.Circuit), (m.TotalLaps, m.TotalRacers, m.PlayerName, m.AiDifficulty, m.RaceType));
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class DataLoaderTests
                 log.Messages(LogLevel.Info));
         }
 
-        Assert.Same(template, m.playerCar);
-        Assert.Equal((5, 7, "Ada", AiDifficulty.Meduim, RaceType.Elimination), (m.totalLaps, m.totalRacers, m.playerName, m.aiDifficulty, m._raceType));
+        Assert.Same(template, m.PlayerCar);
+        Assert.Equal((5, 7, "Ada", AiDifficulty.Meduim, RaceType.Elimination), (m.TotalLaps, m.TotalRacers, m.PlayerName, m.AiDifficulty, m.RaceType));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class DataLoaderTests
     {
         var (m, log) = Load(p => p.SetString("AiDifficulty", text));
         log.Dispose();
-        Assert.Equal(AiDifficulty.Custom, m.aiDifficulty);
+        Assert.Equal(AiDifficulty.Custom, m.AiDifficulty);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class DataLoaderTests
             Assert.Empty(log.Messages(LogLevel.Info));
         }
 
-        Assert.Equal(RaceType.Circuit, m._raceType);
+        Assert.Equal(RaceType.Circuit, m.RaceType);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class DataLoaderTests
             Assert.Empty(log.Messages(LogLevel.Info));
         }
 
-        Assert.Equal("You", m.playerName);
+        Assert.Equal("You", m.PlayerName);
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class DataLoaderTests
     {
         var (m, log) = Load(p => p.SetInt("Opponents", opponents));
         log.Dispose();
-        Assert.Equal(racers, m.totalRacers);
+        Assert.Equal(racers, m.TotalRacers);
     }
 
     [Fact]
@@ -126,13 +126,13 @@ public class DataLoaderTests
         using var log = Log.Capture();
         var m = _f.AddManager(m =>
         {
-            m.loadRacePreferences = true;
-            m.playerCar = RaceFixture.VehicleTemplate("Scene Car", player: true);
-            m.pathContainer = path;
-            m.spawnpointContainer = grid;
+            m.LoadRacePreferences = true;
+            m.PlayerCar = RaceFixture.VehicleTemplate("Scene Car", player: true);
+            m.PathContainer = path;
+            m.SpawnpointContainer = grid;
         });
         _f.Host.RunFrames(2);
-        Assert.Null(m.playerCar);
+        Assert.Null(m.PlayerCar);
         Assert.Contains("Please add a player vehicle!", log.Messages(LogLevel.Error));
         Assert.Empty(_f.Racers());
     }
@@ -141,8 +141,8 @@ public class DataLoaderTests
     public void Loading_without_a_loader_warns_and_keeps_the_scene_values()
     {
         using var log = Log.Capture();
-        var m = _f.AddManager(m => m.loadRacePreferences = true);
+        var m = _f.AddManager(m => m.LoadRacePreferences = true);
         Assert.Contains("Add a DataLoader component to your scene to load race preferences!", log.Messages(LogLevel.Warning));
-        Assert.Equal(3, m.totalLaps);
+        Assert.Equal(3, m.TotalLaps);
     }
 }

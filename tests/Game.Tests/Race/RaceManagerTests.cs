@@ -18,16 +18,16 @@ public class RaceManagerTests
         var grid = _f.AddGrid(slots);
         var manager = _f.AddManager(m =>
         {
-            m.pathContainer = path;
-            m.spawnpointContainer = grid;
-            m.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+            m.PathContainer = path;
+            m.SpawnpointContainer = grid;
+            m.PlayerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
             configure(m);
         });
         _f.Host.RunFrames(1);
         return manager;
     }
 
-    private SceneObject Slot(RaceManager m, int oneBased) => m.spawnpoints[oneBased - 1];
+    private SceneObject Slot(RaceManager m, int oneBased) => m.Spawnpoints[oneBased - 1];
 
     private Statistics At(RaceManager m, int slot) =>
         _f.Racers().Single(r => Vector3.Distance(r.Transform.Position, Slot(m, slot).Transform.Position) < 0.01f);
@@ -42,12 +42,12 @@ public class RaceManagerTests
             var grid = f.AddGrid(2);
             var m = f.AddManager(m =>
             {
-                m.spawnpointContainer = grid;
-                m.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
-                m.opponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
+                m.SpawnpointContainer = grid;
+                m.PlayerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+                m.OpponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
             });
             f.Host.RunFrames(1);
-            Assert.Equal((2, 1), (m.totalRacers, m.playerStartRank));
+            Assert.Equal((2, 1), (m.TotalRacers, m.PlayerStartRank));
             Assert.Equal(2, f.Racers().Count);
         }
     }
@@ -60,12 +60,12 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m.totalLaps = laps;
-            m.totalRacers = 4;
-            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
-            m.playerStartRank = rank;
+            m.TotalLaps = laps;
+            m.TotalRacers = 4;
+            m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
+            m.PlayerStartRank = rank;
         });
-        Assert.Equal((expectedLaps, expectedRank), (m.totalLaps, m.playerStartRank));
+        Assert.Equal((expectedLaps, expectedRank), (m.TotalLaps, m.PlayerStartRank));
         Assert.True(At(m, expectedRank).CompareTag("Player"));
     }
 
@@ -74,14 +74,14 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m._aiSpawnType = RaceManager.AISpawnType.Order;
-            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
-            m.playerStartRank = 2;
-            m.totalRacers = 4;
-            m.opponentCars.AddRange(new[] { "A", "B", "C" }.Select(n => RaceFixture.VehicleTemplate(n, player: false)));
+            m.AiSpawnType = RaceManager.AISpawnType.Order;
+            m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
+            m.PlayerStartRank = 2;
+            m.TotalRacers = 4;
+            m.OpponentCars.AddRange(new[] { "A", "B", "C" }.Select(n => RaceFixture.VehicleTemplate(n, player: false)));
         });
         Assert.Equal(["A", "Player Car", "B", "C"], Enumerable.Range(1, 4).Select(s => At(m, s).SceneObject.Name));
-        Assert.Empty(m.opponentCars);
+        Assert.Empty(m.OpponentCars);
     }
 
     [Fact]
@@ -89,11 +89,11 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m._aiSpawnType = RaceManager.AISpawnType.Order;
-            m.totalRacers = 4;
-            m.opponentCars.Add(RaceFixture.VehicleTemplate("Only", player: false));
+            m.AiSpawnType = RaceManager.AISpawnType.Order;
+            m.TotalRacers = 4;
+            m.OpponentCars.Add(RaceFixture.VehicleTemplate("Only", player: false));
         });
-        Assert.Equal((RaceManager.AISpawnType.Randomized, true), (m._aiSpawnType, m.allowDuplicateRacers));
+        Assert.Equal((RaceManager.AISpawnType.Randomized, true), (m.AiSpawnType, m.AllowDuplicateRacers));
         Assert.Equal(3, _f.Racers().Count(r => r.SceneObject.Name == "Only"));
     }
 
@@ -102,11 +102,11 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m._raceType = RaceType.LapKnockout;
-            m.totalRacers = 1;
-            m.opponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
+            m.RaceType = RaceType.LapKnockout;
+            m.TotalRacers = 1;
+            m.OpponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
         });
-        Assert.Equal((2, 1), (m.totalRacers, m.totalLaps));
+        Assert.Equal((2, 1), (m.TotalRacers, m.TotalLaps));
         Assert.Equal(2, _f.Racers().Count);
     }
 
@@ -119,27 +119,27 @@ public class RaceManagerTests
         pointer.AddComponent<FakeMarker>();
         var m = Spawn(8, m =>
         {
-            m.totalRacers = 6;
-            m.playerName = "Ada";
-            m.racerName = nameTag;
-            m.opponentPointer = pointer;
-            m.playerPointer = pointer;
-            m.aiDifficulty = AiDifficulty.Hard;
-            m.opponentCars.Add(RaceFixture.VehicleTemplate("Bike(Clone)", player: false));
+            m.TotalRacers = 6;
+            m.PlayerName = "Ada";
+            m.RacerName = nameTag;
+            m.OpponentPointer = pointer;
+            m.PlayerPointer = pointer;
+            m.AiDifficulty = AiDifficulty.Hard;
+            m.OpponentCars.Add(RaceFixture.VehicleTemplate("Bike(Clone)", player: false));
         });
         var names = File.ReadAllLines(Path.Combine(Resources.ContentRoot, "RacerNames.txt"));
         Assert.True(names.Length >= 30);
         var opponents = _f.Racers().Where(r => !r.CompareTag("Player")).ToList();
-        Assert.Equal(5, opponents.Select(o => o.racerDetails.racerName).Distinct().Count());
-        Assert.All(opponents, o => Assert.Contains(o.racerDetails.racerName, names));
+        Assert.Equal(5, opponents.Select(o => o.RacerDetails.RacerName).Distinct().Count());
+        Assert.All(opponents, o => Assert.Contains(o.RacerDetails.RacerName, names));
         Assert.All(opponents, o => Assert.Equal("Bike", o.SceneObject.Name));
-        Assert.All(opponents, o => Assert.Equal(AiDifficulty.Hard, o.GetComponent<OpponentControl>()!.difficulty));
-        Assert.Equal("Ada", _f.Player().racerDetails.racerName);
+        Assert.All(opponents, o => Assert.Equal(AiDifficulty.Hard, o.GetComponent<OpponentControl>()!.Difficulty));
+        Assert.Equal("Ada", _f.Player().RacerDetails.RacerName);
         var markers = _f.Scene.FindObjectsOfType<FakeMarker>();
         Assert.Equal(5, markers.Count(k => k.Name == "Name Tag"));
         Assert.Equal(6, markers.Count(k => k.Name == "Pointer"));
         Assert.DoesNotContain(markers, k => k.Name == "Name Tag" && k.Target!.CompareTag("Player"));
-        Assert.Equal(names.Length - 5, m.opponentNamesList.Count);
+        Assert.Equal(names.Length - 5, m.OpponentNamesList.Count);
     }
 
     [Fact]
@@ -147,11 +147,11 @@ public class RaceManagerTests
     {
         Spawn(8, m =>
         {
-            m.totalRacers = 4;
-            m.opponentNamesList.Add("Solo Sam");
-            m.opponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
+            m.TotalRacers = 4;
+            m.OpponentNamesList.Add("Solo Sam");
+            m.OpponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false));
         });
-        var names = _f.Racers().Where(r => !r.CompareTag("Player")).Select(r => r.racerDetails.racerName).OrderBy(n => n).ToList();
+        var names = _f.Racers().Where(r => !r.CompareTag("Player")).Select(r => r.RacerDetails.RacerName).OrderBy(n => n).ToList();
         Assert.Equal(["Rival driver", "Rival driver", "Solo Sam"], names);
     }
 
@@ -164,9 +164,9 @@ public class RaceManagerTests
         {
             Resources.ContentRoot = empty;
             using var log = Log.Capture();
-            Spawn(8, m => m.opponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false)));
+            Spawn(8, m => m.OpponentCars.Add(RaceFixture.VehicleTemplate("Rival", player: false)));
             Assert.Contains("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder.", log.Messages(LogLevel.Info));
-            Assert.All(_f.Racers().Where(r => !r.CompareTag("Player")), r => Assert.Equal("Rival driver", r.racerDetails.racerName));
+            Assert.All(_f.Racers().Where(r => !r.CompareTag("Player")), r => Assert.Equal("Rival driver", r.RacerDetails.RacerName));
         }
         finally
         {
@@ -182,29 +182,29 @@ public class RaceManagerTests
         var grid = _f.Scene.CreateObject("Empty Grid");
         var noSlots = _f.AddManager(m =>
         {
-            m.spawnpointContainer = grid;
-            m.playerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
+            m.SpawnpointContainer = grid;
+            m.PlayerCar = RaceFixture.VehicleTemplate("Player Car", player: true);
         });
         _f.Host.RunSeconds(6f);
         Assert.Empty(_f.Racers());
-        Assert.Equal(RaceState.StartingGrid, noSlots._raceState);
+        Assert.Equal(RaceState.StartingGrid, noSlots.RaceState);
         Assert.Contains("Please add grid slots below the spawnpoint container!", log.Messages(LogLevel.Error));
 
         var f = new RaceFixture();
         using var log2 = Log.Capture();
-        var noCar = f.AddManager(m => m.spawnpointContainer = f.AddGrid(4));
+        var noCar = f.AddManager(m => m.SpawnpointContainer = f.AddGrid(4));
         f.Host.RunSeconds(6f);
         Assert.Empty(f.Racers());
-        Assert.Equal(RaceState.StartingGrid, noCar._raceState);
+        Assert.Equal(RaceState.StartingGrid, noCar.RaceState);
         Assert.Contains("Please add a player vehicle!", log2.Messages(LogLevel.Error));
     }
 
     [Fact]
     public void A_time_trial_without_a_start_point_starts_from_the_first_slot()
     {
-        var m = Spawn(8, m => m._raceType = RaceType.TimeTrial);
+        var m = Spawn(8, m => m.RaceType = RaceType.TimeTrial);
         Assert.Equal(Slot(m, 1).Transform.Position, _f.Player().Transform.Position);
-        Assert.Equal(1, m.totalRacers);
+        Assert.Equal(1, m.TotalRacers);
     }
 
     [Theory]
@@ -216,12 +216,12 @@ public class RaceManagerTests
         var sounds = _f.AddSounds();
         var m = Spawn(8, m =>
         {
-            m.countdownFrom = from;
-            m.countdownDelay = 2f;
+            m.CountdownFrom = from;
+            m.CountdownDelay = 2f;
         });
         var started = Time.Elapsed;
-        Assert.Equal(RaceState.Racing, m._raceState);
-        Assert.True(_f.Host.RunUntil(() => m.raceStarted, 400));
+        Assert.Equal(RaceState.Racing, m.RaceState);
+        Assert.True(_f.Host.RunUntil(() => m.RaceStarted, 400));
         var startedAt = Time.Elapsed - started;
         var countdownBeeps = sounds.Played.Where(s => s.Sound == RaceSound.Countdown).Select(s => s.At - started - 2f).ToArray();
         Assert.Equal(beeps.Length, countdownBeeps.Length);
@@ -233,7 +233,7 @@ public class RaceManagerTests
         Assert.Equal(2f + go, startedAt, 0.05f);
         Assert.Equal("GO!", hud.Countdown[0].Text);
         Assert.Single(sounds.Played, s => s.Sound == RaceSound.StartRace);
-        Assert.True(_f.Player().GetComponent<Car_Controller>()!.controllable);
+        Assert.True(_f.Player().GetComponent<CarController>()!.Controllable);
         _f.Host.RunSeconds(1.1f);
         Assert.Equal(("", 1f), (hud.Countdown[^1].Text, MathF.Round(hud.Countdown[^1].At - hud.Countdown[0].At, 1)));
         Assert.Contains("Music", sounds.Calls);
@@ -245,7 +245,7 @@ public class RaceManagerTests
         var hud = _f.AddHud();
         var m = Spawn(8, _ => { });
         m.StartRoutine(m.Countdown(0f));
-        _f.Host.RunUntil(() => m.raceStarted, 400);
+        _f.Host.RunUntil(() => m.RaceStarted, 400);
         _f.Host.RunSeconds(2f);
         m.StartRoutine(m.Countdown(0f));
         _f.Host.RunSeconds(6f);
@@ -260,37 +260,37 @@ public class RaceManagerTests
         var player = _f.Player();
         _f.Host.RunSeconds(1f);
         m.PauseRace();
-        Assert.Equal((RaceState.Paused, 0f), (m._raceState, Time.TimeScale));
-        var frozen = player.currentLapTime;
+        Assert.Equal((RaceState.Paused, 0f), (m.RaceState, Time.TimeScale));
+        var frozen = player.CurrentLapTime;
         var waited = false;
         m.StartRoutine(After(0.5f, () => waited = true));
         _f.Host.RunSeconds(3f);
-        Assert.Equal(frozen, player.currentLapTime);
+        Assert.Equal(frozen, player.CurrentLapTime);
         Assert.False(waited);
         m.PauseRace();
-        Assert.Equal((RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
+        Assert.Equal((RaceState.Racing, 1f), (m.RaceState, Time.TimeScale));
         Assert.Equal(["Mute", "Volume"], sounds.Calls.Where(c => c != "Music"));
         _f.Host.RunSeconds(0.6f);
         Assert.True(waited);
-        Assert.NotEqual(frozen, player.currentLapTime);
+        Assert.NotEqual(frozen, player.CurrentLapTime);
 
-        m._raceState = RaceState.KnockedOut;
+        m.RaceState = RaceState.KnockedOut;
         m.PauseRace();
         m.PauseRace();
-        Assert.Equal(RaceState.Racing, m._raceState);
+        Assert.Equal(RaceState.Racing, m.RaceState);
 
-        m.raceCompleted = true;
+        m.RaceCompleted = true;
         m.PauseRace();
-        Assert.Equal((RaceState.Racing, 1f), (m._raceState, Time.TimeScale));
+        Assert.Equal((RaceState.Racing, 1f), (m.RaceState, Time.TimeScale));
     }
 
     [Fact]
     public void Pausing_on_the_starting_grid_does_nothing()
     {
-        var m = Spawn(8, m => m.showStartingGrid = true);
+        var m = Spawn(8, m => m.ShowStartingGrid = true);
         _f.Host.RunSeconds(5f);
         m.PauseRace();
-        Assert.Equal((RaceState.StartingGrid, 1f, false), (m._raceState, Time.TimeScale, m.raceStarted));
+        Assert.Equal((RaceState.StartingGrid, 1f, false), (m.RaceState, Time.TimeScale, m.RaceStarted));
     }
 
     [Fact]
@@ -300,29 +300,29 @@ public class RaceManagerTests
         var m = _f.StartedRace(0);
         m.EndRace(1);
         Assert.Equal(["DisablePanels", "Finished:RACE COMPLETED"], hud.Lines.Skip(hud.Lines.IndexOf("DisablePanels")).Take(2));
-        Assert.True(m.raceCompleted);
+        Assert.True(m.RaceCompleted);
         _f.Host.RunSeconds(2.9f);
-        Assert.Equal(RaceState.Racing, m._raceState);
+        Assert.Equal(RaceState.Racing, m.RaceState);
         _f.Host.RunSeconds(0.2f);
-        Assert.Equal(RaceState.Complete, m._raceState);
+        Assert.Equal(RaceState.Complete, m.RaceState);
         Assert.Equal("Panels:Complete", hud.Lines[^1]);
     }
 
     [Fact]
     public void A_respawn_before_go_does_nothing_and_a_knocked_out_racer_stays_out_of_the_way()
     {
-        var m = Spawn(8, m => m.countdownDelay = 1f);
+        var m = Spawn(8, m => m.CountdownDelay = 1f);
         var player = _f.Player();
-        var node = RaceManager.PathNodes(m.pathContainer)[3];
+        var node = RaceManager.PathNodes(m.PathContainer)[3];
         var spot = player.Transform.Position;
         m.RespawnRacer(player.SceneObject, node, 3f);
         _f.Host.RunFrames(1);
         Assert.Equal(spot, player.Transform.Position);
 
-        _f.Host.RunUntil(() => m.raceStarted, 400);
+        _f.Host.RunUntil(() => m.RaceStarted, 400);
         var body = player.Transform.Find("Body")!.SceneObject;
         m.RespawnRacer(player.SceneObject, node, 3f);
-        player.knockedOut = true;
+        player.KnockedOut = true;
         _f.Host.RunSeconds(3.2f);
         Assert.Equal(Layers.NameToLayer("IgnoreCollision"), body.Layer);
         Assert.Equal(Layers.NameToLayer("IgnoreCollision"), body.Transform.Find("Wheel")!.SceneObject.Layer);
@@ -343,17 +343,17 @@ public class RaceManagerTests
     [Fact]
     public void Ghost_copies_turn_translucent_with_their_colour_kept()
     {
-        var m = _f.AddManager(m => m.ghostAlpha = 0.3f);
+        var m = _f.AddManager(m => m.GhostAlpha = 0.3f);
         var template = RaceFixture.VehicleTemplate("Car", player: true);
         var paint = new Engine.Rendering.Material("Paint", new Color(0.8f, 0.1f, 0.1f));
         template.Transform.Find("Body")!.SceneObject.AddComponent<Engine.Rendering.MeshRenderer>().Materials = [paint];
         var car = _f.Scene.Instantiate(template);
         m.CreateGhostVehicle(car);
-        var ghostPaint = m.activeGhostCar!.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Materials[0];
+        var ghostPaint = m.ActiveGhostCar!.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Materials[0];
         Assert.True(ghostPaint.Transparent);
         Assert.Equal(new Color(0.8f, 0.1f, 0.1f, 0.3f), ghostPaint.Color);
         Assert.False(paint.Transparent, "the racer's own material is left alone");
-        Assert.Equal(Vector3.Zero, m.activeGhostCar.Transform.Position);
+        Assert.Equal(Vector3.Zero, m.ActiveGhostCar.Transform.Position);
     }
 
     private static System.Collections.IEnumerator After(float seconds, Action done)

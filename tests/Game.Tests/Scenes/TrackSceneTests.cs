@@ -21,8 +21,8 @@ public class TrackSceneTests
     private static SceneObject TestRacer()
     {
         var car = RaceFixture.VehicleTemplate("Test Racer", player: true);
-        car.AddComponent<Rigidbody>().useGravity = false;
-        car.Transform.Find("Body")!.SceneObject.AddComponent<SphereCollider>().radius = 0.8f;
+        car.AddComponent<Rigidbody>().UseGravity = false;
+        car.Transform.Find("Body")!.SceneObject.AddComponent<SphereCollider>().Radius = 0.8f;
         return car;
     }
 
@@ -38,7 +38,7 @@ public class TrackSceneTests
         _f.Host.RunFrames(1);
         Assert.Equal(sceneName, _f.Scene.Name);
         var manager = RaceManager.Of(_f.Scene)!;
-        Assert.True(_f.Host.RunUntil(() => manager.raceStarted, 400));
+        Assert.True(_f.Host.RunUntil(() => manager.RaceStarted, 400));
         return (catalog.Find(sceneName)!, manager);
     }
 
@@ -58,23 +58,23 @@ public class TrackSceneTests
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
         var nodesSeen = 0;
-        var distance = -(track.Definition.grid.setBack + 2f);
-        while (!player.finishedRace && distance < track.Length * 1.5f)
+        var distance = -(track.Definition.Grid.SetBack + 2f);
+        while (!player.FinishedRace && distance < track.Length * 1.5f)
         {
             distance += 60f * 0.02f;
             var f = track.Line.At(distance);
             player.Transform.SetPositionAndRotation(f.Position + f.Up * 0.9f, Rotation.LookRotation(f.Forward, f.Up));
             _f.Host.RunFrames(1);
-            nodesSeen = Math.Max(nodesSeen, player.passednodes.Count(p => p));
+            nodesSeen = Math.Max(nodesSeen, player.Passednodes.Count(p => p));
         }
 
-        Assert.True(player.finishedRace, $"lap {player.lap}, next node {player.currentNodeNumber}, knocked out {player.knockedOut}");
-        Assert.Equal(2, player.lap);
-        Assert.Equal(player.path.Count, nodesSeen);
+        Assert.True(player.FinishedRace, $"lap {player.Lap}, next node {player.CurrentNodeNumber}, knocked out {player.KnockedOut}");
+        Assert.Equal(2, player.Lap);
+        Assert.Equal(player.Path.Count, nodesSeen);
         Assert.Equal(track.Length, distance, track.Length * 0.02f);
-        Assert.Equal(track.Definition.checkpoints.Count, player.checkpoint);
-        Assert.Equal(track.Definition.checkpoints.Count, hud.Infos.Count(i => i.StartsWith("+ ", StringComparison.Ordinal)));
-        Assert.True(manager.raceCompleted);
+        Assert.Equal(track.Definition.Checkpoints.Count, player.Checkpoint);
+        Assert.Equal(track.Definition.Checkpoints.Count, hud.Infos.Count(i => i.StartsWith("+ ", StringComparison.Ordinal)));
+        Assert.True(manager.RaceCompleted);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class TrackSceneTests
         var (track, manager) = Load("HarbourSpeedway", "SpeedTrap");
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
-        player.GetComponent<Car_Controller>()!.currentSpeed = 216f;
-        var distance = -(track.Definition.grid.setBack + 2f);
-        while (!player.finishedRace && distance < track.Length * 1.5f)
+        player.GetComponent<CarController>()!.CurrentSpeed = 216f;
+        var distance = -(track.Definition.Grid.SetBack + 2f);
+        while (!player.FinishedRace && distance < track.Length * 1.5f)
         {
             distance += 60f * 0.02f;
             var f = track.Line.At(distance);
@@ -93,35 +93,35 @@ public class TrackSceneTests
             _f.Host.RunFrames(1);
         }
 
-        Assert.True(player.finishedRace);
-        Assert.Equal(216f * track.Definition.speedTraps.Count, player.speedRecord);
-        Assert.Equal(track.Definition.speedTraps.Count, hud.Infos.Count(i => i == "+ 216KMH|1"));
-        Assert.Equal(0, player.checkpoint);
-        Assert.True(manager.raceCompleted);
+        Assert.True(player.FinishedRace);
+        Assert.Equal(216f * track.Definition.SpeedTraps.Count, player.SpeedRecord);
+        Assert.Equal(track.Definition.SpeedTraps.Count, hud.Infos.Count(i => i == "+ 216KMH|1"));
+        Assert.Equal(0, player.Checkpoint);
+        Assert.True(manager.RaceCompleted);
     }
 
     private void HasTheRaceObjects(LoadedTrack track, RaceManager manager)
     {
         var scene = _f.Scene;
         Assert.Equal("Finish Line", scene.FindWithTag("FinishLine")?.Name);
-        Assert.True(scene.FindWithTag("FinishLine")!.GetComponent<BoxCollider>()!.isTrigger);
-        var nodes = RaceManager.PathNodes(manager.pathContainer);
+        Assert.True(scene.FindWithTag("FinishLine")!.GetComponent<BoxCollider>()!.IsTrigger);
+        var nodes = RaceManager.PathNodes(manager.PathContainer);
         Assert.Equal(Enumerable.Range(0, nodes.Count).Select(k => k.ToString("000")), nodes.Select(n => n.Name));
-        Assert.True(manager.spawnpoints.Count >= 8);
-        Assert.Equal(track.Length, manager.raceDistance, track.Length * 0.02f);
+        Assert.True(manager.Spawnpoints.Count >= 8);
+        Assert.Equal(track.Length, manager.RaceDistance, track.Length * 0.02f);
         Assert.NotNull(manager.GetComponent<DataLoader>());
-        Assert.Equal("Checkpoint Container", manager.checkpointContainer!.Name);
-        Assert.NotNull(manager.checkpointContainer.Transform.Find("TimeTrailCheckPoint"));
-        Assert.False(manager.checkpointContainer.Transform.Find("SpeedTrapCheckPoint")!.SceneObject.ActiveSelf, "a checkpoint race puts the speed traps away");
-        Assert.Equal(track.Definition.speedTraps.Count, manager.checkpointContainer.GetComponentsInChildren<Checkpoint>(includeInactive: true).Count(c => c.checkpointType == CheckpointType.Speedtrap));
+        Assert.Equal("Checkpoint Container", manager.CheckpointContainer!.Name);
+        Assert.NotNull(manager.CheckpointContainer.Transform.Find("TimeTrailCheckPoint"));
+        Assert.False(manager.CheckpointContainer.Transform.Find("SpeedTrapCheckPoint")!.SceneObject.ActiveSelf, "a checkpoint race puts the speed traps away");
+        Assert.Equal(track.Definition.SpeedTraps.Count, manager.CheckpointContainer.GetComponentsInChildren<Checkpoint>(includeInactive: true).Count(c => c.CheckpointType == CheckpointType.Speedtrap));
         Assert.NotEmpty(scene.FindObjectsOfType<Brakezone>());
         Assert.NotEmpty(scene.FindAllWithTag("NitroTrigger"));
-        Assert.NotNull(manager.timeTrialStartPoint);
+        Assert.NotNull(manager.TimeTrialStartPoint);
 
         var colliders = scene.FindObjectsOfType<MeshCollider>();
-        Assert.Contains(colliders, c => c.material?.name == "Asphalt");
-        Assert.Contains(colliders, c => c.material?.name == "Kerb");
-        Assert.Contains(colliders, c => c.material?.name == "Barrier");
+        Assert.Contains(colliders, c => c.Material?.Name == "Asphalt");
+        Assert.Contains(colliders, c => c.Material?.Name == "Kerb");
+        Assert.Contains(colliders, c => c.Material?.Name == "Barrier");
         var renderers = scene.FindObjectsOfType<MeshRenderer>();
         Assert.All(renderers, r => Assert.InRange(r.Mesh!.VertexCount, 3, TrackVisuals.MaxVertices));
         Assert.Contains(renderers, r => r.Name.StartsWith("Scenery", StringComparison.Ordinal));
@@ -131,11 +131,11 @@ public class TrackSceneTests
     {
         var world = _f.Scene.GetSystem<PhysicsWorld>();
         var racer = _f.Player().GetComponent<Rigidbody>();
-        foreach (var spot in manager.spawnpoints.Concat(RaceManager.PathNodes(manager.pathContainer)))
+        foreach (var spot in manager.Spawnpoints.Concat(RaceManager.PathNodes(manager.PathContainer)))
         {
             var from = spot.Transform.Position + new Vector3(0.013f, 3f, 0.017f);
             Assert.True(world.Raycast(from, new Vector3(1e-4f, -1f, 1.3e-4f), out var hit, 10f, ignore: racer), $"no ground under {spot.Name}");
-            Assert.True(hit.material?.name is "Asphalt" or "Kerb", $"{spot.Name} stands on {hit.material?.name}");
+            Assert.True(hit.Material?.Name is "Asphalt" or "Kerb", $"{spot.Name} stands on {hit.Material?.Name}");
         }
 
         // The walls face the track on both sides, so a car running wide meets them.
@@ -146,7 +146,7 @@ public class TrackSceneTests
             {
                 var across = Vector3.Normalize(side + new Vector3(1e-4f, 0f, 1.3e-4f));
                 Assert.True(world.Raycast(f.Position + f.Up * 0.6f, across, out var wall, 80f, ignore: racer), $"no barrier beside {d:0} m");
-                Assert.Equal("Barrier", wall.material?.name);
+                Assert.Equal("Barrier", wall.Material?.Name);
             }
         }
     }

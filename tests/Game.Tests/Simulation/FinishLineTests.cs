@@ -9,20 +9,20 @@ public class FinishLineTests
     public void Several_colliders_crossing_the_line_in_one_step_count_one_lap()
     {
         var f = new RaceFixture();
-        f.StartedRace(0, m => m.totalLaps = 3);
+        f.StartedRace(0, m => m.TotalLaps = 3);
         var player = f.Player();
         var line = f.Scene.CreateObject("Finish Line");
         line.Tag = "FinishLine";
-        for (var k = 0; k < player.passednodes.Count; k++)
+        for (var k = 0; k < player.Passednodes.Count; k++)
         {
-            player.passednodes[k] = true;
+            player.Passednodes[k] = true;
         }
 
-        player.passedAllNodes = true;
+        player.PassedAllNodes = true;
         player.EnterTrigger(line);
         player.EnterTrigger(line);
         player.EnterTrigger(line);
-        Assert.Equal(2, player.lap);
-        Assert.False(player.finishedRace);
+        Assert.Equal(2, player.Lap);
+        Assert.False(player.FinishedRace);
     }
 }

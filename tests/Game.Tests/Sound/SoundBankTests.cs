@@ -77,8 +77,8 @@ public sealed class SoundBankTests : IDisposable
 
         Assert.True(errors.Count == 0, string.Join("; ", errors));
         var manager = template.GetComponent<SoundManager>()!;
-        Assert.Same(Resources.LoadAsset<AudioClip>("CountdownBeat"), manager.defaultSounds.countdownSound);
-        Assert.Equal("Music2", manager.backgroundMusic.Single()!.Name);
+        Assert.Same(Resources.LoadAsset<AudioClip>("CountdownBeat"), manager.DefaultSounds.CountdownSound);
+        Assert.Equal("Music2", manager.BackgroundMusic.Single()!.Name);
     }
 
     [Fact]
@@ -88,11 +88,11 @@ public sealed class SoundBankTests : IDisposable
         var manager = SoundManager.CreateDefault(s.Scene, MusicStart.BeforeCountdown, new SoundBank(_folder));
         s.Host.RunFrames(1);
 
-        Assert.Same(manager, SoundManager.instance);
+        Assert.Same(manager, SoundManager.Instance);
         Assert.Equal(["CountdownBeat", "RaceStart", "Checkpoint", "SpeedTrap"],
-            new[] { manager.defaultSounds.countdownSound, manager.defaultSounds.startRaceSound, manager.defaultSounds.checkpointSound, manager.defaultSounds.speedTrapSound }.Select(c => c!.Name));
-        Assert.Equal(("Button", "Button"), (manager.additionalGameSounds.Single().soundName, manager.additionalGameSounds.Single().sound!.Name));
-        Assert.Equal(["Music1", "Music2"], manager.backgroundMusic.Select(c => c!.Name));
+            new[] { manager.DefaultSounds.CountdownSound, manager.DefaultSounds.StartRaceSound, manager.DefaultSounds.CheckpointSound, manager.DefaultSounds.SpeedTrapSound }.Select(c => c!.Name));
+        Assert.Equal(("Button", "Button"), (manager.AdditionalGameSounds.Single().SoundName, manager.AdditionalGameSounds.Single().Sound!.Name));
+        Assert.Equal(["Music1", "Music2"], manager.BackgroundMusic.Select(c => c!.Name));
         Assert.Null(manager.MusicSource);
 
         manager.StartMusic();

@@ -31,7 +31,7 @@ public class SoundManagerCueTests
     {
         var s = new SoundScene().Activate();
         s.Host.RunFrames(1);
-        s.Manager.defaultSounds.checkpointSound = null;
+        s.Manager.DefaultSounds.CheckpointSound = null;
 
         s.Manager.PlayDefaultSound(RaceSound.Checkpoint);
 
@@ -46,9 +46,9 @@ public class SoundManagerCueTests
     public void Named_sounds_play_every_exact_match(string name, bool flat, int expected, float blend)
     {
         var s = new SoundScene().Activate();
-        s.Manager.additionalGameSounds.Add(new() { soundName = "Button", sound = SoundScene.Clip("ClickA", 0.05f) });
-        s.Manager.additionalGameSounds.Add(new() { soundName = "Button", sound = SoundScene.Clip("ClickB", 0.05f) });
-        s.Manager.additionalGameSounds.Add(new() { soundName = "Other", sound = SoundScene.Clip("Other", 0.05f) });
+        s.Manager.AdditionalGameSounds.Add(new() { SoundName = "Button", Sound = SoundScene.Clip("ClickA", 0.05f) });
+        s.Manager.AdditionalGameSounds.Add(new() { SoundName = "Button", Sound = SoundScene.Clip("ClickB", 0.05f) });
+        s.Manager.AdditionalGameSounds.Add(new() { SoundName = "Other", Sound = SoundScene.Clip("Other", 0.05f) });
         s.Host.RunFrames(1);
 
         s.Manager.PlaySound(name, flat);
@@ -84,7 +84,7 @@ public class SoundManagerCueTests
     public void A_named_sound_at_a_location_plays_there_on_its_own_source()
     {
         var s = new SoundScene().Activate();
-        s.Manager.additionalGameSounds.Add(new() { soundName = "Horn", sound = SoundScene.Clip("Horn", 0.2f) });
+        s.Manager.AdditionalGameSounds.Add(new() { SoundName = "Horn", Sound = SoundScene.Clip("Horn", 0.2f) });
         s.Host.RunFrames(1);
 
         s.Manager.PlaySoundAtLocation("Horn", new Vector3(0, 0, 10));
@@ -123,14 +123,14 @@ public class SoundManagerCueTests
     public void The_singleton_is_set_on_creation_and_cleared_with_its_scene_object()
     {
         var s = new SoundScene().Activate();
-        Assert.Same(s.Manager, SoundManager.instance);
+        Assert.Same(s.Manager, SoundManager.Instance);
         IRaceSounds race = s.Manager;
-        race.musicStart = MusicStart.AfterCountdown;
-        Assert.Equal(MusicStart.AfterCountdown, s.Manager.musicStart);
+        race.MusicStart = MusicStart.AfterCountdown;
+        Assert.Equal(MusicStart.AfterCountdown, s.Manager.MusicStart);
 
         s.Scene.Destroy(s.Manager.SceneObject);
         s.Host.RunFrames(1);
 
-        Assert.Null(SoundManager.instance);
+        Assert.Null(SoundManager.Instance);
     }
 }

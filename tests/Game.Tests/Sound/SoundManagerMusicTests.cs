@@ -82,7 +82,7 @@ public class SoundManagerMusicTests
     {
         var empty = new SoundScene().Activate();
         var allMissing = new SoundScene();
-        allMissing.Manager.backgroundMusic.Add(null);
+        allMissing.Manager.BackgroundMusic.Add(null);
         allMissing.Activate();
 
         empty.Host.RunFrames(2);
@@ -96,7 +96,7 @@ public class SoundManagerMusicTests
     public void A_missing_track_in_the_playlist_is_skipped()
     {
         var s = new SoundScene();
-        s.Manager.backgroundMusic.AddRange([null, SoundScene.Clip("A", 0.1f), null, SoundScene.Clip("B", 0.1f)]);
+        s.Manager.BackgroundMusic.AddRange([null, SoundScene.Clip("A", 0.1f), null, SoundScene.Clip("B", 0.1f)]);
         s.Activate();
         s.Host.RunFrames(1);
 
@@ -124,7 +124,7 @@ public class SoundManagerMusicTests
         s.Host.RunFrames(1);
         Assert.Equal(0.25f, s.Music!.Volume);
 
-        s.Manager.musicVolume = 0.6f;
+        s.Manager.MusicVolume = 0.6f;
         s.Manager.Mute();
         Engine.Core.Time.TimeScale = 0f;
         var before = s.Music.Time;

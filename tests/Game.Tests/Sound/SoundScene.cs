@@ -23,19 +23,19 @@ internal sealed class SoundScene
         obj.SetActive(false);
         obj.AddComponent<AudioSource>();
         Manager = obj.AddComponent<SoundManager>();
-        Manager.playMode = mode;
-        Manager.musicStart = start;
+        Manager.PlayMode = mode;
+        Manager.MusicStart = start;
         for (var i = 0; i < tracks; i++)
         {
-            Manager.backgroundMusic.Add(Clip($"Track{i}", trackSeconds));
+            Manager.BackgroundMusic.Add(Clip($"Track{i}", trackSeconds));
         }
 
-        Manager.defaultSounds = new DefaultSounds
+        Manager.DefaultSounds = new DefaultSounds
         {
-            countdownSound = Clip("Beat", 0.2f),
-            startRaceSound = Clip("Go", 0.5f),
-            checkpointSound = Clip("Chime", 0.3f),
-            speedTrapSound = Clip("Zap", 0.3f),
+            CountdownSound = Clip("Beat", 0.2f),
+            StartRaceSound = Clip("Go", 0.5f),
+            CheckpointSound = Clip("Chime", 0.3f),
+            SpeedTrapSound = Clip("Zap", 0.3f),
         };
     }
 

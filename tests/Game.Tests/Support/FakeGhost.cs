@@ -8,7 +8,7 @@ internal sealed class FakeGhost : Component, IGhostVehicle
 {
     public Journal Journal = new();
 
-    public bool record { get; set; }
+    public bool Record { get; set; }
 
     public void CacheValues() => Journal.Lines.Add("Cache");
 

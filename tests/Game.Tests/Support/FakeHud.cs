@@ -14,7 +14,7 @@ internal sealed class FakeHud : Component, IRaceHud
 
     public List<string> Infos => Lines.Where(l => l.StartsWith("Info:", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
 
-    public void UpdateUIPanels() => Lines.Add("Panels:" + RaceManager.instance?._raceState);
+    public void UpdateUIPanels() => Lines.Add("Panels:" + RaceManager.Instance?.RaceState);
 
     public void RefreshInRaceStandings() => Lines.Add("Standings");
 
@@ -44,7 +44,7 @@ internal sealed class FakeSounds : Component, IRaceSounds
 
     public List<string> Calls { get; } = new();
 
-    public MusicStart musicStart { get; set; } = MusicStart.AfterCountdown;
+    public MusicStart MusicStart { get; set; } = MusicStart.AfterCountdown;
 
     public void StartMusic() => Calls.Add("Music");
 

@@ -19,7 +19,7 @@ internal sealed class RaceFixture
         Host = new HeadlessHost(Loop, 0.02f);
         PreferenceStore.Current = PreferenceStore.InMemory();
         Rng.Seed(7);
-        RaceManager.instance = null;
+        RaceManager.Instance = null;
         ExternalCarSettings.Instance = null;
     }
 
@@ -45,7 +45,7 @@ internal sealed class RaceFixture
         }
 
         var circuit = new WaypointCircuit();
-        circuit.waypointList.items = nodes;
+        circuit.WaypointList.Items = nodes;
         path.AddComponent(circuit);
         return path;
     }
@@ -87,9 +87,9 @@ internal sealed class RaceFixture
     public static SceneObject VehicleTemplate(string name, bool player)
     {
         var vehicle = new SceneObject(name) { Tag = player ? "Player" : "Untagged" };
-        vehicle.AddComponent<Statistics>().racerDetails.racerName = name + " driver";
+        vehicle.AddComponent<Statistics>().RacerDetails.RacerName = name + " driver";
         vehicle.AddComponent<ProgressTracker>();
-        vehicle.AddComponent<Car_Controller>();
+        vehicle.AddComponent<CarController>();
         if (player)
         {
             vehicle.AddComponent<PlayerControl>();
@@ -108,10 +108,10 @@ internal sealed class RaceFixture
     /// <summary>Adds the race manager (created and configured now; started on the next frame) and the input bindings a player needs.</summary>
     public RaceManager AddManager(Action<RaceManager>? configure = null)
     {
-        var manager = new RaceManager { countdownDelay = 0f };
+        var manager = new RaceManager { CountdownDelay = 0f };
         configure?.Invoke(manager);
         Scene.CreateObject("Race Manager").AddComponent(manager);
-        if (InputManager.instance is not { IsDestroyed: false } bindings || bindings.Scene != Scene)
+        if (InputManager.Instance is not { IsDestroyed: false } bindings || bindings.Scene != Scene)
         {
             Scene.CreateObject("Input Manager").AddComponent<InputManager>();
         }
@@ -126,20 +126,20 @@ internal sealed class RaceFixture
         var grid = AddGrid(8);
         var manager = AddManager(m =>
         {
-            m.pathContainer = path;
-            m.spawnpointContainer = grid;
-            m.playerCar = VehicleTemplate("Player Car", player: true);
-            m.totalRacers = opponents + 1;
-            m._playerSpawnPosition = PlayerSpawnPosition.Selected;
-            m.playerStartRank = 1;
+            m.PathContainer = path;
+            m.SpawnpointContainer = grid;
+            m.PlayerCar = VehicleTemplate("Player Car", player: true);
+            m.TotalRacers = opponents + 1;
+            m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
+            m.PlayerStartRank = 1;
             for (var k = 0; k < opponents; k++)
             {
-                m.opponentCars.Add(VehicleTemplate($"Rival {k + 1}", player: false));
+                m.OpponentCars.Add(VehicleTemplate($"Rival {k + 1}", player: false));
             }
 
             configure?.Invoke(m);
         });
-        Host.RunUntil(() => manager.raceStarted, 400);
+        Host.RunUntil(() => manager.RaceStarted, 400);
         return manager;
     }
 
@@ -164,7 +164,7 @@ internal sealed class RaceFixture
         {
             distance += speed * 0.02f;
             var p = circuit.GetRoutePoint(distance);
-            racer.Transform.SetPositionAndRotation(p.position, Rotation.LookRotation(p.direction, Vector3.UnitY));
+            racer.Transform.SetPositionAndRotation(p.Position, Rotation.LookRotation(p.Direction, Vector3.UnitY));
             Host.RunFrames(1);
             eachFrame?.Invoke(distance);
         }

@@ -24,31 +24,31 @@ public class CheckpointBudgetTests
         while (!session.IsOver)
         {
             session.Step();
-            if (session.Race is not { raceStarted: true } race || session.Racers.Count == 0)
+            if (session.Race is not { RaceStarted: true } race || session.Racers.Count == 0)
             {
                 start = session.SimulatedSeconds;
                 continue;
             }
 
             var racer = session.Racers[0];
-            if (reached.Count < racer.checkpoint || (racer.finishedRace && reached.Count == racer.checkpoint))
+            if (reached.Count < racer.Checkpoint || (racer.FinishedRace && reached.Count == racer.Checkpoint))
             {
                 reached.Add(session.SimulatedSeconds - start);
             }
         }
 
         var player = Assert.Single(session.Racers);
-        Assert.True(player.finishedRace, $"{track}: timed out at {player.GetComponent<ProgressTracker>()!.raceCompletion:0} %");
-        var markers = session.Scene.FindObjectsOfType<Checkpoint>().Where(c => c.checkpointType == CheckpointType.TimeCheckpoint).ToList();
+        Assert.True(player.FinishedRace, $"{track}: timed out at {player.GetComponent<ProgressTracker>()!.RaceCompletion:0} %");
+        var markers = session.Scene.FindObjectsOfType<Checkpoint>().Where(c => c.CheckpointType == CheckpointType.TimeCheckpoint).ToList();
         Assert.Equal(markers.Count + 1, reached.Count);
 
         // The clock at the k-th checkpoint (and at the line after the last) is the start time plus one bonus per checkpoint before it.
-        var clock = session.Race!.initialCheckpointTime;
+        var clock = session.Race!.InitialCheckpointTime;
         var slack = float.MaxValue;
         for (var k = 0; k < reached.Count; k++)
         {
             slack = MathF.Min(slack, clock / reached[k]);
-            clock += k < markers.Count ? markers[k].timeToAdd : 0f;
+            clock += k < markers.Count ? markers[k].TimeToAdd : 0f;
         }
 
         Assert.InRange(slack, 1.15f, 2f);

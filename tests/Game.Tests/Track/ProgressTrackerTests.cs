@@ -10,7 +10,7 @@ public class ProgressTrackerTests
 
     private (ProgressTracker Tracker, WaypointCircuit Circuit) Race(float side = 250f, int laps = 3)
     {
-        _f.StartedRace(0, m => m.totalLaps = laps, side);
+        _f.StartedRace(0, m => m.TotalLaps = laps, side);
         var circuit = _f.Scene.FindObjectOfType<WaypointCircuit>()!;
         return (_f.Player().GetComponent<ProgressTracker>()!, circuit);
     }
@@ -22,12 +22,12 @@ public class ProgressTrackerTests
     {
         var (t, c) = Race();
         Place(t, c.GetRoutePosition(0f));
-        t.progressDistance = 0f;
+        t.ProgressDistance = 0f;
         _f.Host.RunFrames(300);
-        Assert.Equal(0f, t.progressDistance, 2);
-        Assert.Equal(0f, t.raceCompletion);
-        Assert.True(Vector3.Distance(c.GetRoutePosition(20f), t.target!.Transform.Position) < 0.3f);
-        Assert.Same(t.target, t.GetComponent<Statistics>()!.target);
+        Assert.Equal(0f, t.ProgressDistance, 2);
+        Assert.Equal(0f, t.RaceCompletion);
+        Assert.True(Vector3.Distance(c.GetRoutePosition(20f), t.Target!.Transform.Position) < 0.3f);
+        Assert.Same(t.Target, t.GetComponent<Statistics>()!.Target);
     }
 
     [Fact]
@@ -35,20 +35,20 @@ public class ProgressTrackerTests
     {
         var (t, c) = Race();
         var at100 = c.GetRoutePoint(100f);
-        t.progressDistance = 100f;
-        Place(t, at100.position + at100.direction * 10f);
+        t.ProgressDistance = 100f;
+        Place(t, at100.Position + at100.Direction * 10f);
         _f.Host.RunFrames(1);
-        Assert.Equal(105f, t.progressDistance, 2);
+        Assert.Equal(105f, t.ProgressDistance, 2);
 
-        t.progressDistance = 100f;
-        Place(t, at100.position - at100.direction * 8f);
+        t.ProgressDistance = 100f;
+        Place(t, at100.Position - at100.Direction * 8f);
         _f.Host.RunFrames(1);
-        Assert.Equal(96f, t.progressDistance, 2);
+        Assert.Equal(96f, t.ProgressDistance, 2);
 
-        t.progressDistance = 100f;
-        Place(t, at100.position - at100.direction * 4f);
+        t.ProgressDistance = 100f;
+        Place(t, at100.Position - at100.Direction * 4f);
         _f.Host.RunFrames(1);
-        Assert.Equal(100f, t.progressDistance, 2);
+        Assert.Equal(100f, t.ProgressDistance, 2);
     }
 
     [Fact]
@@ -63,15 +63,15 @@ public class ProgressTrackerTests
             _f.Host.RunFrames(1);
         }
 
-        Assert.InRange(t.progressDistance, s - 3f, s + 1f);
-        Assert.True(t.progressDistance > c.Length, "progress runs on over laps");
+        Assert.InRange(t.ProgressDistance, s - 3f, s + 1f);
+        Assert.True(t.ProgressDistance > c.Length, "progress runs on over laps");
         // The target sits on the path 20 m plus a speed share (40 m/s × 0.1) ahead of the progress point.
         var ahead = Enumerable.Range(150, 150).Select(k => k / 10f)
-            .MinBy(d => Vector3.Distance(c.GetRoutePosition(t.progressDistance + d), t.target!.Transform.Position));
-        Assert.True(Vector3.Distance(c.GetRoutePosition(t.progressDistance + ahead), t.target!.Transform.Position) < 0.5f);
+            .MinBy(d => Vector3.Distance(c.GetRoutePosition(t.ProgressDistance + d), t.Target!.Transform.Position));
+        Assert.True(Vector3.Distance(c.GetRoutePosition(t.ProgressDistance + ahead), t.Target!.Transform.Position) < 0.5f);
         Assert.InRange(ahead, 20f, 27f);
-        var expected = MathF.Round(t.progressDistance / (c.Length * 3f) * 10000f, MidpointRounding.ToEven) / 100f;
-        Assert.Equal(expected, t.raceCompletion, 1);
+        var expected = MathF.Round(t.ProgressDistance / (c.Length * 3f) * 10000f, MidpointRounding.ToEven) / 100f;
+        Assert.Equal(expected, t.RaceCompletion, 1);
     }
 
     [Theory]
@@ -80,10 +80,10 @@ public class ProgressTrackerTests
     public void Completion_is_the_share_of_the_race_with_two_decimals(float side, int laps, float progress, float completion)
     {
         var (t, c) = Race(side, laps);
-        t.progressDistance = progress;
+        t.ProgressDistance = progress;
         Place(t, c.GetRoutePosition(progress));
         _f.Host.RunFrames(1);
-        Assert.Equal(completion, t.raceCompletion, 3);
+        Assert.Equal(completion, t.RaceCompletion, 3);
     }
 
     [Fact]
@@ -91,25 +91,25 @@ public class ProgressTrackerTests
     {
         var (t, c) = Race();
         var stats = t.GetComponent<Statistics>()!;
-        t.progressDistance = 300f;
+        t.ProgressDistance = 300f;
         Place(t, c.GetRoutePosition(300f));
         _f.Host.RunFrames(1);
-        var kept = t.raceCompletion;
-        stats.knockedOut = true;
-        t.progressDistance = 900f;
+        var kept = t.RaceCompletion;
+        stats.KnockedOut = true;
+        t.ProgressDistance = 900f;
         Place(t, c.GetRoutePosition(900f));
         _f.Host.RunFrames(3);
-        Assert.Equal(kept, t.raceCompletion);
-        stats.finishedRace = true;
+        Assert.Equal(kept, t.RaceCompletion);
+        stats.FinishedRace = true;
         _f.Host.RunFrames(1);
-        Assert.Equal(100f, t.raceCompletion);
+        Assert.Equal(100f, t.RaceCompletion);
     }
 
     [Fact]
     public void The_target_goes_with_its_tracker()
     {
         var (t, _) = Race();
-        var target = t.target!;
+        var target = t.Target!;
         Assert.Equal("You Progress Tracker", target.Name);
         _f.Scene.Destroy(t.SceneObject);
         _f.Host.RunFrames(2);

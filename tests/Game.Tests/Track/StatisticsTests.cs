@@ -25,27 +25,27 @@ public class StatisticsTests
     [Fact]
     public void Laps_count_at_the_line_only_after_every_node_and_the_last_lap_finishes_the_race()
     {
-        var manager = _f.StartedRace(0, m => m.totalLaps = 3, Side);
+        var manager = _f.StartedRace(0, m => m.TotalLaps = 3, Side);
         var player = _f.Player();
         var finish = _f.Marker("Finish Line", "FinishLine");
         var d = 0f;
         _f.Drive(player, ref d, 40f, 5f);
         player.EnterTrigger(finish);
-        Assert.Equal(1, player.lap);
+        Assert.Equal(1, player.Lap);
 
         for (var lap = 1; lap <= 3; lap++)
         {
             _f.Drive(player, ref d, 40f, (lap * Lap + 2f - d) / 40f);
-            Assert.All(player.passednodes, Assert.True);
+            Assert.All(player.Passednodes, Assert.True);
             player.EnterTrigger(finish);
             player.EnterTrigger(finish);
-            Assert.Equal(lap + 1, player.lap);
-            Assert.All(player.passednodes, Assert.False);
+            Assert.Equal(lap + 1, player.Lap);
+            Assert.All(player.Passednodes, Assert.False);
         }
 
         Assert.Equal(["Final Lap!|2"], _hud.Infos.Where(i => i.StartsWith("Final", StringComparison.Ordinal)));
-        Assert.True(player.finishedRace);
-        Assert.True(manager.raceCompleted);
+        Assert.True(player.FinishedRace);
+        Assert.True(manager.RaceCompleted);
         Assert.True(player.GetComponent<OpponentControl>() is { Enabled: true }, "a finished racer drives on under the AI");
     }
 
@@ -57,11 +57,11 @@ public class StatisticsTests
         var prefs = PreferenceStore.Current;
         foreach (var lap in new[] { 60.5f, 58f, 59f })
         {
-            player.lapTimeCounter = lap;
+            player.LapTimeCounter = lap;
             player.NewLap();
         }
 
-        Assert.Equal("00:58:00", player.bestLapTime);
+        Assert.Equal("00:58:00", player.BestLapTime);
         Assert.Equal("00:58:00", prefs.GetString("BestTimeUntitled"));
         Assert.Equal(58f, prefs.GetFloat("BestTimeFloatUntitled"));
         Assert.Equal(2, _hud.Infos.Count(i => i == "New best time!|2"));
@@ -70,9 +70,9 @@ public class StatisticsTests
     [Fact]
     public void A_count_down_timer_stores_no_best_lap()
     {
-        _f.StartedRace(0, m => m._raceType = RaceType.Checkpoints, Side);
+        _f.StartedRace(0, m => m.RaceType = RaceType.Checkpoints, Side);
         var player = _f.Player();
-        player.lapTimeCounter = 4f;
+        player.LapTimeCounter = 4f;
         player.NewLap();
         Assert.False(PreferenceStore.Current.HasKey("BestTimeFloatUntitled"));
         Assert.DoesNotContain("New best time!|2", _hud.Infos);
@@ -84,19 +84,19 @@ public class StatisticsTests
         var ghost = new FakeGhost();
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceType.TimeTrial;
-            m.playerCar!.AddComponent(ghost);
+            m.RaceType = RaceType.TimeTrial;
+            m.PlayerCar!.AddComponent(ghost);
         }, Side);
-        var manager = RaceManager.instance!;
+        var manager = RaceManager.Instance!;
         manager.StartRace();
         var player = _f.Player();
         var journal = player.GetComponent<FakeGhost>()!.Journal;
         var ghosts = new List<SceneObject>();
         foreach (var lap in new[] { 60.5f, 58f, 59f })
         {
-            player.lapTimeCounter = lap;
+            player.LapTimeCounter = lap;
             player.NewLap();
-            ghosts.Add(manager.activeGhostCar!);
+            ghosts.Add(manager.ActiveGhostCar!);
             _f.Host.RunFrames(1);
         }
 
@@ -107,11 +107,11 @@ public class StatisticsTests
         var copy = ghosts[2];
         Assert.Equal(("Ghost", "Untagged"), (copy.Name, copy.Tag));
         Assert.Equal(Layers.NameToLayer("IgnoreCollision"), copy.Transform.Find("Body")!.SceneObject.Layer);
-        Assert.True(copy.GetComponent<Statistics>()!.finishedRace);
+        Assert.True(copy.GetComponent<Statistics>()!.FinishedRace);
         Assert.False(copy.GetComponent<PlayerControl>()!.Enabled);
-        Assert.True(player.infiniteLaps);
-        Assert.Equal(4, player.lap);
-        Assert.False(player.finishedRace, "a time trial never ends on laps");
+        Assert.True(player.InfiniteLaps);
+        Assert.Equal(4, player.Lap);
+        Assert.False(player.FinishedRace, "a time trial never ends on laps");
     }
 
     [Theory]
@@ -123,16 +123,16 @@ public class StatisticsTests
         var player = _f.Player();
         var circuit = _f.Scene.FindObjectOfType<WaypointCircuit>()!;
         var d = 200f;
-        player.GetComponent<ProgressTracker>()!.progressDistance = d;
+        player.GetComponent<ProgressTracker>()!.ProgressDistance = d;
         _f.Host.RunFrames(5);
         var raised = new List<bool>();
         for (var frame = 0; frame < 70; frame++)
         {
             d -= speed * 0.02f;
             var p = circuit.GetRoutePoint(d);
-            player.Transform.SetPositionAndRotation(p.position, Rotation.LookRotation(-p.direction, Vector3.UnitY));
+            player.Transform.SetPositionAndRotation(p.Position, Rotation.LookRotation(-p.Direction, Vector3.UnitY));
             _f.Host.RunFrames(1);
-            raised.Add(player.goingWrongway);
+            raised.Add(player.GoingWrongway);
         }
 
         Assert.False(raised[45]);
@@ -146,7 +146,7 @@ public class StatisticsTests
         var player = _f.Player();
         var d = 0f;
         _f.Drive(player, ref d, 30f, 3f);
-        var node = player.lastPassedNode!;
+        var node = player.LastPassedNode!;
         var spot = player.Transform.Position;
         player.Transform.Rotation = Rotation.Euler(0f, 0f, 90f);
         _f.Host.RunSeconds(4.9f);
@@ -159,7 +159,7 @@ public class StatisticsTests
         Assert.Equal(0, player.SceneObject.Layer);
         _f.Host.RunSeconds(3.1f);
         Assert.Equal(Layers.Default, body.Layer);
-        Assert.True(manager.raceStarted);
+        Assert.True(manager.RaceStarted);
     }
 
     [Fact]
@@ -168,24 +168,24 @@ public class StatisticsTests
         var container = _f.Marker("Checkpoint Container");
         var times = _f.Marker("TimeTrailCheckPoint", parent: container.Transform);
         var gate = _f.Marker("Checkpoint 1", parent: times.Transform);
-        gate.AddComponent<Checkpoint>().checkpointType = CheckpointType.TimeCheckpoint;
+        gate.AddComponent<Checkpoint>().CheckpointType = CheckpointType.TimeCheckpoint;
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceType.Checkpoints;
-            m.checkpointContainer = container;
-            m.initialCheckpointTime = 30f;
+            m.RaceType = RaceType.Checkpoints;
+            m.CheckpointContainer = container;
+            m.InitialCheckpointTime = 30f;
         }, Side);
         var player = _f.Player();
-        var before = player.lapTimeCounter;
+        var before = player.LapTimeCounter;
         player.EnterTrigger(gate);
         player.EnterTrigger(gate);
-        Assert.Equal(before + 10f, player.lapTimeCounter, 3);
-        Assert.Equal(1, player.checkpoint);
+        Assert.Equal(before + 10f, player.LapTimeCounter, 3);
+        Assert.Equal(1, player.Checkpoint);
         Assert.Equal(["+ 00:10:00|1"], _hud.Infos);
         Assert.Single(_sounds.Played, s => s.Sound == RaceSound.Checkpoint);
         player.NewLap();
         player.EnterTrigger(gate);
-        Assert.Equal(2, player.checkpoint);
+        Assert.Equal(2, player.Checkpoint);
     }
 
     [Theory]
@@ -196,21 +196,21 @@ public class StatisticsTests
         var container = _f.Marker("Checkpoint Container");
         var traps = _f.Marker("SpeedTrapCheckPoint", parent: container.Transform);
         var trap = _f.Marker("Speed Trap 1", parent: traps.Transform);
-        trap.AddComponent<Checkpoint>().checkpointType = CheckpointType.Speedtrap;
+        trap.AddComponent<Checkpoint>().CheckpointType = CheckpointType.Speedtrap;
         if (mph)
         {
-            ExternalCarSettings.Instance = new ExternalCarSettings { units = Units.MPH };
+            ExternalCarSettings.Instance = new ExternalCarSettings { Units = Units.MPH };
         }
 
         _f.StartedRace(0, m =>
         {
-            m._raceType = RaceType.SpeedTrap;
-            m.checkpointContainer = container;
+            m.RaceType = RaceType.SpeedTrap;
+            m.CheckpointContainer = container;
         }, Side);
         var player = _f.Player();
-        player.GetComponent<Car_Controller>()!.currentSpeed = 123f;
+        player.GetComponent<CarController>()!.CurrentSpeed = 123f;
         player.EnterTrigger(trap);
-        Assert.Equal(123f, player.speedRecord);
+        Assert.Equal(123f, player.SpeedRecord);
         Assert.Equal([message], _hud.Infos);
         Assert.Single(_sounds.Played, s => s.Sound == RaceSound.SpeedTrap);
     }
@@ -220,17 +220,17 @@ public class StatisticsTests
     {
         var manager = _f.StartedRace(0, m =>
         {
-            m._raceType = RaceType.Checkpoints;
-            m.initialCheckpointTime = 2f;
+            m.RaceType = RaceType.Checkpoints;
+            m.InitialCheckpointTime = 2f;
         }, Side);
         var player = _f.Player();
         _f.Host.RunSeconds(2.1f);
-        Assert.True(player.knockedOut);
-        Assert.Equal(RaceState.KnockedOut, manager._raceState);
+        Assert.True(player.KnockedOut);
+        Assert.Equal(RaceState.KnockedOut, manager.RaceState);
         Assert.Contains("Fail:TIMED OUT|You ran out of time.", _hud.Lines);
         Assert.Contains("You timed out.|2", _hud.Infos);
         Assert.Equal(Layers.NameToLayer("IgnoreCollision"), player.Transform.Find("Body")!.SceneObject.Layer);
-        Assert.False(manager.raceCompleted);
+        Assert.False(manager.RaceCompleted);
     }
 
     [Fact]
@@ -240,16 +240,16 @@ public class StatisticsTests
         var grid = _f.AddGrid(2);
         var manager = _f.AddManager(m =>
         {
-            m.spawnpointContainer = grid;
-            m.playerCar = RaceFixture.VehicleTemplate("Car", player: true);
+            m.SpawnpointContainer = grid;
+            m.PlayerCar = RaceFixture.VehicleTemplate("Car", player: true);
         });
-        _f.Host.RunUntil(() => manager.raceStarted, 400);
+        _f.Host.RunUntil(() => manager.RaceStarted, 400);
         _f.Host.RunFrames(50);
-        Assert.Equal(0f, manager.raceDistance);
+        Assert.Equal(0f, manager.RaceDistance);
         var player = _f.Player();
-        Assert.Empty(player.path);
-        Assert.Null(player.lastPassedNode);
-        Assert.Equal(0f, player.GetComponent<ProgressTracker>()!.raceCompletion);
+        Assert.Empty(player.Path);
+        Assert.Null(player.LastPassedNode);
+        Assert.Equal(0f, player.GetComponent<ProgressTracker>()!.RaceCompletion);
         Assert.Empty(log.Messages(Engine.Diagnostics.LogLevel.Error));
     }
 }

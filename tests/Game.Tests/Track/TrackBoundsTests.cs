@@ -18,7 +18,7 @@ public class TrackBoundsTests
     {
         var track = TrackCatalog.Load().Find(sceneName)!;
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
-        var bounds = new TrackBounds { geometry = geometry };
+        var bounds = new TrackBounds { Geometry = geometry };
         var line = track.Line;
         var hint = -1;
         var wrong = new List<string>();
@@ -33,7 +33,7 @@ public class TrackBoundsTests
             var rightWall = MathF.Max(geometry.BarrierOffset(line[k].Distance, TrackSide.Right), geometry.BarrierOffset(line[k + 1].Distance, TrackSide.Right));
             foreach (var (across, up, off) in new[]
                      {
-                         (left + 0.3f, 0.5f, false), (-track.Definition.roadWidth / 2f, 0.5f, false), (0f, 0.5f, false),
+                         (left + 0.3f, 0.5f, false), (-track.Definition.RoadWidth / 2f, 0.5f, false), (0f, 0.5f, false),
                          (right - 0.3f, 0.5f, false), (0f, 8f, false),
                          (leftWall - 2.5f, 0.5f, true), (rightWall + 2.5f, 0.5f, true), (0f, -3f, true),
                      })

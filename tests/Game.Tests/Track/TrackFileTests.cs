@@ -26,7 +26,7 @@ public class TrackFileTests
         Assert.Empty(errors);
         Assert.Equal("TestRing", track!.SceneName);
         Assert.InRange(track.Length, 500f, 700f);
-        Assert.Equal(8, track.Definition.grid.slots);
+        Assert.Equal(8, track.Definition.Grid.Slots);
     }
 
     [Theory]
@@ -102,10 +102,10 @@ public class TrackFileTests
         Assert.InRange(line.Length, 1500f, 4000f);
         Assert.True(line.MinimumRadius() >= 25f, $"sharpest bend {line.MinimumRadius():0} m");
         Assert.True(line.MaximumGrade() <= 0.12f, $"steepest grade {line.MaximumGrade():P0}");
-        Assert.True(track.Definition.grid.slots >= 8);
-        Assert.NotEmpty(track.Definition.checkpoints);
-        Assert.NotEmpty(track.Definition.speedTraps);
-        Assert.NotEmpty(track.Definition.brakeZones);
+        Assert.True(track.Definition.Grid.Slots >= 8);
+        Assert.NotEmpty(track.Definition.Checkpoints);
+        Assert.NotEmpty(track.Definition.SpeedTraps);
+        Assert.NotEmpty(track.Definition.BrakeZones);
         var geometry = TrackGeometry.Build(track.Definition, line);
         var facingDown = Enumerable.Range(0, geometry.Ground.TriangleCount).Count(t => geometry.Ground.FaceNormal(t).Y <= 0.2f);
         Assert.True(facingDown == 0, $"{facingDown} ground triangles face down or stand on edge");
@@ -134,11 +134,11 @@ public class TrackFileTests
         var hills = tracks["RidgebackHills"];
         var heights = Enumerable.Range(0, hills.Line.Count).Select(k => hills.Line[k].Position.Y).ToList();
         Assert.True(heights.Max() - heights.Min() >= 25f, "the hill course climbs");
-        Assert.Contains(hills.Definition.centreLine, p => MathF.Abs(p.bank) >= 6f);
+        Assert.Contains(hills.Definition.CentreLine, p => MathF.Abs(p.Bank) >= 6f);
         var park = tracks["CopperfieldPark"].Definition;
-        Assert.Contains(park.runOffs, r => r.surface == TrackSurface.Sand);
-        Assert.Contains(park.runOffs, r => r.surface == TrackSurface.Dirt);
-        Assert.All(tracks.Values, t => Assert.False(string.IsNullOrWhiteSpace(t.Definition.displayName)));
+        Assert.Contains(park.RunOffs, r => r.Surface == TrackSurface.Sand);
+        Assert.Contains(park.RunOffs, r => r.Surface == TrackSurface.Dirt);
+        Assert.All(tracks.Values, t => Assert.False(string.IsNullOrWhiteSpace(t.Definition.DisplayName)));
     }
 
     private static float LongestStraight(CentreLine line)

@@ -15,7 +15,7 @@ public class WaypointCircuitTests
     public void Square_caches_running_distances_and_the_lap()
     {
         var c = Square();
-        Assert.Equal([0f, 10f, 20f, 30f, 40f], c.distances);
+        Assert.Equal([0f, 10f, 20f, 30f, 40f], c.Distances);
         Assert.Equal(40f, c.Length);
     }
 
@@ -48,11 +48,11 @@ public class WaypointCircuitTests
         var c = _f.AddPath(new(0, 0, 0), new(0, 0, 50), new(0, 0, 100), new(0, 0, 150), new(20, 0, 150), new(20, 0, 0)).GetComponent<WaypointCircuit>()!;
         for (var d = -30f; d < 400f; d += 7.3f)
         {
-            Assert.Equal(1f, c.GetRoutePoint(d).direction.Length(), 3);
+            Assert.Equal(1f, c.GetRoutePoint(d).Direction.Length(), 3);
         }
 
         var mid = c.GetRoutePoint(75f);
-        Assert.True(Vector3.Distance(Vector3.UnitZ, mid.direction) < 1e-3f, $"{mid.direction}");
+        Assert.True(Vector3.Distance(Vector3.UnitZ, mid.Direction) < 1e-3f, $"{mid.Direction}");
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class WaypointCircuitTests
         {
             Assert.False(c.IsUsable);
             var p = c.GetRoutePoint(12f);
-            Assert.True(float.IsFinite(p.position.X + p.position.Y + p.position.Z + p.direction.X + p.direction.Y + p.direction.Z));
+            Assert.True(float.IsFinite(p.Position.X + p.Position.Y + p.Position.Z + p.Direction.X + p.Direction.Y + p.Direction.Z));
         }
 
         Assert.Equal(new Vector3(5, 0, 5), stacked.GetRoutePosition(3f));
@@ -94,11 +94,11 @@ public class WaypointCircuitTests
         for (var d = 0f; d < c.Length; d += c.Length / 97f)
         {
             var p = c.GetRoutePoint(d);
-            Assert.True(Vector3.Distance(p.position, c.GetRoutePosition(d + c.Length)) < 0.05f);
-            Assert.Equal(1f, p.direction.Length(), 3);
-            var (nearest, forward) = Nearest(track.Line, p.position);
+            Assert.True(Vector3.Distance(p.Position, c.GetRoutePosition(d + c.Length)) < 0.05f);
+            Assert.Equal(1f, p.Direction.Length(), 3);
+            var (nearest, forward) = Nearest(track.Line, p.Position);
             Assert.True(nearest < 2f, $"{nearest:0.00} m off the centre line at {d:0} m");
-            Assert.True(Vector3.Dot(forward, p.direction) > 0.95f, $"direction off at {d:0} m");
+            Assert.True(Vector3.Dot(forward, p.Direction) > 0.95f, $"direction off at {d:0} m");
         }
     }
 

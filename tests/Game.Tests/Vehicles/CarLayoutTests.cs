@@ -14,13 +14,13 @@ public class CarLayoutTests
         var s = new VehicleScene();
         var car = s.Car(propulsion);
         s.Frames(20);
-        car.motorInput = 1f;
+        car.MotorInput = 1f;
         s.Frames(2);
 
-        Assert.Equal(front, car.FL_WheelCollider!.motorTorque);
-        Assert.Equal(front, car.FR_WheelCollider!.motorTorque);
-        Assert.Equal(rear, car.RL_WheelCollider!.motorTorque);
-        Assert.Equal(rear, car.RR_WheelCollider!.motorTorque);
+        Assert.Equal(front, car.FrontLeftWheelCollider!.MotorTorque);
+        Assert.Equal(front, car.FrontRightWheelCollider!.MotorTorque);
+        Assert.Equal(rear, car.RearLeftWheelCollider!.MotorTorque);
+        Assert.Equal(rear, car.RearRightWheelCollider!.MotorTorque);
     }
 
     [Theory]
@@ -30,27 +30,27 @@ public class CarLayoutTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
-        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceType.Drift });
+        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { RaceType = RaceType.Drift });
         var car = s.Car(propulsion);
         s.Frames(2);
 
-        Assert.Equal(Propulsion.RWD, car._propulsion);
-        Assert.Equal(0f, car.steerHelper);
-        Assert.Equal(0f, car.traction);
-        Assert.Equal(logs ? 1 : 0, log.Entries.Count(e => e.Message == Car_Controller.DriftPropulsionMessage));
+        Assert.Equal(Propulsion.RWD, car.Propulsion);
+        Assert.Equal(0f, car.SteerHelper);
+        Assert.Equal(0f, car.Traction);
+        Assert.Equal(logs ? 1 : 0, log.Entries.Count(e => e.Message == CarController.DriftPropulsionMessage));
     }
 
     [Fact]
     public void Outside_a_drift_race_the_layout_and_assists_stay()
     {
         var s = new VehicleScene();
-        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceType.Circuit });
+        s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { RaceType = RaceType.Circuit });
         var car = s.Car(Propulsion.FWD);
         s.Frames(2);
 
-        Assert.Equal(Propulsion.FWD, car._propulsion);
-        Assert.Equal(0.8f, car.steerHelper);
-        Assert.Equal(0.5f, car.traction);
+        Assert.Equal(Propulsion.FWD, car.Propulsion);
+        Assert.Equal(0.8f, car.SteerHelper);
+        Assert.Equal(0.5f, car.Traction);
     }
 
     [Theory]
@@ -64,21 +64,21 @@ public class CarLayoutTests
         var s = new VehicleScene(ground: false);
         var car = s.Car(propulsion);
         s.Frames(1);
-        car.rigid!.velocity = car.Transform.Forward * 10f;
+        car.Rigid!.Velocity = car.Transform.Forward * 10f;
         s.Frames(1);
-        car.brakeInput = 1f;
-        car.handbrakeInput = handbrake;
-        var before = car.rigid.velocity.Z;
+        car.BrakeInput = 1f;
+        car.HandbrakeInput = handbrake;
+        var before = car.Rigid.Velocity.Z;
         s.Frames(1);
 
-        Assert.False(car.reversing);
-        Assert.Equal(front, car.FL_WheelCollider!.brakeTorque);
-        Assert.Equal(front, car.FR_WheelCollider!.brakeTorque);
-        Assert.Equal(rear, car.RL_WheelCollider!.brakeTorque);
-        Assert.Equal(rear, car.RR_WheelCollider!.brakeTorque);
+        Assert.False(car.Reversing);
+        Assert.Equal(front, car.FrontLeftWheelCollider!.BrakeTorque);
+        Assert.Equal(front, car.FrontRightWheelCollider!.BrakeTorque);
+        Assert.Equal(rear, car.RearLeftWheelCollider!.BrakeTorque);
+        Assert.Equal(rear, car.RearRightWheelCollider!.BrakeTorque);
 
         // The 15 kN braking force alone takes 0.2 m/s off a 1.5 t car in one step.
-        var loss = before - car.rigid.velocity.Z;
+        var loss = before - car.Rigid.Velocity.Z;
         Assert.Equal(serviceBrake, loss > 0.19f);
     }
 
@@ -88,15 +88,15 @@ public class CarLayoutTests
         var s = new VehicleScene();
         var car = s.Car();
         s.Frames(20);
-        car.handbrakeInput = 1f;
+        car.HandbrakeInput = 1f;
         s.Frames(1);
-        Assert.Equal(6000f, car.RL_WheelCollider!.brakeTorque);
+        Assert.Equal(6000f, car.RearLeftWheelCollider!.BrakeTorque);
 
-        car.handbrakeInput = 0f;
+        car.HandbrakeInput = 0f;
         s.Frames(1);
-        foreach (var wheel in car.wheelcolliderList)
+        foreach (var wheel in car.WheelcolliderList)
         {
-            Assert.Equal(0f, wheel.brakeTorque);
+            Assert.Equal(0f, wheel.BrakeTorque);
         }
     }
 
@@ -108,11 +108,11 @@ public class CarLayoutTests
         var s = new VehicleScene();
         var car = s.Car();
         s.Frames(20);
-        car.rigid!.velocity = car.Transform.Forward * 10f;
-        car.brakeInput = brake;
+        car.Rigid!.Velocity = car.Transform.Forward * 10f;
+        car.BrakeInput = brake;
         s.Frames(1);
 
-        Assert.Equal(lit, car.brakelightGroup!.ActiveSelf);
+        Assert.Equal(lit, car.BrakelightGroup!.ActiveSelf);
     }
 
     [Fact]
@@ -121,12 +121,12 @@ public class CarLayoutTests
         var s = new VehicleScene();
         var car = s.Car();
         s.Frames(30);
-        car.brakeInput = 1f;
+        car.BrakeInput = 1f;
         s.Frames(1200);
 
-        Assert.True(car.reversing);
-        Assert.Equal(75f, car.speedLimit);
-        Assert.True(car.velocityDir.Z < -5f, $"moving at {car.velocityDir.Z} m/s");
-        Assert.InRange(car.currentSpeed, 60f, 76f);
+        Assert.True(car.Reversing);
+        Assert.Equal(75f, car.SpeedLimit);
+        Assert.True(car.VelocityDir.Z < -5f, $"moving at {car.VelocityDir.Z} m/s");
+        Assert.InRange(car.CurrentSpeed, 60f, 76f);
     }
 }

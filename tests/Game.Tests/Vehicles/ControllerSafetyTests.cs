@@ -17,25 +17,25 @@ public class ControllerSafetyTests
         using var log = Log.Capture();
         var car = s.Car(configure: c =>
         {
-            c.topSpeed = 0f;
-            foreach (var w in new[] { c.FL_WheelCollider!, c.FR_WheelCollider!, c.RL_WheelCollider!, c.RR_WheelCollider! })
+            c.TopSpeed = 0f;
+            foreach (var w in new[] { c.FrontLeftWheelCollider!, c.FrontRightWheelCollider!, c.RearLeftWheelCollider!, c.RearRightWheelCollider! })
             {
-                w.suspensionDistance = 0f;
+                w.SuspensionDistance = 0f;
             }
         });
-        var bike = s.Bike(b => b.topSpeed = 0f);
+        var bike = s.Bike(b => b.TopSpeed = 0f);
         bike.Transform.Position = new Vector3(10f, 0.3f, 0f);
         s.Host.BeforeFrame = () =>
         {
-            car.motorInput = bike.motorInput = 1f;
-            car.steerInput = bike.steerInput = 1f;
+            car.MotorInput = bike.MotorInput = 1f;
+            car.SteerInput = bike.SteerInput = 1f;
         };
         s.Frames(200);
 
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.True(MathUtil.IsFinite(car.Transform.Position) && MathUtil.IsFinite(bike.Transform.Position));
-        Assert.True(float.IsFinite(car.currentSteerAngle) && float.IsFinite(bike.engineAudioSource?.Pitch ?? 1f));
+        Assert.True(float.IsFinite(car.CurrentSteerAngle) && float.IsFinite(bike.EngineAudioSource?.Pitch ?? 1f));
     }
 
     [Fact]
@@ -44,9 +44,9 @@ public class ControllerSafetyTests
         var s = new VehicleScene();
         using var log = Log.Capture();
         var bare = s.Scene.CreateObject("Bare");
-        var car = bare.AddComponent<Car_Controller>();
-        car.controllable = true;
-        car.motorInput = 1f;
+        var car = bare.AddComponent<CarController>();
+        car.Controllable = true;
+        car.MotorInput = 1f;
         s.Frames(10);
 
         Assert.False(car.IsReady);
@@ -59,17 +59,17 @@ public class ControllerSafetyTests
         var s = new VehicleScene();
         var bike = s.Bike();
         s.Frames(20);
-        bike.motorInput = 0.6f;
+        bike.MotorInput = 0.6f;
         s.Frames(150);
-        bike.steerInput = 0.6f;
+        bike.SteerInput = 0.6f;
         s.Frames(100);
 
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(0f, bike.Transform.EulerAngles.Z)) < 0.1f);
         // Turning right, the chassis top leans to the right (+X): a negative roll.
-        Assert.True(bike.lean < -5f, $"lean {bike.lean}");
-        Assert.True(Vector3.Dot(bike.chassis!.Transform.Up, bike.Transform.Right) > 0.1f);
-        Assert.Equal(bike.lean, MathUtil.DeltaAngle(0f, bike.chassis.Transform.LocalEulerAngles.Z), 2);
-        Assert.InRange(bike.lean, -bike.maxLeanAngle, bike.maxLeanAngle);
+        Assert.True(bike.Lean < -5f, $"lean {bike.Lean}");
+        Assert.True(Vector3.Dot(bike.Chassis!.Transform.Up, bike.Transform.Right) > 0.1f);
+        Assert.Equal(bike.Lean, MathUtil.DeltaAngle(0f, bike.Chassis.Transform.LocalEulerAngles.Z), 2);
+        Assert.InRange(bike.Lean, -bike.MaxLeanAngle, bike.MaxLeanAngle);
     }
 
     [Fact]
@@ -78,16 +78,16 @@ public class ControllerSafetyTests
         var s = new VehicleScene();
         var bike = s.Bike();
         s.Frames(20);
-        bike.brakeInput = 1f;
+        bike.BrakeInput = 1f;
         s.Frames(400);
 
-        Assert.True(bike.reversing);
-        Assert.True(bike.velocityDir.Z < 0f);
-        Assert.InRange(bike.currentSpeed, 8f, 11f);
+        Assert.True(bike.Reversing);
+        Assert.True(bike.VelocityDir.Z < 0f);
+        Assert.InRange(bike.CurrentSpeed, 8f, 11f);
 
-        bike.brakeInput = 0f;
+        bike.BrakeInput = 0f;
         s.Frames(1);
-        Assert.False(bike.reversing);
+        Assert.False(bike.Reversing);
     }
 
     [Theory]
@@ -99,15 +99,15 @@ public class ControllerSafetyTests
         SoundManager.CreateDefault(s.Scene);
         var wall = s.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1f, 8f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
         var crash = AudioClip.FromSamples("Crash1", new float[44100]);
-        var car = s.Car(configure: c => c.crashSounds.Add(crash));
+        var car = s.Car(configure: c => c.CrashSounds.Add(crash));
         s.Frames(20);
         s.Host.BeforeFrame = () =>
         {
             if (car.Transform.Position.Z < 4f)
             {
-                car.rigid!.velocity = Vector3.UnitZ * speed;
+                car.Rigid!.Velocity = Vector3.UnitZ * speed;
             }
         };
         var played = new List<AudioSource>();
@@ -139,10 +139,10 @@ public class ControllerSafetyTests
         using var log = Log.Capture();
         var wall = s.Scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1f, 8f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 1f);
-        var car = s.Car(configure: c => c.crashSounds.Add(null!));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
+        var car = s.Car(configure: c => c.CrashSounds.Add(null!));
         s.Frames(20);
-        s.Host.BeforeFrame = () => car.rigid!.velocity = car.Transform.Position.Z < 4f ? Vector3.UnitZ * 12f : car.rigid.velocity;
+        s.Host.BeforeFrame = () => car.Rigid!.Velocity = car.Transform.Position.Z < 4f ? Vector3.UnitZ * 12f : car.Rigid.Velocity;
         s.Frames(100);
 
         Assert.Empty(log.Messages(LogLevel.Error));

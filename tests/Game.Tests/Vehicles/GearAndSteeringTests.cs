@@ -51,13 +51,13 @@ public class GearAndSteeringTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
-        var bike = s.Bike(b => b.numberOfGears = 1);
-        bike.motorInput = 1f;
+        var bike = s.Bike(b => b.NumberOfGears = 1);
+        bike.MotorInput = 1f;
         s.Frames(200);
 
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("numberOfGears"));
-        Assert.Equal(1, bike.currentGear);
-        Assert.True(bike.currentSpeed > 20f);
+        Assert.Equal(1, bike.CurrentGear);
+        Assert.True(bike.CurrentSpeed > 20f);
     }
 
     [Theory]
@@ -89,14 +89,14 @@ public class GearAndSteeringTests
         var s = new VehicleScene();
         var bike = s.Bike();
         s.Frames(20);
-        bike.steerInput = 0.5f;
+        bike.SteerInput = 0.5f;
         s.Frames(1);
-        Assert.Equal(15f, bike.frontWheelCollider!.steerAngle, 3);
+        Assert.Equal(15f, bike.FrontWheelCollider!.SteerAngle, 3);
 
-        bike.steerInput = 3f;
+        bike.SteerInput = 3f;
         s.Frames(1);
-        Assert.Equal(30f, bike.frontWheelCollider.steerAngle, 3);
-        Assert.Equal(0f, bike.rearWheelCollider!.steerAngle);
+        Assert.Equal(30f, bike.FrontWheelCollider.SteerAngle, 3);
+        Assert.Equal(0f, bike.RearWheelCollider!.SteerAngle);
     }
 
     [Fact]
@@ -105,15 +105,15 @@ public class GearAndSteeringTests
         var s = new VehicleScene();
         var bike = s.Bike();
         s.Frames(20);
-        bike.motorInput = 1f;
+        bike.MotorInput = 1f;
         var gears = new HashSet<int>();
         for (var i = 0; i < 1500; i++)
         {
             s.Frames(1);
-            gears.Add(bike.currentGear);
+            gears.Add(bike.CurrentGear);
         }
 
         Assert.Equal([1, 2, 3, 4, 5], gears.Order());
-        Assert.InRange(bike.currentSpeed, 140f, 151f);
+        Assert.InRange(bike.CurrentSpeed, 140f, 151f);
     }
 }

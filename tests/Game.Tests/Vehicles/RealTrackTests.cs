@@ -26,7 +26,7 @@ public class RealTrackTests(ITestOutputHelper output)
         _f.Host.RunFrames(1);
         RaceSurfaces.Add(_f.Scene);
         var manager = RaceManager.Of(_f.Scene)!;
-        Assert.True(_f.Host.RunUntil(() => manager.raceStarted, 400));
+        Assert.True(_f.Host.RunUntil(() => manager.RaceStarted, 400));
         return (catalog.Find(Track)!, manager);
     }
 
@@ -39,7 +39,7 @@ public class RealTrackTests(ITestOutputHelper output)
         var player = _f.Player();
         var c = player.GetComponent<VehicleController>()!;
         Assert.Equal(vehicle, c.Name);
-        Assert.True(c.controllable);
+        Assert.True(c.Controllable);
         var line = track.Line;
         var start = Nearest(line, c.Transform.Position);
         var offTrack = 0;
@@ -51,11 +51,11 @@ public class RealTrackTests(ITestOutputHelper output)
             var ahead = line.At(here + 12f + VehicleTrials.Kph(c) * 0.15f);
             var to = ahead.Position - c.Transform.Position;
             var error = MathUtil.SignedAngle(c.Transform.Forward with { Y = 0f }, to with { Y = 0f }, Vector3.UnitY);
-            c.steerInput = MathUtil.Clamp(error / 10f, -1f, 1f);
+            c.SteerInput = MathUtil.Clamp(error / 10f, -1f, 1f);
             var kph = VehicleTrials.Kph(c);
             var target = MathF.Abs(error) > 8f ? 90f : 150f;
-            c.motorInput = kph < target ? 1f : 0f;
-            c.brakeInput = kph > target + 15f ? 0.6f : 0f;
+            c.MotorInput = kph < target ? 1f : 0f;
+            c.BrakeInput = kph > target + 15f ? 0.6f : 0f;
         };
 
         var travelled = 0f;
@@ -66,7 +66,7 @@ public class RealTrackTests(ITestOutputHelper output)
             travelled = Repeat(here - start, line.Length);
             var offset = Vector3.Distance(line.At(here).Position with { Y = 0f }, c.Transform.Position with { Y = 0f });
             maxOffset = MathF.Max(maxOffset, offset);
-            if (offset > track.Definition.roadWidth / 2f)
+            if (offset > track.Definition.RoadWidth / 2f)
             {
                 offTrack++;
             }
@@ -96,25 +96,25 @@ public class RealTrackTests(ITestOutputHelper output)
             }
 
             var vehicle = racer.GetComponent<VehicleController>()!;
-            vehicle.motorInput = 0f;
-            vehicle.brakeInput = 0f;
-            vehicle.steerInput = 0f;
+            vehicle.MotorInput = 0f;
+            vehicle.BrakeInput = 0f;
+            vehicle.SteerInput = 0f;
         }
 
         _f.Host.RunFrames(100);
 
         Assert.Equal(8, racers.Count);
-        Assert.Contains(racers, r => r.GetComponent<Motorbike_Controller>() is not null || r.GetComponent<Car_Controller>() is not null);
+        Assert.Contains(racers, r => r.GetComponent<MotorbikeController>() is not null || r.GetComponent<CarController>() is not null);
         foreach (var racer in racers)
         {
             var c = racer.GetComponent<VehicleController>()!;
             Assert.True(c.IsReady, racer.Name);
             Assert.True(c.Transform.Up.Y > 0.98f, $"{racer.Name} up {c.Transform.Up}");
-            Assert.True(c.rigid!.velocity.Length() < 0.2f, $"{racer.Name} rolling away at {c.rigid.velocity}");
-            output.WriteLine($"{racer.Name}: up {c.Transform.Up.Y:0.0000}, drifting at {c.rigid.velocity.Length():0.00} m/s");
+            Assert.True(c.Rigid!.Velocity.Length() < 0.2f, $"{racer.Name} rolling away at {c.Rigid.Velocity}");
+            output.WriteLine($"{racer.Name}: up {c.Transform.Up.Y:0.0000}, drifting at {c.Rigid.Velocity.Length():0.00} m/s");
         }
 
-        Assert.True(manager.raceStarted);
+        Assert.True(manager.RaceStarted);
     }
 
     private static float Nearest(CentreLine line, Vector3 p)

@@ -8,7 +8,7 @@ namespace Game.Tests.Vehicles;
 /// <summary>Every roster vehicle on the flat test track: acceleration, top speed, braking, a steady turn, a straight.</summary>
 public class RosterDrivingTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.name));
+    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -20,7 +20,7 @@ public class RosterDrivingTests(ITestOutputHelper output)
         output.WriteLine(result.Line());
 
         Assert.InRange(result.ZeroToHundred, 2.5f, 12f);
-        Assert.InRange(result.TopSpeedKph, spec.topSpeed * 0.95f, spec.topSpeed * 1.03f);
+        Assert.InRange(result.TopSpeedKph, spec.TopSpeed * 0.95f, spec.TopSpeed * 1.03f);
         Assert.InRange(result.TimeToTop, 5f, 45f);
         Assert.InRange(result.BrakingDistance, 20f, 60f);
     }
@@ -47,32 +47,32 @@ public class RosterDrivingTests(ITestOutputHelper output)
     public void The_sports_car_drifts_with_the_drift_race_settings_and_the_drift_flag_follows_the_rear_wheel()
     {
         var (host, c) = VehicleTrials.Setup(RosterFixture.Spec("Skua"));
-        var car = Assert.IsType<Car_Controller>(c);
+        var car = Assert.IsType<CarController>(c);
         var sensor = car.SceneObject.AddComponent<DriftFlag>();
-        car.steerHelper = 0f;
-        car.traction = 0f;
-        car.motorInput = 1f;
+        car.SteerHelper = 0f;
+        car.Traction = 0f;
+        car.MotorInput = 1f;
         host.RunUntil(() => VehicleTrials.Kph(car) > 60f, 500);
-        car.steerInput = 0.6f;
-        host.RunUntil(() => sensor.everDrifted, 150);
+        car.SteerInput = 0.6f;
+        host.RunUntil(() => sensor.EverDrifted, 150);
 
-        Assert.True(sensor.everDrifted);
-        car.RL_WheelCollider!.GetGroundHit(out var hit);
-        Assert.True(MathF.Abs(hit.sidewaysSlip) > car.sidewaySlipLimit);
+        Assert.True(sensor.EverDrifted);
+        car.RearLeftWheelCollider!.GetGroundHit(out var hit);
+        Assert.True(MathF.Abs(hit.SidewaysSlip) > car.SidewaySlipLimit);
     }
 
     private sealed class DriftFlag : Engine.Core.Component, IDriftSensor
     {
-        public bool everDrifted;
+        public bool EverDrifted;
         private bool _drifting;
 
-        public bool drifting
+        public bool Drifting
         {
             get => _drifting;
             set
             {
                 _drifting = value;
-                everDrifted |= value;
+                EverDrifted |= value;
             }
         }
     }
@@ -88,16 +88,16 @@ public class RosterDrivingTests(ITestOutputHelper output)
     {
         var spec = RosterFixture.Spec(name);
         var (host, c) = VehicleTrials.Setup(spec);
-        c.motorInput = 1f;
-        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= spec.topSpeed * 0.9f, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
+        c.MotorInput = 1f;
+        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= spec.TopSpeed * 0.9f, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
 
-        c.motorInput = 0f;
-        c.brakeInput = 1f;
-        c.steerInput = 0.15f;
+        c.MotorInput = 0f;
+        c.BrakeInput = 1f;
+        c.SteerInput = 0.15f;
         var maxSlip = 0f;
         host.RunUntil(() =>
         {
-            var v = c.rigid!.velocity with { Y = 0f };
+            var v = c.Rigid!.Velocity with { Y = 0f };
             maxSlip = MathF.Max(maxSlip, MathUtil.Angle(c.Transform.Forward with { Y = 0f }, v));
             return VehicleTrials.Kph(c) < 30f;
         }, (int)(15f / VehicleTrials.Step));
@@ -114,15 +114,15 @@ public class RosterDrivingTests(ITestOutputHelper output)
     public void A_motorbike_stays_upright_on_a_straight(string name)
     {
         var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
-        var bike = Assert.IsType<Motorbike_Controller>(c);
-        bike.motorInput = 1f;
+        var bike = Assert.IsType<MotorbikeController>(c);
+        bike.MotorInput = 1f;
         var maxRoll = 0f;
         var maxLean = 0f;
         for (var i = 0; i < 500; i++)
         {
             host.RunFrames(1);
             maxRoll = MathF.Max(maxRoll, MathF.Abs(MathUtil.DeltaAngle(0f, c.Transform.EulerAngles.Z)));
-            maxLean = MathF.Max(maxLean, MathF.Abs(bike.lean));
+            maxLean = MathF.Max(maxLean, MathF.Abs(bike.Lean));
         }
 
         Assert.True(maxRoll < 0.5f, $"roll {maxRoll}°");
@@ -169,11 +169,11 @@ internal sealed class CircleDriver
         var aim = Vector3.Transform(tangent, Rotation.AngleAxis(correction, Vector3.UnitY));
         var forward = t.Forward with { Y = 0f };
         var error = MathUtil.SignedAngle(forward, aim, Vector3.UnitY);
-        var bend = MathF.Atan(2.6f / _radius) * MathUtil.Rad2Deg / MathF.Max(_c.currentSteerAngle, 1f);
-        _c.steerInput = MathUtil.Clamp(bend + error / 12f, -1f, 1f);
+        var bend = MathF.Atan(2.6f / _radius) * MathUtil.Rad2Deg / MathF.Max(_c.CurrentSteerAngle, 1f);
+        _c.SteerInput = MathUtil.Clamp(bend + error / 12f, -1f, 1f);
         var kph = VehicleTrials.Kph(_c);
-        _c.motorInput = MathUtil.Clamp((_targetKph - kph) / 10f, 0f, 1f);
-        _c.brakeInput = kph > _targetKph + 8f ? 0.3f : 0f;
+        _c.MotorInput = MathUtil.Clamp((_targetKph - kph) / 10f, 0f, 1f);
+        _c.BrakeInput = kph > _targetKph + 8f ? 0.3f : 0f;
         LastKph = kph;
         if (++_frames < 400)
         {
@@ -183,7 +183,7 @@ internal sealed class CircleDriver
         MinRadius = MathF.Min(MinRadius, distance);
         MaxRadius = MathF.Max(MaxRadius, distance);
         MinUp = MathF.Min(MinUp, t.Up.Y);
-        var velocity = _c.rigid!.velocity with { Y = 0f };
+        var velocity = _c.Rigid!.Velocity with { Y = 0f };
         if (velocity.Length() > 3f)
         {
             MaxSlipAngle = MathF.Max(MaxSlipAngle, MathUtil.Angle(forward, velocity));

@@ -22,5 +22,5 @@ internal static class RosterFixture
         }
     }
 
-    public static VehicleSpec Spec(string name) => Roster.Single(s => s.name == name);
+    public static VehicleSpec Spec(string name) => Roster.Single(s => s.Name == name);
 }

@@ -6,7 +6,7 @@ namespace Game.Tests.Vehicles;
 /// <summary>The computer driver's sensor rays must run through the other vehicles' bodies, not under them.</summary>
 public class SensorHeightTests
 {
-    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.name));
+    public static TheoryData<string> Names => new(RosterFixture.Roster.Select(s => s.Name));
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -22,10 +22,10 @@ public class SensorHeightTests
         foreach (var other in RosterFixture.Roster)
         {
             var body = VehicleFactory.Build(other, player: false).Transform.Find("Body Collider")!;
-            var half = body.SceneObject.GetComponent<BoxCollider>()!.size.Y / 2f;
+            var half = body.SceneObject.GetComponent<BoxCollider>()!.Size.Y / 2f;
             var (bottom, top) = (body.LocalPosition.Y - half, body.LocalPosition.Y + half);
-            Assert.InRange(opponent.sensorHeight, bottom, top);
-            Assert.InRange(autopilot.sensorHeight, bottom, top);
+            Assert.InRange(opponent.SensorHeight, bottom, top);
+            Assert.InRange(autopilot.SensorHeight, bottom, top);
         }
     }
 }

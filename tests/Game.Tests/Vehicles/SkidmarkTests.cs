@@ -49,8 +49,8 @@ public class SkidmarkTests
         // The first quad (sections a to b) has zero length; the next joins b and c.
         Assert.Equal(_marks.Vertices[4 * b], _marks.Vertices[4 * b + 2]);
         Assert.Equal(1f, Vector3.Distance(_marks.Vertices[4 * c], _marks.Vertices[4 * c + 2]), 4);
-        Assert.Equal(Skidmark.MARK_WIDTH, Vector3.Distance(_marks.Vertices[4 * c + 2], _marks.Vertices[4 * c + 3]), 4);
-        Assert.Equal(Skidmark.GROUND_OFFSET, _marks.Sections[c].Pos.Y, 5);
+        Assert.Equal(Skidmark.MarkWidth, Vector3.Distance(_marks.Vertices[4 * c + 2], _marks.Vertices[4 * c + 3]), 4);
+        Assert.Equal(Skidmark.GroundOffset, _marks.Sections[c].Pos.Y, 5);
         Assert.Equal([4 * c, 4 * c + 2, 4 * c + 1, 4 * c + 2, 4 * c + 3, 4 * c + 1], _marks.Triangles.Skip(6 * c).Take(6));
     }
 
@@ -58,7 +58,7 @@ public class SkidmarkTests
     public void The_ring_wraps_round_and_overwrites_the_oldest_section()
     {
         var last = -1;
-        for (var k = 0; k < Skidmark.MAX_MARKS; k++)
+        for (var k = 0; k < Skidmark.MaxMarks; k++)
         {
             last = Add(k % 5, last == -1 ? -1 : last);
         }
@@ -67,7 +67,7 @@ public class SkidmarkTests
         var wrapped = Add(5.5f, last);
 
         Assert.Equal(0, wrapped);
-        Assert.Equal(Skidmark.MAX_MARKS - 1, _marks.Sections[0].LastIndex);
+        Assert.Equal(Skidmark.MaxMarks - 1, _marks.Sections[0].LastIndex);
         Assert.Equal(1, _marks.MarkIndex);
     }
 
@@ -85,7 +85,7 @@ public class SkidmarkTests
     {
         var a = Add(0f, -1);
         var b = Add(1f, a);
-        var far = Add(1f + Skidmark.MAX_LINK_DISTANCE + 1f, b);
+        var far = Add(1f + Skidmark.MaxLinkDistance + 1f, b);
 
         Assert.Equal(-1, _marks.Sections[far].LastIndex);
         Assert.Equal(Vector3.Zero, _marks.Vertices[4 * far]);
@@ -107,7 +107,7 @@ public class SkidmarkTests
         Assert.Equal(version + 1, mesh.Version);
         _host.RunFrames(3);
         Assert.Equal(version + 1, mesh.Version);
-        Assert.Equal(4 * Skidmark.MAX_MARKS, mesh.VertexCount);
+        Assert.Equal(4 * Skidmark.MaxMarks, mesh.VertexCount);
         Assert.Same(_marks.Vertices, mesh.Vertices);
     }
 

@@ -21,14 +21,14 @@ public class SurfaceTests
     {
         var s = new VehicleScene();
         var table = s.Scene.CreateObject("Surfaces").AddComponent<SurfaceManager>();
-        table.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
+        table.PhysicMaterialSurfaces.Add(new SurfaceManager.PhysicMaterialSurface
         {
-            surfaceName = "Road", physicMaterial = new PhysicsMaterial("Asphalt"), allowSkidmark = true,
+            SurfaceName = "Road", PhysicMaterial = new PhysicsMaterial("Asphalt"), AllowSkidmark = true,
         });
-        table.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
+        table.PhysicMaterialSurfaces.Add(new SurfaceManager.PhysicMaterialSurface
         {
-            surfaceName = "Verge", physicMaterial = new PhysicsMaterial("Grass"), surfaceType = SurfaceManager.SurfaceType.OffRoad,
-            isPenaltySurface = true,
+            SurfaceName = "Verge", PhysicMaterial = new PhysicsMaterial("Grass"), SurfaceType = SurfaceManager.SurfaceType.OffRoad,
+            IsPenaltySurface = true,
         });
         return (s, table);
     }
@@ -37,13 +37,13 @@ public class SurfaceTests
     public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface()
     {
         var (s, _) = SceneWithTable();
-        s.Ground!.material = new PhysicsMaterial("Grass (Instance)");
+        s.Ground!.Material = new PhysicsMaterial("Grass (Instance)");
         var car = s.Car();
         s.Frames(20);
 
-        Assert.True(car.wheelsComponent[3].wheelOnPenaltySurface);
-        Assert.True(car.onPenaltySurface);
-        Assert.Equal("Grass (Instance)", car.wheelsComponent[0].currentPhysicMaterial!.name);
+        Assert.True(car.WheelsComponent[3].WheelOnPenaltySurface);
+        Assert.True(car.OnPenaltySurface);
+        Assert.Equal("Grass (Instance)", car.WheelsComponent[0].CurrentPhysicMaterial!.Name);
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class SurfaceTests
         var car = s.Car();
         s.Frames(20);
 
-        Assert.False(car.onPenaltySurface);
-        Assert.True(car.wheelsComponent[0].useSkidmarks);
+        Assert.False(car.OnPenaltySurface);
+        Assert.True(car.WheelsComponent[0].UseSkidmarks);
     }
 
     [Theory]
@@ -63,28 +63,28 @@ public class SurfaceTests
     public void An_off_road_surface_makes_a_moving_wheel_with_a_skid_source_skid_by_itself(float speed, bool skids)
     {
         var (s, _) = SceneWithTable();
-        s.Ground!.material = new PhysicsMaterial("Grass");
-        var car = s.Car(configure: c => c.RL_WheelCollider!.SceneObject.AddComponent<AudioSource>());
+        s.Ground!.Material = new PhysicsMaterial("Grass");
+        var car = s.Car(configure: c => c.RearLeftWheelCollider!.SceneObject.AddComponent<AudioSource>());
         s.Frames(20);
-        s.Host.BeforeFrame = () => car.rigid!.velocity = car.Transform.Forward * speed;
+        s.Host.BeforeFrame = () => car.Rigid!.Velocity = car.Transform.Forward * speed;
         s.Frames(3);
 
-        var rear = car.wheelsComponent[2];
-        Assert.Equal(skids, rear.shouldEmit);
-        Assert.False(car.wheelsComponent[3].shouldEmit, "a wheel without a skid source follows its slip only");
-        Assert.True(!skids || rear.skidAudioSource!.Volume >= 0.5f);
+        var rear = car.WheelsComponent[2];
+        Assert.Equal(skids, rear.ShouldEmit);
+        Assert.False(car.WheelsComponent[3].ShouldEmit, "a wheel without a skid source follows its slip only");
+        Assert.True(!skids || rear.SkidAudioSource!.Volume >= 0.5f);
     }
 
     [Fact]
     public void Without_a_surface_table_the_wheels_do_no_surface_work_but_still_stiffen_their_grip()
     {
         var s = new VehicleScene();
-        s.Ground!.material = new PhysicsMaterial("Grass");
+        s.Ground!.Material = new PhysicsMaterial("Grass");
         var car = s.Car();
         s.Frames(5);
 
-        Assert.Null(car.wheelsComponent[0].currentPhysicMaterial);
-        Assert.Equal(Wheels.SidewaysStiffness, car.FL_WheelCollider!.sidewaysFriction.stiffness);
+        Assert.Null(car.WheelsComponent[0].CurrentPhysicMaterial);
+        Assert.Equal(Wheels.SidewaysStiffness, car.FrontLeftWheelCollider!.SidewaysFriction.Stiffness);
     }
 
     private static TerrainCollider Terrain(VehicleScene s, TerrainLayer[] layers, float[,] weights)
@@ -101,7 +101,7 @@ public class SurfaceTests
         }
 
         var terrain = s.Scene.CreateObject("Terrain").AddComponent<TerrainCollider>();
-        terrain.terrainData = data;
+        terrain.TerrainData = data;
         return terrain;
     }
 
@@ -109,7 +109,7 @@ public class SurfaceTests
     public void The_dominant_layer_is_the_first_with_the_largest_weight_and_lookups_clamp_to_the_map()
     {
         var s = new VehicleScene(ground: false);
-        TerrainLayer grass = new() { name = "Grass" }, sand = new() { name = "Sand" }, gravel = new() { name = "Gravel" };
+        TerrainLayer grass = new() { Name = "Grass" }, sand = new() { Name = "Sand" }, gravel = new() { Name = "Gravel" };
         var terrain = Terrain(s, [grass, sand, gravel], new float[,] { { 0.3f, 0.3f, 0.4f }, { 0.5f, 0.5f, 0f } });
 
         Assert.Same(gravel, Wheels.DominantLayer(terrain, new Vector3(10f, 0f, 50f)));
@@ -123,17 +123,17 @@ public class SurfaceTests
     public void A_car_on_the_terrain_takes_the_surface_of_the_dominant_layer_under_it()
     {
         var s = new VehicleScene(ground: false);
-        TerrainLayer grass = new() { name = "Grass" }, sand = new() { name = "Sand" };
+        TerrainLayer grass = new() { Name = "Grass" }, sand = new() { Name = "Sand" };
         var terrain = Terrain(s, [grass, sand], new float[,] { { 0.2f, 0.8f }, { 1f, 0f } });
         terrain.Transform.Position = new Vector3(-25f, 0f, -50f);
         var table = s.Scene.CreateObject("Surfaces").AddComponent<SurfaceManager>();
-        table.terrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { texture = grass, allowSkidmark = true });
-        table.terrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { texture = sand, isPenaltySurface = true });
+        table.TerrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { Texture = grass, AllowSkidmark = true });
+        table.TerrainSurfaceTypes.Add(new SurfaceManager.TerrainSurface { Texture = sand, IsPenaltySurface = true });
         var car = s.Car();
         s.Frames(20);
 
-        Assert.Same(sand, car.wheelsComponent[3].currentTexture);
-        Assert.True(car.onPenaltySurface);
-        Assert.False(car.wheelsComponent[3].useSkidmarks);
+        Assert.Same(sand, car.WheelsComponent[3].CurrentTexture);
+        Assert.True(car.OnPenaltySurface);
+        Assert.False(car.WheelsComponent[3].UseSkidmarks);
     }
 }

@@ -46,9 +46,9 @@ public sealed class TestChassis
     {
         for (var i = 0; i < 4; i++)
         {
-            Wheels[i].motorTorque = i >= 2 ? throttle * motorTorque : 0f;
-            Wheels[i].brakeTorque = brake * brakeTorque;
-            Wheels[i].steerAngle = i < 2 ? steer * maxSteer : 0f;
+            Wheels[i].MotorTorque = i >= 2 ? throttle * motorTorque : 0f;
+            Wheels[i].BrakeTorque = brake * brakeTorque;
+            Wheels[i].SteerAngle = i < 2 ? steer * maxSteer : 0f;
         }
     }
 }
@@ -67,7 +67,7 @@ public static class PhysicsSandbox
         var groundObject = scene.CreateObject("SandboxGround");
         var (vertices, indices) = BuildGroundMesh(GroundCells, GroundSize);
         var ground = groundObject.AddComponent<MeshCollider>();
-        ground.material = new PhysicsMaterial("Asphalt", 0.8f);
+        ground.Material = new PhysicsMaterial("Asphalt", 0.8f);
         ground.SetMesh(vertices, indices);
 
         var boxes = new List<Rigidbody>();
@@ -75,9 +75,9 @@ public static class PhysicsSandbox
         {
             var box = scene.CreateObject($"SandboxBox{i}");
             box.Transform.Position = new Vector3(-6f + 4f * i, GroundHeight(-6f + 4f * i, 12f) + 1.5f + i, 12f);
-            box.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
             var rb = box.AddComponent<Rigidbody>();
-            rb.mass = 50f;
+            rb.Mass = 50f;
             boxes.Add(rb);
         }
 
@@ -137,16 +137,16 @@ public static class PhysicsSandbox
         var root = new SceneObject(name);
         root.Transform.SetPositionAndRotation(position, rotation);
         var rb = root.AddComponent<Rigidbody>();
-        rb.mass = 1500f;
-        rb.centerOfMass = new Vector3(0f, 0.1f, 0f);
-        rb.drag = 0.01f;
-        rb.angularDrag = 0.05f;
+        rb.Mass = 1500f;
+        rb.CenterOfMass = new Vector3(0f, 0.1f, 0f);
+        rb.Drag = 0.01f;
+        rb.AngularDrag = 0.05f;
 
         var bodyObject = new SceneObject("Body");
         bodyObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         bodyObject.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         var box = bodyObject.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.8f, 0.6f, 4.2f);
+        box.Size = new Vector3(1.8f, 0.6f, 4.2f);
 
         var wheels = new WheelCollider[4];
         string[] names = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
@@ -156,11 +156,11 @@ public static class PhysicsSandbox
             wheelObject.Transform.SetParent(root.Transform, worldPositionStays: false);
             wheelObject.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0f, i < 2 ? 1.35f : -1.35f);
             var wheel = wheelObject.AddComponent<WheelCollider>();
-            wheel.radius = 0.35f;
-            wheel.mass = 20f;
-            wheel.suspensionDistance = 0.3f;
-            wheel.suspensionSpring = new JointSpring(35000f, 3500f, 0.5f);
-            wheel.wheelDampingRate = 0.25f;
+            wheel.Radius = 0.35f;
+            wheel.Mass = 20f;
+            wheel.SuspensionDistance = 0.3f;
+            wheel.SuspensionSpring = new JointSpring(35000f, 3500f, 0.5f);
+            wheel.WheelDampingRate = 0.25f;
             wheels[i] = wheel;
         }
 

@@ -4,8 +4,8 @@ namespace Kestrel;
 public interface IMobileButton
 {
     /// <summary>0..1: ramps up while held and down after release.</summary>
-    float inputValue { get; }
+    float InputValue { get; }
 
     /// <summary>Held now.</summary>
-    bool buttonPressed { get; }
+    bool ButtonPressed { get; }
 }

@@ -5,21 +5,21 @@ namespace Kestrel;
 /// <summary>The chase camera as the player control drives it; optional in a race scene.</summary>
 public interface IPlayerCamera
 {
-    int index { get; set; }
+    int Index { get; set; }
 
-    bool lookLeft { get; set; }
+    bool LookLeft { get; set; }
 
-    bool lookRight { get; set; }
+    bool LookRight { get; set; }
 
-    bool lookBack { get; set; }
+    bool LookBack { get; set; }
 
-    float orbitX { get; set; }
+    float OrbitX { get; set; }
 
-    float orbitY { get; set; }
+    float OrbitY { get; set; }
 
     /// <summary>The followed vehicle's velocity in its own axes (m/s); backing up looks back.</summary>
-    Vector3 velocityDir { get; }
+    Vector3 VelocityDir { get; }
 
-    /// <summary>Moves to the camera position at <see cref="index"/> (wrapping round).</summary>
+    /// <summary>Moves to the camera position at <see cref="Index"/> (wrapping round).</summary>
     void CycleCameraPositions();
 }

@@ -8,23 +8,23 @@ namespace Kestrel;
 /// </summary>
 public sealed class InputManager : Component
 {
-    public static InputManager? instance;
+    public static InputManager? Instance;
 
-    public KeyboardInput keyboardInput = new();
-    public XboxControllerInput xboxControllerInput = new();
-    public MobileInput mobileInput = new();
-    public bool dontDestroyOnLoad;
+    public KeyboardInput KeyboardInput = new();
+    public XboxControllerInput XboxControllerInput = new();
+    public MobileInput MobileInput = new();
+    public bool DontDestroyOnLoad;
 
     /// <summary>Runs on a phone: "Automatic" input then means the touch and tilt path.</summary>
-    public bool mobilePlatform;
+    public bool MobilePlatform;
 
     /// <summary>The named axes and buttons the bindings use.</summary>
-    public InputAxes axes = new();
+    public InputAxes Axes = new();
 
     protected override void Awake()
     {
-        instance = this;
-        if (dontDestroyOnLoad)
+        Instance = this;
+        if (DontDestroyOnLoad)
         {
             SceneObject.SurvivesSceneLoad = true;
         }
@@ -32,9 +32,9 @@ public sealed class InputManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 }

@@ -5,16 +5,16 @@ namespace Kestrel;
 /// <summary>Keyboard and mouse bindings: named axes for driving and the camera orbit, keys for the rest.</summary>
 public sealed class KeyboardInput
 {
-    public string verticalAxis = "Vertical";
-    public string horizontalAxis = "Horizontal";
-    public string handbrakeAxis = "Jump";
-    public Key nitroKey = Key.LeftShift;
-    public Key respawnKey = Key.Enter;
-    public Key pauseKey = Key.Escape;
-    public Key switchCamera = Key.V;
-    public Key cameraLookLEFT = Key.Q;
-    public Key cameraLookRIGHT = Key.E;
-    public Key cameraLookBACK = Key.C;
-    public string orbitYaxis = "Mouse Y";
-    public string orbitXaxis = "Mouse X";
+    public string VerticalAxis = "Vertical";
+    public string HorizontalAxis = "Horizontal";
+    public string HandbrakeAxis = "Jump";
+    public Key NitroKey = Key.LeftShift;
+    public Key RespawnKey = Key.Enter;
+    public Key PauseKey = Key.Escape;
+    public Key SwitchCamera = Key.V;
+    public Key CameraLookLEFT = Key.Q;
+    public Key CameraLookRIGHT = Key.E;
+    public Key CameraLookBACK = Key.C;
+    public string OrbitYaxis = "Mouse Y";
+    public string OrbitXaxis = "Mouse X";
 }

@@ -3,17 +3,17 @@ namespace Kestrel;
 /// <summary>Game controller bindings, all names of configured axes or buttons.</summary>
 public sealed class XboxControllerInput
 {
-    public string verticalAxis = "RT";
-    public string negativeVerticalAxis = "LT";
-    public string horizontalAxis = "LeftAnalogHorizontal";
-    public string handbrakeButton = "B";
-    public string nitroButton = "A";
-    public string respawnButton = "Y";
-    public string pauseButton = "Start";
-    public string switchCamera = "Back";
-    public string cameraLookLEFT = "LB";
-    public string cameraLookRIGHT = "RB";
-    public string cameraLookBACK = "RightAnalogueClick";
-    public string orbitYaxis = "RightAnalogVertical";
-    public string orbitXaxis = "RightAnalogHorizontal";
+    public string VerticalAxis = "RT";
+    public string NegativeVerticalAxis = "LT";
+    public string HorizontalAxis = "LeftAnalogHorizontal";
+    public string HandbrakeButton = "B";
+    public string NitroButton = "A";
+    public string RespawnButton = "Y";
+    public string PauseButton = "Start";
+    public string SwitchCamera = "Back";
+    public string CameraLookLEFT = "LB";
+    public string CameraLookRIGHT = "RB";
+    public string CameraLookBACK = "RightAnalogueClick";
+    public string OrbitYaxis = "RightAnalogVertical";
+    public string OrbitXaxis = "RightAnalogHorizontal";
 }

@@ -12,76 +12,76 @@ namespace Kestrel;
 public sealed partial class OpponentControl
 {
     /// <summary>Sideways grip (in g) the driver dares ask of a car in drift settings.</summary>
-    public float driftCornerGrip = 0.35f;
+    public float DriftCornerGrip = 0.35f;
 
     /// <summary>Front tyre slip (degrees) per rad/s of yaw-rate error.</summary>
-    public float driftYawGain = 12f;
+    public float DriftYawGain = 12f;
 
     /// <summary>Most front tyre slip (degrees) the driver asks for; the grip peaks near it.</summary>
-    public float driftMaxFrontSlip = 8f;
+    public float DriftMaxFrontSlip = 8f;
 
     /// <summary>Below this ground speed (m/s) the slip angles mean nothing and the car is steered as usual.</summary>
     public const float DriftSteerSpeed = 3f;
 
     /// <summary>The car has its drift settings: a car in a Drift race.</summary>
     private bool InDriftSettings =>
-        car_controller is not null && RaceManager.Of(Scene) is { _raceType: RaceType.Drift };
+        CarController is not null && RaceManager.Of(Scene) is { RaceType: RaceType.Drift };
 
     /// <summary>Replaces the steering with yaw-rate control and caps the speed for the loose rear.</summary>
     private void DriveInDriftSettings(ref float throttle, ref float steer)
     {
-        if (body is null || car_controller is null || reverse)
+        if (_body is null || CarController is null || Reverse)
         {
             return;
         }
 
-        var velocity = Transform.InverseTransformDirection(body.velocity);
+        var velocity = Transform.InverseTransformDirection(_body.Velocity);
         var speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
         if (speed < DriftSteerSpeed || velocity.Z <= 0f)
         {
             return;
         }
 
-        var yawRate = Vector3.Dot(body.angularVelocity, Transform.Up);
+        var yawRate = Vector3.Dot(_body.AngularVelocity, Transform.Up);
         var slip = MathF.Atan2(velocity.X, velocity.Z) * MathUtil.Rad2Deg;
 
         // Pure pursuit on the direction of travel: the yaw rate that curves the path into the target.
-        var toTarget = new Vector2(steerVector.X, steerVector.Z);
+        var toTarget = new Vector2(SteerVector.X, SteerVector.Z);
         var distance = MathF.Max(toTarget.Length(), 1f);
-        var offTravel = (targetAngle - slip) * MathUtil.Deg2Rad;
+        var offTravel = (TargetAngle - slip) * MathUtil.Deg2Rad;
         var wanted = speed * 2f * MathF.Sin(offTravel) / distance;
-        var holdable = driftCornerGrip * 9.81f / speed;
+        var holdable = DriftCornerGrip * 9.81f / speed;
         wanted = Math.Clamp(wanted, -holdable, holdable);
 
         // No faster than the rear can carry round the curve into the target.
         var curvature = MathF.Abs(2f * MathF.Sin(offTravel) / distance);
         if (curvature > 1e-4f)
         {
-            var carried = MathF.Sqrt(driftCornerGrip * 9.81f / curvature) * car_controller.UnitFactor;
-            if (carried < requiredSpeed)
+            var carried = MathF.Sqrt(DriftCornerGrip * 9.81f / curvature) * CarController.UnitFactor;
+            if (carried < RequiredSpeed)
             {
-                requiredSpeed = carried;
-                var sensitivity = requiredSpeed < currentSpeed ? brakeSensitivity : accelerationSensitivity;
-                throttle = MathF.Min(throttle, Math.Clamp((requiredSpeed - currentSpeed) * sensitivity, -1f, 1f));
+                RequiredSpeed = carried;
+                var sensitivity = RequiredSpeed < CurrentSpeed ? BrakeSensitivity : AccelerationSensitivity;
+                throttle = MathF.Min(throttle, Math.Clamp((RequiredSpeed - CurrentSpeed) * sensitivity, -1f, 1f));
             }
         }
 
         var frontReach = FrontAxleReach();
         var frontTravel = MathF.Atan2(velocity.X + yawRate * frontReach, velocity.Z) * MathUtil.Rad2Deg;
-        var frontSlip = Math.Clamp((wanted - yawRate) * driftYawGain, -driftMaxFrontSlip, driftMaxFrontSlip);
-        var range = MathF.Max(car_controller.currentSteerAngle, 1f);
+        var frontSlip = Math.Clamp((wanted - yawRate) * DriftYawGain, -DriftMaxFrontSlip, DriftMaxFrontSlip);
+        var range = MathF.Max(CarController.CurrentSteerAngle, 1f);
         steer = Math.Clamp((frontTravel + frontSlip) / range, -1f, 1f);
     }
 
     /// <summary>How far ahead of the centre of mass the front axle sits (m).</summary>
     private float FrontAxleReach()
     {
-        if (car_controller?.FL_WheelCollider is not { } front || body is null)
+        if (CarController?.FrontLeftWheelCollider is not { } front || _body is null)
         {
             return 1.4f;
         }
 
-        var local = Transform.InverseTransformPoint(front.Transform.TransformPoint(front.center));
-        return local.Z - body.centerOfMass.Z;
+        var local = Transform.InverseTransformPoint(front.Transform.TransformPoint(front.Center));
+        return local.Z - _body.CenterOfMass.Z;
     }
 }

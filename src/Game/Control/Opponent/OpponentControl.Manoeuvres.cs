@@ -18,46 +18,46 @@ public sealed partial class OpponentControl
     /// <summary>Metres further along the track that count as getting on.</summary>
     public const float ProgressStep = 25f;
 
-    private readonly List<Brakezone> zonesInside = new();
-    private Random nitroChance = new(0);
-    private float nitroTimer;
-    private bool nitroOnCar;
-    private bool nitroOnBike;
-    private ProgressTracker? tracker;
-    private float bestProgress = float.NegativeInfinity;
-    private float noProgressTimer;
+    private readonly List<Brakezone> _zonesInside = new();
+    private Random _nitroChance = new(0);
+    private float _nitroTimer;
+    private bool _nitroOnCar;
+    private bool _nitroOnBike;
+    private ProgressTracker? _tracker;
+    private float _bestProgress = float.NegativeInfinity;
+    private float _noProgressTimer;
 
     /// <summary>
     /// At 3 units or slower: back out after 3 s when something is in front or the throttle is open
     /// (a barrier below the sensors or beside the nose stops the vehicle just the same); ask for a
-    /// respawn after <see cref="respawnTime"/>.
+    /// respawn after <see cref="RespawnTime"/>.
     /// </summary>
     private void CheckStuck()
     {
-        if (RaceManager.Of(Scene) is not { raceStarted: true } race || stats is null || stats.finishedRace || stats.knockedOut)
+        if (RaceManager.Of(Scene) is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
         {
             return;
         }
 
-        if (currentSpeed <= StuckSpeed)
+        if (CurrentSpeed <= StuckSpeed)
         {
-            stuckTimer += Time.DeltaTime;
-            if (stuckTimer >= StuckTimeBeforeReverse && !reverse && (somethingFront || throttle > 0f))
+            StuckTimer += Time.DeltaTime;
+            if (StuckTimer >= StuckTimeBeforeReverse && !Reverse && (SomethingFront || Throttle > 0f))
             {
-                reverse = true;
+                Reverse = true;
             }
         }
         else
         {
-            stuckTimer = 0f;
+            StuckTimer = 0f;
         }
 
-        if (stuckTimer >= respawnTime || NoProgress())
+        if (StuckTimer >= RespawnTime || NoProgress())
         {
-            stuckTimer = 0f;
-            noProgressTimer = 0f;
-            bestProgress = float.NegativeInfinity;
-            if (stats.lastPassedNode is { } node)
+            StuckTimer = 0f;
+            _noProgressTimer = 0f;
+            _bestProgress = float.NegativeInfinity;
+            if (Stats.LastPassedNode is { } node)
             {
                 race.RespawnRacer(SceneObject, node, 3f);
             }
@@ -70,48 +70,48 @@ public sealed partial class OpponentControl
     /// </summary>
     private bool NoProgress()
     {
-        tracker ??= GetComponent<ProgressTracker>();
-        if (tracker is null)
+        _tracker ??= GetComponent<ProgressTracker>();
+        if (_tracker is null)
         {
             return false;
         }
 
-        if (tracker.progressDistance > bestProgress + ProgressStep)
+        if (_tracker.ProgressDistance > _bestProgress + ProgressStep)
         {
-            bestProgress = tracker.progressDistance;
-            noProgressTimer = 0f;
+            _bestProgress = _tracker.ProgressDistance;
+            _noProgressTimer = 0f;
             return false;
         }
 
-        noProgressTimer += Time.DeltaTime;
-        return noProgressTimer >= NoProgressTime;
+        _noProgressTimer += Time.DeltaTime;
+        return _noProgressTimer >= NoProgressTime;
     }
 
     /// <summary>The reversing, overtaking and nitro timers, advanced once per frame.</summary>
     private void RunManoeuvres(float dt)
     {
-        if (reverse)
+        if (Reverse)
         {
-            if (reverseTimer < ReverseTime)
+            if (ReverseTimer < ReverseTime)
             {
-                reverseTimer += dt;
+                ReverseTimer += dt;
             }
             else
             {
-                reverse = false;
-                reverseTimer = 0f;
+                Reverse = false;
+                ReverseTimer = 0f;
             }
         }
 
-        if (overtakeNow)
+        if (OvertakeNow)
         {
             Overtake(dt);
         }
 
-        if (nitroTimer > 0f)
+        if (_nitroTimer > 0f)
         {
-            nitroTimer -= dt;
-            if (nitroTimer <= 0f)
+            _nitroTimer -= dt;
+            if (_nitroTimer <= 0f)
             {
                 EndNitro();
             }
@@ -120,30 +120,30 @@ public sealed partial class OpponentControl
 
     private void StartOvertake()
     {
-        aiState = AiState.Overtaking;
-        overtakeNow = true;
+        AiState = AiState.Overtaking;
+        OvertakeNow = true;
     }
 
     /// <summary>Aims beside the racer ahead, on the side away from it, until it is passed, far away or time is up.</summary>
     private void Overtake(float dt)
     {
-        overtakeCounter += dt;
-        if (overtakeCounter > maxOvertakeTime)
+        OvertakeCounter += dt;
+        if (OvertakeCounter > MaxOvertakeTime)
         {
             EndOvertake();
             return;
         }
 
-        if (!SceneObject.IsAlive(overtakeTarget))
+        if (!SceneObject.IsAlive(OvertakeTarget))
         {
             return;
         }
 
-        var local = Transform.InverseTransformPoint(overtakeTarget!.Transform.Position);
+        var local = Transform.InverseTransformPoint(OvertakeTarget!.Transform.Position);
         var side = MathF.Atan2(local.X, local.Z);
-        avoidOffset = -overtakeStrength * (side < 0f ? -1f : 1f);
+        AvoidOffset = -OvertakeStrength * (side < 0f ? -1f : 1f);
 
-        var distance = System.Numerics.Vector3.Distance(Transform.Position, overtakeTarget.Transform.Position);
+        var distance = System.Numerics.Vector3.Distance(Transform.Position, OvertakeTarget.Transform.Position);
         var behind = MathF.Abs(side) * 57.29578f > 90f;
         if ((behind && distance > 5f) || distance > 20f)
         {
@@ -153,9 +153,9 @@ public sealed partial class OpponentControl
 
     private void EndOvertake()
     {
-        overtakeNow = false;
-        aiState = AiState.FollowingPath;
-        overtakeCounter = 0f;
+        OvertakeNow = false;
+        AiState = AiState.FollowingPath;
+        OvertakeCounter = 0f;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -174,8 +174,8 @@ public sealed partial class OpponentControl
         var toOther = root.Transform.Position - Transform.Position;
         if (MathUtil.Angle(Transform.Forward, toOther) < 90f)
         {
-            overtakeTarget = root;
-            if (aiState != AiState.Overtaking)
+            OvertakeTarget = root;
+            if (AiState != AiState.Overtaking)
             {
                 StartOvertake();
             }
@@ -184,7 +184,7 @@ public sealed partial class OpponentControl
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(NitroTriggerTag) && nitroChance.NextDouble() <= nitroProbability)
+        if (other.SceneObject.CompareTag(NitroTriggerTag) && _nitroChance.NextDouble() <= NitroProbability)
         {
             StartNitro(NitroTime);
         }
@@ -196,7 +196,7 @@ public sealed partial class OpponentControl
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && zonesInside.Remove(zone))
+        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && _zonesInside.Remove(zone))
         {
             RefreshBrakeZone();
         }
@@ -204,9 +204,9 @@ public sealed partial class OpponentControl
 
     private void EnterBrakeZone(Collider other)
     {
-        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && !zonesInside.Contains(zone))
+        if (other.SceneObject.GetComponent<Brakezone>() is { } zone && !_zonesInside.Contains(zone))
         {
-            zonesInside.Add(zone);
+            _zonesInside.Add(zone);
             RefreshBrakeZone();
         }
     }
@@ -217,55 +217,55 @@ public sealed partial class OpponentControl
     /// </summary>
     private void RefreshBrakeZone()
     {
-        brakezone = zonesInside.Count > 0;
-        if (!brakezone)
+        Brakezone = _zonesInside.Count > 0;
+        if (!Brakezone)
         {
             return;
         }
 
-        brakeSpeed = float.MaxValue;
-        foreach (var zone in zonesInside)
+        BrakeSpeed = float.MaxValue;
+        foreach (var zone in _zonesInside)
         {
-            brakeSpeed = MathF.Min(brakeSpeed, zone.targetSpeed);
+            BrakeSpeed = MathF.Min(BrakeSpeed, zone.TargetSpeed);
         }
     }
 
     /// <summary>Burns nitro for the time: on a car only with nothing ahead; never over a burn already going.</summary>
     private void StartNitro(float seconds)
     {
-        if (!IsActiveAndEnabled || stats is { knockedOut: true })
+        if (!IsActiveAndEnabled || Stats is { KnockedOut: true })
         {
             return;
         }
 
-        if (car_controller is not null && !car_controller.usingNitro)
+        if (CarController is not null && !CarController.UsingNitro)
         {
-            car_controller.usingNitro = !somethingFront;
-            nitroOnCar = true;
-            nitroTimer = seconds;
+            CarController.UsingNitro = !SomethingFront;
+            _nitroOnCar = true;
+            _nitroTimer = seconds;
         }
 
-        if (bike_controller is not null && !bike_controller.usingNitro)
+        if (BikeController is not null && !BikeController.UsingNitro)
         {
-            bike_controller.usingNitro = true;
-            nitroOnBike = true;
-            nitroTimer = seconds;
+            BikeController.UsingNitro = true;
+            _nitroOnBike = true;
+            _nitroTimer = seconds;
         }
     }
 
     private void EndNitro()
     {
-        if (nitroOnCar && car_controller is not null)
+        if (_nitroOnCar && CarController is not null)
         {
-            car_controller.usingNitro = false;
+            CarController.UsingNitro = false;
         }
 
-        if (nitroOnBike && bike_controller is not null)
+        if (_nitroOnBike && BikeController is not null)
         {
-            bike_controller.usingNitro = false;
+            BikeController.UsingNitro = false;
         }
 
-        nitroOnCar = false;
-        nitroOnBike = false;
+        _nitroOnCar = false;
+        _nitroOnBike = false;
     }
 }

@@ -7,11 +7,11 @@ public sealed partial class OpponentControl
     /// <summary>Seconds a racer may spend past a barrier or under the road before it asks to be put back.</summary>
     public const float OffCourseTime = 3f;
 
-    public float offCourseTimer;
+    public float OffCourseTimer;
 
-    private TrackBounds? bounds;
-    private bool boundsSought;
-    private int nearestSample = -1;
+    private TrackBounds? _bounds;
+    private bool _boundsSought;
+    private int _nearestSample = -1;
 
     /// <summary>
     /// A racer thrown over a barrier or down under the road cannot steer back to its target
@@ -20,30 +20,30 @@ public sealed partial class OpponentControl
     /// </summary>
     private void CheckOffCourse()
     {
-        if (RaceManager.Of(Scene) is not { raceStarted: true } race || stats is null || stats.finishedRace || stats.knockedOut)
+        if (RaceManager.Of(Scene) is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
         {
-            offCourseTimer = 0f;
+            OffCourseTimer = 0f;
             return;
         }
 
-        if (!boundsSought)
+        if (!_boundsSought)
         {
-            bounds = Scene!.FindObjectOfType<TrackBounds>();
-            boundsSought = true;
+            _bounds = Scene!.FindObjectOfType<TrackBounds>();
+            _boundsSought = true;
         }
 
-        if (bounds is null || !bounds.IsOffCourse(Transform.Position, ref nearestSample))
+        if (_bounds is null || !_bounds.IsOffCourse(Transform.Position, ref _nearestSample))
         {
-            offCourseTimer = 0f;
+            OffCourseTimer = 0f;
             return;
         }
 
-        offCourseTimer += Time.DeltaTime;
-        if (offCourseTimer >= OffCourseTime && stats.lastPassedNode is { } node)
+        OffCourseTimer += Time.DeltaTime;
+        if (OffCourseTimer >= OffCourseTime && Stats.LastPassedNode is { } node)
         {
-            offCourseTimer = 0f;
-            stuckTimer = 0f;
-            nearestSample = -1;
+            OffCourseTimer = 0f;
+            StuckTimer = 0f;
+            _nearestSample = -1;
             race.RespawnRacer(SceneObject, node, 3f);
         }
     }

@@ -14,28 +14,28 @@ public sealed partial class OpponentControl
     /// </summary>
     private void Sense()
     {
-        avoidanceSteer = 0f;
-        somethingFront = false;
-        somethingLeft = false;
-        somethingRight = false;
+        AvoidanceSteer = 0f;
+        SomethingFront = false;
+        SomethingLeft = false;
+        SomethingRight = false;
         if (Scene is not { } scene)
         {
             return;
         }
 
         var world = scene.GetSystem<PhysicsWorld>();
-        var origin = Transform.Position + Vector3.UnitY * sensorHeight;
+        var origin = Transform.Position + Vector3.UnitY * SensorHeight;
         var forward = Transform.Forward;
         var right = Transform.Right;
         var up = Transform.Up;
 
-        if (Cast(world, origin, forward, forwardDistance, out var hit))
+        if (Cast(world, origin, forward, ForwardDistance, out var hit))
         {
-            somethingFront = true;
+            SomethingFront = true;
             if (IsRacer(hit, out var racer))
             {
-                overtakeTarget = racer;
-                if (aiState != AiState.Overtaking)
+                OvertakeTarget = racer;
+                if (AiState != AiState.Overtaking)
                 {
                     StartOvertake();
                 }
@@ -43,17 +43,17 @@ public sealed partial class OpponentControl
         }
 
         // The outer rays only tell whether anything is ahead: not needed once the centre one saw it.
-        if (!somethingFront
-            && (Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
-                || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _)))
+        if (!SomethingFront
+            && (Cast(world, origin + right * ForwardLateralDistance, forward, ForwardDistance, out _)
+                || Cast(world, origin - right * ForwardLateralDistance, forward, ForwardDistance, out _)))
         {
-            somethingFront = true;
+            SomethingFront = true;
         }
 
-        SideRay(world, origin, Turn(forward, up, 30f), angleDistance, rightSide: true);
-        SideRay(world, origin, Turn(forward, up, -30f), angleDistance, rightSide: false);
-        SideRay(world, origin, Turn(forward, up, 90f), sidewayDistance, rightSide: true);
-        SideRay(world, origin, Turn(forward, up, -90f), sidewayDistance, rightSide: false);
+        SideRay(world, origin, Turn(forward, up, 30f), AngleDistance, rightSide: true);
+        SideRay(world, origin, Turn(forward, up, -30f), AngleDistance, rightSide: false);
+        SideRay(world, origin, Turn(forward, up, 90f), SidewayDistance, rightSide: true);
+        SideRay(world, origin, Turn(forward, up, -90f), SidewayDistance, rightSide: false);
     }
 
     private void SideRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool rightSide)
@@ -65,27 +65,27 @@ public sealed partial class OpponentControl
 
         if (rightSide)
         {
-            somethingRight = true;
+            SomethingRight = true;
         }
         else
         {
-            somethingLeft = true;
+            SomethingLeft = true;
         }
 
         if (IsRacer(hit, out _))
         {
-            avoidanceSteer = (rightSide ? -0.5f : 0.5f) * avoidanceSensitivity;
+            AvoidanceSteer = (rightSide ? -0.5f : 0.5f) * AvoidanceSensitivity;
         }
     }
 
     private bool Cast(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, out RaycastHit hit) =>
-        world.Raycast(origin, direction, out hit, length, Physics.DefaultRaycastLayers, body);
+        world.Raycast(origin, direction, out hit, length, Physics.DefaultRaycastLayers, _body);
 
     /// <summary>A hit counts as a racer when it is not passing through others and its root carries statistics.</summary>
     private bool IsRacer(in RaycastHit hit, out SceneObject? racer)
     {
         racer = null;
-        if (hit.sceneObject is not { } obj || obj.Layer == Layers.IgnoreCollision)
+        if (hit.SceneObject is not { } obj || obj.Layer == Layers.IgnoreCollision)
         {
             return false;
         }

@@ -14,89 +14,89 @@ namespace Kestrel;
 public sealed partial class OpponentControl : Component
 {
 
-    public AiDifficulty difficulty = AiDifficulty.Meduim;
-    public AiState aiState = AiState.FollowingPath;
-    public Statistics? stats;
-    public Car_Controller? car_controller;
-    public Motorbike_Controller? bike_controller;
-    public ExternalCarController? externalCarController;
-    public float accelerationSensitivity = 1f;
-    public float accelerationWander = 0.1f;
-    public float accelerationFluctationRate = 0.5f;
-    public float brakeSensitivity = 1f;
-    public float steerSensitivity = 0.01f;
-    public float avoidanceSensitivity = 0.1f;
-    public float maxWanderDistance = 3f;
-    public float wanderRate = 0.1f;
-    public float cautionSpeed = 0.3f;
-    public float overtakeStrength = 1.5f;
-    public float nitroProbability = 0.5f;
-    public float cautionAngle = 45f;
-    public float cautionAmount = 30f;
-    public float maxOvertakeTime = 5f;
-    public bool randomBehaviour = true;
-    public float forwardDistance = 18f;
-    public float forwardLateralDistance = 1.5f;
-    public float sidewayDistance = 2.5f;
-    public float angleDistance = 8f;
-    public float sensorHeight;
-    public float respawnTime = 10f;
-    public SceneObject? target;
-    public SceneObject? overtakeTarget;
-    public Vector3 offsetTargetPos;
-    public Vector3 steerVector;
-    public float newSteer;
-    public float avoidanceSteer;
-    public float avoidOffset;
-    public float randomValue;
-    public float requiredSpeed;
-    public float aproachingAngle;
-    public float spinningAngle;
-    public float cautionRequired;
-    public float throttleSensitvity;
-    public float throttle;
-    public float targetAngle;
-    public float stuckTimer;
-    public float reverseTimer;
-    public float topSpeed;
-    public float currentSpeed;
-    public float brakeSpeed = 50f;
-    public float overtakeCounter;
-    public bool overtakeNow;
-    public bool reverse;
-    public bool somethingFront;
-    public bool somethingLeft;
-    public bool somethingRight;
-    public bool brakezone;
+    public AiDifficulty Difficulty = AiDifficulty.Meduim;
+    public AiState AiState = AiState.FollowingPath;
+    public Statistics? Stats;
+    public CarController? CarController;
+    public MotorbikeController? BikeController;
+    public ExternalCarController? ExternalCarController;
+    public float AccelerationSensitivity = 1f;
+    public float AccelerationWander = 0.1f;
+    public float AccelerationFluctationRate = 0.5f;
+    public float BrakeSensitivity = 1f;
+    public float SteerSensitivity = 0.01f;
+    public float AvoidanceSensitivity = 0.1f;
+    public float MaxWanderDistance = 3f;
+    public float WanderRate = 0.1f;
+    public float CautionSpeed = 0.3f;
+    public float OvertakeStrength = 1.5f;
+    public float NitroProbability = 0.5f;
+    public float CautionAngle = 45f;
+    public float CautionAmount = 30f;
+    public float MaxOvertakeTime = 5f;
+    public bool RandomBehaviour = true;
+    public float ForwardDistance = 18f;
+    public float ForwardLateralDistance = 1.5f;
+    public float SidewayDistance = 2.5f;
+    public float AngleDistance = 8f;
+    public float SensorHeight;
+    public float RespawnTime = 10f;
+    public SceneObject? Target;
+    public SceneObject? OvertakeTarget;
+    public Vector3 OffsetTargetPos;
+    public Vector3 SteerVector;
+    public float NewSteer;
+    public float AvoidanceSteer;
+    public float AvoidOffset;
+    public float RandomValue;
+    public float RequiredSpeed;
+    public float AproachingAngle;
+    public float SpinningAngle;
+    public float CautionRequired;
+    public float ThrottleSensitivity;
+    public float Throttle;
+    public float TargetAngle;
+    public float StuckTimer;
+    public float ReverseTimer;
+    public float TopSpeed;
+    public float CurrentSpeed;
+    public float BrakeSpeed = 50f;
+    public float OvertakeCounter;
+    public bool OvertakeNow;
+    public bool Reverse;
+    public bool SomethingFront;
+    public bool SomethingLeft;
+    public bool SomethingRight;
+    public bool Brakezone;
 
-    private Rigidbody? body;
+    private Rigidbody? _body;
 
     protected override void Awake()
     {
-        stats = GetComponent<Statistics>();
-        car_controller = GetComponent<Car_Controller>();
-        bike_controller = GetComponent<Motorbike_Controller>();
-        externalCarController = GetComponent<ExternalCarController>();
-        if (externalCarController is not null)
+        Stats = GetComponent<Statistics>();
+        CarController = GetComponent<CarController>();
+        BikeController = GetComponent<MotorbikeController>();
+        ExternalCarController = GetComponent<ExternalCarController>();
+        if (ExternalCarController is not null)
         {
-            externalCarController.AIController = true;
+            ExternalCarController.AIController = true;
         }
 
-        body = GetComponent<Rigidbody>();
-        randomValue = Rng.Value * 100f;
+        _body = GetComponent<Rigidbody>();
+        RandomValue = Rng.Value * 100f;
 
         // Each driver rolls its own nitro chances: racers reaching nitro triggers in the same step
         // then draw the same numbers whatever order the physics reports them in.
-        nitroChance = new Random(Rng.Range(0, int.MaxValue));
+        _nitroChance = new Random(Rng.Range(0, int.MaxValue));
     }
 
     protected override void Start()
     {
-        SetDifficulty(difficulty);
-        if (randomBehaviour)
+        SetDifficulty(Difficulty);
+        if (RandomBehaviour)
         {
-            wanderRate = Rng.Range(0.01f, 0.25f);
-            accelerationFluctationRate = Rng.Range(0.1f, 1f);
+            WanderRate = Rng.Range(0.01f, 0.25f);
+            AccelerationFluctationRate = Rng.Range(0.1f, 1f);
         }
     }
 
@@ -108,26 +108,26 @@ public sealed partial class OpponentControl : Component
             return;
         }
 
-        difficulty = level;
+        Difficulty = level;
         switch (level)
         {
             case AiDifficulty.Easy:
-                accelerationSensitivity = 0.5f;
-                brakeSensitivity = 0.5f;
-                accelerationWander = Rng.Range(0.5f, 0.75f);
-                nitroProbability = Rng.Range(0f, 0.25f);
+                AccelerationSensitivity = 0.5f;
+                BrakeSensitivity = 0.5f;
+                AccelerationWander = Rng.Range(0.5f, 0.75f);
+                NitroProbability = Rng.Range(0f, 0.25f);
                 break;
             case AiDifficulty.Meduim:
-                accelerationSensitivity = 0.8f;
-                brakeSensitivity = 0.8f;
-                accelerationWander = Rng.Range(0.1f, 0.25f);
-                nitroProbability = Rng.Range(0.25f, 0.75f);
+                AccelerationSensitivity = 0.8f;
+                BrakeSensitivity = 0.8f;
+                AccelerationWander = Rng.Range(0.1f, 0.25f);
+                NitroProbability = Rng.Range(0.25f, 0.75f);
                 break;
             case AiDifficulty.Hard:
-                accelerationSensitivity = 1f;
-                brakeSensitivity = 1f;
-                accelerationWander = 0f;
-                nitroProbability = Rng.Range(0.5f, 1f);
+                AccelerationSensitivity = 1f;
+                BrakeSensitivity = 1f;
+                AccelerationWander = 0f;
+                NitroProbability = Rng.Range(0.5f, 1f);
                 break;
         }
     }
@@ -136,13 +136,13 @@ public sealed partial class OpponentControl : Component
     {
         // Outside a race there is no progress target to follow: a vehicle on a test ground or in
         // a showroom keeps the inputs others give it.
-        if (stats is null || RaceManager.Of(Scene) is null)
+        if (Stats is null || RaceManager.Of(Scene) is null)
         {
             return;
         }
 
         ReadSpeeds();
-        if (externalCarController is null || externalCarController.canControl)
+        if (ExternalCarController is null || ExternalCarController.CanControl)
         {
             Navigate();
         }
@@ -163,65 +163,65 @@ public sealed partial class OpponentControl : Component
 
     private void ReadSpeeds()
     {
-        var limited = brakezone || stats!.knockedOut;
-        if (car_controller is not null)
+        var limited = Brakezone || Stats!.KnockedOut;
+        if (CarController is not null)
         {
-            currentSpeed = car_controller.currentSpeed;
-            topSpeed = limited ? brakeSpeed : car_controller.topSpeed;
+            CurrentSpeed = CarController.CurrentSpeed;
+            TopSpeed = limited ? BrakeSpeed : CarController.TopSpeed;
         }
 
-        if (bike_controller is not null)
+        if (BikeController is not null)
         {
-            currentSpeed = bike_controller.currentSpeed;
-            topSpeed = limited ? brakeSpeed : bike_controller.topSpeed;
+            CurrentSpeed = BikeController.CurrentSpeed;
+            TopSpeed = limited ? BrakeSpeed : BikeController.TopSpeed;
         }
 
-        if (externalCarController is not null)
+        if (ExternalCarController is not null)
         {
-            currentSpeed = externalCarController.speed;
-            topSpeed = limited ? brakeSpeed : externalCarController.maxspeed;
+            CurrentSpeed = ExternalCarController.Speed;
+            TopSpeed = limited ? BrakeSpeed : ExternalCarController.Maxspeed;
         }
     }
 
     private void Navigate()
     {
-        target = stats!.target;
-        if (!SceneObject.IsAlive(target))
+        Target = Stats!.Target;
+        if (!SceneObject.IsAlive(Target))
         {
             return;
         }
 
-        requiredSpeed = topSpeed;
-        var targetTransform = target!.Transform;
-        aproachingAngle = MathUtil.Angle(targetTransform.Forward, Transform.Forward);
-        spinningAngle = (body?.angularVelocity.Length() ?? 0f) * cautionAmount;
-        cautionRequired = MathUtil.InverseLerp(0f, cautionAngle, MathF.Max(spinningAngle, aproachingAngle));
-        requiredSpeed = MathUtil.Lerp(topSpeed, topSpeed * cautionSpeed, cautionRequired);
+        RequiredSpeed = TopSpeed;
+        var targetTransform = Target!.Transform;
+        AproachingAngle = MathUtil.Angle(targetTransform.Forward, Transform.Forward);
+        SpinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * CautionAmount;
+        CautionRequired = MathUtil.InverseLerp(0f, CautionAngle, MathF.Max(SpinningAngle, AproachingAngle));
+        RequiredSpeed = MathUtil.Lerp(TopSpeed, TopSpeed * CautionSpeed, CautionRequired);
         var time = Time.Elapsed;
-        var offset = aiState == AiState.Overtaking
-            ? avoidOffset
-            : maxWanderDistance * (PerlinNoise.Sample(time * wanderRate, randomValue) * 2f - 1f);
-        offsetTargetPos = targetTransform.Position + targetTransform.Right * offset;
+        var offset = AiState == AiState.Overtaking
+            ? AvoidOffset
+            : MaxWanderDistance * (PerlinNoise.Sample(time * WanderRate, RandomValue) * 2f - 1f);
+        OffsetTargetPos = targetTransform.Position + targetTransform.Right * offset;
 
-        throttleSensitvity = requiredSpeed < currentSpeed ? brakeSensitivity : accelerationSensitivity;
-        throttle = Math.Clamp((requiredSpeed - currentSpeed) * throttleSensitvity, -1f, 1f);
-        throttle *= 1f - accelerationWander + PerlinNoise.Sample(time * accelerationFluctationRate, randomValue) * accelerationWander;
+        ThrottleSensitivity = RequiredSpeed < CurrentSpeed ? BrakeSensitivity : AccelerationSensitivity;
+        Throttle = Math.Clamp((RequiredSpeed - CurrentSpeed) * ThrottleSensitivity, -1f, 1f);
+        Throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctationRate, RandomValue) * AccelerationWander;
 
-        steerVector = Transform.InverseTransformPoint(offsetTargetPos);
-        targetAngle = MathF.Atan2(steerVector.X, steerVector.Z) * 57.29578f;
-        newSteer = Math.Clamp(targetAngle * steerSensitivity, -1f, 1f) * (currentSpeed < 0f ? -1f : 1f);
+        SteerVector = Transform.InverseTransformPoint(OffsetTargetPos);
+        TargetAngle = MathF.Atan2(SteerVector.X, SteerVector.Z) * 57.29578f;
+        NewSteer = Math.Clamp(TargetAngle * SteerSensitivity, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
         if (InDriftSettings)
         {
-            DriveInDriftSettings(ref throttle, ref newSteer);
+            DriveInDriftSettings(ref Throttle, ref NewSteer);
         }
 
-        FeedInputs(throttle, throttle, newSteer);
+        FeedInputs(Throttle, Throttle, NewSteer);
     }
 
     /// <summary>A positive throttle drives and a negative one brakes; reversing brakes (backs up) with the steering mirrored.</summary>
     private void FeedInputs(float motor, float brake, float steer)
     {
-        if (reverse)
+        if (Reverse)
         {
             motor = 0f;
             brake = 1f;
@@ -233,28 +233,28 @@ public sealed partial class OpponentControl : Component
             brake = -Math.Clamp(brake, -1f, 0f);
         }
 
-        steer += 2f * avoidanceSteer;
-        if (car_controller is not null)
+        steer += 2f * AvoidanceSteer;
+        if (CarController is not null)
         {
-            car_controller.motorInput = motor;
-            car_controller.brakeInput = brake;
-            car_controller.steerInput = steer;
-            car_controller.handbrakeInput = 0f;
+            CarController.MotorInput = motor;
+            CarController.BrakeInput = brake;
+            CarController.SteerInput = steer;
+            CarController.HandbrakeInput = 0f;
         }
 
-        if (bike_controller is not null)
+        if (BikeController is not null)
         {
-            bike_controller.motorInput = motor;
-            bike_controller.brakeInput = brake;
-            bike_controller.steerInput = steer;
+            BikeController.MotorInput = motor;
+            BikeController.BrakeInput = brake;
+            BikeController.SteerInput = steer;
         }
 
-        if (externalCarController is not null)
+        if (ExternalCarController is not null)
         {
-            externalCarController.gasInput = motor;
-            externalCarController.brakeInput = brake;
-            externalCarController.steerInput = steer;
-            externalCarController.handbrakeInput = 0f;
+            ExternalCarController.GasInput = motor;
+            ExternalCarController.BrakeInput = brake;
+            ExternalCarController.SteerInput = steer;
+            ExternalCarController.HandbrakeInput = 0f;
         }
     }
 }

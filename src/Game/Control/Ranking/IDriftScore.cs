@@ -3,5 +3,5 @@ namespace Kestrel;
 /// <summary>A racer's drift score as the standings read it; carried by the drift scoring component.</summary>
 public interface IDriftScore
 {
-    float totalDriftPoints { get; }
+    float TotalDriftPoints { get; }
 }

@@ -4,7 +4,7 @@ public sealed partial class RaceManager
 {
     partial void RefreshRacerCount()
     {
-        if (RankManager.instance is { IsDestroyed: false } ranks && ranks.Scene == Scene)
+        if (RankManager.Instance is { IsDestroyed: false } ranks && ranks.Scene == Scene)
         {
             ranks.RefreshRacerCount();
         }

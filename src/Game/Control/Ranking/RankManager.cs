@@ -14,32 +14,32 @@ public sealed class RankManager : Component
     public const float FirstRankDelay = 0.1f;
     public const float RankInterval = 0.5f;
 
-    public static RankManager? instance;
+    public static RankManager? Instance;
 
-    public List<Ranker> racerRanks = new();
-    public List<ProgressTracker> racerStats = new();
-    public int totalRacers;
-    public int currentRacers;
+    public List<Ranker> RacerRanks = new();
+    public List<ProgressTracker> RacerStats = new();
+    public int TotalRacers;
+    public int CurrentRacers;
 
     /// <summary>Trackers of knocked-out racers, in the order they went out.</summary>
-    private readonly List<ProgressTracker> knockedOutStats = new();
-    private float rankTimer = FirstRankDelay;
+    private readonly List<ProgressTracker> _knockedOutStats = new();
+    private float _rankTimer = FirstRankDelay;
 
     public RankManager()
     {
         for (var i = 0; i < MaxRacers; i++)
         {
-            racerRanks.Add(new Ranker());
+            RacerRanks.Add(new Ranker());
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class RankManager : Component
     public void RefreshRacerCount()
     {
         var racers = Scene?.FindObjectsOfType<Statistics>() ?? new List<Statistics>();
-        totalRacers = racers.Count;
+        TotalRacers = racers.Count;
         foreach (var racer in racers)
         {
             if (racer.GetComponent<ProgressTracker>() is not { } tracker)
@@ -55,36 +55,36 @@ public sealed class RankManager : Component
                 continue;
             }
 
-            if (racer.knockedOut)
+            if (racer.KnockedOut)
             {
-                racerStats.Remove(tracker);
-                if (!knockedOutStats.Contains(tracker))
+                RacerStats.Remove(tracker);
+                if (!_knockedOutStats.Contains(tracker))
                 {
-                    knockedOutStats.Add(tracker);
+                    _knockedOutStats.Add(tracker);
                 }
             }
-            else if (!racerStats.Contains(tracker))
+            else if (!RacerStats.Contains(tracker))
             {
-                racerStats.Add(tracker);
+                RacerStats.Add(tracker);
             }
         }
 
-        if (racerRanks.Count > totalRacers)
+        if (RacerRanks.Count > TotalRacers)
         {
-            racerRanks.RemoveRange(totalRacers, racerRanks.Count - totalRacers);
+            RacerRanks.RemoveRange(TotalRacers, RacerRanks.Count - TotalRacers);
         }
 
-        currentRacers = racerStats.Count;
+        CurrentRacers = RacerStats.Count;
         RefreshStandings();
     }
 
     protected override void Update()
     {
         RefreshStandings();
-        rankTimer -= Time.DeltaTime;
-        if (rankTimer <= 0f)
+        _rankTimer -= Time.DeltaTime;
+        if (_rankTimer <= 0f)
         {
-            rankTimer += RankInterval;
+            _rankTimer += RankInterval;
             SetCarRank();
         }
     }
@@ -96,29 +96,29 @@ public sealed class RankManager : Component
     public void SetCarRank()
     {
         var race = RaceManager.Of(Scene);
-        var drift = race is { _raceType: RaceType.Drift };
-        var count = Math.Min(currentRacers, racerRanks.Count);
+        var drift = race is { RaceType: RaceType.Drift };
+        var count = Math.Min(CurrentRacers, RacerRanks.Count);
         for (var i = 0; i < count; i++)
         {
-            if (!SceneObject.IsAlive(racerRanks[i].racer) || racerRanks[i].racer!.GetComponent<Statistics>() is not { } stats || stats.finishedRace)
+            if (!SceneObject.IsAlive(RacerRanks[i].Racer) || RacerRanks[i].Racer!.GetComponent<Statistics>() is not { } stats || stats.FinishedRace)
             {
                 continue;
             }
 
-            stats.rank = drift ? MedalClass(racerRanks[i].racer!, race!) : i + 1;
+            stats.Rank = drift ? MedalClass(RacerRanks[i].Racer!, race!) : i + 1;
         }
     }
 
     /// <summary>Live racers sorted best first, then the knocked-out racers sorted among themselves.</summary>
     private void RefreshStandings()
     {
-        var bySpeed = RaceManager.Of(Scene) is { _raceType: RaceType.SpeedTrap };
-        var live = Fill(0, racerStats, bySpeed);
-        var total = live + Fill(live, knockedOutStats, bySpeed);
-        for (var i = total; i < racerRanks.Count; i++)
+        var bySpeed = RaceManager.Of(Scene) is { RaceType: RaceType.SpeedTrap };
+        var live = Fill(0, RacerStats, bySpeed);
+        var total = live + Fill(live, _knockedOutStats, bySpeed);
+        for (var i = total; i < RacerRanks.Count; i++)
         {
-            racerRanks[i].Clear();
-            racerRanks[i].bySpeedRecord = bySpeed;
+            RacerRanks[i].Clear();
+            RacerRanks[i].BySpeedRecord = bySpeed;
         }
 
         SortDescending(0, live);
@@ -128,7 +128,7 @@ public sealed class RankManager : Component
     private int Fill(int start, List<ProgressTracker> trackers, bool bySpeed)
     {
         var filled = 0;
-        for (var k = 0; k < trackers.Count && start + filled < racerRanks.Count; k++)
+        for (var k = 0; k < trackers.Count && start + filled < RacerRanks.Count; k++)
         {
             var tracker = trackers[k];
             if (!Component.IsAlive(tracker))
@@ -136,12 +136,12 @@ public sealed class RankManager : Component
                 continue;
             }
 
-            var entry = racerRanks[start + filled];
+            var entry = RacerRanks[start + filled];
             var stats = tracker.GetComponent<Statistics>();
-            entry.racer = tracker.SceneObject;
-            entry.raceCompletion = tracker.raceCompletion - (stats?.rank ?? 0) / 10000f;
-            entry.speedRecord = stats?.speedRecord ?? 0f;
-            entry.bySpeedRecord = bySpeed;
+            entry.Racer = tracker.SceneObject;
+            entry.RaceCompletion = tracker.RaceCompletion - (stats?.Rank ?? 0) / 10000f;
+            entry.SpeedRecord = stats?.SpeedRecord ?? 0f;
+            entry.BySpeedRecord = bySpeed;
             filled++;
         }
 
@@ -153,31 +153,31 @@ public sealed class RankManager : Component
     {
         for (var i = from + 1; i < to; i++)
         {
-            var item = racerRanks[i];
+            var item = RacerRanks[i];
             var j = i - 1;
-            while (j >= from && item.Compare(racerRanks[j], item) < 0)
+            while (j >= from && item.Compare(RacerRanks[j], item) < 0)
             {
-                racerRanks[j + 1] = racerRanks[j];
+                RacerRanks[j + 1] = RacerRanks[j];
                 j--;
             }
 
-            racerRanks[j + 1] = item;
+            RacerRanks[j + 1] = item;
         }
     }
 
     private static int MedalClass(SceneObject racer, RaceManager race)
     {
-        var points = racer.GetComponent<IDriftScore>()?.totalDriftPoints ?? 0f;
-        if (points >= race.goldDriftPoints)
+        var points = racer.GetComponent<IDriftScore>()?.TotalDriftPoints ?? 0f;
+        if (points >= race.GoldDriftPoints)
         {
             return 1;
         }
 
-        if (points >= race.silverDriftPoints)
+        if (points >= race.SilverDriftPoints)
         {
             return 2;
         }
 
-        return points >= race.bronzeDriftPoints ? 3 : 4;
+        return points >= race.BronzeDriftPoints ? 3 : 4;
     }
 }

@@ -12,68 +12,68 @@ public sealed class CameraManager : Component, IRaceCameras
 {
     public const string AudioListenerName = "AudioListener";
 
-    public static CameraManager? instance;
+    public static CameraManager? Instance;
 
-    private readonly List<Camera> cameraList = new();
-    private AudioListener? audioListener;
-    public Camera? startingGridCamera;
-    public Camera? playerCamera;
-    public Camera? cinematicCamera;
-    public Camera? minimapCamera;
+    private readonly List<Camera> _cameraList = new();
+    private AudioListener? _audioListener;
+    public Camera? StartingGridCamera;
+    public Camera? PlayerCamera;
+    public Camera? CinematicCamera;
+    public Camera? MinimapCamera;
 
     /// <summary>The switchable cameras in switching order.</summary>
-    public IReadOnlyList<Camera> Cameras => cameraList;
+    public IReadOnlyList<Camera> Cameras => _cameraList;
 
     /// <summary>The scene's one listener.</summary>
-    public AudioListener? Listener => audioListener;
+    public AudioListener? Listener => _audioListener;
 
     protected override void Awake()
     {
-        instance = this;
-        audioListener = Scene!.CreateObject(AudioListenerName).AddComponent<AudioListener>();
+        Instance = this;
+        _audioListener = Scene!.CreateObject(AudioListenerName).AddComponent<AudioListener>();
         foreach (var listener in Scene.FindObjectsOfType<AudioListener>(includeInactive: true))
         {
-            if (listener != audioListener)
+            if (listener != _audioListener)
             {
                 Scene.Destroy(listener);
             }
         }
 
-        AddOnce(startingGridCamera);
-        AddOnce(playerCamera);
-        AddOnce(cinematicCamera);
+        AddOnce(StartingGridCamera);
+        AddOnce(PlayerCamera);
+        AddOnce(CinematicCamera);
     }
 
     protected override void Update()
     {
-        if (minimapCamera is not null && RaceManager.Of(Scene) is { } race)
+        if (MinimapCamera is not null && RaceManager.Of(Scene) is { } race)
         {
-            minimapCamera.Enabled = race._raceState == RaceState.Racing;
+            MinimapCamera.Enabled = race.RaceState == RaceState.Racing;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 
-    public void ActivatePlayerCamera() => Activate(playerCamera);
+    public void ActivatePlayerCamera() => Activate(PlayerCamera);
 
-    public void ActivateStartingGridCamera() => Activate(startingGridCamera);
+    public void ActivateStartingGridCamera() => Activate(StartingGridCamera);
 
-    public void ActivateCinematicCamera() => Activate(cinematicCamera);
+    public void ActivateCinematicCamera() => Activate(CinematicCamera);
 
     /// <summary>The replay screen's camera button: cinematic, then the player camera through its positions.</summary>
     public void SwicthBetweenReplayCameras()
     {
-        if (cinematicCamera is { Enabled: true })
+        if (CinematicCamera is { Enabled: true })
         {
             ActivatePlayerCamera();
         }
-        else if (playerCamera is { Enabled: true } && playerCamera.GetComponent<PlayerCamera>() is { } follow)
+        else if (PlayerCamera is { Enabled: true } && PlayerCamera.GetComponent<PlayerCamera>() is { } follow)
         {
             follow.SwitchCameras();
         }
@@ -82,13 +82,13 @@ public sealed class CameraManager : Component, IRaceCameras
     /// <summary>Hangs the listener on the object, so the game is heard from there.</summary>
     public void SetAudioListerParent(SceneObject t)
     {
-        if (audioListener is null)
+        if (_audioListener is null)
         {
             return;
         }
 
-        audioListener.Transform.SetParent(t.Transform, worldPositionStays: false);
-        audioListener.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        _audioListener.Transform.SetParent(t.Transform, worldPositionStays: false);
+        _audioListener.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
     }
 
     /// <summary>Shows the first thing of the player vehicle's ninth part (an animation or timeline event).</summary>
@@ -102,7 +102,7 @@ public sealed class CameraManager : Component, IRaceCameras
 
     private void Activate(Camera? chosen)
     {
-        foreach (var camera in cameraList)
+        foreach (var camera in _cameraList)
         {
             if (camera == chosen)
             {
@@ -118,9 +118,9 @@ public sealed class CameraManager : Component, IRaceCameras
 
     private void AddOnce(Camera? camera)
     {
-        if (camera is not null && !cameraList.Contains(camera))
+        if (camera is not null && !_cameraList.Contains(camera))
         {
-            cameraList.Add(camera);
+            _cameraList.Add(camera);
         }
     }
 }

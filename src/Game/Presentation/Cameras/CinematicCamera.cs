@@ -7,10 +7,10 @@ namespace Kestrel;
 /// <summary>The replay camera: cuts to the trackside spot nearest the player's vehicle, watches it and zooms by distance.</summary>
 public sealed class CinematicCamera : Component
 {
-    public SceneObject? target;
+    public SceneObject? Target;
     public SceneObject? CameraPositionsParent;
-    public List<SceneObject> cameraPositions = new();
-    private SceneObject? closestPosition;
+    public List<SceneObject> CameraPositions = new();
+    private SceneObject? _closestPosition;
 
     protected override void Start()
     {
@@ -25,27 +25,27 @@ public sealed class CinematicCamera : Component
         {
             if (spot != CameraPositionsParent && spot.ActiveInHierarchy)
             {
-                cameraPositions.Add(spot);
+                CameraPositions.Add(spot);
             }
         }
     }
 
     protected override void Update()
     {
-        if (!SceneObject.IsAlive(target))
+        if (!SceneObject.IsAlive(Target))
         {
-            target = Scene?.FindWithTag("Player");
+            Target = Scene?.FindWithTag("Player");
         }
     }
 
     protected override void LateUpdate()
     {
-        if (!SceneObject.IsAlive(target) || cameraPositions.Count == 0 || GetClosestCameraPosition() is not { } spot)
+        if (!SceneObject.IsAlive(Target) || CameraPositions.Count == 0 || GetClosestCameraPosition() is not { } spot)
         {
             return;
         }
 
-        var aim = target!.Transform.Position;
+        var aim = Target!.Transform.Position;
         Transform.Position = spot.Transform.Position;
         Transform.LookAt(aim);
         if (GetComponent<Camera>() is { } camera)
@@ -61,8 +61,8 @@ public sealed class CinematicCamera : Component
     {
         var best = float.PositiveInfinity;
         SceneObject? chosen = null;
-        var aim = target!.Transform.Position;
-        foreach (var spot in cameraPositions)
+        var aim = Target!.Transform.Position;
+        foreach (var spot in CameraPositions)
         {
             var d = System.Numerics.Vector3.DistanceSquared(spot.Transform.Position, aim);
             if (d < best)
@@ -72,7 +72,7 @@ public sealed class CinematicCamera : Component
             }
         }
 
-        closestPosition = chosen;
-        return closestPosition;
+        _closestPosition = chosen;
+        return _closestPosition;
     }
 }

@@ -6,36 +6,36 @@ namespace Kestrel;
 /// <summary>Keeps the top-down minimap camera over the player's vehicle, optionally turning with it.</summary>
 public sealed class MinimapFollowTarget : Component
 {
-    public SceneObject? target;
-    public float height = 100f;
-    public bool followPosition;
-    public bool followRotation;
+    public SceneObject? Target;
+    public float Height = 100f;
+    public bool FollowPosition;
+    public bool FollowRotation;
 
     protected override void Update()
     {
-        if (!SceneObject.IsAlive(target))
+        if (!SceneObject.IsAlive(Target))
         {
-            target = Scene?.FindWithTag("Player");
+            Target = Scene?.FindWithTag("Player");
         }
     }
 
     protected override void LateUpdate()
     {
-        if (!SceneObject.IsAlive(target))
+        if (!SceneObject.IsAlive(Target))
         {
             return;
         }
 
-        var t = target!.Transform;
-        if (followRotation)
+        var t = Target!.Transform;
+        if (FollowRotation)
         {
             var own = Transform.EulerAngles;
             Transform.Rotation = Rotation.Euler(own.X, t.EulerAngles.Y, own.Z);
         }
 
-        if (followPosition)
+        if (FollowPosition)
         {
-            Transform.Position = new System.Numerics.Vector3(t.Position.X, height, t.Position.Z);
+            Transform.Position = new System.Numerics.Vector3(t.Position.X, Height, t.Position.Z);
         }
     }
 }

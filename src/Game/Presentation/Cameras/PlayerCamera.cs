@@ -12,67 +12,67 @@ namespace Kestrel;
 /// </summary>
 public sealed class PlayerCamera : Component, IPlayerCamera
 {
-    public CameraMode cameraMode = CameraMode.Chase;
-    private Rigidbody? rigid;
-    public SceneObject? target;
-    public float distance = 5f;
-    public float height = 1.5f;
-    public float lookAtHeight = 0.5f;
-    public float heightDamping = 5f;
-    public float rotationDamping = 2.5f;
-    public float distanceZoomSpeed = 5f;
-    public float distanceMultiplier = 0.05f;
-    public bool distanceBasedOnVelocity = true;
-    private float currentDistance;
-    private float wantedRotationAngle;
-    private float wantedHeight;
-    private float currentRotationAngle = 45f;
-    private float currentHeight;
-    private Quaternion currentRotation = Quaternion.Identity;
-    private Vector3 wantedPosition;
-    public Vector3 velocityDir;
-    public bool lookLeft;
-    public bool lookRight;
-    public bool lookBack;
-    public float xSpeed = 100f;
-    public float ySpeed = 100f;
-    public float yMinLimit = -20f;
-    public float yMaxLimit = 30f;
-    public float xMinLimit = -60f;
-    public float xMaxLimit = 60f;
-    private float x;
-    private float y;
-    public bool allowOrbit = true;
-    public bool autoSnapRotation = true;
-    public float orbitX;
-    public float orbitY;
-    private float autoSnapTimer;
-    private readonly List<SceneObject> fixedCamPosition = new();
-    public int index = -1;
+    public CameraMode CameraMode = CameraMode.Chase;
+    private Rigidbody? _rigid;
+    public SceneObject? Target;
+    public float Distance = 5f;
+    public float Height = 1.5f;
+    public float LookAtHeight = 0.5f;
+    public float HeightDamping = 5f;
+    public float RotationDamping = 2.5f;
+    public float DistanceZoomSpeed = 5f;
+    public float DistanceMultiplier = 0.05f;
+    public bool DistanceBasedOnVelocity = true;
+    private float _currentDistance;
+    private float _wantedRotationAngle;
+    private float _wantedHeight;
+    private float _currentRotationAngle = 45f;
+    private float _currentHeight;
+    private Quaternion _currentRotation = Quaternion.Identity;
+    private Vector3 _wantedPosition;
+    public Vector3 VelocityDir;
+    public bool LookLeft;
+    public bool LookRight;
+    public bool LookBack;
+    public float XSpeed = 100f;
+    public float YSpeed = 100f;
+    public float YMinLimit = -20f;
+    public float YMaxLimit = 30f;
+    public float XMinLimit = -60f;
+    public float XMaxLimit = 60f;
+    private float _x;
+    private float _y;
+    public bool AllowOrbit = true;
+    public bool AutoSnapRotation = true;
+    public float OrbitX;
+    public float OrbitY;
+    private float _autoSnapTimer;
+    private readonly List<SceneObject> _fixedCamPosition = new();
+    public int Index = -1;
 
     /// <summary>The vehicle's camera positions, in hierarchy order.</summary>
-    public IReadOnlyList<SceneObject> FixedCameraPositions => fixedCamPosition;
+    public IReadOnlyList<SceneObject> FixedCameraPositions => _fixedCamPosition;
 
     /// <summary>The first-person orbit (yaw, pitch) in degrees.</summary>
-    public (float Yaw, float Pitch) Orbit => (x, y);
+    public (float Yaw, float Pitch) Orbit => (_x, _y);
 
-    int IPlayerCamera.index { get => index; set => index = value; }
+    int IPlayerCamera.Index { get => Index; set => Index = value; }
 
-    bool IPlayerCamera.lookLeft { get => lookLeft; set => lookLeft = value; }
+    bool IPlayerCamera.LookLeft { get => LookLeft; set => LookLeft = value; }
 
-    bool IPlayerCamera.lookRight { get => lookRight; set => lookRight = value; }
+    bool IPlayerCamera.LookRight { get => LookRight; set => LookRight = value; }
 
-    bool IPlayerCamera.lookBack { get => lookBack; set => lookBack = value; }
+    bool IPlayerCamera.LookBack { get => LookBack; set => LookBack = value; }
 
-    float IPlayerCamera.orbitX { get => orbitX; set => orbitX = value; }
+    float IPlayerCamera.OrbitX { get => OrbitX; set => OrbitX = value; }
 
-    float IPlayerCamera.orbitY { get => orbitY; set => orbitY = value; }
+    float IPlayerCamera.OrbitY { get => OrbitY; set => OrbitY = value; }
 
-    Vector3 IPlayerCamera.velocityDir => velocityDir;
+    Vector3 IPlayerCamera.VelocityDir => VelocityDir;
 
     protected override void Start()
     {
-        index = -1;
+        Index = -1;
         if (GetComponent<Camera>() is { } camera)
         {
             camera.Depth = -1;
@@ -81,28 +81,28 @@ public sealed class PlayerCamera : Component, IPlayerCamera
 
     protected override void Update()
     {
-        if (SceneObject.IsAlive(target))
+        if (SceneObject.IsAlive(Target))
         {
             return;
         }
 
-        target = null;
+        Target = null;
         if (Scene?.FindWithTag("Player") is { } vehicle)
         {
-            target = vehicle;
-            rigid = vehicle.GetComponent<Rigidbody>();
+            Target = vehicle;
+            _rigid = vehicle.GetComponent<Rigidbody>();
             GetFixedCameraPositions();
         }
     }
 
     protected override void LateUpdate()
     {
-        if (!SceneObject.IsAlive(target))
+        if (!SceneObject.IsAlive(Target))
         {
             return;
         }
 
-        switch (cameraMode)
+        switch (CameraMode)
         {
             case CameraMode.Chase:
                 ChaseCamera();
@@ -119,19 +119,19 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     /// <summary>Collects the camera positions in the vehicle's tree (the vehicle included), parents first.</summary>
     public void GetFixedCameraPositions()
     {
-        fixedCamPosition.Clear();
-        if (target is null)
+        _fixedCamPosition.Clear();
+        if (Target is null)
         {
             return;
         }
 
         var all = new List<SceneObject>();
-        target.CollectHierarchy(all);
+        Target.CollectHierarchy(all);
         foreach (var obj in all)
         {
             if (obj.ActiveInHierarchy && obj.GetComponent<ChildCameraPosition>() is not null)
             {
-                fixedCamPosition.Add(obj);
+                _fixedCamPosition.Add(obj);
             }
         }
     }
@@ -139,76 +139,76 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     /// <summary>The next camera position, after the last one back to the chase camera.</summary>
     public void SwitchCameras()
     {
-        index++;
+        Index++;
         CycleCameraPositions();
     }
 
     public void CycleCameraPositions()
     {
-        if (index >= 0 && index < fixedCamPosition.Count)
+        if (Index >= 0 && Index < _fixedCamPosition.Count)
         {
-            var position = fixedCamPosition[index].GetComponent<ChildCameraPosition>();
-            cameraMode = position is { mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
+            var position = _fixedCamPosition[Index].GetComponent<ChildCameraPosition>();
+            CameraMode = position is { Mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
             return;
         }
 
-        if (target is not null)
+        if (Target is not null)
         {
-            currentRotationAngle = target.Transform.EulerAngles.Y;
+            _currentRotationAngle = Target.Transform.EulerAngles.Y;
         }
 
-        cameraMode = CameraMode.Chase;
-        index = -1;
+        CameraMode = CameraMode.Chase;
+        Index = -1;
         if (Scene?.FindObjectOfType<IReplayProgress>() is { IsPlaying: true })
         {
-            CameraManager.instance?.ActivateCinematicCamera();
+            CameraManager.Instance?.ActivateCinematicCamera();
         }
     }
 
     public void ChaseCamera()
     {
         var dt = Time.DeltaTime;
-        var t = target!.Transform;
+        var t = Target!.Transform;
         var p = t.Position;
         var heading = t.EulerAngles.Y;
-        wantedHeight = p.Y + height;
-        currentHeight = Transform.Position.Y;
-        currentRotationAngle = Transform.EulerAngles.Y;
-        if (!lookLeft && !lookRight && !lookBack)
+        _wantedHeight = p.Y + Height;
+        _currentHeight = Transform.Position.Y;
+        _currentRotationAngle = Transform.EulerAngles.Y;
+        if (!LookLeft && !LookRight && !LookBack)
         {
-            wantedRotationAngle = heading;
+            _wantedRotationAngle = heading;
         }
 
-        currentRotationAngle = MathUtil.LerpAngle(currentRotationAngle, wantedRotationAngle, dt * rotationDamping);
-        currentHeight = MathUtil.Lerp(currentHeight, wantedHeight, heightDamping * dt);
-        var velocity = rigid?.velocity ?? Vector3.Zero;
-        var wantedDistance = distance + (distanceBasedOnVelocity ? velocity.Length() * distanceMultiplier : 0f);
-        currentDistance = MathUtil.Lerp(currentDistance, wantedDistance, distanceZoomSpeed * dt);
-        currentRotation = Rotation.Euler(0f, currentRotationAngle, 0f);
-        velocityDir = t.InverseTransformDirection(velocity);
-        if (lookLeft)
+        _currentRotationAngle = MathUtil.LerpAngle(_currentRotationAngle, _wantedRotationAngle, dt * RotationDamping);
+        _currentHeight = MathUtil.Lerp(_currentHeight, _wantedHeight, HeightDamping * dt);
+        var velocity = _rigid?.Velocity ?? Vector3.Zero;
+        var wantedDistance = Distance + (DistanceBasedOnVelocity ? velocity.Length() * DistanceMultiplier : 0f);
+        _currentDistance = MathUtil.Lerp(_currentDistance, wantedDistance, DistanceZoomSpeed * dt);
+        _currentRotation = Rotation.Euler(0f, _currentRotationAngle, 0f);
+        VelocityDir = t.InverseTransformDirection(velocity);
+        if (LookLeft)
         {
-            wantedRotationAngle = heading - 90f;
+            _wantedRotationAngle = heading - 90f;
         }
 
-        if (lookRight)
+        if (LookRight)
         {
-            wantedRotationAngle = heading + 90f;
+            _wantedRotationAngle = heading + 90f;
         }
 
-        if (lookBack)
+        if (LookBack)
         {
-            wantedRotationAngle = heading + 180f;
+            _wantedRotationAngle = heading + 180f;
         }
 
-        wantedPosition = new Vector3(p.X, currentHeight, p.Z);
-        Transform.Position = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * currentDistance;
-        Transform.LookAt(new Vector3(p.X, p.Y + lookAtHeight, p.Z));
+        _wantedPosition = new Vector3(p.X, _currentHeight, p.Z);
+        Transform.Position = _wantedPosition - Vector3.Transform(Vector3.UnitZ, _currentRotation) * _currentDistance;
+        Transform.LookAt(new Vector3(p.X, p.Y + LookAtHeight, p.Z));
     }
 
     public void FixedCamera()
     {
-        if (PositionAt(index) is { } spot)
+        if (PositionAt(Index) is { } spot)
         {
             Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
         }
@@ -217,31 +217,31 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     public void FirstPersonCamera()
     {
         var dt = Time.DeltaTime;
-        if (allowOrbit)
+        if (AllowOrbit)
         {
-            x += orbitX * xSpeed * dt;
-            y -= orbitY * ySpeed * dt;
+            _x += OrbitX * XSpeed * dt;
+            _y -= OrbitY * YSpeed * dt;
         }
 
-        if (orbitX != 0f || orbitY != 0f)
+        if (OrbitX != 0f || OrbitY != 0f)
         {
-            autoSnapTimer = 0f;
+            _autoSnapTimer = 0f;
         }
         else
         {
-            autoSnapTimer += dt;
-            if (autoSnapTimer >= 1f && autoSnapRotation)
+            _autoSnapTimer += dt;
+            if (_autoSnapTimer >= 1f && AutoSnapRotation)
             {
-                x = MathUtil.Lerp(x, 0f, dt * 2.5f);
-                y = MathUtil.Lerp(y, 0f, dt * 2.5f);
+                _x = MathUtil.Lerp(_x, 0f, dt * 2.5f);
+                _y = MathUtil.Lerp(_y, 0f, dt * 2.5f);
             }
         }
 
-        y = ClampAngle(y, yMinLimit, yMaxLimit);
-        x = ClampAngle(x, xMinLimit, xMaxLimit);
-        if (PositionAt(index) is { } spot)
+        _y = ClampAngle(_y, YMinLimit, YMaxLimit);
+        _x = ClampAngle(_x, XMinLimit, XMaxLimit);
+        if (PositionAt(Index) is { } spot)
         {
-            Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation * Rotation.Euler(y, x, 0f));
+            Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation * Rotation.Euler(_y, _x, 0f));
         }
     }
 
@@ -260,7 +260,7 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         return MathUtil.Clamp(angle, min, max);
     }
 
-    private SceneObject? PositionAt(int k) => k >= 0 && k < fixedCamPosition.Count && SceneObject.IsAlive(fixedCamPosition[k]) ? fixedCamPosition[k] : null;
+    private SceneObject? PositionAt(int k) => k >= 0 && k < _fixedCamPosition.Count && SceneObject.IsAlive(_fixedCamPosition[k]) ? _fixedCamPosition[k] : null;
 }
 
 public enum CameraMode

@@ -41,15 +41,15 @@ public static class RaceCameraBuilder
         minimap.BackgroundColor = new Color(0.12f, 0.2f, 0.12f);
         minimap.TargetTexture = new RenderTexture("Minimap", MinimapSize, MinimapSize);
         minimap.Transform.SetPositionAndRotation(new Vector3(0f, 100f, 0f), Rotation.Euler(90f, 0f, 0f));
-        minimap.SceneObject.AddComponent<MinimapFollowTarget>().followPosition = true;
+        minimap.SceneObject.AddComponent<MinimapFollowTarget>().FollowPosition = true;
         minimap.Enabled = false;
 
         var manager = new CameraManager
         {
-            startingGridCamera = grid,
-            playerCamera = player,
-            cinematicCamera = cinematic,
-            minimapCamera = minimap,
+            StartingGridCamera = grid,
+            PlayerCamera = player,
+            CinematicCamera = cinematic,
+            MinimapCamera = minimap,
         };
         managerObject.AddComponent(manager);
         return manager;

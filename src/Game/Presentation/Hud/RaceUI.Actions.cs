@@ -6,16 +6,16 @@ namespace Kestrel;
 
 public sealed partial class RaceUI
 {
-    private bool leaving;
-    private bool countdownRequested;
+    private bool _leaving;
+    private bool _countdownRequested;
 
     /// <summary>True once restart or exit has begun: the scene is on its way out.</summary>
-    public bool IsLeaving => leaving;
+    public bool IsLeaving => _leaving;
 
     /// <summary>Fades the cover from opaque to clear; does nothing while the cover is not clear.</summary>
     public IEnumerator ScreenFadeOut(float speed)
     {
-        if (screenFade is not { } cover || cover.Color.A > 0f)
+        if (ScreenFade is not { } cover || cover.Color.A > 0f)
         {
             yield break;
         }
@@ -33,7 +33,7 @@ public sealed partial class RaceUI
     /// <summary>Fades the cover from clear to opaque, then loads the scene.</summary>
     public IEnumerator ScreenFadeIn(float speed, string scene)
     {
-        if (screenFade is not { } cover)
+        if (ScreenFade is not { } cover)
         {
             LoadScene(scene);
             yield break;
@@ -57,12 +57,12 @@ public sealed partial class RaceUI
     /// <summary>The grid screen's start button: one countdown however often it is pressed.</summary>
     public void StartCountDown(float time)
     {
-        if (countdownRequested || leaving || Race is not { } race)
+        if (_countdownRequested || _leaving || Race is not { } race)
         {
             return;
         }
 
-        countdownRequested = true;
+        _countdownRequested = true;
         StartRoutine(race.Countdown(time));
     }
 
@@ -72,12 +72,12 @@ public sealed partial class RaceUI
     public void Restart() => Leave(Scene?.Name ?? string.Empty);
 
     /// <summary>Goes to the menu scene behind a fade.</summary>
-    public void Exit() => Leave(menuScene);
+    public void Exit() => Leave(MenuScene);
 
     /// <summary>Shows the first thing on the race panel, five seconds into the race.</summary>
-    public void delay()
+    public void Delay()
     {
-        if (racePanel is { Transform.ChildCount: > 0 } panel)
+        if (RacePanel is { Transform.ChildCount: > 0 } panel)
         {
             panel.Transform.GetChild(0).SceneObject.SetActive(true);
         }
@@ -89,13 +89,13 @@ public sealed partial class RaceUI
     /// </summary>
     private void Leave(string scene)
     {
-        if (leaving)
+        if (_leaving)
         {
             return;
         }
 
-        leaving = true;
-        if (Race is { _raceState: RaceState.Paused })
+        _leaving = true;
+        if (Race is { RaceState: RaceState.Paused })
         {
             PauseResume();
         }
@@ -105,9 +105,9 @@ public sealed partial class RaceUI
             Time.TimeScale = 1f;
         }
 
-        if (fadeOnExit && screenFade is not null)
+        if (FadeOnExit && ScreenFade is not null)
         {
-            StartRoutine(ScreenFadeIn(fadeSpeed * 2f, scene));
+            StartRoutine(ScreenFadeIn(FadeSpeed * 2f, scene));
         }
         else
         {
@@ -127,8 +127,8 @@ public sealed partial class RaceUI
         {
             // No such scene (the menu is not built yet): stay in the race and let the buttons work again.
             Log.Warning($"Scene '{scene}' is not available; the race goes on.");
-            leaving = false;
-            if (screenFade is { } cover)
+            _leaving = false;
+            if (ScreenFade is { } cover)
             {
                 cover.Color = cover.Color.WithAlpha(0f);
             }

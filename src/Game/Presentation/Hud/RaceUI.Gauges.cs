@@ -11,8 +11,8 @@ public sealed partial class RaceUI
     public const string GearText3DName = "3DGearText";
     public const int SearchInterval = 30;
 
-    private readonly TextSlot3D speed3DSlot = new();
-    private readonly TextSlot3D gear3DSlot = new();
+    private readonly TextSlot3D _speed3DSlot = new();
+    private readonly TextSlot3D _gear3DSlot = new();
 
     /// <summary>Speed, gear, needle and nitro bar from the player's vehicle controller.</summary>
     public void VehicleGUI()
@@ -23,49 +23,49 @@ public sealed partial class RaceUI
         }
 
         var vehicle = p.SceneObject;
-        var car = vehicle.GetComponent<Car_Controller>();
-        var bike = vehicle.GetComponent<Motorbike_Controller>();
+        var car = vehicle.GetComponent<CarController>();
+        var bike = vehicle.GetComponent<MotorbikeController>();
         var external = vehicle.GetComponent<ExternalCarController>();
-        var ui = vehicleUI;
+        var ui = VehicleUI;
         var needleFraction = 0f;
         if (car is not null)
         {
-            speedSlot.WriteNumber(ui.currentSpeed, string.Empty, car.currentSpeed, UnitName(car._speedUnit));
-            gearSlot.Write(ui.currentGear, string.Empty, car.currentGear);
-            speed3DSlot.WriteNumber(ui.speedText3D, car.currentSpeed, UnitName(car._speedUnit));
-            gear3DSlot.Write(ui.gearText3D, car.currentGear);
-            needleFraction = car.currentSpeed / ui.maxNeedleAngle;
+            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, car.CurrentSpeed, UnitName(car.SpeedUnit));
+            _gearSlot.Write(ui.CurrentGear, string.Empty, car.CurrentGear);
+            _speed3DSlot.WriteNumber(ui.SpeedText3D, car.CurrentSpeed, UnitName(car.SpeedUnit));
+            _gear3DSlot.Write(ui.GearText3D, car.CurrentGear);
+            needleFraction = car.CurrentSpeed / ui.MaxNeedleAngle;
         }
 
         if (bike is not null)
         {
-            speedSlot.WriteNumber(ui.currentSpeed, string.Empty, bike.currentSpeed, UnitName(bike._speedUnit));
-            gearSlot.Write(ui.currentGear, string.Empty, bike.currentGear);
-            speed3DSlot.WriteNumber(ui.speedText3D, bike.currentSpeed, UnitName(bike._speedUnit));
-            gear3DSlot.Write(ui.gearText3D, bike.currentGear);
-            needleFraction = bike.currentSpeed / ui.maxNeedleAngle;
+            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, bike.CurrentSpeed, UnitName(bike.SpeedUnit));
+            _gearSlot.Write(ui.CurrentGear, string.Empty, bike.CurrentGear);
+            _speed3DSlot.WriteNumber(ui.SpeedText3D, bike.CurrentSpeed, UnitName(bike.SpeedUnit));
+            _gear3DSlot.Write(ui.GearText3D, bike.CurrentGear);
+            needleFraction = bike.CurrentSpeed / ui.MaxNeedleAngle;
         }
 
         if (external is not null)
         {
-            var units = UnitName(ExternalCarSettings.Instance?.units ?? Units.KMH);
-            speedSlot.WriteNumber(ui.currentSpeed, string.Empty, MathF.Round(external.speed, MidpointRounding.ToEven), units);
-            gearSlot.Write(ui.currentGear, string.Empty, external.currentGear);
-            speed3DSlot.WriteNumber(ui.speedText3D, external.speed, units);
-            gear3DSlot.Write(ui.gearText3D, external.currentGear);
-            needleFraction = external.speed / ui.maxNeedleAngle;
+            var units = UnitName(ExternalCarSettings.Instance?.Units ?? Units.KMH);
+            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, MathF.Round(external.Speed, MidpointRounding.ToEven), units);
+            _gearSlot.Write(ui.CurrentGear, string.Empty, external.CurrentGear);
+            _speed3DSlot.WriteNumber(ui.SpeedText3D, external.Speed, units);
+            _gear3DSlot.Write(ui.GearText3D, external.CurrentGear);
+            needleFraction = external.Speed / ui.MaxNeedleAngle;
         }
 
-        if (ui.needle is { } needle)
+        if (ui.Needle is { } needle)
         {
-            ui.needleRotation = MathUtil.Lerp(ui.minNeedleAngle, ui.maxNeedleAngle, needleFraction * ui.rotationMultiplier);
+            ui.NeedleRotation = MathUtil.Lerp(ui.MinNeedleAngle, ui.MaxNeedleAngle, needleFraction * ui.RotationMultiplier);
             var angles = needle.Transform.LocalEulerAngles;
-            needle.Transform.LocalRotation = Rotation.Euler(angles.X, angles.Y, -ui.needleRotation);
+            needle.Transform.LocalRotation = Rotation.Euler(angles.X, angles.Y, -ui.NeedleRotation);
         }
 
-        if (ui.nitroBar is { } bar && (car is not null || bike is not null))
+        if (ui.NitroBar is { } bar && (car is not null || bike is not null))
         {
-            bar.FillAmount = bike?.nitroCapacity ?? car!.nitroCapacity;
+            bar.FillAmount = bike?.NitroCapacity ?? car!.NitroCapacity;
         }
 
         FindTexts3D();
@@ -79,14 +79,14 @@ public sealed partial class RaceUI
             return;
         }
 
-        if (vehicleUI.speedText3D is null && SceneSearch.FindActive(Scene, SpeedText3DName) is { } speed)
+        if (VehicleUI.SpeedText3D is null && SceneSearch.FindActive(Scene, SpeedText3DName) is { } speed)
         {
-            vehicleUI.speedText3D = speed.GetComponent<TextMesh>();
+            VehicleUI.SpeedText3D = speed.GetComponent<TextMesh>();
         }
 
-        if (vehicleUI.gearText3D is null && SceneSearch.FindActive(Scene, GearText3DName) is { } gear)
+        if (VehicleUI.GearText3D is null && SceneSearch.FindActive(Scene, GearText3DName) is { } gear)
         {
-            vehicleUI.gearText3D = gear.GetComponent<TextMesh>();
+            VehicleUI.GearText3D = gear.GetComponent<TextMesh>();
         }
     }
 

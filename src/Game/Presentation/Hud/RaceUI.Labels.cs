@@ -7,18 +7,18 @@ public sealed partial class RaceUI
     public const string NoLapTime = "--:--:--";
     public const string WrongWayText = "Wrong Way!";
 
-    private readonly LabelSlot rankSlot = new();
-    private readonly LabelSlot lapSlot = new();
-    private readonly LabelSlot currentLapSlot = new();
-    private readonly LabelSlot previousLapSlot = new();
-    private readonly LabelSlot bestLapSlot = new();
-    private readonly LabelSlot totalTimeSlot = new();
-    private readonly LabelSlot wrongwaySlot = new();
-    private readonly LabelSlot driftTotalSlot = new();
-    private readonly LabelSlot driftCurrentSlot = new();
-    private readonly LabelSlot driftMultiplierSlot = new();
-    private readonly LabelSlot speedSlot = new();
-    private readonly LabelSlot gearSlot = new();
+    private readonly LabelSlot _rankSlot = new();
+    private readonly LabelSlot _lapSlot = new();
+    private readonly LabelSlot _currentLapSlot = new();
+    private readonly LabelSlot _previousLapSlot = new();
+    private readonly LabelSlot _bestLapSlot = new();
+    private readonly LabelSlot _totalTimeSlot = new();
+    private readonly LabelSlot _wrongwaySlot = new();
+    private readonly LabelSlot _driftTotalSlot = new();
+    private readonly LabelSlot _driftCurrentSlot = new();
+    private readonly LabelSlot _driftMultiplierSlot = new();
+    private readonly LabelSlot _speedSlot = new();
+    private readonly LabelSlot _gearSlot = new();
 
     /// <summary>Writes the race type's labels, then the table or bar of the race state.</summary>
     public void UpdateUI()
@@ -28,7 +28,7 @@ public sealed partial class RaceUI
             return;
         }
 
-        switch (race._raceType)
+        switch (race.RaceType)
         {
             case RaceType.TimeTrial:
                 TimeTrialUI();
@@ -47,7 +47,7 @@ public sealed partial class RaceUI
                 break;
         }
 
-        switch (race._raceState)
+        switch (race.RaceState)
         {
             case RaceState.StartingGrid:
                 ShowStartingGrid();
@@ -57,7 +57,7 @@ public sealed partial class RaceUI
                 WrongwayUI();
                 break;
             case RaceState.Complete:
-                if (race._raceType == RaceType.Drift)
+                if (race.RaceType == RaceType.Drift)
                 {
                     ShowDriftResults();
                 }
@@ -78,8 +78,8 @@ public sealed partial class RaceUI
     {
         var p = Player!;
         WriteRank(p);
-        lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", Race!.totalLaps);
-        currentLapSlot.WriteTime(racingUI.currentLapTime, "Current ", p.lapTimeCounter);
+        _lapSlot.Write(RacingUI.Lap, "Lap ", p.Lap, "/", Race!.TotalLaps);
+        _currentLapSlot.WriteTime(RacingUI.CurrentLapTime, "Current ", p.LapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -88,8 +88,8 @@ public sealed partial class RaceUI
     {
         var p = Player!;
         WriteRank(p);
-        lapSlot.Write(racingUI.lap, "Lap ", p.lap);
-        currentLapSlot.WriteTime(racingUI.currentLapTime, "Current ", p.lapTimeCounter);
+        _lapSlot.Write(RacingUI.Lap, "Lap ", p.Lap);
+        _currentLapSlot.WriteTime(RacingUI.CurrentLapTime, "Current ", p.LapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -98,10 +98,10 @@ public sealed partial class RaceUI
     {
         var p = Player!;
         WriteRank(p);
-        lapSlot.Write(racingUI.lap, "CP ", p.checkpoint, "/", p.checkpoints.Count * Race!.totalLaps);
-        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time : ", p.lapTimeCounter);
-        totalTimeSlot.Write(racingUI.totalTime, string.Empty);
-        previousLapSlot.Write(racingUI.previousLapTime, string.Empty);
+        _lapSlot.Write(RacingUI.Lap, "CP ", p.Checkpoint, "/", p.Checkpoints.Count * Race!.TotalLaps);
+        _currentLapSlot.WriteTime(RacingUI.CurrentLapTime, "Time : ", p.LapTimeCounter);
+        _totalTimeSlot.Write(RacingUI.TotalTime, string.Empty);
+        _previousLapSlot.Write(RacingUI.PreviousLapTime, string.Empty);
         WriteBest();
     }
 
@@ -111,8 +111,8 @@ public sealed partial class RaceUI
         var p = Player!;
         var race = Race!;
         WriteRank(p);
-        lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", race.totalLaps);
-        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time : ", race.eliminationCounter);
+        _lapSlot.Write(RacingUI.Lap, "Lap ", p.Lap, "/", race.TotalLaps);
+        _currentLapSlot.WriteTime(RacingUI.CurrentLapTime, "Time : ", race.EliminationCounter);
         WriteTotalPreviousAndBest(p);
     }
 
@@ -120,65 +120,65 @@ public sealed partial class RaceUI
     public void DriftRaceUI()
     {
         var p = Player!;
-        if (driftpointcontroller is { } d)
+        if (_driftpointcontroller is { } d)
         {
-            driftTotalSlot.WriteGrouped(driftUI.totalDriftPoints, string.Empty, d.totalDriftPoints, " Pts");
-            if (d.currentDriftPoints > 0f)
+            _driftTotalSlot.WriteGrouped(DriftUI.TotalDriftPoints, string.Empty, d.TotalDriftPoints, " Pts");
+            if (d.CurrentDriftPoints > 0f)
             {
-                driftCurrentSlot.WriteGrouped(driftUI.currentDriftPoints, "+ ", d.currentDriftPoints, " Pts");
+                _driftCurrentSlot.WriteGrouped(DriftUI.CurrentDriftPoints, "+ ", d.CurrentDriftPoints, " Pts");
             }
             else
             {
-                driftCurrentSlot.Write(driftUI.currentDriftPoints, string.Empty);
+                _driftCurrentSlot.Write(DriftUI.CurrentDriftPoints, string.Empty);
             }
 
-            if (d.driftMultiplier >= 2)
+            if (d.DriftMultiplier >= 2)
             {
-                driftMultiplierSlot.Write(driftUI.driftMultiplier, "x ", d.driftMultiplier);
+                _driftMultiplierSlot.Write(DriftUI.DriftMultiplier, "x ", d.DriftMultiplier);
             }
             else
             {
-                driftMultiplierSlot.Write(driftUI.driftMultiplier, string.Empty);
+                _driftMultiplierSlot.Write(DriftUI.DriftMultiplier, string.Empty);
             }
         }
 
-        rankSlot.Write(racingUI.rank, string.Empty);
-        lapSlot.Write(racingUI.lap, "Lap ", p.lap, "/", Race!.totalLaps);
-        currentLapSlot.WriteTime(racingUI.currentLapTime, "Time ", p.lapTimeCounter);
+        _rankSlot.Write(RacingUI.Rank, string.Empty);
+        _lapSlot.Write(RacingUI.Lap, "Lap ", p.Lap, "/", Race!.TotalLaps);
+        _currentLapSlot.WriteTime(RacingUI.CurrentLapTime, "Time ", p.LapTimeCounter);
         WriteTotalPreviousAndBest(p);
     }
 
     /// <summary>"Last " and the previous lap, or dashes before the first lap is done.</summary>
-    public string GetPrevLapTime() => Player is { prevLapTime.Length: > 0 } p ? "Last " + p.prevLapTime : "Last " + NoLapTime;
+    public string GetPrevLapTime() => Player is { PrevLapTime.Length: > 0 } p ? "Last " + p.PrevLapTime : "Last " + NoLapTime;
 
     /// <summary>"Best " and the track's stored record, or dashes when there is none.</summary>
     public string GetBestLapTime() =>
-        Engine.Storage.PreferenceStore.Current is var prefs && prefs.HasKey(bestTimeKey) ? "Best " + prefs.GetString(bestTimeKey) : "Best " + NoLapTime;
+        Engine.Storage.PreferenceStore.Current is var prefs && prefs.HasKey(_bestTimeKey) ? "Best " + prefs.GetString(_bestTimeKey) : "Best " + NoLapTime;
 
     /// <summary>The wrong-way warning while the player drives against the track.</summary>
     public void WrongwayUI()
     {
-        var wrong = Player!.goingWrongway;
-        wrongwaySlot.Write(racingUI.wrongwayText, wrong ? WrongWayText : string.Empty);
-        if (racingUI.wrongwayImage is { } image)
+        var wrong = Player!.GoingWrongway;
+        _wrongwaySlot.Write(RacingUI.WrongwayText, wrong ? WrongWayText : string.Empty);
+        if (RacingUI.WrongwayImage is { } image)
         {
             image.Enabled = wrong;
         }
     }
 
     private void WriteRank(Statistics p) =>
-        rankSlot.Write(racingUI.rank, "Pos ", p.rank, "/", Standings?.CurrentRacers ?? 0);
+        _rankSlot.Write(RacingUI.Rank, "Pos ", p.Rank, "/", ResolvedStandings?.CurrentRacers ?? 0);
 
     private void WriteTotalPreviousAndBest(Statistics p)
     {
-        totalTimeSlot.WriteTime(racingUI.totalTime, "Total ", p.totalTimeCounter);
-        previousLapSlot.Write(racingUI.previousLapTime, "Last ", p.prevLapTime.Length > 0 ? p.prevLapTime : NoLapTime);
+        _totalTimeSlot.WriteTime(RacingUI.TotalTime, "Total ", p.TotalTimeCounter);
+        _previousLapSlot.Write(RacingUI.PreviousLapTime, "Last ", p.PrevLapTime.Length > 0 ? p.PrevLapTime : NoLapTime);
         WriteBest();
     }
 
     private void WriteBest()
     {
         var prefs = Engine.Storage.PreferenceStore.Current;
-        bestLapSlot.Write(racingUI.bestLapTime, "Best ", prefs.HasKey(bestTimeKey) ? prefs.GetString(bestTimeKey) : NoLapTime);
+        _bestLapSlot.Write(RacingUI.BestLapTime, "Best ", prefs.HasKey(_bestTimeKey) ? prefs.GetString(_bestTimeKey) : NoLapTime);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class RaceUI
     /// </summary>
     public IEnumerator RaceInfoRoutine(string info, float time, Color c)
     {
-        var label = racingUI.raceInfo;
+        var label = RacingUI.RaceInfo;
         if (label is null)
         {
             yield break;
@@ -36,7 +36,7 @@ public sealed partial class RaceUI
 
         if (label.Content.Length > 0)
         {
-            raceInfos.Add(info);
+            RaceInfos.Add(info);
             yield break;
         }
 
@@ -58,20 +58,20 @@ public sealed partial class RaceUI
     /// <summary>Shows the newest waiting message for two seconds in white.</summary>
     public void CheckRaceInfoList()
     {
-        if (raceInfos.Count == 0)
+        if (RaceInfos.Count == 0)
         {
             return;
         }
 
-        var last = raceInfos[^1];
+        var last = RaceInfos[^1];
         RaceInfo(last, QueuedMessageSeconds, Color.White);
-        raceInfos.RemoveAt(raceInfos.Count - 1);
+        RaceInfos.RemoveAt(RaceInfos.Count - 1);
     }
 
     /// <summary>A drift message on the status label for two seconds; a newer one replaces it at once.</summary>
     public IEnumerator ShowDriftRaceInfo(string info, Color c)
     {
-        if (driftUI.driftStatus is not { } status)
+        if (DriftUI.DriftStatus is not { } status)
         {
             yield break;
         }
@@ -82,5 +82,5 @@ public sealed partial class RaceUI
         status.Content = string.Empty;
     }
 
-    public void SetCountDownText(string value) => SetText(racingUI.countdown, value);
+    public void SetCountDownText(string value) => SetText(RacingUI.Countdown, value);
 }

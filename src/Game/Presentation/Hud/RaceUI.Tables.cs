@@ -9,62 +9,62 @@ public sealed partial class RaceUI
     public const string KnockedOutText = "Knocked Out";
     public const string RunningText = "Running...";
 
-    private readonly List<RowSlots> gridSlots = new();
-    private readonly List<RowSlots> standingSlots = new();
-    private readonly List<RowSlots> resultSlots = new();
-    private readonly LabelSlot driftTotalResultSlot = new();
-    private readonly LabelSlot driftTimeResultSlot = new();
-    private readonly LabelSlot driftBestResultSlot = new();
-    private readonly LabelSlot driftLongestResultSlot = new();
-    private IReplayProgress? replay;
+    private readonly List<RowSlots> _gridSlots = new();
+    private readonly List<RowSlots> _standingSlots = new();
+    private readonly List<RowSlots> _resultSlots = new();
+    private readonly LabelSlot _driftTotalResultSlot = new();
+    private readonly LabelSlot _driftTimeResultSlot = new();
+    private readonly LabelSlot _driftBestResultSlot = new();
+    private readonly LabelSlot _driftLongestResultSlot = new();
+    private IReplayProgress? _replay;
 
     /// <summary>The racers in grid order with their positions, names and vehicles.</summary>
     public void ShowStartingGrid()
     {
-        if (startingGrid.Count == 0 || Standings is not { } ranks)
+        if (StartingGrid.Count == 0 || ResolvedStandings is not { } ranks)
         {
             return;
         }
 
-        for (var k = 0; k < ranks.TotalRacers && k < startingGrid.Count; k++)
+        for (var k = 0; k < ranks.TotalRacers && k < StartingGrid.Count; k++)
         {
             if (RacerAt(ranks, k) is not { } s)
             {
                 break;
             }
 
-            var row = startingGrid[k];
-            var slots = SlotsFor(gridSlots, k);
-            slots.Position.Write(row.position, string.Empty, s.rank);
-            slots.Name.Write(row.name, s.racerDetails.racerName);
-            slots.Vehicle.Write(row.vehicleName, s.racerDetails.vehicleName);
+            var row = StartingGrid[k];
+            var slots = SlotsFor(_gridSlots, k);
+            slots.Position.Write(row.Position, string.Empty, s.Rank);
+            slots.Name.Write(row.Name, s.RacerDetails.RacerName);
+            slots.Vehicle.Write(row.VehicleName, s.RacerDetails.VehicleName);
         }
     }
 
     /// <summary>The live standings: names in race order beside the fixed numbers, the player's row in its colour.</summary>
     public void ShowInRaceStandings()
     {
-        if (racingUI.inRaceStandings.Count == 0 || Standings is not { TotalRacers: >= 2 } ranks)
+        if (RacingUI.InRaceStandings.Count == 0 || ResolvedStandings is not { TotalRacers: >= 2 } ranks)
         {
             return;
         }
 
-        for (var k = 0; k < ranks.TotalRacers && k < racingUI.inRaceStandings.Count; k++)
+        for (var k = 0; k < ranks.TotalRacers && k < RacingUI.InRaceStandings.Count; k++)
         {
             if (RacerAt(ranks, k) is not { } s)
             {
                 break;
             }
 
-            var row = racingUI.inRaceStandings[k];
-            WriteName(SlotsFor(standingSlots, k).Name, row.name, s, ranks.SpeedRecordAt(k));
-            var colour = s == Player ? racingUI.playerColor : racingUI.normalColor;
-            if (row.position is { } position)
+            var row = RacingUI.InRaceStandings[k];
+            WriteName(SlotsFor(_standingSlots, k).Name, row.Name, s, ranks.SpeedRecordAt(k));
+            var colour = s == Player ? RacingUI.PlayerColor : RacingUI.NormalColor;
+            if (row.Position is { } position)
             {
                 position.Color = colour;
             }
 
-            if (row.name is { } name)
+            if (row.Name is { } name)
             {
                 name.Color = colour;
             }
@@ -74,106 +74,106 @@ public sealed partial class RaceUI
     /// <summary>Shows the standings rows of the racers in the race (none for a single racer).</summary>
     public void RefreshInRaceStandings()
     {
-        if (Standings is not { TotalRacers: >= 2 } ranks)
+        if (ResolvedStandings is not { TotalRacers: >= 2 } ranks)
         {
             return;
         }
 
-        for (var k = 0; k < ranks.TotalRacers && k < racingUI.inRaceStandings.Count; k++)
+        for (var k = 0; k < ranks.TotalRacers && k < RacingUI.InRaceStandings.Count; k++)
         {
-            RowObject(racingUI.inRaceStandings[k])?.SetActive(true);
+            RowObject(RacingUI.InRaceStandings[k])?.SetActive(true);
         }
     }
 
     /// <summary>The results: finished racers with their times, the others running or knocked out.</summary>
     public void ShowRaceResults()
     {
-        if (raceResults.Count == 0 || Standings is not { } ranks)
+        if (RaceResults.Count == 0 || ResolvedStandings is not { } ranks)
         {
             return;
         }
 
-        for (var k = 0; k < ranks.TotalRacers && k < raceResults.Count; k++)
+        for (var k = 0; k < ranks.TotalRacers && k < RaceResults.Count; k++)
         {
             if (RacerAt(ranks, k) is not { } s)
             {
                 break;
             }
 
-            var row = raceResults[k];
-            var slots = SlotsFor(resultSlots, k);
-            slots.Position.Write(row.position, string.Empty, s.rank);
-            WriteName(slots.Name, row.name, s, ranks.SpeedRecordAt(k));
-            if (s.finishedRace && !s.knockedOut)
+            var row = RaceResults[k];
+            var slots = SlotsFor(_resultSlots, k);
+            slots.Position.Write(row.Position, string.Empty, s.Rank);
+            WriteName(slots.Name, row.Name, s, ranks.SpeedRecordAt(k));
+            if (s.FinishedRace && !s.KnockedOut)
             {
-                slots.Total.WriteTime(row.totalTime, string.Empty, s.totalTimeCounter);
+                slots.Total.WriteTime(row.TotalTime, string.Empty, s.TotalTimeCounter);
             }
             else
             {
-                slots.Total.Write(row.totalTime, s.knockedOut ? KnockedOutText : RunningText);
+                slots.Total.Write(row.TotalTime, s.KnockedOut ? KnockedOutText : RunningText);
             }
-            slots.Best.Write(row.bestLapTime, s.bestLapTime.Length > 0 ? s.bestLapTime : NoLapTime);
-            slots.Vehicle.Write(row.vehicleName, s.racerDetails.vehicleName);
+            slots.Best.Write(row.BestLapTime, s.BestLapTime.Length > 0 ? s.BestLapTime : NoLapTime);
+            slots.Vehicle.Write(row.VehicleName, s.RacerDetails.VehicleName);
         }
     }
 
     /// <summary>The drift results: points, time, best and longest drift, and the medal of the class reached.</summary>
     public void ShowDriftResults()
     {
-        if (driftpointcontroller is not { } d || Player is not { } s)
+        if (_driftpointcontroller is not { } d || Player is not { } s)
         {
             return;
         }
 
-        driftTotalResultSlot.WriteGrouped(driftResults.totalPoints, "Total Points : ", d.totalDriftPoints, string.Empty);
-        driftTimeResultSlot.WriteTime(driftResults.driftRaceTime, "Time : ", s.totalTimeCounter);
-        driftBestResultSlot.WriteGrouped(driftResults.bestDrift, "Best Drift : ", d.bestDrift, " pts");
-        driftLongestResultSlot.WriteFixed(driftResults.longestDrift, "Longest Drift : ", d.longestDrift, " s");
-        driftResults.gold?.SceneObject.SetActive(s.rank == 1);
-        driftResults.silver?.SceneObject.SetActive(s.rank == 2);
-        driftResults.bronze?.SceneObject.SetActive(s.rank > 2);
+        _driftTotalResultSlot.WriteGrouped(DriftResults.TotalPoints, "Total Points : ", d.TotalDriftPoints, string.Empty);
+        _driftTimeResultSlot.WriteTime(DriftResults.DriftRaceTime, "Time : ", s.TotalTimeCounter);
+        _driftBestResultSlot.WriteGrouped(DriftResults.BestDrift, "Best Drift : ", d.BestDrift, " pts");
+        _driftLongestResultSlot.WriteFixed(DriftResults.LongestDrift, "Longest Drift : ", d.LongestDrift, " s");
+        DriftResults.Gold?.SceneObject.SetActive(s.Rank == 1);
+        DriftResults.Silver?.SceneObject.SetActive(s.Rank == 2);
+        DriftResults.Bronze?.SceneObject.SetActive(s.Rank > 2);
     }
 
     /// <summary>The replay's progress on the bar.</summary>
     public void ShowReplayUI()
     {
-        if (progressBar is null)
+        if (ProgressBar is null)
         {
             return;
         }
 
-        if (replay is null or Component { IsDestroyed: true })
+        if (_replay is null or Component { IsDestroyed: true })
         {
-            replay = Scene?.FindObjectOfType<IReplayProgress>();
+            _replay = Scene?.FindObjectOfType<IReplayProgress>();
         }
 
-        if (replay is not null)
+        if (_replay is not null)
         {
-            progressBar.FillAmount = replay.ReplayPercent;
+            ProgressBar.FillAmount = _replay.ReplayPercent;
         }
     }
 
     public void SetFailRace(string title, string reason)
     {
-        SetText(failTitle, title);
-        SetText(failReason, reason);
+        SetText(FailTitle, title);
+        SetText(FailReason, reason);
     }
 
-    public void SetFinishedText(string word) => SetText(racingUI.finishedText, word);
+    public void SetFinishedText(string word) => SetText(RacingUI.FinishedText, word);
 
     /// <summary>Hides everything on the race panel but the finished banner.</summary>
     public void DisableRacePanelChildren()
     {
-        if (racingUI.finishedText is not { } banner || racePanel is null)
+        if (RacingUI.FinishedText is not { } banner || RacePanel is null)
         {
             return;
         }
 
-        var widgets = racePanel.GetComponentsInChildren<Widget>();
+        var widgets = RacePanel.GetComponentsInChildren<Widget>();
         foreach (var widget in widgets)
         {
             var obj = widget.SceneObject;
-            if (obj != racePanel && obj != banner.SceneObject && obj.ActiveInHierarchy)
+            if (obj != RacePanel && obj != banner.SceneObject && obj.ActiveInHierarchy)
             {
                 obj.SetActive(false);
             }
@@ -185,17 +185,17 @@ public sealed partial class RaceUI
     {
         if (currency.Length > 0)
         {
-            SetText(rewardTexts.rewardCurrency, "You won : " + currency + " Cr");
+            SetText(RewardTexts.RewardCurrency, "You won : " + currency + " Cr");
         }
 
         if (vehicleUnlock.Length > 0)
         {
-            SetText(rewardTexts.rewardVehicle, "You Unlocked : " + vehicleUnlock);
+            SetText(RewardTexts.RewardVehicle, "You Unlocked : " + vehicleUnlock);
         }
 
         if (trackUnlock.Length > 0)
         {
-            SetText(rewardTexts.rewardTrack, "You Unlocked : " + trackUnlock);
+            SetText(RewardTexts.RewardTrack, "You Unlocked : " + trackUnlock);
         }
     }
 
@@ -205,13 +205,13 @@ public sealed partial class RaceUI
     /// <summary>The racer's name; in a speed trap race followed by its summed speed, as "Rival [412 KMH]".</summary>
     private void WriteName(LabelSlot slot, Text? label, Statistics s, float speedRecord)
     {
-        if (Race is { _raceType: RaceType.SpeedTrap })
+        if (Race is { RaceType: RaceType.SpeedTrap })
         {
-            slot.WriteBracketed(label, s.racerDetails.racerName, speedRecord, UnitName(ExternalCarSettings.Instance?.units ?? Units.KMH));
+            slot.WriteBracketed(label, s.RacerDetails.RacerName, speedRecord, UnitName(ExternalCarSettings.Instance?.Units ?? Units.KMH));
             return;
         }
 
-        slot.Write(label, s.racerDetails.racerName);
+        slot.Write(label, s.RacerDetails.RacerName);
     }
 
     private static RowSlots SlotsFor(List<RowSlots> slots, int k)

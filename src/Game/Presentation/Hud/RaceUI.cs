@@ -15,50 +15,50 @@ public sealed partial class RaceUI : Component, IRaceHud
 {
     public const float DelaySeconds = 5f;
 
-    public static RaceUI? instance;
+    public static RaceUI? Instance;
 
-    private Statistics? player;
-    private IDriftDisplay? driftpointcontroller;
-    public SceneObject? startingGridPanel;
-    public List<RacerInfoUI> startingGrid = new();
-    public SceneObject? racePanel;
-    public SceneObject? pausePanel;
-    public RacingUI racingUI = new();
-    public DriftingUI driftUI = new();
-    public VehicleUI vehicleUI = new();
-    public SceneObject? failRacePanel;
-    public Text? failTitle;
-    public Text? failReason;
-    public SceneObject? raceCompletePanel;
-    public SceneObject? raceResultsPanel;
-    public SceneObject? driftResultsPanel;
-    public List<RacerInfoUI> raceResults = new();
-    public DriftResults driftResults = new();
-    public Rewards rewardTexts = new();
-    public SceneObject? replayPanel;
-    public Image? progressBar;
-    public Image? screenFade;
-    public float fadeSpeed = 0.5f;
-    public bool fadeOnStart = true;
-    public bool fadeOnExit = true;
-    public string menuScene = "Menu";
-    public List<string> raceInfos = new();
+    private Statistics? _player;
+    private IDriftDisplay? _driftpointcontroller;
+    public SceneObject? StartingGridPanel;
+    public List<RacerInfoUI> StartingGrid = new();
+    public SceneObject? RacePanel;
+    public SceneObject? PausePanel;
+    public RacingUI RacingUI = new();
+    public DriftingUI DriftUI = new();
+    public VehicleUI VehicleUI = new();
+    public SceneObject? FailRacePanel;
+    public Text? FailTitle;
+    public Text? FailReason;
+    public SceneObject? RaceCompletePanel;
+    public SceneObject? RaceResultsPanel;
+    public SceneObject? DriftResultsPanel;
+    public List<RacerInfoUI> RaceResults = new();
+    public DriftResults DriftResults = new();
+    public Rewards RewardTexts = new();
+    public SceneObject? ReplayPanel;
+    public Image? ProgressBar;
+    public Image? ScreenFade;
+    public float FadeSpeed = 0.5f;
+    public bool FadeOnStart = true;
+    public bool FadeOnExit = true;
+    public string MenuScene = "Menu";
+    public List<string> RaceInfos = new();
 
     /// <summary>Buttons that lead to the menu: shown only when the game has a menu scene to go to.</summary>
-    public List<SceneObject> exitButtons = new();
+    public List<SceneObject> ExitButtons = new();
 
     /// <summary>The race order; found in the scene when not set.</summary>
-    public IRaceStandings? standings;
+    public IRaceStandings? Standings;
 
-    private bool standingsSearched;
-    private string bestTimeKey = Statistics.BestTimeKey;
+    private bool _standingsSearched;
+    private string _bestTimeKey = Statistics.BestTimeKey;
 
     /// <summary>The player's statistics once the player's vehicle has been found.</summary>
-    public Statistics? Player => Component.IsAlive(player) ? player : null;
+    public Statistics? Player => Component.IsAlive(_player) ? _player : null;
 
     protected override void Awake()
     {
-        instance = this;
+        Instance = this;
 
         // A race scene always starts running, whatever the scene before it left behind.
         Time.TimeScale = 1f;
@@ -66,14 +66,14 @@ public sealed partial class RaceUI : Component, IRaceHud
 
     protected override void Start()
     {
-        bestTimeKey = Statistics.BestTimeKey + (Scene?.Name ?? string.Empty);
-        if (fadeOnStart && screenFade is not null)
+        _bestTimeKey = Statistics.BestTimeKey + (Scene?.Name ?? string.Empty);
+        if (FadeOnStart && ScreenFade is not null)
         {
-            StartRoutine(ScreenFadeOut(fadeSpeed));
+            StartRoutine(ScreenFadeOut(FadeSpeed));
         }
 
-        var canExit = Scene?.Loop.Scenes.IsRegistered(menuScene) ?? false;
-        foreach (var button in exitButtons)
+        var canExit = Scene?.Loop.Scenes.IsRegistered(MenuScene) ?? false;
+        foreach (var button in ExitButtons)
         {
             button.SetActive(canExit);
         }
@@ -88,19 +88,19 @@ public sealed partial class RaceUI : Component, IRaceHud
 
     protected override void Update()
     {
-        if (!Component.IsAlive(player))
+        if (!Component.IsAlive(_player))
         {
-            player = null;
-            driftpointcontroller = null;
+            _player = null;
+            _driftpointcontroller = null;
             if (Scene?.FindWithTag("Player") is not { } vehicle)
             {
                 return;
             }
 
-            player = vehicle.GetComponent<Statistics>();
-            if (player is not null)
+            _player = vehicle.GetComponent<Statistics>();
+            if (_player is not null)
             {
-                driftpointcontroller = vehicle.GetComponent<IDriftDisplay>();
+                _driftpointcontroller = vehicle.GetComponent<IDriftDisplay>();
             }
 
             return;
@@ -112,66 +112,66 @@ public sealed partial class RaceUI : Component, IRaceHud
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 
     private RaceManager? Race => RaceManager.Of(Scene);
 
-    private IRaceStandings? Standings
+    private IRaceStandings? ResolvedStandings
     {
         get
         {
-            if (standings is Component { IsDestroyed: true } or RankManagerStandings { Ranks.IsDestroyed: true })
+            if (Standings is Component { IsDestroyed: true } or RankManagerStandings { Ranks.IsDestroyed: true })
             {
-                standings = null;
+                Standings = null;
             }
 
-            if (standings is null && (SearchFrame || !standingsSearched))
+            if (Standings is null && (SearchFrame || !_standingsSearched))
             {
-                standingsSearched = true;
-                standings = Scene?.FindObjectOfType<IRaceStandings>()
+                _standingsSearched = true;
+                Standings = Scene?.FindObjectOfType<IRaceStandings>()
                     ?? (Scene?.FindObjectOfType<RankManager>() is { } ranks ? new RankManagerStandings(ranks) : null);
             }
 
-            return standings;
+            return Standings;
         }
     }
 
     /// <summary>Blanks the tables and texts, numbers the standings rows and hides them until the racers exist.</summary>
     public void ClearUI()
     {
-        foreach (var row in startingGrid)
+        foreach (var row in StartingGrid)
         {
-            SetText(row.position, string.Empty);
-            SetText(row.name, string.Empty);
-            SetText(row.vehicleName, string.Empty);
+            SetText(row.Position, string.Empty);
+            SetText(row.Name, string.Empty);
+            SetText(row.VehicleName, string.Empty);
         }
 
-        for (var k = 0; k < racingUI.inRaceStandings.Count; k++)
+        for (var k = 0; k < RacingUI.InRaceStandings.Count; k++)
         {
-            var row = racingUI.inRaceStandings[k];
-            SetText(row.position, (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var row = RacingUI.InRaceStandings[k];
+            SetText(row.Position, (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             RowObject(row)?.SetActive(false);
         }
 
-        foreach (var row in raceResults)
+        foreach (var row in RaceResults)
         {
-            SetText(row.position, string.Empty);
-            SetText(row.name, string.Empty);
-            SetText(row.totalTime, string.Empty);
-            SetText(row.vehicleName, string.Empty);
-            SetText(row.bestLapTime, string.Empty);
+            SetText(row.Position, string.Empty);
+            SetText(row.Name, string.Empty);
+            SetText(row.TotalTime, string.Empty);
+            SetText(row.VehicleName, string.Empty);
+            SetText(row.BestLapTime, string.Empty);
         }
 
-        SetText(racingUI.raceInfo, string.Empty);
-        SetText(racingUI.countdown, string.Empty);
-        SetText(racingUI.finishedText, string.Empty);
-        SetText(rewardTexts.rewardCurrency, string.Empty);
-        SetText(rewardTexts.rewardVehicle, string.Empty);
-        SetText(rewardTexts.rewardTrack, string.Empty);
+        SetText(RacingUI.RaceInfo, string.Empty);
+        SetText(RacingUI.Countdown, string.Empty);
+        SetText(RacingUI.FinishedText, string.Empty);
+        SetText(RewardTexts.RewardCurrency, string.Empty);
+        SetText(RewardTexts.RewardVehicle, string.Empty);
+        SetText(RewardTexts.RewardTrack, string.Empty);
     }
 
     /// <summary>Shows the drift panels in a drift race and the results table in every other.</summary>
@@ -182,19 +182,19 @@ public sealed partial class RaceUI : Component, IRaceHud
             return;
         }
 
-        var drift = race._raceType == RaceType.Drift;
-        driftUI.driftPanel?.SetActive(drift);
-        raceResultsPanel?.SetActive(!drift);
-        driftResultsPanel?.SetActive(drift);
+        var drift = race.RaceType == RaceType.Drift;
+        DriftUI.DriftPanel?.SetActive(drift);
+        RaceResultsPanel?.SetActive(!drift);
+        DriftResultsPanel?.SetActive(drift);
         if (drift)
         {
-            SetText(driftUI.goldPoints, Grouped(race.goldDriftPoints));
-            SetText(driftUI.silverPoints, Grouped(race.silverDriftPoints));
-            SetText(driftUI.bronzePoints, Grouped(race.bronzeDriftPoints));
+            SetText(DriftUI.GoldPoints, Grouped(race.GoldDriftPoints));
+            SetText(DriftUI.SilverPoints, Grouped(race.SilverDriftPoints));
+            SetText(DriftUI.BronzePoints, Grouped(race.BronzeDriftPoints));
         }
     }
 
-    /// <summary>Shows exactly the panel of the race state; each switch into Racing schedules <see cref="delay"/>.</summary>
+    /// <summary>Shows exactly the panel of the race state; each switch into Racing schedules <see cref="Delay"/>.</summary>
     public void UpdateUIPanels()
     {
         if (Race is not { } race)
@@ -202,13 +202,13 @@ public sealed partial class RaceUI : Component, IRaceHud
             return;
         }
 
-        var state = race._raceState;
-        startingGridPanel?.SetActive(state == RaceState.StartingGrid);
-        racePanel?.SetActive(state == RaceState.Racing);
-        pausePanel?.SetActive(state == RaceState.Paused);
-        raceCompletePanel?.SetActive(state == RaceState.Complete);
-        failRacePanel?.SetActive(state == RaceState.KnockedOut);
-        replayPanel?.SetActive(state == RaceState.Replay);
+        var state = race.RaceState;
+        StartingGridPanel?.SetActive(state == RaceState.StartingGrid);
+        RacePanel?.SetActive(state == RaceState.Racing);
+        PausePanel?.SetActive(state == RaceState.Paused);
+        RaceCompletePanel?.SetActive(state == RaceState.Complete);
+        FailRacePanel?.SetActive(state == RaceState.KnockedOut);
+        ReplayPanel?.SetActive(state == RaceState.Replay);
         if (state == RaceState.Racing && SceneObject.ActiveInHierarchy)
         {
             StartRoutine(DelayThenShow());
@@ -218,7 +218,7 @@ public sealed partial class RaceUI : Component, IRaceHud
     private System.Collections.IEnumerator DelayThenShow()
     {
         yield return Wait.Seconds(DelaySeconds);
-        delay();
+        Delay();
     }
 
     internal static string Grouped(float value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
@@ -231,5 +231,5 @@ public sealed partial class RaceUI : Component, IRaceHud
         }
     }
 
-    private static SceneObject? RowObject(RacerInfoUI row) => row.position?.Transform.Parent?.SceneObject;
+    private static SceneObject? RowObject(RacerInfoUI row) => row.Position?.Transform.Parent?.SceneObject;
 }

@@ -7,13 +7,13 @@ public sealed class RankManagerStandings(RankManager ranks) : IRaceStandings
 {
     public RankManager Ranks { get; } = ranks;
 
-    public int TotalRacers => Ranks.totalRacers;
+    public int TotalRacers => Ranks.TotalRacers;
 
-    public int CurrentRacers => Ranks.currentRacers;
+    public int CurrentRacers => Ranks.CurrentRacers;
 
-    public int EntryCount => Ranks.racerRanks.Count;
+    public int EntryCount => Ranks.RacerRanks.Count;
 
-    public SceneObject? RacerAt(int place) => Ranks.racerRanks[place].racer;
+    public SceneObject? RacerAt(int place) => Ranks.RacerRanks[place].Racer;
 
-    public float SpeedRecordAt(int place) => Ranks.racerRanks[place].speedRecord;
+    public float SpeedRecordAt(int place) => Ranks.RacerRanks[place].SpeedRecord;
 }

@@ -6,17 +6,17 @@ namespace Kestrel.Presentation;
 /// <summary>One of a pair of buttons side by side: it moves to the middle when its partner is hidden.</summary>
 public sealed class CentredWhenAlone : Component
 {
-    public SceneObject? partner;
+    public SceneObject? Partner;
 
     /// <summary>Its horizontal offset while the partner shows.</summary>
-    public float pairedX;
+    public float PairedX;
 
     protected override void OnEnable()
     {
         if (GetComponent<WidgetRect>() is { } rect)
         {
             var at = rect.AnchoredPosition;
-            rect.AnchoredPosition = new System.Numerics.Vector2(partner is { ActiveSelf: true } ? pairedX : 0f, at.Y);
+            rect.AnchoredPosition = new System.Numerics.Vector2(Partner is { ActiveSelf: true } ? PairedX : 0f, at.Y);
         }
     }
 }

@@ -6,14 +6,14 @@ namespace Kestrel.Presentation;
 /// <summary>Round shapes for the HUD, drawn once into textures (the widgets themselves are boxes).</summary>
 public static class HudTextures
 {
-    private static Texture2D? disc;
-    private static Texture2D? dial;
+    private static Texture2D? _disc;
+    private static Texture2D? _dial;
 
     /// <summary>A white disc with a soft edge; tint it with the image colour.</summary>
-    public static Texture2D Disc => disc ??= Draw("HudDisc", 128, (r, _) => new Color(1f, 1f, 1f, Edge(r)));
+    public static Texture2D Disc => _disc ??= Draw("HudDisc", 128, (r, _) => new Color(1f, 1f, 1f, Edge(r)));
 
     /// <summary>The speedometer face: a dark glassy disc with a bright rim and an inner ring.</summary>
-    public static Texture2D Dial => dial ??= Draw("HudDial", 256, (r, edge) =>
+    public static Texture2D Dial => _dial ??= Draw("HudDial", 256, (r, edge) =>
     {
         var inside = Edge(r);
         if (inside <= 0f)

@@ -11,47 +11,47 @@ namespace Kestrel.Presentation;
 /// </summary>
 public sealed class LineStack : Component
 {
-    public List<Text> lines = new();
+    public List<Text> Lines = new();
 
     /// <summary>Room above the first line and below the last.</summary>
-    public float top;
-    public float bottom;
+    public float Top;
+    public float Bottom;
 
     /// <summary>Added between two lines (negative lets their boxes overlap).</summary>
-    public float gap;
+    public float Gap;
 
-    private int shown = -1;
+    private int _shown = -1;
 
     protected override void LateUpdate()
     {
         var mask = 0;
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < Lines.Count; i++)
         {
-            if (lines[i].Content.Length > 0)
+            if (Lines[i].Content.Length > 0)
             {
                 mask |= 1 << i;
             }
         }
 
-        if (mask == shown || GetComponent<WidgetRect>() is not { } box)
+        if (mask == _shown || GetComponent<WidgetRect>() is not { } box)
         {
             return;
         }
 
-        shown = mask;
-        var y = top;
-        for (var i = 0; i < lines.Count; i++)
+        _shown = mask;
+        var y = Top;
+        for (var i = 0; i < Lines.Count; i++)
         {
             if ((mask & (1 << i)) == 0)
             {
                 continue;
             }
 
-            var rect = lines[i].Rect;
+            var rect = Lines[i].Rect;
             rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-            y += rect.SizeDelta.Y + gap;
+            y += rect.SizeDelta.Y + Gap;
         }
 
-        box.SizeDelta = new Vector2(box.SizeDelta.X, mask == 0 ? 0f : y - gap + bottom);
+        box.SizeDelta = new Vector2(box.SizeDelta.X, mask == 0 ? 0f : y - Gap + Bottom);
     }
 }

@@ -17,7 +17,7 @@ public static partial class RaceHudBuilder
     private static void BuildStartingGrid(SceneObject root, RaceUI ui)
     {
         var panel = Group(root, "Starting Grid");
-        ui.startingGridPanel = panel;
+        ui.StartingGridPanel = panel;
         Shade(panel, "Shade", new Color(0f, 0f, 0f, 0.45f));
         var card = Card(panel, "Card", V(780f, 580f)).SceneObject;
         Label(card, "Title", "STARTING GRID", HudStyle.Title, TextAnchor.MiddleCenter, TopCentre, V(0f, 20f), V(700f, 60f), HudStyle.Accent, FontStyle.Bold);
@@ -25,11 +25,11 @@ public static partial class RaceHudBuilder
         for (var k = 0; k < TableRows; k++)
         {
             var row = Row(card, k, 120f, 700f);
-            ui.startingGrid.Add(new RacerInfoUI
+            ui.StartingGrid.Add(new RacerInfoUI
             {
-                position = Cell(row, "Position", 0f, 60f, FontStyle.Bold, TextAnchor.MiddleCenter),
-                name = Cell(row, "Name", 70f, 310f),
-                vehicleName = Cell(row, "Vehicle", 390f, 300f, colour: HudStyle.TextDim),
+                Position = Cell(row, "Position", 0f, 60f, FontStyle.Bold, TextAnchor.MiddleCenter),
+                Name = Cell(row, "Name", 70f, 310f),
+                VehicleName = Cell(row, "Vehicle", 390f, 300f, colour: HudStyle.TextDim),
             });
         }
 
@@ -39,7 +39,7 @@ public static partial class RaceHudBuilder
     private static void BuildPause(SceneObject root, RaceUI ui)
     {
         var panel = Group(root, "Pause");
-        ui.pausePanel = panel;
+        ui.PausePanel = panel;
         Shade(panel, "Shade", HudStyle.Dim);
         const float height = 470f;
         var card = Card(panel, "Card", V(820f, height)).SceneObject;
@@ -49,20 +49,20 @@ public static partial class RaceHudBuilder
         ExitButton(card, ui, TopCentre, V(0f, 280f));
         Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
         var fit = card.AddComponent<ShorterWhenHidden>();
-        fit.item = ui.exitButtons[^1];
-        fit.fullHeight = height;
-        fit.room = 80f;
+        fit.Item = ui.ExitButtons[^1];
+        fit.FullHeight = height;
+        fit.Room = 80f;
         panel.SetActive(false);
     }
 
     private static void BuildFail(SceneObject root, RaceUI ui)
     {
         var panel = Group(root, "Fail");
-        ui.failRacePanel = panel;
+        ui.FailRacePanel = panel;
         Shade(panel, "Shade", HudStyle.Dim);
         var card = Card(panel, "Card", V(720f, 360f)).SceneObject;
-        ui.failTitle = Label(card, "Title", string.Empty, HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 30f), V(680f, 76f), HudStyle.AccentHot, FontStyle.Bold);
-        ui.failReason = Label(card, "Reason", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 120f), V(680f, 44f));
+        ui.FailTitle = Label(card, "Title", string.Empty, HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 30f), V(680f, 76f), HudStyle.AccentHot, FontStyle.Bold);
+        ui.FailReason = Label(card, "Reason", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 120f), V(680f, 44f));
         EndButtons(card, ui);
         panel.SetActive(false);
     }
@@ -70,43 +70,43 @@ public static partial class RaceHudBuilder
     private static void BuildComplete(SceneObject root, RaceUI ui)
     {
         var panel = Group(root, "Race Complete");
-        ui.raceCompletePanel = panel;
+        ui.RaceCompletePanel = panel;
         Shade(panel, "Shade", new Color(0f, 0f, 0f, 0.7f));
         var card = Card(panel, "Card", V(1040f, 660f)).SceneObject;
         Label(card, "Title", "RACE RESULTS", HudStyle.Title, TextAnchor.MiddleCenter, TopCentre, V(0f, 18f), V(900f, 60f), HudStyle.Accent, FontStyle.Bold);
 
         var results = Group(card, "Results");
-        ui.raceResultsPanel = results;
+        ui.RaceResultsPanel = results;
         Header(results, 88f, ("POS", 60f, 60f), ("DRIVER", 130f, 300f), ("VEHICLE", 440f, 220f), ("BEST LAP", 670f, 160f), ("TOTAL", 840f, 170f));
         for (var k = 0; k < TableRows; k++)
         {
             var row = Row(results, k, 114f, 960f);
-            ui.raceResults.Add(new RacerInfoUI
+            ui.RaceResults.Add(new RacerInfoUI
             {
-                position = Cell(row, "Position", 0f, 70f, FontStyle.Bold, TextAnchor.MiddleCenter),
-                name = Cell(row, "Name", 80f, 300f),
-                vehicleName = Cell(row, "Vehicle", 390f, 220f, colour: HudStyle.TextDim),
-                bestLapTime = Cell(row, "Best", 620f, 160f, FontStyle.Monospace),
-                totalTime = Cell(row, "Total", 790f, 170f, FontStyle.Monospace),
+                Position = Cell(row, "Position", 0f, 70f, FontStyle.Bold, TextAnchor.MiddleCenter),
+                Name = Cell(row, "Name", 80f, 300f),
+                VehicleName = Cell(row, "Vehicle", 390f, 220f, colour: HudStyle.TextDim),
+                BestLapTime = Cell(row, "Best", 620f, 160f, FontStyle.Monospace),
+                TotalTime = Cell(row, "Total", 790f, 170f, FontStyle.Monospace),
             });
         }
 
         var drift = Group(card, "Drift Results");
-        ui.driftResultsPanel = drift;
-        var d = ui.driftResults;
-        d.totalPoints = Label(drift, "Total", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(80f, 110f), V(600f, 50f), style: FontStyle.Bold);
-        d.driftRaceTime = Label(drift, "Time", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 180f), V(600f, 40f));
-        d.bestDrift = Label(drift, "Best", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 230f), V(600f, 40f));
-        d.longestDrift = Label(drift, "Longest", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 280f), V(600f, 40f));
-        d.gold = Medal(drift, "Gold", HudStyle.Gold);
-        d.silver = Medal(drift, "Silver", HudStyle.Silver);
-        d.bronze = Medal(drift, "Bronze", HudStyle.Bronze);
+        ui.DriftResultsPanel = drift;
+        var d = ui.DriftResults;
+        d.TotalPoints = Label(drift, "Total", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(80f, 110f), V(600f, 50f), style: FontStyle.Bold);
+        d.DriftRaceTime = Label(drift, "Time", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 180f), V(600f, 40f));
+        d.BestDrift = Label(drift, "Best", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 230f), V(600f, 40f));
+        d.LongestDrift = Label(drift, "Longest", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, V(80f, 280f), V(600f, 40f));
+        d.Gold = Medal(drift, "Gold", HudStyle.Gold);
+        d.Silver = Medal(drift, "Silver", HudStyle.Silver);
+        d.Bronze = Medal(drift, "Bronze", HudStyle.Bronze);
         drift.SetActive(false);
 
-        var rewards = ui.rewardTexts;
-        rewards.rewardCurrency = Label(card, "Reward", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 456f), V(900f, 36f), HudStyle.Gold, FontStyle.Bold);
-        rewards.rewardVehicle = Label(card, "Vehicle Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 494f), V(900f, 30f), HudStyle.Accent);
-        rewards.rewardTrack = Label(card, "Track Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 526f), V(900f, 30f), HudStyle.Accent);
+        var rewards = ui.RewardTexts;
+        rewards.RewardCurrency = Label(card, "Reward", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 456f), V(900f, 36f), HudStyle.Gold, FontStyle.Bold);
+        rewards.RewardVehicle = Label(card, "Vehicle Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 494f), V(900f, 30f), HudStyle.Accent);
+        rewards.RewardTrack = Label(card, "Track Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 526f), V(900f, 30f), HudStyle.Accent);
         EndButtons(card, ui);
         panel.SetActive(false);
     }
@@ -114,15 +114,15 @@ public static partial class RaceHudBuilder
     private static void BuildReplay(SceneObject root, RaceUI ui)
     {
         var panel = Group(root, "Replay");
-        ui.replayPanel = panel;
+        ui.ReplayPanel = panel;
         Label(panel, "Title", "REPLAY", HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, V(32f, 24f), V(300f, 50f), HudStyle.Accent, FontStyle.Bold);
         var bar = Box(panel, "Progress", BottomCentre, V(0f, -110f), V(820f, 16f), HudStyle.Chip);
         var fill = Picture(bar.SceneObject, "Fill", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, HudStyle.Accent);
         fill.Rect.Stretch(2f);
         fill.Fill = ImageFill.Horizontal;
         fill.FillAmount = 0f;
-        ui.progressBar = fill;
-        Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => CameraManager.instance?.SwicthBetweenReplayCameras());
+        ui.ProgressBar = fill;
+        Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => CameraManager.Instance?.SwicthBetweenReplayCameras());
         ExitButton(panel, ui, BottomCentre, V(170f, -24f));
         panel.SetActive(false);
     }
@@ -132,12 +132,12 @@ public static partial class RaceHudBuilder
         var restart = Button(card, "Restart Button", "RESTART", BottomCentre, V(-170f, -26f), ui.Restart).SceneObject;
         ExitButton(card, ui, BottomCentre, V(170f, -26f));
         var centring = restart.AddComponent<CentredWhenAlone>();
-        centring.partner = ui.exitButtons[^1];
-        centring.pairedX = -170f;
+        centring.Partner = ui.ExitButtons[^1];
+        centring.PairedX = -170f;
     }
 
     private static void ExitButton(SceneObject parent, RaceUI ui, Vector2 anchor, Vector2 position) =>
-        ui.exitButtons.Add(Button(parent, "Exit Button", "EXIT", anchor, position, ui.Exit).SceneObject);
+        ui.ExitButtons.Add(Button(parent, "Exit Button", "EXIT", anchor, position, ui.Exit).SceneObject);
 
     private static Image Medal(SceneObject parent, string name, Color colour)
     {

@@ -36,7 +36,7 @@ public static partial class RaceHudBuilder
         BuildFail(root, ui);
         BuildComplete(root, ui);
         BuildReplay(root, ui);
-        ui.screenFade = BuildFade(scene);
+        ui.ScreenFade = BuildFade(scene);
         root.AddComponent(ui);
         return ui;
     }

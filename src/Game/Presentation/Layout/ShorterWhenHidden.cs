@@ -10,19 +10,19 @@ namespace Kestrel.Presentation;
 /// </summary>
 public sealed class ShorterWhenHidden : Component
 {
-    public SceneObject? item;
+    public SceneObject? Item;
 
     /// <summary>The card's height with the item shown.</summary>
-    public float fullHeight;
+    public float FullHeight;
 
     /// <summary>The height the item's row takes, given up while it is hidden.</summary>
-    public float room;
+    public float Room;
 
     protected override void OnEnable()
     {
         if (GetComponent<WidgetRect>() is { } rect)
         {
-            var height = item is { ActiveSelf: false } ? fullHeight - room : fullHeight;
+            var height = Item is { ActiveSelf: false } ? FullHeight - Room : FullHeight;
             rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
         }
     }

@@ -13,17 +13,17 @@ namespace Kestrel.Presentation;
 public sealed class SpeedometerNeedle : Component
 {
     /// <summary>The needle's angle at rest; the HUD's needle runs from here through 240 degrees.</summary>
-    public float minAngle = -20f;
+    public float MinAngle = -20f;
 
     /// <summary>Distance of the needle's tip from the centre, in reference units.</summary>
-    public float length = 96f;
+    public float Length = 96f;
 
-    public List<WidgetRect> dots = new();
-    public List<Image> ticks = new();
-    public List<float> tickAngles = new();
-    public Color tickOn = HudStyle.Accent;
-    public Color tickHot = HudStyle.AccentHot;
-    public Color tickOff = HudStyle.TickOff;
+    public List<WidgetRect> Dots = new();
+    public List<Image> Ticks = new();
+    public List<float> TickAngles = new();
+    public Color TickOn = HudStyle.Accent;
+    public Color TickHot = HudStyle.AccentHot;
+    public Color TickOff = HudStyle.TickOff;
 
     /// <summary>The dial angle shown: clockwise from pointing left, in degrees.</summary>
     public float ShownAngle { get; private set; }
@@ -31,19 +31,19 @@ public sealed class SpeedometerNeedle : Component
     protected override void LateUpdate()
     {
         var z = Transform.LocalEulerAngles.Z;
-        var angle = MathUtil.Repeat(-z - minAngle, 360f) + minAngle;
+        var angle = MathUtil.Repeat(-z - MinAngle, 360f) + MinAngle;
         ShownAngle = angle;
         var direction = Direction(angle);
-        for (var i = 0; i < dots.Count; i++)
+        for (var i = 0; i < Dots.Count; i++)
         {
-            var along = dots.Count == 1 ? length : length * (0.15f + 0.85f * i / (dots.Count - 1));
-            dots[i].AnchoredPosition = direction * along;
+            var along = Dots.Count == 1 ? Length : Length * (0.15f + 0.85f * i / (Dots.Count - 1));
+            Dots[i].AnchoredPosition = direction * along;
         }
 
-        for (var i = 0; i < ticks.Count && i < tickAngles.Count; i++)
+        for (var i = 0; i < Ticks.Count && i < TickAngles.Count; i++)
         {
-            var lit = tickAngles[i] <= angle + 0.01f;
-            ticks[i].Color = !lit ? tickOff : i >= ticks.Count * 3 / 4 ? tickHot : tickOn;
+            var lit = TickAngles[i] <= angle + 0.01f;
+            Ticks[i].Color = !lit ? TickOff : i >= Ticks.Count * 3 / 4 ? TickHot : TickOn;
         }
     }
 

@@ -16,21 +16,21 @@ public sealed class MobileControlManager : Component, IMobileControls
     public const string Touch = "Touch";
     public const string Tilt = "Tilt";
 
-    public static MobileControlManager? instance;
+    public static MobileControlManager? Instance;
 
-    public PlayerControl? playerControl;
-    public SceneObject? touchPanel;
-    public SceneObject? tiltPanel;
+    public PlayerControl? PlayerControl;
+    public SceneObject? TouchPanel;
+    public SceneObject? TiltPanel;
 
     /// <summary>Shown on this platform: always on a phone, on the desktop when the setting is on.</summary>
-    public bool showControls;
+    public bool ShowControls;
 
     /// <summary>Whether the stored setting turns the on-screen controls on for the desktop.</summary>
     public static bool ShownOnDesktop => PreferenceStore.Current.GetInt(ShowOnDesktopKey, 0) == 1;
 
     protected override void Awake()
     {
-        instance = this;
+        Instance = this;
         var prefs = PreferenceStore.Current;
         if (!prefs.HasKey(ControlTypeKey))
         {
@@ -42,13 +42,13 @@ public sealed class MobileControlManager : Component, IMobileControls
     {
         if (GetComponent<Canvas>() is { } canvas)
         {
-            canvas.Enabled = showControls;
+            canvas.Enabled = ShowControls;
         }
 
         // Shown controls drive the car: the player control then takes the touch path.
-        if (showControls && InputManager.instance is { } input && input.Scene == Scene)
+        if (ShowControls && InputManager.Instance is { } input && input.Scene == Scene)
         {
-            input.mobilePlatform = true;
+            input.MobilePlatform = true;
         }
 
         FindPlayerControl();
@@ -56,21 +56,21 @@ public sealed class MobileControlManager : Component, IMobileControls
 
     protected override void Update()
     {
-        if (playerControl is null)
+        if (PlayerControl is null)
         {
             FindPlayerControl();
         }
 
         // The controls show only while racing: the grid, pause and end screens have their own buttons.
-        if (showControls && GetComponent<Canvas>() is { } canvas)
+        if (ShowControls && GetComponent<Canvas>() is { } canvas)
         {
-            var racing = RaceManager.Of(Scene) is not { } race || race._raceState == RaceState.Racing;
+            var racing = RaceManager.Of(Scene) is not { } race || race.RaceState == RaceState.Racing;
             if (canvas.Enabled && !racing)
             {
                 // A hidden button hears no pointer release: let go of every pedal now.
                 foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
                 {
-                    button.buttonPressed = false;
+                    button.ButtonPressed = false;
                 }
             }
 
@@ -81,8 +81,8 @@ public sealed class MobileControlManager : Component, IMobileControls
     /// <summary>The player may be spawned after the controls started: the buttons are wired once it exists.</summary>
     private void FindPlayerControl()
     {
-        playerControl = Scene?.FindObjectOfType<PlayerControl>();
-        if (playerControl is not null)
+        PlayerControl = Scene?.FindObjectOfType<PlayerControl>();
+        if (PlayerControl is not null)
         {
             SetMobileUiButtons();
         }
@@ -90,55 +90,55 @@ public sealed class MobileControlManager : Component, IMobileControls
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 
     /// <summary>Registers the driving buttons with the input bindings and wires the action buttons.</summary>
     public void SetMobileUiButtons()
     {
-        if (InputManager.instance is not { } input || input.Scene != Scene || playerControl is null)
+        if (InputManager.Instance is not { } input || input.Scene != Scene || PlayerControl is null)
         {
             return;
         }
 
-        var mobile = input.mobileInput;
+        var mobile = input.MobileInput;
         foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
         {
-            switch (button.buttonAction)
+            switch (button.ButtonAction)
             {
                 case ButtonAction.Accelerate:
-                    mobile.accelerate = button;
+                    mobile.Accelerate = button;
                     break;
                 case ButtonAction.Brake:
-                    mobile.brake = button;
+                    mobile.Brake = button;
                     break;
                 case ButtonAction.Handbrake:
-                    mobile.handBrake = button;
+                    mobile.HandBrake = button;
                     break;
                 case ButtonAction.SteerLeft:
-                    mobile.steerLeft = button;
+                    mobile.SteerLeft = button;
                     break;
                 case ButtonAction.SteerRight:
-                    mobile.steerRight = button;
+                    mobile.SteerRight = button;
                     break;
                 case ButtonAction.Nitro:
-                    mobile.nitro = button;
+                    mobile.Nitro = button;
                     break;
                 case ButtonAction.Respawn:
-                    OnClick(button, playerControl.Respawn);
+                    OnClick(button, PlayerControl.Respawn);
                     break;
                 case ButtonAction.SwitchCamera:
-                    if (playerControl.playerCam is PlayerCamera camera)
+                    if (PlayerControl.PlayerCam is PlayerCamera camera)
                     {
                         OnClick(button, camera.SwitchCameras);
                     }
 
                     break;
                 case ButtonAction.Pause:
-                    if (RaceUI.instance is { } hud)
+                    if (RaceUI.Instance is { } hud)
                     {
                         OnClick(button, hud.PauseResume);
                     }
@@ -154,14 +154,14 @@ public sealed class MobileControlManager : Component, IMobileControls
         switch (PreferenceStore.Current.GetString(ControlTypeKey))
         {
             case Touch:
-                touchPanel?.SetActive(true);
-                tiltPanel?.SetActive(false);
-                control.mobileSteerType = MobileSteerType.TouchSteer;
+                TouchPanel?.SetActive(true);
+                TiltPanel?.SetActive(false);
+                control.MobileSteerType = MobileSteerType.TouchSteer;
                 break;
             case Tilt:
-                touchPanel?.SetActive(false);
-                tiltPanel?.SetActive(true);
-                control.mobileSteerType = MobileSteerType.TiltToSteer;
+                TouchPanel?.SetActive(false);
+                TiltPanel?.SetActive(true);
+                control.MobileSteerType = MobileSteerType.TiltToSteer;
                 break;
         }
     }

@@ -32,7 +32,7 @@ public static class MobileControlsBuilder
         Hold(root, "Camera", "CAM", ButtonAction.SwitchCamera, top, new Vector2(0f, 18f), new Vector2(100f, 60f));
         Hold(root, "Respawn", "RESET", ButtonAction.Respawn, top, new Vector2(120f, 18f), new Vector2(100f, 60f));
 
-        var manager = new MobileControlManager { touchPanel = touch, tiltPanel = tilt, showControls = show };
+        var manager = new MobileControlManager { TouchPanel = touch, TiltPanel = tilt, ShowControls = show };
         root.AddComponent(manager);
         return manager;
     }
@@ -54,7 +54,7 @@ public static class MobileControlsBuilder
         look.NormalColor = HudStyle.Chip;
         look.HighlightedColor = HudStyle.RowLight;
         look.PressedColor = HudStyle.ButtonHover;
-        obj.AddComponent<UIButton>().buttonAction = action;
+        obj.AddComponent<UIButton>().ButtonAction = action;
         var label = WidgetKit.Label(obj, "Label", caption, HudStyle.Medium, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, Vector2.Zero, style: FontStyle.Bold);
         label.Rect.Stretch();
     }

@@ -9,26 +9,26 @@ namespace Kestrel;
 /// </summary>
 public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IPointerUpHandler
 {
-    public ButtonAction buttonAction = ButtonAction.Accelerate;
-    public float inputValue;
-    public float inputSensitivity = 1.5f;
-    public bool buttonPressed;
+    public ButtonAction ButtonAction = ButtonAction.Accelerate;
+    public float InputValue;
+    public float InputSensitivity = 1.5f;
+    public bool ButtonPressed;
 
-    float IMobileButton.inputValue => inputValue;
+    float IMobileButton.InputValue => InputValue;
 
-    bool IMobileButton.buttonPressed => buttonPressed;
+    bool IMobileButton.ButtonPressed => ButtonPressed;
 
-    public void OnPointerDown(PointerEvent e) => buttonPressed = true;
+    public void OnPointerDown(PointerEvent e) => ButtonPressed = true;
 
-    public void OnPointerUp(PointerEvent e) => buttonPressed = false;
+    public void OnPointerUp(PointerEvent e) => ButtonPressed = false;
 
     protected override void Update()
     {
-        var step = Time.DeltaTime * inputSensitivity;
-        inputValue = Math.Clamp(inputValue + (buttonPressed ? step : -step), 0f, 1f);
+        var step = Time.DeltaTime * InputSensitivity;
+        InputValue = Math.Clamp(InputValue + (ButtonPressed ? step : -step), 0f, 1f);
     }
 
-    protected override void OnDisable() => buttonPressed = false;
+    protected override void OnDisable() => ButtonPressed = false;
 }
 
 public enum ButtonAction

@@ -10,9 +10,9 @@ namespace Kestrel.Scenes;
 /// </summary>
 public sealed class AutopilotRace : Component
 {
-    public int racers = 8;
-    public int laps = 1;
-    private bool engaged;
+    public int Racers = 8;
+    public int Laps = 1;
+    private bool _engaged;
 
     protected override void Awake()
     {
@@ -21,21 +21,21 @@ public sealed class AutopilotRace : Component
             return;
         }
 
-        race.totalRacers = racers;
-        race.totalLaps = laps;
-        race._raceType = RaceType.Circuit;
-        race.showStartingGrid = false;
-        race.countdownDelay = 0.5f;
+        race.TotalRacers = Racers;
+        race.TotalLaps = Laps;
+        race.RaceType = RaceType.Circuit;
+        race.ShowStartingGrid = false;
+        race.CountdownDelay = 0.5f;
     }
 
     protected override void Update()
     {
-        if (engaged || GetComponent<RaceManager>() is not { raceStarted: true } race)
+        if (_engaged || GetComponent<RaceManager>() is not { RaceStarted: true } race)
         {
             return;
         }
 
-        engaged = true;
+        _engaged = true;
         foreach (var racer in race.FindRacers())
         {
             if (racer.CompareTag("Player"))

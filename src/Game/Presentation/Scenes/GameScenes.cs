@@ -91,18 +91,18 @@ public static class GameScenes
         // A race opens on the grid screen: the player sees the field and starts when ready.
         if (scene.FindObjectOfType<RaceManager>() is { } race)
         {
-            race.showStartingGrid = true;
+            race.ShowStartingGrid = true;
         }
 
         var cameras = RaceCameraBuilder.Build(scene);
-        var hud = RaceHudBuilder.Build(scene, cameras.minimapCamera?.TargetTexture);
+        var hud = RaceHudBuilder.Build(scene, cameras.MinimapCamera?.TargetTexture);
         var onScreen = MobileControlManager.ShownOnDesktop;
         MobileControlsBuilder.Build(scene, onScreen);
 
         // The on-screen controls bring their own pause button.
         if (onScreen)
         {
-            hud.racePanel?.Transform.Find(RaceHudBuilder.PauseButtonName)?.SceneObject.SetActive(false);
+            hud.RacePanel?.Transform.Find(RaceHudBuilder.PauseButtonName)?.SceneObject.SetActive(false);
         }
     }
 }

@@ -14,47 +14,47 @@ namespace Kestrel.Scenes;
 /// </summary>
 public sealed class QuickFinishRace : Component
 {
-    public float racingSeconds = 1f;
-    public float secondsBetweenFinishers = 0.1f;
-    private bool started;
+    public float RacingSeconds = 1f;
+    public float SecondsBetweenFinishers = 0.1f;
+    private bool _started;
 
     protected override void Awake()
     {
         if (GetComponent<RaceManager>() is { } race)
         {
-            race.countdownFrom = 1;
+            race.CountdownFrom = 1;
         }
     }
 
     protected override void Update()
     {
-        if (started || GetComponent<RaceManager>() is not { raceStarted: true } race)
+        if (_started || GetComponent<RaceManager>() is not { RaceStarted: true } race)
         {
             return;
         }
 
-        started = true;
-        race.raceRewards.Clear();
+        _started = true;
+        race.RaceRewards.Clear();
         StartRoutine(FinishInRaceOrder(race));
     }
 
     private IEnumerator FinishInRaceOrder(RaceManager race)
     {
-        yield return Wait.Seconds(racingSeconds);
+        yield return Wait.Seconds(RacingSeconds);
         while (Leader(race) is { } leader)
         {
             // Every lap counted is a crossing of the line; the last one finishes the race.
-            for (var lap = leader.lap; lap <= race.totalLaps && !leader.finishedRace; lap++)
+            for (var lap = leader.Lap; lap <= race.TotalLaps && !leader.FinishedRace; lap++)
             {
                 leader.NewLap();
             }
 
-            if (!leader.finishedRace)
+            if (!leader.FinishedRace)
             {
                 yield break;
             }
 
-            yield return Wait.Seconds(secondsBetweenFinishers);
+            yield return Wait.Seconds(SecondsBetweenFinishers);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class QuickFinishRace : Component
         Statistics? leader = null;
         foreach (var racer in race.FindRacers())
         {
-            if (!racer.finishedRace && !racer.knockedOut && (leader is null || racer.rank < leader.rank))
+            if (!racer.FinishedRace && !racer.KnockedOut && (leader is null || racer.Rank < leader.Rank))
             {
                 leader = racer;
             }

@@ -10,38 +10,38 @@ public sealed partial class SoundManager
     /// <summary>Plays a race cue flat, overlapping any cue still sounding. A cue without a clip is silent.</summary>
     public void PlayDefaultSound(AudioClip? c)
     {
-        if (audioSource is null || c is null)
+        if (_audioSource is null || c is null)
         {
             return;
         }
 
-        audioSource.SpatialBlend = 0f;
-        audioSource.PlayOneShot(c);
+        _audioSource.SpatialBlend = 0f;
+        _audioSource.PlayOneShot(c);
     }
 
     public void PlayDefaultSound(RaceSound sound) => PlayDefaultSound(sound switch
     {
-        RaceSound.Countdown => defaultSounds.countdownSound,
-        RaceSound.StartRace => defaultSounds.startRaceSound,
-        RaceSound.Checkpoint => defaultSounds.checkpointSound,
-        RaceSound.SpeedTrap => defaultSounds.speedTrapSound,
+        RaceSound.Countdown => DefaultSounds.CountdownSound,
+        RaceSound.StartRace => DefaultSounds.StartRaceSound,
+        RaceSound.Checkpoint => DefaultSounds.CheckpointSound,
+        RaceSound.SpeedTrap => DefaultSounds.SpeedTrapSound,
         _ => null,
     });
 
     /// <summary>Plays every named sound called <paramref name="name"/> (exact match), flat or from the manager's position.</summary>
     public void PlaySound(string name, bool sound2D)
     {
-        if (audioSource is null)
+        if (_audioSource is null)
         {
             return;
         }
 
-        audioSource.SpatialBlend = sound2D ? 0f : 1f;
-        foreach (var entry in additionalGameSounds)
+        _audioSource.SpatialBlend = sound2D ? 0f : 1f;
+        foreach (var entry in AdditionalGameSounds)
         {
-            if (entry.soundName == name)
+            if (entry.SoundName == name)
             {
-                audioSource.PlayOneShot(entry.sound);
+                _audioSource.PlayOneShot(entry.Sound);
             }
         }
     }
@@ -49,16 +49,16 @@ public sealed partial class SoundManager
     /// <summary>Plays every named sound called <paramref name="name"/> once at a world position.</summary>
     public void PlaySoundAtLocation(string name, Vector3 location)
     {
-        if (audioSource is not null)
+        if (_audioSource is not null)
         {
-            audioSource.SpatialBlend = 1f;
+            _audioSource.SpatialBlend = 1f;
         }
 
-        foreach (var entry in additionalGameSounds)
+        foreach (var entry in AdditionalGameSounds)
         {
-            if (entry.soundName == name && entry.sound is not null)
+            if (entry.SoundName == name && entry.Sound is not null)
             {
-                SpawnOneShot(entry.sound, location, 1f, 1f);
+                SpawnOneShot(entry.Sound, location, 1f, 1f);
             }
         }
     }

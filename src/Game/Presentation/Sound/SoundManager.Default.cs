@@ -19,17 +19,17 @@ public sealed partial class SoundManager
         obj.SetActive(false);
         obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
-        manager.musicStart = musicStart;
-        manager.defaultSounds = new DefaultSounds
+        manager.MusicStart = musicStart;
+        manager.DefaultSounds = new DefaultSounds
         {
-            countdownSound = bank.Get("CountdownBeat"),
-            startRaceSound = bank.Get("RaceStart"),
-            checkpointSound = bank.Get("Checkpoint"),
-            speedTrapSound = bank.Get("SpeedTrap"),
+            CountdownSound = bank.Get("CountdownBeat"),
+            StartRaceSound = bank.Get("RaceStart"),
+            CheckpointSound = bank.Get("Checkpoint"),
+            SpeedTrapSound = bank.Get("SpeedTrap"),
         };
-        manager.additionalGameSounds.Add(new AdditionalGameSounds { soundName = "Button", sound = bank.Get("Button") });
-        manager.backgroundMusic.Add(bank.Get("Music1"));
-        manager.backgroundMusic.Add(bank.Get("Music2"));
+        manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = "Button", Sound = bank.Get("Button") });
+        manager.BackgroundMusic.Add(bank.Get("Music1"));
+        manager.BackgroundMusic.Add(bank.Get("Music2"));
         obj.SetActive(true);
         return manager;
     }

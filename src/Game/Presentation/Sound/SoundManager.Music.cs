@@ -16,45 +16,45 @@ public sealed partial class SoundManager
 
         // A second start restarts the playlist on the same source rather than layering a
         // second copy of the music over the first.
-        if (bgmAudio is null || !IsAlive(bgmAudio))
+        if (_bgmAudio is null || !IsAlive(_bgmAudio))
         {
-            bgmAudio = scene.CreateObject(MusicObjectName).AddComponent<AudioSource>();
+            _bgmAudio = scene.CreateObject(MusicObjectName).AddComponent<AudioSource>();
         }
 
-        bgmAudio.Loop = backgroundMusic.Count == 1;
-        bgmAudio.SpatialBlend = 0f;
-        bgmAudio.Volume = musicVolume;
-        if (playMode == PlayMode.Random)
+        _bgmAudio.Loop = BackgroundMusic.Count == 1;
+        _bgmAudio.SpatialBlend = 0f;
+        _bgmAudio.Volume = MusicVolume;
+        if (PlayMode == PlayMode.Random)
         {
-            PlayMusicTrack(NextPlayable(_shuffle.Next(backgroundMusic.Count)));
+            PlayMusicTrack(NextPlayable(_shuffle.Next(BackgroundMusic.Count)));
         }
         else
         {
-            trackIndex = NextPlayable(0);
-            PlayMusicTrack(trackIndex);
+            _trackIndex = NextPlayable(0);
+            PlayMusicTrack(_trackIndex);
         }
     }
 
     public void PlayMusicTrack(int index)
     {
-        if (bgmAudio is null || index < 0 || index >= backgroundMusic.Count)
+        if (_bgmAudio is null || index < 0 || index >= BackgroundMusic.Count)
         {
             return;
         }
 
-        bgmAudio.Clip = backgroundMusic[index];
-        bgmAudio.Play();
-        lastIndex = index;
+        _bgmAudio.Clip = BackgroundMusic[index];
+        _bgmAudio.Play();
+        _lastIndex = index;
     }
 
     /// <summary>A random track other than the one just played (when there are two or more).</summary>
     public void NewRandomTrack()
     {
-        var index = _shuffle.Next(backgroundMusic.Count);
+        var index = _shuffle.Next(BackgroundMusic.Count);
         var choices = PlayableCount();
-        while (choices >= 2 && (index == lastIndex || backgroundMusic[index] is null))
+        while (choices >= 2 && (index == _lastIndex || BackgroundMusic[index] is null))
         {
-            index = _shuffle.Next(backgroundMusic.Count);
+            index = _shuffle.Next(BackgroundMusic.Count);
         }
 
         PlayMusicTrack(NextPlayable(index));
@@ -62,25 +62,25 @@ public sealed partial class SoundManager
 
     protected override void Update()
     {
-        if (bgmAudio is null || !IsAlive(bgmAudio))
+        if (_bgmAudio is null || !IsAlive(_bgmAudio))
         {
             return;
         }
 
-        if (!bgmAudio.IsPlaying && HasPlayableTrack())
+        if (!_bgmAudio.IsPlaying && HasPlayableTrack())
         {
-            if (playMode == PlayMode.Random)
+            if (PlayMode == PlayMode.Random)
             {
                 NewRandomTrack();
             }
             else
             {
-                trackIndex = NextPlayable((trackIndex + 1) % backgroundMusic.Count);
-                PlayMusicTrack(trackIndex);
+                _trackIndex = NextPlayable((_trackIndex + 1) % BackgroundMusic.Count);
+                PlayMusicTrack(_trackIndex);
             }
         }
 
-        bgmAudio.Volume = musicVolume;
+        _bgmAudio.Volume = MusicVolume;
     }
 
     private bool HasPlayableTrack() => PlayableCount() > 0;
@@ -88,7 +88,7 @@ public sealed partial class SoundManager
     private int PlayableCount()
     {
         var count = 0;
-        foreach (var clip in backgroundMusic)
+        foreach (var clip in BackgroundMusic)
         {
             if (clip is not null)
             {
@@ -102,11 +102,11 @@ public sealed partial class SoundManager
     /// <summary>The index itself, or the next track after it that has a clip (a missing one is skipped).</summary>
     private int NextPlayable(int index)
     {
-        var count = backgroundMusic.Count;
+        var count = BackgroundMusic.Count;
         for (var step = 0; step < count; step++)
         {
             var candidate = (index + step) % count;
-            if (backgroundMusic[candidate] is not null)
+            if (BackgroundMusic[candidate] is not null)
             {
                 return candidate;
             }

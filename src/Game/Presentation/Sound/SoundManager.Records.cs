@@ -10,20 +10,20 @@ public sealed partial class SoundManager
 [Serializable]
 public sealed class DefaultSounds
 {
-    public AudioClip? countdownSound;
+    public AudioClip? CountdownSound;
 
-    public AudioClip? startRaceSound;
+    public AudioClip? StartRaceSound;
 
-    public AudioClip? checkpointSound;
+    public AudioClip? CheckpointSound;
 
-    public AudioClip? speedTrapSound;
+    public AudioClip? SpeedTrapSound;
 }
 
 /// <summary>A sound other components ask for by name ("Button").</summary>
 [Serializable]
 public sealed class AdditionalGameSounds
 {
-    public string soundName = string.Empty;
+    public string SoundName = string.Empty;
 
-    public AudioClip? sound;
+    public AudioClip? Sound;
 }

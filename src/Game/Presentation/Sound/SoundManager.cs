@@ -6,51 +6,51 @@ namespace Kestrel;
 
 /// <summary>
 /// The scene's sound singleton: race cues, named sounds (the menu click), positional one-shots
-/// (crashes) and the background playlist, started at the moment <see cref="musicStart"/> picks.
+/// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
 /// Also applies the master volume the settings screen stores under "MasterVolume".
 /// </summary>
 public sealed partial class SoundManager : Component, IRaceSounds
 {
     public const string MasterVolumeKey = "MasterVolume";
 
-    public static SoundManager? instance;
+    public static SoundManager? Instance;
 
-    public DefaultSounds defaultSounds = new();
+    public DefaultSounds DefaultSounds = new();
 
-    public List<AdditionalGameSounds> additionalGameSounds = new();
+    public List<AdditionalGameSounds> AdditionalGameSounds = new();
 
-    public MusicStart musicStart = MusicStart.Immediate;
+    public MusicStart MusicStart = MusicStart.Immediate;
 
-    public PlayMode playMode = PlayMode.Order;
+    public PlayMode PlayMode = PlayMode.Order;
 
     /// <summary>0..1, applied to the music every frame.</summary>
-    public float musicVolume = 0.25f;
+    public float MusicVolume = 0.25f;
 
-    public List<AudioClip?> backgroundMusic = new();
+    public List<AudioClip?> BackgroundMusic = new();
 
-    private AudioSource? audioSource;
+    private AudioSource? _audioSource;
 
-    private AudioSource? bgmAudio;
+    private AudioSource? _bgmAudio;
 
-    private int trackIndex;
+    private int _trackIndex;
 
-    private int lastIndex;
+    private int _lastIndex;
 
     // Track ends follow real time, so the shuffle keeps its own dice and never shifts the
     // race's seeded sequence.
     private readonly Random _shuffle = new();
 
-    MusicStart IRaceSounds.musicStart
+    MusicStart IRaceSounds.MusicStart
     {
-        get => musicStart;
-        set => musicStart = value;
+        get => MusicStart;
+        set => MusicStart = value;
     }
 
     /// <summary>The music's source once <see cref="StartMusic"/> has run.</summary>
-    public AudioSource? MusicSource => bgmAudio;
+    public AudioSource? MusicSource => _bgmAudio;
 
     /// <summary>The source the cues and named sounds play on.</summary>
-    public AudioSource? CueSource => audioSource;
+    public AudioSource? CueSource => _audioSource;
 
     /// <summary>Sets the listener's master volume from the stored setting (full volume without one).</summary>
     public void SetVolume()
@@ -64,14 +64,14 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     protected override void Awake()
     {
-        instance = this;
-        audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        Instance = this;
+        _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         SetVolume();
     }
 
     protected override void Start()
     {
-        if (musicStart == MusicStart.Immediate)
+        if (MusicStart == MusicStart.Immediate)
         {
             StartMusic();
         }
@@ -79,9 +79,9 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Instance == this)
         {
-            instance = null;
+            Instance = null;
         }
     }
 }

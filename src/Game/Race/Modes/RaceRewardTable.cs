@@ -84,13 +84,13 @@ public static class RaceRewardTable
             switch (name)
             {
                 case "currency" when value is JsonValue v && v.TryGetValue<int>(out var amount):
-                    row.currency = amount;
+                    row.Currency = amount;
                     break;
                 case "vehicleUnlock" when value is JsonValue v && v.TryGetValue<string>(out var key):
-                    row.vehicleUnlock = key;
+                    row.VehicleUnlock = key;
                     break;
                 case "trackUnlock" when value is JsonValue v && v.TryGetValue<string>(out var key):
-                    row.trackUnlock = key;
+                    row.TrackUnlock = key;
                     break;
                 case "currency":
                     errors.Add($"{where}: 'currency' must be a whole number");

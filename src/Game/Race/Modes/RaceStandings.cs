@@ -14,7 +14,7 @@ public static class RaceStandings
         var count = 0;
         foreach (var racer in racers)
         {
-            if (!racer.knockedOut)
+            if (!racer.KnockedOut)
             {
                 count++;
             }
@@ -32,7 +32,7 @@ public static class RaceStandings
         var position = 1;
         foreach (var other in racers)
         {
-            if (other != racer && !other.knockedOut && IsAhead(other, racer, type))
+            if (other != racer && !other.KnockedOut && IsAhead(other, racer, type))
             {
                 position++;
             }
@@ -47,7 +47,7 @@ public static class RaceStandings
         Statistics? last = null;
         foreach (var racer in racers)
         {
-            if (!racer.knockedOut && (last is null || IsAhead(last, racer, type)))
+            if (!racer.KnockedOut && (last is null || IsAhead(last, racer, type)))
             {
                 last = racer;
             }
@@ -60,18 +60,18 @@ public static class RaceStandings
     {
         if (type == RaceType.SpeedTrap)
         {
-            return a.speedRecord > b.speedRecord;
+            return a.SpeedRecord > b.SpeedRecord;
         }
 
-        if (a.finishedRace != b.finishedRace)
+        if (a.FinishedRace != b.FinishedRace)
         {
-            return a.finishedRace;
+            return a.FinishedRace;
         }
 
         // Among the finished, the one asked about has just crossed the line: the others were there first.
-        return a.finishedRace || Completion(a) > Completion(b);
+        return a.FinishedRace || Completion(a) > Completion(b);
     }
 
     private static float Completion(Statistics racer) =>
-        (racer.GetComponent<ProgressTracker>()?.raceCompletion ?? 0f) - racer.rank / 10000f;
+        (racer.GetComponent<ProgressTracker>()?.RaceCompletion ?? 0f) - racer.Rank / 10000f;
 }

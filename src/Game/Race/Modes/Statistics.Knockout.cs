@@ -5,7 +5,7 @@ public sealed partial class Statistics
     /// <summary>Lap knockout: when the second-to-last of the racers still in completes a lap, the last one is out.</summary>
     partial void KnockOutLastOnLap()
     {
-        if (race is not { _raceType: RaceType.LapKnockout } manager)
+        if (_race is not { RaceType: RaceType.LapKnockout } manager)
         {
             return;
         }

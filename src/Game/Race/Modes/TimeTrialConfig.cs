@@ -16,7 +16,7 @@ public sealed class TimeTrialConfig : Component
 {
     public const string AutoDriveText = "Auto Drive...";
 
-    private bool runningRoutine;
+    private bool _runningRoutine;
 
     protected override void Start()
     {
@@ -29,7 +29,7 @@ public sealed class TimeTrialConfig : Component
 
         race.SwitchRaceState(RaceState.Racing);
         Scene!.FindObjectOfType<IRaceCameras>()?.ActivatePlayerCamera();
-        if (race.timeTrialAutoDrive)
+        if (race.TimeTrialAutoDrive)
         {
             stats?.AIMode();
             Scene.FindObjectOfType<IRaceHud>()?.RaceInfo(AutoDriveText, 5f, Color.White);
@@ -39,19 +39,19 @@ public sealed class TimeTrialConfig : Component
             stats?.PlayerMode();
         }
 
-        if (GetComponent<Car_Controller>() is { } car)
+        if (GetComponent<CarController>() is { } car)
         {
-            car.controllable = true;
+            car.Controllable = true;
         }
 
-        if (GetComponent<Motorbike_Controller>() is { } bike)
+        if (GetComponent<MotorbikeController>() is { } bike)
         {
-            bike.controllable = true;
+            bike.Controllable = true;
         }
 
         if (GetComponent<ExternalCarController>() is { } external)
         {
-            external.canControl = true;
+            external.CanControl = true;
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class TimeTrialConfig : Component
     /// <summary>Reaching the finish line the first time starts the race.</summary>
     internal void EnterTrigger(SceneObject other)
     {
-        if ((other.CompareTag("FinishLine") || other.CompareTag("Finish")) && !runningRoutine)
+        if ((other.CompareTag("FinishLine") || other.CompareTag("Finish")) && !_runningRoutine)
         {
             StartRoutine(StartAtLine());
         }
@@ -68,14 +68,14 @@ public sealed class TimeTrialConfig : Component
 
     private IEnumerator StartAtLine()
     {
-        runningRoutine = true;
+        _runningRoutine = true;
         var hud = Scene?.FindObjectOfType<IRaceHud>();
         hud?.SetCountDownText(RaceManager.GoText);
         Scene?.FindObjectOfType<IRaceSounds>()?.PlayDefaultSound(RaceSound.StartRace);
         RaceManager.Of(Scene)?.StartRace();
         if (GetComponent<IGhostVehicle>() is { } ghost)
         {
-            ghost.record = true;
+            ghost.Record = true;
         }
 
         GetComponent<Statistics>()?.PlayerMode();

@@ -13,7 +13,7 @@ namespace Kestrel;
 /// brake lights and the drift and penalty flags. In a Drift race the car is rear-wheel drive
 /// with no steering assist and no traction bonus.
 /// </summary>
-public sealed class Car_Controller : VehicleController
+public sealed class CarController : VehicleController
 {
 
     /// <summary>The steering range halves at six times the top speed.</summary>
@@ -24,59 +24,59 @@ public sealed class Car_Controller : VehicleController
 
     public const string DriftPropulsionMessage = "Setting propulsion to RWD for the drift race";
 
-    public Propulsion _propulsion = Propulsion.RWD;
+    public Propulsion Propulsion = Propulsion.RWD;
 
-    public SceneObject? FL_Wheel;
-    public SceneObject? FR_Wheel;
-    public SceneObject? RL_Wheel;
-    public SceneObject? RR_Wheel;
-    public List<SceneObject> wheeltransformList = new();
-    public WheelCollider? FL_WheelCollider;
-    public WheelCollider? FR_WheelCollider;
-    public WheelCollider? RL_WheelCollider;
-    public WheelCollider? RR_WheelCollider;
-    public List<WheelCollider> wheelcolliderList = new();
-    public List<Wheels> wheelsComponent = new();
+    public SceneObject? FrontLeftWheel;
+    public SceneObject? FrontRightWheel;
+    public SceneObject? RearLeftWheel;
+    public SceneObject? RearRightWheel;
+    public List<SceneObject> WheeltransformList = new();
+    public WheelCollider? FrontLeftWheelCollider;
+    public WheelCollider? FrontRightWheelCollider;
+    public WheelCollider? RearLeftWheelCollider;
+    public WheelCollider? RearRightWheelCollider;
+    public List<WheelCollider> WheelcolliderList = new();
+    public List<Wheels> WheelsComponent = new();
 
     /// <summary>Brake torque of each rear wheel at full handbrake (N·m).</summary>
-    public float handbrakeTourque = 6000f;
+    public float HandbrakeTorque = 6000f;
 
     /// <summary>Speed limit while reversing.</summary>
-    public float maxReverseSpeed = 75f;
+    public float MaxReverseSpeed = 75f;
 
     /// <summary>Anti-roll bar stiffness (N per unit of travel difference).</summary>
-    public float antiRollAmount = 8000f;
+    public float AntiRollAmount = 8000f;
 
     /// <summary>The rear-right wheel stands on a penalty surface.</summary>
-    public bool onPenaltySurface;
+    public bool OnPenaltySurface;
 
     /// <summary>Steering-wheel model; optional.</summary>
-    public SceneObject? steeringWheel;
+    public SceneObject? SteeringWheel;
 
     /// <summary>Input: handbrake, 0 to 1.</summary>
-    public float handbrakeInput;
+    public float HandbrakeInput;
 
-    private IDriftSensor? driftSensor;
+    private IDriftSensor? _driftSensor;
 
-    public Car_Controller()
+    public CarController()
     {
-        engineTorque = 800f;
-        brakeTorque = 2000f;
-        boost = 100f;
-        brakeForce = 15000f;
-        downforce = 50f;
-        steerHelper = 0.8f;
+        EngineTorque = 800f;
+        BrakeTorque = 2000f;
+        Boost = 100f;
+        BrakeForce = 15000f;
+        Downforce = 50f;
+        SteerHelper = 0.8f;
     }
 
     /// <summary>The driven wheels: rear pair for RWD, front pair for FWD.</summary>
-    public WheelCollider DrivenLeft => _propulsion == Propulsion.FWD ? FL_WheelCollider! : RL_WheelCollider!;
+    public WheelCollider DrivenLeft => Propulsion == Propulsion.FWD ? FrontLeftWheelCollider! : RearLeftWheelCollider!;
 
-    public WheelCollider DrivenRight => _propulsion == Propulsion.FWD ? FR_WheelCollider! : RR_WheelCollider!;
+    public WheelCollider DrivenRight => Propulsion == Propulsion.FWD ? FrontRightWheelCollider! : RearRightWheelCollider!;
 
     protected override bool FindRequiredParts()
     {
-        rigid = GetComponent<Rigidbody>();
-        if (rigid is null || FL_WheelCollider is null || FR_WheelCollider is null || RL_WheelCollider is null || RR_WheelCollider is null)
+        Rigid = GetComponent<Rigidbody>();
+        if (Rigid is null || FrontLeftWheelCollider is null || FrontRightWheelCollider is null || RearLeftWheelCollider is null || RearRightWheelCollider is null)
         {
             ReportMissingParts("a rigid body and four wheel colliders are needed");
             return false;
@@ -87,32 +87,32 @@ public sealed class Car_Controller : VehicleController
 
     protected override void SetupRigidbody()
     {
-        rigid!.centerOfMass = centerOfMass;
-        rigid.drag = 0.01f;
-        rigid.angularDrag = 0f;
+        Rigid!.CenterOfMass = CenterOfMass;
+        Rigid.Drag = 0.01f;
+        Rigid.AngularDrag = 0f;
     }
 
     protected override void SetupWheels()
     {
-        wheeltransformList.Clear();
-        wheelcolliderList.Clear();
-        wheelsComponent.Clear();
-        AddWheel(FL_Wheel, FL_WheelCollider!);
-        AddWheel(FR_Wheel, FR_WheelCollider!);
-        AddWheel(RL_Wheel, RL_WheelCollider!);
-        AddWheel(RR_Wheel, RR_WheelCollider!);
-        foreach (var w in wheelsComponent)
+        WheeltransformList.Clear();
+        WheelcolliderList.Clear();
+        WheelsComponent.Clear();
+        AddWheel(FrontLeftWheel, FrontLeftWheelCollider!);
+        AddWheel(FrontRightWheel, FrontRightWheelCollider!);
+        AddWheel(RearLeftWheel, RearLeftWheelCollider!);
+        AddWheel(RearRightWheel, RearRightWheelCollider!);
+        foreach (var w in WheelsComponent)
         {
             w.SetupWheelCollider(50f, 25000f, 2000f);
         }
 
-        if (RaceManager.Of(Scene) is { _raceType: RaceType.Drift })
+        if (RaceManager.Of(Scene) is { RaceType: RaceType.Drift })
         {
-            steerHelper = 0f;
-            traction = 0f;
-            if (_propulsion == Propulsion.FWD)
+            SteerHelper = 0f;
+            Traction = 0f;
+            if (Propulsion == Propulsion.FWD)
             {
-                _propulsion = Propulsion.RWD;
+                Propulsion = Propulsion.RWD;
                 Log.Info(DriftPropulsionMessage);
             }
         }
@@ -121,9 +121,9 @@ public sealed class Car_Controller : VehicleController
 
     private void AddWheel(SceneObject? visual, WheelCollider collider)
     {
-        wheeltransformList.Add(visual!);
-        wheelcolliderList.Add(collider);
-        wheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
+        WheeltransformList.Add(visual!);
+        WheelcolliderList.Add(collider);
+        WheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
     }
 
     protected override void Update()
@@ -133,12 +133,12 @@ public sealed class Car_Controller : VehicleController
             return;
         }
 
-        ShiftGears(FL_WheelCollider!);
-        WheelAllignment();
+        ShiftGears(FrontLeftWheelCollider!);
+        WheelAlignment();
         WheelSpin();
         DriftController();
-        onPenaltySurface = CheckForPenalty();
-        currentSpeed = CalculateSpeed();
+        OnPenaltySurface = CheckForPenalty();
+        CurrentSpeed = CalculateSpeed();
     }
 
     protected override void FixedUpdate()
@@ -151,8 +151,8 @@ public sealed class Car_Controller : VehicleController
         Drive();
         if (SpeedLimiter())
         {
-            DrivenLeft.motorTorque = 0f;
-            DrivenRight.motorTorque = 0f;
+            DrivenLeft.MotorTorque = 0f;
+            DrivenRight.MotorTorque = 0f;
         }
 
         ApplyDownforce();
@@ -160,18 +160,18 @@ public sealed class Car_Controller : VehicleController
         CalculateVelocityDirection();
     }
 
-    private void WheelAllignment()
+    private void WheelAlignment()
     {
         if (!Screen.IsShown)
         {
             return;
         }
 
-        for (var i = 0; i < wheelcolliderList.Count; i++)
+        for (var i = 0; i < WheelcolliderList.Count; i++)
         {
-            if (wheeltransformList[i] is { } visual)
+            if (WheeltransformList[i] is { } visual)
             {
-                wheelcolliderList[i].GetWorldPose(out var pos, out var rot);
+                WheelcolliderList[i].GetWorldPose(out var pos, out var rot);
                 visual.Transform.SetPositionAndRotation(pos, rot);
             }
         }
@@ -179,58 +179,58 @@ public sealed class Car_Controller : VehicleController
 
     private void WheelSpin()
     {
-        for (var i = 0; i < wheelcolliderList.Count; i++)
+        for (var i = 0; i < WheelcolliderList.Count; i++)
         {
-            wheelsComponent[i].shouldEmit = IsSkidding(wheelcolliderList[i]);
+            WheelsComponent[i].ShouldEmit = IsSkidding(WheelcolliderList[i]);
         }
     }
 
     /// <summary>The drift scorer may be added after the car has started, so it is looked up until found.</summary>
     private void DriftController()
     {
-        driftSensor ??= GetComponent<IDriftSensor>();
-        if (driftSensor is null)
+        _driftSensor ??= GetComponent<IDriftSensor>();
+        if (_driftSensor is null)
         {
             return;
         }
 
-        RL_WheelCollider!.GetGroundHit(out var hit);
-        driftSensor.drifting = MathF.Abs(hit.sidewaysSlip) > sidewaySlipLimit;
+        RearLeftWheelCollider!.GetGroundHit(out var hit);
+        _driftSensor.Drifting = MathF.Abs(hit.SidewaysSlip) > SidewaySlipLimit;
     }
 
-    private bool CheckForPenalty() => wheelsComponent[3].wheelOnPenaltySurface;
+    private bool CheckForPenalty() => WheelsComponent[3].WheelOnPenaltySurface;
 
     private void Drive()
     {
-        if (!controllable)
+        if (!Controllable)
         {
             return;
         }
 
-        if (currentSpeed <= speedLimit)
+        if (CurrentSpeed <= SpeedLimit)
         {
-            var torque = reversing ? -engineTorque * brakeInput : engineTorque * motorInput;
-            DrivenLeft.motorTorque = torque;
-            DrivenRight.motorTorque = torque;
+            var torque = Reversing ? -EngineTorque * BrakeInput : EngineTorque * MotorInput;
+            DrivenLeft.MotorTorque = torque;
+            DrivenRight.MotorTorque = torque;
         }
 
         Brake();
-        SteerHelper(AllGrounded(), steerHelper * 0.5f);
-        Traction();
-        var range = DriveMath.SteerRange(maxSteerAngle, currentSpeed, topSpeed, SteerSpan);
-        currentSteerAngle = range;
-        var steer = MathUtil.Clamp(range * steerInput, -maxSteerAngle, maxSteerAngle);
-        FL_WheelCollider!.steerAngle = steer;
-        FR_WheelCollider!.steerAngle = steer;
-        UpdateReverse(maxReverseSpeed);
+        ApplySteerHelper(AllGrounded(), SteerHelper * 0.5f);
+        ApplyTraction();
+        var range = DriveMath.SteerRange(MaxSteerAngle, CurrentSpeed, TopSpeed, SteerSpan);
+        CurrentSteerAngle = range;
+        var steer = MathUtil.Clamp(range * SteerInput, -MaxSteerAngle, MaxSteerAngle);
+        FrontLeftWheelCollider!.SteerAngle = steer;
+        FrontRightWheelCollider!.SteerAngle = steer;
+        UpdateReverse(MaxReverseSpeed);
         TurnSteeringWheel();
-        Boost();
-        if (enableSlipstream)
+        ApplyBoost();
+        if (EnableSlipstream)
         {
             Slipstream();
         }
 
-        if (enableNitro)
+        if (EnableNitro)
         {
             Nitro();
         }
@@ -239,62 +239,62 @@ public sealed class Car_Controller : VehicleController
     /// <summary>Service brake on the driven wheels, handbrake on the rear; every wheel's brake torque is written each step.</summary>
     private void Brake()
     {
-        var serviceBrake = !reversing && brakeInput > 0f && handbrakeInput < 0.1f;
+        var serviceBrake = !Reversing && BrakeInput > 0f && HandbrakeInput < 0.1f;
         if (serviceBrake)
         {
-            rigid!.AddForce(-Transform.Forward * brakeForce);
+            Rigid!.AddForce(-Transform.Forward * BrakeForce);
         }
 
-        for (var i = 0; i < wheelcolliderList.Count; i++)
+        for (var i = 0; i < WheelcolliderList.Count; i++)
         {
-            var wheel = wheelcolliderList[i];
+            var wheel = WheelcolliderList[i];
             var driven = wheel == DrivenLeft || wheel == DrivenRight;
             var rear = i >= 2;
             var torque = 0f;
             if (serviceBrake && driven)
             {
-                torque = brakeInput * brakeTorque;
-                wheel.motorTorque = 0f;
+                torque = BrakeInput * BrakeTorque;
+                wheel.MotorTorque = 0f;
             }
 
-            if (rear && handbrakeInput > 0f)
+            if (rear && HandbrakeInput > 0f)
             {
-                torque = handbrakeInput * handbrakeTourque;
+                torque = HandbrakeInput * HandbrakeTorque;
             }
 
-            wheel.brakeTorque = torque;
+            wheel.BrakeTorque = torque;
         }
 
         EngineBraking();
-        brakelightGroup?.SetActive(brakeInput > 0.3f);
+        BrakelightGroup?.SetActive(BrakeInput > 0.3f);
     }
 
-    private void Traction()
+    private void ApplyTraction()
     {
-        var curve = DrivenLeft.sidewaysFriction;
-        curve.stiffness = traction + 1f;
-        DrivenLeft.sidewaysFriction = curve;
-        DrivenRight.sidewaysFriction = curve;
+        var curve = DrivenLeft.SidewaysFriction;
+        curve.Stiffness = Traction + 1f;
+        DrivenLeft.SidewaysFriction = curve;
+        DrivenRight.SidewaysFriction = curve;
     }
 
     private void TurnSteeringWheel()
     {
-        if (steeringWheel is null)
+        if (SteeringWheel is null)
         {
             return;
         }
 
-        var target = Transform.Rotation * Rotation.Euler(10f, 0f, -2f * FL_WheelCollider!.steerAngle);
-        var t = steeringWheel.Transform;
+        var target = Transform.Rotation * Rotation.Euler(10f, 0f, -2f * FrontLeftWheelCollider!.SteerAngle);
+        var t = SteeringWheel.Transform;
         t.Rotation = Quaternion.Normalize(Quaternion.Lerp(t.Rotation, target, MathUtil.Clamp01(5f * Time.DeltaTime)));
     }
 
     private bool AllGrounded()
     {
-        foreach (var wheel in wheelcolliderList)
+        foreach (var wheel in WheelcolliderList)
         {
             wheel.GetGroundHit(out var hit);
-            if (hit.normal == Vector3.Zero)
+            if (hit.Normal == Vector3.Zero)
             {
                 return false;
             }
@@ -306,11 +306,11 @@ public sealed class Car_Controller : VehicleController
     /// <summary>Anti-roll bars on both axles, then the yaw push into the turn under power.</summary>
     private void StabilizerBars()
     {
-        AntiRoll(FL_WheelCollider!, FR_WheelCollider!);
-        AntiRoll(RL_WheelCollider!, RR_WheelCollider!);
-        if (RL_WheelCollider!.isGrounded && currentSpeed > 5f)
+        AntiRoll(FrontLeftWheelCollider!, FrontRightWheelCollider!);
+        AntiRoll(RearLeftWheelCollider!, RearRightWheelCollider!);
+        if (RearLeftWheelCollider!.IsGrounded && CurrentSpeed > 5f)
         {
-            rigid!.AddRelativeTorque(new Vector3(0f, steerInput * motorInput * PowerYawTorque, 0f));
+            Rigid!.AddRelativeTorque(new Vector3(0f, SteerInput * MotorInput * PowerYawTorque, 0f));
         }
     }
 
@@ -320,15 +320,15 @@ public sealed class Car_Controller : VehicleController
         var rightGrounded = right.GetGroundHit(out var rightHit);
         var travelL = Travel(left, leftGrounded, leftHit);
         var travelR = Travel(right, rightGrounded, rightHit);
-        var force = (travelL - travelR) * antiRollAmount;
+        var force = (travelL - travelR) * AntiRollAmount;
         if (leftGrounded)
         {
-            rigid!.AddForceAtPosition(left.Transform.Up * -force, left.Transform.Position);
+            Rigid!.AddForceAtPosition(left.Transform.Up * -force, left.Transform.Position);
         }
 
         if (rightGrounded)
         {
-            rigid!.AddForceAtPosition(right.Transform.Up * force, right.Transform.Position);
+            Rigid!.AddForceAtPosition(right.Transform.Up * force, right.Transform.Position);
         }
     }
 
@@ -340,13 +340,13 @@ public sealed class Car_Controller : VehicleController
             return 1f;
         }
 
-        if (!(wheel.suspensionDistance > 0f))
+        if (!(wheel.SuspensionDistance > 0f))
         {
             return 0f;
         }
 
-        var local = wheel.Transform.InverseTransformPoint(hit.point);
-        return (-local.Y - wheel.radius) / wheel.suspensionDistance;
+        var local = wheel.Transform.InverseTransformPoint(hit.Point);
+        return (-local.Y - wheel.Radius) / wheel.SuspensionDistance;
     }
 }
 

@@ -3,5 +3,5 @@ namespace Kestrel;
 /// <summary>Drift scoring on a car: told each frame whether the car is sliding sideways.</summary>
 public interface IDriftSensor
 {
-    bool drifting { get; set; }
+    bool Drifting { get; set; }
 }

@@ -11,7 +11,7 @@ namespace Kestrel;
 /// physical body never rolls (its roll is removed every physics step); the visual chassis
 /// leans into turns instead.
 /// </summary>
-public sealed class Motorbike_Controller : VehicleController
+public sealed class MotorbikeController : VehicleController
 {
     /// <summary>The steering range halves at three times the top speed.</summary>
     public const float SteerSpan = 3f;
@@ -19,48 +19,48 @@ public sealed class Motorbike_Controller : VehicleController
     /// <summary>Speed limit while reversing.</summary>
     public const float ReverseSpeedLimit = 10f;
 
-    public SceneObject? frontWheelTransform;
-    public SceneObject? rearWheelTransform;
-    public List<SceneObject> wheeltransformList = new();
-    public WheelCollider? frontWheelCollider;
-    public WheelCollider? rearWheelCollider;
-    public List<WheelCollider> wheelcolliderList = new();
-    public List<Wheels> wheelsComponent = new();
+    public SceneObject? FrontWheelTransform;
+    public SceneObject? RearWheelTransform;
+    public List<SceneObject> WheeltransformList = new();
+    public WheelCollider? FrontWheelCollider;
+    public WheelCollider? RearWheelCollider;
+    public List<WheelCollider> WheelcolliderList = new();
+    public List<Wheels> WheelsComponent = new();
 
     /// <summary>Chassis lean per unit of yaw rate (degrees per rad/s).</summary>
-    public float leanAmount = 60f;
+    public float LeanAmount = 60f;
 
-    public float maxLeanAngle = 40f;
+    public float MaxLeanAngle = 40f;
 
     /// <summary>Rate at which the lean follows its target (per second).</summary>
-    public float leanDamping = 2.5f;
+    public float LeanDamping = 2.5f;
 
     /// <summary>Current chassis lean (degrees).</summary>
-    public float lean;
+    public float Lean;
 
     /// <summary>Visual body that leans; optional.</summary>
-    public SceneObject? chassis;
+    public SceneObject? Chassis;
 
     /// <summary>Visual handlebars that turn with the front wheel; optional.</summary>
-    public SceneObject? handlebars;
+    public SceneObject? Handlebars;
 
-    private IVehiclePlayback? ghostPlayback;
-    private IVehiclePlayback? replayPlayback;
+    private IVehiclePlayback? _ghostPlayback;
+    private IVehiclePlayback? _replayPlayback;
 
-    public Motorbike_Controller()
+    public MotorbikeController()
     {
-        engineTorque = 1000f;
-        brakeTorque = 1000f;
-        boost = 2000f;
-        brakeForce = 8000f;
-        downforce = 100f;
-        steerHelper = 0.5f;
+        EngineTorque = 1000f;
+        BrakeTorque = 1000f;
+        Boost = 2000f;
+        BrakeForce = 8000f;
+        Downforce = 100f;
+        SteerHelper = 0.5f;
     }
 
     protected override bool FindRequiredParts()
     {
-        rigid = GetComponent<Rigidbody>();
-        if (rigid is null || frontWheelCollider is null || rearWheelCollider is null)
+        Rigid = GetComponent<Rigidbody>();
+        if (Rigid is null || FrontWheelCollider is null || RearWheelCollider is null)
         {
             ReportMissingParts("a rigid body and both wheel colliders are needed");
             return false;
@@ -71,38 +71,38 @@ public sealed class Motorbike_Controller : VehicleController
 
     protected override void SetupRigidbody()
     {
-        rigid!.centerOfMass = centerOfMass;
-        rigid.constraints |= RigidbodyConstraints.FreezeRotationZ;
-        rigid.drag = 0.01f;
-        rigid.angularDrag = 0f;
-        rigid.maxAngularVelocity = 2f;
+        Rigid!.CenterOfMass = CenterOfMass;
+        Rigid.Constraints |= RigidbodyConstraints.FreezeRotationZ;
+        Rigid.Drag = 0.01f;
+        Rigid.AngularDrag = 0f;
+        Rigid.MaxAngularVelocity = 2f;
     }
 
     protected override void SetupWheels()
     {
-        wheeltransformList.Clear();
-        wheelcolliderList.Clear();
-        wheelsComponent.Clear();
-        AddWheel(frontWheelTransform, frontWheelCollider!);
-        AddWheel(rearWheelTransform, rearWheelCollider!);
-        foreach (var w in wheelsComponent)
+        WheeltransformList.Clear();
+        WheelcolliderList.Clear();
+        WheelsComponent.Clear();
+        AddWheel(FrontWheelTransform, FrontWheelCollider!);
+        AddWheel(RearWheelTransform, RearWheelCollider!);
+        foreach (var w in WheelsComponent)
         {
             w.SetupWheelCollider(150f, 60000f, 4500f);
         }
 
-        ghostPlayback = GetComponent<IVehiclePlayback>();
-        replayPlayback = RaceManager.Of(Scene)?.GetComponent<IVehiclePlayback>();
+        _ghostPlayback = GetComponent<IVehiclePlayback>();
+        _replayPlayback = RaceManager.Of(Scene)?.GetComponent<IVehiclePlayback>();
     }
 
     private void AddWheel(SceneObject? visual, WheelCollider collider)
     {
         if (visual is not null)
         {
-            wheeltransformList.Add(visual);
+            WheeltransformList.Add(visual);
         }
 
-        wheelcolliderList.Add(collider);
-        wheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
+        WheelcolliderList.Add(collider);
+        WheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
     }
 
     protected override void Update()
@@ -112,10 +112,10 @@ public sealed class Motorbike_Controller : VehicleController
             return;
         }
 
-        ShiftGears(rearWheelCollider!);
+        ShiftGears(RearWheelCollider!);
         WheelSpin();
-        WheelAllignment(Time.DeltaTime);
-        currentSpeed = CalculateSpeed();
+        WheelAlignment(Time.DeltaTime);
+        CurrentSpeed = CalculateSpeed();
     }
 
     protected override void FixedUpdate()
@@ -128,10 +128,10 @@ public sealed class Motorbike_Controller : VehicleController
         Ride();
         if (SpeedLimiter())
         {
-            rearWheelCollider!.motorTorque = 0f;
+            RearWheelCollider!.MotorTorque = 0f;
         }
 
-        WheelAllignment(Time.FixedDeltaTime);
+        WheelAlignment(Time.FixedDeltaTime);
         ApplyDownforce();
         LeanChassis();
         CalculateVelocityDirection();
@@ -139,71 +139,71 @@ public sealed class Motorbike_Controller : VehicleController
 
     private void WheelSpin()
     {
-        for (var i = 0; i < wheelcolliderList.Count; i++)
+        for (var i = 0; i < WheelcolliderList.Count; i++)
         {
-            wheelsComponent[i].shouldEmit = IsSkidding(wheelcolliderList[i]);
+            WheelsComponent[i].ShouldEmit = IsSkidding(WheelcolliderList[i]);
         }
     }
 
     /// <summary>Spins the visual wheels by their rpm, steers the front one and turns the handlebars.</summary>
-    private void WheelAllignment(float elapsed)
+    private void WheelAlignment(float elapsed)
     {
         if (!Screen.IsShown)
         {
             return;
         }
 
-        for (var i = 0; i < wheeltransformList.Count && i < wheelcolliderList.Count; i++)
+        for (var i = 0; i < WheeltransformList.Count && i < WheelcolliderList.Count; i++)
         {
-            var spin = wheelcolliderList[i].rpm / 60f * 360f * elapsed;
+            var spin = WheelcolliderList[i].Rpm / 60f * 360f * elapsed;
             if (float.IsFinite(spin))
             {
-                var t = wheeltransformList[i].Transform;
+                var t = WheeltransformList[i].Transform;
                 t.LocalRotation *= Rotation.Euler(spin, 0f, 0f);
             }
         }
 
-        var steer = frontWheelCollider!.steerAngle;
-        if (frontWheelTransform is not null)
+        var steer = FrontWheelCollider!.SteerAngle;
+        if (FrontWheelTransform is not null)
         {
-            var t = frontWheelTransform.Transform;
+            var t = FrontWheelTransform.Transform;
             var e = t.LocalEulerAngles;
             t.LocalEulerAngles = new Vector3(e.X, steer - e.Z, e.Z);
         }
 
-        if (handlebars is not null)
+        if (Handlebars is not null)
         {
-            handlebars.Transform.Rotation = frontWheelCollider.Transform.Rotation * Rotation.Euler(0f, steer, 0f);
+            Handlebars.Transform.Rotation = FrontWheelCollider.Transform.Rotation * Rotation.Euler(0f, steer, 0f);
         }
     }
 
     private void Ride()
     {
-        if (!controllable)
+        if (!Controllable)
         {
             return;
         }
 
-        var rear = rearWheelCollider!;
-        if (currentSpeed <= speedLimit)
+        var rear = RearWheelCollider!;
+        if (CurrentSpeed <= SpeedLimit)
         {
-            rear.motorTorque = reversing ? -engineTorque * brakeInput : engineTorque * motorInput;
+            rear.MotorTorque = Reversing ? -EngineTorque * BrakeInput : EngineTorque * MotorInput;
         }
 
-        var range = DriveMath.SteerRange(maxSteerAngle, currentSpeed, topSpeed, SteerSpan);
-        currentSteerAngle = range;
-        frontWheelCollider!.steerAngle = MathUtil.Clamp(range * steerInput, -maxSteerAngle, maxSteerAngle);
+        var range = DriveMath.SteerRange(MaxSteerAngle, CurrentSpeed, TopSpeed, SteerSpan);
+        CurrentSteerAngle = range;
+        FrontWheelCollider!.SteerAngle = MathUtil.Clamp(range * SteerInput, -MaxSteerAngle, MaxSteerAngle);
         Brake();
-        SteerHelper(Grounded(frontWheelCollider) && Grounded(rear), steerHelper);
-        Traction();
+        ApplySteerHelper(Grounded(FrontWheelCollider) && Grounded(rear), SteerHelper);
+        ApplyTraction();
         UpdateReverse(ReverseSpeedLimit);
-        Boost();
-        if (enableSlipstream)
+        ApplyBoost();
+        if (EnableSlipstream)
         {
             Slipstream();
         }
 
-        if (enableNitro)
+        if (EnableNitro)
         {
             Nitro();
         }
@@ -211,61 +211,61 @@ public sealed class Motorbike_Controller : VehicleController
 
     private void Brake()
     {
-        var rear = rearWheelCollider!;
-        if (!reversing && brakeInput > 0f)
+        var rear = RearWheelCollider!;
+        if (!Reversing && BrakeInput > 0f)
         {
-            rigid!.AddForce(-Transform.Forward * brakeForce);
-            rear.brakeTorque = brakeInput * brakeTorque;
-            rear.motorTorque = 0f;
-            frontWheelCollider!.brakeTorque = 0f;
+            Rigid!.AddForce(-Transform.Forward * BrakeForce);
+            rear.BrakeTorque = BrakeInput * BrakeTorque;
+            rear.MotorTorque = 0f;
+            FrontWheelCollider!.BrakeTorque = 0f;
         }
         else
         {
-            rear.brakeTorque = 0f;
-            frontWheelCollider!.brakeTorque = 0f;
+            rear.BrakeTorque = 0f;
+            FrontWheelCollider!.BrakeTorque = 0f;
         }
 
         EngineBraking();
-        brakelightGroup?.SetActive(brakeInput > 0.3f && !reversing);
+        BrakelightGroup?.SetActive(BrakeInput > 0.3f && !Reversing);
     }
 
-    private void Traction()
+    private void ApplyTraction()
     {
-        var rear = rearWheelCollider!;
-        var curve = rear.sidewaysFriction;
-        curve.stiffness = traction + 1f;
-        rear.sidewaysFriction = curve;
+        var rear = RearWheelCollider!;
+        var curve = rear.SidewaysFriction;
+        curve.Stiffness = Traction + 1f;
+        rear.SidewaysFriction = curve;
     }
 
     private static bool Grounded(WheelCollider wheel)
     {
         wheel.GetGroundHit(out var hit);
-        return hit.normal != Vector3.Zero;
+        return hit.Normal != Vector3.Zero;
     }
 
     private void LeanChassis()
     {
-        if (chassis is null || ghostPlayback is { IsPlayingBack: true } || replayPlayback is { IsPlayingBack: true })
+        if (Chassis is null || _ghostPlayback is { IsPlayingBack: true } || _replayPlayback is { IsPlayingBack: true })
         {
             return;
         }
 
         var t = Transform;
-        var v = t.InverseTransformDirection(rigid!.velocity);
-        var w = t.InverseTransformDirection(rigid.angularVelocity);
+        var v = t.InverseTransformDirection(Rigid!.Velocity);
+        var w = t.InverseTransformDirection(Rigid.AngularVelocity);
         var sign = v.Z > 0f ? -1f : 1f;
-        var target = leanAmount * sign * w.Y;
-        lean = MathUtil.Clamp(MathUtil.Lerp(lean, target, Time.FixedDeltaTime * leanDamping), -maxLeanAngle, maxLeanAngle);
-        if (!float.IsFinite(lean))
+        var target = LeanAmount * sign * w.Y;
+        Lean = MathUtil.Clamp(MathUtil.Lerp(Lean, target, Time.FixedDeltaTime * LeanDamping), -MaxLeanAngle, MaxLeanAngle);
+        if (!float.IsFinite(Lean))
         {
-            lean = 0f;
+            Lean = 0f;
         }
 
-        var ct = chassis.Transform;
-        ct.LocalEulerAngles = new Vector3(0f, ct.LocalEulerAngles.Y, lean);
+        var ct = Chassis.Transform;
+        ct.LocalEulerAngles = new Vector3(0f, ct.LocalEulerAngles.Y, Lean);
         var e = t.EulerAngles;
         t.EulerAngles = new Vector3(e.X, e.Y, 0f);
         var s = t.LocalScale;
-        rigid.centerOfMass = new Vector3(centerOfMass.X * s.X, centerOfMass.Y * s.Y, centerOfMass.Z * s.Z);
+        Rigid.CenterOfMass = new Vector3(CenterOfMass.X * s.X, CenterOfMass.Y * s.Y, CenterOfMass.Z * s.Z);
     }
 }

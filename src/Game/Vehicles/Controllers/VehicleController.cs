@@ -12,7 +12,7 @@ namespace Kestrel;
 /// <summary>
 /// What the motorbike and the car controllers share: the inputs, the speed and gear
 /// bookkeeping, speed limiter, downforce, steering assist, slipstream, nitro, engine sound and
-/// crash sounds. Speeds are in <see cref="_speedUnit"/> unless stated otherwise.
+/// crash sounds. Speeds are in <see cref="SpeedUnit"/> unless stated otherwise.
 /// </summary>
 public abstract class VehicleController : Component
 {
@@ -26,132 +26,132 @@ public abstract class VehicleController : Component
     /// <summary>Slipstream needs more speed than this.</summary>
     public const float SlipstreamSpeed = 40f;
 
-    public SpeedUnit _speedUnit = SpeedUnit.MPH;
+    public SpeedUnit SpeedUnit = SpeedUnit.MPH;
 
     /// <summary>Absolute longitudinal slip at or above which a wheel counts as skidding.</summary>
-    public float forwardSlipLimit = 0.4f;
+    public float ForwardSlipLimit = 0.4f;
 
     /// <summary>Absolute lateral slip at or above which a wheel counts as skidding.</summary>
-    public float sidewaySlipLimit = 0.35f;
+    public float SidewaySlipLimit = 0.35f;
 
     /// <summary>Motor torque at full throttle (N·m), per driven wheel.</summary>
-    public float engineTorque;
+    public float EngineTorque;
 
     /// <summary>Brake torque at full brake (N·m), per braked wheel.</summary>
-    public float brakeTorque;
+    public float BrakeTorque;
 
-    public float maxSteerAngle = 30f;
+    public float MaxSteerAngle = 30f;
 
     /// <summary>Current top speed; raised while nitro burns.</summary>
-    public float topSpeed = 150f;
+    public float TopSpeed = 150f;
 
     /// <summary>Extra forward force with the throttle open below the speed limit (N).</summary>
-    public float boost;
+    public float Boost;
 
     /// <summary>Speed for display and rules: a whole number in the speed unit.</summary>
-    public float currentSpeed;
+    public float CurrentSpeed;
 
     /// <summary>Steering range at the current speed (degrees).</summary>
-    public float currentSteerAngle;
+    public float CurrentSteerAngle;
 
     /// <summary>Backward force while braking (N).</summary>
-    public float brakeForce;
+    public float BrakeForce;
 
-    public int numberOfGears = 6;
+    public int NumberOfGears = 6;
 
-    public int currentGear;
+    public int CurrentGear;
 
     /// <summary>Upshift speed of each gear, built at setup.</summary>
-    public float[] gearSpeeds = [];
+    public float[] GearSpeeds = [];
 
-    public Rigidbody? rigid;
+    public Rigidbody? Rigid;
 
     /// <summary>Centre of mass in the body's local space, before scaling.</summary>
-    public Vector3 centerOfMass;
+    public Vector3 CenterOfMass;
 
     /// <summary>Downforce per metre per second of speed (N·s/m).</summary>
-    public float downforce;
+    public float Downforce;
 
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
-    public float steerHelper;
+    public float SteerHelper;
 
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
-    public float traction = 0.5f;
+    public float Traction = 0.5f;
 
-    public AudioSource? engineAudioSource;
-    public AudioSource? nitroAudioSource;
-    public AudioClip? engineSound;
-    public AudioClip? nitroSound;
-    public List<AudioClip> crashSounds = new();
+    public AudioSource? EngineAudioSource;
+    public AudioSource? NitroAudioSource;
+    public AudioClip? EngineSound;
+    public AudioClip? NitroSound;
+    public List<AudioClip> CrashSounds = new();
 
     /// <summary>The vehicle answers its inputs; in a race the race manager switches it on at the start.</summary>
-    public bool controllable;
+    public bool Controllable;
 
     /// <summary>The driven wheels turn backwards.</summary>
-    public bool reversing;
+    public bool Reversing;
 
-    public bool enableSlipstream;
-    public bool enableNitro;
+    public bool EnableSlipstream;
+    public bool EnableNitro;
 
     /// <summary>Input: nitro requested.</summary>
-    public bool usingNitro;
+    public bool UsingNitro;
 
-    public SceneObject? brakelightGroup;
+    public SceneObject? BrakelightGroup;
 
     /// <summary>Above this speed the velocity is clamped.</summary>
-    public float speedLimit;
+    public float SpeedLimit;
 
     /// <summary>The body's velocity in its own axes (m/s), refreshed at the end of each physics step.</summary>
-    public Vector3 velocityDir;
+    public Vector3 VelocityDir;
 
     /// <summary>The body's yaw (degrees) at the last steering-assist step.</summary>
-    public float currentRotation;
+    public float CurrentRotation;
 
     /// <summary>The top speed without nitro, taken at setup.</summary>
-    public float topspeedCache;
+    public float TopspeedCache;
 
     /// <summary>Height above the vehicle's origin of the slipstream probe (m).</summary>
-    public float slipstreamRayHeight = 0.5f;
+    public float SlipstreamRayHeight = 0.5f;
 
-    public float slipstreamRayLength = 20f;
+    public float SlipstreamRayLength = 20f;
 
     /// <summary>Forward acceleration in a slipstream (m/s²).</summary>
-    public float slipstreamStrength = 2.5f;
+    public float SlipstreamStrength = 2.5f;
 
     /// <summary>Forward acceleration while nitro burns (m/s²).</summary>
-    public float nitroStrength = 5f;
+    public float NitroStrength = 5f;
 
     /// <summary>Nitro refill per second (fraction of a full tank).</summary>
-    public float nitroRegenerationRate = 0.1f;
+    public float NitroRegenerationRate = 0.1f;
 
     /// <summary>Nitro use per second (fraction of a full tank).</summary>
-    public float nitroDepletionRate = 0.25f;
+    public float NitroDepletionRate = 0.25f;
 
     /// <summary>Nitro level, 0 (empty) to 1 (full).</summary>
-    public float nitroCapacity = 1f;
+    public float NitroCapacity = 1f;
 
     /// <summary>Top-speed increase while nitro burns.</summary>
-    public float nitroAddedSpeed = 20f;
+    public float NitroAddedSpeed = 20f;
 
-    public float nitroTopSpeed;
+    public float NitroTopSpeed;
 
     /// <summary>Parent of the nitro flame emitters; optional.</summary>
-    public SceneObject? nitroGroup;
+    public SceneObject? NitroGroup;
 
     /// <summary>Input: throttle, 0 to 1.</summary>
-    public float motorInput;
+    public float MotorInput;
 
     /// <summary>Input: brake, 0 to 1; also the reverse throttle.</summary>
-    public float brakeInput;
+    public float BrakeInput;
 
     /// <summary>Input: steering, −1 (left) to 1 (right); the angle is clamped here.</summary>
-    public float steerInput;
+    public float SteerInput;
 
     private bool _warnedGears;
     private bool _warnedParts;
 
     /// <summary>Metres per second to the speed unit.</summary>
-    public float UnitFactor => DriveMath.UnitFactor(_speedUnit == SpeedUnit.KPH);
+    public float UnitFactor => DriveMath.UnitFactor(SpeedUnit == SpeedUnit.KPH);
 
     /// <summary>True once setup found every required part; the driving steps are skipped otherwise.</summary>
     public bool IsReady { get; private set; }
@@ -194,60 +194,60 @@ public abstract class VehicleController : Component
 
     protected void SetupGears()
     {
-        if (numberOfGears < 2 && !_warnedGears)
+        if (NumberOfGears < 2 && !_warnedGears)
         {
             _warnedGears = true;
-            Log.Error($"{GetType().Name} on '{Name}': numberOfGears is {numberOfGears}, at least 2 are needed; using a two-gear table.");
+            Log.Error($"{GetType().Name} on '{Name}': numberOfGears is {NumberOfGears}, at least 2 are needed; using a two-gear table.");
         }
 
-        gearSpeeds = DriveMath.BuildGearTable(topSpeed, numberOfGears);
-        currentGear = 1;
+        GearSpeeds = DriveMath.BuildGearTable(TopSpeed, NumberOfGears);
+        CurrentGear = 1;
     }
 
     protected void SetupAudio()
     {
-        engineSound ??= Resources.LoadAsset<AudioClip>(EngineClipName);
-        nitroSound ??= Resources.LoadAsset<AudioClip>(NitroClipName);
-        if (crashSounds.Count == 0)
+        EngineSound ??= Resources.LoadAsset<AudioClip>(EngineClipName);
+        NitroSound ??= Resources.LoadAsset<AudioClip>(NitroClipName);
+        if (CrashSounds.Count == 0)
         {
             foreach (var name in CrashClipNames)
             {
                 if (Resources.LoadAsset<AudioClip>(name) is { } clip)
                 {
-                    crashSounds.Add(clip);
+                    CrashSounds.Add(clip);
                 }
             }
         }
 
-        if (engineAudioSource is not null)
+        if (EngineAudioSource is not null)
         {
-            engineAudioSource.Clip = engineSound;
-            engineAudioSource.Loop = true;
-            engineAudioSource.SpatialBlend = 1f;
-            engineAudioSource.MinDistance = 3f;
-            engineAudioSource.Play();
+            EngineAudioSource.Clip = EngineSound;
+            EngineAudioSource.Loop = true;
+            EngineAudioSource.SpatialBlend = 1f;
+            EngineAudioSource.MinDistance = 3f;
+            EngineAudioSource.Play();
         }
 
-        if (nitroAudioSource is not null)
+        if (NitroAudioSource is not null)
         {
-            nitroAudioSource.Clip = nitroSound;
-            nitroAudioSource.Loop = true;
-            nitroAudioSource.SpatialBlend = 1f;
-            nitroAudioSource.MinDistance = 3f;
-            nitroAudioSource.Stop();
+            NitroAudioSource.Clip = NitroSound;
+            NitroAudioSource.Loop = true;
+            NitroAudioSource.SpatialBlend = 1f;
+            NitroAudioSource.MinDistance = 3f;
+            NitroAudioSource.Stop();
         }
     }
 
     protected void SetupMisc()
     {
-        topspeedCache = topSpeed;
-        speedLimit = topSpeed;
-        nitroTopSpeed = topSpeed + nitroAddedSpeed;
-        brakelightGroup?.SetActive(false);
-        if (nitroGroup is not null)
+        TopspeedCache = TopSpeed;
+        SpeedLimit = TopSpeed;
+        NitroTopSpeed = TopSpeed + NitroAddedSpeed;
+        BrakelightGroup?.SetActive(false);
+        if (NitroGroup is not null)
         {
-            nitroGroup.SetActive(true);
-            foreach (var child in nitroGroup.Transform.Children)
+            NitroGroup.SetActive(true);
+            foreach (var child in NitroGroup.Transform.Children)
             {
                 if (child.SceneObject.GetComponent<ParticleEmitter>() is { } flame)
                 {
@@ -256,58 +256,58 @@ public abstract class VehicleController : Component
             }
         }
 
-        if (controllable && RaceManager.Of(Scene) is not null)
+        if (Controllable && RaceManager.Of(Scene) is not null)
         {
-            controllable = false;
+            Controllable = false;
         }
     }
 
     /// <summary>Gear display from the speed and whether the given wheel turns forwards.</summary>
     protected void ShiftGears(WheelCollider gearWheel)
     {
-        currentGear = DriveMath.ShiftGears(currentGear, currentSpeed, gearSpeeds, gearWheel.rpm > 0f);
-        EngineSound();
+        CurrentGear = DriveMath.ShiftGears(CurrentGear, CurrentSpeed, GearSpeeds, gearWheel.Rpm > 0f);
+        UpdateEngineSound();
     }
 
-    protected void EngineSound()
+    protected void UpdateEngineSound()
     {
-        if (engineAudioSource is null)
+        if (EngineAudioSource is null)
         {
             return;
         }
 
-        var pitch = DriveMath.EnginePitchTarget(currentSpeed, gearSpeeds, currentGear);
-        engineAudioSource.Pitch = MathUtil.MoveTowards(engineAudioSource.Pitch, pitch, 0.05f);
-        engineAudioSource.Volume = MathUtil.MoveTowards(engineAudioSource.Volume, MathF.Abs(motorInput) + 0.75f, 0.05f);
+        var pitch = DriveMath.EnginePitchTarget(CurrentSpeed, GearSpeeds, CurrentGear);
+        EngineAudioSource.Pitch = MathUtil.MoveTowards(EngineAudioSource.Pitch, pitch, 0.05f);
+        EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
     }
 
     /// <summary>Whether a wheel's slip is past the skid limits.</summary>
     protected bool IsSkidding(WheelCollider wheel)
     {
         wheel.GetGroundHit(out var hit);
-        return MathF.Abs(hit.forwardSlip) >= forwardSlipLimit || MathF.Abs(hit.sidewaysSlip) >= sidewaySlipLimit;
+        return MathF.Abs(hit.ForwardSlip) >= ForwardSlipLimit || MathF.Abs(hit.SidewaysSlip) >= SidewaySlipLimit;
     }
 
-    protected float CalculateSpeed() => DriveMath.DisplaySpeed(rigid!.velocity, UnitFactor);
+    protected float CalculateSpeed() => DriveMath.DisplaySpeed(Rigid!.Velocity, UnitFactor);
 
     /// <summary>Clamps the velocity to the speed limit; true when it did (the caller cuts the motor).</summary>
     protected bool SpeedLimiter()
     {
-        if (currentSpeed <= speedLimit)
+        if (CurrentSpeed <= SpeedLimit)
         {
             return false;
         }
 
-        var limit = MathF.Max(speedLimit, 0f) / UnitFactor;
-        rigid!.velocity = MathUtil.SafeNormalize(rigid.velocity) * limit;
+        var limit = MathF.Max(SpeedLimit, 0f) / UnitFactor;
+        Rigid!.Velocity = MathUtil.SafeNormalize(Rigid.Velocity) * limit;
         return true;
     }
 
     protected void ApplyDownforce() =>
-        rigid!.AddForce(-Transform.Up * (downforce * rigid.velocity.Length()));
+        Rigid!.AddForce(-Transform.Up * (Downforce * Rigid.Velocity.Length()));
 
     /// <summary>Turns the velocity with the body's yaw change by the given share; skipped while a wheel is airborne.</summary>
-    protected void SteerHelper(bool allGrounded, float share)
+    protected void ApplySteerHelper(bool allGrounded, float share)
     {
         if (!allGrounded)
         {
@@ -315,45 +315,45 @@ public abstract class VehicleController : Component
         }
 
         var yaw = Transform.EulerAngles.Y;
-        if (MathF.Abs(currentRotation - yaw) < 10f)
+        if (MathF.Abs(CurrentRotation - yaw) < 10f)
         {
-            var turn = Rotation.AngleAxis((yaw - currentRotation) * share, Vector3.UnitY);
-            rigid!.velocity = Vector3.Transform(rigid.velocity, turn);
+            var turn = Rotation.AngleAxis((yaw - CurrentRotation) * share, Vector3.UnitY);
+            Rigid!.Velocity = Vector3.Transform(Rigid.Velocity, turn);
         }
 
-        currentRotation = yaw;
+        CurrentRotation = yaw;
     }
 
     /// <summary>With no pedal pressed and some speed, a small force against the motion.</summary>
     protected void EngineBraking()
     {
-        if (motorInput == 0f && brakeInput == 0f && rigid!.velocity.Length() > 1f)
+        if (MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() > 1f)
         {
-            var sign = velocityDir.Z >= 0.01f ? -1f : 1f;
-            rigid.AddForce(Transform.Forward * (sign * EngineBrakeForce));
+            var sign = VelocityDir.Z >= 0.01f ? -1f : 1f;
+            Rigid.AddForce(Transform.Forward * (sign * EngineBrakeForce));
         }
     }
 
     /// <summary>Reverse mode and the speed limit for this step, from the brake and the forward velocity.</summary>
     protected void UpdateReverse(float reverseLimit)
     {
-        if (brakeInput > 0f && velocityDir.Z <= 0.01f)
+        if (BrakeInput > 0f && VelocityDir.Z <= 0.01f)
         {
-            reversing = true;
-            speedLimit = reverseLimit;
+            Reversing = true;
+            SpeedLimit = reverseLimit;
         }
         else
         {
-            reversing = false;
-            speedLimit = topSpeed;
+            Reversing = false;
+            SpeedLimit = TopSpeed;
         }
     }
 
-    protected void Boost()
+    protected void ApplyBoost()
     {
-        if (speedLimit > currentSpeed && motorInput > 0f)
+        if (SpeedLimit > CurrentSpeed && MotorInput > 0f)
         {
-            rigid!.AddForce(Transform.Forward * boost);
+            Rigid!.AddForce(Transform.Forward * Boost);
         }
     }
 
@@ -361,19 +361,19 @@ public abstract class VehicleController : Component
     protected void Slipstream()
     {
         // Without the speed or the throttle no wake pulls, and the probe ahead is not cast.
-        if (Scene is not { } scene || !(currentSpeed > SlipstreamSpeed && motorInput > 0f))
+        if (Scene is not { } scene || !(CurrentSpeed > SlipstreamSpeed && MotorInput > 0f))
         {
             return;
         }
 
-        var origin = Transform.Position + Vector3.UnitY * slipstreamRayHeight;
+        var origin = Transform.Position + Vector3.UnitY * SlipstreamRayHeight;
         var world = scene.GetSystem<PhysicsWorld>();
-        if (!world.Raycast(origin, Transform.Forward, out var hit, slipstreamRayLength, Physics.DefaultRaycastLayers, rigid))
+        if (!world.Raycast(origin, Transform.Forward, out var hit, SlipstreamRayLength, Physics.DefaultRaycastLayers, Rigid))
         {
             return;
         }
 
-        if (hit.sceneObject is not { } other || other.Layer == Layers.IgnoreCollision)
+        if (hit.SceneObject is not { } other || other.Layer == Layers.IgnoreCollision)
         {
             return;
         }
@@ -383,31 +383,31 @@ public abstract class VehicleController : Component
             return;
         }
 
-        rigid!.AddForce(Transform.Forward * slipstreamStrength, ForceMode.Acceleration);
+        Rigid!.AddForce(Transform.Forward * SlipstreamStrength, ForceMode.Acceleration);
     }
 
     protected void Nitro()
     {
         var dt = Time.FixedDeltaTime;
-        if (usingNitro && nitroCapacity > 0f && motorInput > 0f)
+        if (UsingNitro && NitroCapacity > 0f && MotorInput > 0f)
         {
-            topSpeed = nitroTopSpeed;
-            nitroCapacity = MathUtil.MoveTowards(nitroCapacity, 0f, nitroDepletionRate * dt);
-            rigid!.AddForce(Transform.Forward * nitroStrength, ForceMode.Acceleration);
-            if (nitroAudioSource is not null)
+            TopSpeed = NitroTopSpeed;
+            NitroCapacity = MathUtil.MoveTowards(NitroCapacity, 0f, NitroDepletionRate * dt);
+            Rigid!.AddForce(Transform.Forward * NitroStrength, ForceMode.Acceleration);
+            if (NitroAudioSource is not null)
             {
-                if (!nitroAudioSource.IsPlaying)
+                if (!NitroAudioSource.IsPlaying)
                 {
-                    nitroAudioSource.Play();
+                    NitroAudioSource.Play();
                 }
 
-                nitroAudioSource.Volume = MathUtil.Lerp(nitroAudioSource.Volume, 1f, 2f * dt);
-                nitroAudioSource.Pitch = MathUtil.Lerp(nitroAudioSource.Pitch, 1.5f, 2f * dt);
+                NitroAudioSource.Volume = MathUtil.Lerp(NitroAudioSource.Volume, 1f, 2f * dt);
+                NitroAudioSource.Pitch = MathUtil.Lerp(NitroAudioSource.Pitch, 1.5f, 2f * dt);
             }
 
-            if (nitroGroup is not null)
+            if (NitroGroup is not null)
             {
-                var flames = nitroGroup.Transform.Children;
+                var flames = NitroGroup.Transform.Children;
                 for (var i = 0; i < flames.Count; i++)
                 {
                     flames[i].SceneObject.GetComponent<ParticleEmitter>()?.Emit(1);
@@ -417,37 +417,37 @@ public abstract class VehicleController : Component
             return;
         }
 
-        if (nitroAudioSource is not null)
+        if (NitroAudioSource is not null)
         {
-            nitroAudioSource.Volume = MathUtil.Lerp(nitroAudioSource.Volume, 0f, 2f * dt);
-            nitroAudioSource.Pitch = MathUtil.Lerp(nitroAudioSource.Pitch, 1f, 2f * dt);
+            NitroAudioSource.Volume = MathUtil.Lerp(NitroAudioSource.Volume, 0f, 2f * dt);
+            NitroAudioSource.Pitch = MathUtil.Lerp(NitroAudioSource.Pitch, 1f, 2f * dt);
         }
 
-        topSpeed = topspeedCache;
-        if (!usingNitro && nitroRegenerationRate > 0f)
+        TopSpeed = TopspeedCache;
+        if (!UsingNitro && NitroRegenerationRate > 0f)
         {
-            nitroCapacity = MathUtil.MoveTowards(nitroCapacity, 1f, nitroRegenerationRate * dt);
+            NitroCapacity = MathUtil.MoveTowards(NitroCapacity, 1f, NitroRegenerationRate * dt);
         }
     }
 
-    protected void CalculateVelocityDirection() => velocityDir = Transform.InverseTransformDirection(rigid!.velocity);
+    protected void CalculateVelocityDirection() => VelocityDir = Transform.InverseTransformDirection(Rigid!.Velocity);
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() < CrashSpeed || crashSounds.Count == 0)
+        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0)
         {
             return;
         }
 
-        if (SoundManager.instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
+        if (SoundManager.Instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
         {
             return;
         }
 
-        var volume = DriveMath.CrashVolume(currentSpeed);
+        var volume = DriveMath.CrashVolume(CurrentSpeed);
         for (var i = 0; i < collision.ContactCount; i++)
         {
-            var clip = crashSounds[Rng.Range(0, crashSounds.Count)];
+            var clip = CrashSounds[Rng.Range(0, CrashSounds.Count)];
             if (clip is not null)
             {
                 sounds.PlayClip(clip, collision.GetContact(i).Point, volume, 1f);

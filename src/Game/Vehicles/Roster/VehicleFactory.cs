@@ -14,31 +14,31 @@ public static class VehicleFactory
 
     public static SceneObject Build(VehicleSpec spec, bool player)
     {
-        var root = new SceneObject(spec.name) { Tag = player ? PlayerTag : "Untagged" };
+        var root = new SceneObject(spec.Name) { Tag = player ? PlayerTag : "Untagged" };
         var body = root.AddComponent<Rigidbody>();
-        body.mass = spec.mass;
+        body.Mass = spec.Mass;
         var engineSource = VehicleParts.EngineSource(root);
-        var materials = new VehicleMaterials(player ? spec.name : spec.name + " Rival", spec.colours);
-        VehicleController controller = spec.kind == VehicleKind.Motorbike
+        var materials = new VehicleMaterials(player ? spec.Name : spec.Name + " Rival", spec.Colours);
+        VehicleController controller = spec.Kind == VehicleKind.Motorbike
             ? MotorbikeBuilder.Build(root, spec, materials)
             : CarBuilder.Build(root, spec, materials);
         Tune(controller, spec);
-        controller.engineAudioSource = engineSource;
+        controller.EngineAudioSource = engineSource;
 
         var profile = root.AddComponent<VehicleProfile>();
-        profile.displayName = spec.displayName;
-        profile.kind = spec.kind;
-        profile.price = spec.price;
-        profile.description = spec.description;
-        profile.speedStat = spec.stats.speed;
-        profile.accelerationStat = spec.stats.acceleration;
-        profile.handlingStat = spec.stats.handling;
-        profile.brakingStat = spec.stats.braking;
+        profile.DisplayName = spec.DisplayName;
+        profile.Kind = spec.Kind;
+        profile.Price = spec.Price;
+        profile.Description = spec.Description;
+        profile.SpeedStat = spec.Stats.Speed;
+        profile.AccelerationStat = spec.Stats.Acceleration;
+        profile.HandlingStat = spec.Stats.Handling;
+        profile.BrakingStat = spec.Stats.Braking;
 
         // The race names the drivers; the vehicle keeps its own name for the grid and results tables.
-        var details = root.AddComponent<Statistics>().racerDetails;
-        details.racerName = spec.displayName;
-        details.vehicleName = spec.displayName;
+        var details = root.AddComponent<Statistics>().RacerDetails;
+        details.RacerName = spec.DisplayName;
+        details.VehicleName = spec.DisplayName;
         root.AddComponent<ProgressTracker>();
         if (player)
         {
@@ -48,7 +48,7 @@ public static class VehicleFactory
         {
             // The sensor rays start at the middle of the body: from the road surface they would
             // pass under every other vehicle and the driver would never see anyone to avoid or pass.
-            root.AddComponent<OpponentControl>().sensorHeight = controller.slipstreamRayHeight;
+            root.AddComponent<OpponentControl>().SensorHeight = controller.SlipstreamRayHeight;
         }
 
         return root;
@@ -56,21 +56,21 @@ public static class VehicleFactory
 
     private static void Tune(VehicleController c, VehicleSpec spec)
     {
-        c._speedUnit = spec.speedUnit;
-        c.topSpeed = spec.topSpeed;
-        c.numberOfGears = spec.numberOfGears;
-        c.engineTorque = spec.engineTorque;
-        c.brakeTorque = spec.brakeTorque;
-        c.brakeForce = spec.brakeForce;
-        c.boost = spec.boost;
-        c.maxSteerAngle = spec.maxSteerAngle;
-        c.steerHelper = spec.steerHelper;
-        c.traction = spec.traction;
-        c.downforce = spec.downforce;
-        c.centerOfMass = spec.CenterOfMass;
-        c.nitroStrength = spec.nitroStrength;
-        c.nitroAddedSpeed = spec.nitroAddedSpeed;
-        c.enableNitro = true;
-        c.enableSlipstream = true;
+        c.SpeedUnit = spec.SpeedUnit;
+        c.TopSpeed = spec.TopSpeed;
+        c.NumberOfGears = spec.NumberOfGears;
+        c.EngineTorque = spec.EngineTorque;
+        c.BrakeTorque = spec.BrakeTorque;
+        c.BrakeForce = spec.BrakeForce;
+        c.Boost = spec.Boost;
+        c.MaxSteerAngle = spec.MaxSteerAngle;
+        c.SteerHelper = spec.SteerHelper;
+        c.Traction = spec.Traction;
+        c.Downforce = spec.Downforce;
+        c.CenterOfMass = spec.CenterOfMassOffset;
+        c.NitroStrength = spec.NitroStrength;
+        c.NitroAddedSpeed = spec.NitroAddedSpeed;
+        c.EnableNitro = true;
+        c.EnableSlipstream = true;
     }
 }

@@ -11,12 +11,12 @@ public sealed class VehicleMaterials
 {
     public VehicleMaterials(string vehicle, VehicleColours colours)
     {
-        Paint = new Material(vehicle + " Paint", Parse(colours.paint));
-        Trim = new Material(vehicle + " Trim", Parse(colours.trim));
-        Glass = new Material(vehicle + " Glass", Parse(colours.glass));
-        Rim = new Material(vehicle + " Rim", Parse(colours.rim));
-        Tyre = new Material(vehicle + " Tyre", Parse(colours.tyre));
-        Rider = new Material(vehicle + " Rider", Parse(colours.rider));
+        Paint = new Material(vehicle + " Paint", Parse(colours.Paint));
+        Trim = new Material(vehicle + " Trim", Parse(colours.Trim));
+        Glass = new Material(vehicle + " Glass", Parse(colours.Glass));
+        Rim = new Material(vehicle + " Rim", Parse(colours.Rim));
+        Tyre = new Material(vehicle + " Tyre", Parse(colours.Tyre));
+        Rider = new Material(vehicle + " Rider", Parse(colours.Rider));
         BrakeLight = new Material(vehicle + " Brake Light", new Color(1f, 0.08f, 0.05f)) { Unlit = true };
         TailLight = new Material(vehicle + " Tail Light", new Color(0.45f, 0.05f, 0.04f));
         HeadLight = new Material(vehicle + " Head Light", new Color(1f, 0.97f, 0.85f)) { Unlit = true };

@@ -36,7 +36,7 @@ internal static class VehicleParts
     {
         var part = Child(root, name, localPosition);
         var box = part.AddComponent<BoxCollider>();
-        box.size = size;
+        box.Size = size;
         return box;
     }
 
@@ -45,9 +45,9 @@ internal static class VehicleParts
     {
         var pivot = Child(parent, name, localPosition);
         var sideways = Rotation.Euler(0f, 0f, 90f);
-        Shape(pivot, "Tyre", MeshBuilder.Cylinder(spec.radius, spec.width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
-        Shape(pivot, "Rim", MeshBuilder.Cylinder(spec.radius * 0.62f, spec.width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
-        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(spec.width * 1.1f, spec.radius * 1.1f, spec.radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
+        Shape(pivot, "Tyre", MeshBuilder.Cylinder(spec.Radius, spec.Width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
+        Shape(pivot, "Rim", MeshBuilder.Cylinder(spec.Radius * 0.62f, spec.Width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
+        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(spec.Width * 1.1f, spec.Radius * 1.1f, spec.Radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
         return pivot;
     }
 
@@ -56,12 +56,12 @@ internal static class VehicleParts
     {
         var obj = Child(root, name, mount);
         var wheel = obj.AddComponent<WheelCollider>();
-        wheel.radius = spec.radius;
-        wheel.suspensionDistance = spec.suspensionDistance;
-        wheel.suspensionSpring = new JointSpring(springRate, 2000f, 0f);
-        wheel.forceAppPointDistance = spec.forceHeight;
-        wheel.forwardFriction = new WheelFrictionCurve(0.15f, spec.forwardGrip, 0.5f, spec.forwardGrip * 0.8f);
-        wheel.sidewaysFriction = new WheelFrictionCurve(0.15f, spec.sidewaysGrip, 0.45f, spec.sidewaysGrip * 0.75f, Wheels.SidewaysStiffness);
+        wheel.Radius = spec.Radius;
+        wheel.SuspensionDistance = spec.SuspensionDistance;
+        wheel.SuspensionSpring = new JointSpring(springRate, 2000f, 0f);
+        wheel.ForceAppPointDistance = spec.ForceHeight;
+        wheel.ForwardFriction = new WheelFrictionCurve(0.15f, spec.ForwardGrip, 0.5f, spec.ForwardGrip * 0.8f);
+        wheel.SidewaysFriction = new WheelFrictionCurve(0.15f, spec.SidewaysGrip, 0.45f, spec.SidewaysGrip * 0.75f, Wheels.SidewaysStiffness);
         obj.AddComponent<Wheels>();
         var skid = obj.AddComponent<AudioSource>();
         skid.Volume = 0f;
@@ -74,8 +74,8 @@ internal static class VehicleParts
     public static float MountHeight(WheelSpec spec, float loadPerWheel, float springRate)
     {
         var sag = loadPerWheel * 9.81f / MathF.Max(springRate, 1f);
-        var hang = MathUtil.Clamp(spec.suspensionDistance - sag, 0f, spec.suspensionDistance);
-        return spec.radius + hang;
+        var hang = MathUtil.Clamp(spec.SuspensionDistance - sag, 0f, spec.SuspensionDistance);
+        return spec.Radius + hang;
     }
 
     /// <summary>Nitro flames behind the vehicle: emitters pointing backwards, emitted by hand while nitro burns.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Content;
 using Engine.Diagnostics;
 
@@ -15,15 +14,6 @@ public static class VehicleRoster
     public const string Folder = "vehicles";
     public const string PlayerFolder = "PlayerVehicles";
     public const string OpponentFolder = "OpponentVehicles";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Reads the roster files; problems go to the list as "file: message".</summary>
     public static List<VehicleSpec> Load(List<string> errors) => Load(Path.Combine(Resources.ContentRoot, Folder), errors);
@@ -44,16 +34,16 @@ public static class VehicleRoster
             var fileName = Path.GetFileName(file);
             try
             {
-                var spec = JsonSerializer.Deserialize<VehicleSpec>(File.ReadAllText(file), Options);
-                if (spec is null || spec.name.Length == 0)
+                var spec = JsonSerializer.Deserialize<VehicleSpec>(File.ReadAllText(file), ContentJson.Options);
+                if (spec is null || spec.Name.Length == 0)
                 {
                     errors.Add($"{fileName}: the vehicle needs a name.");
                     continue;
                 }
 
-                if (specs.Exists(s => s.name == spec.name))
+                if (specs.Exists(s => s.Name == spec.Name))
                 {
-                    errors.Add($"{fileName}: the name \"{spec.name}\" is already taken.");
+                    errors.Add($"{fileName}: the name \"{spec.Name}\" is already taken.");
                     continue;
                 }
 
@@ -80,8 +70,8 @@ public static class VehicleRoster
 
         foreach (var spec in specs)
         {
-            Resources.RegisterTemplate(PlayerFolder + "/" + spec.name, VehicleFactory.Build(spec, player: true));
-            Resources.RegisterTemplate(OpponentFolder + "/" + spec.name, VehicleFactory.Build(spec, player: false));
+            Resources.RegisterTemplate(PlayerFolder + "/" + spec.Name, VehicleFactory.Build(spec, player: true));
+            Resources.RegisterTemplate(OpponentFolder + "/" + spec.Name, VehicleFactory.Build(spec, player: false));
         }
 
         return specs;

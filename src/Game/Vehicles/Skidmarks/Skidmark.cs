@@ -6,23 +6,23 @@ using Engine.Rendering;
 namespace Kestrel;
 
 /// <summary>
-/// Every skid mark of every vehicle in one dynamic mesh: a ring of <see cref="MAX_MARKS"/>
+/// Every skid mark of every vehicle in one dynamic mesh: a ring of <see cref="MaxMarks"/>
 /// sections, each joined to the previous section of its mark by a quad. The oldest section is
 /// overwritten first; the mesh is uploaded at most once per frame.
 /// </summary>
 public sealed class Skidmark : Component
 {
-    public const int MAX_MARKS = 1024;
-    public const float MARK_WIDTH = 0.35f;
-    public const float GROUND_OFFSET = 0.02f;
-    public const float MIN_DISTANCE = 1f;
-    public const float MIN_SQR_DISTANCE = MIN_DISTANCE * MIN_DISTANCE;
+    public const int MaxMarks = 1024;
+    public const float MarkWidth = 0.35f;
+    public const float GroundOffset = 0.02f;
+    public const float MinDistance = 1f;
+    public const float MinSqrDistance = MinDistance * MinDistance;
 
     /// <summary>
     /// A section further than this from the previous one starts a new mark: a respawned or
     /// teleported wheel must not draw a stripe across the track.
     /// </summary>
-    public const float MAX_LINK_DISTANCE = 10f;
+    public const float MaxLinkDistance = 10f;
 
     /// <summary>One slot of the ring.</summary>
     [Serializable]
@@ -38,33 +38,33 @@ public sealed class Skidmark : Component
     }
 
     /// <summary>Draws the marks; its shader reads the vertex colour's alpha as the darkness.</summary>
-    public Material? skidmarksMaterial;
+    public Material? SkidmarksMaterial;
 
-    private int markIndex;
-    private MarkSection[] skidmarks = [];
-    private Mesh? marksMesh;
-    private MeshRenderer? marksRenderer;
-    private Vector3[] vertices = [];
-    private Vector3[] normals = [];
-    private Vector4[] tangents = [];
-    private Color[] colors = [];
-    private Vector2[] uvs = [];
-    private int[] triangles = [];
-    private bool updated;
+    private int _markIndex;
+    private MarkSection[] _skidmarks = [];
+    private Mesh? _marksMesh;
+    private MeshRenderer? _marksRenderer;
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector4[] _tangents = [];
+    private Color[] _colors = [];
+    private Vector2[] _uvs = [];
+    private int[] _triangles = [];
+    private bool _updated;
 
     /// <summary>Next ring slot to be written.</summary>
-    public int MarkIndex => markIndex;
+    public int MarkIndex => _markIndex;
 
     /// <summary>The ring (for inspection).</summary>
-    public IReadOnlyList<MarkSection> Sections => skidmarks;
+    public IReadOnlyList<MarkSection> Sections => _skidmarks;
 
-    public Mesh? MarksMesh => marksMesh;
+    public Mesh? MarksMesh => _marksMesh;
 
-    internal IReadOnlyList<Vector3> Vertices => vertices;
+    internal IReadOnlyList<Vector3> Vertices => _vertices;
 
-    internal IReadOnlyList<Color> Colors => colors;
+    internal IReadOnlyList<Color> Colors => _colors;
 
-    internal IReadOnlyList<int> Triangles => triangles;
+    internal IReadOnlyList<int> Triangles => _triangles;
 
     protected override void Start() => EnsureCreated();
 
@@ -89,49 +89,49 @@ public sealed class Skidmark : Component
             return -1;
         }
 
-        if ((uint)lastIndex >= MAX_MARKS)
+        if ((uint)lastIndex >= MaxMarks)
         {
             lastIndex = -1;
         }
 
         if (lastIndex != -1)
         {
-            var distanceSq = Vector3.DistanceSquared(pos, skidmarks[lastIndex].Pos);
-            if (distanceSq < MIN_SQR_DISTANCE)
+            var distanceSq = Vector3.DistanceSquared(pos, _skidmarks[lastIndex].Pos);
+            if (distanceSq < MinSqrDistance)
             {
                 return lastIndex;
             }
 
-            if (distanceSq > MAX_LINK_DISTANCE * MAX_LINK_DISTANCE)
+            if (distanceSq > MaxLinkDistance * MaxLinkDistance)
             {
                 lastIndex = -1;
             }
         }
 
-        var section = skidmarks[markIndex];
-        section.Pos = pos + normal * GROUND_OFFSET;
+        var section = _skidmarks[_markIndex];
+        section.Pos = pos + normal * GroundOffset;
         section.Normal = normal;
         section.Intensity = (byte)(intensity * 255f);
         section.LastIndex = lastIndex;
         if (lastIndex != -1)
         {
-            var prev = skidmarks[lastIndex];
+            var prev = _skidmarks[lastIndex];
             var side = MathUtil.SafeNormalize(Vector3.Cross(section.Pos - prev.Pos, normal));
-            section.Posl = section.Pos + side * (MARK_WIDTH * 0.5f);
-            section.Posr = section.Pos - side * (MARK_WIDTH * 0.5f);
+            section.Posl = section.Pos + side * (MarkWidth * 0.5f);
+            section.Posr = section.Pos - side * (MarkWidth * 0.5f);
             section.Tangent = new Vector4(side, 1f);
             if (prev.LastIndex == -1)
             {
                 // The first quad of a mark has zero length: the mark shows from its second section on.
                 prev.Tangent = section.Tangent;
-                prev.Posl = section.Pos + side * (MARK_WIDTH * 0.5f);
-                prev.Posr = section.Pos - side * (MARK_WIDTH * 0.5f);
+                prev.Posl = section.Pos + side * (MarkWidth * 0.5f);
+                prev.Posr = section.Pos - side * (MarkWidth * 0.5f);
             }
         }
 
-        UpdateSkidmarksMesh(markIndex);
-        var written = markIndex;
-        markIndex = (markIndex + 1) % MAX_MARKS;
+        UpdateSkidmarksMesh(_markIndex);
+        var written = _markIndex;
+        _markIndex = (_markIndex + 1) % MaxMarks;
         return written;
     }
 
@@ -139,95 +139,95 @@ public sealed class Skidmark : Component
     public void ClearSkidmarks()
     {
         EnsureCreated();
-        Array.Clear(vertices);
-        Array.Clear(normals);
-        Array.Clear(tangents);
-        Array.Clear(colors);
-        Array.Clear(uvs);
-        Array.Clear(triangles);
-        updated = true;
+        Array.Clear(_vertices);
+        Array.Clear(_normals);
+        Array.Clear(_tangents);
+        Array.Clear(_colors);
+        Array.Clear(_uvs);
+        Array.Clear(_triangles);
+        _updated = true;
     }
 
     protected override void LateUpdate()
     {
-        if (!updated || marksMesh is null || !Screen.IsShown)
+        if (!_updated || _marksMesh is null || !Screen.IsShown)
         {
             return;
         }
 
-        updated = false;
-        marksMesh.MarkChanged();
+        _updated = false;
+        _marksMesh.MarkChanged();
     }
 
     private void UpdateSkidmarksMesh(int m)
     {
-        var section = skidmarks[m];
+        var section = _skidmarks[m];
         if (section.LastIndex == -1)
         {
             return;
         }
 
-        var prev = skidmarks[section.LastIndex];
+        var prev = _skidmarks[section.LastIndex];
         var v = m * 4;
-        vertices[v] = prev.Posl;
-        vertices[v + 1] = prev.Posr;
-        vertices[v + 2] = section.Posl;
-        vertices[v + 3] = section.Posr;
-        normals[v] = prev.Normal;
-        normals[v + 1] = prev.Normal;
-        normals[v + 2] = section.Normal;
-        normals[v + 3] = section.Normal;
-        tangents[v] = prev.Tangent;
-        tangents[v + 1] = prev.Tangent;
-        tangents[v + 2] = section.Tangent;
-        tangents[v + 3] = section.Tangent;
+        _vertices[v] = prev.Posl;
+        _vertices[v + 1] = prev.Posr;
+        _vertices[v + 2] = section.Posl;
+        _vertices[v + 3] = section.Posr;
+        _normals[v] = prev.Normal;
+        _normals[v + 1] = prev.Normal;
+        _normals[v + 2] = section.Normal;
+        _normals[v + 3] = section.Normal;
+        _tangents[v] = prev.Tangent;
+        _tangents[v + 1] = prev.Tangent;
+        _tangents[v + 2] = section.Tangent;
+        _tangents[v + 3] = section.Tangent;
         var prevColour = new Color(0f, 0f, 0f, prev.Intensity / 255f);
         var colour = new Color(0f, 0f, 0f, section.Intensity / 255f);
-        colors[v] = prevColour;
-        colors[v + 1] = prevColour;
-        colors[v + 2] = colour;
-        colors[v + 3] = colour;
-        uvs[v] = new Vector2(0f, 0f);
-        uvs[v + 1] = new Vector2(1f, 0f);
-        uvs[v + 2] = new Vector2(0f, 1f);
-        uvs[v + 3] = new Vector2(1f, 1f);
+        _colors[v] = prevColour;
+        _colors[v + 1] = prevColour;
+        _colors[v + 2] = colour;
+        _colors[v + 3] = colour;
+        _uvs[v] = new Vector2(0f, 0f);
+        _uvs[v + 1] = new Vector2(1f, 0f);
+        _uvs[v + 2] = new Vector2(0f, 1f);
+        _uvs[v + 3] = new Vector2(1f, 1f);
         var t = m * 6;
-        triangles[t] = v;
-        triangles[t + 1] = v + 2;
-        triangles[t + 2] = v + 1;
-        triangles[t + 3] = v + 2;
-        triangles[t + 4] = v + 3;
-        triangles[t + 5] = v + 1;
-        updated = true;
+        _triangles[t] = v;
+        _triangles[t + 1] = v + 2;
+        _triangles[t + 2] = v + 1;
+        _triangles[t + 3] = v + 2;
+        _triangles[t + 4] = v + 3;
+        _triangles[t + 5] = v + 1;
+        _updated = true;
     }
 
     /// <summary>The ring, the mesh arrays and the renderer, once; the mesh keeps these arrays for good.</summary>
     private void EnsureCreated()
     {
-        if (marksMesh is not null)
+        if (_marksMesh is not null)
         {
             return;
         }
 
-        skidmarks = new MarkSection[MAX_MARKS];
-        for (var i = 0; i < MAX_MARKS; i++)
+        _skidmarks = new MarkSection[MaxMarks];
+        for (var i = 0; i < MaxMarks; i++)
         {
-            skidmarks[i] = new MarkSection();
+            _skidmarks[i] = new MarkSection();
         }
 
-        vertices = new Vector3[MAX_MARKS * 4];
-        normals = new Vector3[MAX_MARKS * 4];
-        tangents = new Vector4[MAX_MARKS * 4];
-        colors = new Color[MAX_MARKS * 4];
-        uvs = new Vector2[MAX_MARKS * 4];
-        triangles = new int[MAX_MARKS * 6];
-        marksMesh = new Mesh("Skidmarks") { IsDynamic = true };
-        marksMesh.SetData(vertices, triangles, normals, uvs, colors);
-        marksRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        marksRenderer.Mesh = marksMesh;
-        if (skidmarksMaterial is not null)
+        _vertices = new Vector3[MaxMarks * 4];
+        _normals = new Vector3[MaxMarks * 4];
+        _tangents = new Vector4[MaxMarks * 4];
+        _colors = new Color[MaxMarks * 4];
+        _uvs = new Vector2[MaxMarks * 4];
+        _triangles = new int[MaxMarks * 6];
+        _marksMesh = new Mesh("Skidmarks") { IsDynamic = true };
+        _marksMesh.SetData(_vertices, _triangles, _normals, _uvs, _colors);
+        _marksRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        _marksRenderer.Mesh = _marksMesh;
+        if (SkidmarksMaterial is not null)
         {
-            marksRenderer.Material = skidmarksMaterial;
+            _marksRenderer.Material = SkidmarksMaterial;
         }
     }
 }

@@ -29,20 +29,20 @@ public static class RaceSurfaces
         foreach (var surface in Enum.GetValues<TrackSurface>())
         {
             var road = surface is TrackSurface.Asphalt or TrackSurface.Kerb;
-            table.physicMaterialSurface.Add(new SurfaceManager.PhysicMaterialSurface
+            table.PhysicMaterialSurfaces.Add(new SurfaceManager.PhysicMaterialSurface
             {
-                surfaceName = surface.ToString(),
-                physicMaterial = TrackMaterials.For(surface),
-                surfaceType = road || surface == TrackSurface.Barrier ? SurfaceManager.SurfaceType.OnRoad : SurfaceManager.SurfaceType.OffRoad,
-                skidParticle = road ? smoke : dust,
-                skidSound = skid,
-                allowSkidmark = road,
-                isPenaltySurface = !road && surface != TrackSurface.Barrier,
+                SurfaceName = surface.ToString(),
+                PhysicMaterial = TrackMaterials.For(surface),
+                SurfaceType = road || surface == TrackSurface.Barrier ? SurfaceManager.SurfaceType.OnRoad : SurfaceManager.SurfaceType.OffRoad,
+                SkidParticle = road ? smoke : dust,
+                SkidSound = skid,
+                AllowSkidmark = road,
+                IsPenaltySurface = !road && surface != TrackSurface.Barrier,
             });
         }
 
         var marks = scene.CreateObject("Skidmarks").AddComponent<Skidmark>();
-        marks.skidmarksMaterial = new Material("Skidmarks", new Color(0.05f, 0.05f, 0.05f, 0.85f))
+        marks.SkidmarksMaterial = new Material("Skidmarks", new Color(0.05f, 0.05f, 0.05f, 0.85f))
         {
             Transparent = true,
             DoubleSided = true,

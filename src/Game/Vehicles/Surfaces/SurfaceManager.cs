@@ -21,38 +21,38 @@ public sealed class SurfaceManager : Component
     public abstract class Surface
     {
         /// <summary>Label only.</summary>
-        public string surfaceName = string.Empty;
+        public string SurfaceName = string.Empty;
 
         /// <summary>OffRoad makes a moving wheel skid by itself.</summary>
-        public SurfaceType surfaceType;
+        public SurfaceType SurfaceType;
 
         /// <summary>Particle template emitted while skidding here; optional.</summary>
-        public SceneObject? skidParticle;
+        public SceneObject? SkidParticle;
 
         /// <summary>Skid loop on this surface; optional.</summary>
-        public AudioClip? skidSound;
+        public AudioClip? SkidSound;
 
-        public bool allowSkidmark;
+        public bool AllowSkidmark;
 
         /// <summary>The wheel counts as off the allowed track.</summary>
-        public bool isPenaltySurface;
+        public bool IsPenaltySurface;
     }
 
     /// <summary>A surface matched by the name of the physics material under the wheel.</summary>
     [Serializable]
     public sealed class PhysicMaterialSurface : Surface
     {
-        public PhysicsMaterial? physicMaterial;
+        public PhysicsMaterial? PhysicMaterial;
     }
 
     /// <summary>A surface matched by the dominant terrain layer under the wheel.</summary>
     [Serializable]
     public sealed class TerrainSurface : Surface
     {
-        public TerrainLayer? texture;
+        public TerrainLayer? Texture;
     }
 
-    public List<TerrainSurface> terrainSurfaceTypes = new();
+    public List<TerrainSurface> TerrainSurfaceTypes = new();
 
-    public List<PhysicMaterialSurface> physicMaterialSurface = new();
+    public List<PhysicMaterialSurface> PhysicMaterialSurfaces = new();
 }

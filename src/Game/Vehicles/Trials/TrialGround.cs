@@ -14,7 +14,7 @@ public static class TrialGround
     {
         var obj = scene.CreateObject("Test Track");
         var mesh = obj.AddComponent<MeshCollider>();
-        mesh.material = new PhysicsMaterial("Asphalt", 0.8f);
+        mesh.Material = new PhysicsMaterial("Asphalt", 0.8f);
         var turn = Rotation.Euler(0f, 7f, 0f);
         Vector3 Corner(float x, float z) => Vector3.Transform(new Vector3(x, 0f, z), turn);
         mesh.SetMesh([Corner(-halfSize, -halfSize), Corner(halfSize, -halfSize), Corner(halfSize, halfSize), Corner(-halfSize, halfSize)], [0, 1, 2, 0, 2, 3]);

@@ -35,18 +35,18 @@ public static class VehicleTrials
         var template = VehicleFactory.Build(spec, player: false);
         var vehicle = loop.Scene.Instantiate(template, new Vector3(0f, 0.3f, -TrialGround.HalfSize + 100f), Quaternion.Identity);
         var controller = vehicle.GetComponent<VehicleController>()!;
-        controller.controllable = true;
-        controller.enableSlipstream = false;
+        controller.Controllable = true;
+        controller.EnableSlipstream = false;
         host.RunSeconds(1f);
         return (host, controller);
     }
 
-    public static float Kph(VehicleController c) => c.rigid!.velocity.Length() * 3.6f;
+    public static float Kph(VehicleController c) => c.Rigid!.Velocity.Length() * 3.6f;
 
     public static TrialResult Run(VehicleSpec spec)
     {
         var (host, c) = Setup(spec);
-        c.motorInput = 1f;
+        c.MotorInput = 1f;
         var t = 0f;
         var zeroToHundred = float.NaN;
         var top = 0f;
@@ -72,25 +72,25 @@ public static class VehicleTrials
             }
         }
 
-        return new TrialResult(spec.displayName, zeroToHundred, MathF.Max(top, Kph(c)), topAt, BrakingDistance(spec));
+        return new TrialResult(spec.DisplayName, zeroToHundred, MathF.Max(top, Kph(c)), topAt, BrakingDistance(spec));
     }
 
     /// <summary>Metres from full brake at 100 km/h to standstill; NaN if 100 km/h is never reached.</summary>
     public static float BrakingDistance(VehicleSpec spec)
     {
         var (host, c) = Setup(spec);
-        c.motorInput = 1f;
+        c.MotorInput = 1f;
         if (!host.RunUntil(() => Kph(c) >= 100f, (int)(MaxSeconds / Step)))
         {
             return float.NaN;
         }
 
-        c.motorInput = 0f;
-        c.brakeInput = 1f;
-        var start = c.rigid!.worldCenterOfMass;
-        host.RunUntil(() => Kph(c) < 0.5f || c.velocityDir.Z < 0f, (int)(20f / Step));
-        c.brakeInput = 0f;
-        var travelled = c.rigid.worldCenterOfMass - start;
+        c.MotorInput = 0f;
+        c.BrakeInput = 1f;
+        var start = c.Rigid!.WorldCenterOfMass;
+        host.RunUntil(() => Kph(c) < 0.5f || c.VelocityDir.Z < 0f, (int)(20f / Step));
+        c.BrakeInput = 0f;
+        var travelled = c.Rigid.WorldCenterOfMass - start;
         return new Vector2(travelled.X, travelled.Z).Length();
     }
 

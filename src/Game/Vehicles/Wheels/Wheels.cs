@@ -32,120 +32,120 @@ public sealed class Wheels : Component
     /// <summary>What a particle template's copy under the wheel is called after.</summary>
     public const string CloneSuffix = "(Clone)";
 
-    public SurfaceManager? surfaceManager;
+    public SurfaceManager? SurfaceManager;
 
     /// <summary>Dominant terrain layer under the wheel, from the last contact.</summary>
-    public TerrainLayer? currentTexture;
+    public TerrainLayer? CurrentTexture;
 
     /// <summary>Material under the wheel, from the last contact.</summary>
-    public PhysicsMaterial? currentPhysicMaterial;
+    public PhysicsMaterial? CurrentPhysicMaterial;
 
-    public WheelCollider? wheelCollider;
+    public WheelCollider? WheelCollider;
 
-    public WheelHit wheelHit;
+    public WheelHit WheelHit;
 
-    public Skidmark? skidmarks;
+    public Skidmark? Skidmarks;
 
     /// <summary>Ring index of this wheel's last mark section; −1 while the mark is broken.</summary>
-    public int lastSkid;
+    public int LastSkid;
 
-    public TerrainCollider? terrain;
+    public TerrainCollider? Terrain;
 
-    public TerrainData? terrainData;
+    public TerrainData? TerrainData;
 
-    public List<TerrainLayer> splatPrototypes = new();
+    public List<TerrainLayer> SplatPrototypes = new();
 
-    public AudioSource? skidAudioSource;
+    public AudioSource? SkidAudioSource;
 
     /// <summary>The wheel skids; written by the vehicle controller each frame.</summary>
-    public bool shouldEmit;
+    public bool ShouldEmit;
 
     /// <summary>The last matched surface is a penalty surface.</summary>
-    public bool wheelOnPenaltySurface;
+    public bool WheelOnPenaltySurface;
 
-    public ParticleEmitter? particleToEmit;
+    public ParticleEmitter? ParticleToEmit;
 
-    public bool useSkidmarks;
+    public bool UseSkidmarks;
 
     /// <summary>Names of the particle copies already made under this wheel.</summary>
-    public List<string> wheelParticleChildren = new();
+    public List<string> WheelParticleChildren = new();
 
-    private Rigidbody? vehicleBody;
-    private SceneObject? particleCopyTemplate;
-    private ParticleEmitter? particleCopy;
-    private Vector3 lastContactPoint;
-    private bool hadContact;
+    private Rigidbody? _vehicleBody;
+    private SceneObject? _particleCopyTemplate;
+    private ParticleEmitter? _particleCopy;
+    private Vector3 _lastContactPoint;
+    private bool _hadContact;
 
     /// <summary>Suspension and wheel mass as the vehicle controllers want them.</summary>
     public void SetupWheelCollider(float mass, float spring, float damper)
     {
-        wheelCollider ??= GetComponent<WheelCollider>();
-        if (wheelCollider is null)
+        WheelCollider ??= GetComponent<WheelCollider>();
+        if (WheelCollider is null)
         {
             return;
         }
 
-        var s = wheelCollider.suspensionSpring;
-        s.spring = spring;
-        s.damper = damper;
-        wheelCollider.suspensionSpring = s;
-        wheelCollider.mass = mass;
-        wheelCollider.wheelDampingRate = 1f;
+        var s = WheelCollider.SuspensionSpring;
+        s.Spring = spring;
+        s.Damper = damper;
+        WheelCollider.SuspensionSpring = s;
+        WheelCollider.Mass = mass;
+        WheelCollider.WheelDampingRate = 1f;
     }
 
     protected override void Start()
     {
         var scene = Scene;
-        surfaceManager = scene?.FindObjectOfType<SurfaceManager>();
-        if (scene is null || surfaceManager is null)
+        SurfaceManager = scene?.FindObjectOfType<SurfaceManager>();
+        if (scene is null || SurfaceManager is null)
         {
             return;
         }
 
-        wheelCollider ??= GetComponent<WheelCollider>();
-        skidmarks = scene.FindObjectOfType<Skidmark>();
-        skidAudioSource = GetComponent<AudioSource>();
-        if (skidAudioSource is not null)
+        WheelCollider ??= GetComponent<WheelCollider>();
+        Skidmarks = scene.FindObjectOfType<Skidmark>();
+        SkidAudioSource = GetComponent<AudioSource>();
+        if (SkidAudioSource is not null)
         {
-            skidAudioSource.SpatialBlend = 1f;
-            skidAudioSource.Loop = true;
+            SkidAudioSource.SpatialBlend = 1f;
+            SkidAudioSource.Loop = true;
         }
 
-        foreach (var surface in surfaceManager.terrainSurfaceTypes)
+        foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
         {
             AddParticleCopy(scene, surface);
         }
 
-        foreach (var surface in surfaceManager.physicMaterialSurface)
+        foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
         {
             AddParticleCopy(scene, surface);
         }
 
-        terrain = scene.FindObjectOfType<TerrainCollider>();
-        if (terrain is not null)
+        Terrain = scene.FindObjectOfType<TerrainCollider>();
+        if (Terrain is not null)
         {
-            terrainData = terrain.terrainData;
-            splatPrototypes.Clear();
-            if (terrainData is not null)
+            TerrainData = Terrain.TerrainData;
+            SplatPrototypes.Clear();
+            if (TerrainData is not null)
             {
-                splatPrototypes.AddRange(terrainData.layers);
+                SplatPrototypes.AddRange(TerrainData.Layers);
             }
         }
     }
 
     protected override void Update()
     {
-        if (surfaceManager is null || wheelCollider is null)
+        if (SurfaceManager is null || WheelCollider is null)
         {
             return;
         }
 
-        if (skidAudioSource is { IsPlaying: false })
+        if (SkidAudioSource is { IsPlaying: false })
         {
-            skidAudioSource.Play();
+            SkidAudioSource.Play();
         }
 
-        wheelCollider.GetGroundHit(out wheelHit);
+        WheelCollider.GetGroundHit(out WheelHit);
         DetectMaterial();
         DetectTerrain();
         Emit();
@@ -153,28 +153,28 @@ public sealed class Wheels : Component
 
     protected override void LateUpdate()
     {
-        wheelCollider ??= GetComponent<WheelCollider>();
-        if (wheelCollider is null)
+        WheelCollider ??= GetComponent<WheelCollider>();
+        if (WheelCollider is null)
         {
             return;
         }
 
-        var curve = wheelCollider.sidewaysFriction;
-        curve.stiffness = SidewaysStiffness;
-        wheelCollider.sidewaysFriction = curve;
+        var curve = WheelCollider.SidewaysFriction;
+        curve.Stiffness = SidewaysStiffness;
+        WheelCollider.SidewaysFriction = curve;
     }
 
     private void DetectMaterial()
     {
-        if (wheelHit.collider?.material is not { } material)
+        if (WheelHit.Collider?.Material is not { } material)
         {
             return;
         }
 
-        currentPhysicMaterial = material;
-        foreach (var surface in surfaceManager!.physicMaterialSurface)
+        CurrentPhysicMaterial = material;
+        foreach (var surface in SurfaceManager!.PhysicMaterialSurfaces)
         {
-            if (surface.physicMaterial is { } entry && MaterialNames.Matches(entry.name, material.name))
+            if (surface.PhysicMaterial is { } entry && MaterialNames.Matches(entry.Name, material.Name))
             {
                 Apply(surface);
             }
@@ -183,19 +183,19 @@ public sealed class Wheels : Component
 
     private void DetectTerrain()
     {
-        if (terrain is null)
+        if (Terrain is null)
         {
             return;
         }
 
-        if (wheelHit.collider is { } collider)
+        if (WheelHit.Collider is { } collider)
         {
-            currentTexture = collider is TerrainCollider ground ? DominantLayer(ground, Transform.Position) : null;
+            CurrentTexture = collider is TerrainCollider ground ? DominantLayer(ground, Transform.Position) : null;
         }
 
-        foreach (var surface in surfaceManager!.terrainSurfaceTypes)
+        foreach (var surface in SurfaceManager!.TerrainSurfaceTypes)
         {
-            if (ReferenceEquals(surface.texture, currentTexture))
+            if (ReferenceEquals(surface.Texture, CurrentTexture))
             {
                 Apply(surface);
             }
@@ -205,90 +205,90 @@ public sealed class Wheels : Component
     /// <summary>The layer with the largest weight at the splat sample under the point, clamped to the map's edges.</summary>
     public static TerrainLayer? DominantLayer(TerrainCollider ground, Vector3 worldPosition)
     {
-        if (ground.terrainData is not { } data)
+        if (ground.TerrainData is not { } data)
         {
             return null;
         }
 
         var index = ground.DominantLayerIndex(worldPosition);
-        return index < 0 ? null : data.layers[index];
+        return index < 0 ? null : data.Layers[index];
     }
 
     private void Apply(SurfaceManager.Surface surface)
     {
-        if (surface.skidSound is not null && skidAudioSource is not null)
+        if (surface.SkidSound is not null && SkidAudioSource is not null)
         {
-            skidAudioSource.Clip = surface.skidSound;
+            SkidAudioSource.Clip = surface.SkidSound;
         }
 
-        particleToEmit = surface.skidParticle is { } particle ? ParticleCopyOf(particle) : null;
-        if (surface.surfaceType == SurfaceManager.SurfaceType.OffRoad && skidAudioSource is not null
-            && Body() is { } body && body.velocity.Length() > OffRoadSkidSpeed)
+        ParticleToEmit = surface.SkidParticle is { } particle ? ParticleCopyOf(particle) : null;
+        if (surface.SurfaceType == SurfaceManager.SurfaceType.OffRoad && SkidAudioSource is not null
+            && Body() is { } body && body.Velocity.Length() > OffRoadSkidSpeed)
         {
-            shouldEmit = true;
-            skidAudioSource.Volume = 0.5f;
+            ShouldEmit = true;
+            SkidAudioSource.Volume = 0.5f;
         }
 
-        useSkidmarks = surface.allowSkidmark;
-        wheelOnPenaltySurface = surface.isPenaltySurface;
+        UseSkidmarks = surface.AllowSkidmark;
+        WheelOnPenaltySurface = surface.IsPenaltySurface;
     }
 
     private void Emit()
     {
-        var grounded = wheelCollider!.isGrounded;
-        var jumped = grounded && hadContact && Jumped();
-        hadContact = grounded;
-        lastContactPoint = wheelHit.point;
-        if (!shouldEmit || !grounded)
+        var grounded = WheelCollider!.IsGrounded;
+        var jumped = grounded && _hadContact && Jumped();
+        _hadContact = grounded;
+        _lastContactPoint = WheelHit.Point;
+        if (!ShouldEmit || !grounded)
         {
-            lastSkid = -1;
-            if (skidAudioSource is not null)
+            LastSkid = -1;
+            if (SkidAudioSource is not null)
             {
-                skidAudioSource.Volume = MathF.Max(0f, skidAudioSource.Volume - Time.DeltaTime);
+                SkidAudioSource.Volume = MathF.Max(0f, SkidAudioSource.Volume - Time.DeltaTime);
             }
 
             return;
         }
 
-        particleToEmit?.Emit(1);
-        if (skidmarks is not null)
+        ParticleToEmit?.Emit(1);
+        if (Skidmarks is not null)
         {
-            if (useSkidmarks)
+            if (UseSkidmarks)
             {
-                var velocity = Body()?.velocity ?? Vector3.Zero;
-                lastSkid = skidmarks.AddSkidMark(wheelHit.point + velocity * Time.FixedDeltaTime, wheelHit.normal, MarkIntensity, jumped ? -1 : lastSkid);
+                var velocity = Body()?.Velocity ?? Vector3.Zero;
+                LastSkid = Skidmarks.AddSkidMark(WheelHit.Point + velocity * Time.FixedDeltaTime, WheelHit.Normal, MarkIntensity, jumped ? -1 : LastSkid);
             }
             else
             {
-                lastSkid = -1;
+                LastSkid = -1;
             }
         }
 
-        if (skidAudioSource is not null)
+        if (SkidAudioSource is not null)
         {
-            skidAudioSource.Volume = MathF.Abs(wheelHit.sidewaysSlip) + MathF.Abs(wheelHit.forwardSlip) + 0.5f;
+            SkidAudioSource.Volume = MathF.Abs(WheelHit.SidewaysSlip) + MathF.Abs(WheelHit.ForwardSlip) + 0.5f;
         }
     }
 
     /// <summary>The contact moved much further than the body could have carried it this frame.</summary>
     private bool Jumped()
     {
-        var speed = Body()?.velocity.Length() ?? 0f;
+        var speed = Body()?.Velocity.Length() ?? 0f;
         var reach = speed * MathF.Max(Time.DeltaTime, Time.FixedDeltaTime) * 2f + JumpTolerance;
-        return Vector3.DistanceSquared(wheelHit.point, lastContactPoint) > reach * reach;
+        return Vector3.DistanceSquared(WheelHit.Point, _lastContactPoint) > reach * reach;
     }
 
-    private Rigidbody? Body() => vehicleBody ??= wheelCollider?.attachedRigidbody ?? GetComponentInParent<Rigidbody>();
+    private Rigidbody? Body() => _vehicleBody ??= WheelCollider?.AttachedRigidbody ?? GetComponentInParent<Rigidbody>();
 
     private void AddParticleCopy(Scene scene, SurfaceManager.Surface surface)
     {
-        if (surface.skidParticle is not { } particle)
+        if (surface.SkidParticle is not { } particle)
         {
             return;
         }
 
         var copyName = particle.Name + CloneSuffix;
-        if (wheelParticleChildren.Contains(copyName))
+        if (WheelParticleChildren.Contains(copyName))
         {
             return;
         }
@@ -300,7 +300,7 @@ public sealed class Wheels : Component
             emitter.Emitting = false;
         }
 
-        wheelParticleChildren.Add(copyName);
+        WheelParticleChildren.Add(copyName);
     }
 
     /// <summary>
@@ -309,15 +309,15 @@ public sealed class Wheels : Component
     /// </summary>
     private ParticleEmitter? ParticleCopyOf(SceneObject template)
     {
-        if (ReferenceEquals(template, particleCopyTemplate) && particleCopy is { IsDestroyed: false } copy
+        if (ReferenceEquals(template, _particleCopyTemplate) && _particleCopy is { IsDestroyed: false } copy
             && copy.Transform.Parent == Transform)
         {
             return copy;
         }
 
-        particleCopyTemplate = template;
-        particleCopy = FindParticleCopy(template.Name);
-        return particleCopy;
+        _particleCopyTemplate = template;
+        _particleCopy = FindParticleCopy(template.Name);
+        return _particleCopy;
     }
 
     /// <summary>The emitter of this wheel's copy of the named particle template (its name plus "(Clone)").</summary>
