@@ -5,9 +5,9 @@ internal sealed class GpuMesh
 {
     public readonly List<GpuChunk> Chunks = new();
 
-    public int Version = -1;
+    public int Version { get; set; } = -1;
 
-    public int LastUsedFrame;
+    public int LastUsedFrame { get; set; }
 }
 
 internal struct GpuChunk

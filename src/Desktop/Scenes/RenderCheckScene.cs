@@ -62,7 +62,7 @@ internal static class RenderCheckScene
     /// <summary>Moves the strip's vertices 6 m to the −X side on one frame, as a skid-mark mesh would change.</summary>
     private sealed class StripMover : Component
     {
-        public Mesh? Mesh;
+        public Mesh? Mesh { get; set; }
 
         protected override void Update()
         {

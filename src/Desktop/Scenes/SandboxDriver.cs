@@ -13,11 +13,11 @@ namespace Desktop.Scenes;
 /// </summary>
 internal sealed class SandboxDriver : Component
 {
-    public TestChassis? Chassis;
+    public TestChassis? Chassis { get; set; }
 
-    public Transform?[] WheelModels = new Transform?[4];
+    public Transform?[] WheelModels { get; private set; } = new Transform?[4];
 
-    public Transform? ChaseCamera;
+    public Transform? ChaseCamera { get; set; }
 
     protected override void Update()
     {

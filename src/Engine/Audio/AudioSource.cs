@@ -8,28 +8,28 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? Clip;
+    public AudioClip? Clip { get; set; }
 
     /// <summary>0..1.</summary>
-    public float Volume = 1f;
+    public float Volume { get; set; } = 1f;
 
     /// <summary>Playback speed and pitch factor (an engine tone rises with rpm).</summary>
-    public float Pitch = 1f;
+    public float Pitch { get; set; } = 1f;
 
-    public bool Loop;
+    public bool Loop { get; set; }
 
     /// <summary>0 plays flat (music, menu clicks); 1 is fully positional.</summary>
-    public float SpatialBlend;
+    public float SpatialBlend { get; set; }
 
-    public float MinDistance = 1f;
+    public float MinDistance { get; set; } = 1f;
 
-    public float MaxDistance = 500f;
+    public float MaxDistance { get; private set; } = 500f;
 
-    public AudioRolloff Rolloff = AudioRolloff.Logarithmic;
+    public AudioRolloff Rolloff { get; private set; } = AudioRolloff.Logarithmic;
 
-    public bool PlayOnAwake;
+    public bool PlayOnAwake { get; set; }
 
-    public bool Mute;
+    public bool Mute { get; private set; }
 
     public bool IsPlaying { get; private set; }
 

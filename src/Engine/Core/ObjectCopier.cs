@@ -166,6 +166,19 @@ internal static class ObjectCopier
     private static bool IsRecord(Type t) =>
         t.IsClass && t.IsDefined(typeof(SerializableAttribute), inherit: false) && t.Assembly != typeof(object).Assembly;
 
+    /// <summary>An init-only property is tuning set when the object was made: a copy keeps it.</summary>
+    private static bool IsInitPropertyField(Type owner, FieldInfo field)
+    {
+        const string suffix = ">k__BackingField";
+        if (!field.Name.StartsWith('<') || !field.Name.EndsWith(suffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var property = owner.GetProperty(field.Name[1..^suffix.Length], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        return property?.SetMethod?.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(IsExternalInit)) == true;
+    }
+
     private static FieldInfo[] PlanFor(Type type)
     {
         lock (Plans)
@@ -180,7 +193,7 @@ internal static class ObjectCopier
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !f.IsInitOnly)
+                    if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false) && (!f.IsInitOnly || IsInitPropertyField(t, f)))
                     {
                         fields.Add(f);
                     }

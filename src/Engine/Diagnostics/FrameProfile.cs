@@ -14,8 +14,8 @@ public static class FrameProfile
 
     private sealed class Entry
     {
-        public long Ticks;
-        public long Calls;
+        public long Ticks { get; set; }
+        public long Calls { get; set; }
     }
 
     public static long Start() => Enabled ? Stopwatch.GetTimestamp() : 0;

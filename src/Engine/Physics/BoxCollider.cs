@@ -6,8 +6,8 @@ namespace Engine.Physics;
 /// <summary>A box of <see cref="Size"/> (full lengths) around <see cref="Center"/> in the object's frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
     private Vector3 _builtCenter;
     private Vector3 _builtSize;
 

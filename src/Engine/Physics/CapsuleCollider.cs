@@ -10,10 +10,10 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public int Direction = 1;
+    public Vector3 Center { get; private set; }
+    public float Radius { get; set; } = 0.5f;
+    public float Height { get; set; } = 2f;
+    public int Direction { get; private set; } = 1;
     private Vector3 _builtCenter;
     private float _builtRadius;
     private float _builtHeight;

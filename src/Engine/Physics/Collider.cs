@@ -11,10 +11,10 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps but never pushes bodies; raycasts skip it unless asked.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger { get; set; }
 
     /// <summary>Surface of the collider (surface tables match its name); null means a plain default.</summary>
-    public PhysicsMaterial? Material;
+    public PhysicsMaterial? Material { get; set; }
 
     internal readonly List<RigidBodyShape> Shapes = new();
 

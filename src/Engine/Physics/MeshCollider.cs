@@ -13,8 +13,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[]? Vertices;
-    public int[]? Indices;
+    public Vector3[]? Vertices { get; private set; }
+    public int[]? Indices { get; private set; }
     private Vector3[]? _builtVertices;
     private int[]? _builtIndices;
 

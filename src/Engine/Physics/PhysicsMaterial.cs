@@ -19,13 +19,13 @@ public sealed class PhysicsMaterial : IAsset
         this.Bounciness = bounciness;
     }
 
-    public string Name = "Default";
+    public string Name { get; set; } = "Default";
 
     /// <summary>Coulomb friction coefficient of body contacts (the larger of both sides is used).</summary>
-    public float Friction = 0.6f;
+    public float Friction { get; set; } = 0.6f;
 
     /// <summary>0 (no bounce) to 1 (elastic); the larger of both sides is used.</summary>
-    public float Bounciness;
+    public float Bounciness { get; set; }
 
     public override string ToString() => Name;
 }

@@ -30,18 +30,18 @@ public sealed class Rigidbody : Component
     internal Vector3 PreStepVelocity;
 
     /// <summary>Linear drag per second: velocity is divided by (1 + drag × step) each step.</summary>
-    public float Drag;
+    public float Drag { get; set; }
 
     /// <summary>Angular drag per second, as <see cref="Drag"/>.</summary>
-    public float AngularDrag = 0.05f;
+    public float AngularDrag { get; set; } = 0.05f;
 
     /// <summary>Upper limit of the angular speed (rad/s).</summary>
-    public float MaxAngularVelocity = DefaultMaxAngularVelocity;
+    public float MaxAngularVelocity { get; set; } = DefaultMaxAngularVelocity;
 
-    public bool UseGravity = true;
+    public bool UseGravity { get; set; } = true;
 
     /// <summary>Rotation axes (in the body's own axes) that the simulation may not turn about.</summary>
-    public RigidbodyConstraints Constraints;
+    public RigidbodyConstraints Constraints { get; set; }
 
     internal RigidBody? Body { get; set; }
 

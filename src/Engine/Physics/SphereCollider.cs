@@ -6,8 +6,8 @@ namespace Engine.Physics;
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; scaled by the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center;
-    public float Radius = 0.5f;
+    public Vector3 Center { get; private set; }
+    public float Radius { get; set; } = 0.5f;
     private Vector3 _builtCenter;
     private float _builtRadius;
 

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
-    public TerrainData? TerrainData;
+    public TerrainData? TerrainData { get; set; }
     private TerrainData? _builtData;
     private int _builtVersion = -1;
 

@@ -31,37 +31,37 @@ public sealed class WheelCollider : Collider
     /// <summary>Below this ground speed the slip ratios use it as their denominator.</summary>
     internal const float SlipSpeedFloor = 1f;
 
-    public float Radius = 0.35f;
+    public float Radius { get; set; } = 0.35f;
 
     /// <summary>Mass of the wheel (kg): its inertia is that of a disc, mass × radius² / 2.</summary>
-    public float Mass = 20f;
+    public float Mass { get; set; } = 20f;
 
     /// <summary>Full travel of the suspension (m); 0 makes a rigid wheel.</summary>
-    public float SuspensionDistance = 0.3f;
+    public float SuspensionDistance { get; set; } = 0.3f;
 
-    public JointSpring SuspensionSpring = new(35000f, 4500f, 0.5f);
+    public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
 
     /// <summary>Resistance of the wheel's own spin (N·m per rad/s).</summary>
-    public float WheelDampingRate = 0.25f;
+    public float WheelDampingRate { get; set; } = 0.25f;
 
     /// <summary>How far above the contact point (along the suspension) the wheel forces act (m).</summary>
-    public float ForceAppPointDistance;
+    public float ForceAppPointDistance { get; set; }
 
     /// <summary>Offset of the mount point from the object's origin, in its own axes.</summary>
-    public Vector3 Center;
+    public Vector3 Center { get; private set; }
 
-    public WheelFrictionCurve ForwardFriction = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
 
-    public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Driving torque on the axle (N·m); negative drives backwards.</summary>
-    public float MotorTorque;
+    public float MotorTorque { get; set; }
 
     /// <summary>Brake torque (N·m, magnitude); it slows the spin down to a stop, never reverses it.</summary>
-    public float BrakeTorque;
+    public float BrakeTorque { get; set; }
 
     /// <summary>Steering angle about the object's up axis (degrees; positive turns right).</summary>
-    public float SteerAngle;
+    public float SteerAngle { get; set; }
 
     internal WheelState State;
 

@@ -12,29 +12,29 @@ namespace Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    public float FieldOfView { get; set; } = 60f;
 
-    public float NearClip = 0.3f;
+    public float NearClip { get; private set; } = 0.3f;
 
-    public float FarClip = 1000f;
+    public float FarClip { get; set; } = 1000f;
 
-    public ViewportRect Viewport = ViewportRect.Full;
+    public ViewportRect Viewport { get; private set; } = ViewportRect.Full;
 
-    public int Depth;
+    public int Depth { get; set; }
 
-    public CameraClear Clear = CameraClear.Sky;
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
 
-    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    public RenderTexture? TargetTexture;
+    public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Bit mask of the layers this camera draws (bit n = layer n).</summary>
-    public int CullingMask = -1;
+    public int CullingMask { get; private set; } = -1;
 
-    public bool Orthographic;
+    public bool Orthographic { get; set; }
 
     /// <summary>Half the visible height in metres when orthographic.</summary>
-    public float OrthographicSize = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
     public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 

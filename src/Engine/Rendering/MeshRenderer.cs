@@ -5,11 +5,11 @@ namespace Engine.Rendering;
 /// <summary>Draws a mesh at its object's transform; sub-mesh n uses material n (the last one repeats).</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh;
+    public Mesh? Mesh { get; set; }
 
-    public Material[] Materials = [];
+    public Material[] Materials { get; set; } = [];
 
-    public bool Visible = true;
+    public bool Visible { get; private set; } = true;
 
     /// <summary>The first material; setting it replaces the whole list with this one.</summary>
     public Material? Material

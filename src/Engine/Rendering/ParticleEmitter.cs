@@ -11,35 +11,35 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    public bool Emitting = true;
+    public bool Emitting { get; set; } = true;
 
     /// <summary>Particles born per second while emitting.</summary>
-    public float RateOverTime = 20f;
+    public float RateOverTime { get; set; } = 20f;
 
-    public float Lifetime = 1.5f;
+    public float Lifetime { get; set; } = 1.5f;
 
-    public float StartSpeed = 2f;
+    public float StartSpeed { get; set; } = 2f;
 
     /// <summary>Half-angle in degrees of the cone around the forward in which particles leave.</summary>
-    public float SpreadAngle = 15f;
+    public float SpreadAngle { get; set; } = 15f;
 
-    public float StartSize = 0.3f;
+    public float StartSize { get; set; } = 0.3f;
 
-    public float EndSize = 1f;
+    public float EndSize { get; set; } = 1f;
 
-    public Color StartColor = new(1f, 1f, 1f, 0.8f);
+    public Color StartColor { get; set; } = new(1f, 1f, 1f, 0.8f);
 
-    public Color EndColor = new(1f, 1f, 1f, 0f);
+    public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Acceleration in m/s² (negative Y makes sparks fall, positive makes smoke rise).</summary>
-    public Vector3 Gravity = Vector3.Zero;
+    public Vector3 Gravity { get; set; } = Vector3.Zero;
 
-    public int MaxParticles = 200;
+    public int MaxParticles { get; set; } = 200;
 
-    public Texture? Texture;
+    public Texture? Texture { get; private set; }
 
     /// <summary>Seed of this emitter's own random numbers (the game's sequence is not touched).</summary>
-    public int Seed = 1;
+    public int Seed { get; private set; } = 1;
 
     private Particle[] _particles = [];
     private float _toEmit;

@@ -6,14 +6,14 @@ namespace Engine.Rendering;
 /// <summary>Text standing in the world (names over racers), always turned towards the camera.</summary>
 public sealed class TextMesh : Component
 {
-    public string Text = string.Empty;
+    public string Text { get; set; } = string.Empty;
 
-    public Color Color = Color.White;
+    public Color Color { get; private set; } = Color.White;
 
     /// <summary>Height of a line in metres.</summary>
-    public float CharacterSize = 0.5f;
+    public float CharacterSize { get; set; } = 0.5f;
 
-    public TextAnchor Anchor = TextAnchor.LowerCenter;
+    public TextAnchor Anchor { get; private set; } = TextAnchor.LowerCenter;
 
     protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
 

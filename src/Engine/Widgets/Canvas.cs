@@ -10,12 +10,12 @@ namespace Engine.Widgets;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution = new(1280f, 720f);
+    public Vector2 ReferenceResolution { get; private set; } = new(1280f, 720f);
 
     /// <summary>0 scales with the window width, 1 with its height, between blends the two.</summary>
-    public float MatchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight { get; private set; } = 0.5f;
 
-    public int SortOrder;
+    public int SortOrder { get; set; }
 
     /// <summary>Pixels per reference unit at the current window size.</summary>
     public float Scale { get; private set; } = 1f;

@@ -9,13 +9,13 @@ namespace Engine.Widgets;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
-    public List<string> Options = new();
+    public List<string> Options { get; private set; } = new();
 
-    public float FontSize = 22f;
+    public float FontSize { get; private set; } = 22f;
 
-    public Color TextColor = Color.White;
+    public Color TextColor { get; private set; } = Color.White;
 
-    public Color ListColor = new(0.12f, 0.13f, 0.16f, 0.97f);
+    public Color ListColor { get; private set; } = new(0.12f, 0.13f, 0.16f, 0.97f);
 
     private int _value;
 

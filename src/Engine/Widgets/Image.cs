@@ -6,14 +6,14 @@ namespace Engine.Widgets;
 /// <summary>A coloured or textured box (a render texture shows a camera's picture), optionally filled in part.</summary>
 public sealed class Image : Widget
 {
-    public Texture? Texture;
+    public Texture? Texture { get; set; }
 
-    public ImageFill Fill = ImageFill.None;
+    public ImageFill Fill { get; set; } = ImageFill.None;
 
-    public FillOrigin FillOrigin = FillOrigin.Start;
+    public FillOrigin FillOrigin { get; private set; } = FillOrigin.Start;
 
     /// <summary>Radial fills sweep clockwise (false: counter-clockwise).</summary>
-    public bool FillClockwise = true;
+    public bool FillClockwise { get; private set; } = true;
 
     private float _fillAmount = 1f;
 

@@ -10,16 +10,16 @@ namespace Engine.Widgets;
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
-    public string Placeholder = string.Empty;
+    public string Placeholder { get; set; } = string.Empty;
 
     /// <summary>Most characters allowed (0: no limit).</summary>
-    public int CharacterLimit;
+    public int CharacterLimit { get; set; }
 
-    public float FontSize = 22f;
+    public float FontSize { get; private set; } = 22f;
 
-    public Color TextColor = Color.White;
+    public Color TextColor { get; private set; } = Color.White;
 
-    public Color PlaceholderColor = new(1f, 1f, 1f, 0.45f);
+    public Color PlaceholderColor { get; private set; } = new(1f, 1f, 1f, 0.45f);
 
     private string _content = string.Empty;
     private int _caret;

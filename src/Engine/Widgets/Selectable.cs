@@ -8,15 +8,15 @@ namespace Engine.Widgets;
 /// </summary>
 public abstract class Selectable : Widget, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public bool Interactable = true;
+    public bool Interactable { get; set; } = true;
 
-    public Color NormalColor = new(0.22f, 0.24f, 0.30f);
+    public Color NormalColor { get; set; } = new(0.22f, 0.24f, 0.30f);
 
-    public Color HighlightedColor = new(0.32f, 0.36f, 0.46f);
+    public Color HighlightedColor { get; set; } = new(0.32f, 0.36f, 0.46f);
 
-    public Color PressedColor = new(0.14f, 0.16f, 0.20f);
+    public Color PressedColor { get; set; } = new(0.14f, 0.16f, 0.20f);
 
-    public Color DisabledColor = new(0.22f, 0.24f, 0.30f, 0.5f);
+    public Color DisabledColor { get; private set; } = new(0.22f, 0.24f, 0.30f, 0.5f);
 
     private int _hovering;
     private int _pressing;

@@ -5,13 +5,13 @@ namespace Engine.Widgets;
 /// <summary>A value between a minimum and a maximum, set by pressing or dragging along the bar (left = minimum).</summary>
 public sealed class Slider : Selectable, IDragHandler
 {
-    public float MinValue;
+    public float MinValue { get; set; }
 
-    public float MaxValue = 1f;
+    public float MaxValue { get; set; } = 1f;
 
-    public bool WholeNumbers;
+    public bool WholeNumbers { get; set; }
 
-    public Color FillColor = new(0.95f, 0.75f, 0.2f);
+    public Color FillColor { get; private set; } = new(0.95f, 0.75f, 0.2f);
 
     public Color HandleColor = Color.White;
 

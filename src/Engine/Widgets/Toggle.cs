@@ -5,7 +5,7 @@ namespace Engine.Widgets;
 /// <summary>An on/off box; clicking flips it. Its label is a child text.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    public Color CheckColor = new(0.95f, 0.75f, 0.2f);
+    public Color CheckColor { get; private set; } = new(0.95f, 0.75f, 0.2f);
 
     private bool _isOn;
 

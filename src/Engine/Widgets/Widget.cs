@@ -15,7 +15,7 @@ public abstract class Widget : Component
     public Color Color = Color.White;
 
     /// <summary>Catches pointers (and hides what is behind it from them).</summary>
-    public bool RaycastTarget = true;
+    public bool RaycastTarget { get; set; } = true;
 
     private WidgetRect? _rect;
 

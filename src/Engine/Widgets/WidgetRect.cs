@@ -12,17 +12,17 @@ namespace Engine.Widgets;
 /// </summary>
 public sealed class WidgetRect : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; private set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the top-left corner from its anchor.</summary>
-    public Vector2 OffsetMin = new(-50f, -15f);
+    public Vector2 OffsetMin { get; set; } = new(-50f, -15f);
 
     /// <summary>Offset of the bottom-right corner from its anchor.</summary>
-    public Vector2 OffsetMax = new(50f, 15f);
+    public Vector2 OffsetMax { get; set; } = new(50f, 15f);
 
     /// <summary>The rectangle in window pixels from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }

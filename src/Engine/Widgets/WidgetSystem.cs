@@ -331,13 +331,13 @@ public sealed class WidgetSystem : SceneSystem
 
     private sealed class PointerTrack
     {
-        public int Id;
-        public bool InUse;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public SceneObject? Hovered;
-        public SceneObject? Press;
-        public SceneObject? Click;
-        public SceneObject? Drag;
+        public int Id { get; set; }
+        public bool InUse { get; set; }
+        public Vector2 Position { get; set; }
+        public Vector2 PressPosition { get; set; }
+        public SceneObject? Hovered { get; set; }
+        public SceneObject? Press { get; set; }
+        public SceneObject? Click { get; set; }
+        public SceneObject? Drag { get; set; }
     }
 }

@@ -23,14 +23,14 @@ public sealed class PlayerControl : Component
         Automatic = 2,
     }
 
-    public InputTypes InputType = InputTypes.Automatic;
-    public CarController? CarController;
-    public MotorbikeController? BikeController;
-    public InputController InputController = InputController.Keyboard;
-    public bool AutoDetect = true;
-    public MobileSteerType MobileSteerType = MobileSteerType.TiltToSteer;
-    public bool AutoAcceleration;
-    public IPlayerCamera? PlayerCam;
+    public InputTypes InputType { get; set; } = InputTypes.Automatic;
+    public CarController? CarController { get; private set; }
+    public MotorbikeController? BikeController { get; private set; }
+    public InputController InputController { get; set; } = InputController.Keyboard;
+    public bool AutoDetect { get; set; } = true;
+    public MobileSteerType MobileSteerType { get; set; } = MobileSteerType.TiltToSteer;
+    public bool AutoAcceleration { get; private set; }
+    public IPlayerCamera? PlayerCam { get; private set; }
 
     private InputManager? _manager;
     private OpponentControl? _autopilot;

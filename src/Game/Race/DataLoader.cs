@@ -12,7 +12,7 @@ namespace Kestrel;
 /// </summary>
 public sealed class DataLoader : Component
 {
-    public string ResourceFolder = "PlayerVehicles/";
+    public string ResourceFolder { get; private set; } = "PlayerVehicles/";
 
     public void LoadRacePreferences()
     {

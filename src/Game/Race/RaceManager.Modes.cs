@@ -8,7 +8,7 @@ namespace Kestrel;
 public sealed partial class RaceManager
 {
     /// <summary>What the player's finish paid; null until the player finishes.</summary>
-    public PaidReward? PaidReward;
+    public PaidReward? PaidReward { get; private set; }
 
     /// <summary>The last-placed of the racers still in the race, as the standings are now.</summary>
     public Statistics? GetLastPlace() => RaceStandings.LastPlace(FindRacers(), RaceType);

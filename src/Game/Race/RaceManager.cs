@@ -17,65 +17,65 @@ public sealed partial class RaceManager : Component
 
     public static RaceManager? Instance;
 
-    public AiDifficulty AiDifficulty = AiDifficulty.Custom;
-    public RaceType RaceType = RaceType.Circuit;
-    public RaceState RaceState = RaceState.StartingGrid;
-    public PlayerSpawnPosition PlayerSpawnPosition = PlayerSpawnPosition.Randomized;
-    public AISpawnType AiSpawnType = AISpawnType.Randomized;
-    public TimerType TimerType = TimerType.CountUp;
-    public int TotalLaps = 3;
-    public int TotalRacers = 4;
-    public int PlayerStartRank = 4;
-    public int CountdownFrom = 3;
+    public AiDifficulty AiDifficulty { get; set; } = AiDifficulty.Custom;
+    public RaceType RaceType { get; set; } = RaceType.Circuit;
+    public RaceState RaceState { get; set; } = RaceState.StartingGrid;
+    public PlayerSpawnPosition PlayerSpawnPosition { get; set; } = PlayerSpawnPosition.Randomized;
+    public AISpawnType AiSpawnType { get; set; } = AISpawnType.Randomized;
+    public TimerType TimerType { get; private set; } = TimerType.CountUp;
+    public int TotalLaps { get; set; } = 3;
+    public int TotalRacers { get; set; } = 4;
+    public int PlayerStartRank { get; set; } = 4;
+    public int CountdownFrom { get; set; } = 3;
     private int _currentCountdownTime;
-    public float RaceDistance;
-    public float CountdownDelay = 3f;
+    public float RaceDistance { get; private set; }
+    public float CountdownDelay { get; set; } = 3f;
     private float _countdownTimer = 1f;
-    public float InitialCheckpointTime = 10f;
-    public float DriftTimeLimit = 60f;
-    public float EliminationTime = 30f;
-    public float EliminationCounter;
-    public float GhostAlpha = 0.3f;
-    public float GoldDriftPoints = 10000f;
-    public float SilverDriftPoints = 5000f;
-    public float BronzeDriftPoints = 1000f;
-    public SceneObject? PathContainer;
-    public SceneObject? SpawnpointContainer;
-    public SceneObject? CheckpointContainer;
-    public SceneObject? TimeTrialStartPoint;
-    public SceneObject? PlayerCar;
-    public SceneObject? PlayerPointer;
-    public SceneObject? OpponentPointer;
-    public SceneObject? RacerName;
-    public SceneObject? ActiveGhostCar;
-    public List<SceneObject> OpponentCars = new();
-    public List<SceneObject> Spawnpoints = new();
-    public List<RaceRewards> RaceRewards = new();
-    public List<string> OpponentNamesList = new();
-    public List<Statistics> EliminationList = new();
-    public string? OpponentNames;
-    public StringReader? NameReader;
-    public string PlayerName = "You";
-    public Material? GhostMaterial;
+    public float InitialCheckpointTime { get; set; } = 10f;
+    public float DriftTimeLimit { get; set; } = 60f;
+    public float EliminationTime { get; set; } = 30f;
+    public float EliminationCounter { get; set; }
+    public float GhostAlpha { get; set; } = 0.3f;
+    public float GoldDriftPoints { get; private set; } = 10000f;
+    public float SilverDriftPoints { get; private set; } = 5000f;
+    public float BronzeDriftPoints { get; private set; } = 1000f;
+    public SceneObject? PathContainer { get; set; }
+    public SceneObject? SpawnpointContainer { get; set; }
+    public SceneObject? CheckpointContainer { get; set; }
+    public SceneObject? TimeTrialStartPoint { get; set; }
+    public SceneObject? PlayerCar { get; set; }
+    public SceneObject? PlayerPointer { get; set; }
+    public SceneObject? OpponentPointer { get; set; }
+    public SceneObject? RacerName { get; set; }
+    public SceneObject? ActiveGhostCar { get; private set; }
+    public List<SceneObject> OpponentCars { get; init; } = new();
+    public List<SceneObject> Spawnpoints { get; private set; } = new();
+    public List<RaceRewards> RaceRewards { get; init; } = new();
+    public List<string> OpponentNamesList { get; private set; } = new();
+    public List<Statistics> EliminationList { get; private set; } = new();
+    public string? OpponentNames { get; private set; }
+    public StringReader? NameReader { get; private set; }
+    public string PlayerName { get; set; } = "You";
+    public Material? GhostMaterial { get; private set; }
     private bool _startCountdown;
-    public bool ContinueAfterFinish = true;
-    public bool ShowRacerNames = true;
-    public bool ShowRacerPointers = true;
-    public bool ShowRaceInfoMessages = true;
-    public bool ForceWrongwayRespawn;
-    public bool RaceStarted;
-    public bool RaceCompleted;
-    public bool LoadRacePreferences;
-    public bool AllowDuplicateRacers;
-    public bool AssignAiRacerNames = true;
-    public bool AssignPlayerName = true;
-    public bool EnableGhostVehicle = true;
-    public bool UseGhostMaterial;
-    public bool EnableReplay = true;
-    public bool AutoStartReplay;
-    public bool ShowStartingGrid;
-    public bool TimeTrialAutoDrive = true;
-    public bool TimeLimit;
+    public bool ContinueAfterFinish { get; private set; } = true;
+    public bool ShowRacerNames { get; private set; } = true;
+    public bool ShowRacerPointers { get; private set; } = true;
+    public bool ShowRaceInfoMessages { get; private set; } = true;
+    public bool ForceWrongwayRespawn { get; private set; }
+    public bool RaceStarted { get; private set; }
+    public bool RaceCompleted { get; set; }
+    public bool LoadRacePreferences { get; set; }
+    public bool AllowDuplicateRacers { get; private set; }
+    public bool AssignAiRacerNames { get; private set; } = true;
+    public bool AssignPlayerName { get; private set; } = true;
+    public bool EnableGhostVehicle { get; private set; } = true;
+    public bool UseGhostMaterial { get; private set; }
+    public bool EnableReplay { get; private set; } = true;
+    public bool AutoStartReplay { get; private set; }
+    public bool ShowStartingGrid { get; set; }
+    public bool TimeTrialAutoDrive { get; set; } = true;
+    public bool TimeLimit { get; set; }
 
     private bool _countdownRunning;
 

@@ -4,7 +4,7 @@ namespace Kestrel;
 [Serializable]
 public sealed class RaceRewards
 {
-    public int Currency;
-    public string VehicleUnlock = string.Empty;
-    public string TrackUnlock = string.Empty;
+    public int Currency { get; set; }
+    public string VehicleUnlock { get; set; } = string.Empty;
+    public string TrackUnlock { get; set; } = string.Empty;
 }

@@ -17,10 +17,10 @@ public sealed class ProgressTracker : Component
     private float _lookAheadForTargetFactor = 0.1f;
     private float _lookAheadForSpeedOffset = 20f;
     private float _lookAheadForSpeedFactor = 0.5f;
-    public SceneObject? Target;
+    public SceneObject? Target { get; private set; }
     private Statistics? _statistics;
-    public float ProgressDistance;
-    public float RaceCompletion;
+    public float ProgressDistance { get; set; }
+    public float RaceCompletion { get; set; }
     private Vector3 _lastPosition;
     private float _speed;
 

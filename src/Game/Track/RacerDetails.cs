@@ -4,6 +4,6 @@ namespace Kestrel;
 [Serializable]
 public sealed class RacerDetails
 {
-    public string RacerName = string.Empty;
-    public string VehicleName = string.Empty;
+    public string RacerName { get; set; } = string.Empty;
+    public string VehicleName { get; set; } = string.Empty;
 }

@@ -11,12 +11,12 @@ namespace Kestrel;
 /// </summary>
 public sealed partial class Statistics : Component
 {
-    public RacerDetails RacerDetails = new();
-    public int Rank;
-    public int Lap;
-    public int Checkpoint;
-    public string PrevLapTime = string.Empty;
-    public string BestLapTime = string.Empty;
+    public RacerDetails RacerDetails { get; private set; } = new();
+    public int Rank { get; set; }
+    public int Lap { get; set; }
+    public int Checkpoint { get; set; }
+    public string PrevLapTime { get; set; } = string.Empty;
+    public string BestLapTime { get; set; } = string.Empty;
     internal float LapTimeCounter;
     internal float TotalTimeCounter;
     internal float PrevLapCounter;
@@ -24,19 +24,19 @@ public sealed partial class Statistics : Component
     private float _registerDistance = 10f;
     private float _reviveTimer;
     private float _wrongwayTimer;
-    public SceneObject? LastPassedNode;
-    public SceneObject? Target;
-    public int CurrentNodeNumber;
-    public List<SceneObject> Path = new();
-    public List<bool> Passednodes = new();
-    public List<SceneObject> Checkpoints = new();
-    public List<bool> Passedcheckpoints = new();
-    public bool FinishedRace;
-    public bool KnockedOut;
-    public bool GoingWrongway;
-    public bool PassedAllNodes;
-    public bool InfiniteLaps;
-    public float SpeedRecord;
+    public SceneObject? LastPassedNode { get; private set; }
+    public SceneObject? Target { get; set; }
+    public int CurrentNodeNumber { get; private set; }
+    public List<SceneObject> Path { get; private set; } = new();
+    public List<bool> Passednodes { get; private set; } = new();
+    public List<SceneObject> Checkpoints { get; private set; } = new();
+    public List<bool> Passedcheckpoints { get; private set; } = new();
+    public bool FinishedRace { get; set; }
+    public bool KnockedOut { get; set; }
+    public bool GoingWrongway { get; set; }
+    public bool PassedAllNodes { get; set; }
+    public bool InfiniteLaps { get; private set; }
+    public float SpeedRecord { get; set; }
 
     private RaceManager? _race;
 

@@ -19,7 +19,7 @@ public sealed class TrackBounds : Component
     /// <summary>Further than this from the nearest sample the walk along the centre line is not trusted (after a respawn).</summary>
     private const float WalkTrusted = 40f;
 
-    public TrackGeometry? Geometry;
+    public TrackGeometry? Geometry { get; set; }
 
     /// <summary>
     /// True when the position lies outside the barriers or under the surface. <paramref name="hint"/> is the

@@ -7,127 +7,127 @@ namespace Kestrel;
 /// </summary>
 public sealed class TrackDefinition
 {
-    public string DisplayName = string.Empty;
-    public string SceneName = string.Empty;
-    public string Description = string.Empty;
+    public string DisplayName { get; init; } = string.Empty;
+    public string SceneName { get; init; } = string.Empty;
+    public string Description { get; init; } = string.Empty;
 
     /// <summary>Colours the menu shows for the track, "#RRGGBB": sky, ground and road.</summary>
-    public TrackColours PreviewColours = new();
+    public TrackColours PreviewColours { get; init; } = new();
 
     /// <summary>Width of the asphalt in metres.</summary>
-    public float RoadWidth = 12f;
+    public float RoadWidth { get; init; } = 12f;
 
-    public float KerbWidth = 1.2f;
+    public float KerbWidth { get; init; } = 1.2f;
 
     /// <summary>The closed centre line through these points, in driving order; the first is on the finish line.</summary>
-    public List<CentrePoint> CentreLine = new();
+    public List<CentrePoint> CentreLine { get; init; } = new();
 
     /// <summary>Run-off beside the road where no other run-off is given.</summary>
-    public RunOff DefaultRunOff = new();
+    public RunOff DefaultRunOff { get; init; } = new();
 
-    public List<RunOff> RunOffs = new();
+    public List<RunOff> RunOffs { get; init; } = new();
 
-    public List<TrackRange> Kerbs = new();
+    public List<TrackRange> Kerbs { get; init; } = new();
 
-    public BarrierSpec Barriers = new();
+    public BarrierSpec Barriers { get; init; } = new();
 
-    public List<SceneryItem> Scenery = new();
+    public List<SceneryItem> Scenery { get; init; } = new();
 
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
-    public float NodeSpacing = 25f;
+    public float NodeSpacing { get; init; } = 25f;
 
-    public GridSpec Grid = new();
+    public GridSpec Grid { get; init; } = new();
 
     /// <summary>Where a time trial starts: metres before the finish line.</summary>
-    public float TimeTrialStart = 150f;
+    public float TimeTrialStart { get; init; } = 150f;
 
-    public List<float> Checkpoints = new();
+    public List<float> Checkpoints { get; init; } = new();
 
     /// <summary>Seconds on the clock at the start of a checkpoint race.</summary>
-    public float CheckpointStartTime = 20f;
+    public float CheckpointStartTime { get; init; } = 20f;
 
     /// <summary>Seconds each time checkpoint adds.</summary>
-    public float CheckpointTime = 10f;
+    public float CheckpointTime { get; init; } = 10f;
 
-    public List<float> SpeedTraps = new();
+    public List<float> SpeedTraps { get; init; } = new();
 
-    public List<BrakeZoneSpec> BrakeZones = new();
+    public List<BrakeZoneSpec> BrakeZones { get; init; } = new();
 
-    public List<float> NitroTriggers = new();
+    public List<float> NitroTriggers { get; init; } = new();
 }
 
 public sealed class TrackColours
 {
-    public string Sky = "#87B5E0";
-    public string Ground = "#4C8A3C";
-    public string Road = "#45474B";
+    public string Sky { get; init; } = "#87B5E0";
+    public string Ground { get; init; } = "#4C8A3C";
+    public string Road { get; init; } = "#45474B";
 }
 
 /// <summary>A point of the centre line: position (y is height) and banking in degrees, positive lowering the right edge.</summary>
 public sealed class CentrePoint
 {
-    public float X;
-    public float Y;
-    public float Z;
-    public float Bank;
+    public float X { get; init; }
+    public float Y { get; init; }
+    public float Z { get; init; }
+    public float Bank { get; init; }
 }
 
 /// <summary>A stretch of track from one distance to another (it may run over the line), on one side or both.</summary>
 public class TrackRange
 {
-    public float From;
-    public float To;
-    public TrackSide Side = TrackSide.Both;
+    public float From { get; init; }
+    public float To { get; init; }
+    public TrackSide Side { get; init; } = TrackSide.Both;
 }
 
 public sealed class RunOff : TrackRange
 {
-    public TrackSurface Surface = TrackSurface.Grass;
-    public float Width = 8f;
+    public TrackSurface Surface { get; init; } = TrackSurface.Grass;
+    public float Width { get; init; } = 8f;
 }
 
 public sealed class BarrierSpec
 {
-    public float Height = 1.2f;
-    public TrackColours? Colours;
+    public float Height { get; init; } = 1.2f;
+    public TrackColours? Colours { get; init; }
 }
 
 public sealed class SceneryItem
 {
-    public SceneryKind Kind = SceneryKind.Tree;
-    public float At;
-    public TrackSide Side = TrackSide.Left;
+    public SceneryKind Kind { get; init; } = SceneryKind.Tree;
+    public float At { get; init; }
+    public TrackSide Side { get; init; } = TrackSide.Left;
 
     /// <summary>Metres beyond the barrier.</summary>
-    public float Offset = 6f;
+    public float Offset { get; init; } = 6f;
 
     /// <summary>More of the same every <see cref="Spacing"/> metres along the track.</summary>
-    public int Count = 1;
-    public float Spacing = 20f;
-    public float Width = 6f;
-    public float Height = 8f;
-    public float Depth = 6f;
-    public string Colour = "#2F6B2A";
+    public int Count { get; init; } = 1;
+    public float Spacing { get; init; } = 20f;
+    public float Width { get; init; } = 6f;
+    public float Height { get; init; } = 8f;
+    public float Depth { get; init; } = 6f;
+    public string Colour { get; init; } = "#2F6B2A";
 }
 
 public sealed class GridSpec
 {
-    public int Slots = 8;
+    public int Slots { get; init; } = 8;
 
     /// <summary>Metres between rows; two slots abreast per row.</summary>
-    public float RowSpacing = 8f;
+    public float RowSpacing { get; init; } = 8f;
 
     /// <summary>Metres between the finish line and the front row.</summary>
-    public float SetBack = 6f;
+    public float SetBack { get; init; } = 6f;
 }
 
 public sealed class BrakeZoneSpec
 {
-    public float At;
-    public float Length = 40f;
+    public float At { get; init; }
+    public float Length { get; init; } = 40f;
 
     /// <summary>Speed the AI brakes down to inside the zone.</summary>
-    public float TargetSpeed = 50f;
+    public float TargetSpeed { get; init; } = 50f;
 }
 
 public enum TrackSide

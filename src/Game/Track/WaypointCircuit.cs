@@ -11,10 +11,10 @@ namespace Kestrel;
 /// </summary>
 public sealed class WaypointCircuit : Component
 {
-    public WaypointList WaypointList = new();
+    public WaypointList WaypointList { get; private set; } = new();
 
     /// <summary>distances[k] is the length from node 0 to node k along straight segments; the last entry is the lap.</summary>
-    public float[] Distances = [];
+    public float[] Distances { get; private set; } = [];
 
     private int _numPoints;
     private Vector3[] _points = [];

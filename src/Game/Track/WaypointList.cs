@@ -6,6 +6,6 @@ namespace Kestrel;
 [Serializable]
 public sealed class WaypointList
 {
-    public WaypointCircuit? Circuit;
-    public SceneObject[] Items = [];
+    public WaypointCircuit? Circuit { get; set; }
+    public SceneObject[] Items { get; set; } = [];
 }

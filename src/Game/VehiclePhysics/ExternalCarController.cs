@@ -9,28 +9,28 @@ namespace Kestrel;
 public sealed class ExternalCarController : Component
 {
     /// <summary>True lets the vehicle be driven (race start, time-trial start); false once input is disabled.</summary>
-    public bool CanControl;
+    public bool CanControl { get; set; }
 
     /// <summary>When set the controller drives from the input fields below instead of its own player input.</summary>
-    public bool AIController;
+    public bool AIController { get; set; }
 
     /// <summary>Throttle, 0 to 1.</summary>
-    public float GasInput;
+    public float GasInput { get; set; }
 
     /// <summary>Brake, 0 to 1.</summary>
-    public float BrakeInput;
+    public float BrakeInput { get; set; }
 
     /// <summary>Handbrake, 0 to 1.</summary>
-    public float HandbrakeInput;
+    public float HandbrakeInput { get; set; }
 
     /// <summary>Steering, -1 (left) to 1 (right).</summary>
-    public float SteerInput;
+    public float SteerInput { get; set; }
 
     /// <summary>Current speed in the unit named by <see cref="ExternalCarSettings.Units"/>.</summary>
-    public float Speed;
+    public float Speed { get; set; }
 
     /// <summary>Top speed, in the same unit.</summary>
-    public float Maxspeed;
+    public float Maxspeed { get; private set; }
 
-    public int CurrentGear;
+    public int CurrentGear { get; set; }
 }

@@ -10,10 +10,10 @@ public sealed class ExternalCarSettings
     /// <summary>The package's one settings object; null until the package is set up.</summary>
     public static ExternalCarSettings? Instance { get; set; }
 
-    public ControllerType ControllerType;
+    public ControllerType ControllerType { get; init; }
 
     /// <summary>Unit of the external controller's speeds; its member name is shown after speeds.</summary>
-    public Units Units;
+    public Units Units { get; init; }
 }
 
 public enum ControllerType

@@ -17,8 +17,9 @@ public class CopyAndDestroyTests
         var wheel = Scene.CreateObject("wheel", source.Transform);
         wheel.Transform.LocalPosition = new Vector3(1, 0, 2);
         var outside = Scene.CreateObject("finish");
-        var data = source.AddComponent<CarData>();
+        var data = (CarData)source.AddComponent(new CarData { TopSpeed = 210f });
         data.Speed = 42f;
+        data.ShiftTo(3);
         data.Secret = 7;
         data.Wheel = wheel.Transform;
         data.Finish = outside;
@@ -37,6 +38,8 @@ public class CopyAndDestroyTests
         Assert.Equal("Player", copy.Tag);
         Assert.Equal(42f, c.Speed);
         Assert.Equal(7, c.Secret);
+        Assert.Equal(210f, c.TopSpeed);
+        Assert.Equal(3, c.Gear);
         Assert.Equal([12.5f], c.Laps);
         Assert.Equal(0.9f, c.Tuning.Grip);
         Assert.Same(copy.Transform.Find("wheel"), c.Wheel);
@@ -137,6 +140,12 @@ public class CopyAndDestroyTests
         public int NotCopied = 0;
 
         public int Secret { get; set; }
+
+        public float TopSpeed { get; init; }
+
+        public int Gear { get; private set; }
+
+        public void ShiftTo(int gear) => Gear = gear;
     }
 
     internal sealed class DestroyProbe : Component

@@ -10,16 +10,16 @@ public sealed class InputManager : Component
 {
     public static InputManager? Instance;
 
-    public KeyboardInput KeyboardInput = new();
-    public XboxControllerInput XboxControllerInput = new();
-    public MobileInput MobileInput = new();
-    public bool DontDestroyOnLoad;
+    public KeyboardInput KeyboardInput { get; private set; } = new();
+    public XboxControllerInput XboxControllerInput { get; private set; } = new();
+    public MobileInput MobileInput { get; private set; } = new();
+    public bool DontDestroyOnLoad { get; private set; }
 
     /// <summary>Runs on a phone: "Automatic" input then means the touch and tilt path.</summary>
-    public bool MobilePlatform;
+    public bool MobilePlatform { get; set; }
 
     /// <summary>The named axes and buttons the bindings use.</summary>
-    public InputAxes Axes = new();
+    public InputAxes Axes { get; private set; } = new();
 
     protected override void Awake()
     {

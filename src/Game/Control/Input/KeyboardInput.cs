@@ -5,16 +5,16 @@ namespace Kestrel;
 /// <summary>Keyboard and mouse bindings: named axes for driving and the camera orbit, keys for the rest.</summary>
 public sealed class KeyboardInput
 {
-    public string VerticalAxis = "Vertical";
-    public string HorizontalAxis = "Horizontal";
-    public string HandbrakeAxis = "Jump";
-    public Key NitroKey = Key.LeftShift;
-    public Key RespawnKey = Key.Enter;
-    public Key PauseKey = Key.Escape;
-    public Key SwitchCamera = Key.V;
-    public Key CameraLookLEFT = Key.Q;
-    public Key CameraLookRIGHT = Key.E;
-    public Key CameraLookBACK = Key.C;
-    public string OrbitYaxis = "Mouse Y";
-    public string OrbitXaxis = "Mouse X";
+    public string VerticalAxis { get; init; } = "Vertical";
+    public string HorizontalAxis { get; init; } = "Horizontal";
+    public string HandbrakeAxis { get; init; } = "Jump";
+    public Key NitroKey { get; init; } = Key.LeftShift;
+    public Key RespawnKey { get; init; } = Key.Enter;
+    public Key PauseKey { get; init; } = Key.Escape;
+    public Key SwitchCamera { get; init; } = Key.V;
+    public Key CameraLookLEFT { get; init; } = Key.Q;
+    public Key CameraLookRIGHT { get; init; } = Key.E;
+    public Key CameraLookBACK { get; init; } = Key.C;
+    public string OrbitYaxis { get; init; } = "Mouse Y";
+    public string OrbitXaxis { get; init; } = "Mouse X";
 }

@@ -3,10 +3,10 @@ namespace Kestrel;
 /// <summary>The on-screen touch buttons; empty until the mobile controls fill them in.</summary>
 public sealed class MobileInput
 {
-    public IMobileButton? Accelerate;
-    public IMobileButton? Brake;
-    public IMobileButton? HandBrake;
-    public IMobileButton? Nitro;
-    public IMobileButton? SteerRight;
-    public IMobileButton? SteerLeft;
+    public IMobileButton? Accelerate { get; set; }
+    public IMobileButton? Brake { get; set; }
+    public IMobileButton? HandBrake { get; set; }
+    public IMobileButton? Nitro { get; set; }
+    public IMobileButton? SteerRight { get; set; }
+    public IMobileButton? SteerLeft { get; set; }
 }

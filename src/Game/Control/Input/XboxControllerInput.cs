@@ -3,17 +3,17 @@ namespace Kestrel;
 /// <summary>Game controller bindings, all names of configured axes or buttons.</summary>
 public sealed class XboxControllerInput
 {
-    public string VerticalAxis = "RT";
-    public string NegativeVerticalAxis = "LT";
-    public string HorizontalAxis = "LeftAnalogHorizontal";
-    public string HandbrakeButton = "B";
-    public string NitroButton = "A";
-    public string RespawnButton = "Y";
-    public string PauseButton = "Start";
-    public string SwitchCamera = "Back";
-    public string CameraLookLEFT = "LB";
-    public string CameraLookRIGHT = "RB";
-    public string CameraLookBACK = "RightAnalogueClick";
-    public string OrbitYaxis = "RightAnalogVertical";
-    public string OrbitXaxis = "RightAnalogHorizontal";
+    public string VerticalAxis { get; init; } = "RT";
+    public string NegativeVerticalAxis { get; init; } = "LT";
+    public string HorizontalAxis { get; init; } = "LeftAnalogHorizontal";
+    public string HandbrakeButton { get; init; } = "B";
+    public string NitroButton { get; init; } = "A";
+    public string RespawnButton { get; init; } = "Y";
+    public string PauseButton { get; init; } = "Start";
+    public string SwitchCamera { get; init; } = "Back";
+    public string CameraLookLEFT { get; init; } = "LB";
+    public string CameraLookRIGHT { get; init; } = "RB";
+    public string CameraLookBACK { get; init; } = "RightAnalogueClick";
+    public string OrbitYaxis { get; init; } = "RightAnalogVertical";
+    public string OrbitXaxis { get; init; } = "RightAnalogHorizontal";
 }

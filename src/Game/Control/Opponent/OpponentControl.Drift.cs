@@ -12,13 +12,13 @@ namespace Kestrel;
 public sealed partial class OpponentControl
 {
     /// <summary>Sideways grip (in g) the driver dares ask of a car in drift settings.</summary>
-    public float DriftCornerGrip = 0.35f;
+    public float DriftCornerGrip { get; private set; } = 0.35f;
 
     /// <summary>Front tyre slip (degrees) per rad/s of yaw-rate error.</summary>
-    public float DriftYawGain = 12f;
+    public float DriftYawGain { get; private set; } = 12f;
 
     /// <summary>Most front tyre slip (degrees) the driver asks for; the grip peaks near it.</summary>
-    public float DriftMaxFrontSlip = 8f;
+    public float DriftMaxFrontSlip { get; private set; } = 8f;
 
     /// <summary>Below this ground speed (m/s) the slip angles mean nothing and the car is steered as usual.</summary>
     public const float DriftSteerSpeed = 3f;

@@ -7,7 +7,7 @@ public sealed partial class OpponentControl
     /// <summary>Seconds a racer may spend past a barrier or under the road before it asks to be put back.</summary>
     public const float OffCourseTime = 3f;
 
-    public float OffCourseTimer;
+    public float OffCourseTimer { get; private set; }
 
     private TrackBounds? _bounds;
     private bool _boundsSought;

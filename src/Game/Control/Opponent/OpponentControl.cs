@@ -14,60 +14,60 @@ namespace Kestrel;
 public sealed partial class OpponentControl : Component
 {
 
-    public AiDifficulty Difficulty = AiDifficulty.Meduim;
-    public AiState AiState = AiState.FollowingPath;
-    public Statistics? Stats;
-    public CarController? CarController;
-    public MotorbikeController? BikeController;
-    public ExternalCarController? ExternalCarController;
-    public float AccelerationSensitivity = 1f;
-    public float AccelerationWander = 0.1f;
-    public float AccelerationFluctationRate = 0.5f;
-    public float BrakeSensitivity = 1f;
-    public float SteerSensitivity = 0.01f;
-    public float AvoidanceSensitivity = 0.1f;
-    public float MaxWanderDistance = 3f;
-    public float WanderRate = 0.1f;
-    public float CautionSpeed = 0.3f;
-    public float OvertakeStrength = 1.5f;
-    public float NitroProbability = 0.5f;
-    public float CautionAngle = 45f;
-    public float CautionAmount = 30f;
-    public float MaxOvertakeTime = 5f;
-    public bool RandomBehaviour = true;
-    public float ForwardDistance = 18f;
-    public float ForwardLateralDistance = 1.5f;
-    public float SidewayDistance = 2.5f;
-    public float AngleDistance = 8f;
-    public float SensorHeight;
-    public float RespawnTime = 10f;
-    public SceneObject? Target;
-    public SceneObject? OvertakeTarget;
-    public Vector3 OffsetTargetPos;
-    public Vector3 SteerVector;
+    public AiDifficulty Difficulty { get; set; } = AiDifficulty.Meduim;
+    public AiState AiState { get; private set; } = AiState.FollowingPath;
+    public Statistics? Stats { get; private set; }
+    public CarController? CarController { get; private set; }
+    public MotorbikeController? BikeController { get; private set; }
+    public ExternalCarController? ExternalCarController { get; private set; }
+    public float AccelerationSensitivity { get; set; } = 1f;
+    public float AccelerationWander { get; set; } = 0.1f;
+    public float AccelerationFluctationRate { get; private set; } = 0.5f;
+    public float BrakeSensitivity { get; private set; } = 1f;
+    public float SteerSensitivity { get; private set; } = 0.01f;
+    public float AvoidanceSensitivity { get; private set; } = 0.1f;
+    public float MaxWanderDistance { get; set; } = 3f;
+    public float WanderRate { get; private set; } = 0.1f;
+    public float CautionSpeed { get; private set; } = 0.3f;
+    public float OvertakeStrength { get; private set; } = 1.5f;
+    public float NitroProbability { get; set; } = 0.5f;
+    public float CautionAngle { get; private set; } = 45f;
+    public float CautionAmount { get; private set; } = 30f;
+    public float MaxOvertakeTime { get; private set; } = 5f;
+    public bool RandomBehaviour { get; init; } = true;
+    public float ForwardDistance { get; private set; } = 18f;
+    public float ForwardLateralDistance { get; private set; } = 1.5f;
+    public float SidewayDistance { get; private set; } = 2.5f;
+    public float AngleDistance { get; private set; } = 8f;
+    public float SensorHeight { get; set; }
+    public float RespawnTime { get; private set; } = 10f;
+    public SceneObject? Target { get; private set; }
+    public SceneObject? OvertakeTarget { get; private set; }
+    public Vector3 OffsetTargetPos { get; private set; }
+    public Vector3 SteerVector { get; private set; }
     public float NewSteer;
-    public float AvoidanceSteer;
-    public float AvoidOffset;
-    public float RandomValue;
-    public float RequiredSpeed;
-    public float AproachingAngle;
-    public float SpinningAngle;
-    public float CautionRequired;
-    public float ThrottleSensitivity;
+    public float AvoidanceSteer { get; private set; }
+    public float AvoidOffset { get; private set; }
+    public float RandomValue { get; private set; }
+    public float RequiredSpeed { get; private set; }
+    public float AproachingAngle { get; private set; }
+    public float SpinningAngle { get; private set; }
+    public float CautionRequired { get; private set; }
+    public float ThrottleSensitivity { get; private set; }
     public float Throttle;
-    public float TargetAngle;
-    public float StuckTimer;
-    public float ReverseTimer;
-    public float TopSpeed;
-    public float CurrentSpeed;
-    public float BrakeSpeed = 50f;
-    public float OvertakeCounter;
-    public bool OvertakeNow;
-    public bool Reverse;
-    public bool SomethingFront;
-    public bool SomethingLeft;
-    public bool SomethingRight;
-    public bool Brakezone;
+    public float TargetAngle { get; private set; }
+    public float StuckTimer { get; private set; }
+    public float ReverseTimer { get; private set; }
+    public float TopSpeed { get; private set; }
+    public float CurrentSpeed { get; private set; }
+    public float BrakeSpeed { get; private set; } = 50f;
+    public float OvertakeCounter { get; private set; }
+    public bool OvertakeNow { get; private set; }
+    public bool Reverse { get; private set; }
+    public bool SomethingFront { get; private set; }
+    public bool SomethingLeft { get; private set; }
+    public bool SomethingRight { get; private set; }
+    public bool Brakezone { get; private set; }
 
     private Rigidbody? _body;
 

@@ -16,10 +16,10 @@ public sealed class RankManager : Component
 
     public static RankManager? Instance;
 
-    public List<Ranker> RacerRanks = new();
-    public List<ProgressTracker> RacerStats = new();
-    public int TotalRacers;
-    public int CurrentRacers;
+    public List<Ranker> RacerRanks { get; private set; } = new();
+    public List<ProgressTracker> RacerStats { get; private set; } = new();
+    public int TotalRacers { get; private set; }
+    public int CurrentRacers { get; private set; }
 
     /// <summary>Trackers of knocked-out racers, in the order they went out.</summary>
     private readonly List<ProgressTracker> _knockedOutStats = new();

@@ -5,12 +5,12 @@ namespace Kestrel;
 /// <summary>One line of the live standings, and the comparer that orders them (lower first).</summary>
 public sealed class Ranker : IComparer<Ranker>
 {
-    public SceneObject? Racer;
-    public float RaceCompletion;
-    public float SpeedRecord;
+    public SceneObject? Racer { get; set; }
+    public float RaceCompletion { get; set; }
+    public float SpeedRecord { get; set; }
 
     /// <summary>Speed-trap races rank by the summed trap speeds; every other race by completion.</summary>
-    public bool BySpeedRecord;
+    public bool BySpeedRecord { get; set; }
 
     /// <summary>Compares as 32-bit floats: a value that is not a number sorts below every number.</summary>
     public int Compare(Ranker? x, Ranker? y)

@@ -16,10 +16,10 @@ public sealed class CameraManager : Component, IRaceCameras
 
     private readonly List<Camera> _cameraList = new();
     private AudioListener? _audioListener;
-    public Camera? StartingGridCamera;
-    public Camera? PlayerCamera;
-    public Camera? CinematicCamera;
-    public Camera? MinimapCamera;
+    public Camera? StartingGridCamera { get; init; }
+    public Camera? PlayerCamera { get; init; }
+    public Camera? CinematicCamera { get; init; }
+    public Camera? MinimapCamera { get; init; }
 
     /// <summary>The switchable cameras in switching order.</summary>
     public IReadOnlyList<Camera> Cameras => _cameraList;

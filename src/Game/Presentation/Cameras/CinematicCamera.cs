@@ -7,9 +7,9 @@ namespace Kestrel;
 /// <summary>The replay camera: cuts to the trackside spot nearest the player's vehicle, watches it and zooms by distance.</summary>
 public sealed class CinematicCamera : Component
 {
-    public SceneObject? Target;
-    public SceneObject? CameraPositionsParent;
-    public List<SceneObject> CameraPositions = new();
+    public SceneObject? Target { get; private set; }
+    public SceneObject? CameraPositionsParent { get; set; }
+    public List<SceneObject> CameraPositions { get; private set; } = new();
     private SceneObject? _closestPosition;
 
     protected override void Start()

@@ -6,10 +6,10 @@ namespace Kestrel;
 /// <summary>Keeps the top-down minimap camera over the player's vehicle, optionally turning with it.</summary>
 public sealed class MinimapFollowTarget : Component
 {
-    public SceneObject? Target;
-    public float Height = 100f;
-    public bool FollowPosition;
-    public bool FollowRotation;
+    public SceneObject? Target { get; private set; }
+    public float Height { get; private set; } = 100f;
+    public bool FollowPosition { get; set; }
+    public bool FollowRotation { get; private set; }
 
     protected override void Update()
     {

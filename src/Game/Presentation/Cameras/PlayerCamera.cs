@@ -12,17 +12,17 @@ namespace Kestrel;
 /// </summary>
 public sealed class PlayerCamera : Component, IPlayerCamera
 {
-    public CameraMode CameraMode = CameraMode.Chase;
+    public CameraMode CameraMode { get; private set; } = CameraMode.Chase;
     private Rigidbody? _rigid;
-    public SceneObject? Target;
-    public float Distance = 5f;
-    public float Height = 1.5f;
-    public float LookAtHeight = 0.5f;
-    public float HeightDamping = 5f;
-    public float RotationDamping = 2.5f;
-    public float DistanceZoomSpeed = 5f;
-    public float DistanceMultiplier = 0.05f;
-    public bool DistanceBasedOnVelocity = true;
+    public SceneObject? Target { get; private set; }
+    public float Distance { get; private set; } = 5f;
+    public float Height { get; private set; } = 1.5f;
+    public float LookAtHeight { get; private set; } = 0.5f;
+    public float HeightDamping { get; private set; } = 5f;
+    public float RotationDamping { get; private set; } = 2.5f;
+    public float DistanceZoomSpeed { get; private set; } = 5f;
+    public float DistanceMultiplier { get; private set; } = 0.05f;
+    public bool DistanceBasedOnVelocity { get; private set; } = true;
     private float _currentDistance;
     private float _wantedRotationAngle;
     private float _wantedHeight;
@@ -30,25 +30,25 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     private float _currentHeight;
     private Quaternion _currentRotation = Quaternion.Identity;
     private Vector3 _wantedPosition;
-    public Vector3 VelocityDir;
-    public bool LookLeft;
-    public bool LookRight;
-    public bool LookBack;
-    public float XSpeed = 100f;
-    public float YSpeed = 100f;
-    public float YMinLimit = -20f;
-    public float YMaxLimit = 30f;
-    public float XMinLimit = -60f;
-    public float XMaxLimit = 60f;
+    public Vector3 VelocityDir { get; private set; }
+    public bool LookLeft { get; private set; }
+    public bool LookRight { get; private set; }
+    public bool LookBack { get; set; }
+    public float XSpeed { get; private set; } = 100f;
+    public float YSpeed { get; private set; } = 100f;
+    public float YMinLimit { get; private set; } = -20f;
+    public float YMaxLimit { get; private set; } = 30f;
+    public float XMinLimit { get; private set; } = -60f;
+    public float XMaxLimit { get; private set; } = 60f;
     private float _x;
     private float _y;
-    public bool AllowOrbit = true;
-    public bool AutoSnapRotation = true;
-    public float OrbitX;
-    public float OrbitY;
+    public bool AllowOrbit { get; private set; } = true;
+    public bool AutoSnapRotation { get; private set; } = true;
+    public float OrbitX { get; set; }
+    public float OrbitY { get; set; }
     private float _autoSnapTimer;
     private readonly List<SceneObject> _fixedCamPosition = new();
-    public int Index = -1;
+    public int Index { get; private set; } = -1;
 
     /// <summary>The vehicle's camera positions, in hierarchy order.</summary>
     public IReadOnlyList<SceneObject> FixedCameraPositions => _fixedCamPosition;

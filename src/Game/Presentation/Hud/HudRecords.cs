@@ -9,81 +9,81 @@ namespace Kestrel;
 [Serializable]
 public sealed class RacerInfoUI
 {
-    public Text? Position;
-    public Text? Name;
-    public Text? VehicleName;
-    public Text? BestLapTime;
-    public Text? TotalTime;
+    public Text? Position { get; init; }
+    public Text? Name { get; init; }
+    public Text? VehicleName { get; init; }
+    public Text? BestLapTime { get; init; }
+    public Text? TotalTime { get; init; }
 }
 
 /// <summary>The in-race labels: position, lap, timers, countdown, messages, standings and wrong way.</summary>
 [Serializable]
 public sealed class RacingUI
 {
-    public Text? Rank;
-    public Text? Lap;
-    public Text? CurrentLapTime;
-    public Text? PreviousLapTime;
-    public Text? BestLapTime;
-    public Text? TotalTime;
-    public Text? Countdown;
-    public Text? RaceInfo;
-    public Text? FinishedText;
-    public List<RacerInfoUI> InRaceStandings = new();
-    public Color PlayerColor = new(0f, 1f, 0f, 1f);
-    public Color NormalColor = new(1f, 1f, 1f, 1f);
-    public Text? WrongwayText;
-    public Image? WrongwayImage;
+    public Text? Rank { get; set; }
+    public Text? Lap { get; set; }
+    public Text? CurrentLapTime { get; set; }
+    public Text? PreviousLapTime { get; set; }
+    public Text? BestLapTime { get; set; }
+    public Text? TotalTime { get; set; }
+    public Text? Countdown { get; set; }
+    public Text? RaceInfo { get; set; }
+    public Text? FinishedText { get; set; }
+    public List<RacerInfoUI> InRaceStandings { get; init; } = new();
+    public Color PlayerColor { get; init; } = new(0f, 1f, 0f, 1f);
+    public Color NormalColor { get; init; } = new(1f, 1f, 1f, 1f);
+    public Text? WrongwayText { get; set; }
+    public Image? WrongwayImage { get; set; }
 }
 
 /// <summary>The drift race's labels.</summary>
 [Serializable]
 public sealed class DriftingUI
 {
-    public SceneObject? DriftPanel;
-    public Text? TotalDriftPoints;
-    public Text? CurrentDriftPoints;
-    public Text? DriftMultiplier;
-    public Text? DriftStatus;
-    public Text? GoldPoints;
-    public Text? SilverPoints;
-    public Text? BronzePoints;
+    public SceneObject? DriftPanel { get; set; }
+    public Text? TotalDriftPoints { get; set; }
+    public Text? CurrentDriftPoints { get; set; }
+    public Text? DriftMultiplier { get; set; }
+    public Text? DriftStatus { get; set; }
+    public Text? GoldPoints { get; set; }
+    public Text? SilverPoints { get; set; }
+    public Text? BronzePoints { get; set; }
 }
 
 /// <summary>The vehicle gauges: speed, gear, nitro bar and the speedometer needle.</summary>
 [Serializable]
 public sealed class VehicleUI
 {
-    public Text? CurrentSpeed;
-    public Text? CurrentGear;
-    public Image? NitroBar;
-    public TextMesh? SpeedText3D;
-    public TextMesh? GearText3D;
-    public SceneObject? Needle;
-    public float MinNeedleAngle = -20f;
-    public float MaxNeedleAngle = 220f;
-    public float RotationMultiplier = 0.85f;
-    public float NeedleRotation;
+    public Text? CurrentSpeed { get; set; }
+    public Text? CurrentGear { get; set; }
+    public Image? NitroBar { get; set; }
+    public TextMesh? SpeedText3D { get; set; }
+    public TextMesh? GearText3D { get; set; }
+    public SceneObject? Needle { get; set; }
+    public float MinNeedleAngle { get; init; } = -20f;
+    public float MaxNeedleAngle { get; init; } = 220f;
+    public float RotationMultiplier { get; init; } = 0.85f;
+    public float NeedleRotation { get; set; }
 }
 
 /// <summary>The drift results labels and medals of the complete screen.</summary>
 [Serializable]
 public sealed class DriftResults
 {
-    public Text? TotalPoints;
-    public Text? DriftRaceTime;
-    public Text? BestDrift;
-    public Text? LongestDrift;
-    public Image? Gold;
-    public Image? Silver;
-    public Image? Bronze;
+    public Text? TotalPoints { get; set; }
+    public Text? DriftRaceTime { get; set; }
+    public Text? BestDrift { get; set; }
+    public Text? LongestDrift { get; set; }
+    public Image? Gold { get; set; }
+    public Image? Silver { get; set; }
+    public Image? Bronze { get; set; }
 }
 
 /// <summary>The reward lines of the complete screen.</summary>
 [Serializable]
 public sealed class Rewards
 {
-    public Text? RewardCurrency;
-    public Text? RewardVehicle;
-    public Text? RewardTrack;
+    public Text? RewardCurrency { get; set; }
+    public Text? RewardVehicle { get; set; }
+    public Text? RewardTrack { get; set; }
 }

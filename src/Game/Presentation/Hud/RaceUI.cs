@@ -19,36 +19,36 @@ public sealed partial class RaceUI : Component, IRaceHud
 
     private Statistics? _player;
     private IDriftDisplay? _driftpointcontroller;
-    public SceneObject? StartingGridPanel;
-    public List<RacerInfoUI> StartingGrid = new();
-    public SceneObject? RacePanel;
-    public SceneObject? PausePanel;
-    public RacingUI RacingUI = new();
-    public DriftingUI DriftUI = new();
-    public VehicleUI VehicleUI = new();
-    public SceneObject? FailRacePanel;
-    public Text? FailTitle;
-    public Text? FailReason;
-    public SceneObject? RaceCompletePanel;
-    public SceneObject? RaceResultsPanel;
-    public SceneObject? DriftResultsPanel;
-    public List<RacerInfoUI> RaceResults = new();
-    public DriftResults DriftResults = new();
-    public Rewards RewardTexts = new();
-    public SceneObject? ReplayPanel;
-    public Image? ProgressBar;
-    public Image? ScreenFade;
-    public float FadeSpeed = 0.5f;
-    public bool FadeOnStart = true;
-    public bool FadeOnExit = true;
-    public string MenuScene = "Menu";
-    public List<string> RaceInfos = new();
+    public SceneObject? StartingGridPanel { get; set; }
+    public List<RacerInfoUI> StartingGrid { get; private set; } = new();
+    public SceneObject? RacePanel { get; set; }
+    public SceneObject? PausePanel { get; set; }
+    public RacingUI RacingUI { get; private set; } = new();
+    public DriftingUI DriftUI { get; private set; } = new();
+    public VehicleUI VehicleUI { get; private set; } = new();
+    public SceneObject? FailRacePanel { get; set; }
+    public Text? FailTitle { get; set; }
+    public Text? FailReason { get; set; }
+    public SceneObject? RaceCompletePanel { get; set; }
+    public SceneObject? RaceResultsPanel { get; set; }
+    public SceneObject? DriftResultsPanel { get; set; }
+    public List<RacerInfoUI> RaceResults { get; private set; } = new();
+    public DriftResults DriftResults { get; private set; } = new();
+    public Rewards RewardTexts { get; private set; } = new();
+    public SceneObject? ReplayPanel { get; set; }
+    public Image? ProgressBar { get; set; }
+    public Image? ScreenFade { get; set; }
+    public float FadeSpeed { get; private set; } = 0.5f;
+    public bool FadeOnStart { get; private set; } = true;
+    public bool FadeOnExit { get; private set; } = true;
+    public string MenuScene { get; private set; } = "Menu";
+    public List<string> RaceInfos { get; private set; } = new();
 
     /// <summary>Buttons that lead to the menu: shown only when the game has a menu scene to go to.</summary>
-    public List<SceneObject> ExitButtons = new();
+    public List<SceneObject> ExitButtons { get; private set; } = new();
 
     /// <summary>The race order; found in the scene when not set.</summary>
-    public IRaceStandings? Standings;
+    public IRaceStandings? Standings { get; private set; }
 
     private bool _standingsSearched;
     private string _bestTimeKey = Statistics.BestTimeKey;

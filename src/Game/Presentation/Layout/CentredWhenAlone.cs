@@ -6,10 +6,10 @@ namespace Kestrel.Presentation;
 /// <summary>One of a pair of buttons side by side: it moves to the middle when its partner is hidden.</summary>
 public sealed class CentredWhenAlone : Component
 {
-    public SceneObject? Partner;
+    public SceneObject? Partner { get; set; }
 
     /// <summary>Its horizontal offset while the partner shows.</summary>
-    public float PairedX;
+    public float PairedX { get; set; }
 
     protected override void OnEnable()
     {

@@ -11,14 +11,14 @@ namespace Kestrel.Presentation;
 /// </summary>
 public sealed class LineStack : Component
 {
-    public List<Text> Lines = new();
+    public List<Text> Lines { get; private set; } = new();
 
     /// <summary>Room above the first line and below the last.</summary>
-    public float Top;
-    public float Bottom;
+    public float Top { get; set; }
+    public float Bottom { get; set; }
 
     /// <summary>Added between two lines (negative lets their boxes overlap).</summary>
-    public float Gap;
+    public float Gap { get; set; }
 
     private int _shown = -1;
 

@@ -10,13 +10,13 @@ namespace Kestrel.Presentation;
 /// </summary>
 public sealed class ShorterWhenHidden : Component
 {
-    public SceneObject? Item;
+    public SceneObject? Item { get; set; }
 
     /// <summary>The card's height with the item shown.</summary>
-    public float FullHeight;
+    public float FullHeight { get; set; }
 
     /// <summary>The height the item's row takes, given up while it is hidden.</summary>
-    public float Room;
+    public float Room { get; set; }
 
     protected override void OnEnable()
     {

@@ -13,17 +13,17 @@ namespace Kestrel.Presentation;
 public sealed class SpeedometerNeedle : Component
 {
     /// <summary>The needle's angle at rest; the HUD's needle runs from here through 240 degrees.</summary>
-    public float MinAngle = -20f;
+    public float MinAngle { get; set; } = -20f;
 
     /// <summary>Distance of the needle's tip from the centre, in reference units.</summary>
-    public float Length = 96f;
+    public float Length { get; private set; } = 96f;
 
-    public List<WidgetRect> Dots = new();
-    public List<Image> Ticks = new();
-    public List<float> TickAngles = new();
-    public Color TickOn = HudStyle.Accent;
-    public Color TickHot = HudStyle.AccentHot;
-    public Color TickOff = HudStyle.TickOff;
+    public List<WidgetRect> Dots { get; private set; } = new();
+    public List<Image> Ticks { get; private set; } = new();
+    public List<float> TickAngles { get; private set; } = new();
+    public Color TickOn { get; private set; } = HudStyle.Accent;
+    public Color TickHot { get; private set; } = HudStyle.AccentHot;
+    public Color TickOff { get; private set; } = HudStyle.TickOff;
 
     /// <summary>The dial angle shown: clockwise from pointing left, in degrees.</summary>
     public float ShownAngle { get; private set; }

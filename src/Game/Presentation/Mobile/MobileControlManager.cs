@@ -18,12 +18,12 @@ public sealed class MobileControlManager : Component, IMobileControls
 
     public static MobileControlManager? Instance;
 
-    public PlayerControl? PlayerControl;
-    public SceneObject? TouchPanel;
-    public SceneObject? TiltPanel;
+    public PlayerControl? PlayerControl { get; private set; }
+    public SceneObject? TouchPanel { get; init; }
+    public SceneObject? TiltPanel { get; init; }
 
     /// <summary>Shown on this platform: always on a phone, on the desktop when the setting is on.</summary>
-    public bool ShowControls;
+    public bool ShowControls { get; init; }
 
     /// <summary>Whether the stored setting turns the on-screen controls on for the desktop.</summary>
     public static bool ShownOnDesktop => PreferenceStore.Current.GetInt(ShowOnDesktopKey, 0) == 1;

@@ -9,10 +9,10 @@ namespace Kestrel;
 /// </summary>
 public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IPointerUpHandler
 {
-    public ButtonAction ButtonAction = ButtonAction.Accelerate;
-    public float InputValue;
-    public float InputSensitivity = 1.5f;
-    public bool ButtonPressed;
+    public ButtonAction ButtonAction { get; set; } = ButtonAction.Accelerate;
+    public float InputValue { get; private set; }
+    public float InputSensitivity { get; private set; } = 1.5f;
+    public bool ButtonPressed { get; set; }
 
     float IMobileButton.InputValue => InputValue;
 

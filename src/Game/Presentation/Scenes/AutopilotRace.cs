@@ -10,8 +10,8 @@ namespace Kestrel.Scenes;
 /// </summary>
 public sealed class AutopilotRace : Component
 {
-    public int Racers = 8;
-    public int Laps = 1;
+    public int Racers { get; private set; } = 8;
+    public int Laps { get; private set; } = 1;
     private bool _engaged;
 
     protected override void Awake()

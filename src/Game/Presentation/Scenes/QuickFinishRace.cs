@@ -14,8 +14,8 @@ namespace Kestrel.Scenes;
 /// </summary>
 public sealed class QuickFinishRace : Component
 {
-    public float RacingSeconds = 1f;
-    public float SecondsBetweenFinishers = 0.1f;
+    public float RacingSeconds { get; private set; } = 1f;
+    public float SecondsBetweenFinishers { get; private set; } = 0.1f;
     private bool _started;
 
     protected override void Awake()

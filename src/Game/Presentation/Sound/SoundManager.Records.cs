@@ -10,20 +10,20 @@ public sealed partial class SoundManager
 [Serializable]
 public sealed class DefaultSounds
 {
-    public AudioClip? CountdownSound;
+    public AudioClip? CountdownSound { get; init; }
 
-    public AudioClip? StartRaceSound;
+    public AudioClip? StartRaceSound { get; init; }
 
-    public AudioClip? CheckpointSound;
+    public AudioClip? CheckpointSound { get; set; }
 
-    public AudioClip? SpeedTrapSound;
+    public AudioClip? SpeedTrapSound { get; init; }
 }
 
 /// <summary>A sound other components ask for by name ("Button").</summary>
 [Serializable]
 public sealed class AdditionalGameSounds
 {
-    public string SoundName = string.Empty;
+    public string SoundName { get; init; } = string.Empty;
 
-    public AudioClip? Sound;
+    public AudioClip? Sound { get; init; }
 }

@@ -15,18 +15,18 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     public static SoundManager? Instance;
 
-    public DefaultSounds DefaultSounds = new();
+    public DefaultSounds DefaultSounds { get; set; } = new();
 
-    public List<AdditionalGameSounds> AdditionalGameSounds = new();
+    public List<AdditionalGameSounds> AdditionalGameSounds { get; private set; } = new();
 
-    public MusicStart MusicStart = MusicStart.Immediate;
+    public MusicStart MusicStart { get; set; } = MusicStart.Immediate;
 
-    public PlayMode PlayMode = PlayMode.Order;
+    public PlayMode PlayMode { get; set; } = PlayMode.Order;
 
     /// <summary>0..1, applied to the music every frame.</summary>
-    public float MusicVolume = 0.25f;
+    public float MusicVolume { get; set; } = 0.25f;
 
-    public List<AudioClip?> BackgroundMusic = new();
+    public List<AudioClip?> BackgroundMusic { get; private set; } = new();
 
     private AudioSource? _audioSource;
 

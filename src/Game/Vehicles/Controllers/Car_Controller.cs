@@ -24,37 +24,37 @@ public sealed class CarController : VehicleController
 
     public const string DriftPropulsionMessage = "Setting propulsion to RWD for the drift race";
 
-    public Propulsion Propulsion = Propulsion.RWD;
+    public Propulsion Propulsion { get; set; } = Propulsion.RWD;
 
-    public SceneObject? FrontLeftWheel;
-    public SceneObject? FrontRightWheel;
-    public SceneObject? RearLeftWheel;
-    public SceneObject? RearRightWheel;
-    public List<SceneObject> WheeltransformList = new();
-    public WheelCollider? FrontLeftWheelCollider;
-    public WheelCollider? FrontRightWheelCollider;
-    public WheelCollider? RearLeftWheelCollider;
-    public WheelCollider? RearRightWheelCollider;
-    public List<WheelCollider> WheelcolliderList = new();
-    public List<Wheels> WheelsComponent = new();
+    public SceneObject? FrontLeftWheel { get; set; }
+    public SceneObject? FrontRightWheel { get; set; }
+    public SceneObject? RearLeftWheel { get; set; }
+    public SceneObject? RearRightWheel { get; set; }
+    public List<SceneObject> WheeltransformList { get; private set; } = new();
+    public WheelCollider? FrontLeftWheelCollider { get; set; }
+    public WheelCollider? FrontRightWheelCollider { get; set; }
+    public WheelCollider? RearLeftWheelCollider { get; set; }
+    public WheelCollider? RearRightWheelCollider { get; set; }
+    public List<WheelCollider> WheelcolliderList { get; private set; } = new();
+    public List<Wheels> WheelsComponent { get; private set; } = new();
 
     /// <summary>Brake torque of each rear wheel at full handbrake (N·m).</summary>
-    public float HandbrakeTorque = 6000f;
+    public float HandbrakeTorque { get; set; } = 6000f;
 
     /// <summary>Speed limit while reversing.</summary>
-    public float MaxReverseSpeed = 75f;
+    public float MaxReverseSpeed { get; set; } = 75f;
 
     /// <summary>Anti-roll bar stiffness (N per unit of travel difference).</summary>
-    public float AntiRollAmount = 8000f;
+    public float AntiRollAmount { get; set; } = 8000f;
 
     /// <summary>The rear-right wheel stands on a penalty surface.</summary>
-    public bool OnPenaltySurface;
+    public bool OnPenaltySurface { get; private set; }
 
     /// <summary>Steering-wheel model; optional.</summary>
-    public SceneObject? SteeringWheel;
+    public SceneObject? SteeringWheel { get; private set; }
 
     /// <summary>Input: handbrake, 0 to 1.</summary>
-    public float HandbrakeInput;
+    public float HandbrakeInput { get; set; }
 
     private IDriftSensor? _driftSensor;
 

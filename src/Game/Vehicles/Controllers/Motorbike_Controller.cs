@@ -19,30 +19,30 @@ public sealed class MotorbikeController : VehicleController
     /// <summary>Speed limit while reversing.</summary>
     public const float ReverseSpeedLimit = 10f;
 
-    public SceneObject? FrontWheelTransform;
-    public SceneObject? RearWheelTransform;
-    public List<SceneObject> WheeltransformList = new();
-    public WheelCollider? FrontWheelCollider;
-    public WheelCollider? RearWheelCollider;
-    public List<WheelCollider> WheelcolliderList = new();
-    public List<Wheels> WheelsComponent = new();
+    public SceneObject? FrontWheelTransform { get; set; }
+    public SceneObject? RearWheelTransform { get; set; }
+    public List<SceneObject> WheeltransformList { get; private set; } = new();
+    public WheelCollider? FrontWheelCollider { get; set; }
+    public WheelCollider? RearWheelCollider { get; set; }
+    public List<WheelCollider> WheelcolliderList { get; private set; } = new();
+    public List<Wheels> WheelsComponent { get; private set; } = new();
 
     /// <summary>Chassis lean per unit of yaw rate (degrees per rad/s).</summary>
-    public float LeanAmount = 60f;
+    public float LeanAmount { get; set; } = 60f;
 
-    public float MaxLeanAngle = 40f;
+    public float MaxLeanAngle { get; set; } = 40f;
 
     /// <summary>Rate at which the lean follows its target (per second).</summary>
-    public float LeanDamping = 2.5f;
+    public float LeanDamping { get; private set; } = 2.5f;
 
     /// <summary>Current chassis lean (degrees).</summary>
-    public float Lean;
+    public float Lean { get; private set; }
 
     /// <summary>Visual body that leans; optional.</summary>
-    public SceneObject? Chassis;
+    public SceneObject? Chassis { get; set; }
 
     /// <summary>Visual handlebars that turn with the front wheel; optional.</summary>
-    public SceneObject? Handlebars;
+    public SceneObject? Handlebars { get; private set; }
 
     private IVehiclePlayback? _ghostPlayback;
     private IVehiclePlayback? _replayPlayback;

@@ -26,126 +26,126 @@ public abstract class VehicleController : Component
     /// <summary>Slipstream needs more speed than this.</summary>
     public const float SlipstreamSpeed = 40f;
 
-    public SpeedUnit SpeedUnit = SpeedUnit.MPH;
+    public SpeedUnit SpeedUnit { get; set; } = SpeedUnit.MPH;
 
     /// <summary>Absolute longitudinal slip at or above which a wheel counts as skidding.</summary>
-    public float ForwardSlipLimit = 0.4f;
+    public float ForwardSlipLimit { get; private set; } = 0.4f;
 
     /// <summary>Absolute lateral slip at or above which a wheel counts as skidding.</summary>
-    public float SidewaySlipLimit = 0.35f;
+    public float SidewaySlipLimit { get; private set; } = 0.35f;
 
     /// <summary>Motor torque at full throttle (N·m), per driven wheel.</summary>
-    public float EngineTorque;
+    public float EngineTorque { get; set; }
 
     /// <summary>Brake torque at full brake (N·m), per braked wheel.</summary>
-    public float BrakeTorque;
+    public float BrakeTorque { get; set; }
 
-    public float MaxSteerAngle = 30f;
+    public float MaxSteerAngle { get; set; } = 30f;
 
     /// <summary>Current top speed; raised while nitro burns.</summary>
-    public float TopSpeed = 150f;
+    public float TopSpeed { get; set; } = 150f;
 
     /// <summary>Extra forward force with the throttle open below the speed limit (N).</summary>
-    public float Boost;
+    public float Boost { get; set; }
 
     /// <summary>Speed for display and rules: a whole number in the speed unit.</summary>
-    public float CurrentSpeed;
+    public float CurrentSpeed { get; set; }
 
     /// <summary>Steering range at the current speed (degrees).</summary>
-    public float CurrentSteerAngle;
+    public float CurrentSteerAngle { get; protected set; }
 
     /// <summary>Backward force while braking (N).</summary>
-    public float BrakeForce;
+    public float BrakeForce { get; set; }
 
-    public int NumberOfGears = 6;
+    public int NumberOfGears { get; set; } = 6;
 
-    public int CurrentGear;
+    public int CurrentGear { get; set; }
 
     /// <summary>Upshift speed of each gear, built at setup.</summary>
-    public float[] GearSpeeds = [];
+    public float[] GearSpeeds { get; private set; } = [];
 
-    public Rigidbody? Rigid;
+    public Rigidbody? Rigid { get; protected set; }
 
     /// <summary>Centre of mass in the body's local space, before scaling.</summary>
-    public Vector3 CenterOfMass;
+    public Vector3 CenterOfMass { get; set; }
 
     /// <summary>Downforce per metre per second of speed (N·s/m).</summary>
-    public float Downforce;
+    public float Downforce { get; set; }
 
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
-    public float SteerHelper;
+    public float SteerHelper { get; set; }
 
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
-    public float Traction = 0.5f;
+    public float Traction { get; set; } = 0.5f;
 
-    public AudioSource? EngineAudioSource;
-    public AudioSource? NitroAudioSource;
-    public AudioClip? EngineSound;
-    public AudioClip? NitroSound;
-    public List<AudioClip> CrashSounds = new();
+    public AudioSource? EngineAudioSource { get; set; }
+    public AudioSource? NitroAudioSource { get; set; }
+    public AudioClip? EngineSound { get; private set; }
+    public AudioClip? NitroSound { get; private set; }
+    public List<AudioClip> CrashSounds { get; private set; } = new();
 
     /// <summary>The vehicle answers its inputs; in a race the race manager switches it on at the start.</summary>
-    public bool Controllable;
+    public bool Controllable { get; set; }
 
     /// <summary>The driven wheels turn backwards.</summary>
-    public bool Reversing;
+    public bool Reversing { get; private set; }
 
-    public bool EnableSlipstream;
-    public bool EnableNitro;
+    public bool EnableSlipstream { get; set; }
+    public bool EnableNitro { get; set; }
 
     /// <summary>Input: nitro requested.</summary>
-    public bool UsingNitro;
+    public bool UsingNitro { get; set; }
 
-    public SceneObject? BrakelightGroup;
+    public SceneObject? BrakelightGroup { get; set; }
 
     /// <summary>Above this speed the velocity is clamped.</summary>
-    public float SpeedLimit;
+    public float SpeedLimit { get; private set; }
 
     /// <summary>The body's velocity in its own axes (m/s), refreshed at the end of each physics step.</summary>
-    public Vector3 VelocityDir;
+    public Vector3 VelocityDir { get; private set; }
 
     /// <summary>The body's yaw (degrees) at the last steering-assist step.</summary>
-    public float CurrentRotation;
+    public float CurrentRotation { get; private set; }
 
     /// <summary>The top speed without nitro, taken at setup.</summary>
-    public float TopspeedCache;
+    public float TopspeedCache { get; private set; }
 
     /// <summary>Height above the vehicle's origin of the slipstream probe (m).</summary>
-    public float SlipstreamRayHeight = 0.5f;
+    public float SlipstreamRayHeight { get; set; } = 0.5f;
 
-    public float SlipstreamRayLength = 20f;
+    public float SlipstreamRayLength { get; private set; } = 20f;
 
     /// <summary>Forward acceleration in a slipstream (m/s²).</summary>
-    public float SlipstreamStrength = 2.5f;
+    public float SlipstreamStrength { get; private set; } = 2.5f;
 
     /// <summary>Forward acceleration while nitro burns (m/s²).</summary>
-    public float NitroStrength = 5f;
+    public float NitroStrength { get; set; } = 5f;
 
     /// <summary>Nitro refill per second (fraction of a full tank).</summary>
-    public float NitroRegenerationRate = 0.1f;
+    public float NitroRegenerationRate { get; private set; } = 0.1f;
 
     /// <summary>Nitro use per second (fraction of a full tank).</summary>
-    public float NitroDepletionRate = 0.25f;
+    public float NitroDepletionRate { get; private set; } = 0.25f;
 
     /// <summary>Nitro level, 0 (empty) to 1 (full).</summary>
-    public float NitroCapacity = 1f;
+    public float NitroCapacity { get; set; } = 1f;
 
     /// <summary>Top-speed increase while nitro burns.</summary>
-    public float NitroAddedSpeed = 20f;
+    public float NitroAddedSpeed { get; set; } = 20f;
 
-    public float NitroTopSpeed;
+    public float NitroTopSpeed { get; private set; }
 
     /// <summary>Parent of the nitro flame emitters; optional.</summary>
-    public SceneObject? NitroGroup;
+    public SceneObject? NitroGroup { get; set; }
 
     /// <summary>Input: throttle, 0 to 1.</summary>
-    public float MotorInput;
+    public float MotorInput { get; set; }
 
     /// <summary>Input: brake, 0 to 1; also the reverse throttle.</summary>
-    public float BrakeInput;
+    public float BrakeInput { get; set; }
 
     /// <summary>Input: steering, −1 (left) to 1 (right); the angle is clamped here.</summary>
-    public float SteerInput;
+    public float SteerInput { get; set; }
 
     private bool _warnedGears;
     private bool _warnedParts;

@@ -5,12 +5,12 @@ namespace Kestrel;
 /// <summary>What the garage menu shows of a vehicle template: its name, price and stat bars.</summary>
 public sealed class VehicleProfile : Component
 {
-    public string DisplayName = string.Empty;
-    public VehicleKind Kind;
-    public int Price;
-    public string Description = string.Empty;
-    public float SpeedStat;
-    public float AccelerationStat;
-    public float HandlingStat;
-    public float BrakingStat;
+    public string DisplayName { get; set; } = string.Empty;
+    public VehicleKind Kind { get; set; }
+    public int Price { get; set; }
+    public string Description { get; set; } = string.Empty;
+    public float SpeedStat { get; set; }
+    public float AccelerationStat { get; set; }
+    public float HandlingStat { get; set; }
+    public float BrakingStat { get; set; }
 }

@@ -16,101 +16,101 @@ public enum VehicleKind
 public sealed class VehicleSpec
 {
     /// <summary>Template name: the vehicle loads as "PlayerVehicles/&lt;name&gt;".</summary>
-    public string Name = string.Empty;
+    public string Name { get; init; } = string.Empty;
 
-    public string DisplayName = string.Empty;
-    public VehicleKind Kind;
-    public int Price;
-    public string Description = string.Empty;
+    public string DisplayName { get; init; } = string.Empty;
+    public VehicleKind Kind { get; init; }
+    public int Price { get; init; }
+    public string Description { get; init; } = string.Empty;
 
     /// <summary>Menu bars, 0 to 1.</summary>
-    public VehicleStats Stats = new();
+    public VehicleStats Stats { get; init; } = new();
 
-    public float Mass = 1200f;
-    public Propulsion Propulsion = Propulsion.RWD;
-    public SpeedUnit SpeedUnit = SpeedUnit.KPH;
-    public float TopSpeed = 180f;
-    public int NumberOfGears = 6;
-    public float EngineTorque = 800f;
-    public float BrakeTorque = 2000f;
-    public float HandbrakeTorque = 6000f;
-    public float BrakeForce = 10000f;
-    public float Boost = 100f;
-    public float MaxSteerAngle = 30f;
-    public float SteerHelper = 0.8f;
-    public float Traction = 0.5f;
-    public float Downforce = 50f;
-    public float AntiRoll = 8000f;
-    public float MaxReverseSpeed = 40f;
-    public float[] CenterOfMass = [0f, 0.4f, 0f];
-    public float NitroStrength = 5f;
-    public float NitroAddedSpeed = 20f;
+    public float Mass { get; init; } = 1200f;
+    public Propulsion Propulsion { get; init; } = Propulsion.RWD;
+    public SpeedUnit SpeedUnit { get; init; } = SpeedUnit.KPH;
+    public float TopSpeed { get; init; } = 180f;
+    public int NumberOfGears { get; init; } = 6;
+    public float EngineTorque { get; init; } = 800f;
+    public float BrakeTorque { get; init; } = 2000f;
+    public float HandbrakeTorque { get; init; } = 6000f;
+    public float BrakeForce { get; init; } = 10000f;
+    public float Boost { get; init; } = 100f;
+    public float MaxSteerAngle { get; init; } = 30f;
+    public float SteerHelper { get; init; } = 0.8f;
+    public float Traction { get; init; } = 0.5f;
+    public float Downforce { get; init; } = 50f;
+    public float AntiRoll { get; init; } = 8000f;
+    public float MaxReverseSpeed { get; init; } = 40f;
+    public float[] CenterOfMass { get; init; } = [0f, 0.4f, 0f];
+    public float NitroStrength { get; init; } = 5f;
+    public float NitroAddedSpeed { get; init; } = 20f;
 
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
-    public float LeanAmount = 60f;
-    public float MaxLeanAngle = 40f;
+    public float LeanAmount { get; init; } = 60f;
+    public float MaxLeanAngle { get; init; } = 40f;
 
-    public BodySpec Body = new();
-    public WheelSpec Wheels = new();
-    public VehicleColours Colours = new();
+    public BodySpec Body { get; init; } = new();
+    public WheelSpec Wheels { get; init; } = new();
+    public VehicleColours Colours { get; init; } = new();
 
     public Vector3 CenterOfMassOffset => CenterOfMass.Length == 3 ? new Vector3(CenterOfMass[0], CenterOfMass[1], CenterOfMass[2]) : Vector3.Zero;
 }
 
 public sealed class VehicleStats
 {
-    public float Speed;
-    public float Acceleration;
-    public float Handling;
-    public float Braking;
+    public float Speed { get; init; }
+    public float Acceleration { get; init; }
+    public float Handling { get; init; }
+    public float Braking { get; init; }
 }
 
 /// <summary>The box body and the cabin (or fairing) on it.</summary>
 public sealed class BodySpec
 {
-    public float Length = 4.2f;
-    public float Width = 1.8f;
-    public float Height = 0.6f;
+    public float Length { get; init; } = 4.2f;
+    public float Width { get; init; } = 1.8f;
+    public float Height { get; init; } = 0.6f;
 
     /// <summary>Underside of the body above the ground.</summary>
-    public float GroundClearance = 0.2f;
+    public float GroundClearance { get; init; } = 0.2f;
 
-    public float CabinLength = 2f;
-    public float CabinWidth = 1.5f;
-    public float CabinHeight = 0.5f;
+    public float CabinLength { get; init; } = 2f;
+    public float CabinWidth { get; init; } = 1.5f;
+    public float CabinHeight { get; init; } = 0.5f;
 
     /// <summary>Cabin centre ahead (+) or behind (−) the body centre.</summary>
-    public float CabinOffset = -0.2f;
+    public float CabinOffset { get; init; } = -0.2f;
 }
 
 public sealed class WheelSpec
 {
-    public float Radius = 0.33f;
-    public float Width = 0.24f;
+    public float Radius { get; init; } = 0.33f;
+    public float Width { get; init; } = 0.24f;
 
     /// <summary>Distance between the left and right wheel centres (cars).</summary>
-    public float Track = 1.55f;
+    public float Track { get; init; } = 1.55f;
 
     /// <summary>Distance between the front and rear axles.</summary>
-    public float Wheelbase = 2.6f;
+    public float Wheelbase { get; init; } = 2.6f;
 
-    public float SuspensionDistance = 0.3f;
+    public float SuspensionDistance { get; init; } = 0.3f;
 
     /// <summary>Peak grip coefficients of the friction curves before the stiffness is applied.</summary>
-    public float ForwardGrip = 1f;
-    public float SidewaysGrip = 0.45f;
+    public float ForwardGrip { get; init; } = 1f;
+    public float SidewaysGrip { get; init; } = 0.45f;
 
     /// <summary>How far above the contact the tyre forces act: higher rolls the body less.</summary>
-    public float ForceHeight = 0.25f;
+    public float ForceHeight { get; init; } = 0.25f;
 }
 
 /// <summary>Colours as "#RRGGBB"; each becomes a material the customisation can change.</summary>
 public sealed class VehicleColours
 {
-    public string Paint = "#C8302A";
-    public string Trim = "#22252A";
-    public string Glass = "#2A3A4A";
-    public string Rim = "#BFC4CA";
-    public string Tyre = "#161616";
-    public string Rider = "#2F5FA8";
+    public string Paint { get; init; } = "#C8302A";
+    public string Trim { get; init; } = "#22252A";
+    public string Glass { get; init; } = "#2A3A4A";
+    public string Rim { get; init; } = "#BFC4CA";
+    public string Tyre { get; init; } = "#161616";
+    public string Rider { get; init; } = "#2F5FA8";
 }

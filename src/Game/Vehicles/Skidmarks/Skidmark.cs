@@ -28,17 +28,17 @@ public sealed class Skidmark : Component
     [Serializable]
     public sealed class MarkSection
     {
-        public Vector3 Pos;
-        public Vector3 Normal;
-        public Vector4 Tangent;
-        public Vector3 Posl;
-        public Vector3 Posr;
-        public byte Intensity;
-        public int LastIndex;
+        public Vector3 Pos { get; set; }
+        public Vector3 Normal { get; set; }
+        public Vector4 Tangent { get; set; }
+        public Vector3 Posl { get; set; }
+        public Vector3 Posr { get; set; }
+        public byte Intensity { get; set; }
+        public int LastIndex { get; set; }
     }
 
     /// <summary>Draws the marks; its shader reads the vertex colour's alpha as the darkness.</summary>
-    public Material? SkidmarksMaterial;
+    public Material? SkidmarksMaterial { get; set; }
 
     private int _markIndex;
     private MarkSection[] _skidmarks = [];

@@ -21,38 +21,38 @@ public sealed class SurfaceManager : Component
     public abstract class Surface
     {
         /// <summary>Label only.</summary>
-        public string SurfaceName = string.Empty;
+        public string SurfaceName { get; init; } = string.Empty;
 
         /// <summary>OffRoad makes a moving wheel skid by itself.</summary>
-        public SurfaceType SurfaceType;
+        public SurfaceType SurfaceType { get; init; }
 
         /// <summary>Particle template emitted while skidding here; optional.</summary>
-        public SceneObject? SkidParticle;
+        public SceneObject? SkidParticle { get; init; }
 
         /// <summary>Skid loop on this surface; optional.</summary>
-        public AudioClip? SkidSound;
+        public AudioClip? SkidSound { get; init; }
 
-        public bool AllowSkidmark;
+        public bool AllowSkidmark { get; init; }
 
         /// <summary>The wheel counts as off the allowed track.</summary>
-        public bool IsPenaltySurface;
+        public bool IsPenaltySurface { get; init; }
     }
 
     /// <summary>A surface matched by the name of the physics material under the wheel.</summary>
     [Serializable]
     public sealed class PhysicMaterialSurface : Surface
     {
-        public PhysicsMaterial? PhysicMaterial;
+        public PhysicsMaterial? PhysicMaterial { get; init; }
     }
 
     /// <summary>A surface matched by the dominant terrain layer under the wheel.</summary>
     [Serializable]
     public sealed class TerrainSurface : Surface
     {
-        public TerrainLayer? Texture;
+        public TerrainLayer? Texture { get; init; }
     }
 
-    public List<TerrainSurface> TerrainSurfaceTypes = new();
+    public List<TerrainSurface> TerrainSurfaceTypes { get; private set; } = new();
 
-    public List<PhysicMaterialSurface> PhysicMaterialSurfaces = new();
+    public List<PhysicMaterialSurface> PhysicMaterialSurfaces { get; private set; } = new();
 }

@@ -32,43 +32,43 @@ public sealed class Wheels : Component
     /// <summary>What a particle template's copy under the wheel is called after.</summary>
     public const string CloneSuffix = "(Clone)";
 
-    public SurfaceManager? SurfaceManager;
+    public SurfaceManager? SurfaceManager { get; private set; }
 
     /// <summary>Dominant terrain layer under the wheel, from the last contact.</summary>
-    public TerrainLayer? CurrentTexture;
+    public TerrainLayer? CurrentTexture { get; private set; }
 
     /// <summary>Material under the wheel, from the last contact.</summary>
-    public PhysicsMaterial? CurrentPhysicMaterial;
+    public PhysicsMaterial? CurrentPhysicMaterial { get; private set; }
 
-    public WheelCollider? WheelCollider;
+    public WheelCollider? WheelCollider { get; private set; }
 
     public WheelHit WheelHit;
 
-    public Skidmark? Skidmarks;
+    public Skidmark? Skidmarks { get; private set; }
 
     /// <summary>Ring index of this wheel's last mark section; −1 while the mark is broken.</summary>
-    public int LastSkid;
+    public int LastSkid { get; private set; }
 
-    public TerrainCollider? Terrain;
+    public TerrainCollider? Terrain { get; private set; }
 
-    public TerrainData? TerrainData;
+    public TerrainData? TerrainData { get; private set; }
 
-    public List<TerrainLayer> SplatPrototypes = new();
+    public List<TerrainLayer> SplatPrototypes { get; private set; } = new();
 
-    public AudioSource? SkidAudioSource;
+    public AudioSource? SkidAudioSource { get; private set; }
 
     /// <summary>The wheel skids; written by the vehicle controller each frame.</summary>
-    public bool ShouldEmit;
+    public bool ShouldEmit { get; set; }
 
     /// <summary>The last matched surface is a penalty surface.</summary>
-    public bool WheelOnPenaltySurface;
+    public bool WheelOnPenaltySurface { get; private set; }
 
-    public ParticleEmitter? ParticleToEmit;
+    public ParticleEmitter? ParticleToEmit { get; private set; }
 
-    public bool UseSkidmarks;
+    public bool UseSkidmarks { get; private set; }
 
     /// <summary>Names of the particle copies already made under this wheel.</summary>
-    public List<string> WheelParticleChildren = new();
+    public List<string> WheelParticleChildren { get; private set; } = new();
 
     private Rigidbody? _vehicleBody;
     private SceneObject? _particleCopyTemplate;
