@@ -14,7 +14,7 @@ public class RankManagerTests
     {
         if (type is { } raceType)
         {
-            _f.AddManager(m => m._raceType = raceType);
+            _f.AddIdleManager(m => m._raceType = raceType);
         }
 
         _ranks = _f.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Game.Tests.Support;
 using Kestrel;
 
 namespace Game.Tests.Vehicles;
@@ -30,6 +31,7 @@ public class CarLayoutTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
+        LoggedErrors.Expect(RaceFixture.NoPlayerVehicleError);
         s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceManager.RaceType.Drift });
         var car = s.Car(propulsion);
         s.Frames(2);
@@ -44,6 +46,7 @@ public class CarLayoutTests
     public void Outside_a_drift_race_the_layout_and_assists_stay()
     {
         var s = new VehicleScene();
+        LoggedErrors.Expect(RaceFixture.NoPlayerVehicleError);
         s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { _raceType = RaceManager.RaceType.Circuit });
         var car = s.Car(Car_Controller.Propulsion.FWD);
         s.Frames(2);

@@ -51,6 +51,7 @@ public class GearAndSteeringTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
+        LoggedErrors.Expect("numberOfGears is 1");
         var bike = s.Bike(b => b.numberOfGears = 1);
         bike.motorInput = 1f;
         s.Frames(200);
