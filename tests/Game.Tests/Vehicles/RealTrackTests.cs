@@ -37,6 +37,9 @@ public class RealTrackTests(ITestOutputHelper output)
     {
         var (track, _) = Load(vehicle, opponents: 0);
         var player = _f.Player();
+
+        // The test steers: the keyboard, untouched, would hold the inputs at rest.
+        player.GetComponent<PlayerControl>()!.Enabled = false;
         var c = player.GetComponent<VehicleController>()!;
         Assert.Equal(vehicle, c.Name);
         Assert.True(c.controllable);
