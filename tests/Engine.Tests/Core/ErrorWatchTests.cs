@@ -80,18 +80,18 @@ public class ErrorWatchTests
         Assert.Contains("outer", Assert.Throws<UnexpectedErrorsException>(LoggedErrors.Verify).Message);
     }
 
-    /// <summary>Each callback the loop guards reports a throw as an error, so the test of a broken component fails.</summary>
+    /// <summary>Each callback the loop guards reports a throw as an error naming it, so the test of a broken component fails.</summary>
     [Theory]
-    [InlineData(nameof(Component.Awake))]
-    [InlineData(nameof(Component.OnEnable))]
-    [InlineData(nameof(Component.Start))]
-    [InlineData(nameof(Component.FixedUpdate))]
-    [InlineData(nameof(Component.Update))]
-    [InlineData(nameof(Component.LateUpdate))]
-    [InlineData(nameof(Component.OnDisable))]
-    [InlineData(nameof(Component.OnDestroy))]
-    [InlineData("Routine")]
-    public void A_component_that_throws_fails_the_test_though_the_loop_goes_on(string phase)
+    [InlineData(nameof(Component.Awake), "Thrower.Awake on 'Broken' failed")]
+    [InlineData(nameof(Component.OnEnable), "Thrower.OnEnable on 'Broken' failed")]
+    [InlineData(nameof(Component.Start), "Thrower.Start on 'Broken' failed")]
+    [InlineData(nameof(Component.FixedUpdate), "Thrower.FixedUpdate on 'Broken' failed")]
+    [InlineData(nameof(Component.Update), "Thrower.Update on 'Broken' failed")]
+    [InlineData(nameof(Component.LateUpdate), "Thrower.LateUpdate on 'Broken' failed")]
+    [InlineData(nameof(Component.OnDisable), "Thrower.OnDisable on 'Broken' failed")]
+    [InlineData(nameof(Component.OnDestroy), "Thrower.OnDestroy on 'Broken' failed")]
+    [InlineData("Routine", "Routine on 'Broken' failed")]
+    public void A_component_that_throws_fails_the_test_though_the_loop_goes_on(string phase, string logged)
     {
         var loop = new GameLoop();
         var host = new HeadlessHost(loop, 0.02f);
@@ -103,7 +103,7 @@ public class ErrorWatchTests
 
         var report = Assert.Throws<UnexpectedErrorsException>(LoggedErrors.Verify).Message;
 
-        Assert.Contains($"InvalidOperationException: {phase} broke", report);
+        Assert.Equal($"Unexpected error: {logged}: System.InvalidOperationException: {phase} broke", report.Split(Environment.NewLine)[0]);
         Assert.Equal(4, Time.FrameCount);
     }
 
