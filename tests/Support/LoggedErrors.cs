@@ -22,7 +22,8 @@ public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
 public static class LoggedErrors
 {
     // One watch for the whole run, verified and emptied as each test ends: tests run one at a
-    // time (AssemblyInfo), so what it holds then came from that test.
+    // time (AssemblyInfo), so what it holds then came from that test. xunit disposes a test
+    // class after that check, so an error its Dispose logs fails the next test.
     private static ErrorWatch? _watch;
 
     /// <summary>Declares an error the test provokes: logged errors holding the fragment pass, and one must come.</summary>
