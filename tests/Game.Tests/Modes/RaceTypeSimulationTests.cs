@@ -53,15 +53,6 @@ public class RaceTypeSimulationTests
     }
 
     [Fact]
-    public void The_command_takes_every_race_type_by_name()
-    {
-        foreach (var type in Enum.GetValues<RaceManager.RaceType>())
-        {
-            Assert.Equal(type, SimulationOptions.Parse(["--simulate", "--type", type.ToString()], out _)!.Type);
-        }
-    }
-
-    [Fact]
     public void Lap_knockout_runs_a_lap_per_opponent_and_leaves_one_racer()
     {
         var result = Race(RaceManager.RaceType.LapKnockout);

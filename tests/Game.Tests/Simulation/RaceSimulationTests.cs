@@ -27,6 +27,27 @@ public class RaceSimulationTests
         Assert.All(standings, l => Assert.Matches(new Regex(@"\d\d:\d\d:\d\d  \d\d:\d\d:\d\d\s+\d+$"), l));
     }
 
+    [Theory]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.Circuit, 1, 12, "HarbourSpeedway: Circuit, 1 lap, 9 opponents, Meduim, seed 1",
+        "HarbourSpeedway has 10 grid slots: racing 9 opponents")]
+    [InlineData("CopperfieldPark", RaceManager.RaceType.Circuit, 2, 99, "CopperfieldPark: Circuit, 2 laps, 7 opponents, Meduim, seed 1",
+        "CopperfieldPark has 8 grid slots: racing 7 opponents")]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.Circuit, 3, 9, "HarbourSpeedway: Circuit, 3 laps, 9 opponents, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.Circuit, 3, 1, "HarbourSpeedway: Circuit, 3 laps, 1 opponent, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.Drift, 3, 7, "HarbourSpeedway: Drift, 3 laps, racing alone, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.TimeTrial, 2, 50, "HarbourSpeedway: TimeTrial, 2 laps, racing alone, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.LapKnockout, 1, 2, "HarbourSpeedway: LapKnockout, 2 laps, 2 opponents, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceManager.RaceType.Elimination, 3, 0, "HarbourSpeedway: Elimination, 3 laps, 1 opponent, Meduim, seed 1", null)]
+    public void The_header_shows_the_laps_and_opponents_as_raced_and_a_full_grid_is_told_apart(
+        string track, RaceManager.RaceType type, int laps, int opponents, string header, string? note)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        RaceSimulation.Run(new SimulationOptions { Track = track, Type = type, Laps = laps, Opponents = opponents, TimeLimit = 1f }, output, errors);
+        Assert.Equal(header, output.ToString().Split(Environment.NewLine)[0]);
+        Assert.Equal(note is null ? string.Empty : note + Environment.NewLine, errors.ToString());
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_race_and_another_seed_another()
     {
