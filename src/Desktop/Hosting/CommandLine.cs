@@ -52,6 +52,7 @@ internal static class CommandLine
             + "Options go in any order, each at most once (--click may repeat). "
             + "A mistake prints one line on standard error and exits with code 2.");
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.Options.OfType<HelpOption>().Single().Description = "show this text, then exit";
         root.Directives.Clear();
         foreach (var option in window.WindowOnly)
         {
