@@ -41,15 +41,45 @@ internal static class VehicleParts
         return box;
     }
 
-    /// <summary>A visual wheel: a pivot that spins about its X axis carrying the tyre and the rim.</summary>
+    /// <summary>
+    /// A visual wheel: a pivot that spins about its X axis carrying the tyre, a dark dish and
+    /// the rim (lip, five spokes and hub) in the rim colour the garage customises.
+    /// </summary>
     public static SceneObject VisualWheel(SceneObject parent, string name, Vector3 localPosition, WheelDefinition definition, VehicleMaterials materials)
     {
         var pivot = Child(parent, name, localPosition);
         var sideways = Rotation.Euler(0f, 0f, 90f);
-        Shape(pivot, "Tyre", MeshBuilder.Cylinder(definition.Radius, definition.Width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
-        Shape(pivot, "Rim", MeshBuilder.Cylinder(definition.Radius * 0.62f, definition.Width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
-        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(definition.Width * 1.1f, definition.Radius * 1.1f, definition.Radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
+        var r = definition.Radius;
+        var width = definition.Width;
+        Shape(pivot, "Tyre", MeshBuilder.Cylinder(r, width, 16, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
+        Shape(pivot, "Dish", MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 12, "Dish"), materials.Trim, Vector3.Zero, sideways);
+        Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero);
         return pivot;
+    }
+
+    private static Mesh RimMesh(float radius, float width)
+    {
+        var builder = new FlatMeshBuilder();
+        var lip = radius * 0.66f;
+        var depth = width * 1.1f;
+        for (var i = 0; i < 12; i++)
+        {
+            var a0 = i * MathF.Tau / 12f;
+            var a1 = (i + 1) * MathF.Tau / 12f;
+            var p0 = new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0));
+            var p1 = new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1));
+            builder.AddBox((p0 + p1) * lip * 0.5f, new Vector3(radius * 0.1f, depth, Vector3.Distance(p0, p1) * lip * 1.05f), Rotation.LookRotation(p1 - p0, Vector3.UnitX));
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * MathF.Tau / 5f;
+            var dir = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+            builder.AddBox(dir * lip * 0.5f, new Vector3(radius * 0.11f, depth, lip), Rotation.LookRotation(dir, Vector3.UnitX));
+        }
+
+        builder.AddBox(Vector3.Zero, new Vector3(depth * 1.04f, radius * 0.24f, radius * 0.24f));
+        return builder.Build("Rim");
     }
 
     /// <summary>A wheel collider with its surface component and skid sound source, hanging from the mount point.</summary>
