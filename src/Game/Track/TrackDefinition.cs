@@ -139,8 +139,22 @@ public enum TrackSide
 
 public enum SceneryKind
 {
+    /// <summary>A rounded broadleaf tree.</summary>
     Tree,
     Stand,
     Building,
     Tower,
+    Pine,
+    Rock,
+
+    /// <summary>A yard of shipping containers stacked one to three high.</summary>
+    Containers,
+    Crane,
+    Boat,
+
+    /// <summary>A flat sheet of water (harbour basin or lake), width across and depth along the track.</summary>
+    Water,
+
+    /// <summary>Posts and rails along the track, depth long.</summary>
+    Fence,
 }

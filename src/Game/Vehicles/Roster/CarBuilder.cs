@@ -33,6 +33,7 @@ internal static class CarBuilder
         Box(model, "Front Bumper", bumperSize, materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, half - 0.02f));
         Box(model, "Rear Bumper", bumperSize, materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, -half + 0.02f));
         AddMirrors(model, b, materials);
+        BlobShadow(model, w.Track + w.Width + 0.2f, b.Length + 0.2f);
         AddCharacter(model, b, materials);
 
         var headY = b.GroundClearance + (CarBodyShape.Top(half - 0.1f, b) - b.GroundClearance) * 0.62f;

@@ -54,6 +54,9 @@ internal static class MotorbikeBuilder
         controller.LeanAmount = definition.LeanAmount;
         controller.MaxLeanAngle = definition.MaxLeanAngle;
         controller.SlipstreamRayHeight = bodyY;
+
+        // Under the root, not the chassis: the patch stays flat on the road while the bike leans.
+        BlobShadow(root, 0.75f, w.Wheelbase + w.Radius * 2f + 0.1f);
         return controller;
     }
 

@@ -134,6 +134,57 @@ internal static class VehicleParts
         return group;
     }
 
+    /// <summary>
+    /// A soft dark patch on the ground under the vehicle: a rounded footprint dark in the middle
+    /// and fading out past the body's edge, so the vehicle sits on the road instead of floating.
+    /// </summary>
+    public static SceneObject BlobShadow(SceneObject parent, float width, float length)
+    {
+        const int points = 20;
+        var vertices = new Vector3[1 + points * 2];
+        var colours = new Color[vertices.Length];
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var dark = new Color(0f, 0f, 0f, 0.55f);
+        colours[0] = dark;
+        for (var i = 0; i < points; i++)
+        {
+            var a = i * MathF.Tau / points;
+            // A squarish ellipse: cars are boxes seen from above, not ovals.
+            var x = MathF.Sign(MathF.Sin(a)) * MathF.Pow(MathF.Abs(MathF.Sin(a)), 0.6f) * width / 2f;
+            var z = MathF.Sign(MathF.Cos(a)) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.6f) * length / 2f;
+            vertices[1 + i] = new Vector3(x * 0.8f, 0f, z * 0.85f);
+            vertices[1 + points + i] = new Vector3(x * 1.2f, 0f, z * 1.12f);
+            colours[1 + i] = dark with { A = 0.45f };
+            colours[1 + points + i] = dark with { A = 0f };
+        }
+
+        var indices = new List<int>(points * 9);
+        for (var i = 0; i < points; i++)
+        {
+            var j = (i + 1) % points;
+            indices.AddRange([0, 1 + j, 1 + i]);
+            indices.AddRange([1 + i, 1 + j, 1 + points + j, 1 + i, 1 + points + j, 1 + points + i]);
+        }
+
+        FaceUp(vertices, indices);
+        var mesh = new Mesh("Shadow");
+        mesh.SetData(vertices, indices.ToArray(), normals, colors: colours);
+        var material = new Material("Vehicle Shadow", Color.White) { Transparent = true, Unlit = true };
+        return Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f));
+    }
+
+    private static void FaceUp(Vector3[] vertices, List<int> indices)
+    {
+        for (var t = 0; t < indices.Count; t += 3)
+        {
+            if (Mesh.FaceNormal(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]).Y < 0f)
+            {
+                (indices[t + 1], indices[t + 2]) = (indices[t + 2], indices[t + 1]);
+            }
+        }
+    }
+
     public static AudioSource EngineSource(SceneObject root)
     {
         var source = root.AddComponent<AudioSource>();
