@@ -35,7 +35,7 @@ internal sealed class DesktopHost
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         _settings = WindowSettings.Load(PreferenceStore.Current);
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
-        var capture = _options.ScreenshotPath is not null || _options.Frames is not null;
+        var capture = _options.ScreenshotPath is not null || _options.Frames is not null || _options.AlbumFolder is not null;
         if (!OpenWindow(capture))
         {
             Log.CloseFile();
@@ -51,7 +51,9 @@ internal sealed class DesktopHost
         var exitCode = 0;
         try
         {
-            exitCode = RunLoop(renderer, widgets, text, input, audio, stats);
+            exitCode = _options.AlbumFolder is { } album
+                ? Album.AlbumRunner.Run(album, renderer)
+                : RunLoop(renderer, widgets, text, input, audio, stats);
         }
         finally
         {
@@ -230,7 +232,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Saves the finished picture (read back before the swap; TakeScreenshot would drop the folder).</summary>
-    private static bool SaveScreenshot(string path)
+    public static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);

@@ -17,6 +17,9 @@ internal sealed class HostOptions
     /// <summary>Left-button clicks injected at window positions on given frames (window checks).</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>Where the pictures of record go; with it the window draws them and exits.</summary>
+    public string? AlbumFolder { get; init; }
+
     /// <summary>Draws the frame-time overlay from the first frame.</summary>
     public bool ShowFrameStats { get; init; }
 
