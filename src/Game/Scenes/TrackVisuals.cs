@@ -41,6 +41,7 @@ public static class TrackVisuals
             AddPieces(visuals, surface.ToString(), geometry.Ground, t => geometry.Ground.Surfaces[t] == surface, colourOf);
         }
 
+        TrackMarkings.Add(visuals, geometry);
         AddPieces(visuals, "Barriers", geometry.Barriers, _ => true, t => t / 12 / 3 % 2 == 0 ? new Color(0.9f, 0.9f, 0.92f) : new Color(0.75f, 0.16f, 0.14f));
         AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
     }

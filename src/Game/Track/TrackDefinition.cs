@@ -119,6 +119,12 @@ public sealed class GridDefinition
 
     /// <summary>Metres between the finish line and the front row.</summary>
     public float SetBack { get; init; } = 6f;
+
+    /// <summary>Where slot <paramref name="slot"/> (from 0) stands: metres along the track (negative, behind the line).</summary>
+    public float SlotDistance(int slot) => -(SetBack + slot / 2 * RowSpacing + (slot % 2) * RowSpacing / 2f);
+
+    /// <summary>Slot <paramref name="slot"/>'s offset from the centre line: a quarter of the road to the left or right.</summary>
+    public static float SlotOffset(int slot, float roadWidth) => (slot % 2 == 0 ? -1f : 1f) * roadWidth / 4f;
 }
 
 public sealed class BrakeZoneDefinition
