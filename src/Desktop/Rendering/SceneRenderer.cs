@@ -123,7 +123,8 @@ internal sealed class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         var near = MathF.Max(1e-3f, camera.NearClip);
-        var far = MathF.Max(near + 1e-3f, camera.FarClip);
+        // Lower graphics levels draw less far; the haze closes in so nothing pops at the edge.
+        var far = MathF.Max(near + 1e-3f, camera.Orthographic ? camera.FarClip : camera.FarClip * QualitySettings.Profile.DrawDistance);
         var projection = camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
@@ -131,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
-        SetLighting(registry, environment, eye);
+        SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
 
         var cull = new ConeCull(camera, aspect);
         _transparent.Clear();
@@ -211,14 +212,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetLighting(RenderRegistry registry, RenderEnvironment environment, Vector3 eye)
+    private void SetLighting(RenderRegistry registry, RenderEnvironment environment, Vector3 eye, float drawDistance)
     {
         var sun = registry.Sun;
         var direction = sun is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : Convert.ToRaylib(sun.Transform.Forward);
         var light = sun is null ? Vector3.One * 0.8f : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var ambient = new Vector3(environment.AmbientColor.R, environment.AmbientColor.G, environment.AmbientColor.B);
         var fog = new Vector3(environment.FogColor.R, environment.FogColor.G, environment.FogColor.B);
-        _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, environment.FogEnabled, fog, new Vector2(environment.FogStart, environment.FogEnd));
+        var fogOn = environment.FogEnabled || drawDistance < float.MaxValue && QualitySettings.Profile.DrawDistance < 1f;
+        var fogEnd = MathF.Min(environment.FogEnabled ? environment.FogEnd : float.MaxValue, drawDistance * 0.95f);
+        var fogStart = MathF.Min(environment.FogEnabled ? environment.FogStart : float.MaxValue, fogEnd * 0.55f);
+        _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));
     }
 
     private void DrawOpaque(MeshRenderer renderer, EngineCamera camera, ConeCull cull, int frame)
@@ -299,13 +303,19 @@ internal sealed class SceneRenderer : IDisposable
 
             var texture = emitter.Texture is null ? Textures.SoftDot : Textures.Get(emitter.Texture);
             var particles = emitter.Particles;
-            for (var i = 0; i < emitter.Count; i++)
+            var step = ParticleStep(emitter.Count);
+            for (var i = 0; i < emitter.Count; i += step)
             {
                 ref readonly var p = ref particles[i];
-                Raylib.DrawBillboard(view, texture, Convert.ToRaylib(p.Position), p.Size, Convert.ToRaylib(p.Color));
+                var colour = p.Color;
+                colour.A *= camera.SubjectFade(p.Position, p.Size);
+                Raylib.DrawBillboard(view, texture, Convert.ToRaylib(p.Position), p.Size, Convert.ToRaylib(colour));
             }
         }
     }
+
+    /// <summary>The lowest graphics level draws every other particle of a busy emitter.</summary>
+    private static int ParticleStep(int count) => QualitySettings.Profile.HalfParticles && count > 8 ? 2 : 1;
 
     /// <summary>3D text is drawn flat at its projected position, sized by its distance, after the scene.</summary>
     private void DrawTexts(RenderRegistry registry, EngineCamera camera, Engine.Widgets.Rect px, float aspect)

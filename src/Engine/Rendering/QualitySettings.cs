@@ -1,8 +1,8 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The graphics quality level, process-wide. The host maps it to anti-aliasing, fog and
-/// particle budgets and keeps it in the preference store.
+/// The graphics quality level, process-wide, and what it draws (<see cref="Profile"/>). The host
+/// keeps it in the preference store under "GraphicLevel"'s setting.
 /// </summary>
 public static class QualitySettings
 {
@@ -10,7 +10,17 @@ public static class QualitySettings
 
     public static IReadOnlyList<string> Names { get; } = ["Low", "Medium", "High"];
 
+    /// <summary>What each level draws, by level: Low keeps the frame rate on a software renderer.</summary>
+    public static IReadOnlyList<GraphicsProfile> Profiles { get; } =
+    [
+        new GraphicsProfile { DrawDistance = 0.45f, HalfParticles = true, Mirror = false },
+        new GraphicsProfile { DrawDistance = 0.7f },
+        new GraphicsProfile { AntiAliasing = true },
+    ];
+
     public static int Level => _level;
+
+    public static GraphicsProfile Profile => Profiles[_level];
 
     /// <summary>Raised with the new level; <c>true</c> when expensive changes (anti-aliasing) may be applied.</summary>
     public static event Action<int, bool>? Changed;

@@ -22,6 +22,7 @@ public static class TrackVisuals
     {
         var scene = track.Scene!;
         var visuals = scene.CreateObject("Visuals", track.Transform);
+        TrackAtmosphere.Apply(scene, geometry.Track.Mood);
         var colours = geometry.Track.PreviewColours;
         var road = Parse(colours.Road, new Color(0.27f, 0.28f, 0.29f));
         var grass = Parse(colours.Ground, new Color(0.3f, 0.55f, 0.24f));

@@ -14,6 +14,8 @@ public sealed class TrackDefinition
     /// <summary>Colours the menu shows for the track, "#RRGGBB": sky, ground and road.</summary>
     public TrackColours PreviewColours { get; init; } = new();
 
+    public TrackMood Mood { get; init; } = new();
+
     /// <summary>Width of the asphalt in metres.</summary>
     public float RoadWidth { get; init; } = 12f;
 
@@ -54,6 +56,23 @@ public sealed class TrackDefinition
     public List<BrakeZoneDefinition> BrakeZones { get; init; } = new();
 
     public List<float> NitroTriggers { get; init; } = new();
+}
+
+/// <summary>The light and air of a track: its sky, haze and where the sun stands.</summary>
+public sealed class TrackMood
+{
+    public string SkyTop { get; init; } = "#3D73C7";
+    public string SkyHorizon { get; init; } = "#B3D1ED";
+    public string Ambient { get; init; } = "#5A5E6B";
+
+    /// <summary>Haze starts thinning the view here and hides everything past the end (metres).</summary>
+    public float HazeStart { get; init; } = 180f;
+    public float HazeEnd { get; init; } = 900f;
+
+    /// <summary>The sun's height above the horizon and its compass bearing, degrees.</summary>
+    public float SunHeight { get; init; } = 50f;
+    public float SunBearing { get; init; } = 30f;
+    public float SunIntensity { get; init; } = 0.85f;
 }
 
 public sealed class TrackColours
