@@ -34,6 +34,11 @@ internal sealed class DesktopHost
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         _settings = WindowSettings.Load(PreferenceStore.Current);
+        if (_options.GraphicsLevel is { } level)
+        {
+            _settings.Quality = level;
+        }
+
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
         var capture = _options.ScreenshotPath is not null || _options.Frames is not null || _options.AlbumFolder is not null;
         if (!OpenWindow(capture))
@@ -86,7 +91,7 @@ internal sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (_settings.Quality >= 2)
+        if (QualitySettings.Profiles[Math.Clamp(_settings.Quality, 0, QualitySettings.Profiles.Count - 1)].AntiAliasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -164,7 +169,7 @@ internal sealed class DesktopHost
 
                 Raylib.EndDrawing();
                 audio.Update(loop.Scene);
-                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles));
                 if (done)
                 {
                     break;

@@ -134,7 +134,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
 
-        var cull = new ConeCull(camera, aspect);
+        var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels);
         _transparent.Clear();
         for (var k = 0; k < registry.Renderers.Count; k++)
         {

@@ -9,6 +9,9 @@ public sealed record GraphicsProfile
     /// <summary>Share of each camera's far clip that is drawn (fog closes in to match).</summary>
     public float DrawDistance { get; init; } = 1f;
 
+    /// <summary>Parts smaller than this radius on screen (pixels) are not drawn.</summary>
+    public float LeastPixels { get; init; } = 1f;
+
     /// <summary>Busy particle emitters draw every other particle.</summary>
     public bool HalfParticles { get; init; }
 

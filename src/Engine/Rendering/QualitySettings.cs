@@ -13,9 +13,9 @@ public static class QualitySettings
     /// <summary>What each level draws, by level: Low keeps the frame rate on a software renderer.</summary>
     public static IReadOnlyList<GraphicsProfile> Profiles { get; } =
     [
-        new GraphicsProfile { DrawDistance = 0.45f, HalfParticles = true, Mirror = false },
-        new GraphicsProfile { DrawDistance = 0.7f },
-        new GraphicsProfile { AntiAliasing = true },
+        new GraphicsProfile { DrawDistance = 0.45f, LeastPixels = 4f, HalfParticles = true, Mirror = false },
+        new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f },
+        new GraphicsProfile { LeastPixels = 1.5f, AntiAliasing = true },
     ];
 
     public static int Level => _level;

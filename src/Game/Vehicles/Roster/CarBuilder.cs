@@ -25,33 +25,46 @@ internal static class CarBuilder
         Collider(root, "Cabin Collider", new Vector3(b.CabinWidth, b.CabinHeight, b.CabinLength), new Vector3(0f, cabinY, b.CabinOffset));
 
         var model = Child(root, "Model", Vector3.Zero);
-        Shape(model, "Body", CarBodyShape.Shell(b, w), materials.Paint, Vector3.Zero);
-        Shape(model, "Cabin", CarBodyShape.Glasshouse(b), materials.Glass, Vector3.Zero);
-        Shape(model, "Roof", CarBodyShape.Roof(b), materials.Paint, Vector3.Zero);
         var half = b.Length / 2f;
+        var paint = new PartSet("Body", materials.Paint);
+        paint.Add(CarBodyShape.Shell(b, w));
+        paint.Add(CarBodyShape.Roof(b));
+        var trim = new PartSet("Trim", materials.Trim);
         var bumperSize = new Vector3(b.Width * 0.9f, b.Height * 0.3f, 0.12f);
-        Box(model, "Front Bumper", bumperSize, materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, half - 0.02f));
-        Box(model, "Rear Bumper", bumperSize, materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, -half + 0.02f));
-        AddMirrors(model, b, materials);
-        BlobShadow(model, w.Track + w.Width + 0.2f, b.Length + 0.2f);
-        AddCharacter(model, b, materials);
+        trim.Box(bumperSize, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, half - 0.02f));
+        trim.Box(bumperSize, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, -half + 0.02f));
+        AddMirrors(paint, b);
+        AddCharacter(paint, trim, b);
+        var chrome = new PartSet("Exhaust", materials.Rim);
+        foreach (var side in (ReadOnlySpan<float>)[-0.35f, 0.35f])
+        {
+            chrome.Add(MeshBuilder.Cylinder(0.05f, 0.2f, 8, "Exhaust"), new Vector3(side, b.GroundClearance + 0.1f, -half - 0.02f), Rotation.Euler(90f, 0f, 0f));
+        }
 
         var headY = b.GroundClearance + (CarBodyShape.Top(half - 0.1f, b) - b.GroundClearance) * 0.62f;
         var tailY = b.GroundClearance + (CarBodyShape.Top(-half + 0.1f, b) - b.GroundClearance) * 0.7f;
         var lampX = b.Width / 2f - 0.24f;
         var lampSize = new Vector3(0.32f, 0.1f, 0.1f);
-        Box(model, "Head Light L", lampSize, materials.HeadLight, new Vector3(-lampX, headY, half - 0.06f));
-        Box(model, "Head Light R", lampSize, materials.HeadLight, new Vector3(lampX, headY, half - 0.06f));
-        Box(model, "Tail Light L", lampSize, materials.TailLight, new Vector3(-lampX, tailY, -half + 0.06f));
-        Box(model, "Tail Light R", lampSize, materials.TailLight, new Vector3(lampX, tailY, -half + 0.06f));
-        var brakeLights = Child(model, "Brake Lights", Vector3.Zero);
-        Box(brakeLights, "Brake Light L", lampSize * 1.05f, materials.BrakeLight, new Vector3(-lampX, tailY, -half + 0.05f));
-        Box(brakeLights, "Brake Light R", lampSize * 1.05f, materials.BrakeLight, new Vector3(lampX, tailY, -half + 0.05f));
-        var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -half - 0.12f), -0.35f, 0.35f);
-        foreach (var side in (ReadOnlySpan<float>)[-0.35f, 0.35f])
+        var heads = new PartSet("Head Lights", materials.HeadLight);
+        var tails = new PartSet("Tail Lights", materials.TailLight);
+        var brakes = new PartSet("Brake Light", materials.BrakeLight);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Shape(model, "Exhaust", MeshBuilder.Cylinder(0.05f, 0.2f, 8, "Exhaust"), materials.Rim, new Vector3(side, b.GroundClearance + 0.1f, -half - 0.02f), Rotation.Euler(90f, 0f, 0f));
+            heads.Box(lampSize, new Vector3(side * lampX, headY, half - 0.06f));
+            tails.Box(lampSize, new Vector3(side * lampX, tailY, -half + 0.06f));
+            brakes.Box(lampSize * 1.05f, new Vector3(side * lampX, tailY, -half + 0.05f));
         }
+
+        paint.Build(model);
+        Shape(model, "Cabin", CarBodyShape.Glasshouse(b), materials.Glass, Vector3.Zero);
+        trim.Build(model);
+        chrome.Build(model);
+        heads.Build(model);
+        tails.Build(model);
+        var brakeLights = Child(model, "Brake Lights", Vector3.Zero);
+        brakes.Build(brakeLights);
+        BlobShadow(model, w.Track + w.Width + 0.2f, b.Length + 0.2f);
+        var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -half - 0.12f), -0.35f, 0.35f);
 
         var mountY = MountHeight(w, definition.Mass / 4f, SpringRate);
         var x = w.Track / 2f;
@@ -79,28 +92,28 @@ internal static class CarBuilder
     }
 
     /// <summary>Door mirrors on small stalks at the foot of the windscreen.</summary>
-    private static void AddMirrors(SceneObject model, BodyDefinition b, VehicleMaterials materials)
+    private static void AddMirrors(PartSet paint, BodyDefinition b)
     {
         var (_, _, frontRoof, frontFoot) = CarBodyShape.CabinStations(b);
         var z = frontRoof + (frontFoot - frontRoof) * 0.7f;
         var y = CarBodyShape.Top(z, b) + 0.1f;
         var x = MathF.Min(b.CabinWidth, b.Width * 0.84f) / 2f + 0.07f;
-        Box(model, "Mirror L", new Vector3(0.14f, 0.09f, 0.06f), materials.Paint, new Vector3(-x, y, z));
-        Box(model, "Mirror R", new Vector3(0.14f, 0.09f, 0.06f), materials.Paint, new Vector3(x, y, z));
+        paint.Box(new Vector3(0.14f, 0.09f, 0.06f), new Vector3(-x, y, z));
+        paint.Box(new Vector3(0.14f, 0.09f, 0.06f), new Vector3(x, y, z));
     }
 
     /// <summary>What sets a car apart beyond its proportions: a wing over the boot, an intake on the bonnet.</summary>
-    private static void AddCharacter(SceneObject model, BodyDefinition b, VehicleMaterials materials)
+    private static void AddCharacter(PartSet paint, PartSet trim, BodyDefinition b)
     {
         var half = b.Length / 2f;
         if (b.Spoiler)
         {
             var z = -half + 0.2f;
             var deck = CarBodyShape.Top(z, b);
-            Box(model, "Spoiler", new Vector3(b.Width * 0.9f, 0.04f, 0.3f), materials.Paint, new Vector3(0f, deck + 0.22f, z), Rotation.Euler(-8f, 0f, 0f));
+            paint.Box(new Vector3(b.Width * 0.9f, 0.04f, 0.3f), new Vector3(0f, deck + 0.22f, z), Rotation.Euler(-8f, 0f, 0f));
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                Box(model, "Spoiler Strut", new Vector3(0.05f, 0.22f, 0.1f), materials.Trim, new Vector3(side * b.Width * 0.32f, deck + 0.1f, z));
+                trim.Box(new Vector3(0.05f, 0.22f, 0.1f), new Vector3(side * b.Width * 0.32f, deck + 0.1f, z));
             }
         }
 
@@ -108,7 +121,7 @@ internal static class CarBuilder
         {
             var (_, _, _, frontFoot) = CarBodyShape.CabinStations(b);
             var z = (frontFoot + half) * 0.5f - 0.1f;
-            Box(model, "Bonnet Scoop", new Vector3(b.Width * 0.32f, 0.1f, 0.7f), materials.Trim, new Vector3(0f, CarBodyShape.Top(z, b) + 0.03f, z));
+            trim.Box(new Vector3(b.Width * 0.32f, 0.1f, 0.7f), new Vector3(0f, CarBodyShape.Top(z, b) + 0.03f, z));
         }
     }
 }

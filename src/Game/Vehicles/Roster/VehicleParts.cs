@@ -51,8 +51,13 @@ internal static class VehicleParts
         var sideways = Rotation.Euler(0f, 0f, 90f);
         var r = definition.Radius;
         var width = definition.Width;
-        Shape(pivot, "Tyre", MeshBuilder.Cylinder(r, width, 16, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
-        Shape(pivot, "Dish", MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 12, "Dish"), materials.Trim, Vector3.Zero, sideways);
+        // Tyre and dish are one mesh in their own colours (neither is customised): one draw less per wheel.
+        var tyre = MeshBuilder.Merge(
+        [
+            (MeshBuilder.Cylinder(r, width, 16, "Tyre").Tinted(materials.Tyre.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+            (MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 12, "Dish").Tinted(materials.Trim.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+        ], "Tyre");
+        Shape(pivot, "Tyre", tyre, materials.Wheel, Vector3.Zero);
         Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero);
         return pivot;
     }
