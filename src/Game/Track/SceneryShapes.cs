@@ -100,8 +100,8 @@ internal sealed class SceneryShapes
         Frustum(at, width * 0.07f, width * 0.05f, h * 0.45f, 5, Bark);
         var crown = at + new Vector3(0f, h * 0.35f, 0f);
         var crownHeight = h - h * 0.35f;
-        Frustum(crown, r * 0.55f, r, crownHeight * 0.45f, 8, Shade(foliage, 0.88f), turn);
-        Frustum(crown + new Vector3(0f, crownHeight * 0.45f, 0f), r, r * 0.45f, crownHeight * 0.55f, 8, foliage, turn);
+        Frustum(crown, r * 0.55f, r, crownHeight * 0.45f, 7, Shade(foliage, 0.88f), turn);
+        Frustum(crown + new Vector3(0f, crownHeight * 0.45f, 0f), r, r * 0.45f, crownHeight * 0.55f, 7, foliage, turn);
     }
 
     public void Rock(Vector3 at, float width, float height, Color colour, int seed)
@@ -123,10 +123,18 @@ internal sealed class SceneryShapes
             var x = -size.X / 2f + (t + 0.5f) * tierWidth;
             var tierHeight = 0.6f + t * size.Y * 0.11f;
             Box(Local(x, 0f, 0f), new Vector3(tierWidth, tierHeight, size.Z), rotation, Shade(colour, 0.9f + 0.04f * t));
+            // The crowd: one coloured patch per block of seats on the tier's top.
+            var y = tierHeight + 0.02f;
             for (var s = 0; s < segments; s++)
             {
                 var pick = Crowd[(int)(Hash(seed, t * 997 + s) * Crowd.Length) % Crowd.Length];
-                Box(Local(x, tierHeight, -size.Z / 2f + (s + 0.5f) * segment), new Vector3(tierWidth * 0.5f, 0.55f, segment * 0.85f), rotation, pick);
+                var z0 = -size.Z / 2f + s * segment + segment * 0.08f;
+                var z1 = z0 + segment * 0.84f;
+                var x0 = x - tierWidth * 0.3f;
+                var x1 = x + tierWidth * 0.3f;
+                var below = Local(x, 0f, (z0 + z1) / 2f);
+                Triangle(Local(x0, y, z0), Local(x1, y, z0), Local(x1, y, z1), below, pick);
+                Triangle(Local(x0, y, z0), Local(x1, y, z1), Local(x0, y, z1), below, pick);
             }
         }
 
@@ -229,7 +237,7 @@ internal sealed class SceneryShapes
     /// <summary>A rail fence along the track: posts and two rails.</summary>
     public void Fence(Vector3 at, float length, Quaternion rotation, Color colour)
     {
-        var posts = Math.Max(2, (int)(length / 2.5f));
+        var posts = Math.Max(2, (int)(length / 4f));
         for (var p = 0; p < posts; p++)
         {
             var z = -length / 2f + length * p / (posts - 1);

@@ -12,7 +12,7 @@ namespace Kestrel.Vehicles.Roster;
 internal static class CarBodyShape
 {
     /// <summary>Stations along the body: enough for round arches, few enough to stay low-poly.</summary>
-    private const int Stations = 36;
+    private const int Stations = 28;
 
     /// <summary>Gap between tyre and arch.</summary>
     private const float ArchClearance = 0.07f;

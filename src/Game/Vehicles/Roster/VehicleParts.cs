@@ -54,8 +54,8 @@ internal static class VehicleParts
         // Tyre and dish are one mesh in their own colours (neither is customised): one draw less per wheel.
         var tyre = MeshBuilder.Merge(
         [
-            (MeshBuilder.Cylinder(r, width, 16, "Tyre").Tinted(materials.Tyre.Color), Matrix4x4.CreateFromQuaternion(sideways)),
-            (MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 12, "Dish").Tinted(materials.Trim.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+            (MeshBuilder.Cylinder(r, width, 14, "Tyre").Tinted(materials.Tyre.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+            (MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 10, "Dish").Tinted(materials.Trim.Color), Matrix4x4.CreateFromQuaternion(sideways)),
         ], "Tyre");
         Shape(pivot, "Tyre", tyre, materials.Wheel, Vector3.Zero);
         Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero);
@@ -67,10 +67,10 @@ internal static class VehicleParts
         var builder = new FlatMeshBuilder();
         var lip = radius * 0.66f;
         var depth = width * 1.1f;
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 10; i++)
         {
-            var a0 = i * MathF.Tau / 12f;
-            var a1 = (i + 1) * MathF.Tau / 12f;
+            var a0 = i * MathF.Tau / 10f;
+            var a1 = (i + 1) * MathF.Tau / 10f;
             var p0 = new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0));
             var p1 = new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1));
             builder.AddBox((p0 + p1) * lip * 0.5f, new Vector3(radius * 0.1f, depth, Vector3.Distance(p0, p1) * lip * 1.05f), Rotation.LookRotation(p1 - p0, Vector3.UnitX));
