@@ -219,7 +219,9 @@ internal sealed class SceneRenderer : IDisposable
         var light = sun is null ? Vector3.One * 0.8f : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var ambient = new Vector3(environment.AmbientColor.R, environment.AmbientColor.G, environment.AmbientColor.B);
         var fog = new Vector3(environment.FogColor.R, environment.FogColor.G, environment.FogColor.B);
-        var fogOn = environment.FogEnabled || drawDistance < float.MaxValue && QualitySettings.Profile.DrawDistance < 1f;
+        // A map seen from above has no haze: only perspective views fog.
+        var perspective = drawDistance < float.MaxValue;
+        var fogOn = perspective && (environment.FogEnabled || QualitySettings.Profile.DrawDistance < 1f);
         var fogEnd = MathF.Min(environment.FogEnabled ? environment.FogEnd : float.MaxValue, drawDistance * 0.95f);
         var fogStart = MathF.Min(environment.FogEnabled ? environment.FogStart : float.MaxValue, fogEnd * 0.55f);
         _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));

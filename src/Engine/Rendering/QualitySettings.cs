@@ -15,7 +15,7 @@ public static class QualitySettings
     [
         new GraphicsProfile { DrawDistance = 0.45f, LeastPixels = 4f, HalfParticles = true, Mirror = false },
         new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f },
-        new GraphicsProfile { LeastPixels = 1.5f, AntiAliasing = true },
+        new GraphicsProfile { DrawDistance = 0.85f, LeastPixels = 3f, AntiAliasing = true },
     ];
 
     public static int Level => _level;
