@@ -6,7 +6,10 @@ namespace Engine.Rendering;
 /// </summary>
 public static class QualitySettings
 {
-    private static int _level = 2;
+    /// <summary>A fresh profile starts at Medium: High's anti-aliasing halves the frame rate on a software renderer.</summary>
+    public const int DefaultLevel = 1;
+
+    private static int _level = DefaultLevel;
 
     public static IReadOnlyList<string> Names { get; } = ["Low", "Medium", "High"];
 
