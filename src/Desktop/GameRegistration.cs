@@ -1,9 +1,11 @@
 using Desktop.Hosting;
 using Desktop.Scenes;
-using Kestrel.Audio;
-using Kestrel.Scenes;
 using Kestrel;
+using Kestrel.Audio;
+using Kestrel.Profile;
+using Kestrel.Scenes;
 using Kestrel.Simulation;
+using Kestrel.Track;
 
 namespace Desktop;
 

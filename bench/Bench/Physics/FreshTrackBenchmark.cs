@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Engine.Core;
 using Kestrel.Scenes;
+using Kestrel.Track;
 
 namespace Bench.Physics;
 

@@ -3,6 +3,8 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Presentation.Hud;
+using Kestrel.Race;
 using Kestrel.Scenes;
 
 namespace Bench.Presentation;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Kestrel;
+using Kestrel.Control.Opponent;
 using Kestrel.Simulation;
 
 namespace Bench.Race;

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Engines;
 using Engine.Physics;
 using Engine.Rendering;
 using Kestrel;
+using Kestrel.Control.Opponent;
 using Kestrel.Simulation;
 
 namespace Bench.Race;

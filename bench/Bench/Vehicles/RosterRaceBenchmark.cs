@@ -4,7 +4,13 @@ using Engine.Hosting;
 using Engine.Physics;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Roster;
+using Kestrel.Vehicles.Surfaces;
+using Kestrel.Vehicles.Trials;
 
 namespace Bench.Vehicles;
 

@@ -2,8 +2,13 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Storage;
+using Kestrel.Control.Devices;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Control;
 
 /// <summary>
 /// Turns the player's keyboard, controller, touch buttons or tilt into the vehicle's inputs

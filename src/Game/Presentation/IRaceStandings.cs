@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Presentation;
 
 /// <summary>
 /// The live race order as the HUD reads it: the rank manager's sorted entries, best first.

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Presentation;
 
 /// <summary>A playing replay as the HUD's progress bar and the player camera see it.</summary>
 public interface IReplayProgress

@@ -2,8 +2,9 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Kestrel.Control.Opponent;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>
 /// Carries the menu's choices into the race: overwrites the race manager's fields with the

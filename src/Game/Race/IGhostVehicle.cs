@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>
 /// The time trial's lap recorder on the player's vehicle, as the lap logic drives it. The

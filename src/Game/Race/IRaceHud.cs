@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>
 /// What the race pushes onto the race HUD. The HUD component implements it and sits in the

@@ -1,6 +1,7 @@
 using Engine.Core;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>
 /// The replay recorder as the race starts and stops it. It sits on the race manager's own

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>When the race music begins.</summary>
 public enum MusicStart

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>A floating name tag or pointer that follows a racer; implemented by the marker components.</summary>
 public interface IRacerMarker

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

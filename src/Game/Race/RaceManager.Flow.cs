@@ -1,8 +1,11 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

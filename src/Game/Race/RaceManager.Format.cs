@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

@@ -1,8 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Kestrel.Control.Ranking;
+using Kestrel.Profile;
+using Kestrel.Race.Modes;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>The rules in which the race types differ: knockouts, the elimination timer, the time-trial start and the rewards.</summary>
 public sealed partial class RaceManager

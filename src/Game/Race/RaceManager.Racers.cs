@@ -3,8 +3,12 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Routines;
+using Kestrel.Control;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

@@ -2,8 +2,10 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

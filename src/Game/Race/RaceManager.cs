@@ -2,8 +2,10 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>
 /// The one owner of a race: configures it from its fields (and the stored menu choices),

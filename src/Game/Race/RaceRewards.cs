@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Race;
 
 /// <summary>The reward for one finishing position: currency and optional unlock keys written whole.</summary>
 [Serializable]

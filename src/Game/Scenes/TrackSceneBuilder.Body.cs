@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 

@@ -2,6 +2,10 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Mathematics;
+using Kestrel.Race;
+using Kestrel.Race.Modes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Surfaces;
 
 namespace Kestrel.Scenes;
 

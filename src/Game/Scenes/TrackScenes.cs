@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 

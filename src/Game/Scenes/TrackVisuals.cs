@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 

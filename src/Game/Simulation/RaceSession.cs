@@ -4,7 +4,14 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Storage;
+using Kestrel.Control.Devices;
+using Kestrel.Control.Opponent;
+using Kestrel.Control.Ranking;
+using Kestrel.Profile;
+using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Simulation;
 

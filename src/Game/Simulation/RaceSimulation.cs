@@ -3,6 +3,10 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Kestrel.Profile;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Simulation;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
 
 namespace Kestrel.Simulation;
 

@@ -1,3 +1,6 @@
+using Kestrel.Race;
+using Kestrel.Race.Modes;
+
 namespace Kestrel.Simulation;
 
 /// <summary>What a headless race came to: standings, whether all finished, and how fast it ran.</summary>

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>A trigger volume before a bend: opponents inside it brake down to the target speed.</summary>
 public sealed class Brakezone : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>A place on the centre line: where, which way forward, which way right across the (banked) road.</summary>
 public readonly record struct TrackFrame(Vector3 Position, Vector3 Forward, Vector3 Right, float Distance)

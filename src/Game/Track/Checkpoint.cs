@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>A trigger volume across the track: a speed trap or a time checkpoint that adds time.</summary>
 public sealed class Checkpoint : Component

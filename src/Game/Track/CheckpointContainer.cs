@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>Marks the parent object of a track's checkpoints.</summary>
 public sealed class CheckpointContainer : Component

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Track;
 
 public enum CheckpointType
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// Keeps the racer's distance along the circuit without searching the track: each frame the

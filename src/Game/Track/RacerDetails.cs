@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>The names shown for a racer.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>A point on the racing line: where it is and which way the track runs there (unit length).</summary>
 public readonly struct RoutePoint

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>Marks the parent object of the grid slots; the race manager finds the slots itself.</summary>
 public sealed class SpawnpointContainer : Component

@@ -2,8 +2,12 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Storage;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 public sealed partial class Statistics
 {

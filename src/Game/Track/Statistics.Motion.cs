@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 public sealed partial class Statistics
 {

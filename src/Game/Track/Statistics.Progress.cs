@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 public sealed partial class Statistics
 {

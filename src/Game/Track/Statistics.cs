@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// A racer's record of the race: path nodes and checkpoints passed, lap, lap and total times,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// Where the drivable course ends: between the two barriers and on top of the road surface.

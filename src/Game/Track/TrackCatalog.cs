@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Content;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// The shipped tracks: every JSON file in content/tracks, in file-name order. A bad file is

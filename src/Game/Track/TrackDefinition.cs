@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// A track as written in its JSON file under content/tracks. Every place along the track is
@@ -29,14 +29,14 @@ public sealed class TrackDefinition
 
     public List<TrackRange> Kerbs { get; init; } = new();
 
-    public BarrierSpec Barriers { get; init; } = new();
+    public BarrierDefinition Barriers { get; init; } = new();
 
     public List<SceneryItem> Scenery { get; init; } = new();
 
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
     public float NodeSpacing { get; init; } = 25f;
 
-    public GridSpec Grid { get; init; } = new();
+    public GridDefinition Grid { get; init; } = new();
 
     /// <summary>Where a time trial starts: metres before the finish line.</summary>
     public float TimeTrialStart { get; init; } = 150f;
@@ -51,7 +51,7 @@ public sealed class TrackDefinition
 
     public List<float> SpeedTraps { get; init; } = new();
 
-    public List<BrakeZoneSpec> BrakeZones { get; init; } = new();
+    public List<BrakeZoneDefinition> BrakeZones { get; init; } = new();
 
     public List<float> NitroTriggers { get; init; } = new();
 }
@@ -86,7 +86,7 @@ public sealed class RunOff : TrackRange
     public float Width { get; init; } = 8f;
 }
 
-public sealed class BarrierSpec
+public sealed class BarrierDefinition
 {
     public float Height { get; init; } = 1.2f;
     public TrackColours? Colours { get; init; }
@@ -110,7 +110,7 @@ public sealed class SceneryItem
     public string Colour { get; init; } = "#2F6B2A";
 }
 
-public sealed class GridSpec
+public sealed class GridDefinition
 {
     public int Slots { get; init; } = 8;
 
@@ -121,7 +121,7 @@ public sealed class GridSpec
     public float SetBack { get; init; } = 6f;
 }
 
-public sealed class BrakeZoneSpec
+public sealed class BrakeZoneDefinition
 {
     public float At { get; init; }
     public float Length { get; init; } = 40f;

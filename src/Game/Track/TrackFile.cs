@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Engine.Content;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>A track read from its file, with its centre line ready to sample.</summary>
 public sealed record LoadedTrack(TrackDefinition Definition, CentreLine Line, string FileName)

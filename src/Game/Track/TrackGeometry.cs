@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// The track's static geometry made from its file: the ground (road, kerbs, run-off and

@@ -1,6 +1,6 @@
 using Engine.Physics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// The physics material of each track surface, named after it so the wheels can look up

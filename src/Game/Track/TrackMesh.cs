@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// Plain triangle geometry with a surface per triangle. Each triangle is stored

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>What a piece of the track is made of: decides grip, sound and colour.</summary>
 public enum TrackSurface

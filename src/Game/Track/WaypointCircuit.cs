@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>
 /// The closed racing line through the path nodes: a Catmull-Rom spline that can be sampled

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Track;
 
 /// <summary>The path nodes of a circuit, in driving order.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.VehiclePhysics;
 
 /// <summary>
 /// The vehicle physics package's car controller, as far as the race drives it. The vehicle

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.VehiclePhysics;
 
 /// <summary>
 /// The vehicle physics package's shared settings, as far as the race reads and writes them.

@@ -4,6 +4,9 @@ using Engine.Input;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Control;
 

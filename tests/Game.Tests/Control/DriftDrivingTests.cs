@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kestrel;
+using Kestrel.Race;
 using Kestrel.Simulation;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Control;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Control.Opponent;
 using Kestrel.Simulation;
+using Kestrel.Track;
 
 namespace Game.Tests.Control;
 

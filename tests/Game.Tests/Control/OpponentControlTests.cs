@@ -3,6 +3,9 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Control;
 

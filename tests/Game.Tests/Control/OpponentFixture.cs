@@ -4,6 +4,9 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Control;
 

@@ -1,6 +1,9 @@
 using Engine.Diagnostics;
 using Engine.Input;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
+using Kestrel.Control.Opponent;
 
 namespace Game.Tests.Control;
 

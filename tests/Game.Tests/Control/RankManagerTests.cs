@@ -1,6 +1,9 @@
 using Engine.Core;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Ranking;
+using Kestrel.Race;
+using Kestrel.Track;
 
 namespace Game.Tests.Control;
 

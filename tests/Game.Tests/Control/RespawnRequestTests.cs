@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Input;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
+using Kestrel.Track;
 
 namespace Game.Tests.Control;
 

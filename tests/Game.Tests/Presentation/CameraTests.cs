@@ -5,6 +5,10 @@ using Engine.Rendering;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Layout;
+using Kestrel.Race;
 
 namespace Game.Tests.Presentation;
 

@@ -2,6 +2,10 @@ using Engine.Core;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Layout;
+using Kestrel.Race;
+using Kestrel.Track;
 
 namespace Game.Tests.Presentation;
 

@@ -1,6 +1,11 @@
 using Engine.Rendering;
 using Kestrel;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Layout;
+using Kestrel.Race;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Presentation;
 

@@ -2,7 +2,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Storage;
 using Kestrel;
-using static Kestrel.RaceManager;
+using Kestrel.Presentation.Hud;
+using Kestrel.Race;
+using Kestrel.Track;
+using static Kestrel.Race.RaceManager;
 
 namespace Game.Tests.Presentation;
 

@@ -1,7 +1,8 @@
-using Kestrel;
 using Engine.Input;
 using Engine.Widgets;
-using static Kestrel.RaceManager;
+using Kestrel;
+using Kestrel.Race;
+using static Kestrel.Race.RaceManager;
 
 namespace Game.Tests.Presentation;
 

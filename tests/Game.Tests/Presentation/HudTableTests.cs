@@ -1,6 +1,9 @@
 using Engine.Mathematics;
 using Kestrel;
-using static Kestrel.RaceManager;
+using Kestrel.Presentation.Hud;
+using Kestrel.Race;
+using Kestrel.Track;
+using static Kestrel.Race.RaceManager;
 
 namespace Game.Tests.Presentation;
 

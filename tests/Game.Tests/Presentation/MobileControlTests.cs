@@ -2,7 +2,11 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.Widgets;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Mobile;
+using Kestrel.Race;
 
 namespace Game.Tests.Presentation;
 

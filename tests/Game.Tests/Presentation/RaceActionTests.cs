@@ -2,8 +2,11 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Kestrel;
+using Kestrel.Control.Devices;
 using Kestrel.Presentation;
-using static Kestrel.RaceManager;
+using Kestrel.Presentation.Layout;
+using Kestrel.Race;
+using static Kestrel.Race.RaceManager;
 
 namespace Game.Tests.Presentation;
 

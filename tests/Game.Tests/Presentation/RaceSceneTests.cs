@@ -4,7 +4,13 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Hud;
+using Kestrel.Profile;
+using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Game.Tests.Presentation;
 

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Profile;
 
 namespace Game.Tests.Profile;
 

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Profile;
 
 namespace Game.Tests.Profile;
 

@@ -4,6 +4,8 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
 
 namespace Game.Tests.Race;
 

@@ -1,4 +1,5 @@
 using Kestrel;
+using Kestrel.Race;
 
 namespace Game.Tests.Race;
 

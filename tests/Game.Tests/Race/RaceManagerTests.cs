@@ -5,6 +5,10 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Race;
 

@@ -7,7 +7,10 @@ using Engine.Rendering;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Scenes;
 

@@ -1,4 +1,5 @@
 using Game.Tests.Support;
+using Kestrel.Track;
 
 namespace Game.Tests.Simulation;
 

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Kestrel;
+using Kestrel.Control.Opponent;
 using Kestrel.Simulation;
+using Kestrel.Track;
 
 namespace Game.Tests.Simulation;
 

@@ -1,4 +1,6 @@
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
 using Kestrel.Simulation;
 
 namespace Game.Tests.Simulation;

@@ -4,6 +4,8 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Kestrel;
 using Kestrel.Audio;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
 
 namespace Game.Tests.Sound;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
 
 namespace Game.Tests.Sound;
 

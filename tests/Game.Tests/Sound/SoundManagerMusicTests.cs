@@ -1,5 +1,7 @@
 using Engine.Audio;
 using Kestrel;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
 
 namespace Game.Tests.Sound;
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
 
 namespace Game.Tests.Sound;
 

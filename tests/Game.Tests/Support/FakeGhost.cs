@@ -1,5 +1,6 @@
 using Engine.Core;
 using Kestrel;
+using Kestrel.Race;
 
 namespace Game.Tests.Support;
 

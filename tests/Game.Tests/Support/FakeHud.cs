@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Mathematics;
 using Kestrel;
+using Kestrel.Race;
 
 namespace Game.Tests.Support;
 

@@ -4,6 +4,13 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Support;
 

@@ -1,5 +1,7 @@
 using Kestrel;
+using Kestrel.Race;
 using Kestrel.Simulation;
+using Kestrel.Track;
 
 namespace Game.Tests.Track;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Track;
 
 namespace Game.Tests.Track;
 

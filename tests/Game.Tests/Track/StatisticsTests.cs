@@ -4,6 +4,12 @@ using Engine.Mathematics;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Track;
 

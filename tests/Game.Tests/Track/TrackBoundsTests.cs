@@ -1,4 +1,5 @@
 using Kestrel;
+using Kestrel.Track;
 
 namespace Game.Tests.Track;
 

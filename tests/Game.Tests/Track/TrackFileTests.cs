@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrel;
 using Kestrel.Scenes;
+using Kestrel.Track;
 
 namespace Game.Tests.Track;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Scenes;
+using Kestrel.Track;
 
 namespace Game.Tests.Track;
 

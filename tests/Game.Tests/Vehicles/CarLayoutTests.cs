@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Race;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Vehicles;
 

@@ -5,6 +5,8 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Presentation.Sound;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Vehicles;
 

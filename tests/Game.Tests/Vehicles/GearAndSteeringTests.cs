@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Vehicles;
 

@@ -3,7 +3,14 @@ using Engine.Mathematics;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Roster;
+using Kestrel.Vehicles.Surfaces;
+using Kestrel.Vehicles.Trials;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Vehicles;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Kestrel;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Roster;
+using Kestrel.Vehicles.Trials;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Vehicles;
@@ -14,13 +17,13 @@ public class RosterDrivingTests(ITestOutputHelper output)
     [MemberData(nameof(Names))]
     public void Reaches_a_plausible_top_speed_in_a_plausible_time_and_stops_from_100(string name)
     {
-        var spec = RosterFixture.Spec(name);
-        var result = VehicleTrials.Run(spec);
+        var definition = RosterFixture.Definition(name);
+        var result = VehicleTrials.Run(definition);
         output.WriteLine(TrialResult.Header);
         output.WriteLine(result.Line());
 
         Assert.InRange(result.ZeroToHundred, 2.5f, 12f);
-        Assert.InRange(result.TopSpeedKph, spec.TopSpeed * 0.95f, spec.TopSpeed * 1.03f);
+        Assert.InRange(result.TopSpeedKph, definition.TopSpeed * 0.95f, definition.TopSpeed * 1.03f);
         Assert.InRange(result.TimeToTop, 5f, 45f);
         Assert.InRange(result.BrakingDistance, 20f, 60f);
     }
@@ -29,7 +32,7 @@ public class RosterDrivingTests(ITestOutputHelper output)
     [MemberData(nameof(Names))]
     public void Holds_a_constant_radius_turn_without_spinning_or_tipping(string name)
     {
-        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Definition(name));
         var driver = new CircleDriver(c, radius: 50f, targetKph: 80f);
         host.BeforeFrame = driver.Steer;
         host.RunSeconds(25f);
@@ -46,7 +49,7 @@ public class RosterDrivingTests(ITestOutputHelper output)
     [Fact]
     public void The_sports_car_drifts_with_the_drift_race_settings_and_the_drift_flag_follows_the_rear_wheel()
     {
-        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec("Skua"));
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Definition("Skua"));
         var car = Assert.IsType<CarController>(c);
         var sensor = car.SceneObject.AddComponent<DriftFlag>();
         car.SteerHelper = 0f;
@@ -86,10 +89,10 @@ public class RosterDrivingTests(ITestOutputHelper output)
     [MemberData(nameof(Names))]
     public void Brakes_hard_from_near_top_speed_while_turning_a_little_without_spinning(string name)
     {
-        var spec = RosterFixture.Spec(name);
-        var (host, c) = VehicleTrials.Setup(spec);
+        var definition = RosterFixture.Definition(name);
+        var (host, c) = VehicleTrials.Setup(definition);
         c.MotorInput = 1f;
-        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= spec.TopSpeed * 0.9f, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
+        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= definition.TopSpeed * 0.9f, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
 
         c.MotorInput = 0f;
         c.BrakeInput = 1f;
@@ -113,7 +116,7 @@ public class RosterDrivingTests(ITestOutputHelper output)
     [InlineData("Peregrine")]
     public void A_motorbike_stays_upright_on_a_straight(string name)
     {
-        var (host, c) = VehicleTrials.Setup(RosterFixture.Spec(name));
+        var (host, c) = VehicleTrials.Setup(RosterFixture.Definition(name));
         var bike = Assert.IsType<MotorbikeController>(c);
         bike.MotorInput = 1f;
         var maxRoll = 0f;

@@ -1,13 +1,14 @@
 using Kestrel;
+using Kestrel.Vehicles.Roster;
 
 namespace Game.Tests.Vehicles;
 
 /// <summary>The shipped roster, read once.</summary>
 internal static class RosterFixture
 {
-    private static List<VehicleSpec>? _roster;
+    private static List<VehicleDefinition>? _roster;
 
-    public static IReadOnlyList<VehicleSpec> Roster
+    public static IReadOnlyList<VehicleDefinition> Roster
     {
         get
         {
@@ -22,5 +23,5 @@ internal static class RosterFixture
         }
     }
 
-    public static VehicleSpec Spec(string name) => Roster.Single(s => s.Name == name);
+    public static VehicleDefinition Definition(string name) => Roster.Single(s => s.Name == name);
 }

@@ -1,5 +1,8 @@
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Game.Tests.Vehicles;
 
@@ -12,9 +15,9 @@ public class SensorHeightTests
     [MemberData(nameof(Names))]
     public void An_opponents_sensors_and_the_players_autopilot_see_every_roster_body(string name)
     {
-        var spec = RosterFixture.Spec(name);
-        var opponent = VehicleFactory.Build(spec, player: false).GetComponent<OpponentControl>()!;
-        var player = VehicleFactory.Build(spec, player: true);
+        var definition = RosterFixture.Definition(name);
+        var opponent = VehicleFactory.Build(definition, player: false).GetComponent<OpponentControl>()!;
+        var player = VehicleFactory.Build(definition, player: true);
         var statistics = player.GetComponent<Statistics>()!;
         statistics.AIMode();
         var autopilot = player.GetComponent<OpponentControl>()!;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Kestrel;
+using Kestrel.Vehicles.Skidmarks;
 
 namespace Game.Tests.Vehicles;
 

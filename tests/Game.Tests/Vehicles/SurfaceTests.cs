@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Surfaces;
+using Kestrel.Vehicles.Wheels;
 
 namespace Game.Tests.Vehicles;
 
@@ -84,7 +87,7 @@ public class SurfaceTests
         s.Frames(5);
 
         Assert.Null(car.WheelsComponent[0].CurrentPhysicMaterial);
-        Assert.Equal(Wheels.SidewaysStiffness, car.FrontLeftWheelCollider!.SidewaysFriction.Stiffness);
+        Assert.Equal(WheelEffects.SidewaysStiffness, car.FrontLeftWheelCollider!.SidewaysFriction.Stiffness);
     }
 
     private static TerrainCollider Terrain(VehicleScene s, TerrainLayer[] layers, float[,] weights)
@@ -112,11 +115,11 @@ public class SurfaceTests
         TerrainLayer grass = new() { Name = "Grass" }, sand = new() { Name = "Sand" }, gravel = new() { Name = "Gravel" };
         var terrain = Terrain(s, [grass, sand, gravel], new float[,] { { 0.3f, 0.3f, 0.4f }, { 0.5f, 0.5f, 0f } });
 
-        Assert.Same(gravel, Wheels.DominantLayer(terrain, new Vector3(10f, 0f, 50f)));
-        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(80f, 0f, 50f)));
-        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(100f, 0f, 100f)));
-        Assert.Same(grass, Wheels.DominantLayer(terrain, new Vector3(250f, 0f, -40f)));
-        Assert.Same(gravel, Wheels.DominantLayer(terrain, new Vector3(-30f, 0f, 50f)));
+        Assert.Same(gravel, WheelEffects.DominantLayer(terrain, new Vector3(10f, 0f, 50f)));
+        Assert.Same(grass, WheelEffects.DominantLayer(terrain, new Vector3(80f, 0f, 50f)));
+        Assert.Same(grass, WheelEffects.DominantLayer(terrain, new Vector3(100f, 0f, 100f)));
+        Assert.Same(grass, WheelEffects.DominantLayer(terrain, new Vector3(250f, 0f, -40f)));
+        Assert.Same(gravel, WheelEffects.DominantLayer(terrain, new Vector3(-30f, 0f, 50f)));
     }
 
     [Fact]

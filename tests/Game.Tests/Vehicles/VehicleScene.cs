@@ -3,6 +3,10 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Race;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Trials;
+using Kestrel.Vehicles.Wheels;
 
 namespace Game.Tests.Vehicles;
 
@@ -90,7 +94,7 @@ internal sealed class VehicleScene
         wheel.Radius = 0.33f;
         wheel.SuspensionDistance = 0.3f;
         wheel.SuspensionSpring = new JointSpring(25000f, 2000f, 0f);
-        obj.AddComponent<Wheels>();
+        obj.AddComponent<WheelEffects>();
         return wheel;
     }
 }

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 /// <summary>Opponent skill. Stored by member name: "Meduim" is spelt so in saved choices and must stay.</summary>
 public enum AiDifficulty

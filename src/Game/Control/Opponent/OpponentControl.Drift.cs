@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 /// <summary>
 /// Driving a car in drift settings (rear-wheel drive, loose rear tyres, no steering assist):

@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 public sealed partial class OpponentControl
 {

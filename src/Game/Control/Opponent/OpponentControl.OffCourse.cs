@@ -1,6 +1,8 @@
 using Engine.Core;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 public sealed partial class OpponentControl
 {

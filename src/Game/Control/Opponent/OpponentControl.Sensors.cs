@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 public sealed partial class OpponentControl
 {

@@ -2,8 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 /// <summary>
 /// The computer driver. It steers at the progress target running ahead along the track,

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Opponent;
 
 /// <summary>
 /// Smooth two-dimensional gradient noise in [0, 1] with a fixed permutation, so the AI's

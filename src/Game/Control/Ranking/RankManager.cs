@@ -1,6 +1,8 @@
 using Engine.Core;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Control.Ranking;
 
 /// <summary>
 /// The live race order. Every frame it takes each racer's completion (or speed-trap score)

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Control.Ranking;
 
 /// <summary>One line of the live standings, and the comparer that orders them (lower first).</summary>
 public sealed class Ranker : IComparer<Ranker>

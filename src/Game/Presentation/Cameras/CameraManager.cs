@@ -1,8 +1,9 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Cameras;
 
 /// <summary>
 /// Keeps exactly one of the starting-grid, player and cinematic cameras rendering, carries the

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Cameras;
 
 /// <summary>The replay camera: cuts to the trackside spot nearest the player's vehicle, watches it and zooms by distance.</summary>
 public sealed class CinematicCamera : Component

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Cameras;
 
 /// <summary>Keeps the top-down minimap camera over the player's vehicle, optionally turning with it.</summary>
 public sealed class MinimapFollowTarget : Component

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Control.Devices;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Cameras;
 
 /// <summary>
 /// The camera that follows the player's vehicle: a damped chase camera with look left, right

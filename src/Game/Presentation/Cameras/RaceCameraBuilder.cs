@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Cameras;
 
 /// <summary>
 /// Adds the race cameras to a built track scene: the starting-grid camera in front of the grid,

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>One row of a racer table: starting grid, live standings or results.</summary>
 [Serializable]

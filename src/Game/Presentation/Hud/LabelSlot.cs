@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>
 /// Writes one HUD label from its parts, building the text only when a part changed (or

@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 public sealed partial class RaceUI
 {

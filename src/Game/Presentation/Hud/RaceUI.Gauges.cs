@@ -2,8 +2,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Kestrel.Presentation;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 public sealed partial class RaceUI
 {

@@ -1,6 +1,8 @@
 using Kestrel.Presentation;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 public sealed partial class RaceUI
 {

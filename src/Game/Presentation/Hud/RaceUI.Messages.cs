@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Routines;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 public sealed partial class RaceUI
 {

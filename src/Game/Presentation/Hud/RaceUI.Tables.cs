@@ -1,8 +1,11 @@
 using Engine.Core;
 using Engine.Widgets;
 using Kestrel.Presentation;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 public sealed partial class RaceUI
 {

@@ -1,9 +1,12 @@
 using Engine.Core;
 using Engine.Routines;
 using Engine.Widgets;
+using Kestrel.Control.Ranking;
 using Kestrel.Presentation;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>
 /// The race HUD: owns every panel and label of a race, shows the screen of each race state,

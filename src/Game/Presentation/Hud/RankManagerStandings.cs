@@ -1,6 +1,7 @@
 using Engine.Core;
+using Kestrel.Control.Ranking;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>The rank manager's sorted entries as the HUD reads them.</summary>
 public sealed class RankManagerStandings(RankManager ranks) : IRaceStandings

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>Finds an active object by name walking the scene by index, so a repeated search makes no garbage.</summary>
 public static class SceneSearch

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Rendering;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>Writes a 3D gauge text only when the number or unit it shows changed.</summary>
 public sealed class TextSlot3D

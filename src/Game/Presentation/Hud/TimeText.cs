@@ -1,4 +1,4 @@
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Hud;
 
 /// <summary>
 /// A timer label's text, prefix and minutes:seconds:hundredths in one string, built without

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>One of a pair of buttons side by side: it moves to the middle when its partner is hidden.</summary>
 public sealed class CentredWhenAlone : Component

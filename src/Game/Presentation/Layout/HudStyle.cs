@@ -1,6 +1,6 @@
 using Engine.Mathematics;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>The HUD's palette and type sizes, in one place so every screen looks of a piece.</summary>
 public static class HudStyle

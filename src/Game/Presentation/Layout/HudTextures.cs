@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>Round shapes for the HUD, drawn once into textures (the widgets themselves are boxes).</summary>
 public static class HudTextures

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>
 /// The text lines of a HUD box stacked from its top with the empty ones left out, and the box's

@@ -3,9 +3,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
-using static Kestrel.Presentation.WidgetKit;
+using Kestrel.Presentation.Hud;
+using static Kestrel.Presentation.Layout.WidgetKit;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 public static partial class RaceHudBuilder
 {

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
+using Kestrel.Presentation.Hud;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>
 /// Builds the race HUD of a race scene from widgets: the racing screen (position, lap, timers,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>
 /// A centred card that gives up the room of one of its rows while that row's item is hidden,

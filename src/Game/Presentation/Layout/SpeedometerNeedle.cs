@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>
 /// Draws the speedometer needle the HUD turns: reads the needle object's z angle, lays its dots

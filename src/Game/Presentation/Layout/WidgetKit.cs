@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Layout;
 
 /// <summary>Small helpers that make the HUD's widgets in the house style.</summary>
 public static class WidgetKit

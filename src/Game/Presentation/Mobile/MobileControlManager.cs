@@ -1,8 +1,13 @@
 using Engine.Core;
 using Engine.Storage;
 using Engine.Widgets;
+using Kestrel.Control;
+using Kestrel.Control.Devices;
+using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Hud;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// The on-screen controls of a race: registers the driving buttons in the input bindings,

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Widgets;
+using Kestrel.Presentation.Layout;
 
-namespace Kestrel.Presentation;
+namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// Builds the on-screen controls: steering arrows (touch layout), throttle, brake, nitro and

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Engine.Widgets;
+using Kestrel.Control.Devices;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// An on-screen hold button: a finger or the mouse on it ramps its value up towards 1 like a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Audio;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Sound;
 
 public sealed partial class SoundManager
 {

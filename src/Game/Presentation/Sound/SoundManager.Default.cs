@@ -1,8 +1,9 @@
 using Engine.Audio;
 using Engine.Core;
 using Kestrel.Audio;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Sound;
 
 public sealed partial class SoundManager
 {

@@ -1,6 +1,6 @@
 using Engine.Audio;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Sound;
 
 public sealed partial class SoundManager
 {

@@ -1,8 +1,9 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Kestrel.Race;
 
-namespace Kestrel;
+namespace Kestrel.Presentation.Sound;
 
 /// <summary>
 /// The scene's sound singleton: race cues, named sounds (the menu click), positional one-shots

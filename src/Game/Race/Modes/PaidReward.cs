@@ -1,6 +1,7 @@
 using System.Globalization;
+using Kestrel.Profile;
 
-namespace Kestrel;
+namespace Kestrel.Race.Modes;
 
 /// <summary>What one finish paid: the position (or drift medal class) and what it brought; empty parts were not paid.</summary>
 public sealed record PaidReward(int Position, int Currency, string VehicleUnlock, string TrackUnlock)

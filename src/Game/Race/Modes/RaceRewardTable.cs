@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Engine.Content;
 using Engine.Diagnostics;
 
-namespace Kestrel;
+namespace Kestrel.Race.Modes;
 
 /// <summary>
 /// The race scenes' reward rows, read from the "RaceRewards" JSON content: a list of rows,

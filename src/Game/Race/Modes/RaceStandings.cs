@@ -1,4 +1,6 @@
-namespace Kestrel;
+using Kestrel.Track;
+
+namespace Kestrel.Race.Modes;
 
 /// <summary>
 /// The order of the racers still in the race as it stands at this moment, by the rank

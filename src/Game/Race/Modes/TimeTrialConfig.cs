@@ -3,8 +3,11 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Routines;
+using Kestrel.Track;
+using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Race.Modes;
 
 /// <summary>
 /// The run-up of a time trial on the player's vehicle: from its spawn before the line the

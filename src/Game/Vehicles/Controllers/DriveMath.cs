@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>The arithmetic both vehicle controllers share: speed units, gear table, shifting and steering range.</summary>
 public static class DriveMath

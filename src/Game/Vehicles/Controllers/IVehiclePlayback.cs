@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
 /// A recording that drives a vehicle (the replay on the race manager's object, the ghost on a

@@ -6,8 +6,11 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
 /// What the motorbike and the car controllers share: the inputs, the speed and gear

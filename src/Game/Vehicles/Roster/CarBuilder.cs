@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using static Kestrel.VehicleParts;
+using Kestrel.Vehicles.Controllers;
+using static Kestrel.Vehicles.Roster.VehicleParts;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>Builds a car template from its roster entry: body, colliders, wheels, lights, nitro and controller.</summary>
 internal static class CarBuilder
@@ -12,10 +13,10 @@ internal static class CarBuilder
     /// <summary>The car controller sets every wheel's spring to this at start.</summary>
     public const float SpringRate = 25000f;
 
-    public static CarController Build(SceneObject root, VehicleSpec spec, VehicleMaterials materials)
+    public static CarController Build(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
     {
-        var b = spec.Body;
-        var w = spec.Wheels;
+        var b = definition.Body;
+        var w = definition.Wheels;
         var bodyY = b.GroundClearance + b.Height / 2f;
         var cabinY = b.GroundClearance + b.Height + b.CabinHeight / 2f;
 
@@ -41,7 +42,7 @@ internal static class CarBuilder
         var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -b.Length / 2f - 0.12f), -0.35f, 0.35f);
         Box(model, "Exhaust", new Vector3(0.9f, 0.08f, 0.1f), materials.Trim, new Vector3(0f, b.GroundClearance + 0.1f, -b.Length / 2f - 0.06f));
 
-        var mountY = MountHeight(w, spec.Mass / 4f, SpringRate);
+        var mountY = MountHeight(w, definition.Mass / 4f, SpringRate);
         var x = w.Track / 2f;
         var z = w.Wheelbase / 2f;
         var car = root.AddComponent<CarController>();
@@ -55,10 +56,10 @@ internal static class CarBuilder
         car.RearLeftWheel = VisualWheel(model, "Wheel RL", new Vector3(-x, restY, -z), w, materials);
         car.RearRightWheel = VisualWheel(model, "Wheel RR", new Vector3(x, restY, -z), w, materials);
 
-        car.Propulsion = spec.Propulsion;
-        car.HandbrakeTorque = spec.HandbrakeTorque;
-        car.MaxReverseSpeed = spec.MaxReverseSpeed;
-        car.AntiRollAmount = spec.AntiRoll;
+        car.Propulsion = definition.Propulsion;
+        car.HandbrakeTorque = definition.HandbrakeTorque;
+        car.MaxReverseSpeed = definition.MaxReverseSpeed;
+        car.AntiRollAmount = definition.AntiRoll;
         car.BrakelightGroup = brakeLights;
         car.NitroGroup = nitro;
         car.NitroAudioSource = nitro.GetComponent<Engine.Audio.AudioSource>();

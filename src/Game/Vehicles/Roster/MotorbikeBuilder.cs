@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
-using static Kestrel.VehicleParts;
+using Kestrel.Vehicles.Controllers;
+using static Kestrel.Vehicles.Roster.VehicleParts;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>Builds a motorbike template: a leaning chassis with the rider, two wheels, lights, nitro and controller.</summary>
 internal static class MotorbikeBuilder
@@ -12,10 +13,10 @@ internal static class MotorbikeBuilder
     /// <summary>The motorbike controller sets both springs to this at start.</summary>
     public const float SpringRate = 60000f;
 
-    public static MotorbikeController Build(SceneObject root, VehicleSpec spec, VehicleMaterials materials)
+    public static MotorbikeController Build(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
     {
-        var b = spec.Body;
-        var w = spec.Wheels;
+        var b = definition.Body;
+        var w = definition.Wheels;
         var z = w.Wheelbase / 2f;
         var bodyY = b.GroundClearance + b.Height / 2f;
         Collider(root, "Body Collider", new Vector3(b.Width, b.Height, b.Length), new Vector3(0f, bodyY, 0f));
@@ -41,7 +42,7 @@ internal static class MotorbikeBuilder
         var nitro = NitroGroup(chassis, new Vector3(0f, b.GroundClearance + 0.1f, -z + 0.1f), 0.18f);
 
         var controller = root.AddComponent<MotorbikeController>();
-        var mountY = MountHeight(w, spec.Mass / 2f, SpringRate);
+        var mountY = MountHeight(w, definition.Mass / 2f, SpringRate);
         controller.FrontWheelCollider = WheelCollider(root, "Wheel Collider Front", new Vector3(0f, mountY, z), w, SpringRate);
         controller.RearWheelCollider = WheelCollider(root, "Wheel Collider Rear", new Vector3(0f, mountY, -z), w, SpringRate);
         controller.FrontWheelTransform = VisualWheel(chassis, "Front Wheel", new Vector3(0f, w.Radius, z), w, materials);
@@ -50,14 +51,14 @@ internal static class MotorbikeBuilder
         controller.BrakelightGroup = brakeLights;
         controller.NitroGroup = nitro;
         controller.NitroAudioSource = nitro.GetComponent<Engine.Audio.AudioSource>();
-        controller.LeanAmount = spec.LeanAmount;
-        controller.MaxLeanAngle = spec.MaxLeanAngle;
+        controller.LeanAmount = definition.LeanAmount;
+        controller.MaxLeanAngle = definition.MaxLeanAngle;
         controller.SlipstreamRayHeight = bodyY;
         return controller;
     }
 
     /// <summary>A crouched rider: legs, torso leaning over the tank, arms to the bars and a helmet in the paint colour.</summary>
-    private static void AddRider(SceneObject chassis, BodySpec b, VehicleMaterials materials)
+    private static void AddRider(SceneObject chassis, BodyDefinition b, VehicleMaterials materials)
     {
         var seatY = b.GroundClearance + b.Height + 0.1f;
         var rider = Child(chassis, "Rider", new Vector3(0f, seatY, -0.3f));

@@ -1,7 +1,11 @@
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Control;
+using Kestrel.Control.Opponent;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>
 /// Makes the object tree of a roster vehicle: the player's variant (tagged "Player", driven by
@@ -12,33 +16,33 @@ public static class VehicleFactory
 {
     public const string PlayerTag = "Player";
 
-    public static SceneObject Build(VehicleSpec spec, bool player)
+    public static SceneObject Build(VehicleDefinition definition, bool player)
     {
-        var root = new SceneObject(spec.Name) { Tag = player ? PlayerTag : "Untagged" };
+        var root = new SceneObject(definition.Name) { Tag = player ? PlayerTag : "Untagged" };
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = definition.Mass;
         var engineSource = VehicleParts.EngineSource(root);
-        var materials = new VehicleMaterials(player ? spec.Name : spec.Name + " Rival", spec.Colours);
-        VehicleController controller = spec.Kind == VehicleKind.Motorbike
-            ? MotorbikeBuilder.Build(root, spec, materials)
-            : CarBuilder.Build(root, spec, materials);
-        Tune(controller, spec);
+        var materials = new VehicleMaterials(player ? definition.Name : definition.Name + " Rival", definition.Colours);
+        VehicleController controller = definition.Kind == VehicleKind.Motorbike
+            ? MotorbikeBuilder.Build(root, definition, materials)
+            : CarBuilder.Build(root, definition, materials);
+        Tune(controller, definition);
         controller.EngineAudioSource = engineSource;
 
         var profile = root.AddComponent<VehicleProfile>();
-        profile.DisplayName = spec.DisplayName;
-        profile.Kind = spec.Kind;
-        profile.Price = spec.Price;
-        profile.Description = spec.Description;
-        profile.SpeedStat = spec.Stats.Speed;
-        profile.AccelerationStat = spec.Stats.Acceleration;
-        profile.HandlingStat = spec.Stats.Handling;
-        profile.BrakingStat = spec.Stats.Braking;
+        profile.DisplayName = definition.DisplayName;
+        profile.Kind = definition.Kind;
+        profile.Price = definition.Price;
+        profile.Description = definition.Description;
+        profile.SpeedStat = definition.Stats.Speed;
+        profile.AccelerationStat = definition.Stats.Acceleration;
+        profile.HandlingStat = definition.Stats.Handling;
+        profile.BrakingStat = definition.Stats.Braking;
 
         // The race names the drivers; the vehicle keeps its own name for the grid and results tables.
         var details = root.AddComponent<Statistics>().RacerDetails;
-        details.RacerName = spec.DisplayName;
-        details.VehicleName = spec.DisplayName;
+        details.RacerName = definition.DisplayName;
+        details.VehicleName = definition.DisplayName;
         root.AddComponent<ProgressTracker>();
         if (player)
         {
@@ -54,22 +58,22 @@ public static class VehicleFactory
         return root;
     }
 
-    private static void Tune(VehicleController c, VehicleSpec spec)
+    private static void Tune(VehicleController c, VehicleDefinition definition)
     {
-        c.SpeedUnit = spec.SpeedUnit;
-        c.TopSpeed = spec.TopSpeed;
-        c.NumberOfGears = spec.NumberOfGears;
-        c.EngineTorque = spec.EngineTorque;
-        c.BrakeTorque = spec.BrakeTorque;
-        c.BrakeForce = spec.BrakeForce;
-        c.Boost = spec.Boost;
-        c.MaxSteerAngle = spec.MaxSteerAngle;
-        c.SteerHelper = spec.SteerHelper;
-        c.Traction = spec.Traction;
-        c.Downforce = spec.Downforce;
-        c.CenterOfMass = spec.CenterOfMassOffset;
-        c.NitroStrength = spec.NitroStrength;
-        c.NitroAddedSpeed = spec.NitroAddedSpeed;
+        c.SpeedUnit = definition.SpeedUnit;
+        c.TopSpeed = definition.TopSpeed;
+        c.NumberOfGears = definition.NumberOfGears;
+        c.EngineTorque = definition.EngineTorque;
+        c.BrakeTorque = definition.BrakeTorque;
+        c.BrakeForce = definition.BrakeForce;
+        c.Boost = definition.Boost;
+        c.MaxSteerAngle = definition.MaxSteerAngle;
+        c.SteerHelper = definition.SteerHelper;
+        c.Traction = definition.Traction;
+        c.Downforce = definition.Downforce;
+        c.CenterOfMass = definition.CenterOfMassOffset;
+        c.NitroStrength = definition.NitroStrength;
+        c.NitroAddedSpeed = definition.NitroAddedSpeed;
         c.EnableNitro = true;
         c.EnableSlipstream = true;
     }

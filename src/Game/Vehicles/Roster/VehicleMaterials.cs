@@ -1,7 +1,7 @@
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>
 /// The materials of one vehicle template. Body paint and rims are separate materials so the

@@ -4,8 +4,9 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Vehicles.Wheels;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>Small builders for the pieces every vehicle template is made of.</summary>
 internal static class VehicleParts
@@ -41,28 +42,28 @@ internal static class VehicleParts
     }
 
     /// <summary>A visual wheel: a pivot that spins about its X axis carrying the tyre and the rim.</summary>
-    public static SceneObject VisualWheel(SceneObject parent, string name, Vector3 localPosition, WheelSpec spec, VehicleMaterials materials)
+    public static SceneObject VisualWheel(SceneObject parent, string name, Vector3 localPosition, WheelDefinition definition, VehicleMaterials materials)
     {
         var pivot = Child(parent, name, localPosition);
         var sideways = Rotation.Euler(0f, 0f, 90f);
-        Shape(pivot, "Tyre", MeshBuilder.Cylinder(spec.Radius, spec.Width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
-        Shape(pivot, "Rim", MeshBuilder.Cylinder(spec.Radius * 0.62f, spec.Width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
-        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(spec.Width * 1.1f, spec.Radius * 1.1f, spec.Radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
+        Shape(pivot, "Tyre", MeshBuilder.Cylinder(definition.Radius, definition.Width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
+        Shape(pivot, "Rim", MeshBuilder.Cylinder(definition.Radius * 0.62f, definition.Width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
+        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(definition.Width * 1.1f, definition.Radius * 1.1f, definition.Radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
         return pivot;
     }
 
     /// <summary>A wheel collider with its surface component and skid sound source, hanging from the mount point.</summary>
-    public static WheelCollider WheelCollider(SceneObject root, string name, Vector3 mount, WheelSpec spec, float springRate)
+    public static WheelCollider WheelCollider(SceneObject root, string name, Vector3 mount, WheelDefinition definition, float springRate)
     {
         var obj = Child(root, name, mount);
         var wheel = obj.AddComponent<WheelCollider>();
-        wheel.Radius = spec.Radius;
-        wheel.SuspensionDistance = spec.SuspensionDistance;
+        wheel.Radius = definition.Radius;
+        wheel.SuspensionDistance = definition.SuspensionDistance;
         wheel.SuspensionSpring = new JointSpring(springRate, 2000f, 0f);
-        wheel.ForceAppPointDistance = spec.ForceHeight;
-        wheel.ForwardFriction = new WheelFrictionCurve(0.15f, spec.ForwardGrip, 0.5f, spec.ForwardGrip * 0.8f);
-        wheel.SidewaysFriction = new WheelFrictionCurve(0.15f, spec.SidewaysGrip, 0.45f, spec.SidewaysGrip * 0.75f, Wheels.SidewaysStiffness);
-        obj.AddComponent<Wheels>();
+        wheel.ForceAppPointDistance = definition.ForceHeight;
+        wheel.ForwardFriction = new WheelFrictionCurve(0.15f, definition.ForwardGrip, 0.5f, definition.ForwardGrip * 0.8f);
+        wheel.SidewaysFriction = new WheelFrictionCurve(0.15f, definition.SidewaysGrip, 0.45f, definition.SidewaysGrip * 0.75f, WheelEffects.SidewaysStiffness);
+        obj.AddComponent<WheelEffects>();
         var skid = obj.AddComponent<AudioSource>();
         skid.Volume = 0f;
         skid.Loop = true;
@@ -71,11 +72,11 @@ internal static class VehicleParts
     }
 
     /// <summary>Mount height above the ground so the wheel rests on it: radius plus the hang under the resting load.</summary>
-    public static float MountHeight(WheelSpec spec, float loadPerWheel, float springRate)
+    public static float MountHeight(WheelDefinition definition, float loadPerWheel, float springRate)
     {
         var sag = loadPerWheel * 9.81f / MathF.Max(springRate, 1f);
-        var hang = MathUtil.Clamp(spec.SuspensionDistance - sag, 0f, spec.SuspensionDistance);
-        return spec.Radius + hang;
+        var hang = MathUtil.Clamp(definition.SuspensionDistance - sag, 0f, definition.SuspensionDistance);
+        return definition.Radius + hang;
     }
 
     /// <summary>Nitro flames behind the vehicle: emitters pointing backwards, emitted by hand while nitro burns.</summary>

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>What the garage menu shows of a vehicle template: its name, price and stat bars.</summary>
 public sealed class VehicleProfile : Component

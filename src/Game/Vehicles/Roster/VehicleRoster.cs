@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine.Content;
 using Engine.Diagnostics;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>
 /// The vehicles the player can race: every JSON file in content/vehicles, in file-name order.
@@ -16,15 +16,15 @@ public static class VehicleRoster
     public const string OpponentFolder = "OpponentVehicles";
 
     /// <summary>Reads the roster files; problems go to the list as "file: message".</summary>
-    public static List<VehicleSpec> Load(List<string> errors) => Load(Path.Combine(Resources.ContentRoot, Folder), errors);
+    public static List<VehicleDefinition> Load(List<string> errors) => Load(Path.Combine(Resources.ContentRoot, Folder), errors);
 
-    public static List<VehicleSpec> Load(string directory, List<string> errors)
+    public static List<VehicleDefinition> Load(string directory, List<string> errors)
     {
-        var specs = new List<VehicleSpec>();
+        var definitions = new List<VehicleDefinition>();
         if (!Directory.Exists(directory))
         {
             errors.Add($"No vehicle folder at {directory}.");
-            return specs;
+            return definitions;
         }
 
         var files = Directory.GetFiles(directory, "*.json");
@@ -34,20 +34,20 @@ public static class VehicleRoster
             var fileName = Path.GetFileName(file);
             try
             {
-                var spec = JsonSerializer.Deserialize<VehicleSpec>(File.ReadAllText(file), ContentJson.Options);
-                if (spec is null || spec.Name.Length == 0)
+                var definition = JsonSerializer.Deserialize<VehicleDefinition>(File.ReadAllText(file), ContentJson.Options);
+                if (definition is null || definition.Name.Length == 0)
                 {
                     errors.Add($"{fileName}: the vehicle needs a name.");
                     continue;
                 }
 
-                if (specs.Exists(s => s.Name == spec.Name))
+                if (definitions.Exists(s => s.Name == definition.Name))
                 {
-                    errors.Add($"{fileName}: the name \"{spec.Name}\" is already taken.");
+                    errors.Add($"{fileName}: the name \"{definition.Name}\" is already taken.");
                     continue;
                 }
 
-                specs.Add(spec);
+                definitions.Add(definition);
             }
             catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
             {
@@ -55,25 +55,25 @@ public static class VehicleRoster
             }
         }
 
-        return specs;
+        return definitions;
     }
 
     /// <summary>Registers the player and opponent template of every good roster file; returns the roster.</summary>
-    public static List<VehicleSpec> RegisterAll()
+    public static List<VehicleDefinition> RegisterAll()
     {
         var errors = new List<string>();
-        var specs = Load(errors);
+        var definitions = Load(errors);
         foreach (var error in errors)
         {
             Log.Error("Vehicle not loaded: " + error);
         }
 
-        foreach (var spec in specs)
+        foreach (var definition in definitions)
         {
-            Resources.RegisterTemplate(PlayerFolder + "/" + spec.Name, VehicleFactory.Build(spec, player: true));
-            Resources.RegisterTemplate(OpponentFolder + "/" + spec.Name, VehicleFactory.Build(spec, player: false));
+            Resources.RegisterTemplate(PlayerFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: true));
+            Resources.RegisterTemplate(OpponentFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: false));
         }
 
-        return specs;
+        return definitions;
     }
 }

@@ -3,8 +3,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Vehicles.Surfaces;
+using Kestrel.Vehicles.Trials;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 /// <summary>
 /// A scene with every roster vehicle parked in a row on a flat floor under a camera and a

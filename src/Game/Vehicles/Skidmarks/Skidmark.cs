@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Skidmarks;
 
 /// <summary>
 /// Every skid mark of every vehicle in one dynamic mesh: a ring of <see cref="MaxMarks"/>

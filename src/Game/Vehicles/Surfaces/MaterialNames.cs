@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Vehicles.Surfaces;
 
 /// <summary>Material names as the surface table compares them.</summary>
 public static class MaterialNames

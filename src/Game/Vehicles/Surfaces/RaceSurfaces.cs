@@ -4,8 +4,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Track;
+using Kestrel.Vehicles.Skidmarks;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Surfaces;
 
 /// <summary>
 /// The standard surface table and skid-mark mesh of a race scene, for the track surfaces:

@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Surfaces;
 
 /// <summary>
 /// The race scene's table of ground surfaces: which physics materials and which terrain

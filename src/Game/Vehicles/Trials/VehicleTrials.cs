@@ -4,8 +4,10 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Physics;
+using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Roster;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Trials;
 
 /// <summary>What one roster vehicle does on the flat test track.</summary>
 public readonly record struct TrialResult(string Name, float ZeroToHundred, float TopSpeedKph, float TimeToTop, float BrakingDistance)
@@ -26,13 +28,13 @@ public static class VehicleTrials
     public const float MaxSeconds = 60f;
 
     /// <summary>A fresh loop with the flat track and one controllable vehicle settled on it at the far end.</summary>
-    public static (HeadlessHost Host, VehicleController Vehicle) Setup(VehicleSpec spec)
+    public static (HeadlessHost Host, VehicleController Vehicle) Setup(VehicleDefinition definition)
     {
         Physics.ResetCollisionMatrix();
         var loop = new GameLoop(Step);
         var host = new HeadlessHost(loop, Step);
         TrialGround.Flat(loop.Scene);
-        var template = VehicleFactory.Build(spec, player: false);
+        var template = VehicleFactory.Build(definition, player: false);
         var vehicle = loop.Scene.Instantiate(template, new Vector3(0f, 0.3f, -TrialGround.HalfSize + 100f), Quaternion.Identity);
         var controller = vehicle.GetComponent<VehicleController>()!;
         controller.Controllable = true;
@@ -43,9 +45,9 @@ public static class VehicleTrials
 
     public static float Kph(VehicleController c) => c.Rigid!.Velocity.Length() * 3.6f;
 
-    public static TrialResult Run(VehicleSpec spec)
+    public static TrialResult Run(VehicleDefinition definition)
     {
-        var (host, c) = Setup(spec);
+        var (host, c) = Setup(definition);
         c.MotorInput = 1f;
         var t = 0f;
         var zeroToHundred = float.NaN;
@@ -72,13 +74,13 @@ public static class VehicleTrials
             }
         }
 
-        return new TrialResult(spec.DisplayName, zeroToHundred, MathF.Max(top, Kph(c)), topAt, BrakingDistance(spec));
+        return new TrialResult(definition.DisplayName, zeroToHundred, MathF.Max(top, Kph(c)), topAt, BrakingDistance(definition));
     }
 
     /// <summary>Metres from full brake at 100 km/h to standstill; NaN if 100 km/h is never reached.</summary>
-    public static float BrakingDistance(VehicleSpec spec)
+    public static float BrakingDistance(VehicleDefinition definition)
     {
-        var (host, c) = Setup(spec);
+        var (host, c) = Setup(definition);
         c.MotorInput = 1f;
         if (!host.RunUntil(() => Kph(c) >= 100f, (int)(MaxSeconds / Step)))
         {
@@ -95,6 +97,6 @@ public static class VehicleTrials
     }
 
     /// <summary>The whole roster's table, one line per vehicle under a header.</summary>
-    public static string Report(IEnumerable<VehicleSpec> roster) =>
+    public static string Report(IEnumerable<VehicleDefinition> roster) =>
         TrialResult.Header + "\n" + string.Join("\n", roster.Select(s => Run(s).Line()));
 }

@@ -1,4 +1,7 @@
 using Engine.Core;
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 

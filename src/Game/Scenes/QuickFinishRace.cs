@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
+using Kestrel.Race;
+using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 

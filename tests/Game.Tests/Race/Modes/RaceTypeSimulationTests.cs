@@ -1,7 +1,9 @@
 using Kestrel;
+using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Simulation;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 /// <summary>Each race type raced whole through the headless race simulation: one lap, three opponents.</summary>
 public class RaceTypeSimulationTests

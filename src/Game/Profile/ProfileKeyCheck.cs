@@ -1,6 +1,8 @@
 using Engine.Diagnostics;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
-namespace Kestrel;
+namespace Kestrel.Profile;
 
 /// <summary>A vehicle as the profile knows it: its menu name and the IDs of its body colours and rims.</summary>
 public sealed record ProfileVehicle(string Name, IReadOnlyList<int> BodyColorIds, IReadOnlyList<int> RimIds)
@@ -90,7 +92,7 @@ public static class ProfileKeyCheck
     {
         var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName);
         var vehicles = VehicleRoster.Load(new List<string>())
-            .Select(spec => new ProfileVehicle(spec.DisplayName.Length > 0 ? spec.DisplayName : spec.Name));
+            .Select(definition => new ProfileVehicle(definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name));
         return Check(vehicles, tracks);
     }
 }

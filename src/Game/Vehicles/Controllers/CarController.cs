@@ -4,8 +4,10 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Race;
+using Kestrel.Vehicles.Wheels;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
 /// Makes a four-wheeled car drive: rear- or front-wheel drive, service brake on the driven
@@ -36,7 +38,7 @@ public sealed class CarController : VehicleController
     public WheelCollider? RearLeftWheelCollider { get; set; }
     public WheelCollider? RearRightWheelCollider { get; set; }
     public List<WheelCollider> WheelcolliderList { get; private set; } = new();
-    public List<Wheels> WheelsComponent { get; private set; } = new();
+    public List<WheelEffects> WheelsComponent { get; private set; } = new();
 
     /// <summary>Brake torque of each rear wheel at full handbrake (N·m).</summary>
     public float HandbrakeTorque { get; set; } = 6000f;
@@ -123,7 +125,7 @@ public sealed class CarController : VehicleController
     {
         WheeltransformList.Add(visual!);
         WheelcolliderList.Add(collider);
-        WheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
+        WheelsComponent.Add(collider.SceneObject.GetComponent<WheelEffects>() ?? collider.SceneObject.AddComponent<WheelEffects>());
     }
 
     protected override void Update()

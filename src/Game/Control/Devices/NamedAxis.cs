@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>
 /// One named input axis or button of the game's input configuration: the keys or the

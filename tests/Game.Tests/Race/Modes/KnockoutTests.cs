@@ -1,8 +1,12 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Profile;
+using Kestrel.Race;
+using Kestrel.Track;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 public class KnockoutTests
 {

@@ -1,4 +1,6 @@
-namespace Kestrel;
+using Kestrel.Control.Ranking;
+
+namespace Kestrel.Race;
 
 public sealed partial class RaceManager
 {

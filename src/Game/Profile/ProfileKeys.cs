@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine.Storage;
 
-namespace Kestrel;
+namespace Kestrel.Profile;
 
 /// <summary>
 /// The profile's keys in the preference store. Composite keys are plain concatenations with

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>The touch-control manager as the player control calls it; optional in a race scene.</summary>
 public interface IMobileControls

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>The chase camera as the player control drives it; optional in a race scene.</summary>
 public interface IPlayerCamera

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>An on-screen button as the player control reads it; implemented by the touch controls.</summary>
 public interface IMobileButton

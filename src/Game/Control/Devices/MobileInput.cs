@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>The on-screen touch buttons; empty until the mobile controls fill them in.</summary>
 public sealed class MobileInput

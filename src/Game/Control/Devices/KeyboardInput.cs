@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>Keyboard and mouse bindings: named axes for driving and the camera orbit, keys for the rest.</summary>
 public sealed class KeyboardInput

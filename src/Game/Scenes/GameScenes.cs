@@ -1,7 +1,17 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Kestrel.Control.Devices;
+using Kestrel.Control.Ranking;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Layout;
+using Kestrel.Presentation.Mobile;
+using Kestrel.Presentation.Sound;
+using Kestrel.Race;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kestrel.Vehicles.Controllers;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Roster;
 
 public enum VehicleKind
 {
@@ -13,7 +14,7 @@ public enum VehicleKind
 /// the controller's tuning and the measurements its model and wheels are built from.
 /// Lengths in metres, masses in kilograms, speeds in the vehicle's speed unit.
 /// </summary>
-public sealed class VehicleSpec
+public sealed class VehicleDefinition
 {
     /// <summary>Template name: the vehicle loads as "PlayerVehicles/&lt;name&gt;".</summary>
     public string Name { get; init; } = string.Empty;
@@ -50,8 +51,8 @@ public sealed class VehicleSpec
     public float LeanAmount { get; init; } = 60f;
     public float MaxLeanAngle { get; init; } = 40f;
 
-    public BodySpec Body { get; init; } = new();
-    public WheelSpec Wheels { get; init; } = new();
+    public BodyDefinition Body { get; init; } = new();
+    public WheelDefinition Wheels { get; init; } = new();
     public VehicleColours Colours { get; init; } = new();
 
     public Vector3 CenterOfMassOffset => CenterOfMass.Length == 3 ? new Vector3(CenterOfMass[0], CenterOfMass[1], CenterOfMass[2]) : Vector3.Zero;
@@ -66,7 +67,7 @@ public sealed class VehicleStats
 }
 
 /// <summary>The box body and the cabin (or fairing) on it.</summary>
-public sealed class BodySpec
+public sealed class BodyDefinition
 {
     public float Length { get; init; } = 4.2f;
     public float Width { get; init; } = 1.8f;
@@ -83,7 +84,7 @@ public sealed class BodySpec
     public float CabinOffset { get; init; } = -0.2f;
 }
 
-public sealed class WheelSpec
+public sealed class WheelDefinition
 {
     public float Radius { get; init; } = 0.33f;
     public float Width { get; init; } = 0.24f;

@@ -2,8 +2,10 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Profile;
+using Kestrel.Race;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 public class RaceRewardTests
 {

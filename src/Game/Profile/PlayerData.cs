@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Kestrel;
+namespace Kestrel.Profile;
 
 /// <summary>
 /// The player's wallet: one balance of in-game currency cached here and kept in the

@@ -1,4 +1,4 @@
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>Game controller bindings, all names of configured axes or buttons.</summary>
 public sealed class XboxControllerInput

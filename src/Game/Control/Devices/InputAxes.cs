@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>
 /// The game's named axes and buttons ("Vertical", "RT", "A", ...) and the keys, sticks and

@@ -1,8 +1,14 @@
 using Engine.Core;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Ranking;
+using Kestrel.Profile;
+using Kestrel.Race;
+using Kestrel.Race.Modes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 /// <summary>
 /// Moves a racer kinematically along the circuit at a steady speed and reports the trigger
@@ -61,7 +67,7 @@ internal sealed class ModesRace
     public ModesRace(RaceType type, int opponents, Action<RaceManager>? configure = null)
     {
         F = new RaceFixture();
-        Kestrel.PlayerData.Currency = 0;
+        PlayerData.Currency = 0;
         Hud = F.AddHud();
         Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
         FinishLine = F.Scene.CreateObject("Finish Line");

@@ -1,8 +1,14 @@
 using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
+using Kestrel.Control.Opponent;
+using Kestrel.Profile;
+using Kestrel.Race;
+using Kestrel.Race.Modes;
+using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 public class SpeedTrapAndTimeTrialTests
 {

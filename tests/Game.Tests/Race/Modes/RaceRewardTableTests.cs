@@ -1,7 +1,8 @@
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Race.Modes;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 public class RaceRewardTableTests
 {

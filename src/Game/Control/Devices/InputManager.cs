@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Kestrel;
+namespace Kestrel.Control.Devices;
 
 /// <summary>
 /// The race scene's input bindings: keyboard and mouse, game controller and the on-screen

@@ -3,8 +3,10 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Race;
+using Kestrel.Vehicles.Wheels;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
 /// Makes a motorbike drive: the rear wheel is driven and braked, the front wheel steers. The
@@ -25,7 +27,7 @@ public sealed class MotorbikeController : VehicleController
     public WheelCollider? FrontWheelCollider { get; set; }
     public WheelCollider? RearWheelCollider { get; set; }
     public List<WheelCollider> WheelcolliderList { get; private set; } = new();
-    public List<Wheels> WheelsComponent { get; private set; } = new();
+    public List<WheelEffects> WheelsComponent { get; private set; } = new();
 
     /// <summary>Chassis lean per unit of yaw rate (degrees per rad/s).</summary>
     public float LeanAmount { get; set; } = 60f;
@@ -102,7 +104,7 @@ public sealed class MotorbikeController : VehicleController
         }
 
         WheelcolliderList.Add(collider);
-        WheelsComponent.Add(collider.SceneObject.GetComponent<Wheels>() ?? collider.SceneObject.AddComponent<Wheels>());
+        WheelsComponent.Add(collider.SceneObject.GetComponent<WheelEffects>() ?? collider.SceneObject.AddComponent<WheelEffects>());
     }
 
     protected override void Update()

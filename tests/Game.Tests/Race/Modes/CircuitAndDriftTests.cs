@@ -1,7 +1,10 @@
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Control.Ranking;
+using Kestrel.Profile;
+using Kestrel.Race;
 
-namespace Game.Tests.Modes;
+namespace Game.Tests.Race.Modes;
 
 public class CircuitAndDriftTests
 {

@@ -1,4 +1,6 @@
-namespace Kestrel;
+using Kestrel.Race;
+
+namespace Kestrel.Track;
 
 public sealed partial class Statistics
 {

@@ -3,8 +3,10 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Vehicles.Skidmarks;
+using Kestrel.Vehicles.Surfaces;
 
-namespace Kestrel;
+namespace Kestrel.Vehicles.Wheels;
 
 /// <summary>
 /// Sits on every wheel collider's object: finds what the wheel stands on, picks the surface's
@@ -12,7 +14,7 @@ namespace Kestrel;
 /// raises the skid sound. Also sets up the wheel's suspension for the vehicle controllers and
 /// stiffens its sideways grip.
 /// </summary>
-public sealed class Wheels : Component
+public sealed class WheelEffects : Component
 {
     /// <summary>Sideways grip stiffness every wheel gets in each late update.</summary>
     public const float SidewaysStiffness = 3f;
