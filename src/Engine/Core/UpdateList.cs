@@ -76,7 +76,7 @@ internal sealed class UpdateList
             }
             catch (Exception e)
             {
-                Log.Error($"{c.GetType().Name}.{_phase}Update on '{c.SceneObjectOrNull?.Name}' failed: {e}");
+                Log.Error($"{c.GetType().Name}.{PhaseNames[(int)_phase]} on '{c.SceneObjectOrNull?.Name}' failed: {e}");
             }
 
             if (FrameProfile.Enabled)

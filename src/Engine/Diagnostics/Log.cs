@@ -10,12 +10,13 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The one logger of the game: console, an optional log file, and captures for tests.
+/// The one logger of the game: console, an optional log file, and captures and error watches for tests.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
+    private static readonly List<ErrorWatch> Watches = new();
     private static StreamWriter? _file;
 
     public static bool WriteToConsole { get; set; } = true;
@@ -74,6 +75,22 @@ public static class Log
         }
     }
 
+    internal static void Watch(ErrorWatch watch)
+    {
+        lock (Gate)
+        {
+            Watches.Add(watch);
+        }
+    }
+
+    internal static void Unwatch(ErrorWatch watch)
+    {
+        lock (Gate)
+        {
+            Watches.Remove(watch);
+        }
+    }
+
     /// <summary>A log file that can no longer be written (a full disk) is closed: logging never stops the game.</summary>
     private static void WriteToFile(string line)
     {
@@ -117,6 +134,11 @@ public static class Log
             foreach (var capture in Captures)
             {
                 capture.Add(new LogEntry(level, message));
+            }
+
+            if (level == LogLevel.Error && Watches.Count > 0)
+            {
+                Watches[^1].Add(message);
             }
         }
     }

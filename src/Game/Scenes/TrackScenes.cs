@@ -1,5 +1,7 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Kestrel.Control.Devices;
 using Kestrel.Track;
 
 namespace Kestrel.Scenes;
@@ -7,7 +9,10 @@ namespace Kestrel.Scenes;
 /// <summary>Makes every shipped track loadable as a scene under its scene name.</summary>
 public static class TrackScenes
 {
-    /// <summary>Registers the race scene of each good track file; bad files are logged and left out.</summary>
+    /// <summary>
+    /// Registers the race scene of each good track file, with the input bindings its player's
+    /// control looks for; bad files are logged and left out.
+    /// </summary>
     public static TrackCatalog RegisterAll(SceneLoader loader)
     {
         var catalog = TrackCatalog.Load();
@@ -18,7 +23,7 @@ public static class TrackScenes
 
         foreach (var track in catalog.Tracks)
         {
-            loader.RegisterStepwise(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
+            loader.RegisterStepwise(track.SceneName, scene => Build(scene, track));
         }
 
         return catalog;
@@ -29,5 +34,15 @@ public static class TrackScenes
     {
         var catalog = TrackCatalog.Load();
         return (catalog.ListingLines(), catalog.Errors);
+    }
+
+    private static IEnumerable<float> Build(Scene scene, LoadedTrack track)
+    {
+        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
+        {
+            yield return progress;
+        }
+
+        scene.CreateObject("Input Manager").AddComponent<InputManager>();
     }
 }

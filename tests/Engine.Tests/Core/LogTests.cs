@@ -9,6 +9,7 @@ public class LogTests
     {
         Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full to stand for a full disk");
         using var cap = Log.Capture();
+        LoggedErrors.Expect("second line");
         Log.OpenFile("/dev/full");
         try
         {

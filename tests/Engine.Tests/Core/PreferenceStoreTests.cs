@@ -87,6 +87,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("Currency", 200);
         store.SetString("Padding", new string('x', 10_000));
         store.WriteThrough = s => new FailingStream(s, failAfterBytes: 64);
+        LoggedErrors.Expect("Could not save preferences");
         using (Log.Capture())
         {
             Assert.False(store.Save());

@@ -111,6 +111,7 @@ public class RoutineTests
     public void A_throwing_routine_is_logged_and_dropped()
     {
         using var log = Diagnostics.Log.Capture();
+        LoggedErrors.Expect("Routine on 'owner' failed");
         var routine = _owner.StartRoutine(Throws());
         _host.RunFrames(2);
         Assert.True(routine.IsDone);

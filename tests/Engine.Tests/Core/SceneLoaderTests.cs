@@ -50,6 +50,7 @@ public class SceneLoaderTests
     public void An_unknown_scene_logs_an_error_and_keeps_the_current_one()
     {
         using var log = Log.Capture();
+        LoggedErrors.Expect("Scene 'Nowhere' is not registered");
         var keep = _loop.Scene.CreateObject("menu");
         Assert.False(_loop.Scenes.Load("Nowhere"));
         Assert.Null(_loop.Scenes.LoadInBackground("Nowhere"));
@@ -91,6 +92,7 @@ public class SceneLoaderTests
     public void A_builder_that_fails_is_logged_and_the_current_scene_stays()
     {
         using var log = Log.Capture();
+        LoggedErrors.Expect("Scene 'Broken' failed to build");
         var keep = _loop.Scene.CreateObject("menu");
         _loop.Scenes.Register("Broken", _ => throw new InvalidOperationException("no track file"));
 

@@ -193,6 +193,7 @@ public class PointerEventTests
         toggle.Rect.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(40f, 40f), Vector2.Zero);
         toggle.OnValueChanged.AddListener(_ => throw new InvalidOperationException("boom"));
         using var log = Log.Capture();
+        LoggedErrors.Expect("Widget event on 'Tilt' failed: System.InvalidOperationException: boom");
 
         Click(new Vector2(110f, 110f));
 

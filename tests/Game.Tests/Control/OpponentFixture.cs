@@ -23,7 +23,7 @@ internal sealed class OpponentFixture
         Vehicle = vehicle ?? Race.Scene.CreateObject("AI Car");
         if (vehicle is null)
         {
-            Race.AddManager();
+            Race.AddIdleManager();
             Vehicle.AddComponent<Statistics>();
             Vehicle.AddComponent<CarController>();
             AddBody(Vehicle);

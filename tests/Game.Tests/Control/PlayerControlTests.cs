@@ -202,6 +202,7 @@ public class PlayerControlTests
     public void Without_an_input_manager_the_control_reports_and_switches_itself_off()
     {
         using var log = Log.Capture();
+        LoggedErrors.Expect(PlayerControl.NoInputManagerMessage);
         var f = new ControlFixture(withManager: false);
         f.Hold(Key.W);
         f.Frames(Settle);

@@ -17,7 +17,7 @@ public class RankManagerTests
     {
         if (type is { } raceType)
         {
-            _f.AddManager(m => m.RaceType = raceType);
+            _f.AddIdleManager(m => m.RaceType = raceType);
         }
 
         _ranks = _f.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();

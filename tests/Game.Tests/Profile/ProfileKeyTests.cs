@@ -33,6 +33,7 @@ public class ProfileKeyTests
     {
         var vehicles = new[] { new ProfileVehicle("Bike1"), new ProfileVehicle("2Bike", [1], []), new ProfileVehicle("Bike", [12], []) };
         using var log = Log.Capture();
+        LoggedErrors.Expect("Profile key ");
         var count = ProfileKeyCheck.Check(vehicles, ["Bike1"]);
 
         Assert.Equal(2, count);

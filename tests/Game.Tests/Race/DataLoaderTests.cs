@@ -126,6 +126,7 @@ public class DataLoaderTests
         PreferenceStore.Current.SetString("PlayerVehicle", "NoSuchCar");
         _f.Scene.CreateObject("Loader").AddComponent<DataLoader>();
         using var log = Log.Capture();
+        LoggedErrors.Expect("Please add a player vehicle!");
         var m = _f.AddManager(m =>
         {
             m.LoadRacePreferences = true;

@@ -183,6 +183,8 @@ public class RaceManagerTests
     public void No_grid_slots_or_no_player_vehicle_spawn_nothing_and_say_why()
     {
         using var log = Log.Capture();
+        LoggedErrors.Expect("Please add grid slots below the spawnpoint container!");
+        LoggedErrors.Expect("Please add a player vehicle!");
         var grid = _f.Scene.CreateObject("Empty Grid");
         var noSlots = _f.AddManager(m =>
         {

@@ -70,7 +70,7 @@ public sealed class SoundBankTests : IDisposable
         SoundBank.Register();
         const string json = """
             { "name": "Sound Manager", "components": [
-              { "type": "Kestrel.SoundManager", "defaultSounds": { "countdownSound": "CountdownBeat" },
+              { "type": "Kestrel.Presentation.Sound.SoundManager", "defaultSounds": { "countdownSound": "CountdownBeat" },
                 "backgroundMusic": ["Music2"] } ] }
             """;
 

@@ -20,6 +20,8 @@ namespace Game.Tests.Support;
 /// </summary>
 internal sealed class RaceFixture
 {
+    public const string NoPlayerVehicleError = "Please add a player vehicle!";
+
     public RaceFixture()
     {
         Loop = new GameLoop();
@@ -124,6 +126,13 @@ internal sealed class RaceFixture
         }
 
         return manager;
+    }
+
+    /// <summary>A race manager that sets the rules but never races: without a player vehicle it says so and spawns nothing.</summary>
+    public RaceManager AddIdleManager(Action<RaceManager>? configure = null)
+    {
+        LoggedErrors.Expect(NoPlayerVehicleError);
+        return AddManager(configure);
     }
 
     /// <summary>A race on a square path and a grid, with the player and the given opponents, fully started.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Race;
 using Kestrel.Vehicles.Controllers;
@@ -32,6 +33,7 @@ public class CarLayoutTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
+        LoggedErrors.Expect(RaceFixture.NoPlayerVehicleError);
         s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { RaceType = RaceType.Drift });
         var car = s.Car(propulsion);
         s.Frames(2);
@@ -46,6 +48,7 @@ public class CarLayoutTests
     public void Outside_a_drift_race_the_layout_and_assists_stay()
     {
         var s = new VehicleScene();
+        LoggedErrors.Expect(RaceFixture.NoPlayerVehicleError);
         s.Scene.CreateObject("Race Manager").AddComponent(new RaceManager { RaceType = RaceType.Circuit });
         var car = s.Car(Propulsion.FWD);
         s.Frames(2);

@@ -52,6 +52,7 @@ public class GearAndSteeringTests
     {
         var s = new VehicleScene();
         using var log = Log.Capture();
+        LoggedErrors.Expect("numberOfGears is 1");
         var bike = s.Bike(b => b.NumberOfGears = 1);
         bike.MotorInput = 1f;
         s.Frames(200);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Mathematics;
 using Engine.Storage;
 using Game.Tests.Support;
+using Kestrel.Control;
 using Kestrel;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
@@ -44,6 +45,9 @@ public class RealTrackTests(ITestOutputHelper output)
     {
         var (track, _) = Load(vehicle, opponents: 0);
         var player = _f.Player();
+
+        // The test steers: the keyboard, untouched, would hold the inputs at rest.
+        player.GetComponent<PlayerControl>()!.Enabled = false;
         var c = player.GetComponent<VehicleController>()!;
         Assert.Equal(vehicle, c.Name);
         Assert.True(c.Controllable);
