@@ -1,3 +1,4 @@
+using Desktop.Commands;
 using Desktop.Hosting;
 using Desktop.Scenes;
 using Kestrel;
@@ -6,6 +7,7 @@ using Kestrel.Profile;
 using Kestrel.Scenes;
 using Kestrel.Simulation;
 using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
 
 namespace Desktop;
 
@@ -28,14 +30,14 @@ internal static class GameRegistration
 
         _done = true;
         SoundBank.Register();
-        foreach (var track in TrackCatalog.Load().Tracks)
+        var tracks = TrackCatalog.Load().Tracks;
+        foreach (var track in tracks)
         {
             Startup.AddStepwiseScene(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
         }
 
-        Startup.AddCommand("--list-tracks", string.Empty, "list the tracks (and problems in track files), then exit", _ => ListTracks());
-        Startup.AddCommand("--simulate", "...", "race headless (--track, --vehicle, --type, --laps, --opponents, --difficulty, --seed), print standings and rewards, exit",
-            args => RaceSimulation.Run(args, Console.Out, Console.Error));
+        Startup.AddCommand(new ListTracksCommand());
+        Startup.AddCommand(new SimulateCommand(tracks.Select(t => t.SceneName).ToList(), VehicleRoster.Load([]).Select(v => v.Name).ToList()));
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
@@ -48,21 +50,5 @@ internal static class GameRegistration
         {
             Startup.DefaultScene = race;
         }
-    }
-
-    private static int ListTracks()
-    {
-        var (lines, errors) = TrackScenes.Listing();
-        foreach (var line in lines)
-        {
-            Console.WriteLine(line);
-        }
-
-        foreach (var error in errors)
-        {
-            Console.Error.WriteLine("Track not loaded: " + error);
-        }
-
-        return errors.Count == 0 ? 0 : 1;
     }
 }

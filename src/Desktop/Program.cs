@@ -10,29 +10,27 @@ public static class Program
     public static int Main(string[] args)
     {
         GameRegistration.Register();
-        var parsed = CommandLine.Parse(args);
-        if (parsed.Help)
+        var request = CommandLine.Parse(args);
+        if (request.Help)
         {
-            Console.Out.Write(CommandLine.Usage());
+            Console.Out.Write(CommandLine.Help());
             return 0;
         }
 
-        if (parsed.Error is not null)
+        if (request.Error is { } error)
         {
-            Console.Error.WriteLine(parsed.Error);
-            Console.Error.WriteLine();
-            Console.Error.Write(CommandLine.Usage());
+            Console.Error.WriteLine(CommandLine.ErrorPrefix + error);
             return UsageExitCode;
         }
 
-        if (parsed.Command is { } command)
+        if (request.Command is { } command)
         {
-            return command.Run(parsed.CommandArgs);
+            return command.Run(request.Parsed);
         }
 
         try
         {
-            return new DesktopHost(parsed.Window!).Run();
+            return new DesktopHost(request.Window!).Run();
         }
         catch (Exception e)
         {

@@ -38,6 +38,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs to completion (at most a minute) and returns the exit code with everything printed.</summary>
     public (int ExitCode, string Output) Run(params string[] args)
     {
+        var (code, output, errors) = RunApart(args);
+        return (code, output + errors);
+    }
+
+    /// <summary>As <see cref="Run"/>, with standard output and standard error kept apart.</summary>
+    public (int ExitCode, string Output, string Errors) RunApart(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -61,7 +68,7 @@ public sealed class GameProcess : IDisposable
             throw new TimeoutException("The game did not exit within a minute.");
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Runs a scene for some frames and loads the screenshot it saved.</summary>

@@ -1,154 +1,132 @@
-using System.Globalization;
-using System.Text;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 
 namespace Desktop.Hosting;
 
-/// <summary>Reads the program's arguments: window options, or one registered tool with its own arguments.</summary>
+/// <summary>
+/// The program's one command line: the window's options, every registered command's flag and
+/// options, in any order. A mistake comes back as one line that names the option and what it takes.
+/// </summary>
 internal static class CommandLine
 {
-    public static ParseResult Parse(string[] args)
+    public const string ErrorPrefix = "error: ";
+
+    // Arguments are taken as written: no "@file" expansion, no "[directive]" words.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    public static CommandLineRequest Parse(IReadOnlyList<string> args)
     {
-        var options = new HostOptions();
-        for (var i = 0; i < args.Length; i++)
+        var window = new WindowOptions(Startup.SceneNames, Startup.DefaultScene);
+        var parsed = Root(window).Parse(args, Configuration);
+        if (parsed.Action is HelpAction)
         {
-            var arg = args[i];
-            if (Startup.TryGetCommand(arg, out var command))
-            {
-                return ParseResult.ForCommand(command, args[(i + 1)..], options);
-            }
-
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    return ParseResult.ForHelp();
-                case "--scene":
-                    if (!TryValue(args, ref i, out var scene))
-                    {
-                        return ParseResult.Fail("--scene needs a scene name.");
-                    }
-
-                    options.Scene = scene;
-                    break;
-                case "--screenshot":
-                    if (!TryValue(args, ref i, out var path))
-                    {
-                        return ParseResult.Fail("--screenshot needs a file name.");
-                    }
-
-                    options.ScreenshotPath = path;
-                    break;
-                case "--frames":
-                    if (!TryValue(args, ref i, out var frames) || !int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                    {
-                        return ParseResult.Fail("--frames needs a whole number of frames, 1 or more.");
-                    }
-
-                    options.Frames = n;
-                    break;
-                case "--config-dir":
-                    if (!TryValue(args, ref i, out var dir))
-                    {
-                        return ParseResult.Fail("--config-dir needs a folder.");
-                    }
-
-                    options.ConfigDir = dir;
-                    break;
-                case "--click":
-                    if (!TryValue(args, ref i, out var click) || !TryParseClick(click, out var c))
-                    {
-                        return ParseResult.Fail("--click needs X,Y@FRAME, e.g. 640,360@10.");
-                    }
-
-                    options.Clicks.Add(c);
-                    break;
-                case "--stats":
-                    options.ShowFrameStats = true;
-                    break;
-                default:
-                    return ParseResult.Fail($"Unknown option '{arg}'.");
-            }
+            return new CommandLineRequest(parsed, Help: true);
         }
 
-        if (options.ScreenshotPath is not null && options.Frames is null)
+        if (FirstMistake(parsed, window) is { } mistake)
         {
-            options.Frames = 1;
+            return new CommandLineRequest(parsed, Error: mistake);
         }
 
-        if (options.Scene is not null && !Startup.HasScene(options.Scene))
-        {
-            return ParseResult.Fail($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Startup.SceneNames)}.");
-        }
-
-        return ParseResult.ForWindow(options);
+        var command = Startup.Commands.FirstOrDefault(c => IsGiven(parsed, c.Flag));
+        return command is null
+            ? new CommandLineRequest(parsed, Window: window.Read(parsed))
+            : new CommandLineRequest(parsed, Command: command);
     }
 
-    public static string Usage()
+    /// <summary>Every option with what it takes and its default.</summary>
+    public static string Help()
     {
-        var text = new StringBuilder();
-        text.AppendLine("Usage: KestrelGP [options]");
-        text.AppendLine();
-        text.AppendLine("  --scene NAME          start in the named scene (default: " + Startup.DefaultScene + ")");
-        text.AppendLine("  --screenshot FILE     save a PNG of the window after --frames frames, then exit");
-        text.AppendLine("  --frames N            frames to draw before exiting (default 1 with --screenshot)");
-        text.AppendLine("  --config-dir DIR      folder for preferences and the log (also KESTREL_CONFIG_DIR)");
-        text.AppendLine("  --click X,Y@FRAME     click the left mouse button at a window position on a frame");
-        text.AppendLine("  --stats               show the frame-time overlay from the start (F3 toggles it)");
-        text.AppendLine("  --help                show this text");
-        foreach (var command in Startup.Commands.OrderBy(c => c.Option, StringComparer.Ordinal))
-        {
-            var head = $"  {command.Option} {command.Arguments}".TrimEnd();
-            text.AppendLine(head.PadRight(24) + command.Description);
-        }
-
-        text.AppendLine();
-        text.AppendLine("Scenes: " + string.Join(", ", Startup.SceneNames));
+        var text = new StringWriter();
+        Root(new WindowOptions(Startup.SceneNames, Startup.DefaultScene)).Parse(["--help"], Configuration)
+            .Invoke(new InvocationConfiguration { Output = text });
         return text.ToString();
     }
 
-    private static bool TryValue(string[] args, ref int i, out string value)
+    private static RootCommand Root(WindowOptions window)
     {
-        if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        var commands = string.Join(" and ", Startup.Commands.Select(c => c.Name));
+        var root = new RootCommand(
+            $"Kestrel GP, a racing game. With no command it opens the window; {commands} run without one. "
+            + "Options go in any order, each at most once (--click may repeat). "
+            + "A mistake prints one line on standard error and exits with code 2.");
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.Options.OfType<HelpOption>().Single().Description = "show this text, then exit";
+        root.Directives.Clear();
+        foreach (var option in window.WindowOnly)
         {
-            value = args[++i];
-            return true;
+            root.Options.Add(option);
         }
 
-        value = string.Empty;
-        return false;
+        root.Options.Add(window.ConfigDir);
+        foreach (var command in Startup.Commands)
+        {
+            root.Options.Add(command.Flag);
+            foreach (var option in command.Options.Where(o => !root.Options.Contains(o)))
+            {
+                root.Options.Add(option);
+            }
+        }
+
+        return root;
     }
 
-    private static bool TryParseClick(string text, out ScriptedClick click)
+    /// <summary>
+    /// The one mistake to report: a repeated or empty-handed option first (the parser would misread
+    /// what follows it), then a word nothing takes, then options that do not go together, then a bad value.
+    /// </summary>
+    private static string? FirstMistake(ParseResult parsed, WindowOptions window)
     {
-        click = default;
-        var at = text.Split('@');
-        if (at.Length != 2)
+        var given = parsed.CommandResult.Children.OfType<OptionResult>().Where(r => !r.Implicit).ToList();
+        foreach (var result in given)
         {
-            return false;
+            var option = result.Option;
+            var takesValues = option.Arity.MaximumNumberOfValues > 0;
+            if (result.IdentifierTokenCount > 1 && option.Arity.MaximumNumberOfValues <= 1)
+            {
+                return $"option '{option.Name}' is given twice";
+            }
+
+            // An option name where a value should be: the option before it was left without one.
+            if (takesValues && (result.Tokens.Count == 0 || result.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal))))
+            {
+                return $"option '{option.Name}' needs a value";
+            }
         }
 
-        var xy = at[0].Split(',');
-        const NumberStyles number = NumberStyles.Float;
-        if (xy.Length != 2
-            || !float.TryParse(xy[0], number, CultureInfo.InvariantCulture, out var x)
-            || !float.TryParse(xy[1], number, CultureInfo.InvariantCulture, out var y)
-            || !int.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
-            || frame < 1)
+        if (parsed.UnmatchedTokens.FirstOrDefault() is { } word)
         {
-            return false;
+            return word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected value '{word}' (values follow their option, as in --laps 3)";
         }
 
-        click = new ScriptedClick(x, y, frame);
-        return true;
+        var commands = given.Select(r => Startup.Commands.FirstOrDefault(c => c.Flag == r.Option)).OfType<HostCommand>().ToList();
+        if (commands.Count > 1)
+        {
+            return $"option '{commands[1].Name}' cannot be given with '{commands[0].Name}'";
+        }
+
+        var command = commands.FirstOrDefault();
+        foreach (var option in given.Select(r => r.Option))
+        {
+            if (command is not null && window.WindowOnly.Contains(option))
+            {
+                return $"option '{option.Name}' is for the window and cannot be given with '{command.Name}'";
+            }
+
+            var owners = Startup.Commands.Where(c => c.Options.Contains(option)).ToList();
+            if (owners.Count > 0 && (command is null || !owners.Contains(command)))
+            {
+                return $"option '{option.Name}' needs {string.Join(" or ", owners.Select(c => $"'{c.Name}'"))}";
+            }
+        }
+
+        return parsed.Errors.FirstOrDefault()?.Message;
     }
+
+    private static bool IsGiven(ParseResult parsed, Option option) => parsed.GetResult(option) is { Implicit: false };
 }
 
-internal sealed record ParseResult(HostOptions? Window, HostCommand? Command, string[] CommandArgs, string? Error, bool Help)
-{
-    public static ParseResult ForWindow(HostOptions options) => new(options, null, [], null, false);
-
-    public static ParseResult ForCommand(HostCommand command, string[] args, HostOptions options) => new(options, command, args, null, false);
-
-    public static ParseResult ForHelp() => new(null, null, [], null, true);
-
-    public static ParseResult Fail(string error) => new(null, null, [], error, false);
-}
+/// <summary>What the command line asks for: help, a mistake to report, a command to run, or the window.</summary>
+internal sealed record CommandLineRequest(ParseResult Parsed, bool Help = false, string? Error = null, HostCommand? Command = null,
+    HostOptions? Window = null);

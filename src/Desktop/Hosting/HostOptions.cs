@@ -1,22 +1,24 @@
+using System.Globalization;
+
 namespace Desktop.Hosting;
 
 /// <summary>What the command line asked the window to do.</summary>
 internal sealed class HostOptions
 {
-    public string? Scene { get; set; }
+    public string? Scene { get; init; }
 
-    public string? ScreenshotPath { get; set; }
+    public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames to draw before the screenshot is saved and the program exits.</summary>
-    public int? Frames { get; set; }
+    public int? Frames { get; init; }
 
-    public string? ConfigDir { get; set; }
+    public string? ConfigDir { get; init; }
 
     /// <summary>Left-button clicks injected at window positions on given frames (window checks).</summary>
-    public List<ScriptedClick> Clicks { get; } = new();
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
     /// <summary>Draws the frame-time overlay from the first frame.</summary>
-    public bool ShowFrameStats { get; set; }
+    public bool ShowFrameStats { get; init; }
 
     /// <summary>Told after every displayed frame (the frame-rate benchmark listens here).</summary>
     public Action<FrameSample>? FrameObserver { get; set; }
@@ -26,4 +28,32 @@ internal sealed class HostOptions
 internal readonly record struct FrameSample(int Frame, double CpuMilliseconds);
 
 /// <summary>A click at a window position: pressed on frame <c>Frame</c>, released two frames later.</summary>
-internal readonly record struct ScriptedClick(float X, float Y, int Frame);
+internal readonly record struct ScriptedClick(float X, float Y, int Frame)
+{
+    public const string Form = "X,Y@FRAME with FRAME 1 or more, e.g. 640,360@10";
+
+    /// <summary>Reads "X,Y@FRAME"; null for any other text.</summary>
+    public static ScriptedClick? Parse(string text)
+    {
+        var at = text.Split('@');
+        if (at.Length != 2)
+        {
+            return null;
+        }
+
+        var xy = at[0].Split(',');
+        const NumberStyles number = NumberStyles.Float;
+        if (xy.Length != 2
+            || !float.TryParse(xy[0], number, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(xy[1], number, CultureInfo.InvariantCulture, out var y)
+            || !int.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+            || frame < 1)
+        {
+            return null;
+        }
+
+        return new ScriptedClick(x, y, frame);
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{X},{Y}@{Frame}");
+}

@@ -11,14 +11,15 @@ public static class Startup
 {
     private static readonly Dictionary<string, Func<Scene, IEnumerable<float>>> SceneBuilders = new(StringComparer.Ordinal);
     private static readonly List<string> SceneOrder = new();
-    private static readonly Dictionary<string, HostCommand> CommandTable = new(StringComparer.Ordinal);
+    private static readonly List<HostCommand> CommandList = new();
 
     /// <summary>The scene opened when no <c>--scene</c> is given.</summary>
     public static string DefaultScene { get; set; } = "Sandbox";
 
     public static IReadOnlyList<string> SceneNames => SceneOrder;
 
-    public static IEnumerable<HostCommand> Commands => CommandTable.Values;
+    /// <summary>The command-line tools in the order they were added (the order of the help text).</summary>
+    public static IReadOnlyList<HostCommand> Commands => CommandList;
 
     public static void AddScene(string name, Action<Scene> build) =>
         AddStepwiseScene(name, scene =>
@@ -38,23 +39,12 @@ public static class Startup
         SceneBuilders[name] = build;
     }
 
-    /// <summary>
-    /// An option that runs a tool instead of the window, e.g. <c>--simulate</c>. It gets the
-    /// arguments after its own name and returns the process exit code.
-    /// </summary>
-    public static void AddCommand(string option, string arguments, string description, Func<string[], int> run)
+    /// <summary>A tool that runs instead of the window; a second one of the same name takes the first one's place.</summary>
+    public static void AddCommand(HostCommand command)
     {
-        if (!option.StartsWith("--", StringComparison.Ordinal))
-        {
-            throw new ArgumentException($"Command option '{option}' must start with --.", nameof(option));
-        }
-
-        CommandTable[option] = new HostCommand(option, arguments, description, run);
+        CommandList.RemoveAll(c => c.Name == command.Name);
+        CommandList.Add(command);
     }
-
-    public static bool TryGetCommand(string option, out HostCommand command) => CommandTable.TryGetValue(option, out command!);
-
-    public static bool HasScene(string name) => SceneBuilders.ContainsKey(name);
 
     /// <summary>Hands every scene to the loop's scene loader.</summary>
     internal static void RegisterScenes(GameLoop loop)
@@ -65,6 +55,3 @@ public static class Startup
         }
     }
 }
-
-/// <summary>A command-line tool the program runs instead of opening the window.</summary>
-public sealed record HostCommand(string Option, string Arguments, string Description, Func<string[], int> Run);

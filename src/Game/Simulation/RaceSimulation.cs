@@ -22,20 +22,6 @@ public static class RaceSimulation
     public const int Unfinished = 1;
     public const int BadOptions = 2;
 
-    /// <summary>Parses the command line and runs; usage errors go to the error writer.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
-    {
-        var options = SimulationOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            errors.WriteLine("error: " + error);
-            errors.WriteLine(SimulationOptions.Usage);
-            return BadOptions;
-        }
-
-        return Run(options, output, errors);
-    }
-
     public static int Run(SimulationOptions options, TextWriter output) => Run(options, output, output);
 
     public static int Run(SimulationOptions options, TextWriter output, TextWriter errors)
@@ -44,8 +30,12 @@ public static class RaceSimulation
         if (result is null)
         {
             errors.WriteLine("error: " + error);
-            errors.WriteLine(SimulationOptions.Usage);
             return BadOptions;
+        }
+
+        if (result.GridNote is { } note)
+        {
+            errors.WriteLine(note);
         }
 
         Print(result, output);
@@ -91,6 +81,9 @@ public static class RaceSimulation
             {
                 Paid = session.Race?.PaidReward,
                 Balance = PreferenceStore.Current.GetInt(ProfileKeys.Currency),
+                RacedLaps = session.Race?.TotalLaps ?? options.Laps,
+                RacedOpponents = Math.Max(session.Racers.Count - 1, 0),
+                GridSlots = session.Track.Definition.Grid.Slots,
             };
         }
         finally
@@ -129,7 +122,7 @@ public static class RaceSimulation
     {
         var c = CultureInfo.InvariantCulture;
         var o = result.Options;
-        output.WriteLine(string.Create(c, $"{result.Track}: {o.Type}, {o.Laps} laps, {o.Opponents} opponents, {o.Difficulty}, seed {o.Seed}"));
+        output.WriteLine(result.Header);
         foreach (var problem in result.Problems)
         {
             output.WriteLine("error: " + problem);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 
@@ -27,6 +28,25 @@ public sealed record SimulationResult(
     /// <summary>The player's balance after the race; a new profile starts with 100.</summary>
     public int Balance { get; init; }
 
+    /// <summary>Laps the race ran: a lap knockout runs one per opponent whatever was asked.</summary>
+    public int RacedLaps { get; init; }
+
+    /// <summary>Opponents that raced: no more than the grid holds beside the player, none in a race type that races alone.</summary>
+    public int RacedOpponents { get; init; }
+
+    public int GridSlots { get; init; }
+
+    /// <summary>"HarbourSpeedway: Circuit, 3 laps, 7 opponents, Hard, seed 1", with the laps and the field as raced.</summary>
+    public string Header => string.Create(CultureInfo.InvariantCulture,
+        $"{Track}: {Options.Type}, {Count(RacedLaps, "lap")}, {Field}, {Options.Difficulty}, seed {Options.Seed}");
+
+    /// <summary>Why fewer opponents raced than were asked for, when the grid is the reason; otherwise null.</summary>
+    public string? GridNote => Options.Opponents > RacedOpponents && RacedOpponents + 1 >= GridSlots
+        ? $"{Track} has {Count(GridSlots, "grid slot")}: {(RacedOpponents == 0 ? Field : "racing " + Field)}"
+        : null;
+
+    private string Field => RacedOpponents == 0 ? "racing alone" : Count(RacedOpponents, "opponent");
+
     /// <summary>Simulated seconds per wall-clock second.</summary>
     public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -39,4 +59,7 @@ public sealed record SimulationResult(
             return finishers.Count >= 2 ? finishers.Max() - finishers.Min() : null;
         }
     }
+
+    private static string Count(int n, string thing) =>
+        string.Create(CultureInfo.InvariantCulture, $"{n} {thing}{(n == 1 ? string.Empty : "s")}");
 }

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
 using Kestrel;
 using Kestrel.Control.Opponent;
+using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Simulation;
 using Kestrel.Track;
 
@@ -27,6 +29,27 @@ public class RaceSimulationTests
         Assert.Equal(4, standings.Count);
         Assert.Single(standings, l => l.Contains("(player)", StringComparison.Ordinal));
         Assert.All(standings, l => Assert.Matches(new Regex(@"\d\d:\d\d:\d\d  \d\d:\d\d:\d\d\s+\d+$"), l));
+    }
+
+    [Theory]
+    [InlineData("HarbourSpeedway", RaceType.Circuit, 1, 12, "HarbourSpeedway: Circuit, 1 lap, 9 opponents, Meduim, seed 1",
+        "HarbourSpeedway has 10 grid slots: racing 9 opponents")]
+    [InlineData("CopperfieldPark", RaceType.Circuit, 2, 99, "CopperfieldPark: Circuit, 2 laps, 7 opponents, Meduim, seed 1",
+        "CopperfieldPark has 8 grid slots: racing 7 opponents")]
+    [InlineData("HarbourSpeedway", RaceType.Circuit, 3, 9, "HarbourSpeedway: Circuit, 3 laps, 9 opponents, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceType.Circuit, 3, 1, "HarbourSpeedway: Circuit, 3 laps, 1 opponent, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceType.Drift, 3, 7, "HarbourSpeedway: Drift, 3 laps, racing alone, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceType.TimeTrial, 2, 50, "HarbourSpeedway: TimeTrial, 2 laps, racing alone, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceType.LapKnockout, 1, 2, "HarbourSpeedway: LapKnockout, 2 laps, 2 opponents, Meduim, seed 1", null)]
+    [InlineData("HarbourSpeedway", RaceType.Elimination, 3, 0, "HarbourSpeedway: Elimination, 3 laps, 1 opponent, Meduim, seed 1", null)]
+    public void The_header_shows_the_laps_and_opponents_as_raced_and_a_full_grid_is_told_apart(
+        string track, RaceType type, int laps, int opponents, string header, string? note)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        RaceSimulation.Run(new SimulationOptions { Track = track, Type = type, Laps = laps, Opponents = opponents, TimeLimit = 1f }, output, errors);
+        Assert.Equal(header, output.ToString().Split(Environment.NewLine)[0]);
+        Assert.Equal(note is null ? string.Empty : note + Environment.NewLine, errors.ToString());
     }
 
     [Fact]

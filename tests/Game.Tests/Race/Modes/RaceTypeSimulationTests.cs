@@ -1,9 +1,10 @@
 using Kestrel;
+using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 using Kestrel.Simulation;
 
-namespace Game.Tests.Race.Modes;
+namespace Game.Tests.Modes;
 
 /// <summary>Each race type raced whole through the headless race simulation: one lap, three opponents.</summary>
 public class RaceTypeSimulationTests
@@ -52,15 +53,6 @@ public class RaceTypeSimulationTests
         RaceSimulation.Print(result, printed);
         var line = result.Paid is { } paid ? $"position {paid.Position}: {paid.Currency:N0} Cr" : "none (the player was knocked out)";
         Assert.Contains($"rewards paid: {line} (balance {result.Balance:N0})", printed.ToString());
-    }
-
-    [Fact]
-    public void The_command_takes_every_race_type_by_name()
-    {
-        foreach (var type in Enum.GetValues<RaceType>())
-        {
-            Assert.Equal(type, SimulationOptions.Parse(["--simulate", "--type", type.ToString()], out _)!.Type);
-        }
     }
 
     [Fact]

@@ -1,0 +1,52 @@
+using System.CommandLine;
+using Engine.Storage;
+
+namespace Desktop.Hosting;
+
+/// <summary>The options of the windowed game, and the config folder every command shares with it.</summary>
+internal sealed class WindowOptions
+{
+    public WindowOptions(IReadOnlyList<string> scenes, string defaultScene)
+    {
+        Scene = OptionKinds.OneOf("--scene", "name", "window: start in the named scene, one of " + string.Join(", ", scenes),
+            scenes, defaultScene);
+        Screenshot = OptionKinds.Text("--screenshot", "file", "window: save a PNG of the window after --frames frames, then exit", "a file");
+        Frames = OptionKinds.Whole("--frames", "N", "window: frames to draw before exiting, 1 or more [default: 1 with --screenshot]", 1);
+        Clicks = OptionKinds.Repeated("--click", "X,Y@FRAME", "window: click the left mouse button at a window position on a frame (may be given again)",
+            ScriptedClick.Form, ScriptedClick.Parse);
+        Stats = OptionKinds.Flag("--stats", "window: show the frame-time overlay from the start (F3 toggles it)");
+        ConfigDir = OptionKinds.Text("--config-dir", "folder",
+            $"folder for preferences and the log, also read from {ConfigLocation.ConfigDirVariable} [default: ~/.config/{ConfigLocation.AppFolder}]",
+            "a folder");
+    }
+
+    public Option<string?> Scene { get; }
+
+    public Option<string?> Screenshot { get; }
+
+    public Option<int?> Frames { get; }
+
+    public Option<List<ScriptedClick>> Clicks { get; }
+
+    public Option<bool> Stats { get; }
+
+    /// <summary>Taken by the window and by every command alike.</summary>
+    public Option<string?> ConfigDir { get; }
+
+    /// <summary>The options that only make sense with a window.</summary>
+    public IReadOnlyList<Option> WindowOnly => [Scene, Screenshot, Frames, Clicks, Stats];
+
+    public HostOptions Read(ParseResult parsed)
+    {
+        var screenshot = parsed.GetValue(Screenshot);
+        return new HostOptions
+        {
+            Scene = parsed.GetValue(Scene),
+            ScreenshotPath = screenshot,
+            Frames = parsed.GetValue(Frames) ?? (screenshot is null ? null : 1),
+            ConfigDir = parsed.GetValue(ConfigDir),
+            Clicks = parsed.GetValue(Clicks) ?? [],
+            ShowFrameStats = parsed.GetValue(Stats),
+        };
+    }
+}
