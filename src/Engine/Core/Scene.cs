@@ -5,17 +5,19 @@ namespace Engine.Core;
 
 /// <summary>
 /// The objects of one loaded scene, with queries by component type, tag and name, creation
-/// from templates and copies, and deferred destruction.
+/// from templates and copies, deferred destruction and its service components.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneSystem> _systems = new();
+    private readonly SceneServices _services;
 
     internal Scene(string name, GameLoop loop)
     {
         Name = name;
         Loop = loop;
+        _services = new SceneServices(this);
     }
 
     public string Name { get; }
@@ -103,6 +105,13 @@ public sealed class Scene
             Loop.QueueDestroy(component!);
         }
     }
+
+    /// <summary>The scene's service of the type; throws when the scene has none.</summary>
+    public T Service<T>() where T : Component, ISceneService =>
+        _services.Find<T>() ?? throw new InvalidOperationException($"Scene '{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>The scene's service of the type, or null when the scene has none.</summary>
+    public T? FindService<T>() where T : Component, ISceneService => _services.Find<T>();
 
     public T GetSystem<T>() where T : SceneSystem, new()
     {
@@ -236,6 +245,10 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void AddService(Component service) => _services.Add(service);
+
+    internal void RemoveService(Component service) => _services.Remove(service);
 
     internal void Activate()
     {

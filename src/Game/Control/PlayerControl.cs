@@ -52,7 +52,7 @@ public sealed class PlayerControl : Component
 
     protected override void Start()
     {
-        _manager = InputManager.Instance is { IsDestroyed: false } found && found.Scene == Scene ? found : null;
+        _manager = Scene?.FindService<InputManager>();
         if (_manager is null)
         {
             Log.Error(NoInputManagerMessage);
@@ -144,7 +144,7 @@ public sealed class PlayerControl : Component
     /// <summary>Asks the race to put the vehicle back on the track at the last node passed.</summary>
     public void Respawn()
     {
-        if (RaceManager.Of(Scene) is { } race && GetComponent<Statistics>() is { LastPassedNode: { } node })
+        if (Scene?.FindService<RaceManager>() is { } race && GetComponent<Statistics>() is { LastPassedNode: { } node })
         {
             race.RespawnRacer(SceneObject, node, 3f);
         }
@@ -182,7 +182,7 @@ public sealed class PlayerControl : Component
 
         if (Input.GetKeyDown(keys.PauseKey))
         {
-            RaceManager.Of(Scene)?.PauseRace();
+            Scene?.FindService<RaceManager>()?.PauseRace();
         }
 
         if (Input.GetKeyDown(keys.RespawnKey))
@@ -213,7 +213,7 @@ public sealed class PlayerControl : Component
 
         if (axes.GetButtonDown(pad.PauseButton))
         {
-            RaceManager.Of(Scene)?.PauseRace();
+            Scene?.FindService<RaceManager>()?.PauseRace();
         }
 
         if (axes.GetButton(pad.RespawnButton))

@@ -198,7 +198,7 @@ public sealed class RaceSession
 
     private void TakeOverRacers()
     {
-        Race = RaceManager.Of(_loop.Scene);
+        Race = _loop.Scene.FindService<RaceManager>();
         if (Race is null)
         {
             return;

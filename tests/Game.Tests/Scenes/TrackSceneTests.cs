@@ -40,7 +40,7 @@ public class TrackSceneTests
         Assert.True(_f.Loop.Scenes.Load(sceneName));
         _f.Host.RunFrames(1);
         Assert.Equal(sceneName, _f.Scene.Name);
-        var manager = RaceManager.Of(_f.Scene)!;
+        var manager = _f.Scene.Service<RaceManager>();
         Assert.True(_f.Host.RunUntil(() => manager.RaceStarted, 400));
         return (catalog.Find(sceneName)!, manager);
     }

@@ -28,7 +28,6 @@ internal sealed class RaceFixture
         Host = new HeadlessHost(Loop, 0.02f);
         PreferenceStore.Current = PreferenceStore.InMemory();
         Rng.Seed(7);
-        RaceManager.Instance = null;
         ExternalCarSettings.Instance = null;
     }
 
@@ -120,7 +119,7 @@ internal sealed class RaceFixture
         var manager = new RaceManager { CountdownDelay = 0f };
         configure?.Invoke(manager);
         Scene.CreateObject("Race Manager").AddComponent(manager);
-        if (InputManager.Instance is not { IsDestroyed: false } bindings || bindings.Scene != Scene)
+        if (Scene.FindService<InputManager>() is null)
         {
             Scene.CreateObject("Input Manager").AddComponent<InputManager>();
         }

@@ -93,7 +93,7 @@ public class StatisticsTests
             m.RaceType = RaceType.TimeTrial;
             m.PlayerCar!.AddComponent(ghost);
         }, Side);
-        var manager = RaceManager.Instance!;
+        var manager = _f.Scene.Service<RaceManager>();
         manager.StartRace();
         var player = _f.Player();
         var journal = player.GetComponent<FakeGhost>()!.Journal;

@@ -26,7 +26,7 @@ public sealed partial class OpponentControl
 
     /// <summary>The car has its drift settings: a car in a Drift race.</summary>
     private bool InDriftSettings =>
-        CarController is not null && RaceManager.Of(Scene) is { RaceType: RaceType.Drift };
+        CarController is not null && Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift };
 
     /// <summary>Replaces the steering with yaw-rate control and caps the speed for the loose rear.</summary>
     private void DriveInDriftSettings(ref float throttle, ref float steer)

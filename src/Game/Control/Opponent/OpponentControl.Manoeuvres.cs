@@ -36,7 +36,7 @@ public sealed partial class OpponentControl
     /// </summary>
     private void CheckStuck()
     {
-        if (RaceManager.Of(Scene) is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
+        if (Scene?.FindService<RaceManager>() is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
         {
             return;
         }

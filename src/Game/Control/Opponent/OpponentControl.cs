@@ -140,7 +140,7 @@ public sealed partial class OpponentControl : Component
     {
         // Outside a race there is no progress target to follow: a vehicle on a test ground or in
         // a showroom keeps the inputs others give it.
-        if (Stats is null || RaceManager.Of(Scene) is null)
+        if (Stats is null || Scene?.FindService<RaceManager>() is null)
         {
             return;
         }
@@ -154,7 +154,7 @@ public sealed partial class OpponentControl : Component
 
     protected override void Update()
     {
-        if (RaceManager.Of(Scene) is null)
+        if (Scene?.FindService<RaceManager>() is null)
         {
             return;
         }

@@ -10,11 +10,9 @@ namespace Kestrel.Presentation.Sound;
 /// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
 /// Also applies the master volume the settings screen stores under "MasterVolume".
 /// </summary>
-public sealed partial class SoundManager : Component, IRaceSounds
+public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
 {
     public const string MasterVolumeKey = "MasterVolume";
-
-    public static SoundManager? Instance;
 
     public DefaultSounds DefaultSounds { get; set; } = new();
 
@@ -65,7 +63,6 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     protected override void Awake()
     {
-        Instance = this;
         _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         SetVolume();
     }
@@ -75,14 +72,6 @@ public sealed partial class SoundManager : Component, IRaceSounds
         if (MusicStart == MusicStart.Immediate)
         {
             StartMusic();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

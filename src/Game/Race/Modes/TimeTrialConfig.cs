@@ -23,7 +23,7 @@ public sealed class TimeTrialConfig : Component
 
     protected override void Start()
     {
-        var race = RaceManager.Of(Scene);
+        var race = Scene?.FindService<RaceManager>();
         var stats = GetComponent<Statistics>();
         if (race is null)
         {
@@ -75,7 +75,7 @@ public sealed class TimeTrialConfig : Component
         var hud = Scene?.FindObjectOfType<IRaceHud>();
         hud?.SetCountDownText(RaceManager.GoText);
         Scene?.FindObjectOfType<IRaceSounds>()?.PlayDefaultSound(RaceSound.StartRace);
-        RaceManager.Of(Scene)?.StartRace();
+        Scene?.FindService<RaceManager>()?.StartRace();
         if (GetComponent<IGhostVehicle>() is { } ghost)
         {
             ghost.Record = true;

@@ -108,7 +108,7 @@ public sealed class CarController : VehicleController
             w.SetupWheelCollider(50f, 25000f, 2000f);
         }
 
-        if (RaceManager.Of(Scene) is { RaceType: RaceType.Drift })
+        if (Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift })
         {
             SteerHelper = 0f;
             Traction = 0f;

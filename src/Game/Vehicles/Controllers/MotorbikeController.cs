@@ -93,7 +93,7 @@ public sealed class MotorbikeController : VehicleController
         }
 
         _ghostPlayback = GetComponent<IVehiclePlayback>();
-        _replayPlayback = RaceManager.Of(Scene)?.GetComponent<IVehiclePlayback>();
+        _replayPlayback = Scene?.FindService<RaceManager>()?.GetComponent<IVehiclePlayback>();
     }
 
     private void AddWheel(SceneObject? visual, WheelCollider collider)

@@ -259,7 +259,7 @@ public abstract class VehicleController : Component
             }
         }
 
-        if (Controllable && RaceManager.Of(Scene) is not null)
+        if (Controllable && Scene?.FindService<RaceManager>() is not null)
         {
             Controllable = false;
         }
@@ -442,7 +442,7 @@ public abstract class VehicleController : Component
             return;
         }
 
-        if (SoundManager.Instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
+        if (Scene?.FindService<SoundManager>() is not { } sounds)
         {
             return;
         }
