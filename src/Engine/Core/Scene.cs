@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Mathematics;
 
 namespace Engine.Core;
 
 /// <summary>
 /// The objects of one loaded scene, with queries by component type, tag and name, creation
-/// from templates and copies, deferred destruction and its service components.
+/// from templates and copies, deferred destruction, its service components and the random
+/// draws of its session.
 /// </summary>
 public sealed class Scene
 {
@@ -13,16 +15,20 @@ public sealed class Scene
     private readonly List<SceneSystem> _systems = new();
     private readonly SceneServices _services;
 
-    internal Scene(string name, GameLoop loop)
+    internal Scene(string name, GameLoop loop, int seed)
     {
         Name = name;
         Loop = loop;
+        Random = new RandomSource(seed);
         _services = new SceneServices(this);
     }
 
     public string Name { get; }
 
     public GameLoop Loop { get; }
+
+    /// <summary>Every random draw of this scene's session comes from here, one stream per component.</summary>
+    public RandomSource Random { get; }
 
     /// <summary>False while a loader is still building the scene: no callbacks run yet.</summary>
     public bool IsActivated { get; private set; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Support;
 using Kestrel;
@@ -50,6 +49,48 @@ public class OpponentControlTests
 
     private static (float, float, float, float) Preset(OpponentControl a) =>
         (a.AccelerationSensitivity, a.BrakeSensitivity, a.AccelerationWander, a.NitroProbability);
+
+    [Fact]
+    public void A_driver_draws_the_same_whoever_wakes_and_draws_before_it()
+    {
+        static (float, float, float, float, float) Drawn(bool rivalFirst)
+        {
+            var f = new RaceFixture(seed: 4);
+            OpponentControl Add(string name) => f.Scene.CreateObject(name).AddComponent<OpponentControl>();
+            if (rivalFirst)
+            {
+                Add("Rival");
+            }
+
+            var ai = Add("Alpha");
+            if (!rivalFirst)
+            {
+                Add("Rival");
+            }
+
+            f.Host.RunFrames(1);
+            return (ai.RandomValue, ai.WanderRate, ai.AccelerationFluctationRate, ai.AccelerationWander, ai.NitroProbability);
+        }
+
+        Assert.Equal(Drawn(rivalFirst: false), Drawn(rivalFirst: true));
+    }
+
+    [Fact]
+    public void Drivers_of_copies_of_one_vehicle_draw_apart_and_the_same_every_race()
+    {
+        static (float, float) Twins()
+        {
+            var f = new RaceFixture(seed: 4);
+            var template = RaceFixture.VehicleTemplate("Twin", player: false);
+            var first = f.Scene.Instantiate(template).GetComponent<OpponentControl>()!;
+            var second = f.Scene.Instantiate(template).GetComponent<OpponentControl>()!;
+            return (first.RandomValue, second.RandomValue);
+        }
+
+        var (first, second) = Twins();
+        Assert.NotEqual(first, second);
+        Assert.Equal((first, second), Twins());
+    }
 
     [Theory]
     [InlineData(0f, 100f)]
@@ -287,7 +328,6 @@ public class OpponentControlTests
     [Fact]
     public void Nitro_fires_at_a_nitro_trigger_by_chance_and_burns_for_five_seconds()
     {
-        Rng.Seed(3);
         var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Custom; a.NitroProbability = 1f; });
         var trigger = f.Scene.CreateObject("Nitro");
         trigger.Tag = OpponentControl.NitroTriggerTag;

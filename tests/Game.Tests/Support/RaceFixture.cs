@@ -15,19 +15,18 @@ using Kestrel.Vehicles.Controllers;
 namespace Game.Tests.Support;
 
 /// <summary>
-/// A fresh game loop with an empty scene, an in-memory preference store and a seeded random
-/// source, plus builders for the race-scene pieces the tests need.
+/// A fresh game loop with an empty scene drawing from the seed, an in-memory preference store,
+/// plus builders for the race-scene pieces the tests need.
 /// </summary>
 internal sealed class RaceFixture
 {
     public const string NoPlayerVehicleError = "Please add a player vehicle!";
 
-    public RaceFixture()
+    public RaceFixture(int seed = 7)
     {
-        Loop = new GameLoop();
+        Loop = new GameLoop(seed: seed);
         Host = new HeadlessHost(Loop, 0.02f);
         PreferenceStore.Current = PreferenceStore.InMemory();
-        Rng.Seed(7);
         ExternalCarSettings.Instance = null;
     }
 

@@ -21,7 +21,6 @@ public sealed partial class OpponentControl
     public const float ProgressStep = 25f;
 
     private readonly List<Brakezone> _zonesInside = new();
-    private Random _nitroChance = new(0);
     private float _nitroTimer;
     private bool _nitroOnCar;
     private bool _nitroOnBike;
@@ -186,7 +185,7 @@ public sealed partial class OpponentControl
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(NitroTriggerTag) && _nitroChance.NextDouble() <= NitroProbability)
+        if (other.SceneObject.CompareTag(NitroTriggerTag) && Dice.Value <= NitroProbability)
         {
             StartNitro(NitroTime);
         }

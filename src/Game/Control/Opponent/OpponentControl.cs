@@ -17,6 +17,11 @@ namespace Kestrel.Control.Opponent;
 /// </summary>
 public sealed partial class OpponentControl : Component
 {
+    /// <summary>
+    /// A driver's draws are its own, keyed by its vehicle's name: racers reaching nitro triggers
+    /// in one step draw the same whatever order the physics reports them in.
+    /// </summary>
+    public const string RandomKey = "Driver/";
 
     public AiDifficulty Difficulty { get; set; } = AiDifficulty.Meduim;
     public AiState AiState { get; private set; } = AiState.FollowingPath;
@@ -74,6 +79,7 @@ public sealed partial class OpponentControl : Component
     public bool Brakezone { get; private set; }
 
     private Rigidbody? _body;
+    private RandomStream? _dice;
 
     protected override void Awake()
     {
@@ -87,11 +93,8 @@ public sealed partial class OpponentControl : Component
         }
 
         _body = GetComponent<Rigidbody>();
-        RandomValue = Rng.Value * 100f;
-
-        // Each driver rolls its own nitro chances: racers reaching nitro triggers in the same step
-        // then draw the same numbers whatever order the physics reports them in.
-        _nitroChance = new Random(Rng.Range(0, int.MaxValue));
+        _dice = Scene!.Random.Stream(RandomKey + Name);
+        RandomValue = Dice.Value * 100f;
     }
 
     protected override void Start()
@@ -99,10 +102,12 @@ public sealed partial class OpponentControl : Component
         SetDifficulty(Difficulty);
         if (RandomBehaviour)
         {
-            WanderRate = Rng.Range(0.01f, 0.25f);
-            AccelerationFluctationRate = Rng.Range(0.1f, 1f);
+            WanderRate = Dice.Range(0.01f, 0.25f);
+            AccelerationFluctationRate = Dice.Range(0.1f, 1f);
         }
     }
+
+    private RandomStream Dice => _dice ?? throw new InvalidOperationException($"The driver of '{Name}' draws only once it is awake in a scene.");
 
     /// <summary>Applies a difficulty preset, drawing its random values afresh; Custom keeps the template's values.</summary>
     public void SetDifficulty(AiDifficulty level)
@@ -118,20 +123,20 @@ public sealed partial class OpponentControl : Component
             case AiDifficulty.Easy:
                 AccelerationSensitivity = 0.5f;
                 BrakeSensitivity = 0.5f;
-                AccelerationWander = Rng.Range(0.5f, 0.75f);
-                NitroProbability = Rng.Range(0f, 0.25f);
+                AccelerationWander = Dice.Range(0.5f, 0.75f);
+                NitroProbability = Dice.Range(0f, 0.25f);
                 break;
             case AiDifficulty.Meduim:
                 AccelerationSensitivity = 0.8f;
                 BrakeSensitivity = 0.8f;
-                AccelerationWander = Rng.Range(0.1f, 0.25f);
-                NitroProbability = Rng.Range(0.25f, 0.75f);
+                AccelerationWander = Dice.Range(0.1f, 0.25f);
+                NitroProbability = Dice.Range(0.25f, 0.75f);
                 break;
             case AiDifficulty.Hard:
                 AccelerationSensitivity = 1f;
                 BrakeSensitivity = 1f;
                 AccelerationWander = 0f;
-                NitroProbability = Rng.Range(0.5f, 1f);
+                NitroProbability = Dice.Range(0.5f, 1f);
                 break;
         }
     }

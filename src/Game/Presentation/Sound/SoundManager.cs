@@ -6,7 +6,7 @@ using Kestrel.Race;
 namespace Kestrel.Presentation.Sound;
 
 /// <summary>
-/// The scene's sound singleton: race cues, named sounds (the menu click), positional one-shots
+/// The scene's sound service: race cues, named sounds (the menu click), positional one-shots
 /// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
 /// Also applies the master volume the settings screen stores under "MasterVolume".
 /// </summary>
@@ -35,8 +35,8 @@ public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
 
     private int _lastIndex;
 
-    // Track ends follow real time, so the shuffle keeps its own dice and never shifts the
-    // race's seeded sequence.
+    // Track ends follow real time, so a shuffle from the race's seed would not repeat anyway:
+    // the playlist keeps its own unseeded dice.
     private readonly Random _shuffle = new();
 
     MusicStart IRaceSounds.MusicStart

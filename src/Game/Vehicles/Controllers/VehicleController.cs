@@ -152,6 +152,7 @@ public abstract class VehicleController : Component
 
     private bool _warnedGears;
     private bool _warnedParts;
+    private RandomStream? _crashDice;
 
     /// <summary>Metres per second to the speed unit.</summary>
     public float UnitFactor => DriveMath.UnitFactor(SpeedUnit == SpeedUnit.KPH);
@@ -164,8 +165,12 @@ public abstract class VehicleController : Component
     public const string NitroClipName = "Nitro";
     public static readonly string[] CrashClipNames = ["Crash1", "Crash2", "Crash3"];
 
+    /// <summary>Which crash clip plays is the vehicle's own draw, so a crash never shifts a driver's draws.</summary>
+    public const string CrashRandomKey = "Crash sounds/";
+
     protected override void Start()
     {
+        _crashDice = Scene!.Random.Stream(CrashRandomKey + Name);
         IsReady = FindRequiredParts();
         if (!IsReady)
         {
@@ -437,7 +442,7 @@ public abstract class VehicleController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0)
+        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0 || _crashDice is not { } dice)
         {
             return;
         }
@@ -450,7 +455,7 @@ public abstract class VehicleController : Component
         var volume = DriveMath.CrashVolume(CurrentSpeed);
         for (var i = 0; i < collision.ContactCount; i++)
         {
-            var clip = CrashSounds[Rng.Range(0, CrashSounds.Count)];
+            var clip = CrashSounds[dice.Range(0, CrashSounds.Count)];
             if (clip is not null)
             {
                 sounds.PlayClip(clip, collision.GetContact(i).Point, volume, 1f);
