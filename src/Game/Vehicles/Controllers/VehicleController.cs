@@ -13,13 +13,12 @@ using Kestrel.Track;
 namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
-/// What the motorbike and the car controllers share: the inputs, the speed and gear
+/// What the motorbike and the car controllers share: the inputs, the wheels, the speed and gear
 /// bookkeeping, speed limiter, downforce, steering assist, slipstream, nitro, engine sound and
 /// crash sounds. Speeds are in <see cref="SpeedUnit"/> unless stated otherwise.
 /// </summary>
-public abstract class VehicleController : Component
+public abstract partial class VehicleController : Component
 {
-
     /// <summary>Force against the motion with no pedal pressed (N).</summary>
     public const float EngineBrakeForce = 250f;
 
@@ -179,11 +178,12 @@ public abstract class VehicleController : Component
         SetupMisc();
     }
 
-    /// <summary>Fills the wheel lists; false (after one logged error) when a required part is missing.</summary>
+    /// <summary>False (after one logged warning) when a part the vehicle needs to drive is missing.</summary>
     protected abstract bool FindRequiredParts();
 
     protected abstract void SetupRigidbody();
 
+    /// <summary>Fills the wheel list through <see cref="AddWheel"/> and tunes the wheels.</summary>
     protected abstract void SetupWheels();
 
     protected void ReportMissingParts(string what)
@@ -284,13 +284,6 @@ public abstract class VehicleController : Component
         EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
     }
 
-    /// <summary>Whether a wheel's slip is past the skid limits.</summary>
-    protected bool IsSkidding(WheelCollider wheel)
-    {
-        wheel.GetGroundHit(out var hit);
-        return MathF.Abs(hit.ForwardSlip) >= ForwardSlipLimit || MathF.Abs(hit.SidewaysSlip) >= SidewaySlipLimit;
-    }
-
     protected float CalculateSpeed() => DriveMath.DisplaySpeed(Rigid!.Velocity, UnitFactor);
 
     /// <summary>Clamps the velocity to the speed limit; true when it did (the caller cuts the motor).</summary>
@@ -352,7 +345,22 @@ public abstract class VehicleController : Component
         }
     }
 
-    protected void ApplyBoost()
+    /// <summary>Boost, then slipstream and nitro where the vehicle has them.</summary>
+    protected void ApplyDrivingAids()
+    {
+        ApplyBoost();
+        if (EnableSlipstream)
+        {
+            Slipstream();
+        }
+
+        if (EnableNitro)
+        {
+            Nitro();
+        }
+    }
+
+    private void ApplyBoost()
     {
         if (SpeedLimit > CurrentSpeed && MotorInput > 0f)
         {
@@ -361,7 +369,7 @@ public abstract class VehicleController : Component
     }
 
     /// <summary>Another racer's wake ahead pulls the vehicle along, at speed and on the throttle.</summary>
-    protected void Slipstream()
+    private void Slipstream()
     {
         // Without the speed or the throttle no wake pulls, and the probe ahead is not cast.
         if (Scene is not { } scene || !(CurrentSpeed > SlipstreamSpeed && MotorInput > 0f))
@@ -389,7 +397,7 @@ public abstract class VehicleController : Component
         Rigid!.AddForce(Transform.Forward * SlipstreamStrength, ForceMode.Acceleration);
     }
 
-    protected void Nitro()
+    private void Nitro()
     {
         var dt = Time.FixedDeltaTime;
         if (UsingNitro && NitroCapacity > 0f && MotorInput > 0f)
