@@ -50,9 +50,6 @@ public sealed class CarController : VehicleController
     /// <summary>Steering-wheel model; optional.</summary>
     public SceneObject? SteeringWheel { get; private set; }
 
-    /// <summary>Input: handbrake, 0 to 1.</summary>
-    public float HandbrakeInput { get; set; }
-
     private IDriftSensor? _driftSensor;
 
     public CarController()
@@ -69,6 +66,12 @@ public sealed class CarController : VehicleController
     public WheelCollider DrivenLeft => Propulsion == Propulsion.FWD ? FrontLeftWheelCollider! : RearLeftWheelCollider!;
 
     public WheelCollider DrivenRight => Propulsion == Propulsion.FWD ? FrontRightWheelCollider! : RearRightWheelCollider!;
+
+    public override bool NitroNeedsClearRoad => true;
+
+    public override bool DriftsInDriftRaces => true;
+
+    public override WheelCollider? SteeredWheel => FrontLeftWheelCollider;
 
     protected override bool FindRequiredParts()
     {
@@ -214,7 +217,7 @@ public sealed class CarController : VehicleController
         }
 
         EngineBraking();
-        BrakelightGroup?.SetActive(BrakeInput > 0.3f);
+        ShowBrakeLights(BrakeInput > 0.3f);
     }
 
     private void ApplyTraction()

@@ -55,6 +55,12 @@ public sealed class MotorbikeController : VehicleController
         SteerHelper = 0.5f;
     }
 
+    public override bool NitroNeedsClearRoad => false;
+
+    public override bool DriftsInDriftRaces => false;
+
+    public override WheelCollider? SteeredWheel => FrontWheelCollider;
+
     protected override bool FindRequiredParts()
     {
         Rigid = GetComponent<Rigidbody>();
@@ -180,7 +186,7 @@ public sealed class MotorbikeController : VehicleController
         }
 
         EngineBraking();
-        BrakelightGroup?.SetActive(BrakeInput > 0.3f && !Reversing);
+        ShowBrakeLights(BrakeInput > 0.3f && !Reversing);
     }
 
     private void ApplyTraction()

@@ -13,9 +13,12 @@ using Kestrel.Track;
 namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
-/// What the motorbike and the car controllers share: the inputs, the wheels, the speed and gear
-/// bookkeeping, speed limiter, downforce, steering assist, slipstream, nitro, engine sound and
-/// crash sounds. Speeds are in <see cref="SpeedUnit"/> unless stated otherwise.
+/// Every kind of vehicle as the race sees it: whether it answers its inputs, the inputs
+/// themselves, its speed, top speed, gear, speed unit and brake lights. The race, its HUD and
+/// its drivers talk to this class only, so a new kind of vehicle is a new subclass. It also
+/// holds what the kinds share: the wheels, the gear table, speed limiter, downforce, steering
+/// assist, slipstream, nitro, engine sound and crash sounds. Speeds are in
+/// <see cref="SpeedUnit"/> unless stated otherwise.
 /// </summary>
 public abstract partial class VehicleController : Component
 {
@@ -51,7 +54,7 @@ public abstract partial class VehicleController : Component
     public float Boost { get; set; }
 
     /// <summary>Speed for display and rules: a whole number in the speed unit.</summary>
-    public float CurrentSpeed { get; set; }
+    public float CurrentSpeed { get; protected internal set; }
 
     /// <summary>Steering range at the current speed (degrees).</summary>
     public float CurrentSteerAngle { get; protected set; }
@@ -61,7 +64,7 @@ public abstract partial class VehicleController : Component
 
     public int NumberOfGears { get; set; } = 6;
 
-    public int CurrentGear { get; set; }
+    public int CurrentGear { get; protected internal set; }
 
     /// <summary>Upshift speed of each gear, built at setup.</summary>
     public float[] GearSpeeds { get; private set; } = [];
@@ -100,6 +103,9 @@ public abstract partial class VehicleController : Component
 
     public SceneObject? BrakelightGroup { get; set; }
 
+    /// <summary>The brake lights are lit.</summary>
+    public bool BrakeLightsOn { get; private set; }
+
     /// <summary>Above this speed the velocity is clamped.</summary>
     public float SpeedLimit { get; private set; }
 
@@ -130,7 +136,7 @@ public abstract partial class VehicleController : Component
     public float NitroDepletionRate { get; private set; } = 0.25f;
 
     /// <summary>Nitro level, 0 (empty) to 1 (full).</summary>
-    public float NitroCapacity { get; set; } = 1f;
+    public float NitroCapacity { get; protected internal set; } = 1f;
 
     /// <summary>Top-speed increase while nitro burns.</summary>
     public float NitroAddedSpeed { get; set; } = 20f;
@@ -148,6 +154,18 @@ public abstract partial class VehicleController : Component
 
     /// <summary>Input: steering, −1 (left) to 1 (right); the angle is clamped here.</summary>
     public float SteerInput { get; set; }
+
+    /// <summary>Input: handbrake, 0 to 1; a vehicle without one ignores it.</summary>
+    public float HandbrakeInput { get; set; }
+
+    /// <summary>A computer driver burns this vehicle's nitro only with nothing sensed ahead.</summary>
+    public abstract bool NitroNeedsClearRoad { get; }
+
+    /// <summary>In a Drift race this vehicle takes drift settings, and a computer driver drives it with drift technique.</summary>
+    public abstract bool DriftsInDriftRaces { get; }
+
+    /// <summary>A front wheel that steers; null when the vehicle has none a driver can measure from.</summary>
+    public abstract WheelCollider? SteeredWheel { get; }
 
     private bool _warnedGears;
     private bool _warnedParts;
@@ -246,7 +264,7 @@ public abstract partial class VehicleController : Component
         TopspeedCache = TopSpeed;
         SpeedLimit = TopSpeed;
         NitroTopSpeed = TopSpeed + NitroAddedSpeed;
-        BrakelightGroup?.SetActive(false);
+        ShowBrakeLights(false);
         if (NitroGroup is not null)
         {
             NitroGroup.SetActive(true);
@@ -282,6 +300,12 @@ public abstract partial class VehicleController : Component
         var pitch = DriveMath.EnginePitchTarget(CurrentSpeed, GearSpeeds, CurrentGear);
         EngineAudioSource.Pitch = MathUtil.MoveTowards(EngineAudioSource.Pitch, pitch, 0.05f);
         EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
+    }
+
+    protected void ShowBrakeLights(bool on)
+    {
+        BrakeLightsOn = on;
+        BrakelightGroup?.SetActive(on);
     }
 
     protected float CalculateSpeed() => DriveMath.DisplaySpeed(Rigid!.Velocity, UnitFactor);
@@ -465,10 +489,4 @@ public abstract partial class VehicleController : Component
             }
         }
     }
-}
-
-public enum SpeedUnit
-{
-    MPH = 0,
-    KPH = 1,
 }
