@@ -29,8 +29,7 @@ public sealed class PlayerControl : Component
     }
 
     public InputTypes InputType { get; set; } = InputTypes.Automatic;
-    public CarController? CarController { get; private set; }
-    public MotorbikeController? BikeController { get; private set; }
+    public VehicleController? Vehicle { get; private set; }
     public InputController InputController { get; set; } = InputController.Keyboard;
     public bool AutoDetect { get; set; } = true;
     public MobileSteerType MobileSteerType { get; set; } = MobileSteerType.TiltToSteer;
@@ -46,8 +45,7 @@ public sealed class PlayerControl : Component
 
     protected override void Awake()
     {
-        CarController = GetComponent<CarController>();
-        BikeController = GetComponent<MotorbikeController>();
+        Vehicle = GetComponent<VehicleController>();
     }
 
     protected override void Start()
@@ -118,27 +116,16 @@ public sealed class PlayerControl : Component
             return;
         }
 
-        if (brake > 0f)
+        if (Vehicle is null)
         {
-            accel = 0f;
+            return;
         }
 
-        if (CarController is not null)
-        {
-            CarController.MotorInput = accel;
-            CarController.BrakeInput = brake;
-            CarController.SteerInput = steer;
-            CarController.HandbrakeInput = handbrake;
-            CarController.UsingNitro = nitro;
-        }
-
-        if (BikeController is not null)
-        {
-            BikeController.MotorInput = accel;
-            BikeController.BrakeInput = brake;
-            BikeController.SteerInput = steer;
-            BikeController.UsingNitro = nitro;
-        }
+        Vehicle.MotorInput = brake > 0f ? 0f : accel;
+        Vehicle.BrakeInput = brake;
+        Vehicle.SteerInput = steer;
+        Vehicle.HandbrakeInput = handbrake;
+        Vehicle.UsingNitro = nitro;
     }
 
     /// <summary>Asks the race to put the vehicle back on the track at the last node passed.</summary>

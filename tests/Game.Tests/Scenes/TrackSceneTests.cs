@@ -86,7 +86,8 @@ public class TrackSceneTests
         var (track, manager) = Load("HarbourSpeedway", "SpeedTrap");
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
-        player.GetComponent<CarController>()!.CurrentSpeed = 216f;
+        var car = player.GetComponent<CarController>()!;
+        (car.CurrentSpeed, car.SpeedUnit) = (216f, SpeedUnit.KPH);
         var distance = -(track.Definition.Grid.SetBack + 2f);
         while (!player.FinishedRace && distance < track.Length * 1.5f)
         {

@@ -9,7 +9,6 @@ using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Support;
@@ -27,7 +26,6 @@ internal sealed class RaceFixture
         Loop = new GameLoop(seed: seed);
         Host = new HeadlessHost(Loop, 0.02f);
         PreferenceStore.Current = PreferenceStore.InMemory();
-        ExternalCarSettings.Instance = null;
     }
 
     public GameLoop Loop { get; }
@@ -90,13 +88,13 @@ internal sealed class RaceFixture
         return grid;
     }
 
-    /// <summary>A vehicle template (outside the scene) with its statistics, tracker, controller, driver and a body part.</summary>
-    public static SceneObject VehicleTemplate(string name, bool player)
+    /// <summary>A vehicle template (outside the scene) with its statistics, tracker, controller (a car unless given), driver and a body part.</summary>
+    public static SceneObject VehicleTemplate(string name, bool player, VehicleController? controller = null)
     {
         var vehicle = new SceneObject(name) { Tag = player ? "Player" : "Untagged" };
         vehicle.AddComponent<Statistics>().RacerDetails.RacerName = name + " driver";
         vehicle.AddComponent<ProgressTracker>();
-        vehicle.AddComponent<CarController>();
+        vehicle.AddComponent(controller ?? new CarController());
         if (player)
         {
             vehicle.AddComponent<PlayerControl>();
@@ -167,6 +165,16 @@ internal sealed class RaceFixture
         var obj = Scene.CreateObject(name, parent);
         obj.Tag = tag;
         return obj;
+    }
+
+    /// <summary>A checkpoint container with one checkpoint of the type in its group, as the builder makes them (the test enters it by hand).</summary>
+    public (SceneObject Container, SceneObject Checkpoint) CheckpointIn(CheckpointType type, string name)
+    {
+        var container = Marker("Checkpoint Container");
+        var group = Marker(type == CheckpointType.Speedtrap ? "SpeedTrapCheckPoint" : "TimeTrailCheckPoint", parent: container.Transform);
+        var checkpoint = Marker(name, parent: group.Transform);
+        checkpoint.AddComponent<Checkpoint>().CheckpointType = type;
+        return (container, checkpoint);
     }
 
     /// <summary>Drives the racer along the circuit at the speed for the seconds, one frame at a time.</summary>

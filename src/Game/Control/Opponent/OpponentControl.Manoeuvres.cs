@@ -22,8 +22,7 @@ public sealed partial class OpponentControl
 
     private readonly List<Brakezone> _zonesInside = new();
     private float _nitroTimer;
-    private bool _nitroOnCar;
-    private bool _nitroOnBike;
+    private bool _burningNitro;
     private ProgressTracker? _tracker;
     private float _bestProgress = float.NegativeInfinity;
     private float _noProgressTimer;
@@ -239,34 +238,21 @@ public sealed partial class OpponentControl
             return;
         }
 
-        if (CarController is not null && !CarController.UsingNitro)
+        if (Vehicle is { UsingNitro: false })
         {
-            CarController.UsingNitro = !SomethingFront;
-            _nitroOnCar = true;
-            _nitroTimer = seconds;
-        }
-
-        if (BikeController is not null && !BikeController.UsingNitro)
-        {
-            BikeController.UsingNitro = true;
-            _nitroOnBike = true;
+            Vehicle.UsingNitro = !(Vehicle.NitroNeedsClearRoad && SomethingFront);
+            _burningNitro = true;
             _nitroTimer = seconds;
         }
     }
 
     private void EndNitro()
     {
-        if (_nitroOnCar && CarController is not null)
+        if (_burningNitro && Vehicle is not null)
         {
-            CarController.UsingNitro = false;
+            Vehicle.UsingNitro = false;
         }
 
-        if (_nitroOnBike && BikeController is not null)
-        {
-            BikeController.UsingNitro = false;
-        }
-
-        _nitroOnCar = false;
-        _nitroOnBike = false;
+        _burningNitro = false;
     }
 }

@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Control.Opponent;
@@ -26,9 +25,7 @@ public sealed partial class OpponentControl : Component
     public AiDifficulty Difficulty { get; set; } = AiDifficulty.Meduim;
     public AiState AiState { get; private set; } = AiState.FollowingPath;
     public Statistics? Stats { get; private set; }
-    public CarController? CarController { get; private set; }
-    public MotorbikeController? BikeController { get; private set; }
-    public ExternalCarController? ExternalCarController { get; private set; }
+    public VehicleController? Vehicle { get; private set; }
     public float AccelerationSensitivity { get; set; } = 1f;
     public float AccelerationWander { get; set; } = 0.1f;
     public float AccelerationFluctationRate { get; private set; } = 0.5f;
@@ -84,14 +81,7 @@ public sealed partial class OpponentControl : Component
     protected override void Awake()
     {
         Stats = GetComponent<Statistics>();
-        CarController = GetComponent<CarController>();
-        BikeController = GetComponent<MotorbikeController>();
-        ExternalCarController = GetComponent<ExternalCarController>();
-        if (ExternalCarController is not null)
-        {
-            ExternalCarController.AIController = true;
-        }
-
+        Vehicle = GetComponent<VehicleController>();
         _body = GetComponent<Rigidbody>();
         _dice = Scene!.Random.Stream(RandomKey + Name);
         RandomValue = Dice.Value * 100f;
@@ -151,10 +141,7 @@ public sealed partial class OpponentControl : Component
         }
 
         ReadSpeeds();
-        if (ExternalCarController is null || ExternalCarController.CanControl)
-        {
-            Navigate();
-        }
+        Navigate();
     }
 
     protected override void Update()
@@ -172,24 +159,13 @@ public sealed partial class OpponentControl : Component
 
     private void ReadSpeeds()
     {
-        var limited = Brakezone || Stats!.KnockedOut;
-        if (CarController is not null)
+        if (Vehicle is null)
         {
-            CurrentSpeed = CarController.CurrentSpeed;
-            TopSpeed = limited ? BrakeSpeed : CarController.TopSpeed;
+            return;
         }
 
-        if (BikeController is not null)
-        {
-            CurrentSpeed = BikeController.CurrentSpeed;
-            TopSpeed = limited ? BrakeSpeed : BikeController.TopSpeed;
-        }
-
-        if (ExternalCarController is not null)
-        {
-            CurrentSpeed = ExternalCarController.Speed;
-            TopSpeed = limited ? BrakeSpeed : ExternalCarController.Maxspeed;
-        }
+        CurrentSpeed = Vehicle.CurrentSpeed;
+        TopSpeed = Brakezone || Stats!.KnockedOut ? BrakeSpeed : Vehicle.TopSpeed;
     }
 
     private void Navigate()
@@ -242,29 +218,15 @@ public sealed partial class OpponentControl : Component
             brake = -Math.Clamp(brake, -1f, 0f);
         }
 
-        steer += 2f * AvoidanceSteer;
-        if (CarController is not null)
+        if (Vehicle is null)
         {
-            CarController.MotorInput = motor;
-            CarController.BrakeInput = brake;
-            CarController.SteerInput = steer;
-            CarController.HandbrakeInput = 0f;
+            return;
         }
 
-        if (BikeController is not null)
-        {
-            BikeController.MotorInput = motor;
-            BikeController.BrakeInput = brake;
-            BikeController.SteerInput = steer;
-        }
-
-        if (ExternalCarController is not null)
-        {
-            ExternalCarController.GasInput = motor;
-            ExternalCarController.BrakeInput = brake;
-            ExternalCarController.SteerInput = steer;
-            ExternalCarController.HandbrakeInput = 0f;
-        }
+        Vehicle.MotorInput = motor;
+        Vehicle.BrakeInput = brake;
+        Vehicle.SteerInput = steer + 2f * AvoidanceSteer;
+        Vehicle.HandbrakeInput = 0f;
     }
 }
 

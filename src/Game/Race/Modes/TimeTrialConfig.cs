@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Routines;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Race.Modes;
@@ -42,19 +41,9 @@ public sealed class TimeTrialConfig : Component
             stats?.PlayerMode();
         }
 
-        if (GetComponent<CarController>() is { } car)
+        if (GetComponent<VehicleController>() is { } vehicle)
         {
-            car.Controllable = true;
-        }
-
-        if (GetComponent<MotorbikeController>() is { } bike)
-        {
-            bike.Controllable = true;
-        }
-
-        if (GetComponent<ExternalCarController>() is { } external)
-        {
-            external.CanControl = true;
+            vehicle.Controllable = true;
         }
     }
 
