@@ -115,11 +115,16 @@ internal sealed class DesktopHost
 
     private int RunLoop(SceneRenderer renderer, WidgetPainter widgets, TextPainter text, RaylibInput input, AudioBackend audio, FrameStats stats)
     {
+        if ((_options.Scene ?? Startup.DefaultScene) is not { } sceneName)
+        {
+            Log.Error("There is no scene to open: no track could be loaded.");
+            return 1;
+        }
+
         var loop = new GameLoop();
         Startup.RegisterScenes(loop);
         loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
         QualitySettings.Changed += OnQualityChanged;
-        var sceneName = _options.Scene ?? Startup.DefaultScene;
         if (!loop.Scenes.Load(sceneName))
         {
             return 1;

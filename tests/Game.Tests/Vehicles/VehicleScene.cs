@@ -4,8 +4,8 @@ using Engine.Hosting;
 using Engine.Physics;
 using Kestrel;
 using Kestrel.Race;
+using Kestrel.Support;
 using Kestrel.Vehicles.Controllers;
-using Kestrel.Vehicles.Trials;
 using Kestrel.Vehicles.Wheels;
 
 namespace Game.Tests.Vehicles;
