@@ -26,7 +26,7 @@ public sealed partial class OpponentControl
     private bool _nitroOnCar;
     private bool _nitroOnBike;
     private ProgressTracker? _tracker;
-    private float _bestProgress = float.NegativeInfinity;
+    private double _bestProgress = double.NegativeInfinity;
     private float _noProgressTimer;
 
     /// <summary>
@@ -58,7 +58,7 @@ public sealed partial class OpponentControl
         {
             StuckTimer = 0f;
             _noProgressTimer = 0f;
-            _bestProgress = float.NegativeInfinity;
+            _bestProgress = double.NegativeInfinity;
             if (Stats.LastPassedNode is { } node)
             {
                 race.RespawnRacer(SceneObject, node, 3f);
