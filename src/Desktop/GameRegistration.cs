@@ -1,6 +1,5 @@
 using Desktop.Commands;
 using Desktop.Hosting;
-using Desktop.Scenes;
 using Kestrel;
 using Kestrel.Audio;
 using Kestrel.Profile;
@@ -41,11 +40,6 @@ internal static class GameRegistration
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
-        Startup.AddScene(SandboxScene.Name, SandboxScene.Build);
-        Startup.AddScene(PhysicsSandboxScene.Name, PhysicsSandboxScene.Build);
-        Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
-        Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
-        Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
         if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
         {
             Startup.DefaultScene = race;

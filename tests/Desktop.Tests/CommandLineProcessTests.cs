@@ -12,6 +12,7 @@ public sealed class CommandLineProcessTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames")]
     [InlineData("--scene", "Nowhere")]
+    [InlineData("--scene", "Sandbox")] // the check scenes are not the player's to open
     [InlineData("--click", "12@3")]
     [InlineData("--simulate", "--laps", "0")]
     [InlineData("--simulate", "--seed", "1", "--seed", "2")]
@@ -37,7 +38,7 @@ public sealed class CommandLineProcessTests : IDisposable
         foreach (var text in new[]
                  {
                      "Usage:", "--scene <name>", "--screenshot <file>", "--frames <N>", "--click <X,Y@FRAME>", "--stats", "--config-dir <folder>",
-                     "KESTREL_CONFIG_DIR", "--list-tracks", "--simulate", "Sandbox", "CopperfieldPark, HarbourSpeedway, RidgebackHills",
+                     "KESTREL_CONFIG_DIR", "--list-tracks", "--simulate", "HarbourSpeedwayDemo", "CopperfieldPark, HarbourSpeedway, RidgebackHills",
                      "Auroch, Peregrine, Skua, Swiftlet, Wren", "Circuit, LapKnockout, TimeTrial, SpeedTrap, Checkpoints, Elimination, Drift",
                      "Custom, Easy, Meduim, Hard", "spelt Meduim", "Medium is taken too", "1 to 1000", "0 to 99", "[default: Meduim]", "[default: 3]",
                  })

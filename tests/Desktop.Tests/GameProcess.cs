@@ -2,13 +2,25 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// <summary>Runs the real program in a child process with its own config folder, as a player would start it.</summary>
+/// <summary>
+/// Runs the real program in a child process with its own config folder, as a player would start
+/// it: the shipped game, or the same game with the check scenes added.
+/// </summary>
 public sealed class GameProcess : IDisposable
 {
     public const string XvfbHint = "No display (DISPLAY is not set): run the window tests under xvfb-run, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test tests/Desktop.Tests";
 
-    public GameProcess()
+    /// <summary>The program a player runs.</summary>
+    public const string Game = "KestrelGP";
+
+    /// <summary>The game with the check scenes to open as well.</summary>
+    public const string WithCheckScenes = "Desktop.Support";
+
+    private readonly string _program;
+
+    public GameProcess(string program = Game)
     {
+        _program = program;
         Folder = Path.Combine(Path.GetTempPath(), "kestrel-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
     }
@@ -21,14 +33,14 @@ public sealed class GameProcess : IDisposable
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string ProgramPath
+    private string ProgramPath
     {
         get
         {
-            var path = Path.Combine(AppContext.BaseDirectory, "KestrelGP.dll");
-            if (!File.Exists(path) || !File.Exists(Path.Combine(AppContext.BaseDirectory, "KestrelGP.runtimeconfig.json")))
+            var path = Path.Combine(AppContext.BaseDirectory, _program + ".dll");
+            if (!File.Exists(path) || !File.Exists(Path.Combine(AppContext.BaseDirectory, _program + ".runtimeconfig.json")))
             {
-                throw new FileNotFoundException("KestrelGP.dll and its runtimeconfig.json are expected beside the tests.", path);
+                throw new FileNotFoundException($"{_program}.dll and its runtimeconfig.json are expected beside the tests.", path);
             }
 
             return path;

@@ -1,16 +1,16 @@
-using Desktop.Scenes;
+using Desktop.Support;
 using Engine.Rendering;
 using Engine.Storage;
 
 namespace Desktop.Tests;
 
 /// <summary>
-/// The real program in a real window (under Xvfb in CI): each test starts the game on a scene,
-/// lets it draw a few frames, and reads pixels of the screenshot it saved.
+/// The real program in a real window (under Xvfb in CI): each test starts the game on a check
+/// scene, lets it draw a few frames, and reads pixels of the screenshot it saved.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
-    private readonly GameProcess _game = new();
+    private readonly GameProcess _game = new(GameProcess.WithCheckScenes);
 
     public void Dispose() => _game.Dispose();
 

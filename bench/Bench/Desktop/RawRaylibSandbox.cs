@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Rendering;
+using Desktop.Support;
 using ToRaylib = Desktop.Rendering.Convert;
-using Desktop.Scenes;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Mathematics.Color;
@@ -108,7 +108,7 @@ internal static class RawRaylibSandbox
             opaque.Add((Upload(crate), Model(crates[i] with { Y = crates[i].Y + SandboxScene.Hills(crates[i].X, crates[i].Z) }, i * 20f)));
         }
 
-        for (var i = 0; i < SandboxScene.VehicleColors.Length; i++)
+        for (var i = 0; i < SandboxScene.VehicleColors.Count; i++)
         {
             var position = new Vector3(-7.5f + i % 4 * 5f, 0f, 4f + i / 4 * 9f);
             position.Y = SandboxScene.Hills(position.X, position.Z);

@@ -1,5 +1,5 @@
 using Desktop.Hosting;
-using Desktop.Scenes;
+using Desktop.Support;
 
 namespace Bench.Desktop;
 
@@ -23,6 +23,7 @@ internal static class WindowBench
         const int rounds = 5;
         const int warmup = 60;
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-bench-" + Guid.NewGuid().ToString("N"));
+        CheckScenes.Register();
         global::Desktop.GameRegistration.Register();
         var results = new List<(FrameTimes Raw, FrameTimes Host)>();
         for (var round = 0; round < rounds; round++)

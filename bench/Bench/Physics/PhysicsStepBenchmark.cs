@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Physics.Sandbox;
+using Engine.Support;
 
 namespace Bench.Physics;
 

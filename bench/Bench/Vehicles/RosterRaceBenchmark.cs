@@ -6,11 +6,11 @@ using Engine.Storage;
 using Kestrel;
 using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Support;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
 using Kestrel.Vehicles.Surfaces;
-using Kestrel.Vehicles.Trials;
 
 namespace Bench.Vehicles;
 

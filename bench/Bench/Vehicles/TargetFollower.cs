@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Kestrel;
+using Kestrel.Support;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
-using Kestrel.Vehicles.Trials;
 
 namespace Bench.Vehicles;
 

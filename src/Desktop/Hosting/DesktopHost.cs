@@ -115,6 +115,12 @@ internal sealed class DesktopHost
 
     private int RunLoop(SceneRenderer renderer, WidgetPainter widgets, TextPainter text, RaylibInput input, AudioBackend audio, FrameStats stats)
     {
+        if ((_options.Scene ?? Startup.DefaultScene) is not { } sceneName)
+        {
+            Log.Error("There is no scene to open: no track could be loaded.");
+            return 1;
+        }
+
         // The window owns the input snapshot the game reads: the devices write into it each frame.
         var snapshot = new InputState();
         Input.Current = snapshot;
@@ -122,7 +128,6 @@ internal sealed class DesktopHost
         Startup.RegisterScenes(loop);
         loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
         QualitySettings.Changed += OnQualityChanged;
-        var sceneName = _options.Scene ?? Startup.DefaultScene;
         if (!loop.Scenes.Load(sceneName))
         {
             return 1;

@@ -13,8 +13,8 @@ public static class Startup
     private static readonly List<string> SceneOrder = new();
     private static readonly List<HostCommand> CommandList = new();
 
-    /// <summary>The scene opened when no <c>--scene</c> is given.</summary>
-    public static string DefaultScene { get; set; } = "Sandbox";
+    /// <summary>The scene opened when no <c>--scene</c> is given; none while no track has loaded.</summary>
+    public static string? DefaultScene { get; set; }
 
     public static IReadOnlyList<string> SceneNames => SceneOrder;
 

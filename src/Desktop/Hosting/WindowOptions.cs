@@ -6,7 +6,7 @@ namespace Desktop.Hosting;
 /// <summary>The options of the windowed game, and the config folder every command shares with it.</summary>
 internal sealed class WindowOptions
 {
-    public WindowOptions(IReadOnlyList<string> scenes, string defaultScene)
+    public WindowOptions(IReadOnlyList<string> scenes, string? defaultScene)
     {
         Scene = OptionKinds.OneOf("--scene", "name", "window: start in the named scene, one of " + string.Join(", ", scenes),
             scenes, defaultScene);

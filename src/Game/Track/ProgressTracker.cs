@@ -9,7 +9,8 @@ namespace Kestrel.Track;
 /// Keeps the racer's distance along the circuit without searching the track: each frame the
 /// progress distance closes half the gap to the vehicle. From it come the target point that
 /// runs ahead (steered at by the AI, used for node tracking and wrong way) and the race
-/// completion that ranks the racers.
+/// completion that ranks the racers. The distance is kept as whole laps and metres into the
+/// lap, so a race of a thousand laps still moves it by the few centimetres of a slow frame.
 /// </summary>
 public sealed class ProgressTracker : Component
 {
@@ -20,12 +21,30 @@ public sealed class ProgressTracker : Component
     private float _lookAheadForSpeedFactor = 0.5f;
     public SceneObject? Target { get; private set; }
     private Statistics? _statistics;
-    public float ProgressDistance { get; set; }
+    private int _wholeLaps;
+    private float _lapDistance;
     public float RaceCompletion { get; set; }
     private Vector3 _lastPosition;
     private float _speed;
 
     public RoutePoint ProgressPoint { get; set; }
+
+    /// <summary>Metres along the racing line since the start; behind the line on the grid it is negative.</summary>
+    public double ProgressDistance
+    {
+        get => _wholeLaps * (double)LapLength + _lapDistance;
+        set
+        {
+            var length = LapLength;
+            _wholeLaps = length > 0f ? Math.Max(0, (int)Math.Floor(value / length)) : 0;
+            _lapDistance = (float)(value - _wholeLaps * (double)length);
+        }
+    }
+
+    /// <summary>Metres into the lap the progress is on: where it stands on the circuit.</summary>
+    public float LapDistance => _lapDistance;
+
+    private float LapLength => _circuit is { IsUsable: true } circuit ? circuit.Length : 0f;
 
     protected override void Awake()
     {
@@ -65,23 +84,23 @@ public sealed class ProgressTracker : Component
             _speed = MathUtil.Lerp(_speed, measured, dt);
         }
 
-        Target!.Transform.Position = _circuit.GetRoutePosition(ProgressDistance + _lookAheadForTargetOffset + _lookAheadForTargetFactor * _speed);
-        var ahead = _circuit.GetRoutePoint(ProgressDistance + _lookAheadForSpeedOffset + _lookAheadForSpeedFactor * _speed).Direction;
+        Target!.Transform.Position = _circuit.GetRoutePosition(_lapDistance + _lookAheadForTargetOffset + _lookAheadForTargetFactor * _speed);
+        var ahead = _circuit.GetRoutePoint(_lapDistance + _lookAheadForSpeedOffset + _lookAheadForSpeedFactor * _speed).Direction;
         if (ahead != Vector3.Zero)
         {
             Target.Transform.Rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
         }
 
-        ProgressPoint = _circuit.GetRoutePoint(ProgressDistance);
+        ProgressPoint = _circuit.GetRoutePoint(_lapDistance);
         var delta = ProgressPoint.Position - position;
         var along = Vector3.Dot(delta, ProgressPoint.Direction);
         if (along < 0f)
         {
-            ProgressDistance += delta.Length() * 0.5f;
+            Advance(delta.Length() * 0.5f, _circuit.Length);
         }
         else if (along > 5f)
         {
-            ProgressDistance -= delta.Length() * 0.5f;
+            Advance(-delta.Length() * 0.5f, _circuit.Length);
         }
 
         _lastPosition = position;
@@ -93,6 +112,23 @@ public sealed class ProgressTracker : Component
         if (SceneObject.IsAlive(Target))
         {
             Scene?.Destroy(Target);
+        }
+    }
+
+    /// <summary>Moves the progress along the lap, counting whole laps as it passes the line either way.</summary>
+    private void Advance(float metres, float lapLength)
+    {
+        _lapDistance += metres;
+        while (_lapDistance >= lapLength)
+        {
+            _lapDistance -= lapLength;
+            _wholeLaps++;
+        }
+
+        while (_lapDistance < 0f && _wholeLaps > 0)
+        {
+            _lapDistance += lapLength;
+            _wholeLaps--;
         }
     }
 
@@ -109,7 +145,7 @@ public sealed class ProgressTracker : Component
         }
 
         var raceLength = _circuit!.Length * race.TotalLaps;
-        var value = raceLength > 0f ? ProgressDistance / raceLength * 100f : 0f;
+        var value = raceLength > 0f ? (float)ProgressDistance / raceLength * 100f : 0f;
         return MathF.Round(value * 100f, MidpointRounding.ToEven) / 100f;
     }
 }

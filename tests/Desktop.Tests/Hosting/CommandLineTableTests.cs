@@ -17,10 +17,10 @@ public sealed class CommandLineTableTests
     [Theory]
     // The game as it starts with nothing asked, and the window's own options.
     [InlineData(Window)]
-    [InlineData("window Sandbox stats", "--scene", "Sandbox", "--stats")]
+    [InlineData("window HarbourSpeedway stats", "--scene", "HarbourSpeedway", "--stats")]
     [InlineData(Window + " shot=a.png frames=1", "--screenshot", "a.png")]
-    [InlineData("window WidgetCheck shot=a.png frames=8 clicks=640,360@3 1.5,-2@5", "--click", "640,360@3", "--screenshot", "a.png", "--frames", "8",
-        "--scene", "WidgetCheck", "--click", "1.5,-2@5")]
+    [InlineData("window RidgebackHills shot=a.png frames=8 clicks=640,360@3 1.5,-2@5", "--click", "640,360@3", "--screenshot", "a.png", "--frames", "8",
+        "--scene", "RidgebackHills", "--click", "1.5,-2@5")]
     [InlineData(Window + " config=some dir", "--config-dir", "some dir")]
     [InlineData(Window + " frames=5", "--frames=5")]
     // Commands, with their options and the config folder before or after them.
@@ -83,7 +83,7 @@ public sealed class CommandLineTableTests
     // Options that do not go with what was asked for.
     [InlineData("error: option '--track' needs '--simulate'", "--track", "HarbourSpeedway")]
     [InlineData("error: option '--laps' needs '--simulate'", "--list-tracks", "--laps", "2")]
-    [InlineData("error: option '--scene' is for the window and cannot be given with '--simulate'", "--scene", "Sandbox", "--simulate")]
+    [InlineData("error: option '--scene' is for the window and cannot be given with '--simulate'", "--scene", "HarbourSpeedway", "--simulate")]
     [InlineData("error: option '--stats' is for the window and cannot be given with '--list-tracks'", "--list-tracks", "--stats")]
     [InlineData("error: option '--list-tracks' cannot be given with '--simulate'", "--simulate", "--list-tracks")]
     public void A_command_line_asks_for_one_thing_or_names_its_one_mistake(string expected, params string[] args) =>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Physics.Sandbox;
+using Engine.Support;
 
 namespace Engine.Tests.Physics;
 

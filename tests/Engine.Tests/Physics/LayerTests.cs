@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
-using Engine.Physics.Sandbox;
+using Engine.Support;
 using PhysicsSettings = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Support;
 
 namespace Engine.Tests.Physics;
 
@@ -24,7 +25,7 @@ public class RigidbodyTests
     public void Box_dropped_on_the_sandbox_hills_rests_on_the_ground()
     {
         var t = new PhysicsTestScene();
-        var (vertices, indices) = Engine.Physics.Sandbox.PhysicsSandbox.BuildGroundMesh(20, 80f);
+        var (vertices, indices) = PhysicsSandbox.BuildGroundMesh(20, 80f);
         t.Scene.CreateObject("Hills").AddComponent<MeshCollider>().SetMesh(vertices, indices);
         var box = t.Box("Box", new Vector3(5f, 5f, 5f), new Vector3(1f, 1f, 1f));
         t.Steps(200);

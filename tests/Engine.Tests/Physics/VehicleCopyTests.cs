@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Physics.Sandbox;
+using Engine.Support;
 
 namespace Engine.Tests.Physics;
 

@@ -52,26 +52,38 @@ public class ProgressTrackerTests
         Assert.Equal(100f, t.ProgressDistance, 2);
     }
 
-    [Fact]
-    public void A_racer_driven_along_the_path_keeps_its_progress_and_target_ahead()
+    [Theory]
+    // 1.6 laps of a 1 km square at 40 m/s.
+    [InlineData(250f, 3, 40f, 2000)]
+    // 999.5 laps of a 4 km square: four million metres, where a single float steps by half a metre.
+    [InlineData(1000f, 1000, 500f, 399_800)]
+    public void A_racer_driven_along_the_path_keeps_its_progress_and_target_ahead(float side, int laps, float speed, int frames)
     {
-        var (t, c) = Race();
-        var s = 0f;
-        for (var frame = 0; frame < 2000; frame++)
+        var (t, c) = Race(side, laps);
+        var wholeLaps = 0;
+        var inLap = 0f;
+        for (var frame = 0; frame < frames; frame++)
         {
-            s += 40f * 0.02f;
-            Place(t, c.GetRoutePosition(s));
+            inLap += speed * 0.02f;
+            if (inLap >= c.Length)
+            {
+                inLap -= c.Length;
+                wholeLaps++;
+            }
+
+            Place(t, c.GetRoutePosition(inLap));
             _f.Host.RunFrames(1);
         }
 
-        Assert.InRange(t.ProgressDistance, s - 3f, s + 1f);
+        var s = wholeLaps * (double)c.Length + inLap;
+        Assert.InRange(t.ProgressDistance, s - 0.075 * speed, s + 1.0);
         Assert.True(t.ProgressDistance > c.Length, "progress runs on over laps");
-        // The target sits on the path 20 m plus a speed share (40 m/s × 0.1) ahead of the progress point.
-        var ahead = Enumerable.Range(150, 150).Select(k => k / 10f)
-            .MinBy(d => Vector3.Distance(c.GetRoutePosition(t.ProgressDistance + d), t.Target!.Transform.Position));
-        Assert.True(Vector3.Distance(c.GetRoutePosition(t.ProgressDistance + ahead), t.Target!.Transform.Position) < 0.5f);
-        Assert.InRange(ahead, 20f, 27f);
-        var expected = MathF.Round(t.ProgressDistance / (c.Length * 3f) * 10000f, MidpointRounding.ToEven) / 100f;
+        // The target sits on the path 20 m plus a speed share (a tenth of the speed) ahead of the progress point.
+        var ahead = Enumerable.Range(150, (int)speed + 150).Select(k => k / 10f)
+            .MinBy(d => Vector3.Distance(c.GetRoutePosition(t.LapDistance + d), t.Target!.Transform.Position));
+        Assert.True(Vector3.Distance(c.GetRoutePosition(t.LapDistance + ahead), t.Target!.Transform.Position) < 0.5f);
+        Assert.InRange(ahead, 20f, 23f + 0.1f * speed);
+        var expected = MathF.Round((float)t.ProgressDistance / (c.Length * laps) * 10000f, MidpointRounding.ToEven) / 100f;
         Assert.Equal(expected, t.RaceCompletion, 1);
     }
 

@@ -7,11 +7,11 @@ using Kestrel;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Scenes;
+using Kestrel.Support;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
 using Kestrel.Vehicles.Surfaces;
-using Kestrel.Vehicles.Trials;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Vehicles;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Kestrel;
+using Kestrel.Support;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
-using Kestrel.Vehicles.Trials;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Vehicles;

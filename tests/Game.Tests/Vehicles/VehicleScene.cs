@@ -3,8 +3,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Support;
 using Kestrel.Vehicles.Controllers;
-using Kestrel.Vehicles.Trials;
 using Kestrel.Vehicles.Wheels;
 
 namespace Game.Tests.Vehicles;

@@ -24,7 +24,7 @@ public sealed partial class OpponentControl
     private float _nitroTimer;
     private bool _burningNitro;
     private ProgressTracker? _tracker;
-    private float _bestProgress = float.NegativeInfinity;
+    private double _bestProgress = double.NegativeInfinity;
     private float _noProgressTimer;
 
     /// <summary>
@@ -56,7 +56,7 @@ public sealed partial class OpponentControl
         {
             StuckTimer = 0f;
             _noProgressTimer = 0f;
-            _bestProgress = float.NegativeInfinity;
+            _bestProgress = double.NegativeInfinity;
             if (Stats.LastPassedNode is { } node)
             {
                 race.RespawnRacer(SceneObject, node, 3f);

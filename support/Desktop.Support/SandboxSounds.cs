@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>A hum on one car that rises and falls with a slow "rpm" wave, and a start beep: exercises the audio backend.</summary>
 internal sealed class SandboxSounds : Component

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>Small helpers the host's own scenes use to put objects, cameras and widgets in place.</summary>
 internal static class SceneKit

@@ -2,17 +2,17 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Physics.Sandbox;
 using Engine.Rendering;
+using Engine.Support;
 using Engine.Widgets;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// The physics layer's sandbox made visible: its hilly ground, falling crates and the test car
 /// (W/A/S/D or arrows, or a controller) with a chase camera.
 /// </summary>
-internal static class PhysicsSandboxScene
+public static class PhysicsSandboxScene
 {
     public const string Name = "PhysicsSandbox";
 

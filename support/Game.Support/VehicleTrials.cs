@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -7,16 +6,7 @@ using Engine.Physics;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
 
-namespace Kestrel.Vehicles.Trials;
-
-/// <summary>What one roster vehicle does on the flat test track.</summary>
-public readonly record struct TrialResult(string Name, float ZeroToHundred, float TopSpeedKph, float TimeToTop, float BrakingDistance)
-{
-    public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"| {Name,-12} | {ZeroToHundred,6:0.00} s | {TopSpeedKph,6:0.0} km/h | {TimeToTop,5:0.0} s | {BrakingDistance,6:0.0} m |");
-
-    public const string Header = "| Vehicle      | 0-100 km/h | Top speed   | reached | 100-0 km/h |\n|--------------|------------|-------------|---------|------------|";
-}
+namespace Kestrel.Support;
 
 /// <summary>
 /// Headless driving trials of roster vehicles on a flat track: full throttle from standstill
@@ -95,8 +85,4 @@ public static class VehicleTrials
         var travelled = c.Rigid.WorldCenterOfMass - start;
         return new Vector2(travelled.X, travelled.Z).Length();
     }
-
-    /// <summary>The whole roster's table, one line per vehicle under a header.</summary>
-    public static string Report(IEnumerable<VehicleDefinition> roster) =>
-        TrialResult.Header + "\n" + string.Join("\n", roster.Select(s => Run(s).Line()));
 }

@@ -3,13 +3,13 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// Blending on known colours: an unlit opaque blue wall on a white background, and an unlit red
 /// half-transparent sheet in front that covers the wall's right half and some background.
 /// </summary>
-internal static class BlendCheckScene
+public static class BlendCheckScene
 {
     public const string Name = "BlendCheck";
 

@@ -3,16 +3,17 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Support;
+using Kestrel.Vehicles.Roster;
 using Kestrel.Vehicles.Surfaces;
-using Kestrel.Vehicles.Trials;
 
-namespace Kestrel.Vehicles.Roster;
+namespace Desktop.Support;
 
 /// <summary>
 /// A scene with every roster vehicle parked in a row on a flat floor under a camera and a
 /// sun: for looking at the models (and a screenshot check of them).
 /// </summary>
-public static class VehicleShowroom
+internal static class VehicleShowroom
 {
     public const string SceneName = "VehicleShowroom";
 

@@ -4,13 +4,13 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// The overlay on a plain background: a title, a button in the middle of the window whose
 /// click turns the indicator box from red to green, and one of each other widget.
 /// </summary>
-internal static class WidgetCheckScene
+public static class WidgetCheckScene
 {
     public const string Name = "WidgetCheck";
 

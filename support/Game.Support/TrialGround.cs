@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 
-namespace Kestrel.Vehicles.Trials;
+namespace Kestrel.Support;
 
 /// <summary>A flat test track: one big asphalt square, turned a little so no wheel ray runs along its diagonal.</summary>
 public static class TrialGround

@@ -4,7 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// The harder drawing paths on known colours, all unlit on black: a floor of 90,601 vertices
@@ -13,7 +13,7 @@ namespace Desktop.Scenes;
 /// vertices, and a top-down camera (far side up) drawing into a texture that an image in the
 /// top-right corner shows.
 /// </summary>
-internal static class RenderCheckScene
+public static class RenderCheckScene
 {
     public const string Name = "RenderCheck";
     public const int MoveFrame = 5;

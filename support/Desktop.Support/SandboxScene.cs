@@ -5,20 +5,20 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// The host's proving ground: rolling ground of 20,000 triangles, a few crates, eight
 /// vehicle-sized models on a starting grid (the yellow one on the +X side), a see-through
 /// glass panel, smoke, a name tag, an engine hum with a start beep, and a small overlay.
 /// </summary>
-internal static class SandboxScene
+public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
     public static readonly Color GroundColor = new(0.32f, 0.58f, 0.26f);
 
-    public static readonly Color[] VehicleColors =
+    public static readonly IReadOnlyList<Color> VehicleColors =
     [
         new(0.85f, 0.12f, 0.10f), new(0.10f, 0.30f, 0.85f), new(0.95f, 0.85f, 0.10f), new(0.95f, 0.95f, 0.95f),
         new(0.55f, 0.15f, 0.65f), new(0.95f, 0.50f, 0.10f), new(0.10f, 0.65f, 0.60f), new(0.15f, 0.15f, 0.15f),
@@ -45,7 +45,7 @@ internal static class SandboxScene
         }
 
         var paint = new Material("Paint", Color.White);
-        for (var i = 0; i < VehicleColors.Length; i++)
+        for (var i = 0; i < VehicleColors.Count; i++)
         {
             var column = i % 4;
             var row = i / 4;

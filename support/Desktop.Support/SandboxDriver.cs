@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Physics.Sandbox;
+using Engine.Support;
 
-namespace Desktop.Scenes;
+namespace Desktop.Support;
 
 /// <summary>
 /// Drives the physics sandbox's test car from the keyboard or the first controller, places its
