@@ -31,7 +31,7 @@ internal static class HudAllocationBench
             first ??= name;
         });
         loop.Scenes.Load(first + GameScenes.DemoSuffix);
-        if (!host.RunUntil(() => RaceManager.Instance is { RaceStarted: true }, 2000) || RaceUI.Instance is not { } hud)
+        if (!host.RunUntil(() => loop.Scene.FindService<RaceManager>() is { RaceStarted: true }, 2000) || loop.Scene.FindService<RaceUI>() is not { } hud)
         {
             Console.Error.WriteLine("The demonstration race did not start.");
             return 1;

@@ -66,7 +66,7 @@ internal static class RosterRace
         loop.Scenes.Load(catalog.Tracks.First(t => t.SceneName == "HarbourSpeedway").SceneName);
         host.RunFrames(1);
         RaceSurfaces.Add(loop.Scene);
-        var manager = RaceManager.Of(loop.Scene)!;
+        var manager = loop.Scene.Service<RaceManager>()!;
         host.RunUntil(() => manager.RaceStarted, 1000);
         foreach (var racer in loop.Scene.FindObjectsOfType<VehicleController>())
         {

@@ -115,6 +115,9 @@ internal sealed class DesktopHost
 
     private int RunLoop(SceneRenderer renderer, WidgetPainter widgets, TextPainter text, RaylibInput input, AudioBackend audio, FrameStats stats)
     {
+        // The window owns the input snapshot the game reads: the devices write into it each frame.
+        var snapshot = new InputState();
+        Input.Current = snapshot;
         var loop = new GameLoop();
         Startup.RegisterScenes(loop);
         loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
@@ -134,7 +137,7 @@ internal sealed class DesktopHost
                 frame++;
                 stats.BeginFrame();
                 var delta = frame == 1 ? 0f : Raylib.GetFrameTime();
-                input.Poll(Input.Current, frame, delta);
+                input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(delta);
                 HandleWindowKeys(stats);

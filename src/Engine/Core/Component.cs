@@ -33,6 +33,9 @@ public abstract class Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>The scene this component is registered in as a service; null when it is none.</summary>
+    internal Scene? ServiceScene { get; set; }
+
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 
     /// <summary>A disabled component gets no per-frame calls; its routines keep running.</summary>

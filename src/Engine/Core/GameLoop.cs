@@ -18,7 +18,9 @@ public sealed class GameLoop
     private readonly List<SceneObject> _destroyScratch = new();
     private float _accumulator;
 
-    public GameLoop(float fixedDeltaTime = 0.02f)
+    /// <param name="fixedDeltaTime">The physics step in seconds.</param>
+    /// <param name="seed">The first scene's seed, from which scenes loaded without one take theirs.</param>
+    public GameLoop(float fixedDeltaTime = 0.02f, int seed = 1)
     {
         if (!(fixedDeltaTime > 0f))
         {
@@ -29,8 +31,8 @@ public sealed class GameLoop
         Time.Reset(fixedDeltaTime);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner();
-        Scenes = new SceneLoader(this);
-        Scene = new Scene("Untitled", this);
+        Scenes = new SceneLoader(this, seed);
+        Scene = new Scene("Untitled", this, seed);
         Scene.Activate();
     }
 

@@ -36,7 +36,7 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => _lateUpdates.Walk();
 
-    /// <summary>Awake once, then enable if the component and its object are active.</summary>
+    /// <summary>Awake once (a service registers just before), then enable if the component and its object are active.</summary>
     public void Activate(Component c)
     {
         if (c.IsDestroyed)
@@ -47,6 +47,11 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
+            if (c is ISceneService && c.Scene is { } scene)
+            {
+                scene.AddService(c);
+            }
+
             Invoke(c, static x => x.Awake(), "Awake");
         }
 
@@ -188,7 +193,7 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Tears a component down: OnDisable if enabled, OnDestroy if it was ever awake.</summary>
+    /// <summary>Tears a component down: OnDisable if enabled, OnDestroy if it was ever awake, then it stops being a service.</summary>
     public void DestroyComponent(Component c)
     {
         if (c.IsDestroyed)
@@ -203,6 +208,7 @@ internal sealed class Lifecycle
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }
 
+        c.ServiceScene?.RemoveService(c);
         c.MarkDestroyed();
     }
 

@@ -1,26 +1,34 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Mathematics;
 
 namespace Engine.Core;
 
 /// <summary>
 /// The objects of one loaded scene, with queries by component type, tag and name, creation
-/// from templates and copies, and deferred destruction.
+/// from templates and copies, deferred destruction, its service components and the random
+/// draws of its session.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneSystem> _systems = new();
+    private readonly SceneServices _services;
 
-    internal Scene(string name, GameLoop loop)
+    internal Scene(string name, GameLoop loop, int seed)
     {
         Name = name;
         Loop = loop;
+        Random = new RandomSource(seed);
+        _services = new SceneServices(this);
     }
 
     public string Name { get; }
 
     public GameLoop Loop { get; }
+
+    /// <summary>Every random draw of this scene's session comes from here, one stream per component.</summary>
+    public RandomSource Random { get; }
 
     /// <summary>False while a loader is still building the scene: no callbacks run yet.</summary>
     public bool IsActivated { get; private set; }
@@ -103,6 +111,13 @@ public sealed class Scene
             Loop.QueueDestroy(component!);
         }
     }
+
+    /// <summary>The scene's service of the type; throws when the scene has none.</summary>
+    public T Service<T>() where T : Component, ISceneService =>
+        _services.Find<T>() ?? throw new InvalidOperationException($"Scene '{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>The scene's service of the type, or null when the scene has none.</summary>
+    public T? FindService<T>() where T : Component, ISceneService => _services.Find<T>();
 
     public T GetSystem<T>() where T : SceneSystem, new()
     {
@@ -236,6 +251,10 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void AddService(Component service) => _services.Add(service);
+
+    internal void RemoveService(Component service) => _services.Remove(service);
 
     internal void Activate()
     {

@@ -248,9 +248,19 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Puts this subtree in the scene; its services change scene with it.</summary>
     internal void MoveToScene(Scene? scene)
     {
         Scene = scene;
+        foreach (var c in _components)
+        {
+            if (c.ServiceScene is { } registered && registered != scene)
+            {
+                registered.RemoveService(c);
+                scene?.AddService(c);
+            }
+        }
+
         foreach (var child in Transform.Children)
         {
             child.SceneObject.MoveToScene(scene);

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Mathematics;
 
 namespace Engine.Scenes;
 
@@ -18,15 +19,22 @@ public sealed class SceneLoadOperation
 
 /// <summary>
 /// Named scenes made by registered builders. A load replaces the current scene at the end of
-/// the frame; objects marked to survive loads move into the new scene.
+/// the frame; objects marked to survive loads move into the new scene. Each load is a session
+/// of its own random draws: from the seed given, or else the next seed of the loop's sequence
+/// (one run of the program plays the same sessions in the same order, each unlike the last).
 /// </summary>
 public sealed class SceneLoader
 {
     private readonly GameLoop _loop;
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _builders = new();
+    private readonly RandomStream _seeds;
     private Pending? _pending;
 
-    internal SceneLoader(GameLoop loop) => _loop = loop;
+    internal SceneLoader(GameLoop loop, int seed)
+    {
+        _loop = loop;
+        _seeds = new RandomSource(seed).Stream("Scene seeds");
+    }
 
     public IEnumerable<string> Names => _builders.Keys;
 
@@ -40,14 +48,14 @@ public sealed class SceneLoader
     public void RegisterStepwise(string name, Func<Scene, IEnumerable<float>> build) => _builders[name] = build;
 
     /// <summary>Replaces the current scene at the end of this frame; false for an unknown name.</summary>
-    public bool Load(string name)
+    public bool Load(string name, int? seed = null)
     {
-        var op = Begin(name, stepwise: false);
+        var op = Begin(name, stepwise: false, seed);
         return op is not null;
     }
 
     /// <summary>Builds the scene a slice per frame, then switches to it; null for an unknown name.</summary>
-    public SceneLoadOperation? LoadInBackground(string name) => Begin(name, stepwise: true);
+    public SceneLoadOperation? LoadInBackground(string name, int? seed = null) => Begin(name, stepwise: true, seed);
 
     internal void ProcessFrameEnd()
     {
@@ -88,7 +96,7 @@ public sealed class SceneLoader
         Log.Info($"Scene '{p.Operation.SceneName}' loaded.");
     }
 
-    private SceneLoadOperation? Begin(string name, bool stepwise)
+    private SceneLoadOperation? Begin(string name, bool stepwise, int? seed)
     {
         if (!_builders.TryGetValue(name, out var build))
         {
@@ -103,7 +111,7 @@ public sealed class SceneLoader
             replaced.Operation.IsDone = true;
         }
 
-        var scene = new Scene(name, _loop);
+        var scene = new Scene(name, _loop, seed ?? _seeds.Range(int.MinValue, int.MaxValue));
         var op = new SceneLoadOperation(name);
         _pending = new Pending(scene, build(scene).GetEnumerator(), op, stepwise);
         return op;

@@ -29,8 +29,7 @@ public sealed class PlayerControl : Component
     }
 
     public InputTypes InputType { get; set; } = InputTypes.Automatic;
-    public CarController? CarController { get; private set; }
-    public MotorbikeController? BikeController { get; private set; }
+    public VehicleController? Vehicle { get; private set; }
     public InputController InputController { get; set; } = InputController.Keyboard;
     public bool AutoDetect { get; set; } = true;
     public MobileSteerType MobileSteerType { get; set; } = MobileSteerType.TiltToSteer;
@@ -46,13 +45,12 @@ public sealed class PlayerControl : Component
 
     protected override void Awake()
     {
-        CarController = GetComponent<CarController>();
-        BikeController = GetComponent<MotorbikeController>();
+        Vehicle = GetComponent<VehicleController>();
     }
 
     protected override void Start()
     {
-        _manager = InputManager.Instance is { IsDestroyed: false } found && found.Scene == Scene ? found : null;
+        _manager = Scene?.FindService<InputManager>();
         if (_manager is null)
         {
             Log.Error(NoInputManagerMessage);
@@ -118,33 +116,22 @@ public sealed class PlayerControl : Component
             return;
         }
 
-        if (brake > 0f)
+        if (Vehicle is null)
         {
-            accel = 0f;
+            return;
         }
 
-        if (CarController is not null)
-        {
-            CarController.MotorInput = accel;
-            CarController.BrakeInput = brake;
-            CarController.SteerInput = steer;
-            CarController.HandbrakeInput = handbrake;
-            CarController.UsingNitro = nitro;
-        }
-
-        if (BikeController is not null)
-        {
-            BikeController.MotorInput = accel;
-            BikeController.BrakeInput = brake;
-            BikeController.SteerInput = steer;
-            BikeController.UsingNitro = nitro;
-        }
+        Vehicle.MotorInput = brake > 0f ? 0f : accel;
+        Vehicle.BrakeInput = brake;
+        Vehicle.SteerInput = steer;
+        Vehicle.HandbrakeInput = handbrake;
+        Vehicle.UsingNitro = nitro;
     }
 
     /// <summary>Asks the race to put the vehicle back on the track at the last node passed.</summary>
     public void Respawn()
     {
-        if (RaceManager.Of(Scene) is { } race && GetComponent<Statistics>() is { LastPassedNode: { } node })
+        if (Scene?.FindService<RaceManager>() is { } race && GetComponent<Statistics>() is { LastPassedNode: { } node })
         {
             race.RespawnRacer(SceneObject, node, 3f);
         }
@@ -182,7 +169,7 @@ public sealed class PlayerControl : Component
 
         if (Input.GetKeyDown(keys.PauseKey))
         {
-            RaceManager.Of(Scene)?.PauseRace();
+            Scene?.FindService<RaceManager>()?.PauseRace();
         }
 
         if (Input.GetKeyDown(keys.RespawnKey))
@@ -213,7 +200,7 @@ public sealed class PlayerControl : Component
 
         if (axes.GetButtonDown(pad.PauseButton))
         {
-            RaceManager.Of(Scene)?.PauseRace();
+            Scene?.FindService<RaceManager>()?.PauseRace();
         }
 
         if (axes.GetButton(pad.RespawnButton))

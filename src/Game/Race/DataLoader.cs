@@ -15,14 +15,8 @@ public sealed class DataLoader : Component
 {
     public string ResourceFolder { get; private set; } = "PlayerVehicles/";
 
-    public void LoadRacePreferences()
+    public void LoadRacePreferences(RaceManager race)
     {
-        var race = RaceManager.Instance;
-        if (race is null)
-        {
-            return;
-        }
-
         var prefs = PreferenceStore.Current;
         if (prefs.HasKey("PlayerVehicle"))
         {

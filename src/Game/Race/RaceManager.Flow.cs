@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Race;
@@ -72,19 +71,9 @@ public sealed partial class RaceManager
         var racers = FindRacers();
         foreach (var racer in racers)
         {
-            if (racer.GetComponent<CarController>() is { } car)
+            if (racer.GetComponent<VehicleController>() is { } vehicle)
             {
-                car.Controllable = true;
-            }
-
-            if (racer.GetComponent<MotorbikeController>() is { } bike)
-            {
-                bike.Controllable = true;
-            }
-
-            if (racer.GetComponent<ExternalCarController>() is { } external)
-            {
-                external.CanControl = true;
+                vehicle.Controllable = true;
             }
 
             if (RaceType == RaceType.Elimination)

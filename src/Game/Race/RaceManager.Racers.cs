@@ -6,7 +6,6 @@ using Engine.Routines;
 using Kestrel.Control;
 using Kestrel.Control.Opponent;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 
 namespace Kestrel.Race;
 
@@ -28,11 +27,6 @@ public sealed partial class RaceManager
         if (racer.GetComponent<Statistics>() is { } stats)
         {
             stats.FinishedRace = true;
-        }
-
-        if (racer.GetComponent<ExternalCarController>() is { } external)
-        {
-            external.CanControl = false;
         }
     }
 

@@ -6,7 +6,7 @@ public sealed partial class RaceManager
 {
     partial void RefreshRacerCount()
     {
-        if (RankManager.Instance is { IsDestroyed: false } ranks && ranks.Scene == Scene)
+        if (Scene?.FindService<RankManager>() is { } ranks)
         {
             ranks.RefreshRacerCount();
         }

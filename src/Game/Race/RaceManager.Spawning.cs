@@ -11,6 +11,16 @@ public sealed partial class RaceManager
 {
     public const string RacerNamesResource = "RacerNames";
 
+    /// <summary>
+    /// The grid's draws (the player's slot, the opponents' vehicles) and the names' draws are
+    /// kept apart: a longer name list never reshuffles the grid.
+    /// </summary>
+    public const string GridRandomKey = "Race/Grid";
+    public const string NamesRandomKey = "Race/Names";
+
+    private RandomStream? _gridDice;
+    private RandomStream? _nameDice;
+
     /// <summary>Creates the player and the opponents on the grid slots, names them and starts the countdown.</summary>
     public void SpawnRacers()
     {
@@ -33,7 +43,7 @@ public sealed partial class RaceManager
         TotalLaps = Limit(TotalLaps, 1000);
         if (PlayerSpawnPosition == PlayerSpawnPosition.Randomized)
         {
-            PlayerStartRank = Rng.Range(1, TotalRacers);
+            PlayerStartRank = GridDice.Range(1, TotalRacers);
         }
 
         var playerSlot = Spawnpoints[PlayerStartRank - 1];
@@ -99,7 +109,7 @@ public sealed partial class RaceManager
             // An exhausted or missing name list leaves the opponent its template's name.
             if (AssignAiRacerNames && OpponentNamesList.Count > 0)
             {
-                var index = Rng.Range(0, OpponentNamesList.Count);
+                var index = NameDice.Range(0, OpponentNamesList.Count);
                 racer.RacerDetails.RacerName = OpponentNamesList[index];
                 OpponentNamesList.RemoveAt(index);
             }
@@ -136,6 +146,10 @@ public sealed partial class RaceManager
         }
     }
 
+    private RandomStream GridDice => _gridDice ??= Scene!.Random.Stream(GridRandomKey);
+
+    private RandomStream NameDice => _nameDice ??= Scene!.Random.Stream(NamesRandomKey);
+
     /// <summary>Limits a value by a bound; a value within the bound is raised to at least 1.</summary>
     private static int Limit(int value, int bound) => bound < value ? bound : Math.Max(value, 1);
 
@@ -148,7 +162,7 @@ public sealed partial class RaceManager
         }
         else
         {
-            index = Rng.Range(0, OpponentCars.Count);
+            index = GridDice.Range(0, OpponentCars.Count);
         }
 
         var template = OpponentCars[index];

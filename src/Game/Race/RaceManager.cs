@@ -12,12 +12,10 @@ namespace Kestrel.Race;
 /// spawns the racers on the grid, runs the countdown, start, pause and end, and offers the
 /// shared services respawn, layer change, ghost copy and the time format.
 /// </summary>
-public sealed partial class RaceManager : Component
+public sealed partial class RaceManager : Component, ISceneService
 {
     public const string IgnoreCollisionLayer = Physics.IgnoreCollisionLayerName;
     public const string DefaultLayer = "Default";
-
-    public static RaceManager? Instance;
 
     public AiDifficulty AiDifficulty { get; set; } = AiDifficulty.Custom;
     public RaceType RaceType { get; set; } = RaceType.Circuit;
@@ -87,17 +85,11 @@ public sealed partial class RaceManager : Component
         Order = 1,
     }
 
-    /// <summary>The race manager of the given scene, or null when that scene has none.</summary>
-    public static RaceManager? Of(Scene? scene) =>
-        Instance is { IsDestroyed: false } manager && scene is not null && manager.Scene == scene ? manager : null;
-
     /// <summary>Every racer in the race scene (the vehicles carrying statistics).</summary>
     public List<Statistics> FindRacers() => Scene?.FindObjectsOfType<Statistics>() ?? new List<Statistics>();
 
     protected override void Awake()
     {
-        Instance = this;
-
         // Racers passing through each other (respawning, knocked out, the ghost) still drive on the track.
         var ignore = Layers.NameToLayer(IgnoreCollisionLayer);
         Physics.IgnoreLayerCollision(ignore, Layers.Default);
@@ -114,7 +106,7 @@ public sealed partial class RaceManager : Component
             return;
         }
 
-        loader.LoadRacePreferences();
+        loader.LoadRacePreferences(this);
     }
 
     protected override void Start()
@@ -129,14 +121,6 @@ public sealed partial class RaceManager : Component
         if (RaceType == RaceType.Elimination)
         {
             CalculateEliminationTime();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Mathematics;
 using Engine.Storage;
 using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
@@ -18,7 +17,8 @@ namespace Kestrel.Simulation;
 /// <summary>
 /// One headless race: a fresh frame loop, the track's race scene with the menu choices in an
 /// in-memory preference store, every racer (the player too) driven by the AI, stepped frame
-/// by frame with the physics step as the frame. Same options, same race.
+/// by frame with the physics step as the frame. The race scene draws from the seed of the
+/// options: same options, same race.
 /// </summary>
 public sealed class RaceSession
 {
@@ -40,7 +40,6 @@ public sealed class RaceSession
     {
         Options = options;
         Track = track;
-        Rng.Seed(options.Seed);
         Input.Current = new InputState();
         PreferenceStore.Current = PreferenceStore.InMemory();
         PlayerData.LoadCurrency();
@@ -50,7 +49,7 @@ public sealed class RaceSession
         ProfileKeyCheck.CheckShippedContent();
         StoreChoices(options);
         _loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
-        _loop.Scenes.Load(track.SceneName);
+        _loop.Scenes.Load(track.SceneName, options.Seed);
         TimeLimit = options.TimeLimit ?? 30f + options.Laps * track.Length / SlowestAverageSpeed;
     }
 
@@ -198,7 +197,7 @@ public sealed class RaceSession
 
     private void TakeOverRacers()
     {
-        Race = RaceManager.Of(_loop.Scene);
+        Race = _loop.Scene.FindService<RaceManager>();
         if (Race is null)
         {
             return;

@@ -51,7 +51,7 @@ public sealed class ProgressTracker : Component
 
     protected override void Update()
     {
-        var race = RaceManager.Of(Scene);
+        var race = Scene?.FindService<RaceManager>();
         if (race is null || _circuit is not { IsUsable: true } || !SceneObject.IsAlive(Target))
         {
             return;

@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Storage;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Track;
@@ -165,8 +164,7 @@ public sealed partial class Statistics
             Sounds?.PlayDefaultSound(RaceSound.SpeedTrap);
             if (_race.ShowRaceInfoMessages)
             {
-                var units = ExternalCarSettings.Instance?.Units ?? Units.KMH;
-                Hud?.RaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + units, 1f, Color.White);
+                Hud?.RaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + SpeedRecordUnit.OnSpeedTrap(), 1f, Color.White);
             }
         }
     }
@@ -201,11 +199,6 @@ public sealed partial class Statistics
     /// <summary>The AI drives this vehicle on (after the finish, a knockout or for the time-trial run-up).</summary>
     public void AIMode()
     {
-        if (GetComponent<ExternalCarController>() is { } external)
-        {
-            external.AIController = true;
-        }
-
         if (GetComponent<OpponentControl>() is { } opponent)
         {
             opponent.Enabled = true;
@@ -220,11 +213,6 @@ public sealed partial class Statistics
     /// <summary>The player drives again.</summary>
     public void PlayerMode()
     {
-        if (GetComponent<ExternalCarController>() is { } external)
-        {
-            external.AIController = false;
-        }
-
         if (GetComponent<OpponentControl>() is { } opponent)
         {
             opponent.Enabled = false;
@@ -235,27 +223,11 @@ public sealed partial class Statistics
 
     private IRaceSounds? Sounds => Scene?.FindObjectOfType<IRaceSounds>();
 
-    /// <summary>The speed a trap reads: the last controller kind present wins; 0 without one.</summary>
-    private float TrapSpeed()
-    {
-        var speed = 0f;
-        if (GetComponent<CarController>() is { } car)
-        {
-            speed = car.CurrentSpeed;
-        }
+    /// <summary>The unit of the speed-trap score: the vehicle's, KPH (the roster's) without one.</summary>
+    public SpeedUnit SpeedRecordUnit => GetComponent<VehicleController>()?.SpeedUnit ?? SpeedUnit.KPH;
 
-        if (GetComponent<MotorbikeController>() is { } bike)
-        {
-            speed = bike.CurrentSpeed;
-        }
-
-        if (GetComponent<ExternalCarController>() is { } external)
-        {
-            speed = MathF.Round(external.Speed);
-        }
-
-        return speed;
-    }
+    /// <summary>The speed a trap reads; 0 without a vehicle.</summary>
+    private float TrapSpeed() => GetComponent<VehicleController>()?.CurrentSpeed ?? 0f;
 
     private void StoreBestTime(PreferenceStore prefs, string scene)
     {

@@ -50,7 +50,7 @@ public sealed partial class Statistics : Component
 
     protected override void Start()
     {
-        _race = RaceManager.Of(Scene);
+        _race = Scene?.FindService<RaceManager>();
         if (_race is null)
         {
             Enabled = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Mathematics;
 using Engine.Physics;
 using Game.Tests.Support;
 using Kestrel;
@@ -51,6 +50,48 @@ public class OpponentControlTests
     private static (float, float, float, float) Preset(OpponentControl a) =>
         (a.AccelerationSensitivity, a.BrakeSensitivity, a.AccelerationWander, a.NitroProbability);
 
+    [Fact]
+    public void A_driver_draws_the_same_whoever_wakes_and_draws_before_it()
+    {
+        static (float, float, float, float, float) Drawn(bool rivalFirst)
+        {
+            var f = new RaceFixture(seed: 4);
+            OpponentControl Add(string name) => f.Scene.CreateObject(name).AddComponent<OpponentControl>();
+            if (rivalFirst)
+            {
+                Add("Rival");
+            }
+
+            var ai = Add("Alpha");
+            if (!rivalFirst)
+            {
+                Add("Rival");
+            }
+
+            f.Host.RunFrames(1);
+            return (ai.RandomValue, ai.WanderRate, ai.AccelerationFluctationRate, ai.AccelerationWander, ai.NitroProbability);
+        }
+
+        Assert.Equal(Drawn(rivalFirst: false), Drawn(rivalFirst: true));
+    }
+
+    [Fact]
+    public void Drivers_of_copies_of_one_vehicle_draw_apart_and_the_same_every_race()
+    {
+        static (float, float) Twins()
+        {
+            var f = new RaceFixture(seed: 4);
+            var template = RaceFixture.VehicleTemplate("Twin", player: false);
+            var first = f.Scene.Instantiate(template).GetComponent<OpponentControl>()!;
+            var second = f.Scene.Instantiate(template).GetComponent<OpponentControl>()!;
+            return (first.RandomValue, second.RandomValue);
+        }
+
+        var (first, second) = Twins();
+        Assert.NotEqual(first, second);
+        Assert.Equal((first, second), Twins());
+    }
+
     [Theory]
     [InlineData(0f, 100f)]
     [InlineData(22.5f, 65f)]
@@ -62,7 +103,7 @@ public class OpponentControlTests
         f.AimTarget(bend);
         f.Frames(2);
         Assert.Equal(speed, f.Ai.RequiredSpeed, 2);
-        Assert.Equal(1f, f.Car.MotorInput);
+        Assert.Equal(1f, f.Controller.MotorInput);
     }
 
     [Fact]
@@ -70,11 +111,11 @@ public class OpponentControlTests
     {
         var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Hard; a.MaxWanderDistance = 0f; });
         f.Target.Transform.Position = new Vector3(20f, 0f, 20f);
-        f.Car.CurrentSpeed = 100.5f;
+        f.Controller.CurrentSpeed = 100.5f;
         f.Frames(2);
         Assert.Equal(45f, f.Ai.TargetAngle, 2);
-        Assert.Equal(0.45f, f.Car.SteerInput, 3);
-        Assert.Equal((0f, 0.5f), (f.Car.MotorInput, f.Car.BrakeInput));
+        Assert.Equal(0.45f, f.Controller.SteerInput, 3);
+        Assert.Equal((0f, 0.5f), (f.Controller.MotorInput, f.Controller.BrakeInput));
     }
 
     [Fact]
@@ -153,12 +194,12 @@ public class OpponentControlTests
 
         f.Seconds(2.9f);
         Assert.False(f.Ai.Reverse);
-        var steerForward = f.Car.SteerInput;
+        var steerForward = f.Controller.SteerInput;
         f.Seconds(0.2f);
         Assert.True(f.Ai.Reverse);
         f.Frames(1);
-        Assert.Equal((0f, 1f), (f.Car.MotorInput, f.Car.BrakeInput));
-        Assert.Equal(-steerForward, f.Car.SteerInput, 1);
+        Assert.Equal((0f, 1f), (f.Controller.MotorInput, f.Controller.BrakeInput));
+        Assert.Equal(-steerForward, f.Controller.SteerInput, 1);
 
         // About three seconds of backing up; still standing at the wall, it starts another go.
         f.Seconds(2.9f);
@@ -189,7 +230,7 @@ public class OpponentControlTests
         f.Seconds(0.2f);
         Assert.True(f.Ai.Reverse);
         f.Frames(1);
-        Assert.Equal((0f, 1f), (f.Car.MotorInput, f.Car.BrakeInput));
+        Assert.Equal((0f, 1f), (f.Controller.MotorInput, f.Controller.BrakeInput));
     }
 
     [Fact]
@@ -207,7 +248,7 @@ public class OpponentControlTests
         {
             var placed = start + forward * (5f * MathF.Sin(t * 1.5f));
             rival.Transform.Position = placed;
-            f.Car.CurrentSpeed = 25f;
+            f.Controller.CurrentSpeed = 25f;
             f.Frames(1);
             if (Vector3.Distance(rival.Transform.Position, placed) > 0.05f)
             {
@@ -284,24 +325,47 @@ public class OpponentControlTests
         Assert.Equal(50f, f.Ai.TopSpeed);
     }
 
-    [Fact]
-    public void Nitro_fires_at_a_nitro_trigger_by_chance_and_burns_for_five_seconds()
+    private static void NitroTrigger(OpponentFixture f, float at)
     {
-        Rng.Seed(3);
-        var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Custom; a.NitroProbability = 1f; });
         var trigger = f.Scene.CreateObject("Nitro");
         trigger.Tag = OpponentControl.NitroTriggerTag;
-        trigger.Transform.Position = new Vector3(0f, 0f, 40f);
+        trigger.Transform.Position = new Vector3(0f, 0f, at);
         var box = trigger.AddComponent<BoxCollider>();
         box.Size = new Vector3(10f, 6f, 3f);
         box.IsTrigger = true;
+    }
+
+    [Fact]
+    public void Nitro_fires_at_a_nitro_trigger_by_chance_and_burns_for_five_seconds()
+    {
+        var f = new OpponentFixture(a => { a.Difficulty = AiDifficulty.Custom; a.NitroProbability = 1f; });
+        NitroTrigger(f, at: 40f);
         f.Frames(2);
         f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
         f.Frames(2);
-        Assert.True(f.Car.UsingNitro);
+        Assert.True(f.Controller.UsingNitro);
         f.Seconds(4.9f);
-        Assert.True(f.Car.UsingNitro);
+        Assert.True(f.Controller.UsingNitro);
         f.Seconds(0.2f);
-        Assert.False(f.Car.UsingNitro);
+        Assert.False(f.Controller.UsingNitro);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void With_a_racer_just_ahead_nitro_burns_on_a_motorbike_but_not_on_a_car(bool bike, bool burns)
+    {
+        var f = new OpponentFixture(
+            a => { a.Difficulty = AiDifficulty.Custom; a.NitroProbability = 1f; },
+            controller: bike ? new MotorbikeController() : new CarController());
+        NitroTrigger(f, at: 40f);
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 35f);
+        f.RacerAt(new Vector3(0f, 0f, 10f));
+        f.Frames(2);
+        Assert.True(f.Ai.SomethingFront);
+
+        f.Vehicle.Transform.Position = new Vector3(0f, 0f, 40f);
+        f.Frames(2);
+        Assert.Equal(burns, f.Controller.UsingNitro);
     }
 }

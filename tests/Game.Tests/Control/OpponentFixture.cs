@@ -12,12 +12,12 @@ namespace Game.Tests.Control;
 
 /// <summary>
 /// An AI vehicle in a race scene whose race never starts: a body that holds still (no gravity), a box
-/// for its shape, a car controller stub whose speed the test sets, and a progress target the
-/// test places by hand.
+/// for its shape, a vehicle controller without wheels (a car unless the test gives another kind)
+/// whose speed the test sets, and a progress target the test places by hand.
 /// </summary>
 internal sealed class OpponentFixture
 {
-    public OpponentFixture(Action<OpponentControl>? configure = null, RaceFixture? race = null, SceneObject? vehicle = null)
+    public OpponentFixture(Action<OpponentControl>? configure = null, RaceFixture? race = null, SceneObject? vehicle = null, VehicleController? controller = null)
     {
         Race = race ?? new RaceFixture();
         Vehicle = vehicle ?? Race.Scene.CreateObject("AI Car");
@@ -25,7 +25,7 @@ internal sealed class OpponentFixture
         {
             Race.AddIdleManager();
             Vehicle.AddComponent<Statistics>();
-            Vehicle.AddComponent<CarController>();
+            Vehicle.AddComponent(controller ?? new CarController());
             AddBody(Vehicle);
             Target = Race.Scene.CreateObject("Target");
             Target.Transform.Position = new Vector3(0f, 0f, 20f);
@@ -40,8 +40,8 @@ internal sealed class OpponentFixture
             Target = vehicle.GetComponent<Statistics>()!.Target!;
         }
 
-        Car = Vehicle.GetComponent<CarController>()!;
-        Car.TopSpeed = 100f;
+        Controller = Vehicle.GetComponent<VehicleController>()!;
+        Controller.TopSpeed = 100f;
     }
 
     public RaceFixture Race { get; }
@@ -52,7 +52,7 @@ internal sealed class OpponentFixture
 
     public OpponentControl Ai { get; }
 
-    public CarController Car { get; }
+    public VehicleController Controller { get; }
 
     public Scene Scene => Race.Scene;
 

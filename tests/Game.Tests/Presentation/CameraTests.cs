@@ -52,7 +52,7 @@ public class CameraTests
         Assert.Same(m.CinematicCamera!.Transform, m.Listener.Transform.Parent);
         Assert.False(m.MinimapCamera.Enabled);
 
-        m.SwicthBetweenReplayCameras();
+        m.SwitchBetweenReplayCameras();
         Assert.Equal("Player Camera", Enabled(m));
     }
 

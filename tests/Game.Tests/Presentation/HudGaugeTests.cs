@@ -1,10 +1,10 @@
 using Engine.Rendering;
+using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Presentation;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Layout;
 using Kestrel.Race;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Presentation;
@@ -41,19 +41,22 @@ public class HudGaugeTests
     }
 
     [Theory]
-    [InlineData(86.5f, "86KMH", "86.5KMH")]
-    [InlineData(87.5f, "88KMH", "87.5KMH")]
-    public void External_controller_speed_rounds_halves_to_even_on_the_label_but_not_in_3d(float speed, string label, string text3D)
+    [InlineData(SpeedUnit.KPH, "142KPH")]
+    [InlineData(SpeedUnit.MPH, "142MPH")]
+    public void Any_vehicle_kind_shows_its_speed_gear_and_nitro_on_the_gauge_and_the_3d_texts(SpeedUnit unit, string speed)
     {
         _f.Start(0);
         var vehicle = _f.Player.SceneObject;
         _f.Scene.Destroy(vehicle.GetComponent<CarController>());
-        var external = vehicle.AddComponent<ExternalCarController>();
-        (external.Speed, external.CurrentGear) = (speed, 4);
+        var scripted = vehicle.AddComponent<ScriptedVehicle>();
+        _f.Race.Host.RunFrames(1);
+        (scripted.CurrentSpeed, scripted.CurrentGear, scripted.NitroCapacity, scripted.SpeedUnit) = (142f, 4, 0.7f, unit);
         var speed3D = _f.Scene.CreateObject(RaceUI.SpeedText3DName).AddComponent<TextMesh>();
+        var gear3D = _f.Scene.CreateObject(RaceUI.GearText3DName).AddComponent<TextMesh>();
         _f.Race.Host.RunFrames(RaceUI.SearchInterval + 1);
 
-        Assert.Equal((label, "4", text3D), (Gauges.CurrentSpeed!.Content, Gauges.CurrentGear!.Content, speed3D.Text));
+        Assert.Equal((speed, "4", 0.7f), (Gauges.CurrentSpeed!.Content, Gauges.CurrentGear!.Content, Gauges.NitroBar!.FillAmount));
+        Assert.Equal((speed, "4"), (speed3D.Text, gear3D.Text));
     }
 }
 

@@ -3,6 +3,7 @@ using Kestrel;
 using Kestrel.Presentation.Hud;
 using Kestrel.Race;
 using Kestrel.Track;
+using Kestrel.Vehicles.Controllers;
 using static Kestrel.Race.RaceManager;
 
 namespace Game.Tests.Presentation;
@@ -78,17 +79,19 @@ public class HudTableTests
     }
 
     [Fact]
-    public void Speed_trap_names_carry_the_summed_speed()
+    public void Speed_trap_names_carry_the_summed_speed_in_each_racers_unit()
     {
         _f.Start(1);
         _f.Manager.RaceType = RaceType.SpeedTrap;
+        _f.Rivals[0].GetComponent<VehicleController>()!.SpeedUnit = SpeedUnit.KPH;
+        _f.Player.GetComponent<VehicleController>()!.SpeedUnit = SpeedUnit.MPH;
         _f.Standings.Order.Clear();
         _f.Standings.Order.AddRange([_f.Rivals[0].SceneObject, _f.Player.SceneObject]);
         _f.Standings.Speeds.AddRange([412f, 388.5f]);
         _f.Race.Host.RunFrames(1);
 
         Assert.Equal(_f.Rivals[0].RacerDetails.RacerName + " [412 KMH]", Standings[0].Name!.Content);
-        Assert.Equal("You [388.5 KMH]", Standings[1].Name!.Content);
+        Assert.Equal("You [388.5 MPH]", Standings[1].Name!.Content);
     }
 
     [Theory]

@@ -30,9 +30,9 @@ public class RaceSceneTests
         loop.Scenes.Load(first!);
         host.RunFrames(10);
 
-        var race = RaceManager.Instance!;
-        var hud = RaceUI.Instance!;
-        var cameras = CameraManager.Instance!;
+        var race = loop.Scene.Service<RaceManager>();
+        var hud = loop.Scene.Service<RaceUI>();
+        var cameras = loop.Scene.Service<CameraManager>();
         Assert.Equal(RaceState.StartingGrid, race.RaceState);
         Assert.True(hud.StartingGridPanel!.ActiveSelf);
         Assert.Equal("You", hud.StartingGrid.Select(r => r.Name!.Content).Single(n => n == "You"));
@@ -62,11 +62,11 @@ public class RaceSceneTests
         var host = new HeadlessHost(loop, 1f / 30f);
         var first = GameScenes.RegisterAll(loop.Scenes);
         loop.Scenes.Load(first + GameScenes.ResultsCheckSuffix);
-        Assert.True(host.RunUntil(() => RaceManager.Instance is { RaceState: RaceState.Complete }, 400));
+        Assert.True(host.RunUntil(() => loop.Scene.FindService<RaceManager>() is { RaceState: RaceState.Complete }, 400));
         host.RunFrames(2);
 
-        var race = RaceManager.Instance!;
-        var hud = RaceUI.Instance!;
+        var race = loop.Scene.Service<RaceManager>();
+        var hud = loop.Scene.Service<RaceUI>();
         var racers = loop.Scene.FindObjectsOfType<Statistics>();
         Assert.Equal(8, racers.Count);
         Assert.All(racers, r => Assert.True(r.FinishedRace));

@@ -41,8 +41,7 @@ public class RaceManagerTests
     {
         for (var seed = 0; seed < 5; seed++)
         {
-            var f = new RaceFixture();
-            Rng.Seed(seed);
+            var f = new RaceFixture(seed);
             var grid = f.AddGrid(2);
             var m = f.AddManager(m =>
             {

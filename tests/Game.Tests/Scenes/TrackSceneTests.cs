@@ -40,7 +40,7 @@ public class TrackSceneTests
         Assert.True(_f.Loop.Scenes.Load(sceneName));
         _f.Host.RunFrames(1);
         Assert.Equal(sceneName, _f.Scene.Name);
-        var manager = RaceManager.Of(_f.Scene)!;
+        var manager = _f.Scene.Service<RaceManager>();
         Assert.True(_f.Host.RunUntil(() => manager.RaceStarted, 400));
         return (catalog.Find(sceneName)!, manager);
     }
@@ -86,7 +86,8 @@ public class TrackSceneTests
         var (track, manager) = Load("HarbourSpeedway", "SpeedTrap");
         var player = _f.Player();
         var hud = _f.Scene.CreateObject("HUD").AddComponent<FakeHud>();
-        player.GetComponent<CarController>()!.CurrentSpeed = 216f;
+        var car = player.GetComponent<CarController>()!;
+        (car.CurrentSpeed, car.SpeedUnit) = (216f, SpeedUnit.KPH);
         var distance = -(track.Definition.Grid.SetBack + 2f);
         while (!player.FinishedRace && distance < track.Length * 1.5f)
         {

@@ -90,7 +90,7 @@ public sealed class SoundBankTests : IDisposable
         var manager = SoundManager.CreateDefault(s.Scene, MusicStart.BeforeCountdown, new SoundBank(_folder));
         s.Host.RunFrames(1);
 
-        Assert.Same(manager, SoundManager.Instance);
+        Assert.Same(manager, s.Scene.Service<SoundManager>());
         Assert.Equal(["CountdownBeat", "RaceStart", "Checkpoint", "SpeedTrap"],
             new[] { manager.DefaultSounds.CountdownSound, manager.DefaultSounds.StartRaceSound, manager.DefaultSounds.CheckpointSound, manager.DefaultSounds.SpeedTrapSound }.Select(c => c!.Name));
         Assert.Equal(("Button", "Button"), (manager.AdditionalGameSounds.Single().SoundName, manager.AdditionalGameSounds.Single().Sound!.Name));

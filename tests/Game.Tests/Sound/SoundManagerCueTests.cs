@@ -122,10 +122,10 @@ public class SoundManagerCueTests
     }
 
     [Fact]
-    public void The_singleton_is_set_on_creation_and_cleared_with_its_scene_object()
+    public void The_manager_is_its_scene_s_service_until_its_object_is_destroyed()
     {
         var s = new SoundScene().Activate();
-        Assert.Same(s.Manager, SoundManager.Instance);
+        Assert.Same(s.Manager, s.Scene.Service<SoundManager>());
         IRaceSounds race = s.Manager;
         race.MusicStart = MusicStart.AfterCountdown;
         Assert.Equal(MusicStart.AfterCountdown, s.Manager.MusicStart);
@@ -133,6 +133,6 @@ public class SoundManagerCueTests
         s.Scene.Destroy(s.Manager.SceneObject);
         s.Host.RunFrames(1);
 
-        Assert.Null(SoundManager.Instance);
+        Assert.Null(s.Scene.FindService<SoundManager>());
     }
 }

@@ -15,7 +15,7 @@ internal sealed class FakeHud : Component, IRaceHud
 
     public List<string> Infos => Lines.Where(l => l.StartsWith("Info:", StringComparison.Ordinal)).Select(l => l[5..]).ToList();
 
-    public void UpdateUIPanels() => Lines.Add("Panels:" + RaceManager.Instance?.RaceState);
+    public void UpdateUIPanels() => Lines.Add("Panels:" + Scene?.FindService<RaceManager>()?.RaceState);
 
     public void RefreshInRaceStandings() => Lines.Add("Standings");
 

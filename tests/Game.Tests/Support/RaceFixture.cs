@@ -9,27 +9,23 @@ using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Support;
 
 /// <summary>
-/// A fresh game loop with an empty scene, an in-memory preference store and a seeded random
-/// source, plus builders for the race-scene pieces the tests need.
+/// A fresh game loop with an empty scene drawing from the seed, an in-memory preference store,
+/// plus builders for the race-scene pieces the tests need.
 /// </summary>
 internal sealed class RaceFixture
 {
     public const string NoPlayerVehicleError = "Please add a player vehicle!";
 
-    public RaceFixture()
+    public RaceFixture(int seed = 7)
     {
-        Loop = new GameLoop();
+        Loop = new GameLoop(seed: seed);
         Host = new HeadlessHost(Loop, 0.02f);
         PreferenceStore.Current = PreferenceStore.InMemory();
-        Rng.Seed(7);
-        RaceManager.Instance = null;
-        ExternalCarSettings.Instance = null;
     }
 
     public GameLoop Loop { get; }
@@ -92,13 +88,13 @@ internal sealed class RaceFixture
         return grid;
     }
 
-    /// <summary>A vehicle template (outside the scene) with its statistics, tracker, controller, driver and a body part.</summary>
-    public static SceneObject VehicleTemplate(string name, bool player)
+    /// <summary>A vehicle template (outside the scene) with its statistics, tracker, controller (a car unless given), driver and a body part.</summary>
+    public static SceneObject VehicleTemplate(string name, bool player, VehicleController? controller = null)
     {
         var vehicle = new SceneObject(name) { Tag = player ? "Player" : "Untagged" };
         vehicle.AddComponent<Statistics>().RacerDetails.RacerName = name + " driver";
         vehicle.AddComponent<ProgressTracker>();
-        vehicle.AddComponent<CarController>();
+        vehicle.AddComponent(controller ?? new CarController());
         if (player)
         {
             vehicle.AddComponent<PlayerControl>();
@@ -120,7 +116,7 @@ internal sealed class RaceFixture
         var manager = new RaceManager { CountdownDelay = 0f };
         configure?.Invoke(manager);
         Scene.CreateObject("Race Manager").AddComponent(manager);
-        if (InputManager.Instance is not { IsDestroyed: false } bindings || bindings.Scene != Scene)
+        if (Scene.FindService<InputManager>() is null)
         {
             Scene.CreateObject("Input Manager").AddComponent<InputManager>();
         }
@@ -169,6 +165,16 @@ internal sealed class RaceFixture
         var obj = Scene.CreateObject(name, parent);
         obj.Tag = tag;
         return obj;
+    }
+
+    /// <summary>A checkpoint container with one checkpoint of the type in its group, as the builder makes them (the test enters it by hand).</summary>
+    public (SceneObject Container, SceneObject Checkpoint) CheckpointIn(CheckpointType type, string name)
+    {
+        var container = Marker("Checkpoint Container");
+        var group = Marker(type == CheckpointType.Speedtrap ? "SpeedTrapCheckPoint" : "TimeTrailCheckPoint", parent: container.Transform);
+        var checkpoint = Marker(name, parent: group.Transform);
+        checkpoint.AddComponent<Checkpoint>().CheckpointType = type;
+        return (container, checkpoint);
     }
 
     /// <summary>Drives the racer along the circuit at the speed for the seconds, one frame at a time.</summary>

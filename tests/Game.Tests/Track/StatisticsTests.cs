@@ -8,7 +8,6 @@ using Kestrel.Control;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Game.Tests.Track;
@@ -93,7 +92,7 @@ public class StatisticsTests
             m.RaceType = RaceType.TimeTrial;
             m.PlayerCar!.AddComponent(ghost);
         }, Side);
-        var manager = RaceManager.Instance!;
+        var manager = _f.Scene.Service<RaceManager>();
         manager.StartRace();
         var player = _f.Player();
         var journal = player.GetComponent<FakeGhost>()!.Journal;
@@ -171,10 +170,7 @@ public class StatisticsTests
     [Fact]
     public void A_time_checkpoint_adds_its_time_once_per_lap_with_a_message()
     {
-        var container = _f.Marker("Checkpoint Container");
-        var times = _f.Marker("TimeTrailCheckPoint", parent: container.Transform);
-        var gate = _f.Marker("Checkpoint 1", parent: times.Transform);
-        gate.AddComponent<Checkpoint>().CheckpointType = CheckpointType.TimeCheckpoint;
+        var (container, gate) = _f.CheckpointIn(CheckpointType.TimeCheckpoint, "Checkpoint 1");
         _f.StartedRace(0, m =>
         {
             m.RaceType = RaceType.Checkpoints;
@@ -195,26 +191,19 @@ public class StatisticsTests
     }
 
     [Theory]
-    [InlineData(false, "+ 123KMH|1")]
-    [InlineData(true, "+ 123MPH|1")]
-    public void A_speed_trap_adds_the_speed_to_the_record_with_a_message(bool mph, string message)
+    [InlineData(SpeedUnit.KPH, "+ 123KMH|1")]
+    [InlineData(SpeedUnit.MPH, "+ 123MPH|1")]
+    public void A_speed_trap_adds_the_speed_to_the_record_with_a_message_in_the_vehicle_unit(SpeedUnit unit, string message)
     {
-        var container = _f.Marker("Checkpoint Container");
-        var traps = _f.Marker("SpeedTrapCheckPoint", parent: container.Transform);
-        var trap = _f.Marker("Speed Trap 1", parent: traps.Transform);
-        trap.AddComponent<Checkpoint>().CheckpointType = CheckpointType.Speedtrap;
-        if (mph)
-        {
-            ExternalCarSettings.Instance = new ExternalCarSettings { Units = Units.MPH };
-        }
-
+        var (container, trap) = _f.CheckpointIn(CheckpointType.Speedtrap, "Speed Trap 1");
         _f.StartedRace(0, m =>
         {
             m.RaceType = RaceType.SpeedTrap;
             m.CheckpointContainer = container;
         }, Side);
         var player = _f.Player();
-        player.GetComponent<CarController>()!.CurrentSpeed = 123f;
+        var car = player.GetComponent<CarController>()!;
+        (car.CurrentSpeed, car.SpeedUnit) = (123f, unit);
         player.EnterTrigger(trap);
         Assert.Equal(123f, player.SpeedRecord);
         Assert.Equal([message], _hud.Infos);

@@ -99,9 +99,9 @@ public class CarLayoutTests
 
         car.HandbrakeInput = 0f;
         s.Frames(1);
-        foreach (var wheel in car.WheelcolliderList)
+        foreach (var wheel in car.Wheels)
         {
-            Assert.Equal(0f, wheel.BrakeTorque);
+            Assert.Equal(0f, wheel.Collider.BrakeTorque);
         }
     }
 

@@ -33,7 +33,7 @@ public class RealTrackTests(ITestOutputHelper output)
         Assert.True(_f.Loop.Scenes.Load(Track));
         _f.Host.RunFrames(1);
         RaceSurfaces.Add(_f.Scene);
-        var manager = RaceManager.Of(_f.Scene)!;
+        var manager = _f.Scene.Service<RaceManager>();
         Assert.True(_f.Host.RunUntil(() => manager.RaceStarted, 400));
         return (catalog.Find(Track)!, manager);
     }

@@ -44,9 +44,9 @@ public class SurfaceTests
         var car = s.Car();
         s.Frames(20);
 
-        Assert.True(car.WheelsComponent[3].WheelOnPenaltySurface);
+        Assert.True(car.Wheels[3].Effects.WheelOnPenaltySurface);
         Assert.True(car.OnPenaltySurface);
-        Assert.Equal("Grass (Instance)", car.WheelsComponent[0].CurrentPhysicMaterial!.Name);
+        Assert.Equal("Grass (Instance)", car.Wheels[0].Effects.CurrentPhysicMaterial!.Name);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class SurfaceTests
         s.Frames(20);
 
         Assert.False(car.OnPenaltySurface);
-        Assert.True(car.WheelsComponent[0].UseSkidmarks);
+        Assert.True(car.Wheels[0].Effects.UseSkidmarks);
     }
 
     [Theory]
@@ -72,9 +72,9 @@ public class SurfaceTests
         s.Host.BeforeFrame = () => car.Rigid!.Velocity = car.Transform.Forward * speed;
         s.Frames(3);
 
-        var rear = car.WheelsComponent[2];
+        var rear = car.Wheels[2].Effects;
         Assert.Equal(skids, rear.ShouldEmit);
-        Assert.False(car.WheelsComponent[3].ShouldEmit, "a wheel without a skid source follows its slip only");
+        Assert.False(car.Wheels[3].Effects.ShouldEmit, "a wheel without a skid source follows its slip only");
         Assert.True(!skids || rear.SkidAudioSource!.Volume >= 0.5f);
     }
 
@@ -86,7 +86,7 @@ public class SurfaceTests
         var car = s.Car();
         s.Frames(5);
 
-        Assert.Null(car.WheelsComponent[0].CurrentPhysicMaterial);
+        Assert.Null(car.Wheels[0].Effects.CurrentPhysicMaterial);
         Assert.Equal(WheelEffects.SidewaysStiffness, car.FrontLeftWheelCollider!.SidewaysFriction.Stiffness);
     }
 
@@ -135,8 +135,8 @@ public class SurfaceTests
         var car = s.Car();
         s.Frames(20);
 
-        Assert.Same(sand, car.WheelsComponent[3].CurrentTexture);
+        Assert.Same(sand, car.Wheels[3].Effects.CurrentTexture);
         Assert.True(car.OnPenaltySurface);
-        Assert.False(car.WheelsComponent[3].UseSkidmarks);
+        Assert.False(car.Wheels[3].Effects.UseSkidmarks);
     }
 }

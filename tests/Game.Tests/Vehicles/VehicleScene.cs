@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrel;
-using Kestrel.Race;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Trials;
 using Kestrel.Vehicles.Wheels;
@@ -16,7 +15,6 @@ internal sealed class VehicleScene
     public VehicleScene(bool ground = true)
     {
         Physics.ResetCollisionMatrix();
-        RaceManager.Instance = null;
         Loop = new GameLoop(0.02f);
         Host = new HeadlessHost(Loop, 0.02f);
         if (ground)

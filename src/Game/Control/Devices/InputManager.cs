@@ -6,10 +6,8 @@ namespace Kestrel.Control.Devices;
 /// The race scene's input bindings: keyboard and mouse, game controller and the on-screen
 /// buttons, plus the named axes they refer to. Any binding may be changed by the scene.
 /// </summary>
-public sealed class InputManager : Component
+public sealed class InputManager : Component, ISceneService
 {
-    public static InputManager? Instance;
-
     public KeyboardInput KeyboardInput { get; private set; } = new();
     public XboxControllerInput XboxControllerInput { get; private set; } = new();
     public MobileInput MobileInput { get; private set; } = new();
@@ -23,18 +21,9 @@ public sealed class InputManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
         if (DontDestroyOnLoad)
         {
             SceneObject.SurvivesSceneLoad = true;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

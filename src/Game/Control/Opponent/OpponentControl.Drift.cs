@@ -24,14 +24,14 @@ public sealed partial class OpponentControl
     /// <summary>Below this ground speed (m/s) the slip angles mean nothing and the car is steered as usual.</summary>
     public const float DriftSteerSpeed = 3f;
 
-    /// <summary>The car has its drift settings: a car in a Drift race.</summary>
+    /// <summary>The vehicle has its drift settings: a kind that drifts in Drift races (a car), in a Drift race.</summary>
     private bool InDriftSettings =>
-        CarController is not null && RaceManager.Of(Scene) is { RaceType: RaceType.Drift };
+        Vehicle is { DriftsInDriftRaces: true } && Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift };
 
     /// <summary>Replaces the steering with yaw-rate control and caps the speed for the loose rear.</summary>
     private void DriveInDriftSettings(ref float throttle, ref float steer)
     {
-        if (_body is null || CarController is null || Reverse)
+        if (_body is null || Vehicle is null || Reverse)
         {
             return;
         }
@@ -58,7 +58,7 @@ public sealed partial class OpponentControl
         var curvature = MathF.Abs(2f * MathF.Sin(offTravel) / distance);
         if (curvature > 1e-4f)
         {
-            var carried = MathF.Sqrt(DriftCornerGrip * 9.81f / curvature) * CarController.UnitFactor;
+            var carried = MathF.Sqrt(DriftCornerGrip * 9.81f / curvature) * Vehicle.UnitFactor;
             if (carried < RequiredSpeed)
             {
                 RequiredSpeed = carried;
@@ -70,14 +70,14 @@ public sealed partial class OpponentControl
         var frontReach = FrontAxleReach();
         var frontTravel = MathF.Atan2(velocity.X + yawRate * frontReach, velocity.Z) * MathUtil.Rad2Deg;
         var frontSlip = Math.Clamp((wanted - yawRate) * DriftYawGain, -DriftMaxFrontSlip, DriftMaxFrontSlip);
-        var range = MathF.Max(CarController.CurrentSteerAngle, 1f);
+        var range = MathF.Max(Vehicle.CurrentSteerAngle, 1f);
         steer = Math.Clamp((frontTravel + frontSlip) / range, -1f, 1f);
     }
 
     /// <summary>How far ahead of the centre of mass the front axle sits (m).</summary>
     private float FrontAxleReach()
     {
-        if (CarController?.FrontLeftWheelCollider is not { } front || _body is null)
+        if (Vehicle?.SteeredWheel is not { } front || _body is null)
         {
             return 1.4f;
         }

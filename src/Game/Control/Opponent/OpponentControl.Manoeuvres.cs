@@ -21,10 +21,8 @@ public sealed partial class OpponentControl
     public const float ProgressStep = 25f;
 
     private readonly List<Brakezone> _zonesInside = new();
-    private Random _nitroChance = new(0);
     private float _nitroTimer;
-    private bool _nitroOnCar;
-    private bool _nitroOnBike;
+    private bool _burningNitro;
     private ProgressTracker? _tracker;
     private float _bestProgress = float.NegativeInfinity;
     private float _noProgressTimer;
@@ -36,7 +34,7 @@ public sealed partial class OpponentControl
     /// </summary>
     private void CheckStuck()
     {
-        if (RaceManager.Of(Scene) is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
+        if (Scene?.FindService<RaceManager>() is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
         {
             return;
         }
@@ -186,7 +184,7 @@ public sealed partial class OpponentControl
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(NitroTriggerTag) && _nitroChance.NextDouble() <= NitroProbability)
+        if (other.SceneObject.CompareTag(NitroTriggerTag) && Dice.Value <= NitroProbability)
         {
             StartNitro(NitroTime);
         }
@@ -240,34 +238,21 @@ public sealed partial class OpponentControl
             return;
         }
 
-        if (CarController is not null && !CarController.UsingNitro)
+        if (Vehicle is { UsingNitro: false })
         {
-            CarController.UsingNitro = !SomethingFront;
-            _nitroOnCar = true;
-            _nitroTimer = seconds;
-        }
-
-        if (BikeController is not null && !BikeController.UsingNitro)
-        {
-            BikeController.UsingNitro = true;
-            _nitroOnBike = true;
+            Vehicle.UsingNitro = !(Vehicle.NitroNeedsClearRoad && SomethingFront);
+            _burningNitro = true;
             _nitroTimer = seconds;
         }
     }
 
     private void EndNitro()
     {
-        if (_nitroOnCar && CarController is not null)
+        if (_burningNitro && Vehicle is not null)
         {
-            CarController.UsingNitro = false;
+            Vehicle.UsingNitro = false;
         }
 
-        if (_nitroOnBike && BikeController is not null)
-        {
-            BikeController.UsingNitro = false;
-        }
-
-        _nitroOnCar = false;
-        _nitroOnBike = false;
+        _burningNitro = false;
     }
 }

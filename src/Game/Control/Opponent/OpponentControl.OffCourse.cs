@@ -22,7 +22,7 @@ public sealed partial class OpponentControl
     /// </summary>
     private void CheckOffCourse()
     {
-        if (RaceManager.Of(Scene) is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
+        if (Scene?.FindService<RaceManager>() is not { RaceStarted: true } race || Stats is null || Stats.FinishedRace || Stats.KnockedOut)
         {
             OffCourseTimer = 0f;
             return;

@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Control.Opponent;
@@ -17,13 +16,16 @@ namespace Kestrel.Control.Opponent;
 /// </summary>
 public sealed partial class OpponentControl : Component
 {
+    /// <summary>
+    /// A driver's draws are its own, keyed by its vehicle's name: racers reaching nitro triggers
+    /// in one step draw the same whatever order the physics reports them in.
+    /// </summary>
+    public const string RandomKey = "Driver/";
 
     public AiDifficulty Difficulty { get; set; } = AiDifficulty.Meduim;
     public AiState AiState { get; private set; } = AiState.FollowingPath;
     public Statistics? Stats { get; private set; }
-    public CarController? CarController { get; private set; }
-    public MotorbikeController? BikeController { get; private set; }
-    public ExternalCarController? ExternalCarController { get; private set; }
+    public VehicleController? Vehicle { get; private set; }
     public float AccelerationSensitivity { get; set; } = 1f;
     public float AccelerationWander { get; set; } = 0.1f;
     public float AccelerationFluctationRate { get; private set; } = 0.5f;
@@ -74,24 +76,15 @@ public sealed partial class OpponentControl : Component
     public bool Brakezone { get; private set; }
 
     private Rigidbody? _body;
+    private RandomStream? _dice;
 
     protected override void Awake()
     {
         Stats = GetComponent<Statistics>();
-        CarController = GetComponent<CarController>();
-        BikeController = GetComponent<MotorbikeController>();
-        ExternalCarController = GetComponent<ExternalCarController>();
-        if (ExternalCarController is not null)
-        {
-            ExternalCarController.AIController = true;
-        }
-
+        Vehicle = GetComponent<VehicleController>();
         _body = GetComponent<Rigidbody>();
-        RandomValue = Rng.Value * 100f;
-
-        // Each driver rolls its own nitro chances: racers reaching nitro triggers in the same step
-        // then draw the same numbers whatever order the physics reports them in.
-        _nitroChance = new Random(Rng.Range(0, int.MaxValue));
+        _dice = Scene!.Random.Stream(RandomKey + Name);
+        RandomValue = Dice.Value * 100f;
     }
 
     protected override void Start()
@@ -99,10 +92,12 @@ public sealed partial class OpponentControl : Component
         SetDifficulty(Difficulty);
         if (RandomBehaviour)
         {
-            WanderRate = Rng.Range(0.01f, 0.25f);
-            AccelerationFluctationRate = Rng.Range(0.1f, 1f);
+            WanderRate = Dice.Range(0.01f, 0.25f);
+            AccelerationFluctationRate = Dice.Range(0.1f, 1f);
         }
     }
+
+    private RandomStream Dice => _dice ?? throw new InvalidOperationException($"The driver of '{Name}' draws only once it is awake in a scene.");
 
     /// <summary>Applies a difficulty preset, drawing its random values afresh; Custom keeps the template's values.</summary>
     public void SetDifficulty(AiDifficulty level)
@@ -118,20 +113,20 @@ public sealed partial class OpponentControl : Component
             case AiDifficulty.Easy:
                 AccelerationSensitivity = 0.5f;
                 BrakeSensitivity = 0.5f;
-                AccelerationWander = Rng.Range(0.5f, 0.75f);
-                NitroProbability = Rng.Range(0f, 0.25f);
+                AccelerationWander = Dice.Range(0.5f, 0.75f);
+                NitroProbability = Dice.Range(0f, 0.25f);
                 break;
             case AiDifficulty.Meduim:
                 AccelerationSensitivity = 0.8f;
                 BrakeSensitivity = 0.8f;
-                AccelerationWander = Rng.Range(0.1f, 0.25f);
-                NitroProbability = Rng.Range(0.25f, 0.75f);
+                AccelerationWander = Dice.Range(0.1f, 0.25f);
+                NitroProbability = Dice.Range(0.25f, 0.75f);
                 break;
             case AiDifficulty.Hard:
                 AccelerationSensitivity = 1f;
                 BrakeSensitivity = 1f;
                 AccelerationWander = 0f;
-                NitroProbability = Rng.Range(0.5f, 1f);
+                NitroProbability = Dice.Range(0.5f, 1f);
                 break;
         }
     }
@@ -140,21 +135,18 @@ public sealed partial class OpponentControl : Component
     {
         // Outside a race there is no progress target to follow: a vehicle on a test ground or in
         // a showroom keeps the inputs others give it.
-        if (Stats is null || RaceManager.Of(Scene) is null)
+        if (Stats is null || Scene?.FindService<RaceManager>() is null)
         {
             return;
         }
 
         ReadSpeeds();
-        if (ExternalCarController is null || ExternalCarController.CanControl)
-        {
-            Navigate();
-        }
+        Navigate();
     }
 
     protected override void Update()
     {
-        if (RaceManager.Of(Scene) is null)
+        if (Scene?.FindService<RaceManager>() is null)
         {
             return;
         }
@@ -167,24 +159,13 @@ public sealed partial class OpponentControl : Component
 
     private void ReadSpeeds()
     {
-        var limited = Brakezone || Stats!.KnockedOut;
-        if (CarController is not null)
+        if (Vehicle is null)
         {
-            CurrentSpeed = CarController.CurrentSpeed;
-            TopSpeed = limited ? BrakeSpeed : CarController.TopSpeed;
+            return;
         }
 
-        if (BikeController is not null)
-        {
-            CurrentSpeed = BikeController.CurrentSpeed;
-            TopSpeed = limited ? BrakeSpeed : BikeController.TopSpeed;
-        }
-
-        if (ExternalCarController is not null)
-        {
-            CurrentSpeed = ExternalCarController.Speed;
-            TopSpeed = limited ? BrakeSpeed : ExternalCarController.Maxspeed;
-        }
+        CurrentSpeed = Vehicle.CurrentSpeed;
+        TopSpeed = Brakezone || Stats!.KnockedOut ? BrakeSpeed : Vehicle.TopSpeed;
     }
 
     private void Navigate()
@@ -237,29 +218,15 @@ public sealed partial class OpponentControl : Component
             brake = -Math.Clamp(brake, -1f, 0f);
         }
 
-        steer += 2f * AvoidanceSteer;
-        if (CarController is not null)
+        if (Vehicle is null)
         {
-            CarController.MotorInput = motor;
-            CarController.BrakeInput = brake;
-            CarController.SteerInput = steer;
-            CarController.HandbrakeInput = 0f;
+            return;
         }
 
-        if (BikeController is not null)
-        {
-            BikeController.MotorInput = motor;
-            BikeController.BrakeInput = brake;
-            BikeController.SteerInput = steer;
-        }
-
-        if (ExternalCarController is not null)
-        {
-            ExternalCarController.GasInput = motor;
-            ExternalCarController.BrakeInput = brake;
-            ExternalCarController.SteerInput = steer;
-            ExternalCarController.HandbrakeInput = 0f;
-        }
+        Vehicle.MotorInput = motor;
+        Vehicle.BrakeInput = brake;
+        Vehicle.SteerInput = steer + 2f * AvoidanceSteer;
+        Vehicle.HandbrakeInput = 0f;
     }
 }
 

@@ -10,13 +10,11 @@ namespace Kestrel.Control.Ranking;
 /// racers' statistics. Knocked-out racers keep their last entry, always after every racer
 /// still in the race, so a frozen entry never takes a live racer's place.
 /// </summary>
-public sealed class RankManager : Component
+public sealed class RankManager : Component, ISceneService
 {
     public const int MaxRacers = 100;
     public const float FirstRankDelay = 0.1f;
     public const float RankInterval = 0.5f;
-
-    public static RankManager? Instance;
 
     public List<Ranker> RacerRanks { get; private set; } = new();
     public List<ProgressTracker> RacerStats { get; private set; } = new();
@@ -32,16 +30,6 @@ public sealed class RankManager : Component
         for (var i = 0; i < MaxRacers; i++)
         {
             RacerRanks.Add(new Ranker());
-        }
-    }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 
@@ -97,7 +85,7 @@ public sealed class RankManager : Component
     /// </summary>
     public void SetCarRank()
     {
-        var race = RaceManager.Of(Scene);
+        var race = Scene?.FindService<RaceManager>();
         var drift = race is { RaceType: RaceType.Drift };
         var count = Math.Min(CurrentRacers, RacerRanks.Count);
         for (var i = 0; i < count; i++)
@@ -114,7 +102,7 @@ public sealed class RankManager : Component
     /// <summary>Live racers sorted best first, then the knocked-out racers sorted among themselves.</summary>
     private void RefreshStandings()
     {
-        var bySpeed = RaceManager.Of(Scene) is { RaceType: RaceType.SpeedTrap };
+        var bySpeed = Scene?.FindService<RaceManager>() is { RaceType: RaceType.SpeedTrap };
         var live = Fill(0, RacerStats, bySpeed);
         var total = live + Fill(live, _knockedOutStats, bySpeed);
         for (var i = total; i < RacerRanks.Count; i++)

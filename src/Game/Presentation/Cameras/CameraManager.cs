@@ -9,11 +9,9 @@ namespace Kestrel.Presentation.Cameras;
 /// Keeps exactly one of the starting-grid, player and cinematic cameras rendering, carries the
 /// scene's only audio listener to it, and lets the minimap camera render only while racing.
 /// </summary>
-public sealed class CameraManager : Component, IRaceCameras
+public sealed class CameraManager : Component, ISceneService, IRaceCameras
 {
     public const string AudioListenerName = "AudioListener";
-
-    public static CameraManager? Instance;
 
     private readonly List<Camera> _cameraList = new();
     private AudioListener? _audioListener;
@@ -30,7 +28,6 @@ public sealed class CameraManager : Component, IRaceCameras
 
     protected override void Awake()
     {
-        Instance = this;
         _audioListener = Scene!.CreateObject(AudioListenerName).AddComponent<AudioListener>();
         foreach (var listener in Scene.FindObjectsOfType<AudioListener>(includeInactive: true))
         {
@@ -47,17 +44,9 @@ public sealed class CameraManager : Component, IRaceCameras
 
     protected override void Update()
     {
-        if (MinimapCamera is not null && RaceManager.Of(Scene) is { } race)
+        if (MinimapCamera is not null && Scene?.FindService<RaceManager>() is { } race)
         {
             MinimapCamera.Enabled = race.RaceState == RaceState.Racing;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 
@@ -68,7 +57,7 @@ public sealed class CameraManager : Component, IRaceCameras
     public void ActivateCinematicCamera() => Activate(CinematicCamera);
 
     /// <summary>The replay screen's camera button: cinematic, then the player camera through its positions.</summary>
-    public void SwicthBetweenReplayCameras()
+    public void SwitchBetweenReplayCameras()
     {
         if (CinematicCamera is { Enabled: true })
         {

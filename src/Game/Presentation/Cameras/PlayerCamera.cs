@@ -162,7 +162,7 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         Index = -1;
         if (Scene?.FindObjectOfType<IReplayProgress>() is { IsPlaying: true })
         {
-            CameraManager.Instance?.ActivateCinematicCamera();
+            Scene?.FindService<CameraManager>()?.ActivateCinematicCamera();
         }
     }
 

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Kestrel.Presentation;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Presentation.Hud;
@@ -24,38 +23,17 @@ public sealed partial class RaceUI
             return;
         }
 
-        var vehicle = p.SceneObject;
-        var car = vehicle.GetComponent<CarController>();
-        var bike = vehicle.GetComponent<MotorbikeController>();
-        var external = vehicle.GetComponent<ExternalCarController>();
+        var vehicle = p.SceneObject.GetComponent<VehicleController>();
         var ui = VehicleUI;
         var needleFraction = 0f;
-        if (car is not null)
+        if (vehicle is not null)
         {
-            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, car.CurrentSpeed, UnitName(car.SpeedUnit));
-            _gearSlot.Write(ui.CurrentGear, string.Empty, car.CurrentGear);
-            _speed3DSlot.WriteNumber(ui.SpeedText3D, car.CurrentSpeed, UnitName(car.SpeedUnit));
-            _gear3DSlot.Write(ui.GearText3D, car.CurrentGear);
-            needleFraction = car.CurrentSpeed / ui.MaxNeedleAngle;
-        }
-
-        if (bike is not null)
-        {
-            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, bike.CurrentSpeed, UnitName(bike.SpeedUnit));
-            _gearSlot.Write(ui.CurrentGear, string.Empty, bike.CurrentGear);
-            _speed3DSlot.WriteNumber(ui.SpeedText3D, bike.CurrentSpeed, UnitName(bike.SpeedUnit));
-            _gear3DSlot.Write(ui.GearText3D, bike.CurrentGear);
-            needleFraction = bike.CurrentSpeed / ui.MaxNeedleAngle;
-        }
-
-        if (external is not null)
-        {
-            var units = UnitName(ExternalCarSettings.Instance?.Units ?? Units.KMH);
-            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, MathF.Round(external.Speed, MidpointRounding.ToEven), units);
-            _gearSlot.Write(ui.CurrentGear, string.Empty, external.CurrentGear);
-            _speed3DSlot.WriteNumber(ui.SpeedText3D, external.Speed, units);
-            _gear3DSlot.Write(ui.GearText3D, external.CurrentGear);
-            needleFraction = external.Speed / ui.MaxNeedleAngle;
+            var unit = vehicle.SpeedUnit.OnGauge();
+            _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, vehicle.CurrentSpeed, unit);
+            _gearSlot.Write(ui.CurrentGear, string.Empty, vehicle.CurrentGear);
+            _speed3DSlot.WriteNumber(ui.SpeedText3D, vehicle.CurrentSpeed, unit);
+            _gear3DSlot.Write(ui.GearText3D, vehicle.CurrentGear);
+            needleFraction = vehicle.CurrentSpeed / ui.MaxNeedleAngle;
         }
 
         if (ui.Needle is { } needle)
@@ -65,9 +43,9 @@ public sealed partial class RaceUI
             needle.Transform.LocalRotation = Rotation.Euler(angles.X, angles.Y, -ui.NeedleRotation);
         }
 
-        if (ui.NitroBar is { } bar && (car is not null || bike is not null))
+        if (ui.NitroBar is { } bar && vehicle is not null)
         {
-            bar.FillAmount = bike?.NitroCapacity ?? car!.NitroCapacity;
+            bar.FillAmount = vehicle.NitroCapacity;
         }
 
         FindTexts3D();
@@ -94,8 +72,4 @@ public sealed partial class RaceUI
 
     /// <summary>True on the frames in which absent references are looked for again.</summary>
     private static bool SearchFrame => Time.FrameCount % SearchInterval == 0;
-
-    internal static string UnitName(SpeedUnit unit) => unit == SpeedUnit.KPH ? "KPH" : "MPH";
-
-    internal static string UnitName(Units unit) => unit == Units.MPH ? "MPH" : "KMH";
 }

@@ -3,7 +3,7 @@ using Engine.Widgets;
 using Kestrel.Presentation;
 using Kestrel.Race;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
+using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Presentation.Hud;
 
@@ -210,7 +210,7 @@ public sealed partial class RaceUI
     {
         if (Race is { RaceType: RaceType.SpeedTrap })
         {
-            slot.WriteBracketed(label, s.RacerDetails.RacerName, speedRecord, UnitName(ExternalCarSettings.Instance?.Units ?? Units.KMH));
+            slot.WriteBracketed(label, s.RacerDetails.RacerName, speedRecord, s.SpeedRecordUnit.OnSpeedTrap());
             return;
         }
 

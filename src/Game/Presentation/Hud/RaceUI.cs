@@ -14,11 +14,9 @@ namespace Kestrel.Presentation.Hud;
 /// queues short race messages, fills the grid, standings and results tables, fades the screen
 /// and carries out the pause, restart and exit buttons.
 /// </summary>
-public sealed partial class RaceUI : Component, IRaceHud
+public sealed partial class RaceUI : Component, ISceneService, IRaceHud
 {
     public const float DelaySeconds = 5f;
-
-    public static RaceUI? Instance;
 
     private Statistics? _player;
     private IDriftDisplay? _driftpointcontroller;
@@ -61,8 +59,6 @@ public sealed partial class RaceUI : Component, IRaceHud
 
     protected override void Awake()
     {
-        Instance = this;
-
         // A race scene always starts running, whatever the scene before it left behind.
         Time.TimeScale = 1f;
     }
@@ -113,15 +109,7 @@ public sealed partial class RaceUI : Component, IRaceHud
         VehicleGUI();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
-
-    private RaceManager? Race => RaceManager.Of(Scene);
+    private RaceManager? Race => Scene?.FindService<RaceManager>();
 
     private IRaceStandings? ResolvedStandings
     {
@@ -136,7 +124,7 @@ public sealed partial class RaceUI : Component, IRaceHud
             {
                 _standingsSearched = true;
                 Standings = Scene?.FindObjectOfType<IRaceStandings>()
-                    ?? (Scene?.FindObjectOfType<RankManager>() is { } ranks ? new RankManagerStandings(ranks) : null);
+                    ?? (Scene?.FindService<RankManager>() is { } ranks ? new RankManagerStandings(ranks) : null);
             }
 
             return Standings;

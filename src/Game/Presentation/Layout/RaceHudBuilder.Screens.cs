@@ -124,7 +124,7 @@ public static partial class RaceHudBuilder
         fill.Fill = ImageFill.Horizontal;
         fill.FillAmount = 0f;
         ui.ProgressBar = fill;
-        Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => CameraManager.Instance?.SwicthBetweenReplayCameras());
+        Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => ui.Scene?.FindService<CameraManager>()?.SwitchBetweenReplayCameras());
         ExitButton(panel, ui, BottomCentre, V(170f, -24f));
         panel.SetActive(false);
     }

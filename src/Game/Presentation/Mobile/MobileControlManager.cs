@@ -14,14 +14,12 @@ namespace Kestrel.Presentation.Mobile;
 /// wires the respawn, camera and pause buttons, and shows the touch or the tilt layout by the
 /// player's setting. On the desktop the controls stay hidden unless the player turns them on.
 /// </summary>
-public sealed class MobileControlManager : Component, IMobileControls
+public sealed class MobileControlManager : Component, ISceneService, IMobileControls
 {
     public const string ControlTypeKey = "MobileControlType";
     public const string ShowOnDesktopKey = "ShowMobileControls";
     public const string Touch = "Touch";
     public const string Tilt = "Tilt";
-
-    public static MobileControlManager? Instance;
 
     public PlayerControl? PlayerControl { get; private set; }
     public SceneObject? TouchPanel { get; init; }
@@ -35,7 +33,6 @@ public sealed class MobileControlManager : Component, IMobileControls
 
     protected override void Awake()
     {
-        Instance = this;
         var prefs = PreferenceStore.Current;
         if (!prefs.HasKey(ControlTypeKey))
         {
@@ -51,7 +48,7 @@ public sealed class MobileControlManager : Component, IMobileControls
         }
 
         // Shown controls drive the car: the player control then takes the touch path.
-        if (ShowControls && InputManager.Instance is { } input && input.Scene == Scene)
+        if (ShowControls && Scene?.FindService<InputManager>() is { } input)
         {
             input.MobilePlatform = true;
         }
@@ -69,7 +66,7 @@ public sealed class MobileControlManager : Component, IMobileControls
         // The controls show only while racing: the grid, pause and end screens have their own buttons.
         if (ShowControls && GetComponent<Canvas>() is { } canvas)
         {
-            var racing = RaceManager.Of(Scene) is not { } race || race.RaceState == RaceState.Racing;
+            var racing = Scene?.FindService<RaceManager>() is not { } race || race.RaceState == RaceState.Racing;
             if (canvas.Enabled && !racing)
             {
                 // A hidden button hears no pointer release: let go of every pedal now.
@@ -93,18 +90,10 @@ public sealed class MobileControlManager : Component, IMobileControls
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
-
     /// <summary>Registers the driving buttons with the input bindings and wires the action buttons.</summary>
     public void SetMobileUiButtons()
     {
-        if (InputManager.Instance is not { } input || input.Scene != Scene || PlayerControl is null)
+        if (Scene?.FindService<InputManager>() is not { } input || PlayerControl is null)
         {
             return;
         }
@@ -143,7 +132,7 @@ public sealed class MobileControlManager : Component, IMobileControls
 
                     break;
                 case ButtonAction.Pause:
-                    if (RaceUI.Instance is { } hud)
+                    if (Scene?.FindService<RaceUI>() is { } hud)
                     {
                         OnClick(button, hud.PauseResume);
                     }

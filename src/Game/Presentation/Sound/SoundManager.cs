@@ -6,15 +6,13 @@ using Kestrel.Race;
 namespace Kestrel.Presentation.Sound;
 
 /// <summary>
-/// The scene's sound singleton: race cues, named sounds (the menu click), positional one-shots
+/// The scene's sound service: race cues, named sounds (the menu click), positional one-shots
 /// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
 /// Also applies the master volume the settings screen stores under "MasterVolume".
 /// </summary>
-public sealed partial class SoundManager : Component, IRaceSounds
+public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
 {
     public const string MasterVolumeKey = "MasterVolume";
-
-    public static SoundManager? Instance;
 
     public DefaultSounds DefaultSounds { get; set; } = new();
 
@@ -37,8 +35,8 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     private int _lastIndex;
 
-    // Track ends follow real time, so the shuffle keeps its own dice and never shifts the
-    // race's seeded sequence.
+    // Track ends follow real time, so a shuffle from the race's seed would not repeat anyway:
+    // the playlist keeps its own unseeded dice.
     private readonly Random _shuffle = new();
 
     MusicStart IRaceSounds.MusicStart
@@ -65,7 +63,6 @@ public sealed partial class SoundManager : Component, IRaceSounds
 
     protected override void Awake()
     {
-        Instance = this;
         _audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         SetVolume();
     }
@@ -75,14 +72,6 @@ public sealed partial class SoundManager : Component, IRaceSounds
         if (MusicStart == MusicStart.Immediate)
         {
             StartMusic();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

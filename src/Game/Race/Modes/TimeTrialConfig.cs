@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Routines;
 using Kestrel.Track;
-using Kestrel.VehiclePhysics;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Race.Modes;
@@ -23,7 +22,7 @@ public sealed class TimeTrialConfig : Component
 
     protected override void Start()
     {
-        var race = RaceManager.Of(Scene);
+        var race = Scene?.FindService<RaceManager>();
         var stats = GetComponent<Statistics>();
         if (race is null)
         {
@@ -42,19 +41,9 @@ public sealed class TimeTrialConfig : Component
             stats?.PlayerMode();
         }
 
-        if (GetComponent<CarController>() is { } car)
+        if (GetComponent<VehicleController>() is { } vehicle)
         {
-            car.Controllable = true;
-        }
-
-        if (GetComponent<MotorbikeController>() is { } bike)
-        {
-            bike.Controllable = true;
-        }
-
-        if (GetComponent<ExternalCarController>() is { } external)
-        {
-            external.CanControl = true;
+            vehicle.Controllable = true;
         }
     }
 
@@ -75,7 +64,7 @@ public sealed class TimeTrialConfig : Component
         var hud = Scene?.FindObjectOfType<IRaceHud>();
         hud?.SetCountDownText(RaceManager.GoText);
         Scene?.FindObjectOfType<IRaceSounds>()?.PlayDefaultSound(RaceSound.StartRace);
-        RaceManager.Of(Scene)?.StartRace();
+        Scene?.FindService<RaceManager>()?.StartRace();
         if (GetComponent<IGhostVehicle>() is { } ghost)
         {
             ghost.Record = true;

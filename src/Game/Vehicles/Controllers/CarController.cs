@@ -3,9 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Rendering;
 using Kestrel.Race;
-using Kestrel.Vehicles.Wheels;
 
 namespace Kestrel.Vehicles.Controllers;
 
@@ -32,13 +30,10 @@ public sealed class CarController : VehicleController
     public SceneObject? FrontRightWheel { get; set; }
     public SceneObject? RearLeftWheel { get; set; }
     public SceneObject? RearRightWheel { get; set; }
-    public List<SceneObject> WheeltransformList { get; private set; } = new();
     public WheelCollider? FrontLeftWheelCollider { get; set; }
     public WheelCollider? FrontRightWheelCollider { get; set; }
     public WheelCollider? RearLeftWheelCollider { get; set; }
     public WheelCollider? RearRightWheelCollider { get; set; }
-    public List<WheelCollider> WheelcolliderList { get; private set; } = new();
-    public List<WheelEffects> WheelsComponent { get; private set; } = new();
 
     /// <summary>Brake torque of each rear wheel at full handbrake (N·m).</summary>
     public float HandbrakeTorque { get; set; } = 6000f;
@@ -54,9 +49,6 @@ public sealed class CarController : VehicleController
 
     /// <summary>Steering-wheel model; optional.</summary>
     public SceneObject? SteeringWheel { get; private set; }
-
-    /// <summary>Input: handbrake, 0 to 1.</summary>
-    public float HandbrakeInput { get; set; }
 
     private IDriftSensor? _driftSensor;
 
@@ -74,6 +66,12 @@ public sealed class CarController : VehicleController
     public WheelCollider DrivenLeft => Propulsion == Propulsion.FWD ? FrontLeftWheelCollider! : RearLeftWheelCollider!;
 
     public WheelCollider DrivenRight => Propulsion == Propulsion.FWD ? FrontRightWheelCollider! : RearRightWheelCollider!;
+
+    public override bool NitroNeedsClearRoad => true;
+
+    public override bool DriftsInDriftRaces => true;
+
+    public override WheelCollider? SteeredWheel => FrontLeftWheelCollider;
 
     protected override bool FindRequiredParts()
     {
@@ -96,19 +94,12 @@ public sealed class CarController : VehicleController
 
     protected override void SetupWheels()
     {
-        WheeltransformList.Clear();
-        WheelcolliderList.Clear();
-        WheelsComponent.Clear();
-        AddWheel(FrontLeftWheel, FrontLeftWheelCollider!);
-        AddWheel(FrontRightWheel, FrontRightWheelCollider!);
-        AddWheel(RearLeftWheel, RearLeftWheelCollider!);
-        AddWheel(RearRightWheel, RearRightWheelCollider!);
-        foreach (var w in WheelsComponent)
-        {
-            w.SetupWheelCollider(50f, 25000f, 2000f);
-        }
-
-        if (RaceManager.Of(Scene) is { RaceType: RaceType.Drift })
+        AddWheel(FrontLeftWheelCollider!, FrontLeftWheel);
+        AddWheel(FrontRightWheelCollider!, FrontRightWheel);
+        AddWheel(RearLeftWheelCollider!, RearLeftWheel);
+        AddWheel(RearRightWheelCollider!, RearRightWheel);
+        TuneWheels(mass: 50f, spring: 25000f, damper: 2000f);
+        if (Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift })
         {
             SteerHelper = 0f;
             Traction = 0f;
@@ -118,14 +109,6 @@ public sealed class CarController : VehicleController
                 Log.Info(DriftPropulsionMessage);
             }
         }
-
-    }
-
-    private void AddWheel(SceneObject? visual, WheelCollider collider)
-    {
-        WheeltransformList.Add(visual!);
-        WheelcolliderList.Add(collider);
-        WheelsComponent.Add(collider.SceneObject.GetComponent<WheelEffects>() ?? collider.SceneObject.AddComponent<WheelEffects>());
     }
 
     protected override void Update()
@@ -136,8 +119,8 @@ public sealed class CarController : VehicleController
         }
 
         ShiftGears(FrontLeftWheelCollider!);
-        WheelAlignment();
-        WheelSpin();
+        PoseWheelVisuals();
+        UpdateSkids();
         DriftController();
         OnPenaltySurface = CheckForPenalty();
         CurrentSpeed = CalculateSpeed();
@@ -162,31 +145,6 @@ public sealed class CarController : VehicleController
         CalculateVelocityDirection();
     }
 
-    private void WheelAlignment()
-    {
-        if (!Screen.IsShown)
-        {
-            return;
-        }
-
-        for (var i = 0; i < WheelcolliderList.Count; i++)
-        {
-            if (WheeltransformList[i] is { } visual)
-            {
-                WheelcolliderList[i].GetWorldPose(out var pos, out var rot);
-                visual.Transform.SetPositionAndRotation(pos, rot);
-            }
-        }
-    }
-
-    private void WheelSpin()
-    {
-        for (var i = 0; i < WheelcolliderList.Count; i++)
-        {
-            WheelsComponent[i].ShouldEmit = IsSkidding(WheelcolliderList[i]);
-        }
-    }
-
     /// <summary>The drift scorer may be added after the car has started, so it is looked up until found.</summary>
     private void DriftController()
     {
@@ -200,7 +158,7 @@ public sealed class CarController : VehicleController
         _driftSensor.Drifting = MathF.Abs(hit.SidewaysSlip) > SidewaySlipLimit;
     }
 
-    private bool CheckForPenalty() => WheelsComponent[3].WheelOnPenaltySurface;
+    private bool CheckForPenalty() => Wheels[3].Effects.WheelOnPenaltySurface;
 
     private void Drive()
     {
@@ -217,7 +175,7 @@ public sealed class CarController : VehicleController
         }
 
         Brake();
-        ApplySteerHelper(AllGrounded(), SteerHelper * 0.5f);
+        ApplySteerHelper(AllWheelsGrounded(), SteerHelper * 0.5f);
         ApplyTraction();
         var range = DriveMath.SteerRange(MaxSteerAngle, CurrentSpeed, TopSpeed, SteerSpan);
         CurrentSteerAngle = range;
@@ -226,16 +184,7 @@ public sealed class CarController : VehicleController
         FrontRightWheelCollider!.SteerAngle = steer;
         UpdateReverse(MaxReverseSpeed);
         TurnSteeringWheel();
-        ApplyBoost();
-        if (EnableSlipstream)
-        {
-            Slipstream();
-        }
-
-        if (EnableNitro)
-        {
-            Nitro();
-        }
+        ApplyDrivingAids();
     }
 
     /// <summary>Service brake on the driven wheels, handbrake on the rear; every wheel's brake torque is written each step.</summary>
@@ -247,9 +196,9 @@ public sealed class CarController : VehicleController
             Rigid!.AddForce(-Transform.Forward * BrakeForce);
         }
 
-        for (var i = 0; i < WheelcolliderList.Count; i++)
+        for (var i = 0; i < Wheels.Count; i++)
         {
-            var wheel = WheelcolliderList[i];
+            var wheel = Wheels[i].Collider;
             var driven = wheel == DrivenLeft || wheel == DrivenRight;
             var rear = i >= 2;
             var torque = 0f;
@@ -268,7 +217,7 @@ public sealed class CarController : VehicleController
         }
 
         EngineBraking();
-        BrakelightGroup?.SetActive(BrakeInput > 0.3f);
+        ShowBrakeLights(BrakeInput > 0.3f);
     }
 
     private void ApplyTraction()
@@ -289,20 +238,6 @@ public sealed class CarController : VehicleController
         var target = Transform.Rotation * Rotation.Euler(10f, 0f, -2f * FrontLeftWheelCollider!.SteerAngle);
         var t = SteeringWheel.Transform;
         t.Rotation = Quaternion.Normalize(Quaternion.Lerp(t.Rotation, target, MathUtil.Clamp01(5f * Time.DeltaTime)));
-    }
-
-    private bool AllGrounded()
-    {
-        foreach (var wheel in WheelcolliderList)
-        {
-            wheel.GetGroundHit(out var hit);
-            if (hit.Normal == Vector3.Zero)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Anti-roll bars on both axles, then the yaw push into the turn under power.</summary>

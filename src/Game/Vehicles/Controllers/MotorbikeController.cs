@@ -4,7 +4,6 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Kestrel.Race;
-using Kestrel.Vehicles.Wheels;
 
 namespace Kestrel.Vehicles.Controllers;
 
@@ -23,11 +22,8 @@ public sealed class MotorbikeController : VehicleController
 
     public SceneObject? FrontWheelTransform { get; set; }
     public SceneObject? RearWheelTransform { get; set; }
-    public List<SceneObject> WheeltransformList { get; private set; } = new();
     public WheelCollider? FrontWheelCollider { get; set; }
     public WheelCollider? RearWheelCollider { get; set; }
-    public List<WheelCollider> WheelcolliderList { get; private set; } = new();
-    public List<WheelEffects> WheelsComponent { get; private set; } = new();
 
     /// <summary>Chassis lean per unit of yaw rate (degrees per rad/s).</summary>
     public float LeanAmount { get; set; } = 60f;
@@ -59,6 +55,12 @@ public sealed class MotorbikeController : VehicleController
         SteerHelper = 0.5f;
     }
 
+    public override bool NitroNeedsClearRoad => false;
+
+    public override bool DriftsInDriftRaces => false;
+
+    public override WheelCollider? SteeredWheel => FrontWheelCollider;
+
     protected override bool FindRequiredParts()
     {
         Rigid = GetComponent<Rigidbody>();
@@ -82,29 +84,12 @@ public sealed class MotorbikeController : VehicleController
 
     protected override void SetupWheels()
     {
-        WheeltransformList.Clear();
-        WheelcolliderList.Clear();
-        WheelsComponent.Clear();
-        AddWheel(FrontWheelTransform, FrontWheelCollider!);
-        AddWheel(RearWheelTransform, RearWheelCollider!);
-        foreach (var w in WheelsComponent)
-        {
-            w.SetupWheelCollider(150f, 60000f, 4500f);
-        }
+        AddWheel(FrontWheelCollider!, FrontWheelTransform);
+        AddWheel(RearWheelCollider!, RearWheelTransform);
+        TuneWheels(mass: 150f, spring: 60000f, damper: 4500f);
 
         _ghostPlayback = GetComponent<IVehiclePlayback>();
-        _replayPlayback = RaceManager.Of(Scene)?.GetComponent<IVehiclePlayback>();
-    }
-
-    private void AddWheel(SceneObject? visual, WheelCollider collider)
-    {
-        if (visual is not null)
-        {
-            WheeltransformList.Add(visual);
-        }
-
-        WheelcolliderList.Add(collider);
-        WheelsComponent.Add(collider.SceneObject.GetComponent<WheelEffects>() ?? collider.SceneObject.AddComponent<WheelEffects>());
+        _replayPlayback = Scene?.FindService<RaceManager>()?.GetComponent<IVehiclePlayback>();
     }
 
     protected override void Update()
@@ -115,8 +100,8 @@ public sealed class MotorbikeController : VehicleController
         }
 
         ShiftGears(RearWheelCollider!);
-        WheelSpin();
-        WheelAlignment(Time.DeltaTime);
+        UpdateSkids();
+        WheelAlignment();
         CurrentSpeed = CalculateSpeed();
     }
 
@@ -133,36 +118,18 @@ public sealed class MotorbikeController : VehicleController
             RearWheelCollider!.MotorTorque = 0f;
         }
 
-        WheelAlignment(Time.FixedDeltaTime);
         ApplyDownforce();
         LeanChassis();
         CalculateVelocityDirection();
     }
 
-    private void WheelSpin()
+    /// <summary>Spins the visual wheels by their rpm over the frame, steers the front one and turns the handlebars.</summary>
+    private void WheelAlignment()
     {
-        for (var i = 0; i < WheelcolliderList.Count; i++)
-        {
-            WheelsComponent[i].ShouldEmit = IsSkidding(WheelcolliderList[i]);
-        }
-    }
-
-    /// <summary>Spins the visual wheels by their rpm, steers the front one and turns the handlebars.</summary>
-    private void WheelAlignment(float elapsed)
-    {
+        SpinWheelVisuals(Time.DeltaTime);
         if (!Screen.IsShown)
         {
             return;
-        }
-
-        for (var i = 0; i < WheeltransformList.Count && i < WheelcolliderList.Count; i++)
-        {
-            var spin = WheelcolliderList[i].Rpm / 60f * 360f * elapsed;
-            if (float.IsFinite(spin))
-            {
-                var t = WheeltransformList[i].Transform;
-                t.LocalRotation *= Rotation.Euler(spin, 0f, 0f);
-            }
         }
 
         var steer = FrontWheelCollider!.SteerAngle;
@@ -196,19 +163,10 @@ public sealed class MotorbikeController : VehicleController
         CurrentSteerAngle = range;
         FrontWheelCollider!.SteerAngle = MathUtil.Clamp(range * SteerInput, -MaxSteerAngle, MaxSteerAngle);
         Brake();
-        ApplySteerHelper(Grounded(FrontWheelCollider) && Grounded(rear), SteerHelper);
+        ApplySteerHelper(AllWheelsGrounded(), SteerHelper);
         ApplyTraction();
         UpdateReverse(ReverseSpeedLimit);
-        ApplyBoost();
-        if (EnableSlipstream)
-        {
-            Slipstream();
-        }
-
-        if (EnableNitro)
-        {
-            Nitro();
-        }
+        ApplyDrivingAids();
     }
 
     private void Brake()
@@ -228,7 +186,7 @@ public sealed class MotorbikeController : VehicleController
         }
 
         EngineBraking();
-        BrakelightGroup?.SetActive(BrakeInput > 0.3f && !Reversing);
+        ShowBrakeLights(BrakeInput > 0.3f && !Reversing);
     }
 
     private void ApplyTraction()
@@ -237,12 +195,6 @@ public sealed class MotorbikeController : VehicleController
         var curve = rear.SidewaysFriction;
         curve.Stiffness = Traction + 1f;
         rear.SidewaysFriction = curve;
-    }
-
-    private static bool Grounded(WheelCollider wheel)
-    {
-        wheel.GetGroundHit(out var hit);
-        return hit.Normal != Vector3.Zero;
     }
 
     private void LeanChassis()

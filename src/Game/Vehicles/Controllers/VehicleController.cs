@@ -13,13 +13,15 @@ using Kestrel.Track;
 namespace Kestrel.Vehicles.Controllers;
 
 /// <summary>
-/// What the motorbike and the car controllers share: the inputs, the speed and gear
-/// bookkeeping, speed limiter, downforce, steering assist, slipstream, nitro, engine sound and
-/// crash sounds. Speeds are in <see cref="SpeedUnit"/> unless stated otherwise.
+/// Every kind of vehicle as the race sees it: whether it answers its inputs, the inputs
+/// themselves, its speed, top speed, gear, speed unit and brake lights. The race, its HUD and
+/// its drivers talk to this class only, so a new kind of vehicle is a new subclass. It also
+/// holds what the kinds share: the wheels, the gear table, speed limiter, downforce, steering
+/// assist, slipstream, nitro, engine sound and crash sounds. Speeds are in
+/// <see cref="SpeedUnit"/> unless stated otherwise.
 /// </summary>
-public abstract class VehicleController : Component
+public abstract partial class VehicleController : Component
 {
-
     /// <summary>Force against the motion with no pedal pressed (N).</summary>
     public const float EngineBrakeForce = 250f;
 
@@ -52,7 +54,7 @@ public abstract class VehicleController : Component
     public float Boost { get; set; }
 
     /// <summary>Speed for display and rules: a whole number in the speed unit.</summary>
-    public float CurrentSpeed { get; set; }
+    public float CurrentSpeed { get; protected internal set; }
 
     /// <summary>Steering range at the current speed (degrees).</summary>
     public float CurrentSteerAngle { get; protected set; }
@@ -62,7 +64,7 @@ public abstract class VehicleController : Component
 
     public int NumberOfGears { get; set; } = 6;
 
-    public int CurrentGear { get; set; }
+    public int CurrentGear { get; protected internal set; }
 
     /// <summary>Upshift speed of each gear, built at setup.</summary>
     public float[] GearSpeeds { get; private set; } = [];
@@ -101,6 +103,9 @@ public abstract class VehicleController : Component
 
     public SceneObject? BrakelightGroup { get; set; }
 
+    /// <summary>The brake lights are lit.</summary>
+    public bool BrakeLightsOn { get; private set; }
+
     /// <summary>Above this speed the velocity is clamped.</summary>
     public float SpeedLimit { get; private set; }
 
@@ -131,7 +136,7 @@ public abstract class VehicleController : Component
     public float NitroDepletionRate { get; private set; } = 0.25f;
 
     /// <summary>Nitro level, 0 (empty) to 1 (full).</summary>
-    public float NitroCapacity { get; set; } = 1f;
+    public float NitroCapacity { get; protected internal set; } = 1f;
 
     /// <summary>Top-speed increase while nitro burns.</summary>
     public float NitroAddedSpeed { get; set; } = 20f;
@@ -150,8 +155,21 @@ public abstract class VehicleController : Component
     /// <summary>Input: steering, −1 (left) to 1 (right); the angle is clamped here.</summary>
     public float SteerInput { get; set; }
 
+    /// <summary>Input: handbrake, 0 to 1; a vehicle without one ignores it.</summary>
+    public float HandbrakeInput { get; set; }
+
+    /// <summary>A computer driver burns this vehicle's nitro only with nothing sensed ahead.</summary>
+    public abstract bool NitroNeedsClearRoad { get; }
+
+    /// <summary>In a Drift race this vehicle takes drift settings, and a computer driver drives it with drift technique.</summary>
+    public abstract bool DriftsInDriftRaces { get; }
+
+    /// <summary>A front wheel that steers; null when the vehicle has none a driver can measure from.</summary>
+    public abstract WheelCollider? SteeredWheel { get; }
+
     private bool _warnedGears;
     private bool _warnedParts;
+    private RandomStream? _crashDice;
 
     /// <summary>Metres per second to the speed unit.</summary>
     public float UnitFactor => DriveMath.UnitFactor(SpeedUnit == SpeedUnit.KPH);
@@ -164,8 +182,12 @@ public abstract class VehicleController : Component
     public const string NitroClipName = "Nitro";
     public static readonly string[] CrashClipNames = ["Crash1", "Crash2", "Crash3"];
 
+    /// <summary>Which crash clip plays is the vehicle's own draw, so a crash never shifts a driver's draws.</summary>
+    public const string CrashRandomKey = "Crash sounds/";
+
     protected override void Start()
     {
+        _crashDice = Scene!.Random.Stream(CrashRandomKey + Name);
         IsReady = FindRequiredParts();
         if (!IsReady)
         {
@@ -179,11 +201,12 @@ public abstract class VehicleController : Component
         SetupMisc();
     }
 
-    /// <summary>Fills the wheel lists; false (after one logged error) when a required part is missing.</summary>
+    /// <summary>False (after one logged warning) when a part the vehicle needs to drive is missing.</summary>
     protected abstract bool FindRequiredParts();
 
     protected abstract void SetupRigidbody();
 
+    /// <summary>Fills the wheel list through <see cref="AddWheel"/> and tunes the wheels.</summary>
     protected abstract void SetupWheels();
 
     protected void ReportMissingParts(string what)
@@ -246,7 +269,7 @@ public abstract class VehicleController : Component
         TopspeedCache = TopSpeed;
         SpeedLimit = TopSpeed;
         NitroTopSpeed = TopSpeed + NitroAddedSpeed;
-        BrakelightGroup?.SetActive(false);
+        ShowBrakeLights(false);
         if (NitroGroup is not null)
         {
             NitroGroup.SetActive(true);
@@ -259,7 +282,7 @@ public abstract class VehicleController : Component
             }
         }
 
-        if (Controllable && RaceManager.Of(Scene) is not null)
+        if (Controllable && Scene?.FindService<RaceManager>() is not null)
         {
             Controllable = false;
         }
@@ -284,11 +307,10 @@ public abstract class VehicleController : Component
         EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
     }
 
-    /// <summary>Whether a wheel's slip is past the skid limits.</summary>
-    protected bool IsSkidding(WheelCollider wheel)
+    protected void ShowBrakeLights(bool on)
     {
-        wheel.GetGroundHit(out var hit);
-        return MathF.Abs(hit.ForwardSlip) >= ForwardSlipLimit || MathF.Abs(hit.SidewaysSlip) >= SidewaySlipLimit;
+        BrakeLightsOn = on;
+        BrakelightGroup?.SetActive(on);
     }
 
     protected float CalculateSpeed() => DriveMath.DisplaySpeed(Rigid!.Velocity, UnitFactor);
@@ -352,7 +374,22 @@ public abstract class VehicleController : Component
         }
     }
 
-    protected void ApplyBoost()
+    /// <summary>Boost, then slipstream and nitro where the vehicle has them.</summary>
+    protected void ApplyDrivingAids()
+    {
+        ApplyBoost();
+        if (EnableSlipstream)
+        {
+            Slipstream();
+        }
+
+        if (EnableNitro)
+        {
+            Nitro();
+        }
+    }
+
+    private void ApplyBoost()
     {
         if (SpeedLimit > CurrentSpeed && MotorInput > 0f)
         {
@@ -361,7 +398,7 @@ public abstract class VehicleController : Component
     }
 
     /// <summary>Another racer's wake ahead pulls the vehicle along, at speed and on the throttle.</summary>
-    protected void Slipstream()
+    private void Slipstream()
     {
         // Without the speed or the throttle no wake pulls, and the probe ahead is not cast.
         if (Scene is not { } scene || !(CurrentSpeed > SlipstreamSpeed && MotorInput > 0f))
@@ -389,7 +426,7 @@ public abstract class VehicleController : Component
         Rigid!.AddForce(Transform.Forward * SlipstreamStrength, ForceMode.Acceleration);
     }
 
-    protected void Nitro()
+    private void Nitro()
     {
         var dt = Time.FixedDeltaTime;
         if (UsingNitro && NitroCapacity > 0f && MotorInput > 0f)
@@ -437,12 +474,12 @@ public abstract class VehicleController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0)
+        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0 || _crashDice is not { } dice)
         {
             return;
         }
 
-        if (SoundManager.Instance is not { IsDestroyed: false } sounds || sounds.Scene != Scene)
+        if (Scene?.FindService<SoundManager>() is not { } sounds)
         {
             return;
         }
@@ -450,17 +487,11 @@ public abstract class VehicleController : Component
         var volume = DriveMath.CrashVolume(CurrentSpeed);
         for (var i = 0; i < collision.ContactCount; i++)
         {
-            var clip = CrashSounds[Rng.Range(0, CrashSounds.Count)];
+            var clip = CrashSounds[dice.Range(0, CrashSounds.Count)];
             if (clip is not null)
             {
                 sounds.PlayClip(clip, collision.GetContact(i).Point, volume, 1f);
             }
         }
     }
-}
-
-public enum SpeedUnit
-{
-    MPH = 0,
-    KPH = 1,
 }

@@ -37,7 +37,7 @@ internal sealed class PathDriver : Component
 
     protected override void Update()
     {
-        if (_circuit is null || (WaitForStart && RaceManager.Instance is not { RaceStarted: true }))
+        if (_circuit is null || (WaitForStart && Scene?.FindService<RaceManager>() is not { RaceStarted: true }))
         {
             return;
         }

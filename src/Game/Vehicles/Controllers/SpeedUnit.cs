@@ -1,0 +1,7 @@
+namespace Kestrel.Vehicles.Controllers;
+
+public enum SpeedUnit
+{
+    MPH = 0,
+    KPH = 1,
+}
