@@ -30,9 +30,9 @@ internal sealed class SimulateCommand : HostCommand
     {
         var defaults = new SimulationOptions();
         _track = OptionKinds.OneOf("--track", "scene", "with --simulate: the track, one of " + string.Join(", ", tracks),
-            tracks, tracks.FirstOrDefault());
+            tracks, tracks.Count > 0 ? tracks[0] : null);
         _vehicle = OptionKinds.OneOf("--vehicle", "name", "with --simulate: the player's vehicle by roster name, one of " + string.Join(", ", vehicles),
-            vehicles, vehicles.FirstOrDefault());
+            vehicles, vehicles.Count > 0 ? vehicles[0] : null);
         _type = OptionKinds.Member("--type", "type", "with --simulate: the race type, one of " + string.Join(", ", SimulationOptions.SupportedTypes),
             SimulationOptions.SupportedTypes, defaults.Type);
         _laps = OptionKinds.Whole("--laps", "N", $"with --simulate: laps, 1 to {SimulationOptions.MaxLaps} (LapKnockout runs one lap per opponent instead)",

@@ -95,7 +95,7 @@ internal static class CommandLine
             }
         }
 
-        if (parsed.UnmatchedTokens.FirstOrDefault() is { } word)
+        if (parsed.UnmatchedTokens.Count > 0 && parsed.UnmatchedTokens[0] is { } word)
         {
             return word.StartsWith('-') ? $"unknown option '{word}'" : $"unexpected value '{word}' (values follow their option, as in --laps 3)";
         }
@@ -121,7 +121,7 @@ internal static class CommandLine
             }
         }
 
-        return parsed.Errors.FirstOrDefault()?.Message;
+        return parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
     }
 
     private static bool IsGiven(ParseResult parsed, Option option) => parsed.GetResult(option) is { Implicit: false };

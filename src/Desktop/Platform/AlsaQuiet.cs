@@ -18,7 +18,7 @@ internal static unsafe partial class AlsaQuiet
 
         try
         {
-            SetErrorHandler(&Ignore);
+            _ = SetErrorHandler(&Ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

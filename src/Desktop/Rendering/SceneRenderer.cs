@@ -164,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Clear(EngineCamera camera, RenderEnvironment environment, Engine.Widgets.Rect px)
+    private static void Clear(EngineCamera camera, RenderEnvironment environment, Engine.Widgets.Rect px)
     {
         switch (camera.Clear)
         {

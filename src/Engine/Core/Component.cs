@@ -89,7 +89,7 @@ public abstract class Component
         return loop.Routines.Start(this, routine);
     }
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Scene?.Loop?.Routines.StopAll(this);
 

@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         _touchFoundKeys.Clear();
     }
 
-    private Collider? FirstSolid(RigidBody body)
+    private static Collider? FirstSolid(RigidBody body)
     {
         if (body.Tag is Collider c)
         {

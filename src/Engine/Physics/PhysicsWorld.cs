@@ -17,6 +17,7 @@ namespace Engine.Physics;
 /// drag and freezes, runs the wheels and the solver, writes the poses back to the transforms,
 /// and raises trigger and collision callbacks. Get it with <c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The scene owns the worlds' lifetime: they are cleared when it unloads, and nothing may touch a body after that.")]
 public sealed partial class PhysicsWorld : SceneSystem
 {
     private readonly World _world;

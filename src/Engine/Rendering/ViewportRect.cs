@@ -23,4 +23,8 @@ public struct ViewportRect : IEquatable<ViewportRect>
     public override bool Equals(object? obj) => obj is ViewportRect r && Equals(r);
 
     public override int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
+
+    public static bool operator ==(ViewportRect a, ViewportRect b) => a.Equals(b);
+
+    public static bool operator !=(ViewportRect a, ViewportRect b) => !a.Equals(b);
 }

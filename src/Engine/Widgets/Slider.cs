@@ -13,7 +13,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     public Color FillColor { get; private set; } = new(0.95f, 0.75f, 0.2f);
 
-    public Color HandleColor = Color.White;
+    public Color HandleColor { get; set; } = Color.White;
 
     private float _value;
 

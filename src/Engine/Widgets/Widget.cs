@@ -12,7 +12,7 @@ namespace Engine.Widgets;
 /// </summary>
 public abstract class Widget : Component
 {
-    public Color Color = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Catches pointers (and hides what is behind it from them).</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -15,7 +15,7 @@ public static class PlayerData
     private static int _startingCurrency = 100;
 
     /// <summary>The cached balance: 0 until the first load or addition.</summary>
-    public static int Currency;
+    public static int Currency { get; set; }
 
     /// <summary>Brings the cached balance in line with the store; a store without a profile starts a new one.</summary>
     public static void LoadCurrency()

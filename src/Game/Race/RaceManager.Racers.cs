@@ -12,7 +12,7 @@ namespace Kestrel.Race;
 public sealed partial class RaceManager
 {
     /// <summary>Takes the racer out of the drivers' hands and marks it finished; its vehicle controller stays as it is.</summary>
-    public void DisableRacerInput(SceneObject racer)
+    public static void DisableRacerInput(SceneObject racer)
     {
         if (racer.GetComponent<PlayerControl>() is { } player)
         {
@@ -42,7 +42,7 @@ public sealed partial class RaceManager
     }
 
     /// <summary>Moves every part below the racer (not the racer's root) to the named layer.</summary>
-    public void ChangeLayer(SceneObject racer, string LayerName) => Physics.ChangeLayer(racer, LayerName);
+    public static void ChangeLayer(SceneObject racer, string layerName) => Physics.ChangeLayer(racer, layerName);
 
     /// <summary>Replaces the ghost with a see-through, input-less copy of the racer that replays the lap to show.</summary>
     public void CreateGhostVehicle(SceneObject racer)
@@ -89,7 +89,7 @@ public sealed partial class RaceManager
         RefreshRacerCount();
     }
 
-    private IEnumerator Respawn(SceneObject racer, SceneObject node, float ignoreCollisionTime)
+    private static IEnumerator Respawn(SceneObject racer, SceneObject node, float ignoreCollisionTime)
     {
         StopMotion(racer);
         racer.Transform.SetPositionAndRotation(node.Transform.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Transform.Rotation);

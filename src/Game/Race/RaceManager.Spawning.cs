@@ -49,7 +49,7 @@ public sealed partial class RaceManager
         var playerSlot = Spawnpoints[PlayerStartRank - 1];
         if (OpponentCars.Count < TotalRacers - 1)
         {
-            AiSpawnType = AISpawnType.Randomized;
+            AiSpawnType = AiSpawnOrder.Randomized;
             AllowDuplicateRacers = true;
         }
 
@@ -156,7 +156,7 @@ public sealed partial class RaceManager
     private void SpawnOpponent(SceneObject slot)
     {
         int index;
-        if (AiSpawnType == AISpawnType.Order)
+        if (AiSpawnType == AiSpawnOrder.Order)
         {
             index = 0;
         }
@@ -166,7 +166,7 @@ public sealed partial class RaceManager
         }
 
         var template = OpponentCars[index];
-        if (AiSpawnType == AISpawnType.Order || !AllowDuplicateRacers)
+        if (AiSpawnType == AiSpawnOrder.Order || !AllowDuplicateRacers)
         {
             OpponentCars.RemoveAt(index);
         }

@@ -21,7 +21,7 @@ public sealed partial class RaceManager : Component, ISceneService
     public RaceType RaceType { get; set; } = RaceType.Circuit;
     public RaceState RaceState { get; set; } = RaceState.StartingGrid;
     public PlayerSpawnPosition PlayerSpawnPosition { get; set; } = PlayerSpawnPosition.Randomized;
-    public AISpawnType AiSpawnType { get; set; } = AISpawnType.Randomized;
+    public AiSpawnOrder AiSpawnType { get; set; } = AiSpawnOrder.Randomized;
     public TimerType TimerType { get; private set; } = TimerType.CountUp;
     public int TotalLaps { get; set; } = 3;
     public int TotalRacers { get; set; } = 4;
@@ -79,7 +79,7 @@ public sealed partial class RaceManager : Component, ISceneService
 
     private bool _countdownRunning;
 
-    public enum AISpawnType
+    public enum AiSpawnOrder
     {
         Randomized = 0,
         Order = 1,

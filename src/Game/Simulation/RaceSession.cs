@@ -64,6 +64,7 @@ public sealed class RaceSession
     public IReadOnlyList<Statistics> Racers => _racers;
 
     /// <summary>Simulated seconds since the session began (countdown included).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The session's own clock to its callers; it reads the one loop's time.")]
     public float SimulatedSeconds => Time.Elapsed;
 
     public int Frames { get; private set; }
@@ -106,7 +107,7 @@ public sealed class RaceSession
     {
         var catalog = TrackCatalog.Load();
         error = null;
-        var track = options.Track is null ? catalog.Tracks.FirstOrDefault() : catalog.Find(options.Track);
+        var track = options.Track is null ? (catalog.Tracks.Count > 0 ? catalog.Tracks[0] : null) : catalog.Find(options.Track);
         if (track is null)
         {
             var known = string.Join(", ", catalog.Tracks.Select(t => t.SceneName));

@@ -192,7 +192,7 @@ public sealed partial class Statistics
         }
         else
         {
-            _race.DisableRacerInput(SceneObject);
+            RaceManager.DisableRacerInput(SceneObject);
         }
     }
 

@@ -77,7 +77,7 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m.AiSpawnType = RaceManager.AISpawnType.Order;
+            m.AiSpawnType = RaceManager.AiSpawnOrder.Order;
             m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
             m.PlayerStartRank = 2;
             m.TotalRacers = 4;
@@ -92,11 +92,11 @@ public class RaceManagerTests
     {
         var m = Spawn(8, m =>
         {
-            m.AiSpawnType = RaceManager.AISpawnType.Order;
+            m.AiSpawnType = RaceManager.AiSpawnOrder.Order;
             m.TotalRacers = 4;
             m.OpponentCars.Add(RaceFixture.VehicleTemplate("Only", player: false));
         });
-        Assert.Equal((RaceManager.AISpawnType.Randomized, true), (m.AiSpawnType, m.AllowDuplicateRacers));
+        Assert.Equal((RaceManager.AiSpawnOrder.Randomized, true), (m.AiSpawnType, m.AllowDuplicateRacers));
         Assert.Equal(3, _f.Racers().Count(r => r.SceneObject.Name == "Only"));
     }
 
@@ -338,7 +338,7 @@ public class RaceManagerTests
     {
         var m = _f.AddManager();
         var car = _f.Scene.Instantiate(RaceFixture.VehicleTemplate("Car", player: false));
-        m.ChangeLayer(car, "IgnoreCollision");
+        RaceManager.ChangeLayer(car, "IgnoreCollision");
         var ignore = Layers.NameToLayer("IgnoreCollision");
         Assert.Equal(Layers.Default, car.Layer);
         Assert.Equal(ignore, car.Transform.Find("Body")!.SceneObject.Layer);

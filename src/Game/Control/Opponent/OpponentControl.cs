@@ -51,7 +51,7 @@ public sealed partial class OpponentControl : Component
     public SceneObject? OvertakeTarget { get; private set; }
     public Vector3 OffsetTargetPos { get; private set; }
     public Vector3 SteerVector { get; private set; }
-    public float NewSteer;
+    public float NewSteer => _newSteer;
     public float AvoidanceSteer { get; private set; }
     public float AvoidOffset { get; private set; }
     public float RandomValue { get; private set; }
@@ -60,7 +60,7 @@ public sealed partial class OpponentControl : Component
     public float SpinningAngle { get; private set; }
     public float CautionRequired { get; private set; }
     public float ThrottleSensitivity { get; private set; }
-    public float Throttle;
+    public float Throttle => _throttle;
     public float TargetAngle { get; private set; }
     public float StuckTimer { get; private set; }
     public float ReverseTimer { get; private set; }
@@ -75,6 +75,8 @@ public sealed partial class OpponentControl : Component
     public bool SomethingRight { get; private set; }
     public bool Brakezone { get; private set; }
 
+    private float _newSteer;
+    private float _throttle;
     private Rigidbody? _body;
     private RandomStream? _dice;
 
@@ -189,18 +191,18 @@ public sealed partial class OpponentControl : Component
         OffsetTargetPos = targetTransform.Position + targetTransform.Right * offset;
 
         ThrottleSensitivity = RequiredSpeed < CurrentSpeed ? BrakeSensitivity : AccelerationSensitivity;
-        Throttle = Math.Clamp((RequiredSpeed - CurrentSpeed) * ThrottleSensitivity, -1f, 1f);
-        Throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctationRate, RandomValue) * AccelerationWander;
+        _throttle = Math.Clamp((RequiredSpeed - CurrentSpeed) * ThrottleSensitivity, -1f, 1f);
+        _throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctationRate, RandomValue) * AccelerationWander;
 
         SteerVector = Transform.InverseTransformPoint(OffsetTargetPos);
         TargetAngle = MathF.Atan2(SteerVector.X, SteerVector.Z) * 57.29578f;
-        NewSteer = Math.Clamp(TargetAngle * SteerSensitivity, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
+        _newSteer = Math.Clamp(TargetAngle * SteerSensitivity, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
         if (InDriftSettings)
         {
-            DriveInDriftSettings(ref Throttle, ref NewSteer);
+            DriveInDriftSettings(ref _throttle, ref _newSteer);
         }
 
-        FeedInputs(Throttle, Throttle, NewSteer);
+        FeedInputs(_throttle, _throttle, _newSteer);
     }
 
     /// <summary>A positive throttle drives and a negative one brakes; reversing brakes (backs up) with the steering mirrored.</summary>

@@ -14,11 +14,11 @@ public sealed partial class RaceUI
     public void ShowRaceInfo(string info, float time, Color c) => RaceInfo(info, time, c);
 
     /// <summary>Starts the message routine on the HUD (the race's entry point for messages).</summary>
-    public void RaceInfo(string info, float time, Color c)
+    public void RaceInfo(string text, float seconds, Color colour)
     {
         if (SceneObject.ActiveInHierarchy && !IsDestroyed)
         {
-            StartRoutine(RaceInfoRoutine(info, time, c));
+            StartRoutine(RaceInfoRoutine(text, seconds, colour));
         }
     }
 
@@ -82,5 +82,5 @@ public sealed partial class RaceUI
         status.Content = string.Empty;
     }
 
-    public void SetCountDownText(string value) => SetText(RacingUI.Countdown, value);
+    public void SetCountDownText(string text) => SetText(RacingUI.Countdown, text);
 }

@@ -162,7 +162,7 @@ public sealed partial class RaceUI
         SetText(FailReason, reason);
     }
 
-    public void SetFinishedText(string word) => SetText(RacingUI.FinishedText, word);
+    public void SetFinishedText(string text) => SetText(RacingUI.FinishedText, text);
 
     /// <summary>Hides everything on the race panel but the finished banner.</summary>
     public void DisableRacePanelChildren()

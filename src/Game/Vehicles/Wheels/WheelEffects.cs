@@ -44,7 +44,7 @@ public sealed class WheelEffects : Component
 
     public WheelCollider? WheelCollider { get; private set; }
 
-    public WheelHit WheelHit;
+    public WheelHit WheelHit => _wheelHit;
 
     public Skidmark? Skidmarks { get; private set; }
 
@@ -72,6 +72,7 @@ public sealed class WheelEffects : Component
     /// <summary>Names of the particle copies already made under this wheel.</summary>
     public List<string> WheelParticleChildren { get; private set; } = new();
 
+    private WheelHit _wheelHit;
     private Rigidbody? _vehicleBody;
     private SceneObject? _particleCopyTemplate;
     private ParticleEmitter? _particleCopy;
@@ -147,7 +148,7 @@ public sealed class WheelEffects : Component
             SkidAudioSource.Play();
         }
 
-        WheelCollider.GetGroundHit(out WheelHit);
+        WheelCollider.GetGroundHit(out _wheelHit);
         DetectMaterial();
         DetectTerrain();
         Emit();
@@ -168,7 +169,7 @@ public sealed class WheelEffects : Component
 
     private void DetectMaterial()
     {
-        if (WheelHit.Collider?.Material is not { } material)
+        if (_wheelHit.Collider?.Material is not { } material)
         {
             return;
         }
@@ -190,7 +191,7 @@ public sealed class WheelEffects : Component
             return;
         }
 
-        if (WheelHit.Collider is { } collider)
+        if (_wheelHit.Collider is { } collider)
         {
             CurrentTexture = collider is TerrainCollider ground ? DominantLayer(ground, Transform.Position) : null;
         }
@@ -240,7 +241,7 @@ public sealed class WheelEffects : Component
         var grounded = WheelCollider!.IsGrounded;
         var jumped = grounded && _hadContact && Jumped();
         _hadContact = grounded;
-        _lastContactPoint = WheelHit.Point;
+        _lastContactPoint = _wheelHit.Point;
         if (!ShouldEmit || !grounded)
         {
             LastSkid = -1;
@@ -258,7 +259,7 @@ public sealed class WheelEffects : Component
             if (UseSkidmarks)
             {
                 var velocity = Body()?.Velocity ?? Vector3.Zero;
-                LastSkid = Skidmarks.AddSkidMark(WheelHit.Point + velocity * Time.FixedDeltaTime, WheelHit.Normal, MarkIntensity, jumped ? -1 : LastSkid);
+                LastSkid = Skidmarks.AddSkidMark(_wheelHit.Point + velocity * Time.FixedDeltaTime, _wheelHit.Normal, MarkIntensity, jumped ? -1 : LastSkid);
             }
             else
             {
@@ -268,7 +269,7 @@ public sealed class WheelEffects : Component
 
         if (SkidAudioSource is not null)
         {
-            SkidAudioSource.Volume = MathF.Abs(WheelHit.SidewaysSlip) + MathF.Abs(WheelHit.ForwardSlip) + 0.5f;
+            SkidAudioSource.Volume = MathF.Abs(_wheelHit.SidewaysSlip) + MathF.Abs(_wheelHit.ForwardSlip) + 0.5f;
         }
     }
 
@@ -277,7 +278,7 @@ public sealed class WheelEffects : Component
     {
         var speed = Body()?.Velocity.Length() ?? 0f;
         var reach = speed * MathF.Max(Time.DeltaTime, Time.FixedDeltaTime) * 2f + JumpTolerance;
-        return Vector3.DistanceSquared(WheelHit.Point, _lastContactPoint) > reach * reach;
+        return Vector3.DistanceSquared(_wheelHit.Point, _lastContactPoint) > reach * reach;
     }
 
     private Rigidbody? Body() => _vehicleBody ??= WheelCollider?.AttachedRigidbody ?? GetComponentInParent<Rigidbody>();

@@ -86,7 +86,7 @@ internal sealed class ModesRace
             m.TotalRacers = opponents + 1;
             m.PlayerSpawnPosition = PlayerSpawnPosition.Selected;
             m.PlayerStartRank = 1;
-            m.AiSpawnType = RaceManager.AISpawnType.Order;
+            m.AiSpawnType = RaceManager.AiSpawnOrder.Order;
             for (var k = 0; k < opponents; k++)
             {
                 m.OpponentCars.Add(RaceFixture.VehicleTemplate($"Rival {k + 1}", player: false));
