@@ -160,11 +160,11 @@ public sealed class PlayerControl : Component
             DriveCamera(
                 cam,
                 Input.GetKeyDown(keys.SwitchCamera),
-                Input.GetKey(keys.CameraLookLEFT),
-                Input.GetKey(keys.CameraLookRIGHT),
-                Input.GetKey(keys.CameraLookBACK),
-                axes.GetAxis(keys.OrbitXaxis),
-                axes.GetAxis(keys.OrbitYaxis));
+                Input.GetKey(keys.CameraLookLeft),
+                Input.GetKey(keys.CameraLookRight),
+                Input.GetKey(keys.CameraLookBack),
+                axes.GetAxis(keys.OrbitXAxis),
+                axes.GetAxis(keys.OrbitYAxis));
         }
 
         if (Input.GetKeyDown(keys.PauseKey))
@@ -191,11 +191,11 @@ public sealed class PlayerControl : Component
             DriveCamera(
                 cam,
                 axes.GetButtonDown(pad.SwitchCamera),
-                axes.GetButton(pad.CameraLookLEFT),
-                axes.GetButton(pad.CameraLookRIGHT),
-                axes.GetButton(pad.CameraLookBACK),
-                axes.GetAxis(pad.OrbitXaxis),
-                axes.GetAxis(pad.OrbitYaxis));
+                axes.GetButton(pad.CameraLookLeft),
+                axes.GetButton(pad.CameraLookRight),
+                axes.GetButton(pad.CameraLookBack),
+                axes.GetAxis(pad.OrbitXAxis),
+                axes.GetAxis(pad.OrbitYAxis));
         }
 
         if (axes.GetButtonDown(pad.PauseButton))

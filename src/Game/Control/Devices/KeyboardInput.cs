@@ -12,9 +12,9 @@ public sealed class KeyboardInput
     public Key RespawnKey { get; init; } = Key.Enter;
     public Key PauseKey { get; init; } = Key.Escape;
     public Key SwitchCamera { get; init; } = Key.V;
-    public Key CameraLookLEFT { get; init; } = Key.Q;
-    public Key CameraLookRIGHT { get; init; } = Key.E;
-    public Key CameraLookBACK { get; init; } = Key.C;
-    public string OrbitYaxis { get; init; } = "Mouse Y";
-    public string OrbitXaxis { get; init; } = "Mouse X";
+    public Key CameraLookLeft { get; init; } = Key.Q;
+    public Key CameraLookRight { get; init; } = Key.E;
+    public Key CameraLookBack { get; init; } = Key.C;
+    public string OrbitYAxis { get; init; } = "Mouse Y";
+    public string OrbitXAxis { get; init; } = "Mouse X";
 }

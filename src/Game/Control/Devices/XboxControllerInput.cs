@@ -11,9 +11,9 @@ public sealed class XboxControllerInput
     public string RespawnButton { get; init; } = "Y";
     public string PauseButton { get; init; } = "Start";
     public string SwitchCamera { get; init; } = "Back";
-    public string CameraLookLEFT { get; init; } = "LB";
-    public string CameraLookRIGHT { get; init; } = "RB";
-    public string CameraLookBACK { get; init; } = "RightAnalogueClick";
-    public string OrbitYaxis { get; init; } = "RightAnalogVertical";
-    public string OrbitXaxis { get; init; } = "RightAnalogHorizontal";
+    public string CameraLookLeft { get; init; } = "LB";
+    public string CameraLookRight { get; init; } = "RB";
+    public string CameraLookBack { get; init; } = "RightAnalogueClick";
+    public string OrbitYAxis { get; init; } = "RightAnalogVertical";
+    public string OrbitXAxis { get; init; } = "RightAnalogHorizontal";
 }
