@@ -120,8 +120,10 @@ public static partial class RaceHudBuilder
         Picture(dial.SceneObject, "Hub", HudTextures.Disc, Centre, Vector2.Zero, V(28f, 28f), HudStyle.Accent);
         v.Needle = needle;
         v.CurrentSpeed = Label(dial.SceneObject, "Speed", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, Centre, V(0f, 58f), V(220f, 50f), style: FontStyle.Bold);
-        Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleCenter, Centre, V(0f, -78f), V(80f, 20f), HudStyle.TextDim);
-        v.CurrentGear = Label(dial.SceneObject, "Gear", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, Centre, V(0f, -52f), V(60f, 36f), HudStyle.Accent, FontStyle.Bold);
+
+        // The gear sits under the speed, in the dial's open bottom where the needle never sweeps.
+        Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleRight, Centre, V(-30f, 100f), V(64f, 20f), HudStyle.TextDim);
+        v.CurrentGear = Label(dial.SceneObject, "Gear", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, Centre, V(24f, 100f), V(44f, 36f), HudStyle.Accent, FontStyle.Bold);
 
         Label(panel, "Nitro Caption", "NITRO", HudStyle.Small, TextAnchor.MiddleLeft, BottomRight, V(-310f, -68f), V(230f, 22f), HudStyle.Nitro, FontStyle.Bold);
         var bar = Box(panel, "Nitro Bar", BottomRight, V(-310f, -40f), V(230f, 22f), HudStyle.Chip);
