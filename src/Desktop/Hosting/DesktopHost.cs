@@ -153,7 +153,7 @@ internal sealed class DesktopHost
                 renderer.Draw(loop.Scene, width, height, frame);
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
-                stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                stats.Draw(text, width, height, renderer.DrawCalls, renderer.Triangles);
                 var done = _options.Frames is { } frames && frame >= frames;
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {

@@ -29,7 +29,7 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Bit mask of the layers this camera draws (bit n = layer n).</summary>
-    public int CullingMask { get; private set; } = -1;
+    public int CullingMask { get; set; } = -1;
 
     public bool Orthographic { get; set; }
 

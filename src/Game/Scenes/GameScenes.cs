@@ -7,6 +7,7 @@ using Kestrel.Presentation;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Layout;
+using Kestrel.Presentation.Markers;
 using Kestrel.Presentation.Mobile;
 using Kestrel.Presentation.Sound;
 using Kestrel.Race;
@@ -106,6 +107,7 @@ public static class GameScenes
 
         var cameras = RaceCameraBuilder.Build(scene);
         var hud = RaceHudBuilder.Build(scene, cameras.MinimapCamera?.TargetTexture);
+        RaceMarkerBuilder.Build(scene, cameras.MinimapCamera);
         var onScreen = MobileControlManager.ShownOnDesktop;
         MobileControlsBuilder.Build(scene, onScreen);
 

@@ -138,7 +138,6 @@ public static partial class RaceHudBuilder
         var frame = Box(panel, "Minimap", BottomLeft, V(24f, -24f), V(230f, 230f), HudStyle.CardEdge);
         var view = Picture(frame.SceneObject, "View", minimap, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White);
         view.Rect.Stretch(3f);
-        Picture(frame.SceneObject, "You", HudTextures.Disc, Centre, Vector2.Zero, V(16f, 16f), HudStyle.Accent);
     }
 
     private static void BuildDriftPanel(SceneObject panel, DriftingUI d)
