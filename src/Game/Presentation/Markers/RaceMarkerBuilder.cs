@@ -27,7 +27,7 @@ public static class RaceMarkerBuilder
         }
 
         var layer = Layers.Register(MinimapLayerName);
-        race.RacerName = NameTag();
+        race.RacerName = NameTag(NameTagMode.OnlyRankAhead, new Vector3(0f, 1.5f, 0.5f));
         race.PlayerPointer = Pointer("Player Pointer", HudStyle.Accent, 16f, 26f, layer);
         race.OpponentPointer = Pointer("Opponent Pointer", OpponentColour, 13f, 25f, layer);
         foreach (var camera in scene.FindObjectsOfType<Camera>(includeInactive: true))
@@ -48,13 +48,13 @@ public static class RaceMarkerBuilder
     }
 
     /// <summary>Place above, name in the middle, distance below; sized to read at 30 m in the chase camera.</summary>
-    private static SceneObject NameTag()
+    public static SceneObject NameTag(NameTagMode mode, Vector3 offset)
     {
         var tag = new SceneObject("Racer Name");
         var position = TagText(tag, "Position", 0.75f, 0.9f, HudStyle.Accent);
         var name = TagText(tag, "Name", 0.42f, 0.55f, Color.White);
         var distance = TagText(tag, "Distance", 0f, 0.45f, new Color(0.85f, 0.85f, 0.85f));
-        tag.AddComponent(new RacerName { PositionText = position, NameText = name, DistanceText = distance });
+        tag.AddComponent(new RacerName { DisplayMode = mode, PositionOffset = offset, PositionText = position, NameText = name, DistanceText = distance });
         return tag;
     }
 
