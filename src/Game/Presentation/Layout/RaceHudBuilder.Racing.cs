@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Widgets;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Presentation.Layout;
@@ -61,6 +62,7 @@ public static partial class RaceHudBuilder
         r.WrongwayImage = warning;
         r.WrongwayText = Label(warning.SceneObject, "Text", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, Vector2.Zero, style: FontStyle.Bold);
         r.WrongwayText.Rect.Stretch();
+        r.WrongwayText.SceneObject.AddComponent<TextAlpha>();
 
         BuildSpeedometer(panel, ui.VehicleUI);
         if (minimap is not null)
@@ -120,6 +122,7 @@ public static partial class RaceHudBuilder
         Picture(dial.SceneObject, "Hub", HudTextures.Disc, Centre, Vector2.Zero, V(28f, 28f), HudStyle.Accent);
         v.Needle = needle;
         v.CurrentSpeed = Label(dial.SceneObject, "Speed", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, Centre, V(0f, 58f), V(220f, 50f), style: FontStyle.Bold);
+        v.CurrentSpeed.SceneObject.Tag = SpeedTextCopier.SpeedTextTag;
 
         // The gear sits under the speed, in the dial's open bottom where the needle never sweeps.
         Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleRight, Centre, V(-30f, 100f), V(64f, 20f), HudStyle.TextDim);

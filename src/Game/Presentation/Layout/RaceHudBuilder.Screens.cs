@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Widgets;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Presentation.Layout;
@@ -49,7 +50,8 @@ public static partial class RaceHudBuilder
         Button(card, "Resume Button", "RESUME", TopCentre, V(0f, 120f), ui.PauseResume);
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
         ExitButton(card, ui, TopCentre, V(0f, 280f));
-        Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+        Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim)
+            .SceneObject.AddComponent<TextAlpha>();
         var fit = card.AddComponent<ShorterWhenHidden>();
         fit.Item = ui.ExitButtons[^1];
         fit.FullHeight = height;
