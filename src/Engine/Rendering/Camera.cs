@@ -36,6 +36,12 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in metres when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Draws its picture flipped left to right (a mirror's view), with the faces' winding turned round to match.</summary>
+    public bool Mirrored { get; set; }
+
+    /// <summary>A plane in this camera's space (+Z forward) that replaces the near plane: only its front is drawn.</summary>
+    public Vector4? ObliqueClipPlane { get; set; }
+
     public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>

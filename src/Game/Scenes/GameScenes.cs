@@ -8,6 +8,7 @@ using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Layout;
 using Kestrel.Presentation.Markers;
+using Kestrel.Presentation.Mirror;
 using Kestrel.Presentation.Mobile;
 using Kestrel.Presentation.Sound;
 using Kestrel.Race;
@@ -108,6 +109,7 @@ public static class GameScenes
         var cameras = RaceCameraBuilder.Build(scene);
         var hud = RaceHudBuilder.Build(scene, cameras.MinimapCamera?.TargetTexture);
         RaceMarkerBuilder.Build(scene, cameras.MinimapCamera);
+        RearViewMirrorBuilder.Build(scene, cameras.PlayerCamera, hud);
         var onScreen = MobileControlManager.ShownOnDesktop;
         MobileControlsBuilder.Build(scene, onScreen);
 

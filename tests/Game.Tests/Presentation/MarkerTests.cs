@@ -48,6 +48,27 @@ public class MarkerTests
         }
     }
 
+    /// <summary>The chase camera 5 m behind and 1.5 m above the player; the rival 7 m ahead, across (metres) to the side.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(8f, true)]
+    public void A_tag_that_the_camera_would_see_across_the_players_own_vehicle_is_hidden(float across, bool shown)
+    {
+        var camera = _f.Scene.CreateObject("Player Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        _f.StartedRace(1, m => m.RacerName = RaceMarkerBuilder.NameTag(NameTagMode.AlwaysDisplay, new Vector3(0f, 1.5f, 0f)));
+        var player = _f.Player();
+        var rival = _f.Racers().Single(r => !r.CompareTag("Player"));
+        var p = player.Transform;
+        camera.Transform.SetPositionAndRotation(p.Position - p.Forward * 5f + Vector3.UnitY * 1.5f, p.Rotation);
+        Hold(rival, p.Position + p.Forward * 7f + p.Right * across, p.Rotation);
+        Hold(player, p.Position, p.Rotation);
+        _f.Host.RunFrames(1);
+
+        Assert.Equal(shown, rival.GetComponentInChildren<RacerName>()!.Shown);
+    }
+
     [Fact]
     public void The_race_builder_gives_each_rival_a_tag_and_every_racer_a_pointer_that_hovers_at_its_starting_height()
     {

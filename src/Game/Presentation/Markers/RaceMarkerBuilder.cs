@@ -17,6 +17,9 @@ public static class RaceMarkerBuilder
     public const string MinimapLayerName = "Minimap";
     public const string MarkersName = "Race Markers";
 
+    /// <summary>Degrees the arrow's tip is raised.</summary>
+    public const float ArrowTilt = 40f;
+
     private static readonly Color OpponentColour = new(0.25f, 0.8f, 1f);
 
     public static void Build(Scene scene, Camera? minimapCamera)
@@ -40,7 +43,12 @@ public static class RaceMarkerBuilder
 
         var markers = scene.CreateObject(MarkersName);
         var arrow = scene.CreateObject(WaypointArrow.ObjectName, markers.Transform);
-        var renderer = arrow.AddComponent<MeshRenderer>();
+
+        // The arrow turns about the vertical only; its shape is raised at the tip so the chase
+        // camera, below it, looks at its face rather than its edge.
+        var shape = scene.CreateObject("Shape", arrow.Transform);
+        shape.Transform.LocalRotation = Rotation.Euler(-ArrowTilt, 0f, 0f);
+        var renderer = shape.AddComponent<MeshRenderer>();
         renderer.Mesh = MarkerMeshes.Arrow(1.2f, 0.85f, 0.15f, "Waypoint Arrow");
         renderer.Material = new Material("Waypoint Arrow", HudStyle.Accent) { Unlit = true, DoubleSided = true };
         arrow.SetActive(false);

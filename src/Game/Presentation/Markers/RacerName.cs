@@ -21,6 +21,12 @@ public sealed class RacerName : Component, IRacerMarker
     /// <summary>The tag shows only within this distance of the player, metres.</summary>
     public float VisibleDistance { get; init; } = 30f;
 
+    /// <summary>Half the size of the box round the player's vehicle that a tag must never cover, in the vehicle's frame, metres.</summary>
+    public Vector3 PlayerHalfSize { get; init; } = new(1.2f, 1.6f, 2.6f);
+
+    /// <summary>Height of the tag's texts above its anchor, metres.</summary>
+    public float TagHeight { get; init; } = 1.5f;
+
     public TextMesh? PositionText { get; init; }
 
     public TextMesh? NameText { get; init; }
@@ -36,6 +42,7 @@ public sealed class RacerName : Component, IRacerMarker
     private Statistics? _playerStats;
     private SceneObject? _player;
     private RaceManager? _race;
+    private Camera? _camera;
 
     /// <summary>Rides on the opponent from now on and takes the player as it is at this moment.</summary>
     public void Attach(SceneObject racer)
@@ -57,7 +64,11 @@ public sealed class RacerName : Component, IRacerMarker
         _player is not null && Target is not null &&
         Vector3.Dot(Target.Transform.Position - _player.Transform.Position, _player.Transform.Forward) < 0f;
 
-    protected override void Start() => _race = Scene?.FindService<RaceManager>();
+    protected override void Start()
+    {
+        _race = Scene?.FindService<RaceManager>();
+        _camera = Scene?.FindWithTag("MainCamera")?.GetComponent<Camera>();
+    }
 
     protected override void LateUpdate()
     {
@@ -73,7 +84,7 @@ public sealed class RacerName : Component, IRacerMarker
             visible &= _playerStats is not null && _targetStats is not null && _playerStats.Rank == _targetStats.Rank + 1;
         }
 
-        visible &= _race is { RaceState: RaceState.Racing };
+        visible &= _race is { RaceState: RaceState.Racing } && !CoversPlayer();
         if (visible)
         {
             Display(distance);
@@ -81,6 +92,57 @@ public sealed class RacerName : Component, IRacerMarker
 
         Shown = visible;
         SetChildrenActive(visible);
+    }
+
+    /// <summary>
+    /// True when the player's camera sees the tag across the player's own vehicle: a racer just
+    /// ahead hides behind it, and its tag would be drawn over it.
+    /// </summary>
+    public bool CoversPlayer()
+    {
+        if (_camera is not { IsActiveAndEnabled: true } || _player is null)
+        {
+            return false;
+        }
+
+        var box = _player.Transform;
+        var eye = box.InverseTransformPoint(_camera.Transform.Position);
+        var bottom = box.InverseTransformPoint(Transform.Position);
+        var top = box.InverseTransformPoint(Transform.Position + Vector3.UnitY * TagHeight);
+        return SegmentHitsBox(eye, bottom, PlayerHalfSize) || SegmentHitsBox(eye, top, PlayerHalfSize);
+    }
+
+    /// <summary>Whether the segment from a to b passes through the box of the half size round the origin.</summary>
+    public static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float enter = 0f, leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = a[axis];
+            var step = d[axis];
+            var h = half[axis];
+            if (MathF.Abs(step) < 1e-6f)
+            {
+                if (start < -h || start > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (-h - start) / step;
+            var t1 = (h - start) / step;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Display(float distance)

@@ -19,8 +19,10 @@ public sealed class WaypointArrow : Component
     /// <summary>Fraction of the remaining turn made per second.</summary>
     public float RotateSpeed { get; init; } = 2f;
 
-    /// <summary>Where the arrow floats above the vehicle, metres.</summary>
-    public float HeightAboveVehicle { get; init; } = 2.4f;
+    /// <summary>Where the arrow floats, metres up and ahead of the vehicle along its heading.</summary>
+    public float HeightAboveVehicle { get; init; } = 2.3f;
+
+    public float AheadOfVehicle { get; init; } = 0.5f;
 
     public bool Show { get; set; } = true;
 
@@ -58,7 +60,10 @@ public sealed class WaypointArrow : Component
         }
 
         var arrow = Arrow.Transform;
-        var position = _stats.Transform.Position + Vector3.UnitY * HeightAboveVehicle;
+        var vehicle = _stats.Transform;
+        var heading = vehicle.Forward with { Y = 0f };
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.Zero;
+        var position = vehicle.Position + Vector3.UnitY * HeightAboveVehicle + heading * AheadOfVehicle;
         var node = _stats.Path[Math.Clamp(_stats.CurrentNodeNumber, 0, _stats.Path.Count - 1)];
         var toNode = node.Transform.Position - position;
         var wanted = toNode.LengthSquared() > 1e-6f ? Rotation.LookRotation(toNode) : arrow.Rotation;
