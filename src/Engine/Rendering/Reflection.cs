@@ -36,6 +36,9 @@ public sealed class Reflection : Component
     /// <summary>The mirror camera's vertical field of view in degrees; 0 takes the source camera's.</summary>
     public float FieldOfView { get; init; }
 
+    /// <summary>How far the mirror camera sees, metres; 0 takes the source camera's.</summary>
+    public float FarClip { get; init; }
+
     /// <summary>Edge of the texture in pixels (its width when wider than tall).</summary>
     public int TextureSize { get; private set; }
 
@@ -116,7 +119,7 @@ public sealed class Reflection : Component
         var camera = MirrorCamera;
         camera.Clear = source.Clear;
         camera.BackgroundColor = source.BackgroundColor;
-        camera.FarClip = source.FarClip;
+        camera.FarClip = FarClip > 0f ? MathF.Min(FarClip, source.FarClip) : source.FarClip;
         camera.FieldOfView = FieldOfView > 0f ? FieldOfView : source.FieldOfView;
         camera.Orthographic = source.Orthographic;
         camera.OrthographicSize = source.OrthographicSize;

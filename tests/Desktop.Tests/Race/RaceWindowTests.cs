@@ -54,8 +54,27 @@ public sealed class RaceWindowTests : IDisposable
         Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the speedometer's orange rim and needle hub");
         Assert.True(Pixels.Count(shot, 745, 662, 965, 676, Nitro) > 1000, "a full nitro bar");
         Assert.True(Pixels.Count(shot, 24, 466, 254, 696, Accent) > 600, "the minimap's orange frame");
-        Assert.True(Pixels.Count(shot, 440, 90, 840, 150, Accent) < 100, "the grid screen is gone");
+
+        // The grid's title band, either side of the waypoint arrow and below the mirror.
+        Assert.True(Pixels.Count(shot, 440, 126, 560, 150, Accent) + Pixels.Count(shot, 720, 126, 840, 150, Accent) < 60, "the grid screen is gone");
+        Assert.True(Pixels.Count(shot, 436, 14, 844, 20, Accent) > 600, "the rear-view mirror's frame at the top centre");
+        Assert.True(Pixels.Count(shot, 444, 22, 836, 114, Accent) < 300, "the mirror shows the road behind, not an empty frame");
+        Assert.True(Pixels.Count(shot, 540, 122, 740, 240, Accent) > 800, "the orange waypoint arrow over the car");
     }
+
+    [SkippableFact]
+    public void The_frame_time_overlay_sits_at_the_bottom_centre_clear_of_the_minimap_and_the_speedometer()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(Track, 200, "--click", StartButton, "--stats");
+
+        Assert.True(Pixels.Count(shot, 300, 686, 980, 720, StatsGreen) > 150, "the overlay's green line at the bottom centre");
+        Assert.Equal(0, Pixels.Count(shot, 0, 460, 260, 720, StatsGreen));
+        Assert.Equal(0, Pixels.Count(shot, 980, 420, 1280, 720, StatsGreen));
+        Assert.True(Pixels.Count(shot, 24, 466, 254, 696, Accent) > 600, "the minimap's orange frame, whole");
+    }
+
+    private static bool StatsGreen((byte R, byte G, byte B) p) => Pixels.Near(p, (120, 255, 140), 40);
 
     [SkippableFact]
     public void The_pause_button_brings_up_the_pause_screen_over_the_race()

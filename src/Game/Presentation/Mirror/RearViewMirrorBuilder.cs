@@ -17,6 +17,9 @@ public static class RearViewMirrorBuilder
     /// <summary>The mirror's picture on the 1280×720 reference screen, and so its texture's shape.</summary>
     public static readonly Vector2 PictureSize = new(400f, 100f);
 
+    /// <summary>How far back the mirror sees, metres: the racers behind, not the whole circuit.</summary>
+    public const float RearViewRange = 250f;
+
     public static RearViewMirror? Build(Scene scene, Camera? playerCamera, RaceUI hud)
     {
         if (playerCamera is null || hud.RacePanel is not { } panel)
@@ -25,7 +28,7 @@ public static class RearViewMirrorBuilder
         }
 
         var surface = scene.CreateObject(MirrorName, playerCamera.Transform);
-        var reflection = new Reflection { SourceCamera = playerCamera, Aspect = PictureSize.X / PictureSize.Y, FieldOfView = 18f };
+        var reflection = new Reflection { SourceCamera = playerCamera, Aspect = PictureSize.X / PictureSize.Y, FieldOfView = 18f, FarClip = RearViewRange };
         surface.AddComponent(reflection);
         reflection.Enabled = false;
 
