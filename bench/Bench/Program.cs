@@ -7,12 +7,15 @@ using Bench.Presentation;
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
+//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
         return WindowBench.Run(args[1..]);
     case "--race-bench":
         return RaceFrameRateBench.Run(args[1..]);
+    case "--mirror-bench":
+        return MirrorCostBench.Run(args[1..]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
     default:
