@@ -13,7 +13,7 @@ namespace Kestrel.Presentation.Layout;
 public static partial class RaceHudBuilder
 {
     public const string ControlsHint =
-        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     Esc  pause";
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     M  mirror     Esc  pause";
 
     public const string ResumeHint = "PRESS ESC TO RESUME";
 
