@@ -55,6 +55,11 @@ internal sealed class SimulateCommand : HostCommand
 
     public override IReadOnlyList<Option> Options { get; }
 
+    /// <summary>Laps and opponents are asked the same way by a season.</summary>
+    public Option<int> Laps => _laps;
+
+    public Option<int> Opponents => _opponents;
+
     /// <summary>The race the command line asks for; a track or vehicle not written stays unset, so the race picks its own first one.</summary>
     public SimulationOptions Read(ParseResult parsed) => new()
     {
