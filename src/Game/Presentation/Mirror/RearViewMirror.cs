@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
 using Kestrel.Presentation.Cameras;
+using Kestrel.Profile;
 using Kestrel.Race;
 
 namespace Kestrel.Presentation.Mirror;
@@ -17,9 +18,6 @@ namespace Kestrel.Presentation.Mirror;
 /// </summary>
 public sealed class RearViewMirror : Component
 {
-    /// <summary>Stored as 1 (shown, the default) or 0.</summary>
-    public const string SettingKey = "RearViewMirror";
-
     public Reflection? Reflection { get; init; }
 
     public PlayerCamera? PlayerCamera { get; init; }
@@ -36,8 +34,8 @@ public sealed class RearViewMirror : Component
     /// <summary>Whether the player wants the mirror (the stored setting).</summary>
     public static bool Wanted
     {
-        get => PreferenceStore.Current.GetInt(SettingKey, 1) == 1;
-        set => PreferenceStore.Current.SetInt(SettingKey, value ? 1 : 0);
+        get => ProfileSettings.RearViewMirror.Read(PreferenceStore.Current) == 1;
+        set => PreferenceStore.Current.SetInt(ProfileSettings.RearViewMirror.Key, value ? 1 : 0);
     }
 
     /// <summary>The reflection's sharpness at a graphics level; null where the level has no mirror.</summary>
