@@ -39,12 +39,17 @@ public sealed class Reflection : Component
     /// <summary>How far the mirror camera sees, metres; 0 takes the source camera's.</summary>
     public float FarClip { get; init; }
 
+    /// <summary>The reflection is drawn on one frame in this many; the texture holds between (a mirror at half rate costs half).</summary>
+    public int DrawEvery { get; init; } = 1;
+
     /// <summary>Edge of the texture in pixels (its width when wider than tall).</summary>
     public int TextureSize { get; private set; }
 
     public RenderTexture? Texture { get; private set; }
 
     public Camera? MirrorCamera { get; private set; }
+
+    private bool _drawn;
 
     /// <summary>Texture edge for a quality: 256, 512 or 1024 pixels.</summary>
     public static int SizeFor(ReflectionQuality quality) => quality switch
@@ -74,6 +79,13 @@ public sealed class Reflection : Component
         }
 
         var camera = CreateMirrorObjects(source);
+        if (DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn)
+        {
+            camera.Enabled = false;
+            return;
+        }
+
+        _drawn = true;
         var reflection = ReflectionMath.ReflectionMatrix(MirrorPlane());
         var eye = Vector3.Transform(source.Transform.Position, reflection);
         var forward = Vector3.TransformNormal(source.Transform.Forward, reflection);
@@ -93,6 +105,7 @@ public sealed class Reflection : Component
 
         Texture = null;
         TextureSize = 0;
+        _drawn = false;
     }
 
     private Camera CreateMirrorObjects(Camera source)
@@ -101,6 +114,7 @@ public sealed class Reflection : Component
         if (Texture is null || size != TextureSize)
         {
             TextureSize = size;
+            _drawn = false;
             Texture = new RenderTexture($"__MirrorReflection{GetHashCode()}", size, Math.Max(1, (int)(size / Aspect)));
             if (MirrorCamera is not null)
             {

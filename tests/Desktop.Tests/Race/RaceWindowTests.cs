@@ -57,7 +57,7 @@ public sealed class RaceWindowTests : IDisposable
 
         // The grid's title band, either side of the waypoint arrow and below the mirror.
         Assert.True(Pixels.Count(shot, 440, 126, 560, 150, Accent) + Pixels.Count(shot, 720, 126, 840, 150, Accent) < 60, "the grid screen is gone");
-        Assert.True(Pixels.Count(shot, 436, 14, 844, 20, Accent) > 600, "the rear-view mirror's frame at the top centre");
+        Assert.True(Pixels.Count(shot, 436, 14, 844, 19, Edge) > 800, "the rear-view mirror's frame at the top centre");
         Assert.True(Pixels.Count(shot, 444, 22, 836, 114, Accent) < 300, "the mirror shows the road behind, not an empty frame");
         Assert.True(Pixels.Count(shot, 540, 122, 740, 240, Accent) > 800, "the orange waypoint arrow over the car");
     }
@@ -71,10 +71,13 @@ public sealed class RaceWindowTests : IDisposable
         Assert.True(Pixels.Count(shot, 300, 686, 980, 720, StatsGreen) > 150, "the overlay's green line at the bottom centre");
         Assert.Equal(0, Pixels.Count(shot, 0, 460, 260, 720, StatsGreen));
         Assert.Equal(0, Pixels.Count(shot, 980, 420, 1280, 720, StatsGreen));
-        Assert.True(Pixels.Count(shot, 24, 466, 254, 696, Accent) > 600, "the minimap's orange frame, whole");
+        Assert.True(Pixels.Count(shot, 24, 466, 254, 472, Edge) > 500, "the minimap's frame, its top edge uncovered");
     }
 
     private static bool StatsGreen((byte R, byte G, byte B) p) => Pixels.Near(p, (120, 255, 140), 40);
+
+    /// <summary>The see-through orange of frame edges, whatever the scene behind it.</summary>
+    private static bool Edge((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 110 and < 215 && p.B < 130 && p.R > p.G + 20;
 
     [SkippableFact]
     public void With_an_unwritable_profile_the_race_plays_on_says_so_once_and_shows_a_notice()

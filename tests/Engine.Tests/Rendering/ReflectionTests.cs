@@ -55,6 +55,25 @@ public class ReflectionTests
     }
 
     [Fact]
+    public void A_mirror_drawn_every_other_frame_draws_at_once_then_on_alternate_frames()
+    {
+        var eye = _loop.Scene.CreateObject("Eye").AddComponent<Camera>();
+        var surface = _loop.Scene.CreateObject("Mirror");
+        surface.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), Rotation.FromToRotation(Vector3.UnitY, -Vector3.UnitZ));
+        var mirror = new Reflection { SourceCamera = eye, DrawEvery = 2 };
+        surface.AddComponent(mirror);
+        var drawing = new List<bool>();
+        for (var k = 0; k < 6; k++)
+        {
+            _loop.RunFrame(0.02f);
+            drawing.Add(mirror.MirrorCamera!.Enabled);
+        }
+
+        Assert.True(drawing[0], "the first frame fills the texture");
+        Assert.All(Enumerable.Range(2, 4), k => Assert.NotEqual(drawing[k - 1], drawing[k]));
+    }
+
+    [Fact]
     public void Turning_the_mirror_off_removes_its_camera_and_texture()
     {
         var (_, mirror) = WallMirror();

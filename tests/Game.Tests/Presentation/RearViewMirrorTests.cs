@@ -56,7 +56,7 @@ public class RearViewMirrorTests
             Assert.Equal(RaceState.Racing, _f.Manager.RaceState);
             Assert.Equal(shown, mirror.Shown);
             Assert.Equal(shown, mirror.Frame!.ActiveSelf);
-            Assert.Equal(shown, mirror.Reflection!.MirrorCamera is { Enabled: true });
+            Assert.Equal(shown, mirror.Reflection!.MirrorCamera is not null);
             if (shown)
             {
                 Assert.Equal(graphicsLevel == 1 ? 512 : 1024, mirror.Reflection.TextureSize);
@@ -69,18 +69,22 @@ public class RearViewMirrorTests
         }
     }
 
+    /// <summary>The race panel is hidden on the pause and results screens: the mirror stops drawing with it.</summary>
     [Fact]
-    public void Pausing_keeps_the_mirror_and_the_results_take_it_away()
+    public void Pausing_and_the_results_take_the_mirror_away_and_resuming_brings_it_back()
     {
         var mirror = Race(2);
         _f.Ui.PauseResume();
         _f.Race.Host.RunFrames(1);
-        var paused = mirror.Shown;
+        var paused = (mirror.Shown, mirror.Reflection!.MirrorCamera is { Enabled: true });
         _f.Ui.PauseResume();
+        _f.Race.Host.RunFrames(1);
+        var resumed = mirror.Shown;
         _f.Manager.RaceState = RaceState.Complete;
         _f.Race.Host.RunFrames(1);
 
-        Assert.True(paused);
+        Assert.Equal((false, false), paused);
+        Assert.True(resumed);
         Assert.False(mirror.Shown);
     }
 }

@@ -68,7 +68,7 @@ public sealed class RearViewMirror : Component
 
         var quality = QualityFor(QualitySettings.Level);
         var show = quality is not null && Wanted
-            && _race is { RaceState: RaceState.Racing or RaceState.Paused, TotalRacers: > 1 }
+            && _race is { RaceState: RaceState.Racing, TotalRacers: > 1 }
             && PlayerCamera is { IsActiveAndEnabled: true, CameraMode: CameraMode.Chase or CameraMode.FirstPerson };
         if (quality is { } q)
         {

@@ -28,7 +28,7 @@ public static class RearViewMirrorBuilder
         }
 
         var surface = scene.CreateObject(MirrorName, playerCamera.Transform);
-        var reflection = new Reflection { SourceCamera = playerCamera, Aspect = PictureSize.X / PictureSize.Y, FieldOfView = 18f, FarClip = RearViewRange };
+        var reflection = new Reflection { SourceCamera = playerCamera, Aspect = PictureSize.X / PictureSize.Y, FieldOfView = 18f, FarClip = RearViewRange, DrawEvery = 2 };
         surface.AddComponent(reflection);
         reflection.Enabled = false;
 
