@@ -138,7 +138,10 @@ public sealed class DriftPointController : Component, IDriftSensor, IDriftDispla
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => RegisterHit(collision.RelativeVelocity.Length());
+
+    /// <summary>A hit at the given impact speed (m/s): a hard one fails a running drift, then hits rest a second.</summary>
+    internal void RegisterHit(float impactSpeed)
     {
         if (Time.Elapsed <= _lastCrash)
         {
@@ -146,7 +149,7 @@ public sealed class DriftPointController : Component, IDriftSensor, IDriftDispla
         }
 
         _lastCrash = Time.Elapsed + CrashCooldown;
-        if (CurrentDriftTime > 0f && collision.RelativeVelocity.Length() >= FailImpactSpeed)
+        if (CurrentDriftTime > 0f && impactSpeed >= FailImpactSpeed)
         {
             FailedDrift();
         }
