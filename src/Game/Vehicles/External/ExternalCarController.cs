@@ -184,6 +184,9 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
 
     public override WheelCollider? SteeredWheel => FrontLeftWheelCollider?.Collider;
 
+    /// <summary>The package names its units KMH and MPH.</summary>
+    public override string GaugeUnit => Settings.Units == Units.MPH ? "MPH" : "KMH";
+
     /// <summary>Throttle the drivetrain uses: none with the engine off, mid-shift or cut; in automatic reverse the brake pedal.</summary>
     public float GasInputEffective =>
         _fuelInput <= 0.25f || ChangingGear || CutGas ? 0f
