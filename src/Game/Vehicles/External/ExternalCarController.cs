@@ -20,6 +20,8 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
     /// <summary>Seconds from the starter turning to the engine running.</summary>
     public const float EngineStartSeconds = 1f;
 
+    public const string DriftBehaviourMessage = "Setting the drift behaviour for the drift race";
+
     public ExternalCarSettings Settings { get; set; } = new();
 
     public WheelType WheelTypeChoice { get; set; } = WheelType.RWD;
@@ -229,7 +231,14 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
     {
         if (!_presetApplied)
         {
+            // In a Drift race every package car takes the drift character, as the other cars take their drift settings.
             _presetApplied = true;
+            if (Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift } && Settings.BehaviorType != BehaviorType.Drift)
+            {
+                Settings = Settings with { BehaviorType = BehaviorType.Drift };
+                Log.Info(DriftBehaviourMessage);
+            }
+
             BehaviorPresets.Apply(this, Settings.BehaviorType);
         }
 
