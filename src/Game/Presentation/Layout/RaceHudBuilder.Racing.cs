@@ -125,9 +125,9 @@ public static partial class RaceHudBuilder
 
         var aids = Group(panel, "Aid Lights");
         v.AidLights = aids;
-        v.AbsLight = Label(aids, "ABS", "ABS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-250f, -100f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
-        v.TcsLight = Label(aids, "TCS", "TCS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-190f, -100f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
-        v.EspLight = Label(aids, "ESP", "ESP", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-130f, -100f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.AbsLight = Label(aids, "ABS", "ABS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-484f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.TcsLight = Label(aids, "TCS", "TCS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-424f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.EspLight = Label(aids, "ESP", "ESP", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-364f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
         aids.SetActive(false);
 
         Label(panel, "Nitro Caption", "NITRO", HudStyle.Small, TextAnchor.MiddleLeft, BottomRight, V(-310f, -68f), V(230f, 22f), HudStyle.Nitro, FontStyle.Bold);
