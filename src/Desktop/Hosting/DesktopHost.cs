@@ -163,7 +163,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 audio.Update(loop.Scene);
                 _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
-                if (done)
+                if (done || loop.QuitRequested)
                 {
                     break;
                 }
