@@ -28,21 +28,15 @@ public static class MenuContent
     /// <summary>Every loaded track in catalogue order; the opponents fill the grid but one slot, the player's.</summary>
     public static List<MenuTrack> Tracks(IEnumerable<LoadedTrack> catalog) =>
         catalog
-            .Select(t =>
+            .Select(t => new MenuTrack
             {
-                var maxOpponents = Math.Max(0, t.Definition.Grid.Slots - 1);
-                var track = new MenuTrack
-                {
-                    Name = t.Definition.DisplayName.Length > 0 ? t.Definition.DisplayName : t.SceneName,
-                    SceneName = t.SceneName,
-                    LengthText = (t.Length / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km",
-                    Price = t.Definition.Price,
-                    StartsOwned = t.Definition.Price <= 0,
-                    MaxOpponents = maxOpponents,
-                    Outline = Outline(t.Line),
-                };
-                track.AiCount = Math.Min(track.AiCount, maxOpponents);
-                return track;
+                Name = t.Definition.DisplayName.Length > 0 ? t.Definition.DisplayName : t.SceneName,
+                SceneName = t.SceneName,
+                LengthText = (t.Length / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km",
+                Price = t.Definition.Price,
+                StartsOwned = t.Definition.Price <= 0,
+                MaxOpponents = Math.Max(0, t.Definition.Grid.Slots - 1),
+                Outline = Outline(t.Line),
             })
             .ToList();
 

@@ -35,9 +35,6 @@ public sealed class MenuManager : Component, ISceneService
     /// <summary>Shows the race scene's load; the garage's own panel unless the shell gives another.</summary>
     public ILoadingScreen? LoadingScreen { get; set; }
 
-    private int _raceTypeIndex = 1;
-    private int _aiDifficultyIndex = 1;
-
     public MenuState State { get; private set; } = MenuState.Main;
 
     public MenuState PreviousState { get; private set; } = MenuState.Main;
@@ -252,8 +249,7 @@ public sealed class MenuManager : Component, ISceneService
     {
         if (Usable())
         {
-            _raceTypeIndex = Math.Clamp(_raceTypeIndex + step, 1, RaceTypes.Length);
-            SelectedTrack.RaceType = RaceTypes[_raceTypeIndex - 1];
+            SelectedTrack.RaceType = Stepped(RaceTypes, SelectedTrack.RaceType, step);
             Changed();
         }
     }
@@ -280,8 +276,7 @@ public sealed class MenuManager : Component, ISceneService
     {
         if (Usable())
         {
-            _aiDifficultyIndex = Math.Clamp(_aiDifficultyIndex + step, 1, Difficulties.Length);
-            SelectedTrack.AiDifficulty = Difficulties[_aiDifficultyIndex - 1];
+            SelectedTrack.AiDifficulty = Stepped(Difficulties, SelectedTrack.AiDifficulty, step);
             Changed();
         }
     }
@@ -363,9 +358,13 @@ public sealed class MenuManager : Component, ISceneService
         var kept = new System.Text.StringBuilder(typed.Length);
         foreach (var c in typed)
         {
-            if (!char.IsControl(c) && !char.IsSurrogate(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format)
+            if (char.IsWhiteSpace(c))
             {
-                kept.Append(char.IsWhiteSpace(c) ? ' ' : c);
+                kept.Append(' ');
+            }
+            else if (!char.IsControl(c) && !char.IsSurrogate(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format)
+            {
+                kept.Append(c);
             }
         }
 
@@ -441,6 +440,7 @@ public sealed class MenuManager : Component, ISceneService
         foreach (var track in Tracks)
         {
             track.Unlocked = Owned(prefs, track.Name, track.StartsOwned);
+            track.AiCount = Math.Clamp(track.AiCount, 0, Math.Max(0, track.MaxOpponents));
         }
     }
 
@@ -478,6 +478,16 @@ public sealed class MenuManager : Component, ISceneService
     private void ButtonSfx() => Scene?.FindService<SoundManager>()?.PlaySound(ButtonSound, true);
 
     private void Changed() => Revision++;
+
+    /// <summary>
+    /// The choice a step away from the one the track shows, held at the ends. Stepping from the
+    /// shown value, not from a cursor of the menu's own, so "+" on Meduim gives Hard.
+    /// </summary>
+    private static T Stepped<T>(T[] choices, T current, int step) where T : struct, Enum
+    {
+        var at = Math.Max(0, Array.IndexOf(choices, current));
+        return choices[(int)Math.Clamp((long)at + step, 0, choices.Length - 1)];
+    }
 
     private static int Wrap(int index, int count) => count == 0 ? 0 : ((index % count) + count) % count;
 }
