@@ -46,7 +46,8 @@ public sealed class FramerateCounter : Component
         Color = fps > 30f ? Color.Green : fps > 20f && fps < 30f ? Color.Yellow : fps < 20f ? Color.Red : Color;
         if (_label is not null)
         {
-            var whole = float.IsFinite(fps) ? (int)Math.Clamp(fps, 0f, Texts.Length - 1) : 0;
+            // Rounded, not cut: sixty frames of a sixtieth of a second add up to a hair under 60.
+            var whole = float.IsFinite(fps) ? (int)MathF.Round(Math.Clamp(fps, 0f, Texts.Length - 1)) : 0;
             _label.Content = Texts[whole];
             _label.Color = Color;
         }

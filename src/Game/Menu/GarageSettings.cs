@@ -38,7 +38,7 @@ public static class GarageSettings
 
         Caption(card, "PLAYER NAME", 180f);
         var name = Add<InputField>(card, "Player Name", 180f);
-        name.CharacterLimit = MenuManager.PlayerNameLimit;
+        name.CharacterLimit = Kestrel.Profile.PlayerName.Limit;
         name.Placeholder = MenuManager.DefaultPlayerName;
         name.SetContentWithoutNotify(prefs.HasKey("PlayerName") ? MenuManager.StoredPlayerName() : string.Empty);
         name.OnEndEdit.AddListener(typed =>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -22,7 +21,6 @@ public sealed class MenuManager : Component, ISceneService
     public const string ButtonSound = "Button";
     public const string NoBestTime = "--:--:--";
     public const string DefaultPlayerName = "You";
-    public const int PlayerNameLimit = 16;
     public const int MaxLaps = 1000;
 
     private static readonly RaceType[] RaceTypes = Enum.GetValues<RaceType>();
@@ -335,7 +333,7 @@ public sealed class MenuManager : Component, ISceneService
     /// <summary>Stores the name as typed, trimmed, printable and at most 16 long; an empty one races as "You".</summary>
     public static string SetPlayerName(string typed)
     {
-        var name = CleanPlayerName(typed);
+        var name = PlayerName.Clean(typed);
         if (name.Length == 0)
         {
             PreferenceStore.Current.DeleteKey("PlayerName");
@@ -349,27 +347,8 @@ public sealed class MenuManager : Component, ISceneService
     public static string StoredPlayerName()
     {
         var prefs = PreferenceStore.Current;
-        var name = prefs.HasKey("PlayerName") ? CleanPlayerName(prefs.GetString("PlayerName")) : string.Empty;
+        var name = prefs.HasKey("PlayerName") ? PlayerName.Clean(prefs.GetString("PlayerName")) : string.Empty;
         return name.Length == 0 ? DefaultPlayerName : name;
-    }
-
-    public static string CleanPlayerName(string typed)
-    {
-        var kept = new System.Text.StringBuilder(typed.Length);
-        foreach (var c in typed)
-        {
-            if (char.IsWhiteSpace(c))
-            {
-                kept.Append(' ');
-            }
-            else if (!char.IsControl(c) && !char.IsSurrogate(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format)
-            {
-                kept.Append(c);
-            }
-        }
-
-        var name = kept.ToString().Trim();
-        return name.Length > PlayerNameLimit ? name[..PlayerNameLimit].TrimEnd() : name;
     }
 
     public static bool AutoAccelerate => PreferenceStore.Current.HasKey("AutoAcceleration") && PreferenceStore.Current.GetString("AutoAcceleration") == "True";

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Kestrel.Control.Opponent;
+using Kestrel.Profile;
 
 namespace Kestrel.Race;
 
@@ -27,7 +28,8 @@ public sealed class DataLoader : Component
 
         if (prefs.HasKey("PlayerName"))
         {
-            var name = prefs.GetString("PlayerName");
+            // The file is the player's to edit: only a clean name reaches the grid and the log.
+            var name = PlayerName.Clean(prefs.GetString("PlayerName"));
             if (name.Length > 0)
             {
                 Log.Info("Loading Player Name : " + name);

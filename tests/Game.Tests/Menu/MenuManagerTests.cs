@@ -275,7 +275,7 @@ public class MenuManagerTests
     [InlineData("../../etc", "../../etc")]
     public void A_player_name_is_trimmed_printable_and_at_most_sixteen_long(string typed, string kept)
     {
-        Assert.Equal(kept, MenuManager.CleanPlayerName(typed));
+        Assert.Equal(kept, PlayerName.Clean(typed));
     }
 
     [Fact]
