@@ -8,6 +8,9 @@ using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Menu;
 
+/// <summary>A vehicle on the garage's stand, with the paint and rim materials its customisation recolours.</summary>
+public sealed record GarageModel(SceneObject Root, LiveryPainter? Livery);
+
 /// <summary>
 /// The "Menu" scene: a garage floor with every roster vehicle on a turntable (the selected one
 /// shown), the orbiting menu camera, a sky picked at random, a sun, the menu's sounds and the
@@ -45,13 +48,13 @@ public static class GarageSceneBuilder
         var stand = scene.CreateObject("Turntable");
         stand.AddComponent<Turntable>();
         stand.Transform.Rotation = Rotation.Euler(0f, 150f, 0f);
-        var models = new List<SceneObject>();
+        var models = new List<GarageModel>();
         var roster = VehicleRoster.Load(new List<string>());
         foreach (var vehicle in vehicles)
         {
             var definition = roster.Find(d => d.Name == vehicle.ResourceName);
-            var model = definition is null ? scene.CreateObject(vehicle.Name, stand.Transform) : ShowModel(scene, definition, stand.Transform);
-            model.SetActive(false);
+            var model = definition is null ? new GarageModel(scene.CreateObject(vehicle.Name, stand.Transform), null) : ShowModel(scene, definition, stand.Transform);
+            model.Root.SetActive(false);
             models.Add(model);
         }
 
@@ -94,13 +97,12 @@ public static class GarageSceneBuilder
     /// The vehicle's look without its physics: the race template's meshes and materials in the
     /// same tree, so the garage never runs a controller it does not need.
     /// </summary>
-    private static SceneObject ShowModel(Scene scene, VehicleDefinition definition, Transform parent)
+    private static GarageModel ShowModel(Scene scene, VehicleDefinition definition, Transform parent)
     {
         var template = VehicleFactory.Build(definition, player: true);
         var model = scene.CreateObject(definition.Name, parent);
-        model.Transform.LocalPosition = new Vector3(0f, definition.Wheels.Radius * 0.05f, 0f);
         CopyLook(scene, template, model);
-        return model;
+        return new GarageModel(model, template.GetComponent<LiveryPainter>());
     }
 
     private static void CopyLook(Scene scene, SceneObject from, SceneObject to)

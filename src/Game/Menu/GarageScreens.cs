@@ -27,8 +27,9 @@ public static class GarageScreens
     private static readonly Vector2 MiddleRight = new(1f, 0.5f);
     private static readonly Vector2 Small = new(220f, 52f);
     private static readonly Vector2 Tiny = new(52f, 44f);
+    private static readonly Vector2 Slim = new(220f, 44f);
 
-    public static void Build(Scene scene, MenuManager menu, List<SceneObject> models)
+    public static void Build(Scene scene, MenuManager menu, List<GarageModel> models)
     {
         var root = scene.CreateObject(CanvasName);
         root.AddComponent<Canvas>();
@@ -46,6 +47,7 @@ public static class GarageScreens
         focusable.Add(Button(arrows, "Next Arrow", ">", MiddleRight, new Vector2(-24f, -40f), menu.NextArrow, new Vector2(64f, 96f)));
         var vehicle = BuildVehicleScreen(root, menu, focusable);
         var track = BuildTrackScreen(root, menu, focusable);
+        var customise = GarageCustomiseScreen.Build(root, menu, focusable);
         var settings = GarageSettings.Build(root, menu, focusable);
         var loading = BuildLoading(root, menu);
         var prompt = BuildPrompt(scene, menu, out var promptTitle, out var promptText, out var cancel, out var promptButtons);
@@ -65,6 +67,8 @@ public static class GarageScreens
             VehiclePrice = vehicle.Price,
             VehicleLock = vehicle.Lock,
             SelectVehicle = vehicle.Select,
+            Customize = vehicle.Customize,
+            Customise = customise,
             BuyVehicle = vehicle.Buy,
             StatBars = vehicle.Bars,
             TrackName = track.Name,
@@ -112,7 +116,7 @@ public static class GarageScreens
         return panel;
     }
 
-    private sealed record VehicleScreen(SceneObject Panel, Text Name, Text Price, SceneObject Lock, Button Select, Button Buy, Image[] Bars);
+    private sealed record VehicleScreen(SceneObject Panel, Text Name, Text Price, SceneObject Lock, Button Select, Button Buy, Button Customize, Image[] Bars);
 
     private static VehicleScreen BuildVehicleScreen(SceneObject root, MenuManager menu, List<Selectable> focusable)
     {
@@ -136,13 +140,12 @@ public static class GarageScreens
             bars[i] = bar;
         }
 
-        var select = Button(card.SceneObject, "Select Vehicle Button", "SELECT", TopRight, new Vector2(-28f, 28f), menu.ChooseVehicle, Small);
-        var buy = Button(card.SceneObject, "Buy Vehicle Button", "BUY", TopRight, new Vector2(-28f, 28f), menu.Buy, Small);
-        var back = Button(card.SceneObject, "Back Button", "BACK", TopRight, new Vector2(-28f, 112f), menu.Back, Small);
-        focusable.Add(select);
-        focusable.Add(buy);
-        focusable.Add(back);
-        return new VehicleScreen(panel, name, price, locked, select, buy, bars);
+        var select = Button(card.SceneObject, "Select Vehicle Button", "SELECT", TopRight, new Vector2(-28f, 24f), menu.ChooseVehicle, Slim);
+        var buy = Button(card.SceneObject, "Buy Vehicle Button", "BUY", TopRight, new Vector2(-28f, 24f), menu.Buy, Slim);
+        var customize = Button(card.SceneObject, "Customize Button", "CUSTOMIZE", TopRight, new Vector2(-28f, 78f), menu.OpenCustomize, Slim);
+        var back = Button(card.SceneObject, "Back Button", "BACK", TopRight, new Vector2(-28f, 132f), menu.Back, Slim);
+        focusable.AddRange([select, buy, customize, back]);
+        return new VehicleScreen(panel, name, price, locked, select, buy, customize, bars);
     }
 
     private sealed record TrackScreen(SceneObject Panel, Text Name, Text Length, Text BestTime, Text Price, SceneObject Lock, Text[] Values, Button Race, Button Buy, List<SceneObject> Previews);

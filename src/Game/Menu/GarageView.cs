@@ -45,6 +45,7 @@ public sealed class GarageView : Component
         w.SettingsPanel.SetActive(state == MenuState.Settings);
         w.LoadingPanel.SetActive(state == MenuState.Loading);
         w.Arrows.SetActive(state is MenuState.VehicleSelect or MenuState.TrackSelect);
+        w.Customise.Panel.SetActive(state == MenuState.Customize);
         w.Title.Content = state switch
         {
             MenuState.VehicleSelect => "VEHICLE SELECT",
@@ -57,12 +58,56 @@ public sealed class GarageView : Component
         ShowVehicle(Menu.SelectedVehicle);
         ShowTrack(Menu.SelectedTrack);
         ShowPrompt(Menu.Prompt);
+        ShowCustomisation();
         if (_shownVehicle != Menu.VehicleIndex)
         {
             _shownVehicle = Menu.VehicleIndex;
             for (var i = 0; i < w.Models.Count; i++)
             {
-                w.Models[i].SetActive(i == Menu.VehicleIndex);
+                w.Models[i].Root.SetActive(i == Menu.VehicleIndex);
+            }
+        }
+    }
+
+    /// <summary>Prices or "Owned" for the browsed vehicle, the basket, Apply or Buy, and every model in its colours (the previews on the browsed one).</summary>
+    private void ShowCustomisation()
+    {
+        var c = Menu.Customisation;
+        var w = Widgets.Customise;
+        var vehicle = Menu.SelectedVehicle.Name;
+        for (var i = 0; i < w.ColorPrices.Count; i++)
+        {
+            w.ColorPrices[i].Content = MenuCustomisation.OwnsColor(c.BodyColors[i], vehicle) ? "Owned" : Price(c.BodyColors[i].Price);
+        }
+
+        for (var i = 0; i < w.RimPrices.Count; i++)
+        {
+            w.RimPrices[i].Content = MenuCustomisation.OwnsRim(c.Rims[i], vehicle) ? "Owned" : Price(c.Rims[i].Price);
+        }
+
+        var basket = c.Basket(vehicle);
+        w.Basket.Content = Price(basket);
+        w.Apply.SceneObject.SetActive(basket < 1 && c.HasSelection);
+        w.Buy.SceneObject.SetActive(basket > 0);
+        var previewing = Menu.State == MenuState.Customize;
+        for (var v = 0; v < Widgets.Models.Count; v++)
+        {
+            if (Widgets.Models[v].Livery is not { } livery)
+            {
+                continue;
+            }
+
+            var browsed = previewing && v == Menu.VehicleIndex;
+            var colour = browsed && c.SelectedColor >= 0 ? c.SelectedColor : c.AppliedColor(v);
+            var rim = browsed && c.SelectedRim >= 0 ? c.SelectedRim : c.AppliedRim(v);
+            if (livery.Paint is { } paint)
+            {
+                paint.Color = Vehicles.Roster.Liveries.ColourAt(c.BodyColors, colour, livery.FactoryPaint);
+            }
+
+            if (livery.Rim is { } rimMaterial)
+            {
+                rimMaterial.Color = Vehicles.Roster.Liveries.ColourAt(c.Rims, rim, livery.FactoryRim);
             }
         }
     }
@@ -74,6 +119,7 @@ public sealed class GarageView : Component
         w.VehiclePrice.Content = vehicle.Unlocked ? (Menu.VehicleIndex == Menu.ChosenVehicleIndex ? "SELECTED" : "OWNED") : Price(vehicle.Price);
         w.VehicleLock.SetActive(!vehicle.Unlocked);
         w.SelectVehicle.SceneObject.SetActive(vehicle.Unlocked);
+        w.Customize.SceneObject.SetActive(vehicle.Unlocked);
         w.BuyVehicle.SceneObject.SetActive(!vehicle.Unlocked);
     }
 
@@ -160,6 +206,8 @@ public sealed class GarageWidgets
     public required Text PromptTitle { get; init; }
     public required Text PromptText { get; init; }
     public required Button Cancel { get; init; }
-    public required List<SceneObject> Models { get; init; }
+    public required Button Customize { get; init; }
+    public required CustomiseWidgets Customise { get; init; }
+    public required List<GarageModel> Models { get; init; }
     public List<SceneObject> TrackPreviews { get; init; } = new();
 }

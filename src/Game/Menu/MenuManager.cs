@@ -8,6 +8,7 @@ using Kestrel.Control.Opponent;
 using Kestrel.Presentation.Sound;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Menu;
 
@@ -29,6 +30,8 @@ public sealed class MenuManager : Component, ISceneService
     public List<MenuVehicle> Vehicles { get; init; } = new();
 
     public List<MenuTrack> Tracks { get; init; } = new();
+
+    public MenuCustomisation Customisation { get; init; } = new(Liveries.BodyColors, Liveries.Rims);
 
     /// <summary>Shows the race scene's load; the garage's own panel unless the shell gives another.</summary>
     public ILoadingScreen? LoadingScreen { get; set; }
@@ -74,6 +77,7 @@ public sealed class MenuManager : Component, ISceneService
         CheckForUnlockedVehiclesAndTracks();
         ChosenVehicleIndex = StoredVehicle();
         VehicleIndex = ChosenVehicleIndex;
+        Customisation.Load(Vehicles);
         var prefs = PreferenceStore.Current;
         if (prefs.HasKey("GraphicLevel"))
         {
@@ -154,6 +158,7 @@ public sealed class MenuManager : Component, ISceneService
                 State = MenuState.Main;
                 break;
             case MenuState.Customize:
+                Customisation.Revert();
                 State = MenuState.VehicleSelect;
                 break;
             case MenuState.Settings:
@@ -198,6 +203,12 @@ public sealed class MenuManager : Component, ISceneService
                 ? new MenuPrompt("NOT ENOUGH CURRENCY", "You do not have enough currency to buy this track", PromptAction.Close, TrackIndex)
                 : new MenuPrompt("CONFIRM ACTION", "Do you really want to purchase this track?", PromptAction.BuyTrack, TrackIndex);
         }
+        else if (State == MenuState.Customize && Customisation.Basket(SelectedVehicle.Name) is > 0 and var basket)
+        {
+            Prompt = PlayerData.Currency < basket
+                ? new MenuPrompt("NOT ENOUGH CURRENCY", "You do not have enough currency to make this purchase", PromptAction.Close, VehicleIndex)
+                : new MenuPrompt("CONFIRM ACTION", "Do you really want to make this purchase?", PromptAction.BuyCustomisation, VehicleIndex);
+        }
 
         Changed();
     }
@@ -224,6 +235,14 @@ public sealed class MenuManager : Component, ISceneService
                 var track = Tracks[prompt.ItemIndex];
                 Purchase(track.Name, track.Price, track.Unlocked, () => track.Unlocked = true);
                 break;
+            case PromptAction.BuyCustomisation when prompt.ItemIndex == VehicleIndex && State == MenuState.Customize:
+                if (PlayerData.DeductCurrency(Customisation.Basket(SelectedVehicle.Name)))
+                {
+                    Customisation.Apply(VehicleIndex, SelectedVehicle.Name);
+                    State = MenuState.VehicleSelect;
+                }
+
+                break;
             case PromptAction.Quit:
                 Scene?.Loop.RequestQuit();
                 break;
@@ -239,7 +258,54 @@ public sealed class MenuManager : Component, ISceneService
             return;
         }
 
+        // A declined purchase takes the previews with it.
         Prompt = null;
+        Customisation.Revert();
+        Changed();
+    }
+
+    /// <summary>Opens the body colours and rims of the browsed vehicle, when the player owns it.</summary>
+    public void OpenCustomize()
+    {
+        if (Usable() && State == MenuState.VehicleSelect && SelectedVehicle.Unlocked)
+        {
+            Customisation.Revert();
+            Enter(MenuState.Customize);
+        }
+    }
+
+    /// <summary>Previews the body colour with this ID on the vehicle and puts it in the basket.</summary>
+    public void SelectColor(int id)
+    {
+        if (Usable() && State == MenuState.Customize)
+        {
+            ButtonSfx();
+            Customisation.SelectColor(id);
+            Changed();
+        }
+    }
+
+    public void SelectRim(int id)
+    {
+        if (Usable() && State == MenuState.Customize)
+        {
+            ButtonSfx();
+            Customisation.SelectRim(id);
+            Changed();
+        }
+    }
+
+    /// <summary>Applies previews that cost nothing (owned items) and goes back to the vehicle; a full basket is bought, not applied.</summary>
+    public void ApplyCustomizationChanges()
+    {
+        if (!Usable() || State != MenuState.Customize || !Customisation.HasSelection || Customisation.Basket(SelectedVehicle.Name) > 0)
+        {
+            return;
+        }
+
+        ButtonSfx();
+        Customisation.Apply(VehicleIndex, SelectedVehicle.Name);
+        State = MenuState.VehicleSelect;
         Changed();
     }
 

@@ -8,6 +8,7 @@ public enum PromptAction
     BuyVehicle = 1,
     BuyTrack = 2,
     Quit = 3,
+    BuyCustomisation = 4,
 }
 
 /// <summary>

@@ -103,8 +103,8 @@ public class MenuManagerTests
         var garage = new GarageFixture();
         garage.Do(m => m.PreviousArrow());
         Assert.Equal(3, garage.Menu.VehicleIndex);
-        Assert.True(garage.Widgets.Models[3].ActiveSelf);
-        Assert.False(garage.Widgets.Models[0].ActiveSelf);
+        Assert.True(garage.Widgets.Models[3].Root.ActiveSelf);
+        Assert.False(garage.Widgets.Models[0].Root.ActiveSelf);
         garage.Do(m => m.NextArrow());
         Assert.Equal(0, garage.Menu.VehicleIndex);
 
