@@ -25,7 +25,8 @@ public sealed class MenuManager : Component, ISceneService
     public const int MaxLaps = 1000;
 
     private static readonly RaceType[] RaceTypes = Enum.GetValues<RaceType>();
-    private static readonly AiDifficulty[] Difficulties = Enum.GetValues<AiDifficulty>();
+    // Custom is the race's own tuning, never a stored choice: the picker offers the other three.
+    private static readonly AiDifficulty[] Difficulties = [AiDifficulty.Easy, AiDifficulty.Meduim, AiDifficulty.Hard];
 
     public List<MenuVehicle> Vehicles { get; init; } = new();
 
