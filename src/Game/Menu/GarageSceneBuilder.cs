@@ -59,7 +59,8 @@ public static class GarageSceneBuilder
         }
 
         var pivot = scene.CreateObject("Camera Pivot");
-        pivot.Transform.Position = new Vector3(0f, 0.7f, 0f);
+        // Below the car's middle, so the car sits above the vehicle card at the bottom of the screen.
+        pivot.Transform.Position = new Vector3(0f, -0.2f, 0f);
         var cameraObject = scene.CreateObject("Menu Camera");
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();

@@ -40,6 +40,8 @@ public static class GarageScreens
         var balance = Label(root, "Balance", "0", HudStyle.Big, TextAnchor.MiddleRight, TopRight, new Vector2(-40f, 46f), new Vector2(300f, 48f), HudStyle.Gold, FontStyle.Bold);
         var fps = Label(root, "FPS", "0 FPS", HudStyle.Small, TextAnchor.MiddleRight, BottomRight, new Vector2(-16f, -8f), new Vector2(160f, 22f));
         fps.SceneObject.AddComponent<FramerateCounter>();
+        var hint = Label(root, "Hint", "Drag to look round the car  -  wheel to zoom  -  arrows, Enter and Esc work too", HudStyle.Small, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(900f, 26f), HudStyle.TextDim);
+        hint.SceneObject.AddComponent<TimedHide>();
 
         var main = BuildMain(root, menu, focusable);
         var arrows = Group(root, "Arrows");

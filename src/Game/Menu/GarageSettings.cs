@@ -11,33 +11,37 @@ using static Kestrel.Presentation.Layout.WidgetKit;
 namespace Kestrel.Menu;
 
 /// <summary>
-/// The settings screen: master volume (heard at once), graphics level, the racer's name and
-/// auto-acceleration, each stored as it changes, read back from the profile when built.
+/// The settings screen: master volume (heard at once), graphics level, the racer's name,
+/// auto-acceleration, fullscreen, the window's size and vsync, each stored as it changes (the
+/// window's through the host, which owns them), read back when built.
 /// </summary>
 public static class GarageSettings
 {
     private static readonly Vector2 TopLeft = Vector2.Zero;
     private static readonly Vector2 Field = new(360f, 44f);
 
+    /// <summary>The windowed sizes offered, all 16:9 like the layout.</summary>
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
     public static SceneObject Build(SceneObject root, MenuManager menu, List<Selectable> focusable)
     {
         var panel = Group(root, "Settings Panel");
-        var card = Card(panel, "Settings Card", new Vector2(720f, 420f)).SceneObject;
+        var card = Card(panel, "Settings Card", new Vector2(720f, 560f), new Vector2(0f, 20f)).SceneObject;
         var prefs = PreferenceStore.Current;
 
-        Caption(card, "MASTER VOLUME", 40f);
-        var volume = Add<Slider>(card, "Master Volume", 40f);
+        Caption(card, "MASTER VOLUME", 30f);
+        var volume = Add<Slider>(card, "Master Volume", 30f);
         volume.SetValueWithoutNotify(prefs.HasKey(SoundManager.MasterVolumeKey) ? prefs.GetFloat(SoundManager.MasterVolumeKey, 1f) : AudioListener.Volume);
         volume.OnValueChanged.AddListener(MenuManager.SetMasterVolume);
 
-        Caption(card, "GRAPHICS", 110f);
-        var graphics = Add<Dropdown>(card, "Graphic Level", 110f);
+        Caption(card, "GRAPHICS", 90f);
+        var graphics = Add<Dropdown>(card, "Graphic Level", 90f);
         graphics.Options.AddRange(QualitySettings.Names);
         graphics.SetValueWithoutNotify(QualitySettings.Level);
         graphics.OnValueChanged.AddListener(MenuManager.SetGraphicsLevel);
 
-        Caption(card, "PLAYER NAME", 180f);
-        var name = Add<InputField>(card, "Player Name", 180f);
+        Caption(card, "PLAYER NAME", 150f);
+        var name = Add<InputField>(card, "Player Name", 150f);
         name.CharacterLimit = Kestrel.Profile.PlayerName.Limit;
         name.Placeholder = MenuManager.DefaultPlayerName;
         name.SetContentWithoutNotify(prefs.HasKey("PlayerName") ? MenuManager.StoredPlayerName() : string.Empty);
@@ -47,13 +51,33 @@ public static class GarageSettings
             name.SetContentWithoutNotify(kept == MenuManager.DefaultPlayerName && typed.Trim().Length == 0 ? string.Empty : kept);
         });
 
-        Caption(card, "AUTO-ACCELERATE", 250f);
-        var auto = Add<Toggle>(card, "Auto Acceleration", 250f, new Vector2(44f, 44f));
+        Caption(card, "AUTO-ACCELERATE", 210f);
+        var auto = Add<Toggle>(card, "Auto Acceleration", 210f, new Vector2(44f, 44f));
         auto.SetIsOnWithoutNotify(MenuManager.AutoAccelerate);
         auto.OnValueChanged.AddListener(MenuManager.SetAutoAccelerate);
 
-        var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -28f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, back]);
+        Caption(card, "FULLSCREEN", 270f);
+        var fullscreen = Add<Toggle>(card, "Fullscreen", 270f, new Vector2(44f, 44f));
+        fullscreen.SetIsOnWithoutNotify(Screen.Fullscreen);
+        fullscreen.OnValueChanged.AddListener(on => Screen.RequestedFullscreen = on);
+
+        Caption(card, "WINDOW SIZE", 330f);
+        var size = Add<Dropdown>(card, "Window Size", 330f);
+        foreach (var (w, h) in WindowSizes)
+        {
+            size.Options.Add($"{w} x {h}");
+        }
+
+        size.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(WindowSizes, Screen.WindowedSize)));
+        size.OnValueChanged.AddListener(i => Screen.RequestedSize = WindowSizes[Math.Clamp(i, 0, WindowSizes.Length - 1)]);
+
+        Caption(card, "VSYNC (NEXT START)", 390f);
+        var vsync = Add<Toggle>(card, "VSync", 390f, new Vector2(44f, 44f));
+        vsync.SetIsOnWithoutNotify(Screen.VSync);
+        vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
+
+        var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
+        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, back]);
         return panel;
     }
 
@@ -66,7 +90,8 @@ public static class GarageSettings
         Place(obj, TopLeft, new Vector2(320f, y), size ?? Field);
         var widget = obj.AddComponent<T>();
         widget.NormalColor = HudStyle.ButtonNormal;
-        widget.HighlightedColor = HudStyle.ButtonHover;
+        // Fields show their own text: the highlight is a lighter grey, not the buttons' orange.
+        widget.HighlightedColor = Engine.Mathematics.Color.FromBytes(70, 78, 100);
         widget.PressedColor = HudStyle.ButtonPressed;
         return widget;
     }
