@@ -267,6 +267,31 @@ public class MenuManagerTests
         Assert.True(garage.Menu.Vehicles[1].Unlocked);
     }
 
+    [Fact]
+    public void A_controller_browses_with_the_stick_presses_with_A_and_goes_back_with_B()
+    {
+        var garage = new GarageFixture();
+        var pad = Input.Current.Gamepad(0);
+        pad.SetConnected(true, "Test pad");
+        pad.SetAxis(GamepadAxis.LeftX, 1f);
+        garage.Host.RunFrames(2);
+        pad.SetAxis(GamepadAxis.LeftX, 0f);
+        garage.Host.RunFrames(1);
+        Assert.Equal(1, garage.Menu.VehicleIndex);
+
+        pad.SetButton(GamepadButton.DPadDown, true);
+        garage.Host.RunFrames(1);
+        pad.SetButton(GamepadButton.DPadDown, false);
+        garage.Host.RunFrames(1);
+        Assert.NotNull(garage.Navigator.Focus);
+
+        pad.SetButton(GamepadButton.B, true);
+        garage.Host.RunFrames(1);
+        pad.SetButton(GamepadButton.B, false);
+        garage.Host.RunFrames(1);
+        Assert.Equal((MenuState.Main, 0), (garage.Menu.State, garage.Menu.VehicleIndex));
+    }
+
     [Theory]
     [InlineData("  Ada  ", "Ada")]
     [InlineData("A\tB\u0007C", "A BC")]
