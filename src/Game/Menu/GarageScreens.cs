@@ -111,6 +111,7 @@ public static class GarageScreens
                  })
         {
             var button = Button(panel, name, caption, MiddleLeft, at, action);
+            button.SceneObject.AddComponent(new SlideIn { From = new Vector2(-420f - at.Y, 0f) });
             focusable.Add(button);
             at.Y += 84f;
         }
@@ -125,6 +126,7 @@ public static class GarageScreens
         var panel = Group(root, "Vehicle Select Panel");
         var card = Card(panel, "Vehicle Card", new Vector2(1200f, 200f));
         Place(card.SceneObject, BottomCentre, new Vector2(0f, -36f), new Vector2(1200f, 200f));
+        card.SceneObject.AddComponent(new SlideIn { From = new Vector2(0f, 260f) });
         var name = Label(card.SceneObject, "Vehicle Name", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, new Vector2(28f, 18f), new Vector2(520f, 48f), style: FontStyle.Bold);
         var price = Label(card.SceneObject, "Item Price", string.Empty, HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, new Vector2(28f, 70f), new Vector2(300f, 36f), HudStyle.Gold, FontStyle.Bold);
         var locked = Label(card.SceneObject, "Locked", "LOCKED", HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, new Vector2(28f, 112f), new Vector2(200f, 30f), HudStyle.AccentHot, FontStyle.Bold).SceneObject;
@@ -157,6 +159,7 @@ public static class GarageScreens
         var panel = Group(root, "Track Select Panel");
         var details = Card(panel, "Track Details", new Vector2(460f, 500f));
         Place(details.SceneObject, MiddleLeft, new Vector2(110f, 20f), new Vector2(460f, 500f));
+        details.SceneObject.AddComponent(new SlideIn { From = new Vector2(-640f, 0f) });
         var d = details.SceneObject;
         var name = Label(d, "Track Name", string.Empty, HudStyle.Big, TextAnchor.MiddleLeft, TopLeft, new Vector2(24f, 16f), new Vector2(420f, 48f), style: FontStyle.Bold);
         var previews = new List<SceneObject>();
@@ -177,6 +180,7 @@ public static class GarageScreens
 
         var setup = Card(panel, "Race Setting", new Vector2(440f, 330f));
         Place(setup.SceneObject, MiddleRight, new Vector2(-110f, 20f), new Vector2(440f, 330f));
+        setup.SceneObject.AddComponent(new SlideIn { From = new Vector2(640f, 0f) });
         var s = setup.SceneObject;
         Label(s, "Setup Title", "RACE SETTINGS", HudStyle.Medium, TextAnchor.MiddleLeft, TopLeft, new Vector2(24f, 16f), new Vector2(380f, 40f), HudStyle.Accent, FontStyle.Bold);
         var rows = new (string Caption, Action<int> Adjust)[]

@@ -40,26 +40,27 @@ public sealed class GarageWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var clicks = new List<string>
         {
-            "1224,320@10", // next vehicle: the cheapest one for sale
-            "1102,538@20", // BUY
-            "510,446@30", // OK
-            "1102,538@40", // SELECT, back to the main menu
-            "210,240@50", // RACE: the track screen
-            "931,375@60", "931,375@70", // laps 3 -> 1
-            "931,437@80", "931,437@90", "931,437@100", // opponents 4 -> 1
-            "243,566@110", // RACE: the loading screen, then the grid
+            // Thirty frames apart, so each screen has slid into place before the next click.
+            "1224,320@30", // next vehicle: the cheapest one for sale
+            "1102,530@60", // BUY
+            "510,446@90", // OK
+            "1102,530@120", // SELECT, back to the main menu
+            "210,240@150", // RACE: the track screen
+            "931,375@180", "931,375@210", // laps 3 -> 1
+            "931,437@240", "931,437@270", "931,437@300", // opponents 4 -> 1
+            "243,566@330", // RACE: the loading screen, then the grid
         };
 
         // The grid's start button, pressed until the race has loaded (a miss hits nothing).
-        for (var frame = 120; frame <= 300; frame += 10)
+        for (var frame = 340; frame <= 600; frame += 10)
         {
             clicks.Add($"640,590@{frame}");
         }
 
-        clicks.Add("1220,216@330");
-        clicks.Add("640,437@350");
+        clicks.Add("1220,216@630");
+        clicks.Add("640,437@650");
         var path = _game.Shot("back");
-        var args = new List<string> { "--screenshot", path, "--frames", "480" };
+        var args = new List<string> { "--screenshot", path, "--frames", "780" };
         foreach (var click in clicks)
         {
             args.Add("--click");

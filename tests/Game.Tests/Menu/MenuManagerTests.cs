@@ -127,6 +127,24 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Leaving_the_track_screen_half_way_through_its_slide_brings_every_panel_and_button_home()
+    {
+        var garage = new GarageFixture();
+        garage.Do(m => m.Back());
+        garage.Do(m => m.OpenTrackSelect());
+        garage.Do(m => m.Back());
+        garage.Do(m => m.OpenTrackSelect());
+        garage.Host.RunSeconds(1f);
+        Assert.All(garage.Loop.Scene.FindObjectsOfType<SlideIn>(), slide => Assert.True(slide.IsHome, slide.Name));
+        garage.Do(m => m.Back());
+        garage.Host.RunSeconds(1f);
+
+        var slides = garage.Loop.Scene.FindObjectsOfType<SlideIn>();
+        Assert.Contains(slides, s => s.Name == "Race Button");
+        Assert.All(slides, slide => Assert.True(slide.IsHome, slide.Name));
+    }
+
+    [Fact]
     public void Race_settings_stay_within_their_limits_and_the_grid()
     {
         var garage = new GarageFixture();
