@@ -100,9 +100,10 @@ public sealed class RaceWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
 
-        Assert.True(Pixels.Count(shot, 520, 195, 760, 255, Accent) > 1500, "the orange PAUSED title");
-        Assert.True(Pixels.Count(shot, 560, 300, 720, 415, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
-        Assert.True(Pixels.Count(shot, 300, 490, 980, 525, Dim) > 300, "the key list right under the buttons");
+        Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
+        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions");
+        Assert.True(Pixels.Count(shot, 580, 420, 700, 455, White) > 250, "the EXIT caption: the garage is there to go back to");
+        Assert.True(Pixels.Count(shot, 300, 525, 980, 570, Dim) > 300, "the key list right under the buttons");
         Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
     }
 
@@ -129,6 +130,7 @@ public sealed class RaceWindowTests : IDisposable
         }
 
         Assert.True(Pixels.Count(shot, 160, 470, 1120, 590, White) < 50, "no rows past the eighth and no reward lines (the check pays nothing)");
-        Assert.True(Pixels.Count(shot, 570, 615, 710, 648, White) > 300, "the RESTART caption");
+        Assert.True(Pixels.Count(shot, 400, 615, 540, 648, White) > 300, "the RESTART caption");
+        Assert.True(Pixels.Count(shot, 770, 615, 850, 648, White) > 200, "the EXIT caption beside it");
     }
 }
