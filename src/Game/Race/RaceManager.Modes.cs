@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race.Modes;
+using Kestrel.Replay;
 using Kestrel.Track;
 
 namespace Kestrel.Race;
@@ -122,6 +123,10 @@ public sealed partial class RaceManager
         if (RaceType == RaceType.TimeTrial)
         {
             playerVehicle.AddComponent<TimeTrialConfig>();
+            if (EnableGhostVehicle && playerVehicle.GetComponent<IGhostVehicle>() is null)
+            {
+                playerVehicle.AddComponent<GhostVehicle>();
+            }
         }
     }
 

@@ -3,14 +3,17 @@ namespace Kestrel.Replay;
 /// <summary>
 /// One vehicle's frames, kept in fixed blocks of structs: appending writes into the current
 /// block and only a full block (every <see cref="BlockFrames"/> steps) takes a new one, so a
-/// whole race is recorded without copying and without garbage per step.
+/// whole race is recorded without copying and without garbage per step. A vehicle copy (the
+/// ghost) gets its own copy of the frames.
 /// </summary>
+[Serializable]
 public sealed class FrameTrack
 {
     /// <summary>Frames per block: 4,096 steps is about 82 s at 50 Hz.</summary>
     public const int BlockFrames = 4096;
 
-    private readonly List<VehicleFrame[]> _blocks = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0044", Justification = "Not read-only, so a vehicle copy copies the frames.")]
+    private List<VehicleFrame[]> _blocks = new();
 
     public FrameTrack()
     {

@@ -57,7 +57,7 @@ public sealed class ReplayTests : IDisposable
                 var shown = _replay.Racers[k].Transform;
                 Assert.Equal(frame.Position, shown.Position);
                 // The transform keeps its rotation normalised: the last bit may differ, never more.
-                Assert.True(System.Numerics.Quaternion.Dot(frame.Rotation, shown.Rotation) > 1f - 1e-6f, $"racer {k} frame {_replay.CurrentFrame}");
+                Assert.True((frame.Rotation - shown.Rotation).Length() < 1e-6f, $"racer {k} frame {_replay.CurrentFrame}");
             }
         }
     }
