@@ -96,14 +96,10 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
             }
         }
 
-        if (GetComponent<VehicleController>() is { } vehicle)
+        if (GetComponent<VehicleController>() is { BrakelightGroup: { } lights } vehicle)
         {
-            vehicle.CrashSounds.Clear();
-            if (vehicle.BrakelightGroup is { } lights)
-            {
-                Scene!.Destroy(lights);
-                vehicle.BrakelightGroup = null;
-            }
+            Scene!.Destroy(lights);
+            vehicle.BrakelightGroup = null;
         }
     }
 
@@ -138,6 +134,12 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
             _play = false;
             Scene?.Destroy(SceneObject);
             return;
+        }
+
+        // The vehicle loads its crash sounds when it starts; a ghost brushing a barrier stays silent.
+        if (vehicle.CrashSounds.Count > 0)
+        {
+            vehicle.CrashSounds.Clear();
         }
 
         vehicle.Controllable = true;

@@ -128,7 +128,8 @@ public static partial class RaceHudBuilder
         fill.FillAmount = 0f;
         ui.ProgressBar = fill;
         Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => ui.Scene?.FindService<CameraManager>()?.SwitchBetweenReplayCameras());
-        Button(panel, "Exit Button", "EXIT", BottomCentre, V(170f, -24f), () => Replay(ui)?.ExitReplay());
+        ExitButton(panel, ui, BottomCentre, V(170f, -24f));
+        Button(panel, "Results Button", "RESULTS", new Vector2(1f, 0f), V(-32f, 24f), () => Replay(ui)?.ExitReplay(), V(200f, 48f));
         for (var k = 0; k < ReplayBar.Length; k++)
         {
             var (name, caption, speed) = ReplayBar[k];
