@@ -24,7 +24,7 @@ public static class ProfileKeyCheck
     private static readonly string[] FixedKeys =
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
-        "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
+        "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept", ProfileKeys.PersonalBestGhost,
     ];
 
     /// <summary>One line per key made by more than one item (or by an item and the game), naming them all.</summary>

@@ -3,6 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Storage;
+using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
@@ -15,7 +17,9 @@ namespace Kestrel.Replay;
 /// after each physics step, and keeps the best lap; on the ghost (a copy of the player's
 /// vehicle made at a lap's end) it plays the lap to show once from the line and then removes
 /// the ghost. A motorbike's chassis lean travels inside each frame, so it stays in step with
-/// the frames through clearing, caching and restoring.
+/// the frames through clearing, caching and restoring. The player's best lap ever on the track
+/// with the vehicle is kept in the config folder and, when the player wants it, races from the
+/// first lap.
 /// </summary>
 public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
 {
@@ -25,6 +29,9 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
     private bool _play;
     private VehicleController? _vehicle;
     private int _currentFrame;
+    private bool _wasRecording;
+    private string? _personalBestPath;
+    private float _personalBest;
 
     public bool Record { get; set; }
 
@@ -39,14 +46,37 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
     /// <summary>The frame the ghost shows now.</summary>
     public int CurrentFrame => _currentFrame;
 
+    /// <summary>The stored personal-best lap time in seconds; 0 when there is none.</summary>
+    public float PersonalBest => _personalBest;
+
     protected override void Start()
     {
         _vehicle = GetComponent<VehicleController>();
         _currentFrame = 0;
+        if (!_play && PreferenceStore.Current.FilePath is { } prefs && Scene is { } scene)
+        {
+            _personalBestPath = PersonalBestGhostFile.PathFor(Path.GetDirectoryName(prefs)!, scene.Name, Name);
+            PersonalBestGhostFile.TryRead(_personalBestPath, scene.Name, Name, _best, out _personalBest);
+        }
+
         StartRoutine(AfterEachStep());
     }
 
-    public void CacheValues() => _best.CopyFrom(_lap);
+    /// <summary>Keeps the lap just driven as the best, and as the personal best when it beats the stored one.</summary>
+    public void CacheValues()
+    {
+        _best.CopyFrom(_lap);
+        if (_personalBestPath is null || GetComponent<Statistics>() is not { BestLapCounter: > 0f } stats || Scene is not { } scene)
+        {
+            return;
+        }
+
+        if (_personalBest == 0f || stats.BestLapCounter < _personalBest)
+        {
+            _personalBest = stats.BestLapCounter;
+            PersonalBestGhostFile.Write(_personalBestPath, scene.Name, Name, _personalBest, _best);
+        }
+    }
 
     public void UseCachedValues()
     {
@@ -113,6 +143,12 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
                 continue;
             }
 
+            if (Record && !_wasRecording)
+            {
+                RacePersonalBest();
+            }
+
+            _wasRecording = Record;
             if (Record)
             {
                 _lap.Append(VehicleRecording.Capture(_vehicle));
@@ -123,6 +159,20 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
                 Playback(_vehicle);
             }
         }
+    }
+
+    /// <summary>At the line, the stored best lap sets off with the player when the player wants it.</summary>
+    private void RacePersonalBest()
+    {
+        if (_personalBest == 0f || _best.Count < 3 || PreferenceStore.Current.GetInt(ProfileKeys.PersonalBestGhost) != 1
+            || Scene?.FindService<RaceManager>() is not { } race)
+        {
+            return;
+        }
+
+        _lap.CopyFrom(_best);
+        race.CreateGhostVehicle(SceneObject);
+        _lap.Clear();
     }
 
     /// <summary>From the lap's second frame on; after its last frame but one the ghost is gone.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Vehicles.Controllers;
 using static Kestrel.Vehicles.Roster.VehicleParts;
 
@@ -64,6 +65,10 @@ internal static class CarBuilder
         car.NitroGroup = nitro;
         car.NitroAudioSource = nitro.GetComponent<Engine.Audio.AudioSource>();
         car.SlipstreamRayHeight = bodyY;
+
+        // Bonnet camera just above the nose, then the driver's eyes in the cabin.
+        CameraPosition(root, "Bonnet Camera", new Vector3(0f, b.GroundClearance + b.Height + 0.12f, b.Length / 2f - 0.35f), CameraMode.Fixed);
+        CameraPosition(root, "Cockpit Camera", new Vector3(-b.CabinWidth * 0.22f, cabinY + b.CabinHeight * 0.15f, b.CabinOffset + b.CabinLength * 0.1f), CameraMode.FirstPerson);
         return car;
     }
 }
