@@ -110,6 +110,14 @@ public sealed class PersonalBestGhostTests : IDisposable
         var ghost = next.Race.ActiveGhostCar!.GetComponent<GhostVehicle>()!;
         Assert.True(ghost.IsPlayingBack);
         Assert.Equal(stored.Count, ghost.Lap.Count);
+        for (var k = 0; k < 50; k++)
+        {
+            next.Step();
+        }
+
+        var me = next.Racers.Single(r => r.CompareTag("Player")).Transform.Position;
+        Assert.Equal(stored[ghost.CurrentFrame].Position, ghost.Transform.Position);
+        Assert.InRange(System.Numerics.Vector3.Distance(me, ghost.Transform.Position), 0f, 30f);
     }
 
     private RaceSession TimeTrial(bool racePersonalBest)

@@ -139,7 +139,7 @@ public static partial class RaceHudBuilder
                 "Restart Button" => () => Replay(ui)?.RestartReplay(),
                 _ => () => Replay(ui)?.AdjustPlaybackSpeed(speed),
             };
-            Button(panel, name, caption, BottomCentre, V((k - (ReplayBar.Length - 1) / 2f) * 120f, -140f), press, V(112f, 48f));
+            Button(panel, name, caption, BottomCentre, V((k - (ReplayBar.Length - 1) / 2f) * 136f, -140f), press, V(128f, 48f));
         }
 
         panel.SetActive(false);
