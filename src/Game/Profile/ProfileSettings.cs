@@ -37,6 +37,8 @@ public static class ProfileSettings
 
     public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
 
+    public static readonly IntSetting PersonalBestGhost = new(ProfileKeys.PersonalBestGhost, "the time trial races the stored personal-best ghost from the first lap", 0, 0, 1);
+
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
 
     public static bool IsPlayerName(string name) =>

@@ -164,7 +164,7 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
     /// <summary>At the line, the stored best lap sets off with the player when the player wants it.</summary>
     private void RacePersonalBest()
     {
-        if (_personalBest == 0f || _best.Count < 3 || PreferenceStore.Current.GetInt(ProfileKeys.PersonalBestGhost) != 1
+        if (_personalBest == 0f || _best.Count < 3 || ProfileSettings.PersonalBestGhost.Read(PreferenceStore.Current) != 1
             || Scene?.FindService<RaceManager>() is not { } race)
         {
             return;
