@@ -1,7 +1,10 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Input;
 using Engine.Routines;
+using Kestrel.Control.Devices;
 using Kestrel.Presentation;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
@@ -65,6 +68,21 @@ public sealed class ReplayManager : Component, IRaceReplay, IReplayProgress, IVe
     }
 
     protected override void Start() => StartRoutine(AfterEachStep());
+
+    /// <summary>The drivers' controls are off while the replay shows, so the camera key is read here.</summary>
+    protected override void Update()
+    {
+        if (ReplayState != ReplayState.Playing || Scene?.FindService<RaceManager>() is not { RaceState: RaceState.Replay }
+            || Scene.FindService<InputManager>() is not { } input)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(input.KeyboardInput.SwitchCamera) || input.Axes.GetButtonDown(input.XboxControllerInput.SwitchCamera))
+        {
+            Scene.FindService<CameraManager>()?.SwitchBetweenReplayCameras();
+        }
+    }
 
     public void GetRacersAndStartRecording(IReadOnlyList<Statistics> racers)
     {

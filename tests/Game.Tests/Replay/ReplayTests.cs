@@ -1,4 +1,5 @@
 using Engine.Core;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Race;
 using Kestrel.Replay;
 using Kestrel.Simulation;
@@ -172,6 +173,28 @@ public sealed class ReplayTests : IDisposable
         empty.PauseReplay();
         Run(3);
         Assert.Equal((ReplayState.None, RaceState.Complete), (empty.ReplayState, _session.Race!.RaceState));
+    }
+
+    [Fact]
+    public void The_camera_key_cycles_cinematic_chase_the_vehicle_cameras_and_back_to_cinematic()
+    {
+        var cameras = RaceCameraBuilder.Build(_session.Scene);
+        _session.Step();
+        _replay.ViewReplay();
+        var follow = cameras.PlayerCamera!.GetComponent<PlayerCamera>()!;
+        var seen = new List<string>();
+        for (var press = 0; press < 4; press++)
+        {
+            _session.Step();
+            seen.Add(cameras.CinematicCamera!.Enabled ? "Cinematic" : follow.CameraMode.ToString());
+            Engine.Input.Input.Current.SetKey(Engine.Input.Key.V, true);
+            _session.Step();
+            Engine.Input.Input.Current.SetKey(Engine.Input.Key.V, false);
+        }
+
+        _session.Step();
+        seen.Add(cameras.CinematicCamera!.Enabled ? "Cinematic" : follow.CameraMode.ToString());
+        Assert.Equal(["Cinematic", "Chase", "Fixed", "FirstPerson", "Cinematic"], seen);
     }
 
     private void Run(int steps)
