@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Kestrel.Control.Drift;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race.Modes;
@@ -86,7 +87,7 @@ public sealed partial class RaceManager
 
         if (pos < 1 || RaceRewards.Count < pos)
         {
-            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
+            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty) { ByDriftMedal = RaceType == RaceType.Drift };
             return;
         }
 
@@ -115,7 +116,7 @@ public sealed partial class RaceManager
             Log.Info("Reward Track : " + track);
         }
 
-        PaidReward = new PaidReward(pos, currency, vehicle, track);
+        PaidReward = new PaidReward(pos, currency, vehicle, track) { ByDriftMedal = RaceType == RaceType.Drift };
     }
 
     partial void AddRaceTypeComponents(SceneObject playerVehicle)
@@ -127,6 +128,11 @@ public sealed partial class RaceManager
             {
                 playerVehicle.AddComponent<GhostVehicle>();
             }
+        }
+
+        if (RaceType == RaceType.Drift && playerVehicle.GetComponent<IDriftScore>() is null)
+        {
+            playerVehicle.AddComponent<DriftPointController>();
         }
     }
 

@@ -170,6 +170,12 @@ public abstract partial class VehicleController : Component
     /// <summary>A part that leans on its own against the body (a motorbike's chassis), which recordings keep; null for most kinds.</summary>
     public virtual SceneObject? LeaningPart => null;
 
+    /// <summary>The unit written after the speed on the gauge.</summary>
+    public virtual string GaugeUnit => SpeedUnit.OnGauge();
+
+    /// <summary>The vehicle stands on a penalty surface, where a drift scores nothing.</summary>
+    public virtual bool OnPenaltySurface => false;
+
     private bool _warnedGears;
     private bool _warnedParts;
     private RandomStream? _crashDice;
