@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
-    public bool Mute { get; private set; }
+    public bool Mute { get; set; }
 
     public bool IsPlaying { get; private set; }
 

@@ -25,7 +25,7 @@ public static class ProfileKeyCheck
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
         "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
-        ProfileSettings.RearViewMirror.Key,
+        ProfileSettings.RearViewMirror.Key, ProfileKeys.PersonalBestGhost,
     ];
 
     /// <summary>One line per key made by more than one item (or by an item and the game), naming them all.</summary>

@@ -5,6 +5,7 @@ using Kestrel.Control.Drift;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race.Modes;
+using Kestrel.Replay;
 using Kestrel.Track;
 
 namespace Kestrel.Race;
@@ -123,6 +124,10 @@ public sealed partial class RaceManager
         if (RaceType == RaceType.TimeTrial)
         {
             playerVehicle.AddComponent<TimeTrialConfig>();
+            if (EnableGhostVehicle && playerVehicle.GetComponent<IGhostVehicle>() is null)
+            {
+                playerVehicle.AddComponent<GhostVehicle>();
+            }
         }
 
         if (RaceType == RaceType.Drift && playerVehicle.GetComponent<IDriftScore>() is null)

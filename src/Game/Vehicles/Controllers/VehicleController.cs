@@ -167,6 +167,9 @@ public abstract partial class VehicleController : Component
     /// <summary>A front wheel that steers; null when the vehicle has none a driver can measure from.</summary>
     public abstract WheelCollider? SteeredWheel { get; }
 
+    /// <summary>A part that leans on its own against the body (a motorbike's chassis), which recordings keep; null for most kinds.</summary>
+    public virtual SceneObject? LeaningPart => null;
+
     /// <summary>The unit written after the speed on the gauge.</summary>
     public virtual string GaugeUnit => SpeedUnit.OnGauge();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Vehicles.Controllers;
 using static Kestrel.Vehicles.Roster.VehicleParts;
 
@@ -71,6 +72,9 @@ internal static class CarBuilder
         var x = w.Track / 2f;
         var z = w.Wheelbase / 2f;
         var restY = w.Radius;
+        // Bonnet camera just above the nose, then the driver's eyes in the cabin.
+        CameraPosition(root, "Bonnet Camera", new Vector3(0f, b.GroundClearance + b.Height + 0.12f, b.Length / 2f - 0.35f), CameraMode.Fixed);
+        CameraPosition(root, "Cockpit Camera", new Vector3(-b.CabinWidth * 0.22f, cabinY + b.CabinHeight * 0.15f, b.CabinOffset + b.CabinLength * 0.1f), CameraMode.FirstPerson);
         return new CarChassis(
             WheelCollider(root, "Wheel Collider FL", new Vector3(-x, mountY, z), w, SpringRate),
             WheelCollider(root, "Wheel Collider FR", new Vector3(x, mountY, z), w, SpringRate),
