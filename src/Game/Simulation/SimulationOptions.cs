@@ -26,9 +26,22 @@ public sealed record SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Who drives the player's vehicle: the AI, or the player's own control reading the session's keys.</summary>
+    public PlayerDriver PlayerDriver { get; init; } = PlayerDriver.Autopilot;
+
     /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
     public float? TimeLimit { get; init; }
 
     /// <summary>Every race type races headless; a time trial ends after its laps, a drift race pays by position until it is scored.</summary>
     public static readonly RaceType[] SupportedTypes = Enum.GetValues<RaceType>();
+}
+
+/// <summary>Who drives the player's vehicle in a headless race.</summary>
+public enum PlayerDriver
+{
+    /// <summary>The AI drives it at the race's difficulty.</summary>
+    Autopilot = 0,
+
+    /// <summary>The player's control drives it from the keys pressed on <see cref="RaceSession.Keys"/>; none pressed, it stands.</summary>
+    Keys = 1,
 }
