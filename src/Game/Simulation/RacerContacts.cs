@@ -49,9 +49,9 @@ public sealed class RacerContacts : Component
             return;
         }
 
-        _contacts.Add(new RacerContact(Time.Elapsed - start, _stats?.Lap ?? 0, speed, theirs.Number));
+        _contacts.Add(new RacerContact(Time.Elapsed - start, _stats?.Lap ?? 0, speed, Number, theirs.Number));
     }
 }
 
-/// <summary>One touch between two racers: seconds since the start, the recording racer's lap, closing speed (m/s) and the other racer's number.</summary>
-public readonly record struct RacerContact(float RaceTime, int Lap, float Speed, int Other);
+/// <summary>One touch between two racers: seconds since the start, the recording racer's lap, closing speed (m/s) and both racers' numbers.</summary>
+public readonly record struct RacerContact(float RaceTime, int Lap, float Speed, int Racer, int Other);

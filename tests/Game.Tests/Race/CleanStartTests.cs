@@ -43,7 +43,10 @@ public class CleanStartTests
             Assert.True(Time.Elapsed < 30f, "the race never started");
         }
 
-        var contacts = session.Contacts.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.RaceTime:0.0} s at {c.Speed:0.0} m/s")).ToList();
+        var contacts = session.Contacts.Select(c => string.Create(CultureInfo.InvariantCulture, $"{Name(session, c.Racer)} and {Name(session, c.Other)} {c.RaceTime:0.0} s after the start at {c.Speed:0.0} m/s")).ToList();
         Assert.True(contacts.Count == 0, $"{contacts.Count} contacts: {string.Join("; ", contacts)}");
     }
+
+    private static string Name(RaceSession session, int racer) =>
+        session.Racers[racer].CompareTag("Player") ? "the player" : $"grid {racer} ({session.Racers[racer].SceneObject.Name})";
 }
