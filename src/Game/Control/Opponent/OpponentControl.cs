@@ -256,7 +256,7 @@ public sealed partial class OpponentControl : Component
             motor = Math.Clamp(motor, 0f, 1f);
 
             // Braking at a standstill would back the vehicle up (into the racer behind, on a grid).
-            brake = Vehicle is { VelocityDir.Z: > 0.5f } ? -Math.Clamp(brake, -1f, 0f) : 0f;
+            brake = CurrentSpeed >= 1f ? -Math.Clamp(brake, -1f, 0f) : 0f;
         }
 
         if (Vehicle is null)

@@ -181,8 +181,9 @@ public sealed class MotorbikeController : VehicleController
         }
         else
         {
-            rear.BrakeTorque = 0f;
-            FrontWheelCollider!.BrakeTorque = 0f;
+            var hold = HoldingAtRest ? HoldBrakeTorque : 0f;
+            rear.BrakeTorque = hold;
+            FrontWheelCollider!.BrakeTorque = hold;
         }
 
         EngineBraking();

@@ -28,6 +28,9 @@ public abstract partial class VehicleController : Component
     /// <summary>Impacts slower than this (m/s) make no sound.</summary>
     public const float CrashSpeed = 5f;
 
+    /// <summary>Below this speed (m/s) with no pedal pressed the brakes hold the vehicle still.</summary>
+    public const float HoldSpeed = 1.2f;
+
     /// <summary>Slipstream needs more speed than this.</summary>
     public const float SlipstreamSpeed = 40f;
 
@@ -79,6 +82,9 @@ public abstract partial class VehicleController : Component
 
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
     public float SteerHelper { get; set; }
+
+    /// <summary>Brake torque on each wheel that holds the vehicle at rest with no pedal pressed (N·m).</summary>
+    public float HoldBrakeTorque { get; init; } = 400f;
 
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
     public float Traction { get; set; } = 0.5f;
@@ -348,6 +354,9 @@ public abstract partial class VehicleController : Component
 
         CurrentRotation = yaw;
     }
+
+    /// <summary>No pedal pressed and all but stopped: the brakes hold, so a vehicle left alone comes to rest and stays there.</summary>
+    protected bool HoldingAtRest => MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() < HoldSpeed;
 
     /// <summary>With no pedal pressed and some speed, a small force against the motion.</summary>
     protected void EngineBraking()
