@@ -7,6 +7,7 @@ using Bench.Presentation;
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
+//   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
@@ -15,6 +16,8 @@ switch (args.FirstOrDefault())
         return RaceFrameRateBench.Run(args[1..]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
+    case "--ai-matrix":
+        return Bench.Race.AiMatrix.Run();
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
