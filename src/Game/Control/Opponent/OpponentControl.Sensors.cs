@@ -67,7 +67,7 @@ public sealed partial class OpponentControl
     /// <summary>
     /// Rays pass over a low tail, under a raised one and beside a motorbike, so the racers near
     /// the driver are also looked at where the race knows them to be: the nearest one in the
-    /// driver's path within braking reach, and any right beside it.
+    /// driver's path within braking reach that asks for the lowest speed, and any right beside it.
     /// </summary>
     private void SenseRacers()
     {
@@ -85,6 +85,7 @@ public sealed partial class OpponentControl
         var reach = MathF.Max(ForwardDistance, MathF.Min(Awareness.MaxLookAhead, speed * Awareness.LookAheadTime));
         var forward = Transform.Forward;
         SceneObject? nearest = null;
+        var safest = float.PositiveInfinity;
         foreach (var other in _racers)
         {
             if (other.SceneObject == SceneObject || !SceneObject.IsAlive(other.SceneObject) || !other.SceneObject.ActiveInHierarchy)
@@ -94,11 +95,19 @@ public sealed partial class OpponentControl
 
             var local = Transform.InverseTransformPoint(other.Transform.Position);
             var across = MathF.Abs(local.X);
-            if (local.Z > 0f && local.Z < reach && across < Awareness.PathWidth && local.Z < RacerAheadGap)
+            if (local.Z > 0f && local.Z < reach && across < Awareness.PathWidth)
             {
-                RacerAheadGap = local.Z;
-                RacerAheadSpeed = other.GetComponent<Rigidbody>() is { } theirs ? Vector3.Dot(theirs.Velocity, forward) : 0f;
-                nearest = other.SceneObject;
+                // A stopped racer further on may matter more than a moving one close by: the one
+                // that asks for the lowest speed is the one the driver answers.
+                var theirSpeed = other.GetComponent<Rigidbody>() is { } theirs ? Vector3.Dot(theirs.Velocity, forward) : 0f;
+                var safe = Awareness.SafeSpeed(local.Z, theirSpeed);
+                if (safe < safest)
+                {
+                    safest = safe;
+                    RacerAheadGap = local.Z;
+                    RacerAheadSpeed = theirSpeed;
+                    nearest = other.SceneObject;
+                }
             }
             else if (MathF.Abs(local.Z) < Awareness.BesideLength && across < Awareness.BesideWidth)
             {

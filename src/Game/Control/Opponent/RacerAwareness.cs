@@ -45,13 +45,19 @@ public sealed record RacerAwareness
     /// <summary>Throttle per unit of speed above the safe speed while closing in: full braking a few units over.</summary>
     public float BrakeGain { get; init; } = 0.5f;
 
+    /// <summary>Closer than the follow gap, the driver drops back by this many m/s per metre short.</summary>
+    public float OpenGapRate { get; init; } = 1f;
+
     /// <summary>Braking the driver counts on when closing on a slower racer (m/s²): gentler than the car can brake.</summary>
     public float FollowDeceleration { get; init; } = 4.5f;
 
     /// <summary>Fastest speed (m/s) at which the gap (m) to a racer going the given speed our way still leaves room to brake.</summary>
     public float SafeSpeed(float gap, float theirSpeed)
     {
-        var braking = MathF.Max(theirSpeed, 0f) + MathF.Sqrt(2f * FollowDeceleration * MathF.Max(gap - FollowGap, 0f));
+        var their = MathF.Max(theirSpeed, 0f);
+        var braking = gap >= FollowGap
+            ? their + MathF.Sqrt(2f * FollowDeceleration * (gap - FollowGap))
+            : MathF.Max(their - (FollowGap - gap) * OpenGapRate, 0f);
         return gap > StopGap ? MathF.Max(braking, CrawlSpeed) : braking;
     }
 }

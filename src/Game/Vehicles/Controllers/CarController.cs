@@ -191,7 +191,6 @@ public sealed class CarController : VehicleController
     private void Brake()
     {
         var serviceBrake = !Reversing && BrakeInput > 0f && HandbrakeInput < 0.1f;
-        var holding = HoldingAtRest;
         if (serviceBrake)
         {
             Rigid!.AddForce(-Transform.Forward * BrakeForce);
@@ -212,11 +211,6 @@ public sealed class CarController : VehicleController
             if (rear && HandbrakeInput > 0f)
             {
                 torque = HandbrakeInput * HandbrakeTorque;
-            }
-
-            if (holding)
-            {
-                torque = MathF.Max(torque, HoldBrakeTorque);
             }
 
             wheel.BrakeTorque = torque;

@@ -181,9 +181,8 @@ public sealed class MotorbikeController : VehicleController
         }
         else
         {
-            var hold = HoldingAtRest ? HoldBrakeTorque : 0f;
-            rear.BrakeTorque = hold;
-            FrontWheelCollider!.BrakeTorque = hold;
+            rear.BrakeTorque = 0f;
+            FrontWheelCollider!.BrakeTorque = 0f;
         }
 
         EngineBraking();

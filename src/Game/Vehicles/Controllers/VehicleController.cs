@@ -28,9 +28,6 @@ public abstract partial class VehicleController : Component
     /// <summary>Impacts slower than this (m/s) make no sound.</summary>
     public const float CrashSpeed = 5f;
 
-    /// <summary>Below this speed (m/s) with no pedal pressed the brakes hold the vehicle still.</summary>
-    public const float HoldSpeed = 1.2f;
-
     /// <summary>Slipstream needs more speed than this.</summary>
     public const float SlipstreamSpeed = 40f;
 
@@ -83,8 +80,12 @@ public abstract partial class VehicleController : Component
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
     public float SteerHelper { get; set; }
 
-    /// <summary>Brake torque on each wheel that holds the vehicle at rest with no pedal pressed (N·m).</summary>
-    public float HoldBrakeTorque { get; init; } = 400f;
+    /// <summary>
+    /// Below the engine-braking speed with no pedal pressed the vehicle is held against rolling
+    /// on, at up to this deceleration (m/s²): enough to stop it on a grid or in a run-off area and
+    /// keep it there, where the tyres alone would let it creep on at walking pace.
+    /// </summary>
+    public float HoldDeceleration { get; init; } = 3f;
 
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
     public float Traction { get; set; } = 0.5f;
@@ -355,17 +356,25 @@ public abstract partial class VehicleController : Component
         CurrentRotation = yaw;
     }
 
-    /// <summary>No pedal pressed and all but stopped: the brakes hold, so a vehicle left alone comes to rest and stays there.</summary>
-    protected bool HoldingAtRest => MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() < HoldSpeed;
-
-    /// <summary>With no pedal pressed and some speed, a small force against the motion.</summary>
+    /// <summary>With no pedal pressed and some speed, a small force against the motion; nearly stopped, the hold.</summary>
     protected void EngineBraking()
     {
-        if (MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() > 1f)
+        if (MotorInput != 0f || BrakeInput != 0f)
+        {
+            return;
+        }
+
+        if (Rigid!.Velocity.Length() > 1f)
         {
             var sign = VelocityDir.Z >= 0.01f ? -1f : 1f;
             Rigid.AddForce(Transform.Forward * (sign * EngineBrakeForce));
+            return;
         }
+
+        // All but stopped: take out the rolling speed, within what the hold may brake.
+        var rolling = Vector3.Dot(Rigid.Velocity, Transform.Forward);
+        var hold = MathUtil.Clamp(rolling / Time.FixedDeltaTime, -HoldDeceleration, HoldDeceleration);
+        Rigid.AddForce(Transform.Forward * (-hold * Rigid.Mass));
     }
 
     /// <summary>Reverse mode and the speed limit for this step, from the brake and the forward velocity.</summary>
