@@ -29,6 +29,9 @@ public sealed record SimulationOptions
     /// <summary>Who drives the player's vehicle: the AI, or the player's own control reading the session's keys.</summary>
     public PlayerDriver PlayerDriver { get; init; } = PlayerDriver.Autopilot;
 
+    /// <summary>A preferences file to race with and pay into; null races on a fresh profile in memory.</summary>
+    public string? ProfilePath { get; init; }
+
     /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
     public float? TimeLimit { get; init; }
 
