@@ -11,6 +11,7 @@ using Bench.Presentation;
 //   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
+//   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
@@ -25,6 +26,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunWindow(args[1..]);
     case "--garage-alloc":
         return GarageBench.RunAllocation();
+    case "--ai-matrix":
+        return Bench.Race.AiMatrix.Run();
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

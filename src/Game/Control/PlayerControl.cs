@@ -36,6 +36,12 @@ public sealed class PlayerControl : Component
     public bool AutoAcceleration { get; private set; }
     public IPlayerCamera? PlayerCam { get; private set; }
 
+    /// <summary>How keys and sticks turn into steering at speed.</summary>
+    public SteeringFeel SteeringFeel { get; init; } = new();
+
+    /// <summary>The steering sent to the vehicle last frame from the keyboard or controller.</summary>
+    public float Steer { get; private set; }
+
     private InputManager? _manager;
     private OpponentControl? _autopilot;
 
@@ -152,8 +158,7 @@ public sealed class PlayerControl : Component
         var accel = AutoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f);
         var brake = Math.Clamp(-vertical, 0f, 1f);
         var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
-        var steer = Math.Clamp(axes.GetAxis(keys.HorizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, Input.GetKey(keys.NitroKey));
+        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, Input.GetKey(keys.NitroKey));
 
         if (PlayerCam is { } cam)
         {
@@ -183,8 +188,7 @@ public sealed class PlayerControl : Component
         var accel = AutoAcceleration ? 1f : Math.Clamp(axes.GetAxis(pad.VerticalAxis), 0f, 1f);
         var brake = Math.Clamp(axes.GetAxis(pad.NegativeVerticalAxis), 0f, 1f);
         var handbrake = axes.GetButton(pad.HandbrakeButton) ? 1f : 0f;
-        var steer = Math.Clamp(axes.GetAxis(pad.HorizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, axes.GetButton(pad.NitroButton));
+        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(pad.HorizontalAxis)), handbrake, axes.GetButton(pad.NitroButton));
 
         if (PlayerCam is { } cam)
         {
@@ -207,6 +211,14 @@ public sealed class PlayerControl : Component
         {
             Respawn();
         }
+    }
+
+    /// <summary>The keyboard's or controller's steering through the steering feel at the vehicle's speed.</summary>
+    private float ShapeSteer(float wanted)
+    {
+        var speed = Vehicle?.VelocityDir.Z ?? 0f;
+        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime);
+        return Steer;
     }
 
     /// <summary>The camera commands both the keyboard and the controller give.</summary>

@@ -80,6 +80,13 @@ public abstract partial class VehicleController : Component
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
     public float SteerHelper { get; set; }
 
+    /// <summary>
+    /// Below the engine-braking speed with no pedal pressed the vehicle is held against rolling
+    /// on, at up to this deceleration (m/s²): enough to stop it on a grid or in a run-off area and
+    /// keep it there, where the tyres alone would let it creep on at walking pace.
+    /// </summary>
+    public float HoldDeceleration { get; init; } = 3f;
+
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
     public float Traction { get; set; } = 0.5f;
 
@@ -358,14 +365,25 @@ public abstract partial class VehicleController : Component
         CurrentRotation = yaw;
     }
 
-    /// <summary>With no pedal pressed and some speed, a small force against the motion.</summary>
+    /// <summary>With no pedal pressed and some speed, a small force against the motion; nearly stopped, the hold.</summary>
     protected void EngineBraking()
     {
-        if (MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() > 1f)
+        if (MotorInput != 0f || BrakeInput != 0f)
+        {
+            return;
+        }
+
+        if (Rigid!.Velocity.Length() > 1f)
         {
             var sign = VelocityDir.Z >= 0.01f ? -1f : 1f;
             Rigid.AddForce(Transform.Forward * (sign * EngineBrakeForce));
+            return;
         }
+
+        // All but stopped: take out the rolling speed, within what the hold may brake.
+        var rolling = Vector3.Dot(Rigid.Velocity, Transform.Forward);
+        var hold = MathUtil.Clamp(rolling / Time.FixedDeltaTime, -HoldDeceleration, HoldDeceleration);
+        Rigid.AddForce(Transform.Forward * (-hold * Rigid.Mass));
     }
 
     /// <summary>Reverse mode and the speed limit for this step, from the brake and the forward velocity.</summary>
