@@ -11,9 +11,10 @@ public static class SoundCatalog
 
     public static IReadOnlyList<SoundRecipe> All { get; } =
     [
-        new("Engine", SoundKind.Loop, 1, EngineSound.Render),
         new("Nitro", SoundKind.Loop, 1, NitroSound.Render),
         new("Skid", SoundKind.Loop, 1, SkidSound.Render),
+        new("GearClunk", SoundKind.OneShot, 1, DrivetrainSounds.GearClunk),
+        new("Backfire", SoundKind.OneShot, 1, DrivetrainSounds.Backfire),
         new("Crash1", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 1)),
         new("Crash2", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 2)),
         new("Crash3", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 3)),

@@ -10,7 +10,8 @@ public class SynthesisTests
 
     public static TheoryData<string, float, float> Clips => new()
     {
-        { "Engine", 2f, 2f },
+        { "GearClunk", 0.1f, 0.3f },
+        { "Backfire", 0.2f, 0.5f },
         { "Nitro", 2f, 2f },
         { "Skid", 1.5f, 1.5f },
         { "Crash1", 0.8f, 1.5f },
@@ -67,7 +68,6 @@ public class SynthesisTests
     }
 
     [Theory]
-    [InlineData("Engine")]
     [InlineData("Nitro")]
     [InlineData("Skid")]
     public void A_loop_joins_itself_no_harder_than_it_moves_anywhere_inside(string name)

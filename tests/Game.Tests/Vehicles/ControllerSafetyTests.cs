@@ -7,6 +7,7 @@ using Engine.Physics;
 using Kestrel;
 using Kestrel.Presentation.Sound;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 
 namespace Game.Tests.Vehicles;
 
@@ -37,7 +38,7 @@ public class ControllerSafetyTests
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.True(MathUtil.IsFinite(car.Transform.Position) && MathUtil.IsFinite(bike.Transform.Position));
-        Assert.True(float.IsFinite(car.CurrentSteerAngle) && float.IsFinite(bike.EngineAudioSource?.Pitch ?? 1f));
+        Assert.True(float.IsFinite(car.CurrentSteerAngle) && float.IsFinite(bike.GetComponentInChildren<EngineVoice>()?.Pitch ?? 1f));
     }
 
     [Fact]

@@ -59,18 +59,6 @@ public static class DriveMath
         return gear;
     }
 
-    /// <summary>Engine pitch the sound moves towards: speed over the current gear's threshold, plus 1.</summary>
-    public static float EnginePitchTarget(float speed, float[] table, int gear)
-    {
-        if (table.Length == 0)
-        {
-            return 1f;
-        }
-
-        var threshold = table[Math.Clamp(gear, 0, table.Length - 1)];
-        return threshold > 0f ? speed / threshold + 1f : 1f;
-    }
-
     /// <summary>
     /// Steering range at a speed: from maxSteer at standstill down towards half of it, reached
     /// at topSpeed × span (span 3 for the motorbike, 6 for the car).

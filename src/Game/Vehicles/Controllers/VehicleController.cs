@@ -83,9 +83,7 @@ public abstract partial class VehicleController : Component
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
     public float Traction { get; set; } = 0.5f;
 
-    public AudioSource? EngineAudioSource { get; set; }
     public AudioSource? NitroAudioSource { get; set; }
-    public AudioClip? EngineSound { get; private set; }
     public AudioClip? NitroSound { get; private set; }
     public List<AudioClip> CrashSounds { get; private set; } = new();
 
@@ -177,8 +175,7 @@ public abstract partial class VehicleController : Component
     /// <summary>True once setup found every required part; the driving steps are skipped otherwise.</summary>
     public bool IsReady { get; private set; }
 
-    /// <summary>The engine noise clip looked up by name when the template gives none.</summary>
-    public const string EngineClipName = "Engine";
+    /// <summary>The nitro clip looked up by name when the template gives none.</summary>
     public const string NitroClipName = "Nitro";
     public static readonly string[] CrashClipNames = ["Crash1", "Crash2", "Crash3"];
 
@@ -232,7 +229,6 @@ public abstract partial class VehicleController : Component
 
     protected void SetupAudio()
     {
-        EngineSound ??= Resources.LoadAsset<AudioClip>(EngineClipName);
         NitroSound ??= Resources.LoadAsset<AudioClip>(NitroClipName);
         if (CrashSounds.Count == 0)
         {
@@ -243,15 +239,6 @@ public abstract partial class VehicleController : Component
                     CrashSounds.Add(clip);
                 }
             }
-        }
-
-        if (EngineAudioSource is not null)
-        {
-            EngineAudioSource.Clip = EngineSound;
-            EngineAudioSource.Loop = true;
-            EngineAudioSource.SpatialBlend = 1f;
-            EngineAudioSource.MinDistance = 3f;
-            EngineAudioSource.Play();
         }
 
         if (NitroAudioSource is not null)
@@ -292,19 +279,6 @@ public abstract partial class VehicleController : Component
     protected void ShiftGears(WheelCollider gearWheel)
     {
         CurrentGear = DriveMath.ShiftGears(CurrentGear, CurrentSpeed, GearSpeeds, gearWheel.Rpm > 0f);
-        UpdateEngineSound();
-    }
-
-    protected void UpdateEngineSound()
-    {
-        if (EngineAudioSource is null)
-        {
-            return;
-        }
-
-        var pitch = DriveMath.EnginePitchTarget(CurrentSpeed, GearSpeeds, CurrentGear);
-        EngineAudioSource.Pitch = MathUtil.MoveTowards(EngineAudioSource.Pitch, pitch, 0.05f);
-        EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
     }
 
     protected void ShowBrakeLights(bool on)

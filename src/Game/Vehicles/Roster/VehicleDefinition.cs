@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrel.Audio.Engines;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Vehicles.Roster;
@@ -50,6 +51,9 @@ public sealed class VehicleDefinition
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
     public float LeanAmount { get; init; } = 60f;
     public float MaxLeanAngle { get; init; } = 40f;
+
+    /// <summary>The engine's voice; without one the kind's default engine plays.</summary>
+    public EngineSoundDefinition? EngineSound { get; init; }
 
     public BodyDefinition Body { get; init; } = new();
     public WheelDefinition Wheels { get; init; } = new();
