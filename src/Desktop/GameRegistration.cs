@@ -36,6 +36,7 @@ internal static class GameRegistration
         }
 
         Startup.AddCommand(new ListTracksCommand());
+        Startup.AddCommand(new RenderAudioCommand());
         Startup.AddCommand(new SimulateCommand(tracks.Select(t => t.SceneName).ToList(), VehicleRoster.Load([]).Select(v => v.Name).ToList()));
 
         // Two content items making one profile key would share ownership; say so at every start.

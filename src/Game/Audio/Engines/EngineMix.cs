@@ -17,6 +17,9 @@ public sealed class EngineMix
 
     private const float LoadRate = 6f;
 
+    /// <summary>One engine at full revs stays well under full scale, so a grid of eight around the camera does not clip.</summary>
+    private const float Headroom = 0.6f;
+
     private readonly EngineLayer[] _layers;
     private readonly float[] _pitches = new float[LayerCount];
     private readonly float[] _gains = new float[LayerCount];
@@ -85,7 +88,7 @@ public sealed class EngineMix
         var high = _layers[1].ReferenceRpm;
         var blend = Math.Clamp((rpm - low) / MathF.Max(1f, high - low), 0f, 1f);
         var range = MathF.Max(1f, Definition.RedlineRpm - Definition.IdleRpm);
-        var level = 0.55f + 0.45f * Math.Clamp((rpm - Definition.IdleRpm) / range, 0f, 1f);
+        var level = Headroom * (0.55f + 0.45f * Math.Clamp((rpm - Definition.IdleRpm) / range, 0f, 1f));
         _gains[0] = level * Load * MathF.Cos(0.5f * MathF.PI * blend);
         _gains[1] = level * Load * MathF.Sin(0.5f * MathF.PI * blend);
         _gains[2] = level * 0.8f * (0.3f + 0.7f * (1f - Load));
