@@ -44,8 +44,8 @@ public static class EngineLayerSound
         }
 
         AddCrankHum(loop, cycles, engine);
-        var drive = onLoad ? 1.2f + 1.6f * rasp : 0.8f;
-        var tone = new StateVariableFilter(onLoad ? 2600f + 4000f * rasp : 1400f, 0.1f, rate);
+        var drive = onLoad ? 1f + 0.8f * rasp : 0.8f;
+        var tone = new StateVariableFilter(onLoad ? 3000f + 4000f * rasp : 900f, 0.1f, rate);
         SampleBuffer.Normalize(loop, 1f);
         SampleBuffer.FilterLoop(loop, x => tone.Process(MathF.Tanh(drive * x)));
         var dc = new OnePole(25f, rate);
@@ -75,7 +75,7 @@ public static class EngineLayerSound
         var cycleFrames = (double)frames / cycles;
         var burst = (int)(frames / (double)cycles / cylinders * 0.35);
         var kick = onLoad ? 1f : 0.4f;
-        var puff = onLoad ? 0.25f + 0.35f * engine.Rasp : 0.12f;
+        var puff = onLoad ? 0.4f + 0.5f * engine.Rasp : 0.1f;
         for (var cycle = 0; cycle < cycles; cycle++)
         {
             for (var c = 0; c < cylinders; c++)
@@ -99,8 +99,7 @@ public static class EngineLayerSound
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddCrankHum(float[] loop, int cycles, EngineSoundDefinition engine)
     {
-        var peak = SampleBuffer.Peak(loop);
-        var level = peak * (0.04f + 0.12f * Math.Clamp(engine.Unevenness, 0f, 1f));
+        var level = SampleBuffer.Rms(loop) * (0.5f + Math.Clamp(engine.Unevenness, 0f, 1f));
         for (var i = 0; i < loop.Length; i++)
         {
             var u = (float)i / loop.Length;

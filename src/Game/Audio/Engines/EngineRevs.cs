@@ -2,7 +2,7 @@ namespace Kestrel.Audio.Engines;
 
 /// <summary>
 /// The engine's own revs for its sound. In gear the revs follow the faster of the road and the
-/// driven wheels (so wheelspin revs it up) through the gear table: a gear reaches the red line
+/// driven wheels (so wheelspin revs it up) through the gear table: a gear nears the red line
 /// at its upshift speed. Below that the clutch slips and the throttle alone lifts the revs
 /// (standstill, pull-away); in the air the engine spins free. At the red line the limiter cuts
 /// the fuel for a moment and the revs bounce. Revs move smoothly: never a step between frames.
@@ -14,6 +14,9 @@ public sealed class EngineRevs
 
     /// <summary>How far the clutch lets the revs rise over idle at full throttle, as a share of the rev range.</summary>
     private const float ClutchRise = 0.45f;
+
+    /// <summary>A gear's upshift speed puts the revs this close to the red line: shifts come just before the limiter.</summary>
+    private const float ShiftPoint = 0.95f;
 
     private const float CoupledLag = 0.05f;
     private const float FreeRiseLag = 0.15f;
@@ -58,9 +61,9 @@ public sealed class EngineRevs
         float lag;
         if (grounded && gearTop > 0f)
         {
-            var coupled = red * MathF.Max(MathF.Abs(roadSpeed), MathF.Abs(wheelSpeed)) / gearTop;
+            var coupled = ShiftPoint * red * MathF.Max(MathF.Abs(roadSpeed), MathF.Abs(wheelSpeed)) / gearTop;
             var clutch = idle + throttle * ClutchRise * (red - idle);
-            target = MathF.Max(coupled, clutch);
+            target = SoftMax(coupled, clutch, 0.25f * throttle * (red - idle));
             lag = CoupledLag;
         }
         else
@@ -81,4 +84,7 @@ public sealed class EngineRevs
             Rpm = MathF.Min(Rpm, red);
         }
     }
+
+    /// <summary>The larger of two revs, rounded off where they cross so the clutch locks up without a kink in the pitch.</summary>
+    private static float SoftMax(float a, float b, float width) => 0.5f * (a + b + MathF.Sqrt((a - b) * (a - b) + width * width));
 }

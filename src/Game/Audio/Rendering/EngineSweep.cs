@@ -77,7 +77,7 @@ public static class EngineSweep
 
             if (mix.Backfired && Bank.Get("Backfire") is { } pop)
             {
-                shots.Add((pop.Samples, 0, 0.8f));
+                shots.Add((pop.Samples, 0, 0.6f));
             }
 
             for (var k = shots.Count - 1; k >= 0; k--)

@@ -49,7 +49,7 @@ public static class DrivetrainSounds
             samples[i] = 3f * boom.Process(x * 4f) + crack.Process(x * 6f) + 0.3f * x;
         }
 
-        return Finish(samples, rate, 0.8f);
+        return Finish(samples, rate, 0.6f);
     }
 
     private static float[] Finish(float[] samples, int rate, float peak)
