@@ -70,6 +70,9 @@ public static class DriveMath
         return MathUtil.Lerp(maxSteer, maxSteer * 0.5f, fraction);
     }
 
-    /// <summary>Crash volume: 0 at or below 5 units of speed, 1 at or above 100.</summary>
+    /// <summary>Crash clip by the impact's relative speed (m/s): 0 a knock, 1 a crunch, 2 a smash.</summary>
+    public static int CrashSeverity(float impact) => impact < 12f ? 0 : impact < 22f ? 1 : 2;
+
+    /// <summary>Crash volume from the impact's relative speed in the speed unit: 0 at or below 5, 1 at or above 100.</summary>
     public static float CrashVolume(float speed) => MathUtil.InverseLerp(5f, 100f, speed);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
@@ -25,7 +26,7 @@ public abstract partial class VehicleController : Component
     /// <summary>Force against the motion with no pedal pressed (N).</summary>
     public const float EngineBrakeForce = 250f;
 
-    /// <summary>Impacts slower than this (m/s) make no sound.</summary>
+    /// <summary>Impacts slower than this (relative m/s) make no sound.</summary>
     public const float CrashSpeed = 5f;
 
     /// <summary>Slipstream needs more speed than this.</summary>
@@ -167,7 +168,7 @@ public abstract partial class VehicleController : Component
 
     private bool _warnedGears;
     private bool _warnedParts;
-    private RandomStream? _crashDice;
+    private float _quietUntil;
 
     /// <summary>Metres per second to the speed unit.</summary>
     public float UnitFactor => DriveMath.UnitFactor(SpeedUnit == SpeedUnit.KPH);
@@ -177,14 +178,15 @@ public abstract partial class VehicleController : Component
 
     /// <summary>The nitro clip looked up by name when the template gives none.</summary>
     public const string NitroClipName = "Nitro";
+
+    /// <summary>Crash clips from the lightest knock to the hardest smash; the impact's speed picks one.</summary>
     public static readonly string[] CrashClipNames = ["Crash1", "Crash2", "Crash3"];
 
-    /// <summary>Which crash clip plays is the vehicle's own draw, so a crash never shifts a driver's draws.</summary>
-    public const string CrashRandomKey = "Crash sounds/";
+    /// <summary>After a crash sound the vehicle stays quiet this long (s), so a contact that grinds on does not retrigger every step.</summary>
+    public const float CrashCooldown = 0.3f;
 
     protected override void Start()
     {
-        _crashDice = Scene!.Random.Stream(CrashRandomKey + Name);
         IsReady = FindRequiredParts();
         if (!IsReady)
         {
@@ -448,7 +450,15 @@ public abstract partial class VehicleController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0 || _crashDice is not { } dice)
+        var impact = collision.RelativeVelocity.Length();
+        if (impact < CrashSpeed || CrashSounds.Count == 0 || collision.ContactCount == 0 || Time.FixedElapsed < _quietUntil)
+        {
+            return;
+        }
+
+        // Two vehicles that meet both hear the collision: one of them sounds it.
+        if (collision.Rigidbody?.GetComponent<VehicleController>() is { } other &&
+            RuntimeHelpers.GetHashCode(other) < RuntimeHelpers.GetHashCode(this))
         {
             return;
         }
@@ -458,14 +468,17 @@ public abstract partial class VehicleController : Component
             return;
         }
 
-        var volume = DriveMath.CrashVolume(CurrentSpeed);
+        _quietUntil = Time.FixedElapsed + CrashCooldown;
+        var point = Vector3.Zero;
         for (var i = 0; i < collision.ContactCount; i++)
         {
-            var clip = CrashSounds[dice.Range(0, CrashSounds.Count)];
-            if (clip is not null)
-            {
-                sounds.PlayClip(clip, collision.GetContact(i).Point, volume, 1f);
-            }
+            point += collision.GetContact(i).Point;
+        }
+
+        var clip = CrashSounds[Math.Min(DriveMath.CrashSeverity(impact), CrashSounds.Count - 1)];
+        if (clip is not null)
+        {
+            sounds.PlayClip(clip, point / collision.ContactCount, DriveMath.CrashVolume(impact * UnitFactor), 1f);
         }
     }
 }
