@@ -11,7 +11,8 @@ public sealed partial class SoundManager
 
     /// <summary>
     /// The race and menu scenes' sound manager with the cues, the "Button" click and both music
-    /// tracks from the sound bank (files in content/sounds override the built-in sounds).
+    /// tracks from the sound bank (files in content/sounds override the built-in sounds), and the
+    /// player's race cues.
     /// </summary>
     public static SoundManager CreateDefault(Scene scene, MusicStart musicStart = MusicStart.Immediate, SoundBank? bank = null)
     {
@@ -20,6 +21,7 @@ public sealed partial class SoundManager
         obj.SetActive(false);
         obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
+        obj.AddComponent<RaceCues>();
         manager.MusicStart = musicStart;
         manager.DefaultSounds = new DefaultSounds
         {
