@@ -23,6 +23,7 @@ public static class SoundCatalog
         new("Checkpoint", SoundKind.OneShot, 1, CueSounds.Checkpoint),
         new("SpeedTrap", SoundKind.OneShot, 1, CueSounds.SpeedTrap),
         new("Button", SoundKind.OneShot, 1, CueSounds.Button),
+        new("Hover", SoundKind.OneShot, 1, CueSounds.Hover),
         new("Lap", SoundKind.OneShot, 1, RaceCueSounds.Lap),
         new("FinalLap", SoundKind.OneShot, 1, RaceCueSounds.FinalLap),
         new("Finish", SoundKind.OneShot, 1, RaceCueSounds.Finish),

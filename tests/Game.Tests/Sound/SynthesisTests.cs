@@ -22,6 +22,7 @@ public class SynthesisTests
         { "Checkpoint", 0.4f, 1f },
         { "SpeedTrap", 0.4f, 1f },
         { "Button", 0.03f, 0.15f },
+        { "Hover", 0.03f, 0.1f },
         { "Lap", 0.5f, 1f },
         { "FinalLap", 0.8f, 1.5f },
         { "Finish", 1f, 2f },

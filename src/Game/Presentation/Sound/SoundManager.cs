@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Widgets;
 using Kestrel.Race;
 
 namespace Kestrel.Presentation.Sound;
@@ -9,7 +10,7 @@ namespace Kestrel.Presentation.Sound;
 /// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
 /// Also applies the volumes the settings screen stores (<see cref="SoundSettings"/>).
 /// </summary>
-public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
+public sealed partial class SoundManager : Component, ISceneService, IRaceSounds, IWidgetSounds
 {
     public DefaultSounds DefaultSounds { get; set; } = new();
 
@@ -50,6 +51,13 @@ public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
 
     /// <summary>Sets the master volume and the music and effects buses from the stored settings (full volume without them).</summary>
     public void SetVolume() => SoundSettings.Apply();
+
+    public const string ButtonSoundName = "Button";
+    public const string HoverSoundName = "Hover";
+
+    void IWidgetSounds.ButtonClicked() => PlaySound(ButtonSoundName, true);
+
+    void IWidgetSounds.WidgetHovered() => PlaySound(HoverSoundName, true);
 
     /// <summary>Silences everything while the race is paused; <see cref="SetVolume"/> restores it.</summary>
     public void Mute() => AudioListener.Volume = 0f;
