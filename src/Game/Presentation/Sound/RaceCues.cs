@@ -20,13 +20,16 @@ public sealed class RaceCues : Component
     private RaceManager? _race;
     private Statistics? _player;
 
+    /// <summary>Where the cue clips come from (by the cue's name); the shared bank unless the scene's builder gives another.</summary>
+    public SoundBank? Bank { get; set; }
+
     /// <summary>The cue played last (None before any).</summary>
     public RaceCue LastCue { get; private set; }
 
     protected override void Awake()
     {
         _sounds = GetComponent<SoundManager>();
-        var bank = SoundBank.Shared;
+        var bank = Bank ?? SoundBank.Shared;
         for (var i = 0; i < Cues.Length; i++)
         {
             _clips[i] = Cues[i] == RaceCue.None ? null : bank.Get(Cues[i].ToString());

@@ -21,7 +21,7 @@ public sealed partial class SoundManager
         obj.SetActive(false);
         obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
-        obj.AddComponent<RaceCues>();
+        obj.AddComponent<RaceCues>().Bank = bank;
         manager.MusicStart = musicStart;
         manager.DefaultSounds = new DefaultSounds
         {
