@@ -37,7 +37,10 @@ internal static class GameRegistration
 
         Startup.AddCommand(new ListTracksCommand());
         Startup.AddCommand(new RenderAudioCommand());
-        Startup.AddCommand(new SimulateCommand(tracks.Select(t => t.SceneName).ToList(), VehicleRoster.Load([]).Select(v => v.Name).ToList()));
+        var trackNames = tracks.Select(t => t.SceneName).ToList();
+        var simulate = new SimulateCommand(trackNames, VehicleRoster.Load([]).Select(v => v.Name).ToList());
+        Startup.AddCommand(simulate);
+        Startup.AddCommand(new SeasonCommand(trackNames, simulate));
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();

@@ -135,6 +135,7 @@ internal sealed class DesktopHost
 
         var frame = 0;
         var exitCode = 0;
+        var saveNotice = new SaveProblemNotice();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -154,6 +155,8 @@ internal sealed class DesktopHost
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
                 stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                saveNotice.Update(PreferenceStore.Current, delta);
+                saveNotice.Draw(text, width, height);
                 var done = _options.Frames is { } frames && frame >= frames;
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {

@@ -8,12 +8,12 @@ public class SoundSettingsTests
 {
     public static TheoryData<string, float, float> Settings => new()
     {
-        { SoundSettings.MasterVolumeKey, 0.4f, 0.4f },
-        { SoundSettings.MusicVolumeKey, 0.25f, 0.25f },
-        { SoundSettings.EffectsVolumeKey, 0.7f, 0.7f },
-        { SoundSettings.MusicVolumeKey, 3f, 1f },
-        { SoundSettings.EffectsVolumeKey, -1f, 0f },
-        { SoundSettings.MasterVolumeKey, float.NaN, 1f },
+        { "MasterVolume", 0.4f, 0.4f },
+        { "MusicVolume", 0.25f, 0.25f },
+        { "EffectsVolume", 0.7f, 0.7f },
+        { "MusicVolume", 3f, 1f },
+        { "EffectsVolume", -1f, 0f },
+        { "MasterVolume", float.NaN, 1f },
     };
 
     [Theory]
@@ -25,8 +25,8 @@ public class SoundSettingsTests
         {
             Action<float> setter = key switch
             {
-                SoundSettings.MasterVolumeKey => SoundSettings.SetMasterVolume,
-                SoundSettings.MusicVolumeKey => SoundSettings.SetMusicVolume,
+                "MasterVolume" => SoundSettings.SetMasterVolume,
+                "MusicVolume" => SoundSettings.SetMusicVolume,
                 _ => SoundSettings.SetEffectsVolume,
             };
             setter(set);
@@ -34,8 +34,8 @@ public class SoundSettingsTests
             Assert.Equal(heard, PreferenceStore.Current.GetFloat(key, -5f));
             var applied = key switch
             {
-                SoundSettings.MasterVolumeKey => AudioListener.Volume,
-                SoundSettings.MusicVolumeKey => AudioMixer.MusicVolume,
+                "MasterVolume" => AudioListener.Volume,
+                "MusicVolume" => AudioMixer.MusicVolume,
                 _ => AudioMixer.EffectsVolume,
             };
             Assert.Equal(heard, applied);

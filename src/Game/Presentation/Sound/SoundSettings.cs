@@ -1,26 +1,27 @@
 using Engine.Audio;
 using Engine.Storage;
+using Kestrel.Profile;
 
 namespace Kestrel.Presentation.Sound;
 
 /// <summary>
-/// The three volumes a player sets (master, music, effects), stored in the preference store
-/// under their keys and applied to the listener and the mixer's buses. The settings screen calls
+/// The three volumes a player sets (master, music, effects), stored under their keys in the
+/// profile's table of settings (<see cref="ProfileSettings"/>) and applied to the listener and the mixer's buses. The settings screen calls
 /// the setters; every scene's sound manager applies the stored values when it wakes and on resume.
 /// </summary>
 public static class SoundSettings
 {
-    public const string MasterVolumeKey = "MasterVolume";
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string EffectsVolumeKey = "EffectsVolume";
+    public static string MasterVolumeKey => ProfileSettings.MasterVolume.Key;
 
-    public static IReadOnlyList<string> Keys { get; } = [MasterVolumeKey, MusicVolumeKey, EffectsVolumeKey];
+    public static string MusicVolumeKey => ProfileSettings.MusicVolume.Key;
 
-    public static float MasterVolume => Read(MasterVolumeKey);
+    public static string EffectsVolumeKey => ProfileSettings.EffectsVolume.Key;
 
-    public static float MusicVolume => Read(MusicVolumeKey);
+    public static float MasterVolume => ProfileSettings.MasterVolume.Read(PreferenceStore.Current);
 
-    public static float EffectsVolume => Read(EffectsVolumeKey);
+    public static float MusicVolume => ProfileSettings.MusicVolume.Read(PreferenceStore.Current);
+
+    public static float EffectsVolume => ProfileSettings.EffectsVolume.Read(PreferenceStore.Current);
 
     /// <summary>Sets the listener and the buses from the store; a missing key means full volume.</summary>
     public static void Apply()
@@ -30,21 +31,15 @@ public static class SoundSettings
         AudioMixer.EffectsVolume = EffectsVolume;
     }
 
-    public static void SetMasterVolume(float volume) => Write(MasterVolumeKey, volume);
+    public static void SetMasterVolume(float volume) => Write(ProfileSettings.MasterVolume, volume);
 
-    public static void SetMusicVolume(float volume) => Write(MusicVolumeKey, volume);
+    public static void SetMusicVolume(float volume) => Write(ProfileSettings.MusicVolume, volume);
 
-    public static void SetEffectsVolume(float volume) => Write(EffectsVolumeKey, volume);
+    public static void SetEffectsVolume(float volume) => Write(ProfileSettings.EffectsVolume, volume);
 
-    private static float Read(string key)
+    private static void Write(FloatSetting setting, float volume)
     {
-        var prefs = PreferenceStore.Current;
-        return prefs.HasKey(key) ? Math.Clamp(prefs.GetFloat(key, 1f), 0f, 1f) : 1f;
-    }
-
-    private static void Write(string key, float volume)
-    {
-        PreferenceStore.Current.SetFloat(key, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f);
+        PreferenceStore.Current.SetFloat(setting.Key, float.IsFinite(volume) ? Math.Clamp(volume, setting.Min, setting.Max) : setting.Default);
         Apply();
     }
 }
