@@ -64,6 +64,19 @@ public sealed class EngineMix
     public void Step(float dt, float roadSpeed, float wheelSpeed, float gearTop, int gear, float throttle, bool grounded)
     {
         Revs.Step(dt, roadSpeed, wheelSpeed, gearTop, throttle, grounded);
+        Settle(dt, gear, throttle);
+    }
+
+    /// <summary>Moves the engine on by one frame for a vehicle that keeps its own revs (<paramref name="share"/> of its red line).</summary>
+    public void StepFollowing(float dt, float share, int gear, float throttle)
+    {
+        Revs.Follow(dt, share);
+        Settle(dt, gear, throttle);
+    }
+
+    /// <summary>Shift cuts, pops and the load after the revs have moved.</summary>
+    private void Settle(float dt, int gear, float throttle)
+    {
         throttle = Math.Clamp(float.IsFinite(throttle) ? throttle : 0f, 0f, 1f);
         Clunked = gear > _lastGear;
         if (Clunked)

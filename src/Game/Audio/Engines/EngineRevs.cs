@@ -87,4 +87,21 @@ public sealed class EngineRevs
 
     /// <summary>The larger of two revs, rounded off where they cross so the clutch locks up without a kink in the pitch.</summary>
     private static float SoftMax(float a, float b, float width) => 0.5f * (a + b + MathF.Sqrt((a - b) * (a - b) + width * width));
+
+    /// <summary>
+    /// For a vehicle that keeps its own engine speed: the revs follow its share of its red line
+    /// (0..1, above 1 on its limiter), mapped onto this engine's range, eased over a frame or two.
+    /// </summary>
+    public void Follow(float dt, float share)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        _cut = 0f;
+        var red = MathF.Max(_engine.IdleRpm + 1f, _engine.RedlineRpm);
+        var target = Math.Clamp(float.IsFinite(share) ? share * red : _engine.IdleRpm, _engine.IdleRpm, red);
+        Rpm += (target - Rpm) * (1f - MathF.Exp(-dt / CoupledLag));
+    }
 }

@@ -8,6 +8,9 @@ public enum VehicleKind
 {
     Car = 0,
     Motorbike = 1,
+
+    /// <summary>A car on the vehicle physics package's controller.</summary>
+    ExternalCar = 2,
 }
 
 /// <summary>
@@ -54,6 +57,9 @@ public sealed class VehicleDefinition
 
     /// <summary>The engine's voice; without one the kind's default engine plays.</summary>
     public EngineSoundDefinition? EngineSound { get; init; }
+
+    /// <summary>The package car's drivetrain and aids; read for <see cref="VehicleKind.ExternalCar"/> only.</summary>
+    public ExternalCarDefinition Package { get; init; } = new();
 
     public BodyDefinition Body { get; init; } = new();
     public WheelDefinition Wheels { get; init; } = new();

@@ -24,9 +24,12 @@ public static class VehicleFactory
         var body = root.AddComponent<Rigidbody>();
         body.Mass = definition.Mass;
         var materials = new VehicleMaterials(player ? definition.Name : definition.Name + " Rival", definition.Colours);
-        VehicleController controller = definition.Kind == VehicleKind.Motorbike
-            ? MotorbikeBuilder.Build(root, definition, materials)
-            : CarBuilder.Build(root, definition, materials);
+        VehicleController controller = definition.Kind switch
+        {
+            VehicleKind.Motorbike => MotorbikeBuilder.Build(root, definition, materials),
+            VehicleKind.ExternalCar => ExternalCarBuilder.Build(root, definition, materials),
+            _ => CarBuilder.Build(root, definition, materials),
+        };
         Tune(controller, definition);
         EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Kestrel.Audio.Engines;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.External;
 
 namespace Kestrel.Vehicles.Sound;
 
@@ -97,11 +98,20 @@ public sealed class EngineVoice : Component
         }
 
         var throttle = vehicle.Reversing ? vehicle.BrakeInput : MathF.Max(0f, vehicle.MotorInput);
-        var (wheelSpeed, grounded) = WheelSpeed(vehicle);
-        var table = vehicle.GearSpeeds;
-        var gear = vehicle.CurrentGear;
-        var gearTop = table.Length == 0 ? 0f : table[Math.Clamp(vehicle.Reversing ? 1 : gear, 0, table.Length - 1)];
-        mix.Step(Time.DeltaTime, vehicle.VelocityDir.Z * vehicle.UnitFactor, wheelSpeed, gearTop, gear, throttle, grounded);
+        if (vehicle is ExternalCarController package)
+        {
+            // The package car runs its own engine: the voice follows its revs and gears.
+            var share = package.EngineRunning && package.MaxEngineRpm > 0f ? package.EngineRpm / package.MaxEngineRpm : 0f;
+            mix.StepFollowing(Time.DeltaTime, share, package.GearIndex + 1, package.GasInputEffective);
+        }
+        else
+        {
+            var (wheelSpeed, grounded) = WheelSpeed(vehicle);
+            var table = vehicle.GearSpeeds;
+            var gear = vehicle.CurrentGear;
+            var gearTop = table.Length == 0 ? 0f : table[Math.Clamp(vehicle.Reversing ? 1 : gear, 0, table.Length - 1)];
+            mix.Step(Time.DeltaTime, vehicle.VelocityDir.Z * vehicle.UnitFactor, wheelSpeed, gearTop, gear, throttle, grounded);
+        }
 
         var lift = _sources[EngineMix.LayerCount - 1];
         if (mix.Clunked)
