@@ -2,6 +2,7 @@ using Desktop.Commands;
 using Desktop.Hosting;
 using Kestrel;
 using Kestrel.Audio;
+using Kestrel.Menu;
 using Kestrel.Profile;
 using Kestrel.Scenes;
 using Kestrel.Simulation;
@@ -44,9 +45,11 @@ internal static class GameRegistration
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
-        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
+        // Every race starts from the garage and comes back to it.
+        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is not null)
         {
-            Startup.DefaultScene = race;
+            Startup.AddScene(GarageSceneBuilder.SceneName, GarageSceneBuilder.Build);
+            Startup.DefaultScene = GarageSceneBuilder.SceneName;
         }
     }
 }

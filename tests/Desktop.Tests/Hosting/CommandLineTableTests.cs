@@ -9,7 +9,7 @@ namespace Desktop.Tests.Hosting;
 /// <summary>Command lines read in-process, as the program reads them before it starts anything.</summary>
 public sealed class CommandLineTableTests
 {
-    private const string Window = "window CopperfieldPark";
+    private const string Window = "window Menu";
     private const string Simulate = "simulate - - Circuit, 3 laps, 7 opponents, Meduim, seed 1";
 
     public CommandLineTableTests() => GameRegistration.Register();
