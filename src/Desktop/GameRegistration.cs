@@ -37,6 +37,7 @@ internal static class GameRegistration
         }
 
         Startup.AddCommand(new ListTracksCommand());
+        Startup.AddCommand(new RenderAudioCommand());
         var trackNames = tracks.Select(t => t.SceneName).ToList();
         var simulate = new SimulateCommand(trackNames, VehicleRoster.Load([]).Select(v => v.Name).ToList());
         Startup.AddCommand(simulate);

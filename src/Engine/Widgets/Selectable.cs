@@ -50,7 +50,13 @@ public abstract class Selectable : Widget, IPointerEnterHandler, IPointerExitHan
         }
     }
 
-    public virtual void OnPointerEnter(PointerEvent e) => _hovering++;
+    public virtual void OnPointerEnter(PointerEvent e)
+    {
+        if (_hovering++ == 0 && Interactable)
+        {
+            Scene?.FindObjectOfType<IWidgetSounds>()?.WidgetHovered();
+        }
+    }
 
     public virtual void OnPointerExit(PointerEvent e) => _hovering = Math.Max(0, _hovering - 1);
 

@@ -31,7 +31,7 @@ public static class GarageSettings
 
         Caption(card, "MASTER VOLUME", 30f);
         var volume = Add<Slider>(card, "Master Volume", 30f);
-        volume.SetValueWithoutNotify(prefs.HasKey(SoundManager.MasterVolumeKey) ? prefs.GetFloat(SoundManager.MasterVolumeKey, 1f) : AudioListener.Volume);
+        volume.SetValueWithoutNotify(prefs.HasKey(SoundSettings.MasterVolumeKey) ? SoundSettings.MasterVolume : AudioListener.Volume);
         volume.OnValueChanged.AddListener(MenuManager.SetMasterVolume);
 
         Caption(card, "GRAPHICS", 90f);

@@ -383,12 +383,7 @@ public sealed class MenuManager : Component, ISceneService
         Changed();
     }
 
-    public static void SetMasterVolume(float volume)
-    {
-        var value = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
-        PreferenceStore.Current.SetFloat(SoundManager.MasterVolumeKey, value);
-        Engine.Audio.AudioListener.Volume = value;
-    }
+    public static void SetMasterVolume(float volume) => SoundSettings.SetMasterVolume(volume);
 
     public static void SetGraphicsLevel(int level)
     {

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Kestrel.Presentation.Sound;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
@@ -24,7 +25,7 @@ public static class ProfileKeyCheck
     private static readonly string[] FixedKeys =
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
-        "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
+        "AiDifficulty", "RaceType", SoundSettings.MasterVolumeKey, SoundSettings.MusicVolumeKey, SoundSettings.EffectsVolumeKey, "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
         ProfileSettings.RearViewMirror.Key, ProfileKeys.PersonalBestGhost,
     ];
 

@@ -35,6 +35,10 @@ public static class ProfileSettings
 
     public static readonly FloatSetting MasterVolume = new("MasterVolume", "the master volume", 1f, 0f, 1f);
 
+    public static readonly FloatSetting MusicVolume = new("MusicVolume", "the music volume", 1f, 0f, 1f);
+
+    public static readonly FloatSetting EffectsVolume = new("EffectsVolume", "the volume of engines, crashes, race cues and clicks", 1f, 0f, 1f);
+
     public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
 
     public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);

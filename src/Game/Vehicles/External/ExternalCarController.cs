@@ -281,7 +281,6 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         CurrentGear = Direction == -1 ? 0 : GearIndex + 1;
         PoseWheelVisuals();
         UpdateSkids();
-        SoundEngine();
         ShowBrakeLights(BrakeInputEffective > 0.3f);
         AutoReset(dt);
         _driftSensor ??= GetComponent<IDriftSensor>();
@@ -344,19 +343,6 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         {
             wheel.ApplyGrip();
         }
-    }
-
-    /// <summary>The engine note follows the engine speed, so each shift is heard as the revs drop.</summary>
-    private void SoundEngine()
-    {
-        if (EngineAudioSource is null)
-        {
-            return;
-        }
-
-        var revs = MaxEngineRpm > 0f ? EngineRpm / MaxEngineRpm : 0f;
-        EngineAudioSource.Pitch = MathUtil.MoveTowards(EngineAudioSource.Pitch, 0.6f + 1.4f * revs, 0.05f);
-        EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, EngineRunning ? 0.6f + 0.4f * GasInputEffective : 0f, 0.05f);
     }
 
     /// <summary>Starts the engine: it runs a second after the starter turns.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrel.Audio.Engines;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Vehicles.Roster;
@@ -53,6 +54,9 @@ public sealed class VehicleDefinition
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
     public float LeanAmount { get; init; } = 60f;
     public float MaxLeanAngle { get; init; } = 40f;
+
+    /// <summary>The engine's voice; without one the kind's default engine plays.</summary>
+    public EngineSoundDefinition? EngineSound { get; init; }
 
     /// <summary>The package car's drivetrain and aids; read for <see cref="VehicleKind.ExternalCar"/> only.</summary>
     public ExternalCarDefinition Package { get; init; } = new();

@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Audio.Engines;
 using Kestrel.Control;
 using Kestrel.Control.Opponent;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 
 namespace Kestrel.Vehicles.Roster;
 
@@ -21,7 +23,6 @@ public static class VehicleFactory
         var root = new SceneObject(definition.Name) { Tag = player ? PlayerTag : "Untagged" };
         var body = root.AddComponent<Rigidbody>();
         body.Mass = definition.Mass;
-        var engineSource = VehicleParts.EngineSource(root);
         var materials = new VehicleMaterials(player ? definition.Name : definition.Name + " Rival", definition.Colours);
         VehicleController controller = definition.Kind switch
         {
@@ -30,7 +31,7 @@ public static class VehicleFactory
             _ => CarBuilder.Build(root, definition, materials),
         };
         Tune(controller, definition);
-        controller.EngineAudioSource = engineSource;
+        EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
 
         var profile = root.AddComponent<VehicleProfile>();
         profile.DisplayName = definition.DisplayName;

@@ -112,13 +112,4 @@ internal static class VehicleParts
         sound.Volume = 0f;
         return group;
     }
-
-    public static AudioSource EngineSource(SceneObject root)
-    {
-        var source = root.AddComponent<AudioSource>();
-        source.Loop = true;
-        source.SpatialBlend = 1f;
-        source.MinDistance = 3f;
-        return source;
-    }
 }
