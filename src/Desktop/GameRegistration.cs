@@ -4,6 +4,7 @@ using Kestrel;
 using Kestrel.Audio;
 using Kestrel.Profile;
 using Kestrel.Scenes;
+using Kestrel.Shell;
 using Kestrel.Simulation;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
@@ -18,6 +19,14 @@ namespace Desktop;
 /// </summary>
 internal static class GameRegistration
 {
+    private static readonly Engine.Mathematics.Color[] LoadingColours =
+    [
+        Engine.Mathematics.Color.FromBytes(30, 52, 86),
+        Engine.Mathematics.Color.FromBytes(70, 34, 40),
+        Engine.Mathematics.Color.FromBytes(28, 66, 48),
+        Engine.Mathematics.Color.FromBytes(72, 56, 24),
+    ];
+
     private static bool _done;
 
     public static void Register()
@@ -40,9 +49,12 @@ internal static class GameRegistration
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
-        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
-        {
-            Startup.DefaultScene = race;
-        }
+        var race = Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene);
+
+        // The window opens on the splash; the shell asks for consent and loads the menu (or the first race) behind its loading screen.
+        var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
+        var subjects = tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
+        var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
+        Startup.DefaultScene = race is null ? null : ShellScenes.Register(Startup.AddStepwiseScene, race, pictures, subjects);
     }
 }

@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
+using Kestrel.Shell;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -33,6 +34,8 @@ internal sealed class DesktopHost
         var configDir = ConfigLocation.Resolve(_options.ConfigDir);
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
+        AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
         var capture = _options.ScreenshotPath is not null || _options.Frames is not null;
