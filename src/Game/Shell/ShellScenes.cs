@@ -21,10 +21,12 @@ public static class ShellScenes
     public const string MenuScene = "Menu";
 
     public const string PolicyText =
-        "Kestrel GP keeps your progress, settings and best laps on this computer. With your consent it also writes "
-        + "anonymous play events (levels started, finished or failed, and menu choices) to a file in the game's "
-        + "settings folder, so we can see which tracks and cars need work. Nothing is sent anywhere, and no ads are "
-        + "fetched from the internet: the ads you see are our own. You can withdraw consent in the settings at any time.";
+        "Kestrel GP keeps your progress, settings and best laps on this computer.\n"
+        + "With your consent it also writes anonymous play events (levels started,\n"
+        + "finished or failed, and menu choices) to a file in the game's settings\n"
+        + "folder, so we can see which tracks and cars need work.\n\n"
+        + "Nothing is sent anywhere and no ads are fetched from the internet:\n"
+        + "the ads you see are our own. Without your consent nothing is recorded.";
 
     /// <summary>Registers both scenes; returns the one to open first.</summary>
     public static string Register(Action<string, Func<Scene, IEnumerable<float>>> register, string? firstRace, IReadOnlyList<LoadingPicture> pictures, IReadOnlyList<string> houseAdSubjects)
@@ -71,7 +73,7 @@ public static class ShellScenes
         yield return 1f;
     }
 
-    private static void BuildAdsManager(Scene scene, AdNetworks networks)
+    internal static void BuildAdsManager(Scene scene, AdNetworks networks)
     {
         var root = scene.CreateObject("Ads Manager");
         root.AddComponent<WidgetRect>().Stretch();
@@ -108,7 +110,7 @@ public static class ShellScenes
         return box.SceneObject;
     }
 
-    private static void BuildLoading(Scene scene, IReadOnlyList<LoadingPicture> pictures)
+    internal static void BuildLoading(Scene scene, IReadOnlyList<LoadingPicture> pictures)
     {
         var root = scene.CreateObject("Loading Screen");
         root.AddComponent<WidgetRect>().Stretch();
@@ -133,7 +135,7 @@ public static class ShellScenes
         WidgetKit.Shade(root, "Background", Color.FromBytes(12, 14, 20));
         var consent = WidgetKit.Card(root, "PP Panel", new Vector2(860f, 420f));
         WidgetKit.Label(consent.SceneObject, "Title", "Your privacy", HudStyle.Big, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(800f, 50f), HudStyle.Accent, FontStyle.Bold);
-        WidgetKit.Label(consent.SceneObject, "Body", "Kestrel GP keeps your progress on this computer and, with your consent, records anonymous play events. Read the privacy policy, then accept to start.", HudStyle.Body, TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(780f, 140f));
+        WidgetKit.Label(consent.SceneObject, "Body", "Kestrel GP keeps your progress on this computer and, with your consent,\nrecords anonymous play events. Read the privacy policy,\nthen accept to start.", HudStyle.Body, TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(780f, 140f));
         var policy = WidgetKit.Card(root, "Policy Text Panel", new Vector2(1000f, 560f));
         WidgetKit.Label(policy.SceneObject, "Title", "Privacy policy", HudStyle.Big, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(900f, 50f), HudStyle.Accent, FontStyle.Bold);
         WidgetKit.Label(policy.SceneObject, "Text", PolicyText, HudStyle.Body, TextAnchor.UpperLeft, new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(900f, 320f));

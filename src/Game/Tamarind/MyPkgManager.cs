@@ -13,8 +13,8 @@ namespace Tamarind;
 /// </summary>
 public sealed class MyPkgManager : Component
 {
-    public const string DisplayNetworkId = "displaynet";
-    public const string VideoNetworkId = "videonet";
+    public const string DisplayNetworkId = AdNetworks.DisplayNetworkId;
+    public const string VideoNetworkId = AdNetworks.VideoNetworkId;
 
     public static MyPkgManager? Instance { get; private set; }
 

@@ -3,6 +3,9 @@ namespace Tamarind.Networks;
 /// <summary>The two simulated networks with their shared clock, screen and random draws.</summary>
 public sealed class AdNetworks
 {
+    public const string DisplayNetworkId = "displaynet";
+    public const string VideoNetworkId = "videonet";
+
     private readonly Random _random;
 
     public AdNetworks(AdSettings settings, IReadOnlyList<string> houseAdSubjects)

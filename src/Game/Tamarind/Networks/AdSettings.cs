@@ -7,7 +7,8 @@ namespace Tamarind.Networks;
 /// How the simulated ad networks behave: reachability, load latency, fill and show failure
 /// rates, how long a full-screen ad runs before it can be closed, and the seed of their draws.
 /// Read from the environment variable <see cref="EnvironmentVariable"/>, for example
-/// "offline" or "load=0.8;loadfail=0.3;showfail=0.1;close=3;seed=7".
+/// "offline" or "load=0.8;loadfail=0.3;videoloadfail=1;showfail=0.1;close=3;seed=7"
+/// (loadfail sets both networks, displayloadfail and videoloadfail one each).
 /// </summary>
 public sealed record AdSettings
 {
@@ -17,7 +18,9 @@ public sealed record AdSettings
 
     public float LoadSeconds { get; init; } = 0.5f;
 
-    public float LoadFailRate { get; init; }
+    public float DisplayLoadFailRate { get; init; }
+
+    public float VideoLoadFailRate { get; init; }
 
     public float ShowFailRate { get; init; }
 
@@ -56,7 +59,9 @@ public sealed record AdSettings
             settings = parts[0].ToUpperInvariant() switch
             {
                 "LOAD" => settings with { LoadSeconds = (float)value },
-                "LOADFAIL" => settings with { LoadFailRate = rate },
+                "LOADFAIL" => settings with { DisplayLoadFailRate = rate, VideoLoadFailRate = rate },
+                "DISPLAYLOADFAIL" => settings with { DisplayLoadFailRate = rate },
+                "VIDEOLOADFAIL" => settings with { VideoLoadFailRate = rate },
                 "SHOWFAIL" => settings with { ShowFailRate = rate },
                 "CLOSE" => settings with { CloseAfterSeconds = (float)value },
                 "SEED" => settings with { Seed = (int)Math.Min(value, int.MaxValue) },

@@ -28,17 +28,21 @@ public sealed class AdStage
 
     public AdFormat Format { get; private set; }
 
+    /// <summary>The network whose ad is on screen.</summary>
+    public string Network { get; private set; } = string.Empty;
+
     public float SecondsLeft => IsShowing ? (float)Math.Max(0.0, _shownAt + _closeAfter - _clock.Now) : 0f;
 
     public bool CanClose => IsShowing && SecondsLeft <= 0f;
 
-    internal bool Present(AdFormat format, Action<bool> onClosed)
+    internal bool Present(string network, AdFormat format, Action<bool> onClosed)
     {
         if (IsShowing)
         {
             return false;
         }
 
+        Network = network;
         Format = format;
         Subject = _subjects.Count > 0 ? _subjects[_nextSubject++ % _subjects.Count] : "Kestrel GP";
         _shownAt = _clock.Now;

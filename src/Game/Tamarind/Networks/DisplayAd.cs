@@ -38,7 +38,7 @@ public sealed class DisplayAd
     public void Load()
     {
         var networks = _network.Networks;
-        var fails = !networks.Settings.Online || !_network.IsInitialized || networks.Draw() < networks.Settings.LoadFailRate;
+        var fails = !networks.Settings.Online || !_network.IsInitialized || networks.Draw() < networks.Settings.DisplayLoadFailRate;
         networks.Clock.After(networks.Settings.LoadSeconds, () =>
         {
             if (IsDestroyed)
@@ -70,7 +70,7 @@ public sealed class DisplayAd
         }
 
         var networks = _network.Networks;
-        if (networks.Draw() < networks.Settings.ShowFailRate || !networks.Stage.Present(Format, OnClosed))
+        if (networks.Draw() < networks.Settings.ShowFailRate || !networks.Stage.Present(AdNetworks.DisplayNetworkId, Format, OnClosed))
         {
             networks.Clock.After(0, () => FailedToShow?.Invoke());
             return;

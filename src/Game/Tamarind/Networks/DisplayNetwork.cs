@@ -15,6 +15,9 @@ public sealed class DisplayNetwork
     /// <summary>Ad objects made and not yet destroyed.</summary>
     public int LiveAds { get; internal set; }
 
+    /// <summary>Ad objects made so far.</summary>
+    public int Requests { get; private set; }
+
     internal AdNetworks Networks => _networks;
 
     public void Initialize(Action onComplete) => _networks.Clock.After(_networks.Settings.LoadSeconds, () =>
@@ -26,6 +29,7 @@ public sealed class DisplayNetwork
     public DisplayAd Create(AdFormat format, string unitId)
     {
         LiveAds++;
+        Requests++;
         return new DisplayAd(this, format, unitId);
     }
 }

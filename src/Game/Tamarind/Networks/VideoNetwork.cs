@@ -37,7 +37,7 @@ public sealed class VideoNetwork
 
     public void Load(string placement)
     {
-        var fails = !_networks.Settings.Online || _networks.Draw() < _networks.Settings.LoadFailRate;
+        var fails = !_networks.Settings.Online || _networks.Draw() < _networks.Settings.VideoLoadFailRate;
         _networks.Clock.After(_networks.Settings.LoadSeconds, () =>
         {
             if (fails || !IsInitialized)
@@ -56,7 +56,7 @@ public sealed class VideoNetwork
     public void Show(string placement)
     {
         var format = placement.Contains("ewarded", StringComparison.Ordinal) ? AdFormat.Rewarded : AdFormat.Interstitial;
-        if (!IsReady(placement) || _networks.Draw() < _networks.Settings.ShowFailRate || !_networks.Stage.Present(format, finished => Report(placement, finished ? ShowResult.Finished : ShowResult.Skipped)))
+        if (!IsReady(placement) || _networks.Draw() < _networks.Settings.ShowFailRate || !_networks.Stage.Present(AdNetworks.VideoNetworkId, format, finished => Report(placement, finished ? ShowResult.Finished : ShowResult.Skipped)))
         {
             _networks.Clock.After(0, () => Report(placement, ShowResult.Failed));
             return;
