@@ -7,12 +7,17 @@ using Bench.Presentation;
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
+//   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
         return WindowBench.Run(args[1..]);
     case "--race-bench":
         return RaceFrameRateBench.Run(args[1..]);
+    case "--startup-bench":
+        return StartupBench.Run(args[1..]);
+    case "--startup-child":
+        return StartupBench.Child(args[1]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
     default:

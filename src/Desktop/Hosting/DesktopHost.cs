@@ -26,6 +26,8 @@ internal sealed class DesktopHost
     private WindowSettings _settings = new();
     private int _windowedWidth;
     private int _windowedHeight;
+    private string _shotFolder = string.Empty;
+    private int _shots;
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -35,6 +37,7 @@ internal sealed class DesktopHost
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        _shotFolder = Path.Combine(configDir, "screenshots");
         LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
@@ -157,6 +160,12 @@ internal sealed class DesktopHost
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
                 stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                // F12 keeps a picture of the screen in the config folder.
+                if (Input.GetKeyDown(Key.F12))
+                {
+                    SaveScreenshot(Path.Combine(_shotFolder, $"shot-{++_shots}.png"));
+                }
+
                 var done = _options.Frames is { } frames && frame >= frames;
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {
