@@ -27,22 +27,24 @@ internal static class StartupBench
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
         var bare = new List<double>();
         var game = new List<double>();
+        var gameNoMsaa = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
             bare.Add(FirstFrame(RunChild("bare")));
             game.Add(FirstFrame(RunChild("game")));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, game {game[^1]:0} ms"));
+            gameNoMsaa.Add(FirstFrame(RunChild("game-low")));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
         }
 
-        var bareMedian = bare.Order().ElementAt(rounds / 2);
-        var gameMedian = game.Order().ElementAt(rounds / 2);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms, game {gameMedian:0} ms, ratio {gameMedian / bareMedian:0.00} (aim: at most 2)"));
+        var bareMedian = Median(bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
 
         var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
             .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
         var measured = frames.Skip(2).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the first race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {measured.Order().ElementAt(measured.Count / 2):0.0} ms"));
+            $"Splash, consent given, loading screen into the first race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
         return 0;
     }
@@ -63,10 +65,11 @@ internal static class StartupBench
                 Raylib.CloseWindow();
                 return 0;
             case "game":
-                global::Desktop.GameRegistration.Register();
-                return RunGame(1, sample => Report(started));
+            case "game-low":
+                global::Desktop.GameRegistration.RegisterShell();
+                return RunGame(1, sample => Report(started), mode == "game-low" ? 1 : null);
             case "loading":
-                global::Desktop.GameRegistration.Register();
+                global::Desktop.GameRegistration.RegisterShell();
                 var clock = Stopwatch.StartNew();
                 return RunGame(900, sample =>
                 {
@@ -78,11 +81,18 @@ internal static class StartupBench
         }
     }
 
-    private static int RunGame(int frames, Action<FrameSample> observer)
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static int RunGame(int frames, Action<FrameSample> observer, int? quality = null)
     {
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-startup-" + Guid.NewGuid().ToString("N"));
         var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         store.SetInt("PPAccept", 1);
+        if (quality is { } level)
+        {
+            store.SetInt(WindowSettings.QualityKey, level);
+        }
+
         store.Save();
         var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer }).Run();
         Directory.Delete(configDir, recursive: true);

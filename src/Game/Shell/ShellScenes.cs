@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Widgets;
 using Kestrel.Presentation.Layout;
 using Tamarind;
@@ -28,15 +30,18 @@ public static class ShellScenes
         + "Nothing is sent anywhere and no ads are fetched from the internet:\n"
         + "the ads you see are our own. Without your consent nothing is recorded.";
 
-    /// <summary>Registers both scenes; returns the one to open first.</summary>
-    public static string Register(Action<string, Func<Scene, IEnumerable<float>>> register, string? firstRace, IReadOnlyList<LoadingPicture> pictures, IReadOnlyList<string> houseAdSubjects)
+    /// <summary>
+    /// Registers both scenes; returns the one to open first. The content is asked for when the
+    /// shell scene builds (behind the splash), with the running loop's scene loader to register into.
+    /// </summary>
+    public static string Register(Action<string, Func<Scene, IEnumerable<float>>> register, Func<SceneLoader, ShellContent> content)
     {
         register(SplashScene, scene =>
         {
             BuildSplash(scene);
             return [];
         });
-        register(Splash.AdsScene, scene => BuildAds(scene, firstRace, pictures, houseAdSubjects, AdSettings.FromEnvironment()));
+        register(Splash.AdsScene, scene => BuildAds(scene, content(scene.Loop.Scenes), AdSettings.FromEnvironment()));
         return SplashScene;
     }
 
@@ -52,23 +57,28 @@ public static class ShellScenes
     }
 
     /// <summary>The shell scene; the parts that live for the whole run are made only once.</summary>
-    public static IEnumerable<float> BuildAds(Scene scene, string? firstRace, IReadOnlyList<LoadingPicture> pictures, IReadOnlyList<string> houseAdSubjects, AdSettings settings)
+    public static IEnumerable<float> BuildAds(Scene scene, ShellContent content, AdSettings settings)
     {
         if (!Component.IsAlive(MyPkgManager.Instance))
         {
-            BuildAdsManager(scene, new AdNetworks(settings, houseAdSubjects));
+            BuildAdsManager(scene, new AdNetworks(settings, content.HouseAdSubjects));
         }
 
         yield return 0.4f;
         if (!Component.IsAlive(MyLoading.Instance))
         {
-            BuildLoading(scene, pictures);
+            BuildLoading(scene, content.Pictures);
         }
 
         yield return 0.7f;
         scene.CreateObject("Ads Call").AddComponent<AdsCall>();
         scene.CreateObject("Analytics").AddComponent<AnalyticsManager>();
-        var next = scene.Loop.Scenes.IsRegistered(MenuScene) ? MenuScene : firstRace ?? string.Empty;
+        var next = scene.Loop.Scenes.IsRegistered(MenuScene) ? MenuScene : content.FirstRace ?? string.Empty;
+        if (next.Length == 0)
+        {
+            Log.Error("There is no scene to open: no track could be loaded.");
+        }
+
         BuildConsent(scene, next);
         yield return 1f;
     }

@@ -44,7 +44,7 @@ public sealed class ShellFlowTests : IDisposable
 
     private void Start(IReadOnlyList<LoadingPicture>? pictures = null)
     {
-        var first = ShellScenes.Register(_loop.Scenes.RegisterStepwise, "Race", pictures ?? FivePictures, ["Auroch"]);
+        var first = ShellScenes.Register(_loop.Scenes.RegisterStepwise, _ => new ShellContent("Race", pictures ?? FivePictures, ["Auroch"], ["Auroch"]));
         _loop.Scenes.Load(first);
         _host.RunFrames(1);
     }
