@@ -133,9 +133,34 @@ public static class ShellScenes
         var bar = WidgetKit.Picture(panel, "Bar", null, new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(640f, 18f), HudStyle.Accent);
         bar.Fill = ImageFill.Horizontal;
         bar.FillAmount = 0f;
+        AddPromotion(panel);
         panel.SetActive(false);
         root.AddComponent(new MyLoading { LoadingSprites = pictures, LoadingPanel = panel, LoadingPanelImg = picture, Caption = caption, ProgressBar = bar });
     }
+
+    /// <summary>Our other games, one at a time in the loading screen's top-right corner.</summary>
+    private static void AddPromotion(SceneObject panel)
+    {
+        var strip = panel.Scene!.CreateObject("In-house Ads", panel.Transform);
+        WidgetKit.Place(strip, new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(340f, 80f));
+        var games = PromotedGames;
+        var ads = new InHouseAds { LinkStr = games.Select(g => g.PackageId).ToList() };
+        for (var i = 0; i < games.Length; i++)
+        {
+            var index = i;
+            var button = WidgetKit.Button(strip, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "Play " + games[i].Title, new Vector2(0.5f), Vector2.Zero, () => ads.OpenLink(index), new Vector2(340f, 64f));
+            button.SceneObject.SetActive(i == 0);
+        }
+
+        strip.AddComponent(ads);
+    }
+
+    private static readonly (string Title, string PackageId)[] PromotedGames =
+    [
+        ("Kestrel Rally", "com.kestrelgp.rally"),
+        ("Kestrel Karts", "com.kestrelgp.karts"),
+        ("Kestrel Moto", "com.kestrelgp.moto"),
+    ];
 
     private static void BuildConsent(Scene scene, string nextScene)
     {
