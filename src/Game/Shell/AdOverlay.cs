@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Widgets;
@@ -46,8 +47,38 @@ public sealed class AdOverlay : Component
         }
 
         var display = DisplayAdController.Instance;
-        Banner?.SetActive(display?.BannerView is { IsVisible: true } && !stage.IsShowing);
-        Rectangle?.SetActive(display?.RectView is { IsVisible: true } && !stage.IsShowing);
+        Place(Banner, display?.BannerView is { IsVisible: true } && !stage.IsShowing, display?.BannerPosition ?? AdPosition.Top);
+        Place(Rectangle, display?.RectView is { IsVisible: true } && !stage.IsShowing, display?.RectPosition ?? AdPosition.BottomLeft);
+    }
+
+    /// <summary>Where a position puts a box: its anchor and pivot, the box kept inside the window's edge.</summary>
+    public static Vector2 AnchorOf(AdPosition position) => position switch
+    {
+        AdPosition.Center => new Vector2(0.5f, 0.5f),
+        AdPosition.Bottom => new Vector2(0.5f, 1f),
+        AdPosition.BottomLeft => new Vector2(0f, 1f),
+        AdPosition.BottomRight => new Vector2(1f, 1f),
+        AdPosition.TopLeft => new Vector2(0f, 0f),
+        AdPosition.TopRight => new Vector2(1f, 0f),
+        _ => new Vector2(0.5f, 0f),
+    };
+
+    private static void Place(SceneObject? box, bool shown, AdPosition position)
+    {
+        if (box is null)
+        {
+            return;
+        }
+
+        box.SetActive(shown);
+        if (shown && box.GetComponent<WidgetRect>() is { } rect)
+        {
+            var anchor = AnchorOf(position);
+            if (rect.AnchorMin != anchor)
+            {
+                rect.Place(anchor, Vector2.Zero, rect.SizeDelta, anchor);
+            }
+        }
     }
 
     /// <summary>Closes the shown ad: finished when its time has run, skipped before.</summary>

@@ -100,8 +100,8 @@ public static class ShellScenes
             Subject = subject,
             Countdown = countdown,
             CloseButton = WidgetKit.Button(card.SceneObject, "Close Ad", "Close", new Vector2(0.5f, 1f), new Vector2(0f, -60f), () => networks.Stage.Close()).SceneObject,
-            Banner = AdBox(root, "Banner Ad", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(320f, 50f), "Kestrel GP: new tracks every season"),
-            Rectangle = AdBox(root, "Rectangle Ad", new Vector2(0f, 1f), new Vector2(170f, -145f), new Vector2(300f, 250f), "Kestrel GP\nUnlock the Peregrine"),
+            Banner = AdBox(root, "Banner Ad", new Vector2(320f, 50f), "Kestrel GP: new tracks every season"),
+            Rectangle = AdBox(root, "Rectangle Ad", new Vector2(300f, 250f), "Kestrel GP\nUnlock the Peregrine"),
         };
         root.AddComponent(new MyPkgManager { Networks = networks });
         root.AddComponent(new DisplayAdController { Network = networks.Display });
@@ -109,9 +109,11 @@ public static class ShellScenes
         root.AddComponent(overlay);
     }
 
-    private static SceneObject AdBox(SceneObject root, string name, Vector2 anchor, Vector2 position, Vector2 size, string text)
+    /// <summary>A banner or rectangle box; the overlay puts it at the position its ad names.</summary>
+    private static SceneObject AdBox(SceneObject root, string name, Vector2 size, string text)
     {
-        var box = WidgetKit.Box(root, name, anchor, position, size, Color.FromBytes(40, 24, 70, 235), catchesPointers: true);
+        var anchor = AdOverlay.AnchorOf(AdPosition.Top);
+        var box = WidgetKit.Box(root, name, anchor, Vector2.Zero, size, Color.FromBytes(40, 24, 70, 235), catchesPointers: true, pivot: anchor);
         box.BorderColor = HudStyle.CardEdge;
         box.BorderWidth = 2f;
         var label = WidgetKit.Label(box.SceneObject, "Text", text, HudStyle.Small, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, Vector2.Zero);
