@@ -44,7 +44,10 @@ internal static class GameRegistration
         RegisterShell();
         var content = LoadContent(Startup.AddStepwiseScene);
         Startup.AddCommand(new ListTracksCommand());
-        Startup.AddCommand(new SimulateCommand(TrackCatalog.Load().Tracks.Select(t => t.SceneName).ToList(), content.Vehicles));
+        var trackNames = TrackCatalog.Load().Tracks.Select(t => t.SceneName).ToList();
+        var simulate = new SimulateCommand(trackNames, content.Vehicles);
+        Startup.AddCommand(simulate);
+        Startup.AddCommand(new SeasonCommand(trackNames, simulate));
         if (content.FirstRace is null)
         {
             Startup.DefaultScene = null;

@@ -22,11 +22,12 @@ internal sealed class SimulateCommand : HostCommand
     private readonly Option<int> _opponents;
     private readonly Option<AiDifficulty> _difficulty;
     private readonly Option<int> _seed;
+    private readonly Option<string?> _profile;
 
     /// <param name="tracks">The tracks' scene names; the first is raced by default.</param>
     /// <param name="vehicles">The roster's vehicle names; the first is the player's by default.</param>
     public SimulateCommand(IReadOnlyList<string> tracks, IReadOnlyList<string> vehicles)
-        : base("--simulate", "race headless (the computer drives every car), print standings and rewards, then exit")
+        : base("--simulate", "race headless (the computer drives every car), print standings and rewards, then exit; the profile is a fresh one in memory and nothing is saved, unless --profile names a file")
     {
         var defaults = new SimulationOptions();
         _track = OptionKinds.OneOf("--track", "scene", "with --simulate: the track, one of " + string.Join(", ", tracks),
@@ -46,10 +47,18 @@ internal sealed class SimulateCommand : HostCommand
             Difficulties, defaults.Difficulty, DifficultySpellings);
         _seed = OptionKinds.Whole("--seed", "N", "with --simulate: any whole number; the same seed gives the same race",
             int.MinValue, int.MaxValue, defaults.Seed);
-        Options = [_track, _vehicle, _type, _laps, _opponents, _difficulty, _seed];
+        _profile = OptionKinds.Text("--profile", "file",
+            "with --simulate: a preferences file to race with: its balance is read, the race's choices are stored in it as the garage stores them, and the reward is paid into it",
+            "a file");
+        Options = [_track, _vehicle, _type, _laps, _opponents, _difficulty, _seed, _profile];
     }
 
     public override IReadOnlyList<Option> Options { get; }
+
+    /// <summary>Laps and opponents are asked the same way by a season.</summary>
+    public Option<int> Laps => _laps;
+
+    public Option<int> Opponents => _opponents;
 
     /// <summary>The race the command line asks for; a track or vehicle not written stays unset, so the race picks its own first one.</summary>
     public SimulationOptions Read(ParseResult parsed) => new()
@@ -61,6 +70,7 @@ internal sealed class SimulateCommand : HostCommand
         Opponents = parsed.GetValue(_opponents),
         Difficulty = parsed.GetValue(_difficulty),
         Seed = parsed.GetValue(_seed),
+        ProfilePath = parsed.GetValue(_profile),
     };
 
     public override int Run(ParseResult parsed) => RaceSimulation.Run(Read(parsed), Console.Out, Console.Error);

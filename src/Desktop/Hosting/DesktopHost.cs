@@ -141,6 +141,7 @@ internal sealed class DesktopHost
 
         var frame = 0;
         var exitCode = 0;
+        var saveNotice = new SaveProblemNotice();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -160,6 +161,9 @@ internal sealed class DesktopHost
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
                 stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                saveNotice.Update(PreferenceStore.Current, delta);
+                saveNotice.Draw(text, width, height);
+
                 // F12 keeps a picture of the screen in the config folder.
                 if (Input.GetKeyDown(Key.F12))
                 {

@@ -28,9 +28,25 @@ public static class Resources
         }
     }
 
-    /// <summary>Full file path of a content file, or null when there is none.</summary>
+    /// <summary>
+    /// A content path is names joined by '/' ("PlayerVehicles/Auroch"): nothing rooted, no "." or
+    /// ".." part, no backslash, colon or control character, so no path can reach outside the folder.
+    /// </summary>
+    public static bool IsContentPath(string path) =>
+        path.Length is > 0 and <= 260
+        && !Path.IsPathRooted(path)
+        && !path.Any(c => c is '\\' or ':' || char.IsControl(c))
+        && path.Split('/').All(part => part.Length > 0 && part is not ("." or ".."));
+
+    /// <summary>Full file path of a content file, or null when there is none (or the path is not a content path).</summary>
     public static string? FilePath(string path, params string[] extensions)
     {
+        if (!IsContentPath(path))
+        {
+            Log.Warning($"Resource '{Engine.Storage.PreferenceStore.Printable(path)}' refused: only names inside the content folder are read.");
+            return null;
+        }
+
         var basePath = Path.Combine(ContentRoot, path.Replace('/', Path.DirectorySeparatorChar));
         if (File.Exists(basePath))
         {
@@ -53,7 +69,11 @@ public static class Resources
         var file = FilePath(path, ".txt");
         if (file is null)
         {
-            Log.Warning($"Resource '{path}' not found in {ContentRoot}.");
+            if (IsContentPath(path))
+            {
+                Log.Warning($"Resource '{path}' not found in {ContentRoot}.");
+            }
+
             return null;
         }
 
@@ -71,7 +91,11 @@ public static class Resources
         var file = FilePath(path, ".json");
         if (file is null)
         {
-            Log.Warning($"Template '{path}' not found in {ContentRoot}.");
+            if (IsContentPath(path))
+            {
+                Log.Warning($"Template '{path}' not found in {ContentRoot}.");
+            }
+
             return null;
         }
 

@@ -7,14 +7,25 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Typed key/value settings and progress, kept in one JSON file. Writes go to a temporary file
-/// that is flushed and renamed over the old one, so a crash never leaves half a file. A corrupt
-/// or unreadable file is moved aside with one warning and the game starts on defaults.
+/// that is flushed and renamed over the old one, so a crash never leaves half a file. A file that
+/// is not a JSON object (or far too large to be one) is moved aside with one warning and the game
+/// starts on defaults; inside a readable file, a value of the wrong kind loses only its own key.
 /// A key holds one type; asking for another type answers the default.
+/// When the file cannot be written the game plays on from memory: the problem is logged once,
+/// saving is retried every <see cref="SaveRetrySeconds"/> seconds, and <see cref="SaveProblem"/> says why.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>A profile is a few kilobytes; a file past this is not one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    public const float SaveRetrySeconds = 5f;
+
     private const int FormatVersion = 1;
+    private const int MaxPrintable = 64;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private long _nextSaveAttemptMs;
 
     private PreferenceStore(string? filePath) => FilePath = filePath;
 
@@ -27,6 +38,15 @@ public sealed class PreferenceStore
     public string? RecoveredCorruptFile { get; private set; }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Keys the file held with a value of the wrong kind, left out when it was read.</summary>
+    public IReadOnlyCollection<string> RefusedKeys => _refusedKeys;
+
+    /// <summary>Why the last save failed, or null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Test seam: milliseconds of a steady clock.</summary>
+    internal Func<long> Clock { get; set; } = () => Environment.TickCount64;
 
     public int Count => _values.Count;
 
@@ -46,6 +66,9 @@ public sealed class PreferenceStore
     }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    /// <summary>What kind of value the key holds: int, float or string; null when it is not stored.</summary>
+    public Type? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.GetType() : null;
 
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
@@ -83,9 +106,10 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    public bool SaveIfDirty() => !IsDirty || Save();
+    /// <summary>Saves when something changed; after a failed save, tries again only once the retry time has passed.</summary>
+    public bool SaveIfDirty() => !IsDirty || (SaveProblem is not null && Clock() < _nextSaveAttemptMs) || Save();
 
-    /// <summary>Writes the file atomically; false (logged) when it could not be written.</summary>
+    /// <summary>Writes the file atomically; false when it could not be written (logged once until a save works again).</summary>
     public bool Save()
     {
         if (FilePath is null)
@@ -93,6 +117,31 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
+
+        if (TryWrite(out var problem))
+        {
+            if (SaveProblem is not null)
+            {
+                Log.Info($"Preferences are saved to {FilePath} again.");
+                SaveProblem = null;
+            }
+
+            return true;
+        }
+
+        _nextSaveAttemptMs = Clock() + (long)(SaveRetrySeconds * 1000f);
+        if (SaveProblem is null)
+        {
+            Log.Error($"Could not save preferences to {FilePath}: {problem} Progress is kept in memory and saving is retried every {SaveRetrySeconds:0} s.");
+        }
+
+        SaveProblem = problem;
+        return false;
+    }
+
+    private bool TryWrite(out string problem)
+    {
+        problem = string.Empty;
 
         var temp = FilePath + ".tmp";
         try
@@ -107,13 +156,13 @@ public sealed class PreferenceStore
                 file.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, FilePath!, overwrite: true);
             IsDirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            problem = e.Message;
             TryDelete(temp);
             return false;
         }
@@ -165,6 +214,11 @@ public sealed class PreferenceStore
 
         try
         {
+            if (new FileInfo(FilePath!).Length > MaxFileBytes)
+            {
+                throw new InvalidDataException($"the file is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             Parse(File.ReadAllText(FilePath!));
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
@@ -184,38 +238,66 @@ public sealed class PreferenceStore
                 continue;
             }
 
-            if (section is not ("int" or "float" or "string"))
+            if (section is not ("int" or "float" or "string") || node is not JsonObject entries)
             {
-                throw new InvalidDataException($"unknown section '{section}'");
-            }
-
-            if (node is not JsonObject entries)
-            {
-                throw new InvalidDataException($"section '{section}' is not an object");
+                Log.Warning($"Preferences in {FilePath}: section '{Printable(section)}' is not one of int, float or string holding an object; it is left out.");
+                continue;
             }
 
             foreach (var (key, value) in entries)
             {
-                if (value is not JsonValue v)
+                if (Read(section, value) is { } read)
                 {
-                    throw new InvalidDataException($"'{key}' has no plain value");
+                    _values[key] = read;
                 }
-
-                _values[key] = section switch
+                else
                 {
-                    "int" => v.GetValue<int>(),
-                    "float" => FiniteFloat(key, v),
-                    _ => v.GetValue<string>(),
-                };
+                    _refusedKeys.Add(key);
+                    Log.Warning($"Preference '{Printable(key)}' in section '{section}' holds {Describe(value)}; it is left out and its default is used.");
+                }
             }
         }
     }
 
-    /// <summary>A number too large for a float reads as infinity, which could never be saved again.</summary>
-    private static float FiniteFloat(string key, JsonValue value)
+    /// <summary>The value as its section's kind, or null when it is of another kind (a float too large reads as infinity, which could never be saved again).</summary>
+    private static object? Read(string section, JsonNode? value)
     {
-        var f = value.GetValue<float>();
-        return float.IsFinite(f) ? f : throw new InvalidDataException($"'{key}' is out of range");
+        if (value is not JsonValue v)
+        {
+            return null;
+        }
+
+        return section switch
+        {
+            "int" => v.TryGetValue<int>(out var i) ? i : null,
+            "float" => v.TryGetValue<float>(out var f) && float.IsFinite(f) ? f : null,
+            _ => v.TryGetValue<string>(out var t) ? t : null,
+        };
+    }
+
+    private static string Describe(JsonNode? value) => value switch
+    {
+        null => "null",
+        JsonValue v => $"{v.GetValueKind().ToString().ToLowerInvariant()} {Printable(v.ToJsonString())}",
+        _ => value.GetValueKind().ToString().ToLowerInvariant(),
+    };
+
+    /// <summary>A stored text as it may be written to a log: control characters escaped, long texts cut.</summary>
+    public static string Printable(string text)
+    {
+        var builder = new StringBuilder(Math.Min(text.Length, MaxPrintable) + 2);
+        foreach (var c in text)
+        {
+            if (builder.Length >= MaxPrintable)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            builder.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+
+        return builder.ToString();
     }
 
     private void MoveAside(string reason)

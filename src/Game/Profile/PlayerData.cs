@@ -24,7 +24,7 @@ public static class PlayerData
     public static void LoadCurrency()
     {
         var store = PreferenceStore.Current;
-        if (!store.HasKey(ProfileKeys.Currency))
+        if (!store.HasKey(ProfileKeys.Currency) && !store.RefusedKeys.Contains(ProfileKeys.Currency))
         {
             if (ProfileKeys.HasProfile(store))
             {
@@ -44,15 +44,20 @@ public static class PlayerData
             return;
         }
 
-        var stored = store.GetInt(ProfileKeys.Currency, Currency);
-        if (stored < 0)
+        var stored = store.GetInt(ProfileKeys.Currency);
+        if (store.KindOf(ProfileKeys.Currency) != typeof(int))
+        {
+            Log.Warning("Stored balance is not a whole number; it is set to 0.");
+            stored = 0;
+        }
+        else if (stored < 0)
         {
             Log.Warning($"Stored balance {stored} is below 0; it is set to 0.");
             stored = 0;
         }
 
         Currency = stored;
-        if (store.GetInt(ProfileKeys.Currency) != Currency)
+        if (store.KindOf(ProfileKeys.Currency) != typeof(int) || store.GetInt(ProfileKeys.Currency) != Currency)
         {
             SaveCurrency();
         }

@@ -41,7 +41,7 @@ public sealed class RaceSession
         Options = options;
         Track = track;
         Input.Current = new InputState();
-        PreferenceStore.Current = PreferenceStore.InMemory();
+        PreferenceStore.Current = options.ProfilePath is { } profile ? PreferenceStore.Open(profile) : PreferenceStore.InMemory();
         PlayerData.LoadCurrency();
         _loop = new GameLoop(FrameDelta);
         _host = new HeadlessHost(_loop, FrameDelta);
@@ -50,7 +50,6 @@ public sealed class RaceSession
         StoreChoices(options);
         _loop.Scenes.RegisterStepwise(track.SceneName, BuildScene);
         _loop.Scenes.Load(track.SceneName, options.Seed);
-        TimeLimit = options.TimeLimit ?? 30f + options.Laps * track.Length / SlowestAverageSpeed;
     }
 
     public SimulationOptions Options { get; }
@@ -69,8 +68,8 @@ public sealed class RaceSession
 
     public int Frames { get; private set; }
 
-    /// <summary>Simulated seconds after which an unfinished race is called off.</summary>
-    public float TimeLimit { get; }
+    /// <summary>When the run is called off: a slow lap's time for every lap the race really runs (lap knockout runs one per opponent), plus the start.</summary>
+    public float TimeLimit => Options.TimeLimit ?? 30f + (Race?.TotalLaps ?? Options.Laps) * Track.Length / SlowestAverageSpeed;
 
     /// <summary>Every racer has finished or is out of the race.</summary>
     public bool AllDone

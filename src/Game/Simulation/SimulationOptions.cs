@@ -26,6 +26,9 @@ public sealed record SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>A preferences file to race with and pay into; null races on a fresh profile in memory.</summary>
+    public string? ProfilePath { get; init; }
+
     /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
     public float? TimeLimit { get; init; }
 

@@ -83,7 +83,8 @@ public sealed class CommandLineTableTests
     [InlineData("error: --click must be X,Y@FRAME with FRAME 1 or more, e.g. 640,360@10 (got '1,2@0')", "--click", "1,2@0")]
     // Options that do not go with what was asked for.
     [InlineData("error: option '--track' needs '--simulate'", "--track", "HarbourSpeedway")]
-    [InlineData("error: option '--laps' needs '--simulate'", "--list-tracks", "--laps", "2")]
+    [InlineData("error: option '--laps' needs '--simulate' or '--season'", "--list-tracks", "--laps", "2")]
+    [InlineData("error: option '--workers' needs '--season'", "--simulate", "--workers", "2")]
     [InlineData("error: option '--scene' is for the window and cannot be given with '--simulate'", "--scene", "HarbourSpeedway", "--simulate")]
     [InlineData("error: option '--stats' is for the window and cannot be given with '--list-tracks'", "--list-tracks", "--stats")]
     [InlineData("error: option '--list-tracks' cannot be given with '--simulate'", "--simulate", "--list-tracks")]

@@ -58,6 +58,21 @@ public sealed class RaceWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void With_an_unwritable_profile_the_race_plays_on_says_so_once_and_shows_a_notice()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        Directory.CreateDirectory(Path.Combine(_game.ConfigDir, "preferences.json"));
+        var path = _game.Shot("unsaved");
+        var (code, output) = _game.Run("--scene", Track, "--screenshot", path, "--frames", "150", "--click", StartButton);
+
+        Assert.True(code == 0, output);
+        Assert.Equal(1, output.Split("Could not save preferences").Length - 1);
+        var shot = PngImage.Load(path);
+        Assert.True(Pixels.Count(shot, 300, 540, 980, 580, p => p.R > 90 && p.G < 60 && p.B < 60) > 2000, "the red not-saved notice above the nitro bar");
+        Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the race runs: the speedometer is up");
+    }
+
+    [SkippableFact]
     public void The_pause_button_brings_up_the_pause_screen_over_the_race()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);

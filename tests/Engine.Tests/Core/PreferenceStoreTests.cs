@@ -54,9 +54,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"int\": {\"Currency\": \"lots\"}}")]
-    [InlineData("{\"mystery\": {}}")]
-    [InlineData("{\"float\": {\"Volume\": 1e40}}")]
+    [InlineData("")]
+    [InlineData("{\"version\": 1, \"int\": {\"Currency\": 50")]
     [InlineData("{\"int\": {\"Currency\": 1, \"Currency\": 2}}")]
     [InlineData("{\"int\": {\"Currency\": 1}, \"int\": {\"Laps\": 2}}")]
     public void A_corrupt_file_is_moved_aside_and_the_game_starts_on_defaults(string content)
@@ -74,6 +73,89 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("Currency", 5);
         Assert.True(store.Save());
         Assert.Equal(5, PreferenceStore.Open(FilePath).GetInt("Currency"));
+    }
+
+    /// <summary>Hand-edited files: a value of the wrong kind loses its own key (one warning naming it); every good key is kept and the file is not moved.</summary>
+    [Theory]
+    [InlineData("{\"int\": {\"Currency\": \"abc\", \"Laps\": 5}, \"string\": {\"PlayerName\": \"Ann\"}}", "Currency", 1)]
+    [InlineData("{\"int\": {\"Laps\": 5, \"Currency\": 2.5}, \"string\": {\"PlayerName\": \"Ann\"}}", "Currency", 1)]
+    [InlineData("{\"int\": {\"Laps\": 5}, \"float\": {\"Volume\": 1e40}, \"string\": {\"PlayerName\": \"Ann\"}}", "Volume", 1)]
+    [InlineData("{\"int\": {\"Laps\": 5}, \"string\": {\"PlayerName\": \"Ann\", \"RaceType\": 6}}", "RaceType", 1)]
+    [InlineData("{\"int\": {\"Laps\": 5, \"Currency\": {\"a\": 1}}, \"string\": {\"PlayerName\": \"Ann\"}}", "Currency", 1)]
+    [InlineData("{\"int\": {\"Laps\": 5}, \"mystery\": {}, \"string\": {\"PlayerName\": \"Ann\"}}", null, 1)]
+    [InlineData("{\"int\": {\"Laps\": 5}, \"float\": 3, \"string\": {\"PlayerName\": \"Ann\"}}", null, 1)]
+    public void One_bad_value_loses_only_its_own_key(string content, string? refused, int warnings)
+    {
+        File.WriteAllText(FilePath, content);
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(FilePath);
+
+        Assert.Null(store.RecoveredCorruptFile);
+        Assert.Equal((5, "Ann"), (store.GetInt("Laps"), store.GetString("PlayerName")));
+        var logged = log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(warnings, logged.Count);
+        Assert.Equal(refused is null ? [] : [refused], store.RefusedKeys);
+        if (refused is not null)
+        {
+            Assert.False(store.HasKey(refused));
+            Assert.Contains($"'{refused}'", logged[0]);
+        }
+    }
+
+    [Fact]
+    public void A_file_far_too_large_to_be_a_profile_is_moved_aside_unread()
+    {
+        File.WriteAllText(FilePath, "{\"string\": {\"PlayerName\": \"" + new string('x', 10 * 1024 * 1024) + "\"}}");
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(FilePath);
+
+        Assert.Equal(0, store.Count);
+        Assert.NotNull(store.RecoveredCorruptFile);
+        Assert.Contains("larger than 4 MB", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void Control_characters_in_a_key_never_reach_the_log_raw()
+    {
+        File.WriteAllText(FilePath, "{\"int\": {\"Bad\\u001b[2JKey\": \"x\", \"Laps\": 5}}");
+        using var log = Log.Capture();
+
+        PreferenceStore.Open(FilePath);
+
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.DoesNotContain('\u001b', warning);
+        Assert.Contains("Bad\\u001b[2JKey", warning);
+    }
+
+    [Fact]
+    public void An_unwritable_file_is_reported_once_and_retried_only_after_a_pause()
+    {
+        Directory.CreateDirectory(FilePath);
+        var store = PreferenceStore.Open(FilePath);
+        long now = 0;
+        store.Clock = () => now;
+        LoggedErrors.Expect("Could not save preferences");
+        using var log = Log.Capture();
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            store.SetInt("Currency", frame);
+            store.SaveIfDirty();
+            now += 16;
+        }
+
+        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.NotNull(store.SaveProblem);
+        Assert.Equal(300, store.GetInt("Currency") + 1);
+
+        Directory.Delete(FilePath);
+        now += (long)(PreferenceStore.SaveRetrySeconds * 1000f);
+        Assert.True(store.SaveIfDirty());
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(299, PreferenceStore.Open(FilePath).GetInt("Currency"));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("saved to", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class OpponentControlTests
             }
 
             f.Host.RunFrames(1);
-            return (ai.RandomValue, ai.WanderRate, ai.AccelerationFluctationRate, ai.AccelerationWander, ai.NitroProbability);
+            return (ai.RandomValue, ai.WanderRate, ai.AccelerationFluctuationRate, ai.AccelerationWander, ai.NitroProbability);
         }
 
         Assert.Equal(Drawn(rivalFirst: false), Drawn(rivalFirst: true));

@@ -39,6 +39,25 @@ public sealed class ProfileFileTests : IDisposable
         Assert.Equal((500, 1), (PlayerData.Currency, PreferenceStore.Current.GetInt("RoadsterUnlocked")));
     }
 
+    /// <summary>A hand-edited balance: the rest of the profile stays, the balance reads as the row says, and a win adds to that.</summary>
+    [Theory]
+    [InlineData("{\"int\": {\"Currency\": \"abc\", \"RoadsterUnlocked\": 1}, \"string\": {\"PlayerName\": \"Ann\"}}", 0)]
+    [InlineData("{\"int\": {\"Currency\": -500, \"RoadsterUnlocked\": 1}, \"string\": {\"PlayerName\": \"Ann\"}}", 0)]
+    [InlineData("{\"int\": {\"RoadsterUnlocked\": 1}, \"string\": {\"PlayerName\": \"Ann\", \"Currency\": \"12\"}}", 0)]
+    [InlineData("{\"int\": {\"Currency\": 2147483647, \"RoadsterUnlocked\": 1}, \"string\": {\"PlayerName\": \"Ann\"}}", 2147483647)]
+    public void A_bad_balance_keeps_the_profile_and_reads_as_documented(string content, int balance)
+    {
+        File.WriteAllText(_file, content);
+        using var log = Log.Capture();
+        PreferenceStore.Current = PreferenceStore.Open(_file);
+        PlayerData.LoadCurrency();
+
+        Assert.Null(PreferenceStore.Current.RecoveredCorruptFile);
+        Assert.Equal((balance, 1, "Ann"), (PlayerData.Currency, PreferenceStore.Current.GetInt("RoadsterUnlocked"), PreferenceStore.Current.GetString("PlayerName")));
+        PlayerData.AddCurrency(1000);
+        Assert.Equal((int)Math.Min((long)balance + 1000, int.MaxValue), PreferenceStore.Open(_file).GetInt(ProfileKeys.Currency));
+    }
+
     [Fact]
     public void A_corrupt_file_is_moved_aside_first_and_the_reset_says_where_it_went()
     {

@@ -110,34 +110,75 @@ public class DataLoaderTests
 
     [Theory]
     [InlineData(0, 1)]
-    [InlineData(int.MaxValue, int.MaxValue)]
-    public void Opponents_count_the_player_too_without_overflowing(int opponents, int racers)
+    [InlineData(99, 100)]
+    public void Opponents_count_the_player_too(int opponents, int racers)
     {
         var (m, log) = Load(p => p.SetInt("Opponents", opponents));
         log.Dispose();
         Assert.Equal(racers, m.TotalRacers);
     }
 
-    [Fact]
-    public void A_missing_vehicle_clears_the_player_car_so_nothing_spawns()
+    /// <summary>Hand-edited or hostile values: each is refused with one warning naming its key, and the table's default is raced.</summary>
+    [Theory]
+    [InlineData("Laps", -5, "Preference 'Laps' is -5, not a whole number from 1 to 1000; using 3.")]
+    [InlineData("Laps", 0, "Preference 'Laps' is 0, not a whole number from 1 to 1000; using 3.")]
+    [InlineData("Opponents", int.MaxValue, "Preference 'Opponents' is 2147483647, not a whole number from 0 to 99; using 3.")]
+    [InlineData("Opponents", -1, "Preference 'Opponents' is -1, not a whole number from 0 to 99; using 3.")]
+    public void Out_of_range_numbers_fall_back_to_the_default_with_a_warning(string key, int value, string warning)
     {
+        var (m, log) = Load(p => p.SetInt(key, value));
+        using (log)
+        {
+            Assert.Equal([warning], log.Messages(LogLevel.Warning));
+        }
+
+        Assert.Equal((3, 4), (m.TotalLaps, m.TotalRacers));
+    }
+
+    [Theory]
+    [InlineData("RaceType", "drift", "one of Circuit, LapKnockout, TimeTrial, SpeedTrap, Checkpoints, Elimination, Drift; using \"Circuit\".")]
+    [InlineData("RaceType", "Rally", "one of Circuit")]
+    [InlineData("AiDifficulty", "2", "one of Easy, Meduim, Hard; using \"Meduim\".")]
+    [InlineData("AiDifficulty", "Custom", "one of Easy, Meduim, Hard")]
+    [InlineData("PlayerName", "Ann\u0007Bell", "at most 16 printable characters")]
+    [InlineData("PlayerName", "A name far too long to show", "at most 16 printable characters")]
+    public void Unknown_texts_are_named_in_a_warning_and_change_nothing(string key, string value, string warningPart)
+    {
+        var (m, log) = Load(p => p.SetString(key, value));
+        using (log)
+        {
+            Assert.Contains(warningPart, Assert.Single(log.Messages(LogLevel.Warning)));
+        }
+
+        Assert.Equal((RaceType.Circuit, AiDifficulty.Custom, "You"), (m.RaceType, m.AiDifficulty, m.PlayerName));
+    }
+
+    [Theory]
+    [InlineData("NoSuchCar")]
+    [InlineData("../../../../../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Hatch/../Hatch")]
+    [InlineData("Hat\0ch")]
+    public void A_stored_vehicle_that_is_no_roster_name_races_the_scene_vehicle(string stored)
+    {
+        Resources.RegisterTemplate("PlayerVehicles/Hatch", RaceFixture.VehicleTemplate("Hatch", player: true));
         var path = _f.AddSquarePath(100f);
         var grid = _f.AddGrid(4);
-        PreferenceStore.Current.SetString("PlayerVehicle", "NoSuchCar");
+        PreferenceStore.Current.SetString("PlayerVehicle", stored);
         _f.Scene.CreateObject("Loader").AddComponent<DataLoader>();
         using var log = Log.Capture();
-        LoggedErrors.Expect("Please add a player vehicle!");
+        var sceneCar = RaceFixture.VehicleTemplate("Scene Car", player: true);
         var m = _f.AddManager(m =>
         {
             m.LoadRacePreferences = true;
-            m.PlayerCar = RaceFixture.VehicleTemplate("Scene Car", player: true);
+            m.PlayerCar = sceneCar;
             m.PathContainer = path;
             m.SpawnpointContainer = grid;
         });
         _f.Host.RunFrames(2);
-        Assert.Null(m.PlayerCar);
-        Assert.Contains("Please add a player vehicle!", log.Messages(LogLevel.Error));
-        Assert.Empty(_f.Racers());
+        Assert.Same(sceneCar, m.PlayerCar);
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.StartsWith("Preference 'PlayerVehicle' is", StringComparison.Ordinal) && w.EndsWith("which is no roster vehicle; racing the default vehicle.", StringComparison.Ordinal));
+        Assert.NotEmpty(_f.Racers());
     }
 
     [Fact]

@@ -12,6 +12,16 @@ public class RaceSimulationTests
 {
     public static TheoryData<string> SceneNames => new(TrackCatalog.Load().Tracks.Select(t => t.SceneName));
 
+    /// <summary>Lap knockout runs one lap per opponent whatever --laps says: the time allowed follows the laps it runs.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void A_one_lap_knockout_with_a_full_field_is_never_called_off(string track)
+    {
+        var output = new StringWriter();
+        var code = RaceSimulation.Run(new SimulationOptions { Track = track, Type = RaceType.LapKnockout, Laps = 1, Opponents = 7, Difficulty = AiDifficulty.Hard }, output);
+        Assert.True(code == RaceSimulation.Success, output.ToString());
+    }
+
     [Theory]
     [MemberData(nameof(SceneNames))]
     public void A_short_race_on_each_track_finishes_with_every_racer(string track)

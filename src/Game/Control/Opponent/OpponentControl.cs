@@ -28,7 +28,7 @@ public sealed partial class OpponentControl : Component
     public VehicleController? Vehicle { get; private set; }
     public float AccelerationSensitivity { get; set; } = 1f;
     public float AccelerationWander { get; set; } = 0.1f;
-    public float AccelerationFluctationRate { get; private set; } = 0.5f;
+    public float AccelerationFluctuationRate { get; private set; } = 0.5f;
     public float BrakeSensitivity { get; private set; } = 1f;
     public float SteerSensitivity { get; private set; } = 0.01f;
     public float AvoidanceSensitivity { get; private set; } = 0.1f;
@@ -56,7 +56,7 @@ public sealed partial class OpponentControl : Component
     public float AvoidOffset { get; private set; }
     public float RandomValue { get; private set; }
     public float RequiredSpeed { get; private set; }
-    public float AproachingAngle { get; private set; }
+    public float ApproachingAngle { get; private set; }
     public float SpinningAngle { get; private set; }
     public float CautionRequired { get; private set; }
     public float ThrottleSensitivity { get; private set; }
@@ -95,7 +95,7 @@ public sealed partial class OpponentControl : Component
         if (RandomBehaviour)
         {
             WanderRate = Dice.Range(0.01f, 0.25f);
-            AccelerationFluctationRate = Dice.Range(0.1f, 1f);
+            AccelerationFluctuationRate = Dice.Range(0.1f, 1f);
         }
     }
 
@@ -180,9 +180,9 @@ public sealed partial class OpponentControl : Component
 
         RequiredSpeed = TopSpeed;
         var targetTransform = Target!.Transform;
-        AproachingAngle = MathUtil.Angle(targetTransform.Forward, Transform.Forward);
+        ApproachingAngle = MathUtil.Angle(targetTransform.Forward, Transform.Forward);
         SpinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * CautionAmount;
-        CautionRequired = MathUtil.InverseLerp(0f, CautionAngle, MathF.Max(SpinningAngle, AproachingAngle));
+        CautionRequired = MathUtil.InverseLerp(0f, CautionAngle, MathF.Max(SpinningAngle, ApproachingAngle));
         RequiredSpeed = MathUtil.Lerp(TopSpeed, TopSpeed * CautionSpeed, CautionRequired);
         var time = Time.Elapsed;
         var offset = AiState == AiState.Overtaking
@@ -192,7 +192,7 @@ public sealed partial class OpponentControl : Component
 
         ThrottleSensitivity = RequiredSpeed < CurrentSpeed ? BrakeSensitivity : AccelerationSensitivity;
         _throttle = Math.Clamp((RequiredSpeed - CurrentSpeed) * ThrottleSensitivity, -1f, 1f);
-        _throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctationRate, RandomValue) * AccelerationWander;
+        _throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctuationRate, RandomValue) * AccelerationWander;
 
         SteerVector = Transform.InverseTransformPoint(OffsetTargetPos);
         TargetAngle = MathF.Atan2(SteerVector.X, SteerVector.Z) * 57.29578f;

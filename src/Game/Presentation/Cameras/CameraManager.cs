@@ -70,7 +70,7 @@ public sealed class CameraManager : Component, ISceneService, IRaceCameras
     }
 
     /// <summary>Hangs the listener on the object, so the game is heard from there.</summary>
-    public void SetAudioListerParent(SceneObject t)
+    public void SetAudioListenerParent(SceneObject t)
     {
         if (_audioListener is null)
         {
@@ -97,7 +97,7 @@ public sealed class CameraManager : Component, ISceneService, IRaceCameras
             if (camera == chosen)
             {
                 camera.Enabled = true;
-                SetAudioListerParent(camera.SceneObject);
+                SetAudioListenerParent(camera.SceneObject);
             }
             else if (chosen is not null)
             {

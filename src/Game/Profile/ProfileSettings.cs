@@ -1,0 +1,44 @@
+using Kestrel.Control.Opponent;
+using Kestrel.Race;
+
+namespace Kestrel.Profile;
+
+/// <summary>
+/// Every setting the profile stores, with its kind, default and range: the one table the race,
+/// the wallet and the settings screens read through. Item keys built from names (owned vehicles,
+/// tracks, colours, rims) are in <see cref="ProfileKeys"/>.
+/// </summary>
+public static class ProfileSettings
+{
+    public const int MaxLaps = 1000;
+    public const int MaxOpponents = 99;
+    public const int MaxPlayerNameLength = 16;
+
+    public static readonly IntSetting Currency = new(ProfileKeys.Currency, "the balance in credits", 100, 0, int.MaxValue);
+
+    public static readonly IntSetting SelectedVehicle = new(ProfileKeys.SelectedVehicle, "the garage's vehicle, by its place in the roster", 0, 0, 999);
+
+    public static readonly IntSetting Laps = new("Laps", "laps of the next race", 3, 1, MaxLaps);
+
+    public static readonly IntSetting Opponents = new("Opponents", "opponents in the next race (the track's grid may hold fewer)", 3, 0, MaxOpponents);
+
+    public static readonly TextSetting RaceType = TextSetting.OneOf("RaceType", "the next race's type", nameof(Race.RaceType.Circuit), Enum.GetNames<RaceType>());
+
+    /// <summary>"Meduim" is the stored spelling of the middle difficulty; Custom is the race's own tuning, never a stored choice.</summary>
+    public static readonly TextSetting AiDifficulty = TextSetting.OneOf(
+        "AiDifficulty", "the opponents' difficulty", nameof(Control.Opponent.AiDifficulty.Meduim),
+        Enum.GetNames<AiDifficulty>().Where(n => n != nameof(Control.Opponent.AiDifficulty.Custom)).ToArray());
+
+    public static readonly TextSetting PlayerName = new(
+        "PlayerName", "the player's name on the HUD and tables (empty: \"You\")", string.Empty,
+        $"at most {MaxPlayerNameLength} printable characters", IsPlayerName);
+
+    public static readonly FloatSetting MasterVolume = new("MasterVolume", "the master volume", 1f, 0f, 1f);
+
+    public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
+
+    public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
+
+    public static bool IsPlayerName(string name) =>
+        name.Length <= MaxPlayerNameLength && name.All(c => !char.IsControl(c) && !char.IsSurrogate(c)) && name == name.Trim();
+}
