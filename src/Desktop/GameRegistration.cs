@@ -76,6 +76,7 @@ internal static class GameRegistration
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
+        // The game's scenes ("Menu" too, once the garage has one) are registered here, so a plain start sees them behind the splash.
         var race = GameScenes.RegisterAll(register);
         var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
