@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Kestrel.Control.Drift;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race.Modes;
@@ -85,7 +86,7 @@ public sealed partial class RaceManager
 
         if (pos < 1 || RaceRewards.Count < pos)
         {
-            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
+            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty) { ByDriftMedal = RaceType == RaceType.Drift };
             return;
         }
 
@@ -114,7 +115,7 @@ public sealed partial class RaceManager
             Log.Info("Reward Track : " + track);
         }
 
-        PaidReward = new PaidReward(pos, currency, vehicle, track);
+        PaidReward = new PaidReward(pos, currency, vehicle, track) { ByDriftMedal = RaceType == RaceType.Drift };
     }
 
     partial void AddRaceTypeComponents(SceneObject playerVehicle)
@@ -122,6 +123,11 @@ public sealed partial class RaceManager
         if (RaceType == RaceType.TimeTrial)
         {
             playerVehicle.AddComponent<TimeTrialConfig>();
+        }
+
+        if (RaceType == RaceType.Drift && playerVehicle.GetComponent<IDriftScore>() is null)
+        {
+            playerVehicle.AddComponent<DriftPointController>();
         }
     }
 

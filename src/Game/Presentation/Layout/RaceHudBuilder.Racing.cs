@@ -123,6 +123,13 @@ public static partial class RaceHudBuilder
         Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleCenter, Centre, V(0f, -78f), V(80f, 20f), HudStyle.TextDim);
         v.CurrentGear = Label(dial.SceneObject, "Gear", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, Centre, V(0f, -52f), V(60f, 36f), HudStyle.Accent, FontStyle.Bold);
 
+        var aids = Group(panel, "Aid Lights");
+        v.AidLights = aids;
+        v.AbsLight = Label(aids, "ABS", "ABS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-484f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.TcsLight = Label(aids, "TCS", "TCS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-424f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.EspLight = Label(aids, "ESP", "ESP", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-364f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        aids.SetActive(false);
+
         Label(panel, "Nitro Caption", "NITRO", HudStyle.Small, TextAnchor.MiddleLeft, BottomRight, V(-310f, -68f), V(230f, 22f), HudStyle.Nitro, FontStyle.Bold);
         var bar = Box(panel, "Nitro Bar", BottomRight, V(-310f, -40f), V(230f, 22f), HudStyle.Chip);
         var fill = Picture(bar.SceneObject, "Fill", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, HudStyle.Nitro);

@@ -167,6 +167,12 @@ public abstract partial class VehicleController : Component
     /// <summary>A front wheel that steers; null when the vehicle has none a driver can measure from.</summary>
     public abstract WheelCollider? SteeredWheel { get; }
 
+    /// <summary>The unit written after the speed on the gauge.</summary>
+    public virtual string GaugeUnit => SpeedUnit.OnGauge();
+
+    /// <summary>The vehicle stands on a penalty surface, where a drift scores nothing.</summary>
+    public virtual bool OnPenaltySurface => false;
+
     private bool _warnedGears;
     private bool _warnedParts;
     private RandomStream? _crashDice;

@@ -15,6 +15,31 @@ internal static class CarBuilder
 
     public static CarController Build(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
     {
+        var chassis = BuildChassis(root, definition, materials);
+        var car = root.AddComponent<CarController>();
+        car.FrontLeftWheelCollider = chassis.FrontLeft;
+        car.FrontRightWheelCollider = chassis.FrontRight;
+        car.RearLeftWheelCollider = chassis.RearLeft;
+        car.RearRightWheelCollider = chassis.RearRight;
+        car.FrontLeftWheel = chassis.FrontLeftVisual;
+        car.FrontRightWheel = chassis.FrontRightVisual;
+        car.RearLeftWheel = chassis.RearLeftVisual;
+        car.RearRightWheel = chassis.RearRightVisual;
+
+        car.Propulsion = definition.Propulsion;
+        car.HandbrakeTorque = definition.HandbrakeTorque;
+        car.MaxReverseSpeed = definition.MaxReverseSpeed;
+        car.AntiRollAmount = definition.AntiRoll;
+        car.BrakelightGroup = chassis.BrakeLights;
+        car.NitroGroup = chassis.Nitro;
+        car.NitroAudioSource = chassis.Nitro.GetComponent<Engine.Audio.AudioSource>();
+        car.SlipstreamRayHeight = chassis.BodyHeight;
+        return car;
+    }
+
+    /// <summary>The body, its colliders and lamps, the four wheels and their visuals: what every four-wheeled kind stands on.</summary>
+    public static CarChassis BuildChassis(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
+    {
         var b = definition.Body;
         var w = definition.Wheels;
         var bodyY = b.GroundClearance + b.Height / 2f;
@@ -45,25 +70,32 @@ internal static class CarBuilder
         var mountY = MountHeight(w, definition.Mass / 4f, SpringRate);
         var x = w.Track / 2f;
         var z = w.Wheelbase / 2f;
-        var car = root.AddComponent<CarController>();
-        car.FrontLeftWheelCollider = WheelCollider(root, "Wheel Collider FL", new Vector3(-x, mountY, z), w, SpringRate);
-        car.FrontRightWheelCollider = WheelCollider(root, "Wheel Collider FR", new Vector3(x, mountY, z), w, SpringRate);
-        car.RearLeftWheelCollider = WheelCollider(root, "Wheel Collider RL", new Vector3(-x, mountY, -z), w, SpringRate);
-        car.RearRightWheelCollider = WheelCollider(root, "Wheel Collider RR", new Vector3(x, mountY, -z), w, SpringRate);
         var restY = w.Radius;
-        car.FrontLeftWheel = VisualWheel(model, "Wheel FL", new Vector3(-x, restY, z), w, materials);
-        car.FrontRightWheel = VisualWheel(model, "Wheel FR", new Vector3(x, restY, z), w, materials);
-        car.RearLeftWheel = VisualWheel(model, "Wheel RL", new Vector3(-x, restY, -z), w, materials);
-        car.RearRightWheel = VisualWheel(model, "Wheel RR", new Vector3(x, restY, -z), w, materials);
-
-        car.Propulsion = definition.Propulsion;
-        car.HandbrakeTorque = definition.HandbrakeTorque;
-        car.MaxReverseSpeed = definition.MaxReverseSpeed;
-        car.AntiRollAmount = definition.AntiRoll;
-        car.BrakelightGroup = brakeLights;
-        car.NitroGroup = nitro;
-        car.NitroAudioSource = nitro.GetComponent<Engine.Audio.AudioSource>();
-        car.SlipstreamRayHeight = bodyY;
-        return car;
+        return new CarChassis(
+            WheelCollider(root, "Wheel Collider FL", new Vector3(-x, mountY, z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider FR", new Vector3(x, mountY, z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider RL", new Vector3(-x, mountY, -z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider RR", new Vector3(x, mountY, -z), w, SpringRate),
+            VisualWheel(model, "Wheel FL", new Vector3(-x, restY, z), w, materials),
+            VisualWheel(model, "Wheel FR", new Vector3(x, restY, z), w, materials),
+            VisualWheel(model, "Wheel RL", new Vector3(-x, restY, -z), w, materials),
+            VisualWheel(model, "Wheel RR", new Vector3(x, restY, -z), w, materials),
+            brakeLights,
+            nitro,
+            bodyY);
     }
 }
+
+/// <summary>The parts of a built four-wheeled body that its controller is given.</summary>
+internal sealed record CarChassis(
+    WheelCollider FrontLeft,
+    WheelCollider FrontRight,
+    WheelCollider RearLeft,
+    WheelCollider RearRight,
+    SceneObject FrontLeftVisual,
+    SceneObject FrontRightVisual,
+    SceneObject RearLeftVisual,
+    SceneObject RearRightVisual,
+    SceneObject BrakeLights,
+    SceneObject Nitro,
+    float BodyHeight);

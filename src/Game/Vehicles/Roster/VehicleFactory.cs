@@ -23,9 +23,12 @@ public static class VehicleFactory
         body.Mass = definition.Mass;
         var engineSource = VehicleParts.EngineSource(root);
         var materials = new VehicleMaterials(player ? definition.Name : definition.Name + " Rival", definition.Colours);
-        VehicleController controller = definition.Kind == VehicleKind.Motorbike
-            ? MotorbikeBuilder.Build(root, definition, materials)
-            : CarBuilder.Build(root, definition, materials);
+        VehicleController controller = definition.Kind switch
+        {
+            VehicleKind.Motorbike => MotorbikeBuilder.Build(root, definition, materials),
+            VehicleKind.ExternalCar => ExternalCarBuilder.Build(root, definition, materials),
+            _ => CarBuilder.Build(root, definition, materials),
+        };
         Tune(controller, definition);
         controller.EngineAudioSource = engineSource;
 
