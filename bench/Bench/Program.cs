@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Bench.Desktop;
+using Bench.Menu;
 using Bench.Presentation;
 
 // The window measurements need a display (run them under xvfb-run) and a Stopwatch in this
@@ -8,6 +9,9 @@ using Bench.Presentation;
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
+//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
+//   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
+//   --garage-alloc           bytes one settled garage frame allocates
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
@@ -18,8 +22,14 @@ switch (args.FirstOrDefault())
         return StartupBench.Run(args[1..]);
     case "--startup-child":
         return StartupBench.Child(args[1]);
+    case "--mirror-bench":
+        return MirrorCostBench.Run(args[1..]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
+    case "--garage-bench":
+        return GarageBench.RunWindow(args[1..]);
+    case "--garage-alloc":
+        return GarageBench.RunAllocation();
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -3,6 +3,7 @@ using Desktop.Hosting;
 using Engine.Core;
 using Engine.Mathematics;
 using Kestrel.Audio;
+using Kestrel.Menu;
 using Kestrel.Profile;
 using Kestrel.Scenes;
 using Kestrel.Shell;
@@ -78,6 +79,16 @@ internal static class GameRegistration
         ProfileKeyCheck.CheckShippedContent();
         // The game's scenes ("Menu" too, once the garage has one) are registered here, so a plain start sees them behind the splash.
         var race = GameScenes.RegisterAll(register);
+
+        // Every race starts from the garage and comes back to it; the shell goes on to it after consent.
+        if (race is not null)
+        {
+            register(GarageSceneBuilder.SceneName, scene =>
+            {
+                GarageSceneBuilder.Build(scene);
+                return [];
+            });
+        }
         var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();

@@ -139,6 +139,7 @@ internal sealed class DesktopHost
             return 1;
         }
 
+        ApplyScreenRequests();
         var frame = 0;
         var exitCode = 0;
         var saveNotice = new SaveProblemNotice();
@@ -160,7 +161,7 @@ internal sealed class DesktopHost
                 renderer.Draw(loop.Scene, width, height, frame);
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
-                stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                stats.Draw(text, width, height, renderer.DrawCalls, renderer.Triangles);
                 saveNotice.Update(PreferenceStore.Current, delta);
                 saveNotice.Draw(text, width, height);
 
@@ -179,7 +180,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 audio.Update(loop.Scene);
                 _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
-                if (done)
+                if (done || loop.QuitRequested)
                 {
                     break;
                 }
@@ -205,6 +206,7 @@ internal sealed class DesktopHost
 
     private void HandleWindowKeys(FrameStats stats)
     {
+        ApplyScreenRequests();
         if (Input.GetKeyDown(Key.F3))
         {
             stats.Visible = !stats.Visible;
@@ -223,6 +225,45 @@ internal sealed class DesktopHost
             _settings.Height = _windowedHeight;
             _settings.Store(PreferenceStore.Current);
         }
+    }
+
+    /// <summary>What the settings screen asked of the window, applied here and reported back.</summary>
+    private void ApplyScreenRequests()
+    {
+        if (Screen.RequestedFullscreen is { } fullscreen)
+        {
+            Screen.RequestedFullscreen = null;
+            if (fullscreen != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+
+        if (Screen.RequestedSize is { } size)
+        {
+            Screen.RequestedSize = null;
+            _windowedWidth = Math.Max(WindowSettings.MinWidth, size.Width);
+            _windowedHeight = Math.Max(WindowSettings.MinHeight, size.Height);
+            if (!Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            }
+
+            _settings.Width = _windowedWidth;
+            _settings.Height = _windowedHeight;
+            _settings.Store(PreferenceStore.Current);
+        }
+
+        if (Screen.RequestedVSync is { } vsync)
+        {
+            Screen.RequestedVSync = null;
+            _settings.VSync = vsync;
+            _settings.Store(PreferenceStore.Current);
+        }
+
+        Screen.Fullscreen = Raylib.IsWindowFullscreen();
+        Screen.VSync = _settings.VSync;
+        Screen.WindowedSize = (_windowedWidth, _windowedHeight);
     }
 
     private void ToggleFullscreen()

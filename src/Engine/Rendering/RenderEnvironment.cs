@@ -7,9 +7,9 @@ namespace Engine.Rendering;
 public sealed class RenderEnvironment : SceneSystem
 {
     /// <summary>Sky colour straight up; the sky fades to <see cref="SkyHorizonColor"/> at the horizon.</summary>
-    public Color SkyTopColor { get; init; } = new(0.24f, 0.45f, 0.78f);
+    public Color SkyTopColor { get; set; } = new(0.24f, 0.45f, 0.78f);
 
-    public Color SkyHorizonColor { get; init; } = new(0.70f, 0.82f, 0.93f);
+    public Color SkyHorizonColor { get; set; } = new(0.70f, 0.82f, 0.93f);
 
     /// <summary>Light that reaches faces turned away from the sun.</summary>
     public Color AmbientColor { get; init; } = new(0.35f, 0.37f, 0.42f);

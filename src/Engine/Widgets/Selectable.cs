@@ -21,7 +21,10 @@ public abstract class Selectable : Widget, IPointerEnterHandler, IPointerExitHan
     private int _hovering;
     private int _pressing;
 
-    public bool IsHovered => _hovering > 0;
+    /// <summary>Picked by the keyboard or a controller: drawn as if hovered.</summary>
+    public bool HasFocus { get; set; }
+
+    public bool IsHovered => _hovering > 0 || HasFocus;
 
     public bool IsPressed => _pressing > 0;
 

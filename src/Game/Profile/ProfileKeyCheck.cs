@@ -25,6 +25,7 @@ public static class ProfileKeyCheck
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
         "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
+        ProfileSettings.RearViewMirror.Key,
     ];
 
     /// <summary>One line per key made by more than one item (or by an item and the game), naming them all.</summary>
@@ -87,12 +88,15 @@ public static class ProfileKeyCheck
         return collisions.Count;
     }
 
-    /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name).</summary>
+    /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name), with every body colour and rim on sale.</summary>
     public static int CheckShippedContent()
     {
         var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName);
         var vehicles = VehicleRoster.Load(new List<string>())
-            .Select(definition => new ProfileVehicle(definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name));
+            .Select(definition => new ProfileVehicle(
+                definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
+                Liveries.BodyColors.Select(item => item.Id).ToList(),
+                Liveries.Rims.Select(item => item.Id).ToList()));
         return Check(vehicles, tracks);
     }
 }

@@ -37,6 +37,8 @@ public static class ProfileSettings
 
     public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
 
+    public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);
+
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
 
     public static bool IsPlayerName(string name) =>

@@ -7,6 +7,8 @@ using Kestrel.Presentation;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Layout;
+using Kestrel.Presentation.Markers;
+using Kestrel.Presentation.Mirror;
 using Kestrel.Presentation.Mobile;
 using Kestrel.Presentation.Sound;
 using Kestrel.Race;
@@ -109,6 +111,8 @@ public static class GameScenes
 
         var cameras = RaceCameraBuilder.Build(scene);
         var hud = RaceHudBuilder.Build(scene, cameras.MinimapCamera?.TargetTexture);
+        RaceMarkerBuilder.Build(scene, cameras.MinimapCamera);
+        RearViewMirrorBuilder.Build(scene, cameras.PlayerCamera, hud);
         var onScreen = MobileControlManager.ShownOnDesktop;
         MobileControlsBuilder.Build(scene, onScreen);
 

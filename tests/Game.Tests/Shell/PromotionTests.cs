@@ -95,12 +95,12 @@ public sealed class PromotionTests : IDisposable
         {
             var obj = scene.CreateObject("Menu");
             status = obj.AddComponent<Text>();
-            obj.AddComponent(new Menu { StatusText = status });
+            obj.AddComponent(new Tamarind.Menu { StatusText = status });
         });
         MyGlobalValues.RewardType = kind;
         using var log = Log.Capture();
         shell.Settle();
-        Menu.ShowVideoRewarded();
+        Tamarind.Menu.ShowVideoRewarded();
         shell.WatchToTheEnd();
         Assert.Equal("videonet", status!.Content);
         Assert.Equal(logged ? [kind] : [], log.Messages(LogLevel.Info).Where(m => m == kind));

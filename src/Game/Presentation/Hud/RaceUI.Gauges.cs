@@ -13,6 +13,9 @@ public sealed partial class RaceUI
     public const string GearText3DName = "3DGearText";
     public const int SearchInterval = 30;
 
+    /// <summary>The gear shown while the vehicle backs up: the gear table only knows forward gears.</summary>
+    public const string ReverseGearText = "R";
+
     private readonly TextSlot3D _speed3DSlot = new();
     private readonly TextSlot3D _gear3DSlot = new();
 
@@ -31,9 +34,18 @@ public sealed partial class RaceUI
         {
             var unit = vehicle.GaugeUnit;
             _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, vehicle.CurrentSpeed, unit);
-            _gearSlot.Write(ui.CurrentGear, string.Empty, vehicle.CurrentGear);
             _speed3DSlot.WriteNumber(ui.SpeedText3D, vehicle.CurrentSpeed, unit);
-            _gear3DSlot.Write(ui.GearText3D, vehicle.CurrentGear);
+            if (vehicle.Reversing)
+            {
+                _gearSlot.Write(ui.CurrentGear, ReverseGearText);
+                _gear3DSlot.Write(ui.GearText3D, ReverseGearText);
+            }
+            else
+            {
+                _gearSlot.Write(ui.CurrentGear, string.Empty, vehicle.CurrentGear);
+                _gear3DSlot.Write(ui.GearText3D, vehicle.CurrentGear);
+            }
+
             needleFraction = vehicle.CurrentSpeed / ui.MaxNeedleAngle;
         }
 

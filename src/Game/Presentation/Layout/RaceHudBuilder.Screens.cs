@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Widgets;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Presentation.Layout;
@@ -12,7 +13,9 @@ namespace Kestrel.Presentation.Layout;
 public static partial class RaceHudBuilder
 {
     public const string ControlsHint =
-        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     Esc  pause";
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     M  mirror     Esc  pause";
+
+    public const string ResumeHint = "PRESS ESC TO RESUME";
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
@@ -50,6 +53,10 @@ public static partial class RaceHudBuilder
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
         ExitButton(card, ui, TopCentre, V(0f, 280f));
         Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+
+        // Under the card, clear of it however tall it is: the one line that blinks on the pause screen.
+        Label(panel, "Resume Hint", ResumeHint, HudStyle.Medium, TextAnchor.MiddleCenter, BottomCentre, V(0f, -40f), V(600f, 40f), style: FontStyle.Bold)
+            .SceneObject.AddComponent<TextAlpha>();
         var fit = card.AddComponent<ShorterWhenHidden>();
         fit.Item = ui.ExitButtons[^1];
         fit.FullHeight = height;

@@ -93,7 +93,7 @@ public abstract partial class VehicleController : Component
     public bool Controllable { get; set; }
 
     /// <summary>The driven wheels turn backwards.</summary>
-    public bool Reversing { get; private set; }
+    public bool Reversing { get; protected internal set; }
 
     public bool EnableSlipstream { get; set; }
     public bool EnableNitro { get; set; }

@@ -50,6 +50,14 @@ public static class VehicleFactory
         if (player)
         {
             root.AddComponent<PlayerControl>();
+            root.AddComponent(new LiveryPainter
+            {
+                ProfileName = definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
+                Paint = materials.Paint,
+                Rim = materials.Rim,
+                FactoryPaint = materials.Paint.Color,
+                FactoryRim = materials.Rim.Color,
+            });
         }
         else
         {
