@@ -1,11 +1,9 @@
-using Kestrel.Scenes;
-
 namespace Desktop.Tests.Shell;
 
 /// <summary>
 /// The way into the game in the real window: the splash is the first frame, the shell scene asks
 /// for consent until it is accepted (its Accept button centred at (810, 478) at 1280x720), and
-/// then the first race loads behind the loading screen.
+/// then the garage ("Menu") loads behind the loading screen.
 /// </summary>
 public sealed class ShellWindowTests : IDisposable
 {
@@ -14,8 +12,6 @@ public sealed class ShellWindowTests : IDisposable
     private readonly GameProcess _game = new();
 
     public void Dispose() => _game.Dispose();
-
-    private static string Track => GameScenes.RegisterAll((_, _) => { })!;
 
     private static bool Accent((byte R, byte G, byte B) p) => p.R > 215 && p.G is > 130 and < 205 && p.B < 90;
 
@@ -33,10 +29,10 @@ public sealed class ShellWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Consent_is_asked_until_accepted_then_the_race_loads_and_the_next_start_goes_straight_there()
+    public void Consent_is_asked_until_accepted_then_the_garage_loads_and_the_next_start_goes_straight_there()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
-        var loaded = $"Scene '{Track}' loaded.";
+        var loaded = "Scene 'Menu' loaded.";
         var consent = _game.Screenshot("MyAds", 10);
         Assert.True(Pixels.Count(consent, 500, 200, 780, 250, Accent) > 1500, "the orange 'Your privacy' title");
 
