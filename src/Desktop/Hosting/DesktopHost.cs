@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
+using Kestrel.Shell;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -25,6 +26,8 @@ internal sealed class DesktopHost
     private WindowSettings _settings = new();
     private int _windowedWidth;
     private int _windowedHeight;
+    private string _shotFolder = string.Empty;
+    private int _shots;
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -33,6 +36,9 @@ internal sealed class DesktopHost
         var configDir = ConfigLocation.Resolve(_options.ConfigDir);
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
+        AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        _shotFolder = Path.Combine(configDir, "screenshots");
+        LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
         var capture = _options.ScreenshotPath is not null || _options.Frames is not null;
@@ -158,6 +164,13 @@ internal sealed class DesktopHost
                 stats.Draw(text, width, height, renderer.DrawCalls, renderer.Triangles);
                 saveNotice.Update(PreferenceStore.Current, delta);
                 saveNotice.Draw(text, width, height);
+
+                // F12 keeps a picture of the screen in the config folder.
+                if (Input.GetKeyDown(Key.F12))
+                {
+                    SaveScreenshot(Path.Combine(_shotFolder, $"shot-{++_shots}.png"));
+                }
+
                 var done = _options.Frames is { } frames && frame >= frames;
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {

@@ -12,6 +12,7 @@ using Kestrel.Presentation.Mirror;
 using Kestrel.Presentation.Mobile;
 using Kestrel.Presentation.Sound;
 using Kestrel.Race;
+using Kestrel.Shell;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
@@ -99,6 +100,8 @@ public static class GameScenes
         {
             SoundManager.CreateDefault(scene);
         }
+
+        scene.CreateObject("Game Manager").AddComponent<MyGameManager>();
 
         // A race opens on the grid screen: the player sees the field and starts when ready.
         if (scene.FindObjectOfType<RaceManager>() is { } race)

@@ -9,7 +9,8 @@ namespace Desktop.Tests.Hosting;
 /// <summary>Command lines read in-process, as the program reads them before it starts anything.</summary>
 public sealed class CommandLineTableTests
 {
-    private const string Window = "window Menu";
+    // With no --scene the window opens on the splash, which leads on to the menu or the first race.
+    private const string Window = "window Splash";
     private const string Simulate = "simulate - - Circuit, 3 laps, 7 opponents, Meduim, seed 1";
 
     public CommandLineTableTests() => GameRegistration.Register();

@@ -24,7 +24,7 @@ public sealed class GarageWindowTests : IDisposable
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var path = _game.Shot("garage");
-        var (code, output) = _game.Run("--screenshot", path, "--frames", "20");
+        var (code, output) = _game.Run("--scene", "Menu", "--screenshot", path, "--frames", "20");
 
         Assert.True(code == 0, output);
         Assert.Contains("Scene 'Menu' loaded.", output, StringComparison.Ordinal);
@@ -60,7 +60,7 @@ public sealed class GarageWindowTests : IDisposable
         clicks.Add("1220,216@630");
         clicks.Add("640,437@650");
         var path = _game.Shot("back");
-        var args = new List<string> { "--screenshot", path, "--frames", "780" };
+        var args = new List<string> { "--scene", "Menu", "--screenshot", path, "--frames", "780" };
         foreach (var click in clicks)
         {
             args.Add("--click");

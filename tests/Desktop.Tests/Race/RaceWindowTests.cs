@@ -84,14 +84,20 @@ public sealed class RaceWindowTests : IDisposable
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         Directory.CreateDirectory(Path.Combine(_game.ConfigDir, "preferences.json"));
-        var path = _game.Shot("unsaved");
-        // Early, so the notice's few seconds are not over even on a slow machine.
-        var (code, output) = _game.Run("--scene", Track, "--screenshot", path, "--frames", "30", "--click", StartButton);
 
+        // The first thing a fresh profile writes is the privacy consent (Accept at (810, 478)).
+        var consentPath = _game.Shot("unsaved-consent");
+        var (consentCode, consentOutput) = _game.Run("--scene", "MyAds", "--screenshot", consentPath, "--frames", "60", "--click", "810,478@20");
+        Assert.True(consentCode == 0, consentOutput);
+        Assert.Equal(1, consentOutput.Split("Could not save preferences").Length - 1);
+        var consent = PngImage.Load(consentPath);
+        Assert.True(Pixels.Count(consent, 300, 540, 980, 580, p => p.R > 90 && p.G < 60 && p.B < 60) > 2000, "the red not-saved notice");
+
+        var path = _game.Shot("unsaved");
+        var (code, output) = _game.Run("--scene", Track, "--screenshot", path, "--frames", "150", "--click", StartButton);
         Assert.True(code == 0, output);
-        Assert.Equal(1, output.Split("Could not save preferences").Length - 1);
         var shot = PngImage.Load(path);
-        Assert.True(Pixels.Count(shot, 300, 540, 980, 580, p => p.R > 90 && p.G < 60 && p.B < 60) > 2000, "the red not-saved notice above the nitro bar");
+        Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the race runs: the speedometer is up");
     }
 
     [SkippableFact]
