@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Storage;
 using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
+using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
@@ -65,7 +66,7 @@ public sealed class PlayerControl : Component
         }
 
         PlayerCam = Scene?.FindObjectOfType<IPlayerCamera>();
-        AutoAcceleration = PreferenceStore.Current.GetString(AutoAccelerationKey, string.Empty) == "True";
+        AutoAcceleration = ProfileSettings.AutoAcceleration.Read(PreferenceStore.Current) == "True";
         if (UsesMobilePath)
         {
             Scene?.FindObjectOfType<IMobileControls>()?.UpdateControls(this);

@@ -80,9 +80,9 @@ public sealed class MenuManager : Component, ISceneService
         VehicleIndex = ChosenVehicleIndex;
         Customisation.Load(Vehicles);
         var prefs = PreferenceStore.Current;
-        if (prefs.HasKey("GraphicLevel"))
+        if (prefs.HasKey(ProfileSettings.GraphicLevel.Key))
         {
-            QualitySettings.SetQualityLevel(prefs.GetInt("GraphicLevel"), applyExpensiveChanges: false);
+            QualitySettings.SetQualityLevel(ProfileSettings.GraphicLevel.Read(prefs), applyExpensiveChanges: false);
         }
     }
 
@@ -409,11 +409,11 @@ public sealed class MenuManager : Component, ISceneService
     public static string StoredPlayerName()
     {
         var prefs = PreferenceStore.Current;
-        var name = prefs.HasKey("PlayerName") ? PlayerName.Clean(prefs.GetString("PlayerName")) : string.Empty;
+        var name = ProfileSettings.PlayerName.ReadStored(prefs) is { } stored ? PlayerName.Clean(stored) : string.Empty;
         return name.Length == 0 ? DefaultPlayerName : name;
     }
 
-    public static bool AutoAccelerate => PreferenceStore.Current.HasKey("AutoAcceleration") && PreferenceStore.Current.GetString("AutoAcceleration") == "True";
+    public static bool AutoAccelerate => ProfileSettings.AutoAcceleration.Read(PreferenceStore.Current) == "True";
 
     public static void SetAutoAccelerate(bool on) => PreferenceStore.Current.SetString("AutoAcceleration", on ? "True" : "False");
 

@@ -39,7 +39,11 @@ public static class ProfileSettings
 
     public static readonly FloatSetting EffectsVolume = new("EffectsVolume", "the volume of engines, crashes, race cues and clicks", 1f, 0f, 1f);
 
-    public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
+    /// <summary>Stored as the text "True" or "False", as the race reads it.</summary>
+    public static readonly TextSetting AutoAcceleration = TextSetting.OneOf("AutoAcceleration", "the throttle held open for the player", "False", ["True", "False"]);
+
+    public static readonly IntSetting GraphicLevel = new("GraphicLevel", "the graphics level (0 Low, 1 Medium, 2 High)",
+        Engine.Rendering.QualitySettings.Names.Count - 1, 0, Engine.Rendering.QualitySettings.Names.Count - 1);
 
     public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);
 
