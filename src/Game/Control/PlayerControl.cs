@@ -18,7 +18,6 @@ namespace Kestrel.Control;
 /// </summary>
 public sealed class PlayerControl : Component
 {
-    public const string AutoAccelerationKey = "AutoAcceleration";
     public const string NoInputManagerMessage =
         "No Input Manager Found! Please Create an Input Manager by going to Window/TrackForge/RaceComponents";
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
 using Kestrel.Presentation.Layout;
 using Kestrel.Presentation.Sound;
+using Kestrel.Profile;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Menu;
@@ -44,7 +45,7 @@ public static class GarageSettings
         var name = Add<InputField>(card, "Player Name", 150f);
         name.CharacterLimit = Kestrel.Profile.PlayerName.Limit;
         name.Placeholder = MenuManager.DefaultPlayerName;
-        name.SetContentWithoutNotify(prefs.HasKey("PlayerName") ? MenuManager.StoredPlayerName() : string.Empty);
+        name.SetContentWithoutNotify(prefs.HasKey(ProfileSettings.PlayerName.Key) ? MenuManager.StoredPlayerName() : string.Empty);
         name.OnEndEdit.AddListener(typed =>
         {
             var kept = MenuManager.SetPlayerName(typed);

@@ -371,8 +371,8 @@ public sealed class MenuManager : Component, ISceneService
         prefs.SetString("PlayerVehicle", vehicle.ResourceName);
         prefs.SetString("RaceType", track.RaceType.ToString());
         prefs.SetString("AiDifficulty", track.AiDifficulty.ToString());
-        prefs.SetInt("Opponents", track.AiCount);
-        prefs.SetInt("Laps", track.Laps);
+        prefs.SetInt(ProfileSettings.Opponents.Key, track.AiCount);
+        prefs.SetInt(ProfileSettings.Laps.Key, track.Laps);
         prefs.SaveIfDirty();
         Loading = Scene?.Loop.Scenes.LoadInBackground(track.SceneName);
         if (Loading is not null)
@@ -389,7 +389,7 @@ public sealed class MenuManager : Component, ISceneService
     {
         var clamped = Math.Clamp(level, 0, QualitySettings.Names.Count - 1);
         QualitySettings.SetQualityLevel(clamped);
-        PreferenceStore.Current.SetInt("GraphicLevel", clamped);
+        PreferenceStore.Current.SetInt(ProfileSettings.GraphicLevel.Key, clamped);
     }
 
     /// <summary>Stores the name as typed, trimmed, printable and at most 16 long; an empty one races as "You".</summary>
@@ -398,11 +398,11 @@ public sealed class MenuManager : Component, ISceneService
         var name = PlayerName.Clean(typed);
         if (name.Length == 0)
         {
-            PreferenceStore.Current.DeleteKey("PlayerName");
+            PreferenceStore.Current.DeleteKey(ProfileSettings.PlayerName.Key);
             return DefaultPlayerName;
         }
 
-        PreferenceStore.Current.SetString("PlayerName", name);
+        PreferenceStore.Current.SetString(ProfileSettings.PlayerName.Key, name);
         return name;
     }
 
@@ -415,7 +415,7 @@ public sealed class MenuManager : Component, ISceneService
 
     public static bool AutoAccelerate => ProfileSettings.AutoAcceleration.Read(PreferenceStore.Current) == "True";
 
-    public static void SetAutoAccelerate(bool on) => PreferenceStore.Current.SetString("AutoAcceleration", on ? "True" : "False");
+    public static void SetAutoAccelerate(bool on) => PreferenceStore.Current.SetString(ProfileSettings.AutoAcceleration.Key, on ? "True" : "False");
 
     private void Purchase(string name, int price, bool owned, Action own)
     {

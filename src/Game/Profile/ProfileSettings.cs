@@ -12,7 +12,7 @@ public static class ProfileSettings
 {
     public const int MaxLaps = 1000;
     public const int MaxOpponents = 99;
-    public const int MaxPlayerNameLength = 16;
+    public const int MaxPlayerNameLength = Profile.PlayerName.Limit;
 
     public static readonly IntSetting Currency = new(ProfileKeys.Currency, "the balance in credits", 100, 0, int.MaxValue);
 
@@ -51,6 +51,6 @@ public static class ProfileSettings
 
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
 
-    public static bool IsPlayerName(string name) =>
-        name.Length <= MaxPlayerNameLength && name.All(c => !char.IsControl(c) && !char.IsSurrogate(c)) && name == name.Trim();
+    /// <summary>A stored name is kept only as the garage would have written it.</summary>
+    public static bool IsPlayerName(string name) => Profile.PlayerName.Clean(name) == name;
 }

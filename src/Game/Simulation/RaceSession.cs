@@ -188,8 +188,8 @@ public sealed class RaceSession
         }
 
         prefs.SetString("RaceType", options.Type.ToString());
-        prefs.SetInt("Laps", options.Laps);
-        prefs.SetInt("Opponents", options.Opponents);
+        prefs.SetInt(ProfileSettings.Laps.Key, options.Laps);
+        prefs.SetInt(ProfileSettings.Opponents.Key, options.Opponents);
         prefs.SetString("AiDifficulty", options.Difficulty.ToString());
     }
 

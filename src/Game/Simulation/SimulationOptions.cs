@@ -1,4 +1,5 @@
 using Kestrel.Control.Opponent;
+using Kestrel.Profile;
 using Kestrel.Race;
 
 namespace Kestrel.Simulation;
@@ -6,8 +7,8 @@ namespace Kestrel.Simulation;
 /// <summary>What a headless race runs: track scene, player's vehicle, race type, laps, opponents, difficulty and seed.</summary>
 public sealed record SimulationOptions
 {
-    public const int MaxOpponents = 99;
-    public const int MaxLaps = 1000;
+    public const int MaxOpponents = ProfileSettings.MaxOpponents;
+    public const int MaxLaps = ProfileSettings.MaxLaps;
 
     /// <summary>The track's scene name; null races the first track of the track listing.</summary>
     public string? Track { get; init; }
