@@ -149,7 +149,7 @@ internal sealed class DesktopHost
             {
                 frame++;
                 stats.BeginFrame();
-                var delta = frame == 1 ? 0f : Raylib.GetFrameTime();
+                var delta = frame == 1 ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(delta);
