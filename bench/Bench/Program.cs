@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Bench.Desktop;
+using Bench.Menu;
 using Bench.Presentation;
 
 // The window measurements need a display (run them under xvfb-run) and a Stopwatch in this
@@ -7,14 +8,31 @@ using Bench.Presentation;
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
+//   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
+//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
+//   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
+//   --garage-alloc           bytes one settled garage frame allocates
+//   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
         return WindowBench.Run(args[1..]);
     case "--race-bench":
         return RaceFrameRateBench.Run(args[1..]);
+    case "--startup-bench":
+        return StartupBench.Run(args[1..]);
+    case "--startup-child":
+        return StartupBench.Child(args[1]);
+    case "--mirror-bench":
+        return MirrorCostBench.Run(args[1..]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
+    case "--garage-bench":
+        return GarageBench.RunWindow(args[1..]);
+    case "--garage-alloc":
+        return GarageBench.RunAllocation();
+    case "--ai-matrix":
+        return Bench.Race.AiMatrix.Run();
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -1,10 +1,12 @@
 using Desktop.Commands;
 using Desktop.Hosting;
-using Kestrel;
+using Engine.Core;
+using Engine.Mathematics;
 using Kestrel.Audio;
+using Kestrel.Menu;
 using Kestrel.Profile;
 using Kestrel.Scenes;
-using Kestrel.Simulation;
+using Kestrel.Shell;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
@@ -13,13 +15,25 @@ namespace Desktop;
 /// <summary>
 /// The one place where the program learns what it can start. The game's scenes and its
 /// command-line tools (race simulation, track listing) are added here with
-/// <see cref="Startup.AddScene"/> and <see cref="Startup.AddCommand"/>, and the game's first
-/// scene becomes <see cref="Startup.DefaultScene"/>.
+/// <see cref="Startup.AddScene"/> and <see cref="Startup.AddCommand"/>, and the splash becomes
+/// <see cref="Startup.DefaultScene"/>. A plain start registers only the shell: the content (sound
+/// bank, tracks, vehicles) is read behind the splash, so the window's first frame comes at once.
 /// </summary>
 internal static class GameRegistration
 {
-    private static bool _done;
+    private static readonly Color[] LoadingColours =
+    [
+        Color.FromBytes(30, 52, 86),
+        Color.FromBytes(70, 34, 40),
+        Color.FromBytes(28, 66, 48),
+        Color.FromBytes(72, 56, 24),
+    ];
 
+    private static bool _shell;
+    private static bool _done;
+    private static ShellContent? _content;
+
+    /// <summary>Everything at once: the command line can name any scene, track or vehicle.</summary>
     public static void Register()
     {
         if (_done)
@@ -28,24 +42,59 @@ internal static class GameRegistration
         }
 
         _done = true;
-        SoundBank.Register();
-        var tracks = TrackCatalog.Load().Tracks;
-        foreach (var track in tracks)
-        {
-            Startup.AddStepwiseScene(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
-        }
-
+        RegisterShell();
+        var content = LoadContent(Startup.AddStepwiseScene);
         Startup.AddCommand(new ListTracksCommand());
-        var trackNames = tracks.Select(t => t.SceneName).ToList();
-        var simulate = new SimulateCommand(trackNames, VehicleRoster.Load([]).Select(v => v.Name).ToList());
+        Startup.AddCommand(new RenderAudioCommand());
+        var trackNames = TrackCatalog.Load().Tracks.Select(t => t.SceneName).ToList();
+        var simulate = new SimulateCommand(trackNames, content.Vehicles);
         Startup.AddCommand(simulate);
         Startup.AddCommand(new SeasonCommand(trackNames, simulate));
+        if (content.FirstRace is null)
+        {
+            Startup.DefaultScene = null;
+        }
+    }
+
+    /// <summary>Only the splash and the shell scene; the shell reads the content into the running loop when it builds.</summary>
+    public static void RegisterShell()
+    {
+        if (_shell)
+        {
+            return;
+        }
+
+        _shell = true;
+        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => _content ?? LoadContent(loader.RegisterStepwise));
+    }
+
+    private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
+    {
+        SoundBank.Register();
+        foreach (var track in TrackCatalog.Load().Tracks)
+        {
+            register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
+        }
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
-        if (Kestrel.Scenes.GameScenes.RegisterAll(Startup.AddStepwiseScene) is { } race)
+        // The game's scenes ("Menu" too, once the garage has one) are registered here, so a plain start sees them behind the splash.
+        var race = GameScenes.RegisterAll(register);
+
+        // Every race starts from the garage and comes back to it; the shell goes on to it after consent.
+        if (race is not null)
         {
-            Startup.DefaultScene = race;
+            register(GarageSceneBuilder.SceneName, scene =>
+            {
+                GarageSceneBuilder.Build(scene);
+                return [];
+            });
         }
+
+        var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
+        var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
+        var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
+        _content = new ShellContent(race, pictures, subjects, vehicles);
+        return _content;
     }
 }

@@ -9,7 +9,16 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        GameRegistration.Register();
+        // A plain start opens the window at once and reads the content behind the splash.
+        if (args.Length == 0)
+        {
+            GameRegistration.RegisterShell();
+        }
+        else
+        {
+            GameRegistration.Register();
+        }
+
         var request = CommandLine.Parse(args);
         if (request.Help)
         {

@@ -39,7 +39,7 @@ public sealed class CommandLineProcessTests : IDisposable
                  {
                      "Usage:", "--scene <name>", "--screenshot <file>", "--frames <N>", "--click <X,Y@FRAME>", "--stats", "--config-dir <folder>",
                      "KESTREL_CONFIG_DIR", "--list-tracks", "--simulate", "HarbourSpeedwayDemo", "CopperfieldPark, HarbourSpeedway, RidgebackHills",
-                     "Auroch, Peregrine, Skua, Swiftlet, Wren", "Circuit, LapKnockout, TimeTrial, SpeedTrap, Checkpoints, Elimination, Drift",
+                     "Auroch, Harrier, Merlin, Peregrine, Skua, Swiftlet, Wren", "Circuit, LapKnockout, TimeTrial, SpeedTrap, Checkpoints, Elimination, Drift",
                      "Custom, Easy, Meduim, Hard", "spelt Meduim", "Medium is taken too", "1 to 1000", "0 to 99", "[default: Meduim]", "[default: 3]",
                  })
         {

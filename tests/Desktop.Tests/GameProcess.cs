@@ -74,10 +74,11 @@ public sealed class GameProcess : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        // Generous: the software renderer on a busy machine can be slow, but a hung game must not hang the suite.
+        if (!process.WaitForExit(180_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within a minute.");
+            throw new TimeoutException("The game did not exit within three minutes.");
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);

@@ -12,7 +12,7 @@ public class SoundSynthesisBenchmark
     public static IEnumerable<string> Names => SoundCatalog.All.Select(r => r.Name);
 
     [ParamsSource(nameof(Names))]
-    public string Clip { get; set; } = "Engine";
+    public string Clip { get; set; } = "Button";
 
     [Benchmark]
     public float[] One() => SoundCatalog.Find(Clip)!.Render(SoundCatalog.SampleRate);

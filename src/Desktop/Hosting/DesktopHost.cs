@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
+using Kestrel.Shell;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -25,6 +26,8 @@ internal sealed class DesktopHost
     private WindowSettings _settings = new();
     private int _windowedWidth;
     private int _windowedHeight;
+    private string _shotFolder = string.Empty;
+    private int _shots;
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -33,6 +36,9 @@ internal sealed class DesktopHost
         var configDir = ConfigLocation.Resolve(_options.ConfigDir);
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
+        AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        _shotFolder = Path.Combine(configDir, "screenshots");
+        LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
         if (_options.GraphicsLevel is { } level)
         {
@@ -140,6 +146,7 @@ internal sealed class DesktopHost
             return 1;
         }
 
+        ApplyScreenRequests();
         var frame = 0;
         var exitCode = 0;
         var saveNotice = new SaveProblemNotice();
@@ -149,7 +156,7 @@ internal sealed class DesktopHost
             {
                 frame++;
                 stats.BeginFrame();
-                var delta = frame == 1 ? 0f : Raylib.GetFrameTime();
+                var delta = frame == 1 ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
                 input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(delta);
@@ -161,9 +168,16 @@ internal sealed class DesktopHost
                 renderer.Draw(loop.Scene, width, height, frame);
                 widgets.Draw(loop.Scene, width, height);
                 stats.EndCpu(delta);
-                stats.Draw(text, height, renderer.DrawCalls, renderer.Triangles);
+                stats.Draw(text, width, height, renderer.DrawCalls, renderer.Triangles);
                 saveNotice.Update(PreferenceStore.Current, delta);
                 saveNotice.Draw(text, width, height);
+
+                // F12 keeps a picture of the screen in the config folder.
+                if (Input.GetKeyDown(Key.F12))
+                {
+                    SaveScreenshot(Path.Combine(_shotFolder, $"shot-{++_shots}.png"));
+                }
+
                 var done = _options.Frames is { } frames && frame >= frames;
                 if (done && _options.ScreenshotPath is { } path && !SaveScreenshot(path))
                 {
@@ -173,7 +187,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 audio.Update(loop.Scene);
                 _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles));
-                if (done)
+                if (done || loop.QuitRequested)
                 {
                     break;
                 }
@@ -199,6 +213,7 @@ internal sealed class DesktopHost
 
     private void HandleWindowKeys(FrameStats stats)
     {
+        ApplyScreenRequests();
         if (Input.GetKeyDown(Key.F3))
         {
             stats.Visible = !stats.Visible;
@@ -217,6 +232,45 @@ internal sealed class DesktopHost
             _settings.Height = _windowedHeight;
             _settings.Store(PreferenceStore.Current);
         }
+    }
+
+    /// <summary>What the settings screen asked of the window, applied here and reported back.</summary>
+    private void ApplyScreenRequests()
+    {
+        if (Screen.RequestedFullscreen is { } fullscreen)
+        {
+            Screen.RequestedFullscreen = null;
+            if (fullscreen != Raylib.IsWindowFullscreen())
+            {
+                ToggleFullscreen();
+            }
+        }
+
+        if (Screen.RequestedSize is { } size)
+        {
+            Screen.RequestedSize = null;
+            _windowedWidth = Math.Max(WindowSettings.MinWidth, size.Width);
+            _windowedHeight = Math.Max(WindowSettings.MinHeight, size.Height);
+            if (!Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            }
+
+            _settings.Width = _windowedWidth;
+            _settings.Height = _windowedHeight;
+            _settings.Store(PreferenceStore.Current);
+        }
+
+        if (Screen.RequestedVSync is { } vsync)
+        {
+            Screen.RequestedVSync = null;
+            _settings.VSync = vsync;
+            _settings.Store(PreferenceStore.Current);
+        }
+
+        Screen.Fullscreen = Raylib.IsWindowFullscreen();
+        Screen.VSync = _settings.VSync;
+        Screen.WindowedSize = (_windowedWidth, _windowedHeight);
     }
 
     private void ToggleFullscreen()

@@ -44,8 +44,11 @@ internal sealed class FrameStats
         }
     }
 
-    /// <summary>Draws the line in the bottom-left corner, clear of the HUD's top rows.</summary>
-    public void Draw(TextPainter text, int screenHeight, int drawCalls, int triangles)
+    /// <summary>
+    /// Draws the line at the bottom centre, the one strip of the race HUD left free: the minimap
+    /// holds the bottom-left corner and the speedometer the bottom-right.
+    /// </summary>
+    public void Draw(TextPainter text, int screenWidth, int screenHeight, int drawCalls, int triangles)
     {
         if (!Visible)
         {
@@ -64,11 +67,12 @@ internal sealed class FrameStats
         n = Append(_line, n, "  tris ");
         n = AppendNumber(_line, n, triangles, 0);
         var font = text.FontFor(FontStyle.Monospace);
-        const float size = 18f;
+        const float size = 16f;
         var width = text.Measure(font, _line.AsSpan(0, n), size);
-        var top = screenHeight - (int)size - 14;
-        Raylib.DrawRectangle(6, top, (int)width + 12, (int)size + 8, new Color(0, 0, 0, 170));
-        text.DrawLine(font, _line.AsSpan(0, n), new Vector2(12, top + 4), size, new Color(120, 255, 140, 255));
+        var top = screenHeight - (int)size - 12;
+        var left = (int)((screenWidth - width) * 0.5f);
+        Raylib.DrawRectangle(left - 6, top, (int)width + 12, (int)size + 8, new Color(0, 0, 0, 170));
+        text.DrawLine(font, _line.AsSpan(0, n), new Vector2(left, top + 4), size, new Color(120, 255, 140, 255));
     }
 
     private static int Append(char[] buffer, int at, string s)

@@ -12,6 +12,12 @@ internal sealed class HostOptions
     /// <summary>Frames to draw before the screenshot is saved and the program exits.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>
+    /// Game seconds each frame advances by, or null for the real time between frames. A scripted
+    /// run fixes it, so a click named by its frame lands at the same moment on any machine.
+    /// </summary>
+    public float? FixedFrameSeconds { get; init; }
+
     public string? ConfigDir { get; init; }
 
     /// <summary>Left-button clicks injected at window positions on given frames (window checks).</summary>

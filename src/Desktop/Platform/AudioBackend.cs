@@ -187,7 +187,7 @@ internal sealed class AudioBackend : IDisposable
             if (source.PlayCount != _playCount && wanted)
             {
                 _playCount = source.PlayCount;
-                Restart();
+                Restart(source.Time);
             }
 
             if (wanted != _playing)
@@ -234,9 +234,9 @@ internal sealed class AudioBackend : IDisposable
             }
         }
 
-        private void Restart()
+        private void Restart(float startSeconds)
         {
-            _position = 0;
+            _position = _isMusic ? 0 : (int)(startSeconds * Clip.SampleRate) * Clip.Channels % Math.Max(1, Clip.Samples.Length);
             _playing = true;
             if (_isMusic)
             {

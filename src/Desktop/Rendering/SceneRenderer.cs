@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly EngineMaterial DefaultMaterial = new("Default", new Engine.Mathematics.Color(0.8f, 0.8f, 0.8f));
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly LitShader _shader = new();
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
@@ -128,10 +131,12 @@ internal sealed class SceneRenderer : IDisposable
         var projection = camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
+        projection = MirrorProjection.Apply(camera, projection);
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(camera.Mirrored ? CullFront : CullBack);
         SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
 
         var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels);
@@ -159,8 +164,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
 
-        DrawTexts(registry, camera, px, aspect);
+        // Texts are placed flat on the picture, unmirrored: a mirror shows none.
+        if (!camera.Mirrored)
+        {
+            DrawTexts(registry, camera, px, aspect);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
     }

@@ -29,7 +29,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
-    public bool Mute { get; private set; }
+    public AudioBus Bus { get; set; }
+
+    public bool Mute { get; set; }
 
     public bool IsPlaying { get; private set; }
 
@@ -41,17 +43,20 @@ public sealed class AudioSource : Component
     /// <summary>Counts calls to <see cref="Play"/>: the host restarts its voice when this moves.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>The volume after mute, clamped to 0..1 (the listener's master volume comes on top).</summary>
-    public float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f);
+    /// <summary>The volume after mute and the bus, clamped to 0..1 (the listener's master volume comes on top).</summary>
+    public float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * AudioMixer.Gain(Bus);
 
-    public void Play()
+    public void Play() => Play(0f);
+
+    /// <summary>Starts the clip this many seconds in (wrapped into the clip), so copies of one loop do not play in phase.</summary>
+    public void Play(float startSeconds)
     {
         if (Clip is null)
         {
             return;
         }
 
-        Time = 0f;
+        Time = Clip.Length > 0f && float.IsFinite(startSeconds) ? Math.Abs(startSeconds) % Clip.Length : 0f;
         IsPlaying = true;
         IsPaused = false;
         PlayCount++;

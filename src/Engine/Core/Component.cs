@@ -121,6 +121,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>An enabled component of an object that survived a scene load now lives in the new scene: move what it registered with the old one.</summary>
+    protected internal virtual void MovedToScene(Scene from)
+    {
+    }
+
     protected internal virtual void OnDestroy()
     {
     }

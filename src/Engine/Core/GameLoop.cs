@@ -47,6 +47,12 @@ public sealed class GameLoop
 
     public int FixedStepsLastFrame { get; private set; }
 
+    /// <summary>Set when the game asked to close; the host ends its loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game at the end of the frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised at the very end of every frame (hosts flush preferences here).</summary>
     public event Action? FrameEnded;
 

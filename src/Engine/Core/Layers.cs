@@ -10,6 +10,9 @@ public static class Layers
     /// <summary>Racers that must not hit each other (respawning, knocked out, ghost); they still rest on static ground.</summary>
     public const int IgnoreCollision = 3;
 
+    /// <summary>Water surfaces: never drawn into a reflection.</summary>
+    public const int Water = 4;
+
     public const int Count = 32;
     private static readonly string?[] Names = new string?[Count];
 
@@ -23,6 +26,7 @@ public static class Layers
         Names[2] = "Ignore Raycast";
         Names[5] = "UI";
         Names[IgnoreCollision] = "IgnoreCollision";
+        Names[Water] = "Water";
     }
 
     /// <summary>Registers a name on the lowest free layer (or returns its layer if known).</summary>

@@ -251,6 +251,7 @@ public sealed class SceneObject
     /// <summary>Puts this subtree in the scene; its services change scene with it.</summary>
     internal void MoveToScene(Scene? scene)
     {
+        var from = Scene;
         Scene = scene;
         foreach (var c in _components)
         {
@@ -258,6 +259,11 @@ public sealed class SceneObject
             {
                 registered.RemoveService(c);
                 scene?.AddService(c);
+            }
+
+            if (from is not null && scene is not null && from != scene && c.Registered)
+            {
+                c.MovedToScene(from);
             }
         }
 

@@ -29,7 +29,7 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>Bit mask of the layers this camera draws (bit n = layer n).</summary>
-    public int CullingMask { get; private set; } = -1;
+    public int CullingMask { get; set; } = -1;
 
     public bool Orthographic { get; set; }
 
@@ -83,6 +83,11 @@ public sealed class Camera : Component
         var t = MathF.Max(0f, across) / cone;
         return 0.15f + 0.85f * t * t;
     }
+    /// <summary>Draws its picture flipped left to right (a mirror's view), with the faces' winding turned round to match.</summary>
+    public bool Mirrored { get; set; }
+
+    /// <summary>A plane in this camera's space (+Z forward) that replaces the near plane: only its front is drawn.</summary>
+    public Vector4? ObliqueClipPlane { get; set; }
 
     public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 

@@ -8,12 +8,12 @@ public sealed class TextMesh : Component
 {
     public string Text { get; set; } = string.Empty;
 
-    public Color Color { get; private set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of a line in metres.</summary>
     public float CharacterSize { get; set; } = 0.5f;
 
-    public TextAnchor Anchor { get; private set; } = TextAnchor.LowerCenter;
+    public TextAnchor Anchor { get; set; } = TextAnchor.LowerCenter;
 
     protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
 

@@ -12,6 +12,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (Interactable && IsActiveAndEnabled)
         {
+            Scene?.FindObjectOfType<IWidgetSounds>()?.ButtonClicked();
             OnClick.Invoke();
         }
     }

@@ -39,4 +39,11 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => Scene?.GetSystem<WidgetSystem>().Add(this);
 
     protected internal override void OnDisable() => Scene?.FindSystem<WidgetSystem>()?.Remove(this);
+
+    // A canvas that survives a scene load (a loading screen) keeps drawing in the new scene.
+    protected internal override void MovedToScene(Scene from)
+    {
+        from.FindSystem<WidgetSystem>()?.Remove(this);
+        Scene?.GetSystem<WidgetSystem>().Add(this);
+    }
 }

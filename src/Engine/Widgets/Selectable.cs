@@ -21,7 +21,10 @@ public abstract class Selectable : Widget, IPointerEnterHandler, IPointerExitHan
     private int _hovering;
     private int _pressing;
 
-    public bool IsHovered => _hovering > 0;
+    /// <summary>Picked by the keyboard or a controller: drawn as if hovered.</summary>
+    public bool HasFocus { get; set; }
+
+    public bool IsHovered => _hovering > 0 || HasFocus;
 
     public bool IsPressed => _pressing > 0;
 
@@ -47,7 +50,13 @@ public abstract class Selectable : Widget, IPointerEnterHandler, IPointerExitHan
         }
     }
 
-    public virtual void OnPointerEnter(PointerEvent e) => _hovering++;
+    public virtual void OnPointerEnter(PointerEvent e)
+    {
+        if (_hovering++ == 0 && Interactable)
+        {
+            Scene?.FindObjectOfType<IWidgetSounds>()?.WidgetHovered();
+        }
+    }
 
     public virtual void OnPointerExit(PointerEvent e) => _hovering = Math.Max(0, _hovering - 1);
 

@@ -11,9 +11,10 @@ public static class SoundCatalog
 
     public static IReadOnlyList<SoundRecipe> All { get; } =
     [
-        new("Engine", SoundKind.Loop, 1, EngineSound.Render),
         new("Nitro", SoundKind.Loop, 1, NitroSound.Render),
         new("Skid", SoundKind.Loop, 1, SkidSound.Render),
+        new("GearClunk", SoundKind.OneShot, 1, DrivetrainSounds.GearClunk),
+        new("Backfire", SoundKind.OneShot, 1, DrivetrainSounds.Backfire),
         new("Crash1", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 1)),
         new("Crash2", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 2)),
         new("Crash3", SoundKind.OneShot, 1, rate => CrashSound.Render(rate, 3)),
@@ -22,6 +23,15 @@ public static class SoundCatalog
         new("Checkpoint", SoundKind.OneShot, 1, CueSounds.Checkpoint),
         new("SpeedTrap", SoundKind.OneShot, 1, CueSounds.SpeedTrap),
         new("Button", SoundKind.OneShot, 1, CueSounds.Button),
+        new("Hover", SoundKind.OneShot, 1, CueSounds.Hover),
+        new("Lap", SoundKind.OneShot, 1, RaceCueSounds.Lap),
+        new("FinalLap", SoundKind.OneShot, 1, RaceCueSounds.FinalLap),
+        new("Finish", SoundKind.OneShot, 1, RaceCueSounds.Finish),
+        new("Win", SoundKind.OneShot, 1, RaceCueSounds.Win),
+        new("Lose", SoundKind.OneShot, 1, RaceCueSounds.Lose),
+        new("KnockedOut", SoundKind.OneShot, 1, RaceCueSounds.KnockedOut),
+        new("PositionGained", SoundKind.OneShot, 1, RaceCueSounds.PositionGained),
+        new("PositionLost", SoundKind.OneShot, 1, RaceCueSounds.PositionLost),
         new("Music1", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music1, rate, 0x4D31)),
         new("Music2", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music2, rate, 0x4D32)),
     ];

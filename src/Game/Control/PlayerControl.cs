@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Storage;
 using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
+using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
@@ -17,7 +18,6 @@ namespace Kestrel.Control;
 /// </summary>
 public sealed class PlayerControl : Component
 {
-    public const string AutoAccelerationKey = "AutoAcceleration";
     public const string NoInputManagerMessage =
         "No Input Manager Found! Please Create an Input Manager by going to Window/TrackForge/RaceComponents";
 
@@ -35,6 +35,12 @@ public sealed class PlayerControl : Component
     public MobileSteerType MobileSteerType { get; set; } = MobileSteerType.TiltToSteer;
     public bool AutoAcceleration { get; private set; }
     public IPlayerCamera? PlayerCam { get; private set; }
+
+    /// <summary>How keys and sticks turn into steering at speed.</summary>
+    public SteeringFeel SteeringFeel { get; init; } = new();
+
+    /// <summary>The steering sent to the vehicle last frame from the keyboard or controller.</summary>
+    public float Steer { get; private set; }
 
     private InputManager? _manager;
     private OpponentControl? _autopilot;
@@ -59,7 +65,7 @@ public sealed class PlayerControl : Component
         }
 
         PlayerCam = Scene?.FindObjectOfType<IPlayerCamera>();
-        AutoAcceleration = PreferenceStore.Current.GetString(AutoAccelerationKey, string.Empty) == "True";
+        AutoAcceleration = ProfileSettings.AutoAcceleration.Read(PreferenceStore.Current) == "True";
         if (UsesMobilePath)
         {
             Scene?.FindObjectOfType<IMobileControls>()?.UpdateControls(this);
@@ -152,8 +158,7 @@ public sealed class PlayerControl : Component
         var accel = AutoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f);
         var brake = Math.Clamp(-vertical, 0f, 1f);
         var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
-        var steer = Math.Clamp(axes.GetAxis(keys.HorizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, Input.GetKey(keys.NitroKey));
+        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, Input.GetKey(keys.NitroKey));
 
         if (PlayerCam is { } cam)
         {
@@ -183,8 +188,7 @@ public sealed class PlayerControl : Component
         var accel = AutoAcceleration ? 1f : Math.Clamp(axes.GetAxis(pad.VerticalAxis), 0f, 1f);
         var brake = Math.Clamp(axes.GetAxis(pad.NegativeVerticalAxis), 0f, 1f);
         var handbrake = axes.GetButton(pad.HandbrakeButton) ? 1f : 0f;
-        var steer = Math.Clamp(axes.GetAxis(pad.HorizontalAxis), -1f, 1f);
-        SendInputs(accel, brake, steer, handbrake, axes.GetButton(pad.NitroButton));
+        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(pad.HorizontalAxis)), handbrake, axes.GetButton(pad.NitroButton));
 
         if (PlayerCam is { } cam)
         {
@@ -207,6 +211,14 @@ public sealed class PlayerControl : Component
         {
             Respawn();
         }
+    }
+
+    /// <summary>The keyboard's or controller's steering through the steering feel at the vehicle's speed.</summary>
+    private float ShapeSteer(float wanted)
+    {
+        var speed = Vehicle?.VelocityDir.Z ?? 0f;
+        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime);
+        return Steer;
     }
 
     /// <summary>The camera commands both the keyboard and the controller give.</summary>

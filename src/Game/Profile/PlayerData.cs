@@ -12,6 +12,9 @@ public static class PlayerData
 {
     public const string ResetMessage = "Player data has been reset.";
 
+    /// <summary>The privacy consent key of the shell; a reset keeps it.</summary>
+    public const string ConsentKey = "PPAccept";
+
     private static int _startingCurrency = 100;
 
     /// <summary>The cached balance: 0 until the first load or addition.</summary>
@@ -101,11 +104,20 @@ public static class PlayerData
         PreferenceStore.Current.SaveIfDirty();
     }
 
-    /// <summary>Deletes every stored key, not only the profile's, and starts a new profile with the opening balance.</summary>
+    /// <summary>
+    /// Deletes every stored key, not only the profile's, and starts a new profile with the opening
+    /// balance. The privacy consent is the player's answer, not progress: it is kept.
+    /// </summary>
     public static void ClearData()
     {
         var store = PreferenceStore.Current;
+        var consent = store.HasKey(ConsentKey) ? store.GetInt(ConsentKey) : (int?)null;
         store.DeleteAll();
+        if (consent is { } answer)
+        {
+            store.SetInt(ConsentKey, answer);
+        }
+
         Currency = _startingCurrency;
         SaveCurrency();
         Log.Info(ResetMessage);

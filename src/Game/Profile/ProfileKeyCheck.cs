@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Kestrel.Presentation.Sound;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
@@ -24,7 +25,8 @@ public static class ProfileKeyCheck
     private static readonly string[] FixedKeys =
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
-        "AiDifficulty", "RaceType", "MasterVolume", "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
+        "AiDifficulty", "RaceType", SoundSettings.MasterVolumeKey, SoundSettings.MusicVolumeKey, SoundSettings.EffectsVolumeKey, "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
+        ProfileSettings.RearViewMirror.Key, ProfileKeys.PersonalBestGhost,
     ];
 
     /// <summary>One line per key made by more than one item (or by an item and the game), naming them all.</summary>
@@ -87,12 +89,15 @@ public static class ProfileKeyCheck
         return collisions.Count;
     }
 
-    /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name).</summary>
+    /// <summary>Checks the shipped tracks and vehicles, each by the name the menu shows (its display name), with every body colour and rim on sale.</summary>
     public static int CheckShippedContent()
     {
         var tracks = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName);
         var vehicles = VehicleRoster.Load(new List<string>())
-            .Select(definition => new ProfileVehicle(definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name));
+            .Select(definition => new ProfileVehicle(
+                definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
+                Liveries.BodyColors.Select(item => item.Id).ToList(),
+                Liveries.Rims.Select(item => item.Id).ToList()));
         return Check(vehicles, tracks);
     }
 }

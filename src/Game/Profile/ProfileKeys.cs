@@ -18,6 +18,9 @@ public static class ProfileKeys
     public const string CurrentRimPrefix = "CurrentRim";
     public const string SelectedVehicle = "SelectedVehicle";
 
+    /// <summary>1 when the time trial races the stored personal-best ghost from the first lap.</summary>
+    public const string PersonalBestGhost = "PersonalBestGhost";
+
     /// <summary>1 when the vehicle or track is owned.</summary>
     public static string Unlocked(string name) => name + UnlockedSuffix;
 

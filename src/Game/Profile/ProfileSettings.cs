@@ -12,7 +12,7 @@ public static class ProfileSettings
 {
     public const int MaxLaps = 1000;
     public const int MaxOpponents = 99;
-    public const int MaxPlayerNameLength = 16;
+    public const int MaxPlayerNameLength = Profile.PlayerName.Limit;
 
     public static readonly IntSetting Currency = new(ProfileKeys.Currency, "the balance in credits", 100, 0, int.MaxValue);
 
@@ -35,10 +35,22 @@ public static class ProfileSettings
 
     public static readonly FloatSetting MasterVolume = new("MasterVolume", "the master volume", 1f, 0f, 1f);
 
-    public static readonly IntSetting AutoAcceleration = new("AutoAcceleration", "the throttle held open for the player", 0, 0, 1);
+    public static readonly FloatSetting MusicVolume = new("MusicVolume", "the music volume", 1f, 0f, 1f);
+
+    public static readonly FloatSetting EffectsVolume = new("EffectsVolume", "the volume of engines, crashes, race cues and clicks", 1f, 0f, 1f);
+
+    /// <summary>Stored as the text "True" or "False", as the race reads it.</summary>
+    public static readonly TextSetting AutoAcceleration = TextSetting.OneOf("AutoAcceleration", "the throttle held open for the player", "False", ["True", "False"]);
+
+    public static readonly IntSetting GraphicLevel = new("GraphicLevel", "the graphics level (0 Low, 1 Medium, 2 High)",
+        Engine.Rendering.QualitySettings.DefaultLevel, 0, Engine.Rendering.QualitySettings.Names.Count - 1);
+
+    public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);
+
+    public static readonly IntSetting PersonalBestGhost = new(ProfileKeys.PersonalBestGhost, "the time trial races the stored personal-best ghost from the first lap", 0, 0, 1);
 
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
 
-    public static bool IsPlayerName(string name) =>
-        name.Length <= MaxPlayerNameLength && name.All(c => !char.IsControl(c) && !char.IsSurrogate(c)) && name == name.Trim();
+    /// <summary>A stored name is kept only as the garage would have written it.</summary>
+    public static bool IsPlayerName(string name) => Profile.PlayerName.Clean(name) == name;
 }

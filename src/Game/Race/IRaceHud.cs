@@ -31,4 +31,7 @@ public interface IRaceHud
 
     /// <summary>The results' reward lines: each argument that is not empty (the amount already formatted, items by name).</summary>
     void SetRewardText(string currency, string vehicleUnlock, string trackUnlock);
+
+    /// <summary>A drift's outcome ("+ 2,000", "Drift Failed!") on the drift status line; run as a routine.</summary>
+    IEnumerator ShowDriftRaceInfo(string info, Color colour);
 }

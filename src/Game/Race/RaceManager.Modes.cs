@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Kestrel.Control.Drift;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race.Modes;
+using Kestrel.Replay;
 using Kestrel.Track;
 
 namespace Kestrel.Race;
@@ -85,7 +87,7 @@ public sealed partial class RaceManager
 
         if (pos < 1 || RaceRewards.Count < pos)
         {
-            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty);
+            PaidReward = new PaidReward(pos, 0, string.Empty, string.Empty) { ByDriftMedal = RaceType == RaceType.Drift };
             return;
         }
 
@@ -114,7 +116,7 @@ public sealed partial class RaceManager
             Log.Info("Reward Track : " + track);
         }
 
-        PaidReward = new PaidReward(pos, currency, vehicle, track);
+        PaidReward = new PaidReward(pos, currency, vehicle, track) { ByDriftMedal = RaceType == RaceType.Drift };
     }
 
     partial void AddRaceTypeComponents(SceneObject playerVehicle)
@@ -122,6 +124,15 @@ public sealed partial class RaceManager
         if (RaceType == RaceType.TimeTrial)
         {
             playerVehicle.AddComponent<TimeTrialConfig>();
+            if (EnableGhostVehicle && playerVehicle.GetComponent<IGhostVehicle>() is null)
+            {
+                playerVehicle.AddComponent<GhostVehicle>();
+            }
+        }
+
+        if (RaceType == RaceType.Drift && playerVehicle.GetComponent<IDriftScore>() is null)
+        {
+            playerVehicle.AddComponent<DriftPointController>();
         }
     }
 

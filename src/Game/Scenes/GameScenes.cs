@@ -7,9 +7,12 @@ using Kestrel.Presentation;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Layout;
+using Kestrel.Presentation.Markers;
+using Kestrel.Presentation.Mirror;
 using Kestrel.Presentation.Mobile;
 using Kestrel.Presentation.Sound;
 using Kestrel.Race;
+using Kestrel.Shell;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
@@ -98,6 +101,8 @@ public static class GameScenes
             SoundManager.CreateDefault(scene);
         }
 
+        scene.CreateObject("Game Manager").AddComponent<MyGameManager>();
+
         // A race opens on the grid screen: the player sees the field and starts when ready.
         if (scene.FindObjectOfType<RaceManager>() is { } race)
         {
@@ -106,6 +111,8 @@ public static class GameScenes
 
         var cameras = RaceCameraBuilder.Build(scene);
         var hud = RaceHudBuilder.Build(scene, cameras.MinimapCamera?.TargetTexture);
+        RaceMarkerBuilder.Build(scene, cameras.MinimapCamera);
+        RearViewMirrorBuilder.Build(scene, cameras.PlayerCamera, hud);
         var onScreen = MobileControlManager.ShownOnDesktop;
         MobileControlsBuilder.Build(scene, onScreen);
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
+using Kestrel.Replay;
 using Kestrel.Track;
 using Kestrel.Vehicles.Surfaces;
 
@@ -100,6 +101,7 @@ public static partial class TrackSceneBuilder
         };
         managerObject.AddComponent(manager);
         managerObject.AddComponent<DataLoader>();
+        managerObject.AddComponent<ReplayManager>();
     }
 
     private static SceneObject AddPath(Scene scene, TrackDefinition t, CentreLine line)

@@ -40,7 +40,8 @@ public sealed class RaceSession
     {
         Options = options;
         Track = track;
-        Input.Current = new InputState();
+        Keys = new InputState();
+        Input.Current = Keys;
         PreferenceStore.Current = options.ProfilePath is { } profile ? PreferenceStore.Open(profile) : PreferenceStore.InMemory();
         PlayerData.LoadCurrency();
         _loop = new GameLoop(FrameDelta);
@@ -53,6 +54,11 @@ public sealed class RaceSession
     }
 
     public SimulationOptions Options { get; }
+
+    /// <summary>The devices the session's frames read: a keyboard driver presses its keys here before each step.</summary>
+    public InputState Keys { get; }
+
+    private bool Autopilot => Options.PlayerDriver == PlayerDriver.Autopilot;
 
     public LoadedTrack Track { get; }
 
@@ -131,7 +137,7 @@ public sealed class RaceSession
         return new RaceSession(options, track);
     }
 
-    /// <summary>Runs one frame; the racers are taken over by the AI as soon as they are on the grid.</summary>
+    /// <summary>Runs one frame; with the autopilot the player is taken over by the AI as soon as it is on the grid.</summary>
     public void Step()
     {
         _host.RunFrames(1);
@@ -153,7 +159,7 @@ public sealed class RaceSession
             _lastPositions[k] = position;
 
             // The race hands the player's vehicle back to the player (the time-trial start); here the AI keeps it.
-            if (_racers[k].CompareTag("Player") && _racers[k].GetComponent<OpponentControl>() is { Enabled: false })
+            if (Autopilot && _racers[k].CompareTag("Player") && _racers[k].GetComponent<OpponentControl>() is { Enabled: false })
             {
                 _racers[k].AIMode();
             }
@@ -168,6 +174,9 @@ public sealed class RaceSession
         }
     }
 
+    /// <summary>Every touch between racers since the start, each pair's touch once.</summary>
+    public IEnumerable<RacerContact> Contacts => _racers.SelectMany(r => r.GetComponent<RacerContacts>()?.Contacts ?? []);
+
     public int RespawnsOf(Statistics racer) => Array.IndexOf(_racers, racer) is var k and >= 0 ? _respawns[k] : 0;
 
     private static void StoreChoices(SimulationOptions options)
@@ -179,8 +188,8 @@ public sealed class RaceSession
         }
 
         prefs.SetString("RaceType", options.Type.ToString());
-        prefs.SetInt("Laps", options.Laps);
-        prefs.SetInt("Opponents", options.Opponents);
+        prefs.SetInt(ProfileSettings.Laps.Key, options.Laps);
+        prefs.SetInt(ProfileSettings.Opponents.Key, options.Opponents);
         prefs.SetString("AiDifficulty", options.Difficulty.ToString());
     }
 
@@ -215,7 +224,8 @@ public sealed class RaceSession
         for (var k = 0; k < _racers.Length; k++)
         {
             _lastPositions[k] = _racers[k].Transform.Position;
-            if (_racers[k].CompareTag("Player"))
+            _racers[k].SceneObject.AddComponent<RacerContacts>().Number = k;
+            if (Autopilot && _racers[k].CompareTag("Player"))
             {
                 _racers[k].AIMode();
                 _racers[k].GetComponent<OpponentControl>()?.SetDifficulty(Options.Difficulty);

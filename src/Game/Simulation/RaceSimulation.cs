@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Kestrel.Control.Drift;
 using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
@@ -80,6 +81,7 @@ public static class RaceSimulation
                 session.SimulatedSeconds, clock.Elapsed.TotalSeconds, session.Frames, problems)
             {
                 Paid = session.Race?.PaidReward,
+                Drift = DriftOf(session),
                 Balance = PreferenceStore.Current.GetInt(ProfileKeys.Currency),
                 RacedLaps = session.Race?.TotalLaps ?? options.Laps,
                 RacedOpponents = Math.Max(session.Racers.Count - 1, 0),
@@ -144,6 +146,11 @@ public static class RaceSimulation
             output.WriteLine(string.Create(c, $"{line.Position,3}  {Cut(name, 20),-20}  {Cut(line.Vehicle, 20),-20}  {time,10}  {best,8}{trap}  {line.Respawns,8}"));
         }
 
+        if (result.Drift is { } drift)
+        {
+            output.WriteLine(drift.Describe());
+        }
+
         output.WriteLine(string.Create(c, $"rewards paid: {result.RewardsPaid} (balance {result.Balance:N0})"));
         if (result.Gap is { } gap)
         {
@@ -153,6 +160,12 @@ public static class RaceSimulation
         output.WriteLine(string.Create(c,
             $"simulated {result.SimulatedSeconds:0.0} s of racing in {result.WallSeconds:0.00} s wall time ({result.Speed:0}x real time)"));
     }
+
+    private static DriftScore? DriftOf(RaceSession session) =>
+        session.Options.Type == RaceType.Drift
+        && session.Racers.FirstOrDefault(r => r.CompareTag("Player"))?.GetComponent<DriftPointController>() is { } d
+            ? new DriftScore(d.TotalDriftPoints, d.BestDrift, d.LongestDrift, d.BankedDrifts)
+            : null;
 
     private static string Cut(string text, int width) => text.Length <= width ? text : text[..width];
 }

@@ -1,4 +1,5 @@
 using Kestrel.Control.Opponent;
+using Kestrel.Profile;
 using Kestrel.Race;
 
 namespace Kestrel.Simulation;
@@ -6,8 +7,8 @@ namespace Kestrel.Simulation;
 /// <summary>What a headless race runs: track scene, player's vehicle, race type, laps, opponents, difficulty and seed.</summary>
 public sealed record SimulationOptions
 {
-    public const int MaxOpponents = 99;
-    public const int MaxLaps = 1000;
+    public const int MaxOpponents = ProfileSettings.MaxOpponents;
+    public const int MaxLaps = ProfileSettings.MaxLaps;
 
     /// <summary>The track's scene name; null races the first track of the track listing.</summary>
     public string? Track { get; init; }
@@ -26,6 +27,9 @@ public sealed record SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Who drives the player's vehicle: the AI, or the player's own control reading the session's keys.</summary>
+    public PlayerDriver PlayerDriver { get; init; } = PlayerDriver.Autopilot;
+
     /// <summary>A preferences file to race with and pay into; null races on a fresh profile in memory.</summary>
     public string? ProfilePath { get; init; }
 
@@ -34,4 +38,14 @@ public sealed record SimulationOptions
 
     /// <summary>Every race type races headless; a time trial ends after its laps, a drift race pays by position until it is scored.</summary>
     public static readonly RaceType[] SupportedTypes = Enum.GetValues<RaceType>();
+}
+
+/// <summary>Who drives the player's vehicle in a headless race.</summary>
+public enum PlayerDriver
+{
+    /// <summary>The AI drives it at the race's difficulty.</summary>
+    Autopilot = 0,
+
+    /// <summary>The player's control drives it from the keys pressed on <see cref="RaceSession.Keys"/>; none pressed, it stands.</summary>
+    Keys = 1,
 }

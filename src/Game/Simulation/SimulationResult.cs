@@ -25,6 +25,9 @@ public sealed record SimulationResult(
             : Standings.Any(s => s.Player && s.KnockedOut) ? "none (the player was knocked out)"
             : "none (the player did not finish)");
 
+    /// <summary>The player's drift score in a Drift race; null in other races.</summary>
+    public DriftScore? Drift { get; init; }
+
     /// <summary>The player's balance after the race; a new profile starts with 100.</summary>
     public int Balance { get; init; }
 

@@ -23,7 +23,17 @@ public sealed partial class Statistics
 
         PrevLapTime = CurrentLapTime;
         PrevLapCounter = LapTimeCounter;
-        CheckForBestTime();
+        var drivenLap = TotalTimeCounter - _lapStartTime;
+        _lapStartTime = TotalTimeCounter;
+        if (_race!.TimerType == TimerType.CountUp)
+        {
+            CheckForBestTime();
+        }
+        else
+        {
+            KeepBestDrivenLap(drivenLap);
+        }
+
         for (var k = 0; k < Passednodes.Count; k++)
         {
             Passednodes[k] = false;
@@ -94,6 +104,16 @@ public sealed partial class Statistics
         if (prefs.GetFloat(BestTimeFloatKey + scene) > LapTimeCounter)
         {
             StoreBestTime(prefs, scene);
+        }
+    }
+
+    /// <summary>Under a count-down timer the best lap is the shortest lap driven, measured on the race clock.</summary>
+    private void KeepBestDrivenLap(float lap)
+    {
+        if (BestLapCounter == 0f || lap < BestLapCounter)
+        {
+            BestLapCounter = lap;
+            BestLapTime = RaceManager.FormatTime(lap);
         }
     }
 

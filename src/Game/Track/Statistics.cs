@@ -22,6 +22,9 @@ public sealed partial class Statistics : Component
     internal float TotalTimeCounter;
     internal float PrevLapCounter;
     internal float BestLapCounter;
+
+    /// <summary>The race time at which the running lap began: a count-down timer says nothing of how long a lap took.</summary>
+    private float _lapStartTime;
     private float _registerDistance = 10f;
     private float _reviveTimer;
     private float _wrongwayTimer;

@@ -11,6 +11,9 @@ public sealed class TrackDefinition
     public string SceneName { get; init; } = string.Empty;
     public string Description { get; init; } = string.Empty;
 
+    /// <summary>What the garage asks for the track; 0 makes it the player's from the start.</summary>
+    public int Price { get; init; }
+
     /// <summary>Colours the menu shows for the track, "#RRGGBB": sky, ground and road.</summary>
     public TrackColours PreviewColours { get; init; } = new();
 

@@ -9,7 +9,8 @@ namespace Desktop.Tests.Hosting;
 /// <summary>Command lines read in-process, as the program reads them before it starts anything.</summary>
 public sealed class CommandLineTableTests
 {
-    private const string Window = "window CopperfieldPark";
+    // With no --scene the window opens on the splash, which leads on to the menu or the first race.
+    private const string Window = "window Splash";
     private const string Simulate = "simulate - - Circuit, 3 laps, 7 opponents, Meduim, seed 1";
 
     public CommandLineTableTests() => GameRegistration.Register();
@@ -77,7 +78,7 @@ public sealed class CommandLineTableTests
         "--simulate", "--type", "Sprint")]
     [InlineData("error: --track must be one of CopperfieldPark, HarbourSpeedway, RidgebackHills (got 'harbourspeedway')",
         "--simulate", "--track", "harbourspeedway")]
-    [InlineData("error: --vehicle must be one of Auroch, Peregrine, Skua, Swiftlet, Wren (got 'Skua GT')", "--simulate", "--vehicle", "Skua GT")]
+    [InlineData("error: --vehicle must be one of Auroch, Harrier, Merlin, Peregrine, Skua, Swiftlet, Wren (got 'Skua GT')", "--simulate", "--vehicle", "Skua GT")]
     [InlineData("error: --click must be X,Y@FRAME with FRAME 1 or more, e.g. 640,360@10 (got '12@3')", "--click", "12@3")]
     [InlineData("error: --click must be X,Y@FRAME with FRAME 1 or more, e.g. 640,360@10 (got '1,2@0')", "--click", "1,2@0")]
     // Options that do not go with what was asked for.

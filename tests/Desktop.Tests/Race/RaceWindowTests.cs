@@ -54,21 +54,49 @@ public sealed class RaceWindowTests : IDisposable
         Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the speedometer's orange rim and needle hub");
         Assert.True(Pixels.Count(shot, 745, 662, 965, 676, Nitro) > 1000, "a full nitro bar");
         Assert.True(Pixels.Count(shot, 24, 466, 254, 696, Accent) > 600, "the minimap's orange frame");
-        Assert.True(Pixels.Count(shot, 440, 90, 840, 150, Accent) < 100, "the grid screen is gone");
+
+        // The grid's title band, either side of the waypoint arrow and below the mirror.
+        Assert.True(Pixels.Count(shot, 440, 126, 560, 150, Accent) + Pixels.Count(shot, 720, 126, 840, 150, Accent) < 60, "the grid screen is gone");
+        Assert.True(Pixels.Count(shot, 436, 14, 844, 19, Edge) > 800, "the rear-view mirror's frame at the top centre");
+        Assert.True(Pixels.Count(shot, 444, 22, 836, 114, Accent) < 300, "the mirror shows the road behind, not an empty frame");
+        Assert.True(Pixels.Count(shot, 540, 122, 740, 240, Accent) > 800, "the orange waypoint arrow over the car");
     }
+
+    [SkippableFact]
+    public void The_frame_time_overlay_sits_at_the_bottom_centre_clear_of_the_minimap_and_the_speedometer()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(Track, 200, "--click", StartButton, "--stats");
+
+        Assert.True(Pixels.Count(shot, 300, 686, 980, 720, StatsGreen) > 150, "the overlay's green line at the bottom centre");
+        Assert.Equal(0, Pixels.Count(shot, 0, 460, 260, 720, StatsGreen));
+        Assert.Equal(0, Pixels.Count(shot, 980, 420, 1280, 720, StatsGreen));
+        Assert.True(Pixels.Count(shot, 24, 466, 254, 472, Edge) > 500, "the minimap's frame, its top edge uncovered");
+    }
+
+    private static bool StatsGreen((byte R, byte G, byte B) p) => Pixels.Near(p, (120, 255, 140), 40);
+
+    /// <summary>The see-through orange of frame edges, whatever the scene behind it.</summary>
+    private static bool Edge((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 110 and < 215 && p.B < 130 && p.R > p.G + 20;
 
     [SkippableFact]
     public void With_an_unwritable_profile_the_race_plays_on_says_so_once_and_shows_a_notice()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         Directory.CreateDirectory(Path.Combine(_game.ConfigDir, "preferences.json"));
+
+        // The first thing a fresh profile writes is the privacy consent (Accept at (810, 478)).
+        var consentPath = _game.Shot("unsaved-consent");
+        var (consentCode, consentOutput) = _game.Run("--scene", "MyAds", "--screenshot", consentPath, "--frames", "60", "--click", "810,478@20");
+        Assert.True(consentCode == 0, consentOutput);
+        Assert.Equal(1, consentOutput.Split("Could not save preferences").Length - 1);
+        var consent = PngImage.Load(consentPath);
+        Assert.True(Pixels.Count(consent, 300, 540, 980, 580, p => p.R > 90 && p.G < 60 && p.B < 60) > 2000, "the red not-saved notice");
+
         var path = _game.Shot("unsaved");
         var (code, output) = _game.Run("--scene", Track, "--screenshot", path, "--frames", "150", "--click", StartButton);
-
         Assert.True(code == 0, output);
-        Assert.Equal(1, output.Split("Could not save preferences").Length - 1);
         var shot = PngImage.Load(path);
-        Assert.True(Pixels.Count(shot, 300, 540, 980, 580, p => p.R > 90 && p.G < 60 && p.B < 60) > 2000, "the red not-saved notice above the nitro bar");
         Assert.True(Pixels.Count(shot, 985, 425, 1258, 698, Accent) > 1500, "the race runs: the speedometer is up");
     }
 
@@ -78,9 +106,10 @@ public sealed class RaceWindowTests : IDisposable
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
         var shot = _game.Screenshot(Track, 210, "--click", StartButton, "--click", PauseButton);
 
-        Assert.True(Pixels.Count(shot, 520, 195, 760, 255, Accent) > 1500, "the orange PAUSED title");
-        Assert.True(Pixels.Count(shot, 560, 300, 720, 415, White) > 600, "RESUME and RESTART captions (EXIT waits for a menu scene)");
-        Assert.True(Pixels.Count(shot, 300, 490, 980, 525, Dim) > 300, "the key list right under the buttons");
+        Assert.True(Pixels.Count(shot, 520, 155, 760, 215, Accent) > 1500, "the orange PAUSED title");
+        Assert.True(Pixels.Count(shot, 560, 260, 720, 375, White) > 600, "RESUME and RESTART captions");
+        Assert.True(Pixels.Count(shot, 580, 420, 700, 455, White) > 250, "the EXIT caption: the garage is there to go back to");
+        Assert.True(Pixels.Count(shot, 300, 525, 980, 570, Dim) > 300, "the key list right under the buttons");
         Assert.True(Pixels.Count(shot, 985, 600, 1258, 698, Accent) < 200, "the racing HUD is hidden while paused");
     }
 
@@ -107,6 +136,7 @@ public sealed class RaceWindowTests : IDisposable
         }
 
         Assert.True(Pixels.Count(shot, 160, 470, 1120, 590, White) < 50, "no rows past the eighth and no reward lines (the check pays nothing)");
-        Assert.True(Pixels.Count(shot, 570, 615, 710, 648, White) > 300, "the RESTART caption");
+        Assert.True(Pixels.Count(shot, 400, 615, 540, 648, White) > 300, "the RESTART caption");
+        Assert.True(Pixels.Count(shot, 770, 615, 850, 648, White) > 200, "the EXIT caption beside it");
     }
 }

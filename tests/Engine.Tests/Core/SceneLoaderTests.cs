@@ -33,6 +33,22 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_surviving_canvas_draws_in_the_next_scene()
+    {
+        _loop.Scenes.Register("Track", s => s.CreateObject("grid"));
+        var loading = _loop.Scene.CreateObject("loading screen");
+        loading.SurvivesSceneLoad = true;
+        var canvas = loading.AddComponent<Engine.Widgets.Canvas>();
+        _loop.RunFrame(0.02f);
+
+        _loop.Scenes.Load("Track");
+        _loop.RunFrame(0.02f);
+
+        Assert.Equal("Track", _loop.Scene.Name);
+        Assert.Equal([canvas], _loop.Scene.GetSystem<Engine.Widgets.WidgetSystem>().Canvases);
+    }
+
+    [Fact]
     public void Objects_built_by_a_loader_wake_only_when_the_scene_goes_live()
     {
         Counter? built = null;

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Kestrel;
 using Kestrel.Control;
+using Kestrel.Profile;
 using Kestrel.Control.Devices;
 using Kestrel.Control.Opponent;
 
@@ -49,7 +50,7 @@ public class PlayerControlTests
     public void Auto_acceleration_holds_full_throttle_but_any_brake_cancels_it(string stored, Key[] keys, float motor, float brake)
     {
         var f = new ControlFixture();
-        ControlFixture.Store(PlayerControl.AutoAccelerationKey, stored);
+        ControlFixture.Store(ProfileSettings.AutoAcceleration.Key, stored);
         f.Hold(keys);
         f.Frames(Settle);
         Assert.Equal((motor, brake), (f.Car.MotorInput, f.Car.BrakeInput));

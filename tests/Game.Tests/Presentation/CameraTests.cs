@@ -97,6 +97,29 @@ public class CameraTests
     }
 
     [Fact]
+    public void The_chase_camera_is_pulled_in_before_a_wall_behind_the_vehicle_and_not_for_another_vehicle()
+    {
+        var vehicle = _f.Scene.CreateObject("Car");
+        vehicle.Tag = "Player";
+        var wall = _f.Scene.CreateObject("Barrier");
+        wall.Transform.Position = new Vector3(0f, 0f, -3f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20f, 10f, 0.5f);
+        var other = _f.Scene.CreateObject("Other Car");
+        other.Transform.Position = new Vector3(0f, 0.8f, -1.5f);
+        other.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        other.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        var camera = _f.Scene.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        camera.AddComponent<PlayerCamera>();
+        _f.Host.RunSeconds(6f);
+        Assert.InRange(camera.Transform.Position.Z, -3f + 0.25f + PlayerCamera.SightClearance - 0.05f, -2f);
+
+        _f.Scene.Destroy(wall);
+        _f.Host.RunSeconds(6f);
+        Assert.Equal(new Vector3(0f, 1.5f, -5f), camera.Transform.Position, new Vector3Comparer(0.05f));
+    }
+
+    [Fact]
     public void First_person_orbit_stays_in_its_limits_and_eases_back_after_a_second_without_input()
     {
         var vehicle = _f.Scene.CreateObject("Car");

@@ -29,6 +29,47 @@ public class HudGaugeTests
         Assert.Equal(angle, Gauges.Needle!.GetComponent<SpeedometerNeedle>()!.ShownAngle, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(100f)]
+    [InlineData(160f)]
+    [InlineData(220f)]
+    [InlineData(300f)]
+    public void The_needle_never_covers_the_gear_digit(float speed)
+    {
+        _f.Start(0);
+        _f.Player.GetComponent<CarController>()!.CurrentSpeed = speed;
+        _f.Race.Host.RunFrames(2);
+
+        var gear = Gauges.CurrentGear!.ScreenRect;
+        foreach (var dot in Gauges.Needle!.GetComponent<SpeedometerNeedle>()!.Dots)
+        {
+            var d = dot.ScreenRect;
+            Assert.False(d.X < gear.Right && gear.X < d.Right && d.Y < gear.Bottom && gear.Y < d.Bottom, $"a needle dot at {d} covers the gear at {gear}");
+        }
+    }
+
+    [Fact]
+    public void Backing_up_shows_the_reverse_gear_and_driving_on_shows_the_gear_again()
+    {
+        _f.Start(0);
+        var vehicle = _f.Player.SceneObject;
+        _f.Scene.Destroy(vehicle.GetComponent<CarController>());
+        var scripted = vehicle.AddComponent<ScriptedVehicle>();
+        var gear3D = _f.Scene.CreateObject(RaceUI.GearText3DName).AddComponent<TextMesh>();
+        _f.Race.Host.RunFrames(1);
+        (scripted.CurrentSpeed, scripted.CurrentGear, scripted.Reversing) = (12f, 1, true);
+        _f.Race.Host.RunFrames(RaceUI.SearchInterval + 1);
+        var reversing = (Gauges.CurrentGear!.Content, gear3D.Text, Gauges.CurrentSpeed!.Content);
+
+        scripted.Reversing = false;
+        _f.Race.Host.RunFrames(1);
+
+        Assert.Equal(("R", "R", "12MPH"), reversing);
+        Assert.Equal(("1", "1"), (Gauges.CurrentGear!.Content, gear3D.Text));
+    }
+
     [Fact]
     public void Car_speed_gear_and_nitro_show_in_the_car_unit()
     {

@@ -50,6 +50,20 @@ public class HudTableTests
         Assert.All(Standings, r => Assert.False(r.Position!.Transform.Parent!.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_starting_grid_shows_a_row_for_each_racer_and_no_empty_rows(int opponents)
+    {
+        _f.Start(opponents, m => m.ShowStartingGrid = true);
+        _f.Race.Host.RunFrames(2);
+
+        var rows = _f.Ui.StartingGrid.Select(r => (Shown: r.Position!.Transform.Parent!.SceneObject.ActiveSelf, Name: r.Name!.Content)).ToList();
+        Assert.Equal(opponents + 1, rows.Count(r => r.Shown));
+        Assert.All(rows.Take(opponents + 1), r => Assert.True(r.Shown && r.Name.Length > 0));
+        Assert.All(rows.Skip(opponents + 1), r => Assert.False(r.Shown));
+    }
+
     [Fact]
     public void Results_show_times_of_finishers_running_racers_and_knockouts()
     {

@@ -46,6 +46,18 @@ public class MobileControlTests
         Assert.False(m.TiltPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void Hidden_controls_write_no_steering_type_and_read_a_missing_one_as_touch()
+    {
+        var m = StartWithControls(show: false);
+        Assert.False(PreferenceStore.Current.HasKey(MobileControlManager.ControlTypeKey));
+
+        var control = _f.Player.GetComponent<PlayerControl>()!;
+        control.MobileSteerType = MobileSteerType.TiltToSteer;
+        m.UpdateControls(control);
+        Assert.Equal(MobileSteerType.TouchSteer, control.MobileSteerType);
+    }
+
     [Theory]
     [InlineData("Tilt", false, true, MobileSteerType.TiltToSteer)]
     [InlineData("Touch", true, false, MobileSteerType.TouchSteer)]

@@ -65,14 +65,16 @@ public class PlayerDataTests
     }
 
     [Fact]
-    public void First_start_resets_the_whole_store_to_a_new_profile()
+    public void First_start_resets_the_whole_store_to_a_new_profile_but_keeps_the_privacy_consent()
     {
         _store.SetInt("PPAccept", 1);
+        _store.SetString("RaceType", "Drift");
         using var log = Log.Capture();
         PlayerData.LoadCurrency();
 
         Assert.Equal(100, PlayerData.Currency);
-        Assert.Equal(["Currency"], _store.Keys);
+        Assert.Equal(["Currency", "PPAccept"], _store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(1, _store.GetInt("PPAccept"));
         Assert.Equal(100, _store.GetInt("Currency"));
         Assert.Equal(["Player data has been reset."], log.Messages(LogLevel.Info));
     }

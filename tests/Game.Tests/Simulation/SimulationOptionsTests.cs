@@ -9,9 +9,9 @@ namespace Game.Tests.Simulation;
 public class SimulationOptionsTests
 {
     [Theory]
-    [InlineData(null, "skua", "--vehicle must be one of Auroch, Peregrine, Skua, Swiftlet, Wren (got 'skua')")]
-    [InlineData(null, "Skua GT", "--vehicle must be one of Auroch, Peregrine, Skua, Swiftlet, Wren (got 'Skua GT')")]
-    [InlineData(null, "Nothing", "--vehicle must be one of Auroch, Peregrine, Skua, Swiftlet, Wren (got 'Nothing')")]
+    [InlineData(null, "skua", "--vehicle must be one of Auroch, Harrier, Merlin, Peregrine, Skua, Swiftlet, Wren (got 'skua')")]
+    [InlineData(null, "Skua GT", "--vehicle must be one of Auroch, Harrier, Merlin, Peregrine, Skua, Swiftlet, Wren (got 'Skua GT')")]
+    [InlineData(null, "Nothing", "--vehicle must be one of Auroch, Harrier, Merlin, Peregrine, Skua, Swiftlet, Wren (got 'Nothing')")]
     [InlineData("Nowhere", null, "--track must be one of CopperfieldPark, HarbourSpeedway, RidgebackHills (got 'Nowhere')")]
     public void An_unknown_track_or_vehicle_is_one_error_line_and_nothing_is_raced(string? track, string? vehicle, string message)
     {

@@ -93,7 +93,7 @@ public sealed class SoundBankTests : IDisposable
         Assert.Same(manager, s.Scene.Service<SoundManager>());
         Assert.Equal(["CountdownBeat", "RaceStart", "Checkpoint", "SpeedTrap"],
             new[] { manager.DefaultSounds.CountdownSound, manager.DefaultSounds.StartRaceSound, manager.DefaultSounds.CheckpointSound, manager.DefaultSounds.SpeedTrapSound }.Select(c => c!.Name));
-        Assert.Equal(("Button", "Button"), (manager.AdditionalGameSounds.Single().SoundName, manager.AdditionalGameSounds.Single().Sound!.Name));
+        Assert.Equal(["Button/Button", "Hover/Hover"], manager.AdditionalGameSounds.Select(a => a.SoundName + "/" + a.Sound!.Name));
         Assert.Equal(["Music1", "Music2"], manager.BackgroundMusic.Select(c => c!.Name));
         Assert.Null(manager.MusicSource);
 

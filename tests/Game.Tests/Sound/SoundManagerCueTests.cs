@@ -106,7 +106,7 @@ public class SoundManagerCueTests
         var prefs = PreferenceStore.InMemory();
         if (stored)
         {
-            prefs.SetFloat(SoundManager.MasterVolumeKey, 0.4f);
+            prefs.SetFloat(SoundSettings.MasterVolumeKey, 0.4f);
         }
 
         var s = new SoundScene(prefs: prefs);

@@ -10,7 +10,8 @@ public class SynthesisTests
 
     public static TheoryData<string, float, float> Clips => new()
     {
-        { "Engine", 2f, 2f },
+        { "GearClunk", 0.1f, 0.3f },
+        { "Backfire", 0.2f, 0.5f },
         { "Nitro", 2f, 2f },
         { "Skid", 1.5f, 1.5f },
         { "Crash1", 0.8f, 1.5f },
@@ -21,6 +22,15 @@ public class SynthesisTests
         { "Checkpoint", 0.4f, 1f },
         { "SpeedTrap", 0.4f, 1f },
         { "Button", 0.03f, 0.15f },
+        { "Hover", 0.03f, 0.1f },
+        { "Lap", 0.5f, 1f },
+        { "FinalLap", 0.8f, 1.5f },
+        { "Finish", 1f, 2f },
+        { "Win", 1.5f, 3f },
+        { "Lose", 1f, 2f },
+        { "KnockedOut", 1f, 2f },
+        { "PositionGained", 0.3f, 0.6f },
+        { "PositionLost", 0.3f, 0.6f },
         { "Music1", 16f, 30f },
         { "Music2", 16f, 30f },
     };
@@ -67,7 +77,6 @@ public class SynthesisTests
     }
 
     [Theory]
-    [InlineData("Engine")]
     [InlineData("Nitro")]
     [InlineData("Skid")]
     public void A_loop_joins_itself_no_harder_than_it_moves_anywhere_inside(string name)

@@ -36,6 +36,12 @@ internal sealed class FakeHud : Component, IRaceHud
     public void SetFailRace(string title, string reason) => Lines.Add($"Fail:{title}|{reason}");
 
     public void SetRewardText(string currency, string vehicleUnlock, string trackUnlock) => Lines.Add($"Reward:{currency}|{vehicleUnlock}|{trackUnlock}");
+
+    public IEnumerator ShowDriftRaceInfo(string info, Color colour)
+    {
+        Lines.Add($"Drift:{info}");
+        yield break;
+    }
 }
 
 /// <summary>Stands in for the sound manager: writes down each sound with the scaled time.</summary>

@@ -83,6 +83,25 @@ public class StatisticsTests
         Assert.DoesNotContain("New best time!|2", _hud.Infos);
     }
 
+    /// <summary>Each lap ends at the race time given while the lap timer shows the value given: counted up, the two agree.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, "60.5:60.5|58:118.5|59:177.5", "00:58:00")]
+    [InlineData(RaceType.Checkpoints, "4:61|25:120|3:181", "00:59:00")]
+    [InlineData(RaceType.Elimination, "12:70|9:135", "01:05:00")]
+    public void The_best_lap_is_the_shortest_lap_driven_whatever_the_timer_shows(RaceType type, string laps, string best)
+    {
+        _f.StartedRace(0, m => m.RaceType = type, Side);
+        var player = _f.Player();
+        foreach (var lap in laps.Split('|').Select(l => l.Split(':').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()))
+        {
+            (player.LapTimeCounter, player.TotalTimeCounter) = (lap[0], lap[1]);
+            player.NewLap();
+        }
+
+        Assert.Equal(best, player.BestLapTime);
+        Assert.Equal(best, RaceManager.FormatTime(player.BestLapCounter));
+    }
+
     [Fact]
     public void Ghost_shows_the_first_lap_then_each_better_lap_and_the_kept_best_after_a_slower_one()
     {

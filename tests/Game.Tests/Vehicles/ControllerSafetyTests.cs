@@ -7,6 +7,7 @@ using Engine.Physics;
 using Kestrel;
 using Kestrel.Presentation.Sound;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 
 namespace Game.Tests.Vehicles;
 
@@ -37,7 +38,7 @@ public class ControllerSafetyTests
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.True(MathUtil.IsFinite(car.Transform.Position) && MathUtil.IsFinite(bike.Transform.Position));
-        Assert.True(float.IsFinite(car.CurrentSteerAngle) && float.IsFinite(bike.EngineAudioSource?.Pitch ?? 1f));
+        Assert.True(float.IsFinite(car.CurrentSteerAngle) && float.IsFinite(bike.GetComponentInChildren<EngineVoice>()?.Pitch ?? 1f));
     }
 
     [Fact]
@@ -132,6 +133,39 @@ public class ControllerSafetyTests
             Assert.InRange(p.Volume, 0.1f, 0.35f);
             Assert.Equal(1f, p.MinDistance);
         });
+    }
+
+    [Theory]
+    [InlineData(8f, "Knock")]
+    [InlineData(16f, "Crunch")]
+    [InlineData(30f, "Smash")]
+    public void One_wall_hit_sounds_once_with_the_clip_its_impact_speed_picks(float speed, string expected)
+    {
+        var s = new VehicleScene();
+        SoundManager.CreateDefault(s.Scene);
+        var wall = s.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 8f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
+        string[] names = ["Knock", "Crunch", "Smash"];
+        var car = s.Car(configure: c => c.CrashSounds.AddRange(names.Select(n => AudioClip.FromSamples(n, new float[44100]))));
+        s.Frames(20);
+        car.Rigid!.Velocity = Vector3.UnitZ * speed;
+        var played = new List<AudioSource>();
+        for (var i = 0; i < 60; i++)
+        {
+            s.Frames(1);
+            foreach (var source in s.Scene.FindObjectsOfType<AudioSource>())
+            {
+                if (source.Name == SoundManager.OneShotObjectName && !played.Contains(source))
+                {
+                    played.Add(source);
+                }
+            }
+        }
+
+        var crash = Assert.Single(played);
+        Assert.Equal(expected, crash.Clip!.Name);
+        Assert.InRange(crash.Transform.Position.Z, 6.5f, 8f);
     }
 
     [Fact]

@@ -79,11 +79,8 @@ public class GearAndSteeringTests
         Assert.Equal(range, DriveMath.SteerRange(30f, speed, 150f, span), 3);
 
     [Fact]
-    public void A_zero_top_speed_gives_a_finite_steering_range_and_engine_pitch()
-    {
+    public void A_zero_top_speed_gives_a_finite_steering_range() =>
         Assert.Equal(15f, DriveMath.SteerRange(30f, 10f, 0f, 3f));
-        Assert.Equal(1f, DriveMath.EnginePitchTarget(10f, DriveMath.BuildGearTable(0f, 6), 1));
-    }
 
     [Fact]
     public void The_bike_steers_its_front_wheel_within_the_range_and_clamps_large_inputs()

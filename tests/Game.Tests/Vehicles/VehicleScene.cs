@@ -3,13 +3,15 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrel;
+using Kestrel.Audio.Engines;
 using Kestrel.Support;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 using Kestrel.Vehicles.Wheels;
 
 namespace Game.Tests.Vehicles;
 
-/// <summary>A headless loop with the flat test track, and plain vehicles that keep the controllers' default tuning.</summary>
+/// <summary>A headless loop with the flat test track, and plain vehicles that keep the controllers' default tuning and the default engine voices.</summary>
 internal sealed class VehicleScene
 {
     public VehicleScene(bool ground = true)
@@ -49,6 +51,7 @@ internal sealed class VehicleScene
         car.RearRightWheel = Part(root, "RR visual", Vector3.Zero);
         car.BrakelightGroup = Part(root, "Brake Lights", Vector3.Zero);
         car.Controllable = true;
+        EngineVoice.Build(root, EngineSoundDefinition.DefaultCar);
         configure?.Invoke(car);
         root.AddComponent(car);
         Scene.Add(root);
@@ -69,6 +72,7 @@ internal sealed class VehicleScene
         bike.RearWheelTransform = Part(root, "Rear visual", new Vector3(0f, 0.33f, -0.7f));
         bike.Chassis = Part(root, "Chassis", Vector3.Zero);
         bike.Controllable = true;
+        EngineVoice.Build(root, EngineSoundDefinition.DefaultMotorbike);
         configure?.Invoke(bike);
         root.AddComponent(bike);
         Scene.Add(root);

@@ -97,6 +97,15 @@ public static class CueSounds
         return Finish(samples, rate, 0.45f);
     }
 
+    /// <summary>The pointer over a button: a faint, very short tick, softer and higher than the click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Hover(int rate)
+    {
+        var samples = new float[(int)(0.06f * rate)];
+        Chime.Add(samples, rate, 0f, 2093f, 0.6f, 0.005f, 0.012f);
+        return Finish(samples, rate, 0.35f);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Finish(float[] samples, int rate, float peak)
     {

@@ -21,6 +21,15 @@ public sealed partial class OpponentControl
     /// <summary>Most front tyre slip (degrees) the driver asks for; the grip peaks near it.</summary>
     public float DriftMaxFrontSlip { get; private set; } = 8f;
 
+    /// <summary>Body slip (degrees) the driver holds through a bend: enough for the rear tyres to slide and score.</summary>
+    public float DriftSlipTarget { get; private set; } = 21f;
+
+    /// <summary>Yaw rate (rad/s) asked per radian of slip short of the target.</summary>
+    public float DriftSlipGain { get; private set; } = 5f;
+
+    /// <summary>A bend this sharp (degrees between the travel and the target) or more is driven sideways.</summary>
+    public float DriftBendAngle { get; private set; } = 5f;
+
     /// <summary>Below this ground speed (m/s) the slip angles mean nothing and the car is steered as usual.</summary>
     public const float DriftSteerSpeed = 3f;
 
@@ -53,6 +62,11 @@ public sealed partial class OpponentControl
         var wanted = speed * 2f * MathF.Sin(offTravel) / distance;
         var holdable = DriftCornerGrip * 9.81f / speed;
         wanted = Math.Clamp(wanted, -holdable, holdable);
+
+        // Through a bend the nose is turned further in than the car travels, so the tail slides out.
+        var bend = MathUtil.Clamp01((MathF.Abs(offTravel) * MathUtil.Rad2Deg - DriftBendAngle) / DriftBendAngle);
+        var slipWanted = -MathF.Sign(offTravel) * DriftSlipTarget * bend;
+        wanted += DriftSlipGain * (slip - slipWanted) * MathUtil.Deg2Rad * bend;
 
         // No faster than the rear can carry round the curve into the target.
         var curvature = MathF.Abs(2f * MathF.Sin(offTravel) / distance);

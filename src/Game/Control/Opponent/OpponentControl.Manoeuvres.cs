@@ -141,7 +141,8 @@ public sealed partial class OpponentControl
 
         var local = Transform.InverseTransformPoint(OvertakeTarget!.Transform.Position);
         var side = MathF.Atan2(local.X, local.Z);
-        AvoidOffset = -OvertakeStrength * (side < 0f ? -1f : 1f);
+        PassingSlowRacer = RacerAheadGap < Awareness.PassingReach && RacerAheadSpeed < Awareness.SlowRacerSpeed;
+        AvoidOffset = -(PassingSlowRacer ? Awareness.PassingOffset : OvertakeStrength) * (side < 0f ? -1f : 1f);
 
         var distance = System.Numerics.Vector3.Distance(Transform.Position, OvertakeTarget.Transform.Position);
         var behind = MathF.Abs(side) * 57.29578f > 90f;
@@ -154,6 +155,7 @@ public sealed partial class OpponentControl
     private void EndOvertake()
     {
         OvertakeNow = false;
+        PassingSlowRacer = false;
         AiState = AiState.FollowingPath;
         OvertakeCounter = 0f;
     }

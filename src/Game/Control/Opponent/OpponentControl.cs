@@ -75,6 +75,23 @@ public sealed partial class OpponentControl : Component
     public bool SomethingRight { get; private set; }
     public bool Brakezone { get; private set; }
 
+    /// <summary>How the driver answers racers in its path.</summary>
+    public RacerAwareness Awareness { get; init; } = new();
+
+    /// <summary>Distance to the nearest racer the forward rays met this frame (m); infinite with none.</summary>
+    public float RacerAheadGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>That racer's speed along this driver's heading (m/s).</summary>
+    public float RacerAheadSpeed { get; private set; }
+
+    /// <summary>The overtake goes round a stopped or crawling racer close ahead: the driver aims beside it, not down the track.</summary>
+    public bool PassingSlowRacer { get; private set; }
+
+    /// <summary>A racer is right beside, on the left or on the right: the driver leaves it room.</summary>
+    public bool RacerLeft { get; private set; }
+
+    public bool RacerRight { get; private set; }
+
     private float _newSteer;
     private float _throttle;
     private Rigidbody? _body;
@@ -179,24 +196,44 @@ public sealed partial class OpponentControl : Component
         }
 
         RequiredSpeed = TopSpeed;
+        var closingIn = false;
         var targetTransform = Target!.Transform;
         ApproachingAngle = MathUtil.Angle(targetTransform.Forward, Transform.Forward);
         SpinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * CautionAmount;
         CautionRequired = MathUtil.InverseLerp(0f, CautionAngle, MathF.Max(SpinningAngle, ApproachingAngle));
         RequiredSpeed = MathUtil.Lerp(TopSpeed, TopSpeed * CautionSpeed, CautionRequired);
+        if (float.IsFinite(RacerAheadGap) && Vehicle is not null)
+        {
+            var safe = Awareness.SafeSpeed(RacerAheadGap, RacerAheadSpeed) * Vehicle.UnitFactor;
+            if (safe < RequiredSpeed)
+            {
+                RequiredSpeed = safe;
+                closingIn = true;
+            }
+        }
         var time = Time.Elapsed;
         var offset = AiState == AiState.Overtaking
             ? AvoidOffset
             : MaxWanderDistance * (PerlinNoise.Sample(time * WanderRate, RandomValue) * 2f - 1f);
-        OffsetTargetPos = targetTransform.Position + targetTransform.Right * offset;
+        OffsetTargetPos = PassingSlowRacer && OvertakeTarget is { } slow
+            ? slow.Transform.Position + Transform.Right * AvoidOffset
+            : targetTransform.Position + targetTransform.Right * offset;
 
         ThrottleSensitivity = RequiredSpeed < CurrentSpeed ? BrakeSensitivity : AccelerationSensitivity;
+
+        // Closing in on a racer is braked for in earnest, whatever the driver's braking habit.
+        if (closingIn && RequiredSpeed < CurrentSpeed)
+        {
+            ThrottleSensitivity = Awareness.BrakeGain;
+        }
+
         _throttle = Math.Clamp((RequiredSpeed - CurrentSpeed) * ThrottleSensitivity, -1f, 1f);
         _throttle *= 1f - AccelerationWander + PerlinNoise.Sample(time * AccelerationFluctuationRate, RandomValue) * AccelerationWander;
 
         SteerVector = Transform.InverseTransformPoint(OffsetTargetPos);
         TargetAngle = MathF.Atan2(SteerVector.X, SteerVector.Z) * 57.29578f;
-        _newSteer = Math.Clamp(TargetAngle * SteerSensitivity, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
+        var steerGain = PassingSlowRacer ? Awareness.PassingSteerSensitivity : SteerSensitivity;
+        _newSteer = Math.Clamp(TargetAngle * steerGain, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
         if (InDriftSettings)
         {
             DriveInDriftSettings(ref _throttle, ref _newSteer);
@@ -217,12 +254,20 @@ public sealed partial class OpponentControl : Component
         else
         {
             motor = Math.Clamp(motor, 0f, 1f);
-            brake = -Math.Clamp(brake, -1f, 0f);
+
+            // Braking at a standstill would back the vehicle up (into the racer behind, on a grid).
+            brake = CurrentSpeed >= 1f ? -Math.Clamp(brake, -1f, 0f) : 0f;
         }
 
         if (Vehicle is null)
         {
             return;
+        }
+
+        // Side by side, the driver holds its line rather than turning in on the racer beside it.
+        if ((RacerRight && steer > 0f) || (RacerLeft && steer < 0f))
+        {
+            steer = 0f;
         }
 
         Vehicle.MotorInput = motor;

@@ -15,6 +15,15 @@ public sealed class PlayerCamera : Component, IPlayerCamera
 {
     public CameraMode CameraMode { get; private set; } = CameraMode.Chase;
     private Rigidbody? _rigid;
+
+    /// <summary>Room the chase camera keeps in front of whatever blocks its view of the vehicle (m).</summary>
+    public const float SightClearance = 0.3f;
+
+    /// <summary>The chase camera is never pulled closer than this to the point it looks at (m).</summary>
+    public const float MinSightDistance = 0.5f;
+
+    /// <summary>Vehicles the sight line looks past before it gives up and keeps the chase position.</summary>
+    private const int MaxSightPasses = 4;
     public SceneObject? Target { get; private set; }
     public float Distance { get; private set; } = 5f;
     public float Height { get; private set; } = 1.5f;
@@ -208,8 +217,46 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         }
 
         _wantedPosition = new Vector3(p.X, _currentHeight, p.Z);
-        Transform.Position = _wantedPosition - Vector3.Transform(Vector3.UnitZ, _currentRotation) * _currentDistance;
-        Transform.LookAt(new Vector3(p.X, p.Y + LookAtHeight, p.Z));
+        var lookAt = new Vector3(p.X, p.Y + LookAtHeight, p.Z);
+        Transform.Position = InClearSight(lookAt, _wantedPosition - Vector3.Transform(Vector3.UnitZ, _currentRotation) * _currentDistance);
+        Transform.LookAt(lookAt);
+    }
+
+    /// <summary>
+    /// The chase position, pulled in along the line of sight when a barrier, a bank or a building
+    /// stands between it and the vehicle; other vehicles passing through the view do not move it.
+    /// </summary>
+    private Vector3 InClearSight(Vector3 lookAt, Vector3 wanted)
+    {
+        var offset = wanted - lookAt;
+        var length = offset.Length();
+        if (length < MinSightDistance || Scene?.FindSystem<PhysicsWorld>() is not { } world)
+        {
+            return wanted;
+        }
+
+        var direction = offset / length;
+        var travelled = 0f;
+        var passOver = _rigid;
+        for (var k = 0; k < MaxSightPasses; k++)
+        {
+            var from = lookAt + direction * travelled;
+            if (!world.Raycast(from, direction, out var hit, length + SightClearance - travelled, Physics.DefaultRaycastLayers, passOver))
+            {
+                return wanted;
+            }
+
+            travelled += hit.Distance;
+            if (hit.Rigidbody is null)
+            {
+                return lookAt + direction * MathF.Max(travelled - SightClearance, MinSightDistance);
+            }
+
+            // A vehicle in the way: look on past it.
+            passOver = hit.Rigidbody;
+        }
+
+        return wanted;
     }
 
     public void FixedCamera()

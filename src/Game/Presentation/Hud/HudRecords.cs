@@ -60,6 +60,14 @@ public sealed class VehicleUI
     public TextMesh? SpeedText3D { get; set; }
     public TextMesh? GearText3D { get; set; }
     public SceneObject? Needle { get; set; }
+
+    /// <summary>The row of ABS / TCS / ESP lights by the speedometer; shown for a vehicle with those aids.</summary>
+    public SceneObject? AidLights { get; set; }
+    public Text? AbsLight { get; set; }
+    public Text? TcsLight { get; set; }
+    public Text? EspLight { get; set; }
+    public Color AidLightOn { get; init; } = Color.FromBytes(255, 176, 32);
+    public Color AidLightOff { get; init; } = new(1f, 1f, 1f, 0.25f);
     public float MinNeedleAngle { get; init; } = -20f;
     public float MaxNeedleAngle { get; init; } = 220f;
     public float RotationMultiplier { get; init; } = 0.85f;

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Kestrel.Race;
+using Kestrel.Shell;
 
 namespace Kestrel.Presentation.Hud;
 
@@ -134,6 +135,13 @@ public sealed partial class RaceUI
                 cover.Color = cover.Color.WithAlpha(0f);
             }
 
+            return;
+        }
+
+        // Every scene change goes through the loading screen when the shell is there.
+        if (MyLoading.Instance is { IsDestroyed: false } loading)
+        {
+            loading.ShowLoading(scene, shouldHandleBanner: false, shouldHandleLoadingPanel: false);
             return;
         }
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Widgets;
 using Kestrel.Presentation;
 using Kestrel.Vehicles.Controllers;
 
@@ -11,6 +12,9 @@ public sealed partial class RaceUI
     public const string SpeedText3DName = "3DSpeedText";
     public const string GearText3DName = "3DGearText";
     public const int SearchInterval = 30;
+
+    /// <summary>The gear shown while the vehicle backs up: the gear table only knows forward gears.</summary>
+    public const string ReverseGearText = "R";
 
     private readonly TextSlot3D _speed3DSlot = new();
     private readonly TextSlot3D _gear3DSlot = new();
@@ -28,11 +32,20 @@ public sealed partial class RaceUI
         var needleFraction = 0f;
         if (vehicle is not null)
         {
-            var unit = vehicle.SpeedUnit.OnGauge();
+            var unit = vehicle.GaugeUnit;
             _speedSlot.WriteNumber(ui.CurrentSpeed, string.Empty, vehicle.CurrentSpeed, unit);
-            _gearSlot.Write(ui.CurrentGear, string.Empty, vehicle.CurrentGear);
             _speed3DSlot.WriteNumber(ui.SpeedText3D, vehicle.CurrentSpeed, unit);
-            _gear3DSlot.Write(ui.GearText3D, vehicle.CurrentGear);
+            if (vehicle.Reversing)
+            {
+                _gearSlot.Write(ui.CurrentGear, ReverseGearText);
+                _gear3DSlot.Write(ui.GearText3D, ReverseGearText);
+            }
+            else
+            {
+                _gearSlot.Write(ui.CurrentGear, string.Empty, vehicle.CurrentGear);
+                _gear3DSlot.Write(ui.GearText3D, vehicle.CurrentGear);
+            }
+
             needleFraction = vehicle.CurrentSpeed / ui.MaxNeedleAngle;
         }
 
@@ -48,7 +61,36 @@ public sealed partial class RaceUI
             bar.FillAmount = vehicle.NitroCapacity;
         }
 
+        AidLights(vehicle as IDrivingAidLights);
+
         FindTexts3D();
+    }
+
+    /// <summary>Each aid's light is lit while the aid acts; the row shows only for a vehicle that has the aids.</summary>
+    private void AidLights(IDrivingAidLights? aids)
+    {
+        var ui = VehicleUI;
+        if (ui.AidLights is { } row && row.ActiveSelf != aids is not null)
+        {
+            row.SetActive(aids is not null);
+        }
+
+        if (aids is null)
+        {
+            return;
+        }
+
+        Light(ui.AbsLight, aids.AbsActive);
+        Light(ui.TcsLight, aids.TcsActive);
+        Light(ui.EspLight, aids.EspActive);
+    }
+
+    private void Light(Text? light, bool on)
+    {
+        if (light is not null)
+        {
+            light.Color = on ? VehicleUI.AidLightOn : VehicleUI.AidLightOff;
+        }
     }
 
     /// <summary>Looks for the 3D gauge texts twice a second at most: a scene search is too dear for every frame.</summary>

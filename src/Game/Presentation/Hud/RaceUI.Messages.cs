@@ -69,7 +69,7 @@ public sealed partial class RaceUI
     }
 
     /// <summary>A drift message on the status label for two seconds; a newer one replaces it at once.</summary>
-    public IEnumerator ShowDriftRaceInfo(string info, Color c)
+    public IEnumerator ShowDriftRaceInfo(string info, Color colour)
     {
         if (DriftUI.DriftStatus is not { } status)
         {
@@ -77,7 +77,7 @@ public sealed partial class RaceUI
         }
 
         status.Content = info;
-        status.Color = c;
+        status.Color = colour;
         yield return Wait.Seconds(DriftMessageSeconds);
         status.Content = string.Empty;
     }

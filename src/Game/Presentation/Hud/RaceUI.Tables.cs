@@ -29,18 +29,21 @@ public sealed partial class RaceUI
             return;
         }
 
-        for (var k = 0; k < ranks.TotalRacers && k < StartingGrid.Count; k++)
+        // Rows beyond the racers on the grid are hidden, not left as empty stripes.
+        for (var k = 0; k < StartingGrid.Count; k++)
         {
-            if (RacerAt(ranks, k) is not { } s)
+            var row = StartingGrid[k];
+            var racer = k < ranks.TotalRacers ? RacerAt(ranks, k) : null;
+            RowObject(row)?.SetActive(racer is not null);
+            if (racer is null)
             {
-                break;
+                continue;
             }
 
-            var row = StartingGrid[k];
             var slots = SlotsFor(_gridSlots, k);
-            slots.Position.Write(row.Position, string.Empty, s.Rank);
-            slots.Name.Write(row.Name, s.RacerDetails.RacerName);
-            slots.Vehicle.Write(row.VehicleName, s.RacerDetails.VehicleName);
+            slots.Position.Write(row.Position, string.Empty, racer.Rank);
+            slots.Name.Write(row.Name, racer.RacerDetails.RacerName);
+            slots.Vehicle.Write(row.VehicleName, racer.RacerDetails.VehicleName);
         }
     }
 

@@ -23,4 +23,16 @@ public sealed class TextSlot3D
     }
 
     public void Write(TextMesh? text, int value) => WriteNumber(text, value, string.Empty);
+
+    /// <summary>Shows a fixed text; the next number is written again whatever its value.</summary>
+    public void Write(TextMesh? text, string fixedText)
+    {
+        if (text is null || ReferenceEquals(text.Text, fixedText))
+        {
+            return;
+        }
+
+        _value = float.NaN;
+        _written = text.Text = fixedText;
+    }
 }

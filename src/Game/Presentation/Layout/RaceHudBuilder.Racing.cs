@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Widgets;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Presentation.Layout;
@@ -61,6 +62,7 @@ public static partial class RaceHudBuilder
         r.WrongwayImage = warning;
         r.WrongwayText = Label(warning.SceneObject, "Text", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, Vector2.Zero, style: FontStyle.Bold);
         r.WrongwayText.Rect.Stretch();
+        r.WrongwayText.SceneObject.AddComponent<TextAlpha>();
 
         BuildSpeedometer(panel, ui.VehicleUI);
         if (minimap is not null)
@@ -120,8 +122,18 @@ public static partial class RaceHudBuilder
         Picture(dial.SceneObject, "Hub", HudTextures.Disc, Centre, Vector2.Zero, V(28f, 28f), HudStyle.Accent);
         v.Needle = needle;
         v.CurrentSpeed = Label(dial.SceneObject, "Speed", string.Empty, HudStyle.Big, TextAnchor.MiddleCenter, Centre, V(0f, 58f), V(220f, 50f), style: FontStyle.Bold);
-        Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleCenter, Centre, V(0f, -78f), V(80f, 20f), HudStyle.TextDim);
-        v.CurrentGear = Label(dial.SceneObject, "Gear", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, Centre, V(0f, -52f), V(60f, 36f), HudStyle.Accent, FontStyle.Bold);
+        v.CurrentSpeed.SceneObject.Tag = SpeedTextCopier.SpeedTextTag;
+
+        // The gear sits under the speed, in the dial's open bottom where the needle never sweeps.
+        Label(dial.SceneObject, "Gear Caption", "GEAR", HudStyle.Small, TextAnchor.MiddleRight, Centre, V(-30f, 100f), V(64f, 20f), HudStyle.TextDim);
+        v.CurrentGear = Label(dial.SceneObject, "Gear", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, Centre, V(24f, 100f), V(44f, 36f), HudStyle.Accent, FontStyle.Bold);
+
+        var aids = Group(panel, "Aid Lights");
+        v.AidLights = aids;
+        v.AbsLight = Label(aids, "ABS", "ABS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-484f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.TcsLight = Label(aids, "TCS", "TCS", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-424f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        v.EspLight = Label(aids, "ESP", "ESP", HudStyle.Small, TextAnchor.MiddleCenter, BottomRight, V(-364f, -96f), V(56f, 22f), v.AidLightOff, FontStyle.Bold);
+        aids.SetActive(false);
 
         Label(panel, "Nitro Caption", "NITRO", HudStyle.Small, TextAnchor.MiddleLeft, BottomRight, V(-310f, -68f), V(230f, 22f), HudStyle.Nitro, FontStyle.Bold);
         var bar = Box(panel, "Nitro Bar", BottomRight, V(-310f, -40f), V(230f, 22f), HudStyle.Chip);
@@ -136,7 +148,6 @@ public static partial class RaceHudBuilder
         var frame = Box(panel, "Minimap", BottomLeft, V(24f, -24f), V(230f, 230f), HudStyle.CardEdge);
         var view = Picture(frame.SceneObject, "View", minimap, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White);
         view.Rect.Stretch(3f);
-        Picture(frame.SceneObject, "You", HudTextures.Disc, Centre, Vector2.Zero, V(16f, 16f), HudStyle.Accent);
     }
 
     private static void BuildDriftPanel(SceneObject panel, DriftingUI d)

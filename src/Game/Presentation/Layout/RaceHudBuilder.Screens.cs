@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Widgets;
+using Kestrel.Replay;
 using static Kestrel.Presentation.Layout.WidgetKit;
 
 namespace Kestrel.Presentation.Layout;
@@ -12,7 +14,9 @@ namespace Kestrel.Presentation.Layout;
 public static partial class RaceHudBuilder
 {
     public const string ControlsHint =
-        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     Esc  pause";
+        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     M  mirror     Esc  pause";
+
+    public const string ResumeHint = "PRESS ESC TO RESUME";
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
@@ -50,6 +54,10 @@ public static partial class RaceHudBuilder
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
         ExitButton(card, ui, TopCentre, V(0f, 280f));
         Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+
+        // Under the card, clear of it however tall it is: the one line that blinks on the pause screen.
+        Label(panel, "Resume Hint", ResumeHint, HudStyle.Medium, TextAnchor.MiddleCenter, BottomCentre, V(0f, -40f), V(600f, 40f), style: FontStyle.Bold)
+            .SceneObject.AddComponent<TextAlpha>();
         var fit = card.AddComponent<ShorterWhenHidden>();
         fit.Item = ui.ExitButtons[^1];
         fit.FullHeight = height;
@@ -66,6 +74,7 @@ public static partial class RaceHudBuilder
         ui.FailTitle = Label(card, "Title", string.Empty, HudStyle.Title + 8f, TextAnchor.MiddleCenter, TopCentre, V(0f, 30f), V(680f, 76f), HudStyle.AccentHot, FontStyle.Bold);
         ui.FailReason = Label(card, "Reason", string.Empty, HudStyle.Medium, TextAnchor.MiddleCenter, TopCentre, V(0f, 120f), V(680f, 44f));
         EndButtons(card, ui);
+        ReplayButton(card, ui, BottomCentre, V(0f, -100f));
         panel.SetActive(false);
     }
 
@@ -110,6 +119,7 @@ public static partial class RaceHudBuilder
         rewards.RewardVehicle = Label(card, "Vehicle Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 494f), V(900f, 30f), HudStyle.Accent);
         rewards.RewardTrack = Label(card, "Track Unlock", string.Empty, HudStyle.Body, TextAnchor.MiddleCenter, TopCentre, V(0f, 526f), V(900f, 30f), HudStyle.Accent);
         EndButtons(card, ui);
+        ReplayButton(card, ui, new Vector2(1f, 0f), V(-24f, 18f));
         panel.SetActive(false);
     }
 
@@ -126,8 +136,39 @@ public static partial class RaceHudBuilder
         ui.ProgressBar = fill;
         Button(panel, "Camera Button", "CAMERA", BottomCentre, V(-170f, -24f), () => ui.Scene?.FindService<CameraManager>()?.SwitchBetweenReplayCameras());
         ExitButton(panel, ui, BottomCentre, V(170f, -24f));
+        Button(panel, "Results Button", "RESULTS", new Vector2(1f, 0f), V(-32f, 24f), () => Replay(ui)?.ExitReplay(), V(200f, 48f));
+        for (var k = 0; k < ReplayBar.Length; k++)
+        {
+            var (name, caption, speed) = ReplayBar[k];
+            Action press = name switch
+            {
+                "Pause Button" => () => Replay(ui)?.PauseReplay(),
+                "Restart Button" => () => Replay(ui)?.RestartReplay(),
+                _ => () => Replay(ui)?.AdjustPlaybackSpeed(speed),
+            };
+            Button(panel, name, caption, BottomCentre, V((k - (ReplayBar.Length - 1) / 2f) * 136f, -140f), press, V(128f, 48f));
+        }
+
         panel.SetActive(false);
     }
+
+    /// <summary>The replay bar's buttons left to right; a speed button pressed again returns to normal speed.</summary>
+    private static readonly (string Name, string Caption, float Speed)[] ReplayBar =
+    [
+        ("Rewind Button", "<<", -1f),
+        ("Quarter Speed Button", "x0.25", 0.25f),
+        ("Half Speed Button", "x0.5", 0.5f),
+        ("Pause Button", "PAUSE", 0f),
+        ("Double Speed Button", "x2", 2f),
+        ("Quadruple Speed Button", "x4", 4f),
+        ("Restart Button", "RESTART", 0f),
+    ];
+
+    private static ReplayManager? Replay(RaceUI ui) => ui.Scene?.FindObjectOfType<ReplayManager>();
+
+    /// <summary>The results' way into the replay; it does nothing when nothing was recorded.</summary>
+    private static void ReplayButton(SceneObject card, RaceUI ui, Vector2 anchor, Vector2 position) =>
+        Button(card, "Replay Button", "REPLAY", anchor, position, () => Replay(ui)?.ViewReplay(), V(200f, 48f));
 
     private static void EndButtons(SceneObject card, RaceUI ui)
     {

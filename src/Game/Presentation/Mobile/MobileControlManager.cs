@@ -33,8 +33,9 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
 
     protected override void Awake()
     {
+        // Only a player who sees the on-screen controls gets a steering type written for them.
         var prefs = PreferenceStore.Current;
-        if (!prefs.HasKey(ControlTypeKey))
+        if (ShowControls && !prefs.HasKey(ControlTypeKey))
         {
             prefs.SetString(ControlTypeKey, Touch);
         }
@@ -145,7 +146,7 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
     /// <summary>Shows the layout of the stored steering type and sets the control's steering to match.</summary>
     public void UpdateControls(PlayerControl control)
     {
-        switch (PreferenceStore.Current.GetString(ControlTypeKey))
+        switch (PreferenceStore.Current.GetString(ControlTypeKey, Touch))
         {
             case Touch:
                 TouchPanel?.SetActive(true);

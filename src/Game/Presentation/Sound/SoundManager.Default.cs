@@ -10,8 +10,9 @@ public sealed partial class SoundManager
     public const string ObjectName = "Sound Manager";
 
     /// <summary>
-    /// The race and menu scenes' sound manager with the cues, the "Button" click and both music
-    /// tracks from the sound bank (files in content/sounds override the built-in sounds).
+    /// The race and menu scenes' sound manager with the cues, the "Button" click, the hover tick and the music
+    /// tracks from the sound bank (files in content/sounds override the built-in sounds), and the
+    /// player's race cues.
     /// </summary>
     public static SoundManager CreateDefault(Scene scene, MusicStart musicStart = MusicStart.Immediate, SoundBank? bank = null)
     {
@@ -20,6 +21,7 @@ public sealed partial class SoundManager
         obj.SetActive(false);
         obj.AddComponent<AudioSource>();
         var manager = obj.AddComponent<SoundManager>();
+        obj.AddComponent<RaceCues>().Bank = bank;
         manager.MusicStart = musicStart;
         manager.DefaultSounds = new DefaultSounds
         {
@@ -28,7 +30,8 @@ public sealed partial class SoundManager
             CheckpointSound = bank.Get("Checkpoint"),
             SpeedTrapSound = bank.Get("SpeedTrap"),
         };
-        manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = "Button", Sound = bank.Get("Button") });
+        manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = ButtonSoundName, Sound = bank.Get("Button") });
+        manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = HoverSoundName, Sound = bank.Get("Hover") });
         manager.BackgroundMusic.Add(bank.Get("Music1"));
         manager.BackgroundMusic.Add(bank.Get("Music2"));
         obj.SetActive(true);

@@ -23,6 +23,7 @@ public sealed partial class SoundManager
 
         _bgmAudio.Loop = BackgroundMusic.Count == 1;
         _bgmAudio.SpatialBlend = 0f;
+        _bgmAudio.Bus = AudioBus.Music;
         _bgmAudio.Volume = MusicVolume;
         if (PlayMode == PlayMode.Random)
         {

@@ -1,6 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Storage;
+using Engine.Widgets;
 using Kestrel.Race;
 
 namespace Kestrel.Presentation.Sound;
@@ -8,12 +8,10 @@ namespace Kestrel.Presentation.Sound;
 /// <summary>
 /// The scene's sound service: race cues, named sounds (the menu click), positional one-shots
 /// (crashes) and the background playlist, started at the moment <see cref="MusicStart"/> picks.
-/// Also applies the master volume the settings screen stores under "MasterVolume".
+/// Also applies the volumes the settings screen stores (<see cref="SoundSettings"/>).
 /// </summary>
-public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
+public sealed partial class SoundManager : Component, ISceneService, IRaceSounds, IWidgetSounds
 {
-    public const string MasterVolumeKey = "MasterVolume";
-
     public DefaultSounds DefaultSounds { get; set; } = new();
 
     public List<AdditionalGameSounds> AdditionalGameSounds { get; private set; } = new();
@@ -51,12 +49,15 @@ public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
     /// <summary>The source the cues and named sounds play on.</summary>
     public AudioSource? CueSource => _audioSource;
 
-    /// <summary>Sets the listener's master volume from the stored setting (full volume without one).</summary>
-    public void SetVolume()
-    {
-        var prefs = PreferenceStore.Current;
-        AudioListener.Volume = prefs.HasKey(MasterVolumeKey) ? prefs.GetFloat(MasterVolumeKey, 1f) : 1f;
-    }
+    /// <summary>Sets the master volume and the music and effects buses from the stored settings (full volume without them).</summary>
+    public void SetVolume() => SoundSettings.Apply();
+
+    public const string ButtonSoundName = "Button";
+    public const string HoverSoundName = "Hover";
+
+    void IWidgetSounds.ButtonClicked() => PlaySound(ButtonSoundName, true);
+
+    void IWidgetSounds.WidgetHovered() => PlaySound(HoverSoundName, true);
 
     /// <summary>Silences everything while the race is paused; <see cref="SetVolume"/> restores it.</summary>
     public void Mute() => AudioListener.Volume = 0f;

@@ -65,7 +65,7 @@ public sealed class TimeTrialConfig : Component
         hud?.SetCountDownText(RaceManager.GoText);
         Scene?.FindObjectOfType<IRaceSounds>()?.PlayDefaultSound(RaceSound.StartRace);
         Scene?.FindService<RaceManager>()?.StartRace();
-        if (GetComponent<IGhostVehicle>() is { } ghost)
+        foreach (var ghost in SceneObject.GetComponents<IGhostVehicle>())
         {
             ghost.Record = true;
         }

@@ -45,12 +45,13 @@ public sealed class CarController : VehicleController
     public float AntiRollAmount { get; set; } = 8000f;
 
     /// <summary>The rear-right wheel stands on a penalty surface.</summary>
-    public bool OnPenaltySurface { get; private set; }
+    public override bool OnPenaltySurface => _onPenaltySurface;
 
     /// <summary>Steering-wheel model; optional.</summary>
     public SceneObject? SteeringWheel { get; private set; }
 
     private IDriftSensor? _driftSensor;
+    private bool _onPenaltySurface;
 
     public CarController()
     {
@@ -122,7 +123,7 @@ public sealed class CarController : VehicleController
         PoseWheelVisuals();
         UpdateSkids();
         DriftController();
-        OnPenaltySurface = CheckForPenalty();
+        _onPenaltySurface = CheckForPenalty();
         CurrentSpeed = CalculateSpeed();
     }
 

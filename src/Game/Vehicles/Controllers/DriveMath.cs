@@ -59,18 +59,6 @@ public static class DriveMath
         return gear;
     }
 
-    /// <summary>Engine pitch the sound moves towards: speed over the current gear's threshold, plus 1.</summary>
-    public static float EnginePitchTarget(float speed, float[] table, int gear)
-    {
-        if (table.Length == 0)
-        {
-            return 1f;
-        }
-
-        var threshold = table[Math.Clamp(gear, 0, table.Length - 1)];
-        return threshold > 0f ? speed / threshold + 1f : 1f;
-    }
-
     /// <summary>
     /// Steering range at a speed: from maxSteer at standstill down towards half of it, reached
     /// at topSpeed × span (span 3 for the motorbike, 6 for the car).
@@ -82,6 +70,9 @@ public static class DriveMath
         return MathUtil.Lerp(maxSteer, maxSteer * 0.5f, fraction);
     }
 
-    /// <summary>Crash volume: 0 at or below 5 units of speed, 1 at or above 100.</summary>
+    /// <summary>Crash clip by the impact's relative speed (m/s): 0 a knock, 1 a crunch, 2 a smash.</summary>
+    public static int CrashSeverity(float impact) => impact < 12f ? 0 : impact < 22f ? 1 : 2;
+
+    /// <summary>Crash volume from the impact's relative speed in the speed unit: 0 at or below 5, 1 at or above 100.</summary>
     public static float CrashVolume(float speed) => MathUtil.InverseLerp(5f, 100f, speed);
 }

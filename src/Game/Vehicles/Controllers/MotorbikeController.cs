@@ -39,6 +39,8 @@ public sealed class MotorbikeController : VehicleController
     /// <summary>Visual body that leans; optional.</summary>
     public SceneObject? Chassis { get; set; }
 
+    public override SceneObject? LeaningPart => Chassis;
+
     /// <summary>Visual handlebars that turn with the front wheel; optional.</summary>
     public SceneObject? Handlebars { get; private set; }
 

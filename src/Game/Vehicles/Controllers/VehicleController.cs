@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
@@ -25,7 +26,7 @@ public abstract partial class VehicleController : Component
     /// <summary>Force against the motion with no pedal pressed (N).</summary>
     public const float EngineBrakeForce = 250f;
 
-    /// <summary>Impacts slower than this (m/s) make no sound.</summary>
+    /// <summary>Impacts slower than this (relative m/s) make no sound.</summary>
     public const float CrashSpeed = 5f;
 
     /// <summary>Slipstream needs more speed than this.</summary>
@@ -80,12 +81,17 @@ public abstract partial class VehicleController : Component
     /// <summary>Fraction of each yaw change also applied to the velocity's direction.</summary>
     public float SteerHelper { get; set; }
 
+    /// <summary>
+    /// Below the engine-braking speed with no pedal pressed the vehicle is held against rolling
+    /// on, at up to this deceleration (m/s²): enough to stop it on a grid or in a run-off area and
+    /// keep it there, where the tyres alone would let it creep on at walking pace.
+    /// </summary>
+    public float HoldDeceleration { get; init; } = 3f;
+
     /// <summary>Driven wheels' sideways friction stiffness minus 1.</summary>
     public float Traction { get; set; } = 0.5f;
 
-    public AudioSource? EngineAudioSource { get; set; }
     public AudioSource? NitroAudioSource { get; set; }
-    public AudioClip? EngineSound { get; private set; }
     public AudioClip? NitroSound { get; private set; }
     public List<AudioClip> CrashSounds { get; private set; } = new();
 
@@ -93,7 +99,7 @@ public abstract partial class VehicleController : Component
     public bool Controllable { get; set; }
 
     /// <summary>The driven wheels turn backwards.</summary>
-    public bool Reversing { get; private set; }
+    public bool Reversing { get; protected internal set; }
 
     public bool EnableSlipstream { get; set; }
     public bool EnableNitro { get; set; }
@@ -167,9 +173,18 @@ public abstract partial class VehicleController : Component
     /// <summary>A front wheel that steers; null when the vehicle has none a driver can measure from.</summary>
     public abstract WheelCollider? SteeredWheel { get; }
 
+    /// <summary>A part that leans on its own against the body (a motorbike's chassis), which recordings keep; null for most kinds.</summary>
+    public virtual SceneObject? LeaningPart => null;
+
+    /// <summary>The unit written after the speed on the gauge.</summary>
+    public virtual string GaugeUnit => SpeedUnit.OnGauge();
+
+    /// <summary>The vehicle stands on a penalty surface, where a drift scores nothing.</summary>
+    public virtual bool OnPenaltySurface => false;
+
     private bool _warnedGears;
     private bool _warnedParts;
-    private RandomStream? _crashDice;
+    private float _quietUntil;
 
     /// <summary>Metres per second to the speed unit.</summary>
     public float UnitFactor => DriveMath.UnitFactor(SpeedUnit == SpeedUnit.KPH);
@@ -177,17 +192,17 @@ public abstract partial class VehicleController : Component
     /// <summary>True once setup found every required part; the driving steps are skipped otherwise.</summary>
     public bool IsReady { get; private set; }
 
-    /// <summary>The engine noise clip looked up by name when the template gives none.</summary>
-    public const string EngineClipName = "Engine";
+    /// <summary>The nitro clip looked up by name when the template gives none.</summary>
     public const string NitroClipName = "Nitro";
+
+    /// <summary>Crash clips from the lightest knock to the hardest smash; the impact's speed picks one.</summary>
     public static readonly string[] CrashClipNames = ["Crash1", "Crash2", "Crash3"];
 
-    /// <summary>Which crash clip plays is the vehicle's own draw, so a crash never shifts a driver's draws.</summary>
-    public const string CrashRandomKey = "Crash sounds/";
+    /// <summary>After a crash sound the vehicle stays quiet this long (s), so a contact that grinds on does not retrigger every step.</summary>
+    public const float CrashCooldown = 0.3f;
 
     protected override void Start()
     {
-        _crashDice = Scene!.Random.Stream(CrashRandomKey + Name);
         IsReady = FindRequiredParts();
         if (!IsReady)
         {
@@ -232,7 +247,6 @@ public abstract partial class VehicleController : Component
 
     protected void SetupAudio()
     {
-        EngineSound ??= Resources.LoadAsset<AudioClip>(EngineClipName);
         NitroSound ??= Resources.LoadAsset<AudioClip>(NitroClipName);
         if (CrashSounds.Count == 0)
         {
@@ -243,15 +257,6 @@ public abstract partial class VehicleController : Component
                     CrashSounds.Add(clip);
                 }
             }
-        }
-
-        if (EngineAudioSource is not null)
-        {
-            EngineAudioSource.Clip = EngineSound;
-            EngineAudioSource.Loop = true;
-            EngineAudioSource.SpatialBlend = 1f;
-            EngineAudioSource.MinDistance = 3f;
-            EngineAudioSource.Play();
         }
 
         if (NitroAudioSource is not null)
@@ -292,19 +297,6 @@ public abstract partial class VehicleController : Component
     protected void ShiftGears(WheelCollider gearWheel)
     {
         CurrentGear = DriveMath.ShiftGears(CurrentGear, CurrentSpeed, GearSpeeds, gearWheel.Rpm > 0f);
-        UpdateEngineSound();
-    }
-
-    protected void UpdateEngineSound()
-    {
-        if (EngineAudioSource is null)
-        {
-            return;
-        }
-
-        var pitch = DriveMath.EnginePitchTarget(CurrentSpeed, GearSpeeds, CurrentGear);
-        EngineAudioSource.Pitch = MathUtil.MoveTowards(EngineAudioSource.Pitch, pitch, 0.05f);
-        EngineAudioSource.Volume = MathUtil.MoveTowards(EngineAudioSource.Volume, MathF.Abs(MotorInput) + 0.75f, 0.05f);
     }
 
     protected void ShowBrakeLights(bool on)
@@ -349,14 +341,25 @@ public abstract partial class VehicleController : Component
         CurrentRotation = yaw;
     }
 
-    /// <summary>With no pedal pressed and some speed, a small force against the motion.</summary>
+    /// <summary>With no pedal pressed and some speed, a small force against the motion; nearly stopped, the hold.</summary>
     protected void EngineBraking()
     {
-        if (MotorInput == 0f && BrakeInput == 0f && Rigid!.Velocity.Length() > 1f)
+        if (MotorInput != 0f || BrakeInput != 0f)
+        {
+            return;
+        }
+
+        if (Rigid!.Velocity.Length() > 1f)
         {
             var sign = VelocityDir.Z >= 0.01f ? -1f : 1f;
             Rigid.AddForce(Transform.Forward * (sign * EngineBrakeForce));
+            return;
         }
+
+        // All but stopped: take out the rolling speed, within what the hold may brake.
+        var rolling = Vector3.Dot(Rigid.Velocity, Transform.Forward);
+        var hold = MathUtil.Clamp(rolling / Time.FixedDeltaTime, -HoldDeceleration, HoldDeceleration);
+        Rigid.AddForce(Transform.Forward * (-hold * Rigid.Mass));
     }
 
     /// <summary>Reverse mode and the speed limit for this step, from the brake and the forward velocity.</summary>
@@ -474,7 +477,15 @@ public abstract partial class VehicleController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.RelativeVelocity.Length() < CrashSpeed || CrashSounds.Count == 0 || _crashDice is not { } dice)
+        var impact = collision.RelativeVelocity.Length();
+        if (impact < CrashSpeed || CrashSounds.Count == 0 || collision.ContactCount == 0 || Time.FixedElapsed < _quietUntil)
+        {
+            return;
+        }
+
+        // Two vehicles that meet both hear the collision: one of them sounds it.
+        if (collision.Rigidbody?.GetComponent<VehicleController>() is { } other &&
+            RuntimeHelpers.GetHashCode(other) < RuntimeHelpers.GetHashCode(this))
         {
             return;
         }
@@ -484,14 +495,17 @@ public abstract partial class VehicleController : Component
             return;
         }
 
-        var volume = DriveMath.CrashVolume(CurrentSpeed);
+        _quietUntil = Time.FixedElapsed + CrashCooldown;
+        var point = Vector3.Zero;
         for (var i = 0; i < collision.ContactCount; i++)
         {
-            var clip = CrashSounds[dice.Range(0, CrashSounds.Count)];
-            if (clip is not null)
-            {
-                sounds.PlayClip(clip, collision.GetContact(i).Point, volume, 1f);
-            }
+            point += collision.GetContact(i).Point;
+        }
+
+        var clip = CrashSounds[Math.Min(DriveMath.CrashSeverity(impact), CrashSounds.Count - 1)];
+        if (clip is not null)
+        {
+            sounds.PlayClip(clip, point / collision.ContactCount, DriveMath.CrashVolume(impact * UnitFactor), 1f);
         }
     }
 }

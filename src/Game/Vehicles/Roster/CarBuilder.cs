@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Vehicles.Controllers;
 using static Kestrel.Vehicles.Roster.VehicleParts;
 
@@ -15,6 +16,31 @@ internal static class CarBuilder
     public const float SpringRate = 25000f;
 
     public static CarController Build(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
+    {
+        var chassis = BuildChassis(root, definition, materials);
+        var car = root.AddComponent<CarController>();
+        car.FrontLeftWheelCollider = chassis.FrontLeft;
+        car.FrontRightWheelCollider = chassis.FrontRight;
+        car.RearLeftWheelCollider = chassis.RearLeft;
+        car.RearRightWheelCollider = chassis.RearRight;
+        car.FrontLeftWheel = chassis.FrontLeftVisual;
+        car.FrontRightWheel = chassis.FrontRightVisual;
+        car.RearLeftWheel = chassis.RearLeftVisual;
+        car.RearRightWheel = chassis.RearRightVisual;
+
+        car.Propulsion = definition.Propulsion;
+        car.HandbrakeTorque = definition.HandbrakeTorque;
+        car.MaxReverseSpeed = definition.MaxReverseSpeed;
+        car.AntiRollAmount = definition.AntiRoll;
+        car.BrakelightGroup = chassis.BrakeLights;
+        car.NitroGroup = chassis.Nitro;
+        car.NitroAudioSource = chassis.Nitro.GetComponent<Engine.Audio.AudioSource>();
+        car.SlipstreamRayHeight = chassis.BodyHeight;
+        return car;
+    }
+
+    /// <summary>The body, its colliders and lamps, the four wheels and their visuals: what every four-wheeled kind stands on.</summary>
+    public static CarChassis BuildChassis(SceneObject root, VehicleDefinition definition, VehicleMaterials materials)
     {
         var b = definition.Body;
         var w = definition.Wheels;
@@ -69,26 +95,22 @@ internal static class CarBuilder
         var mountY = MountHeight(w, definition.Mass / 4f, SpringRate);
         var x = w.Track / 2f;
         var z = w.Wheelbase / 2f;
-        var car = root.AddComponent<CarController>();
-        car.FrontLeftWheelCollider = WheelCollider(root, "Wheel Collider FL", new Vector3(-x, mountY, z), w, SpringRate);
-        car.FrontRightWheelCollider = WheelCollider(root, "Wheel Collider FR", new Vector3(x, mountY, z), w, SpringRate);
-        car.RearLeftWheelCollider = WheelCollider(root, "Wheel Collider RL", new Vector3(-x, mountY, -z), w, SpringRate);
-        car.RearRightWheelCollider = WheelCollider(root, "Wheel Collider RR", new Vector3(x, mountY, -z), w, SpringRate);
         var restY = w.Radius;
-        car.FrontLeftWheel = VisualWheel(model, "Wheel FL", new Vector3(-x, restY, z), w, materials);
-        car.FrontRightWheel = VisualWheel(model, "Wheel FR", new Vector3(x, restY, z), w, materials);
-        car.RearLeftWheel = VisualWheel(model, "Wheel RL", new Vector3(-x, restY, -z), w, materials);
-        car.RearRightWheel = VisualWheel(model, "Wheel RR", new Vector3(x, restY, -z), w, materials);
-
-        car.Propulsion = definition.Propulsion;
-        car.HandbrakeTorque = definition.HandbrakeTorque;
-        car.MaxReverseSpeed = definition.MaxReverseSpeed;
-        car.AntiRollAmount = definition.AntiRoll;
-        car.BrakelightGroup = brakeLights;
-        car.NitroGroup = nitro;
-        car.NitroAudioSource = nitro.GetComponent<Engine.Audio.AudioSource>();
-        car.SlipstreamRayHeight = bodyY;
-        return car;
+        // Bonnet camera just above the nose, then the driver's eyes in the cabin.
+        CameraPosition(root, "Bonnet Camera", new Vector3(0f, b.GroundClearance + b.Height + 0.12f, b.Length / 2f - 0.35f), CameraMode.Fixed);
+        CameraPosition(root, "Cockpit Camera", new Vector3(-b.CabinWidth * 0.22f, cabinY + b.CabinHeight * 0.15f, b.CabinOffset + b.CabinLength * 0.1f), CameraMode.FirstPerson);
+        return new CarChassis(
+            WheelCollider(root, "Wheel Collider FL", new Vector3(-x, mountY, z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider FR", new Vector3(x, mountY, z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider RL", new Vector3(-x, mountY, -z), w, SpringRate),
+            WheelCollider(root, "Wheel Collider RR", new Vector3(x, mountY, -z), w, SpringRate),
+            VisualWheel(model, "Wheel FL", new Vector3(-x, restY, z), w, materials),
+            VisualWheel(model, "Wheel FR", new Vector3(x, restY, z), w, materials),
+            VisualWheel(model, "Wheel RL", new Vector3(-x, restY, -z), w, materials),
+            VisualWheel(model, "Wheel RR", new Vector3(x, restY, -z), w, materials),
+            brakeLights,
+            nitro,
+            bodyY);
     }
 
     /// <summary>Door mirrors on small stalks at the foot of the windscreen.</summary>
@@ -125,3 +147,17 @@ internal static class CarBuilder
         }
     }
 }
+
+/// <summary>The parts of a built four-wheeled body that its controller is given.</summary>
+internal sealed record CarChassis(
+    WheelCollider FrontLeft,
+    WheelCollider FrontRight,
+    WheelCollider RearLeft,
+    WheelCollider RearRight,
+    SceneObject FrontLeftVisual,
+    SceneObject FrontRightVisual,
+    SceneObject RearLeftVisual,
+    SceneObject RearRightVisual,
+    SceneObject BrakeLights,
+    SceneObject Nitro,
+    float BodyHeight);

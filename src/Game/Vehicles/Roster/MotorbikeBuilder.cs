@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Rider;
 using static Kestrel.Vehicles.Roster.VehicleParts;
@@ -55,6 +56,9 @@ internal static class MotorbikeBuilder
         controller.MaxLeanAngle = definition.MaxLeanAngle;
         controller.SlipstreamRayHeight = bodyY;
 
+        // Low on the nose, then the rider's eyes, leaning with the chassis.
+        CameraPosition(root, "Bumper Camera", new Vector3(0f, b.GroundClearance + b.Height * 0.9f, z + 0.25f), CameraMode.Fixed);
+        CameraPosition(chassis, "Rider Camera", new Vector3(0f, b.GroundClearance + b.Height + 0.68f, 0f), CameraMode.FirstPerson);
         // Under the root, not the chassis: the patch stays flat on the road while the bike leans.
         BlobShadow(root, 0.75f, w.Wheelbase + w.Radius * 2f + 0.1f);
         return controller;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrel.Audio.Engines;
 using Kestrel.Vehicles.Controllers;
 
 namespace Kestrel.Vehicles.Roster;
@@ -7,6 +8,9 @@ public enum VehicleKind
 {
     Car = 0,
     Motorbike = 1,
+
+    /// <summary>A car on the vehicle physics package's controller.</summary>
+    ExternalCar = 2,
 }
 
 /// <summary>
@@ -50,6 +54,12 @@ public sealed class VehicleDefinition
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
     public float LeanAmount { get; init; } = 60f;
     public float MaxLeanAngle { get; init; } = 40f;
+
+    /// <summary>The engine's voice; without one the kind's default engine plays.</summary>
+    public EngineSoundDefinition? EngineSound { get; init; }
+
+    /// <summary>The package car's drivetrain and aids; read for <see cref="VehicleKind.ExternalCar"/> only.</summary>
+    public ExternalCarDefinition Package { get; init; } = new();
 
     public BodyDefinition Body { get; init; } = new();
     public WheelDefinition Wheels { get; init; } = new();

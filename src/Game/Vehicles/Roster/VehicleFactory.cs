@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Audio.Engines;
 using Kestrel.Control;
 using Kestrel.Control.Opponent;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 
 namespace Kestrel.Vehicles.Roster;
 
@@ -21,13 +23,15 @@ public static class VehicleFactory
         var root = new SceneObject(definition.Name) { Tag = player ? PlayerTag : "Untagged" };
         var body = root.AddComponent<Rigidbody>();
         body.Mass = definition.Mass;
-        var engineSource = VehicleParts.EngineSource(root);
         var materials = new VehicleMaterials(player ? definition.Name : definition.Name + " Rival", definition.Colours);
-        VehicleController controller = definition.Kind == VehicleKind.Motorbike
-            ? MotorbikeBuilder.Build(root, definition, materials)
-            : CarBuilder.Build(root, definition, materials);
+        VehicleController controller = definition.Kind switch
+        {
+            VehicleKind.Motorbike => MotorbikeBuilder.Build(root, definition, materials),
+            VehicleKind.ExternalCar => ExternalCarBuilder.Build(root, definition, materials),
+            _ => CarBuilder.Build(root, definition, materials),
+        };
         Tune(controller, definition);
-        controller.EngineAudioSource = engineSource;
+        EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
 
         var profile = root.AddComponent<VehicleProfile>();
         profile.DisplayName = definition.DisplayName;
@@ -47,6 +51,14 @@ public static class VehicleFactory
         if (player)
         {
             root.AddComponent<PlayerControl>();
+            root.AddComponent(new LiveryPainter
+            {
+                ProfileName = definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
+                Paint = materials.Paint,
+                Rim = materials.Rim,
+                FactoryPaint = materials.Paint.Color,
+                FactoryRim = materials.Rim.Color,
+            });
         }
         else
         {

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Vehicles.Wheels;
 
 namespace Kestrel.Vehicles.Roster;
@@ -17,6 +18,14 @@ internal static class VehicleParts
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         child.Transform.SetLocalPositionAndRotation(localPosition, localRotation ?? Quaternion.Identity);
         return child;
+    }
+
+    /// <summary>A spot the player camera can sit in (the camera key cycles through them in the order they are made).</summary>
+    public static SceneObject CameraPosition(SceneObject parent, string name, Vector3 localPosition, CameraMode mode)
+    {
+        var spot = Child(parent, name, localPosition);
+        spot.AddComponent<ChildCameraPosition>().Mode = mode;
+        return spot;
     }
 
     /// <summary>A visible part: its own object with one mesh and one material.</summary>
@@ -188,14 +197,5 @@ internal static class VehicleParts
                 (indices[t + 1], indices[t + 2]) = (indices[t + 2], indices[t + 1]);
             }
         }
-    }
-
-    public static AudioSource EngineSource(SceneObject root)
-    {
-        var source = root.AddComponent<AudioSource>();
-        source.Loop = true;
-        source.SpatialBlend = 1f;
-        source.MinDistance = 3f;
-        return source;
     }
 }

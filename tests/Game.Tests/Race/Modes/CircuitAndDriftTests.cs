@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Kestrel;
+using Kestrel.Control.Drift;
 using Kestrel.Control.Ranking;
 using Kestrel.Profile;
 using Kestrel.Race;
@@ -36,7 +37,7 @@ public class CircuitAndDriftTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_drift_race_finishes_alone_and_pays_the_first_row(bool timeLimit)
+    public void A_drift_race_finishes_alone_and_pays_by_its_score_not_by_being_first(bool timeLimit)
     {
         var race = new ModesRace(RaceType.Drift, 3, m =>
         {
@@ -50,9 +51,11 @@ public class CircuitAndDriftTests
         Assert.True(race.RunUntil(() => race.Player.FinishedRace, 30f));
         race.Run(4f);
 
-        // With the time limit the race ends when the clock runs out, long before two laps.
+        // With the time limit the race ends when the clock runs out, long before two laps. A
+        // lone car that never slid scored nothing: it is paid the no-medal row, not the winner's.
         Assert.Equal(timeLimit ? 1 : 3, race.Player.Lap);
-        Assert.Equal((1000, 1), (PlayerData.Currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
+        Assert.Equal(0f, race.Player.GetComponent<DriftPointController>()!.TotalDriftPoints);
+        Assert.Equal((4, 100, 0), (race.Player.Rank, PlayerData.Currency, Engine.Storage.PreferenceStore.Current.GetInt("RoadsterUnlocked")));
         Assert.Equal(RaceState.Complete, race.Manager.RaceState);
     }
 
@@ -62,9 +65,15 @@ public class CircuitAndDriftTests
     [InlineData(999f, 4, 100)]
     public void A_scored_drift_race_pays_the_medal_class_of_the_points_at_the_line(float points, int medal, int paid)
     {
-        var race = new ModesRace(RaceType.Drift, 0, m => m.TotalLaps = 1);
+        // A car that brings its own scorer keeps it: the race adds none beside it.
+        var race = new ModesRace(RaceType.Drift, 0, m =>
+        {
+            m.TotalLaps = 1;
+            m.PlayerCar!.AddComponent<FakeDriftScore>();
+        });
         race.Spawn([40f]);
-        var score = race.Player.SceneObject.AddComponent<FakeDriftScore>();
+        var score = race.Player.GetComponent<FakeDriftScore>()!;
+        Assert.Null(race.Player.GetComponent<DriftPointController>());
         race.RunToStart();
         race.RunUntil(() => race.Player.Lap == 1 && race.Player.PassedAllNodes, 30f);
 

@@ -31,7 +31,7 @@ public class RaceTypeSimulationTests
         var paid = result.Paid!;
         Assert.Equal(Table[paid.Position - 1].Currency, paid.Currency);
         Assert.Equal(NewProfileBalance + paid.Currency, result.Balance);
-        Assert.InRange(paid.Position, 1, result.Standings.Count);
+        Assert.InRange(paid.Position, 1, paid.ByDriftMedal ? 4 : result.Standings.Count);
     }
 
     [Theory]
@@ -108,7 +108,11 @@ public class RaceTypeSimulationTests
         Assert.True(player.Player);
         Assert.True(result.AllFinished, $"called off at {player.Completion:0} %");
         Assert.True(player.Finished);
-        Assert.Equal(1, result.Paid!.Position);
+
+        // Alone on the track it is paid by its drift score's medal class, not as the winner.
+        var score = result.Drift!.Total;
+        var medal = score >= 10000f ? 1 : score >= 5000f ? 2 : score >= 1000f ? 3 : 4;
+        Assert.Equal((medal, true), (result.Paid!.Position, result.Paid.ByDriftMedal));
         AssertPaidOnce(result);
     }
 }

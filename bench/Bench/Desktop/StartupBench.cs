@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using Desktop.Hosting;
+using Engine.Storage;
+using Raylib_cs;
+
+namespace Bench.Desktop;
+
+/// <summary>
+/// Start to first drawn frame of the game against a bare raylib window, each in a fresh child
+/// process (the runtime's own start counts for both), alternating over several rounds in one run;
+/// then the frame times of the loading screen while the first track builds behind it.
+/// </summary>
+internal static class StartupBench
+{
+    private const string Marker = "FIRST_FRAME_MS ";
+    private const string FrameMarker = "FRAME_MS ";
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The start-up benchmark needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Bench -- --startup-bench");
+            return 2;
+        }
+
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
+        var bare = new List<double>();
+        var game = new List<double>();
+        var gameNoMsaa = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            bare.Add(FirstFrame(RunChild("bare")));
+            game.Add(FirstFrame(RunChild("game")));
+            gameNoMsaa.Add(FirstFrame(RunChild("game-low")));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
+        }
+
+        var bareMedian = Median(bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
+
+        var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
+            .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
+        var measured = frames.Skip(2).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Splash, consent given, loading screen into the first race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
+        Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
+        return 0;
+    }
+
+    /// <summary>The child's side: one measurement, printed on standard output.</summary>
+    public static int Child(string mode)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        switch (mode)
+        {
+            case "bare":
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(1280, 720, "bare raylib");
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.EndDrawing();
+                Report(started);
+                Raylib.CloseWindow();
+                return 0;
+            case "game":
+            case "game-low":
+                global::Desktop.GameRegistration.RegisterShell();
+                return RunGame(1, sample => Report(started), mode == "game-low" ? 1 : null);
+            case "loading":
+                global::Desktop.GameRegistration.RegisterShell();
+                var clock = Stopwatch.StartNew();
+                return RunGame(900, sample =>
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
+                    clock.Restart();
+                });
+            default:
+                return 2;
+        }
+    }
+
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    private static int RunGame(int frames, Action<FrameSample> observer, int? quality = null)
+    {
+        var configDir = Path.Combine(Path.GetTempPath(), "kestrel-startup-" + Guid.NewGuid().ToString("N"));
+        var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
+        store.SetInt("PPAccept", 1);
+        if (quality is { } level)
+        {
+            store.SetInt(WindowSettings.QualityKey, level);
+        }
+
+        store.Save();
+        var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer }).Run();
+        Directory.Delete(configDir, recursive: true);
+        return code;
+    }
+
+    private static void Report(DateTime started) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - started).TotalMilliseconds:0.0}"));
+
+    private static double FirstFrame(string output)
+    {
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(Marker, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("The child drew no frame:\n" + output);
+        return double.Parse(line[Marker.Length..], CultureInfo.InvariantCulture);
+    }
+
+    private static string RunChild(string mode)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        start.ArgumentList.Add("--startup-child");
+        start.ArgumentList.Add(mode);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+}

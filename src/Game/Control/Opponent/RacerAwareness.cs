@@ -1,0 +1,63 @@
+namespace Kestrel.Control.Opponent;
+
+/// <summary>
+/// How a computer driver answers a racer in its path: it looks further ahead the faster it
+/// goes, and keeps to a speed from which it can still brake to the other's speed before the gap
+/// closes to <see cref="FollowGap"/>. A racer standing on the grid or a crashed car is braked
+/// for while the overtake steers round it; a racer as fast or faster changes nothing.
+/// </summary>
+public sealed record RacerAwareness
+{
+    /// <summary>The forward rays reach this many seconds of the driver's speed (never shorter than the sensors' own reach).</summary>
+    public float LookAheadTime { get; init; } = 1.5f;
+
+    /// <summary>Longest reach of the forward rays (m).</summary>
+    public float MaxLookAhead { get; init; } = 45f;
+
+    /// <summary>A racer whose middle is less than this (m) to either side of the driver's heading is in its path.</summary>
+    public float PathWidth { get; init; } = 2.6f;
+
+    /// <summary>A racer within this (m) fore or aft and <see cref="BesideWidth"/> to the side is alongside: the driver leaves it room.</summary>
+    public float BesideLength { get; init; } = 4.5f;
+
+    public float BesideWidth { get; init; } = 3.5f;
+
+    /// <summary>Middle-to-middle gap (m) kept to a slower racer: about two and a half metres nose to tail.</summary>
+    public float FollowGap { get; init; } = 7f;
+
+    /// <summary>Closer than this (m, middle to middle) to a racer in its path the driver stops rather than crawls.</summary>
+    public float StopGap { get; init; } = 5.2f;
+
+    /// <summary>Speed (m/s) at which the driver edges round a stopped racer while its overtake steers it aside.</summary>
+    public float CrawlSpeed { get; init; } = 2f;
+
+    /// <summary>A racer ahead slower than this (m/s) is passed wide: the overtake aims this far (m) to its side.</summary>
+    public float SlowRacerSpeed { get; init; } = 3f;
+
+    public float PassingOffset { get; init; } = 4f;
+
+    /// <summary>A slow racer this close (m) is passed by aiming beside it rather than down the track.</summary>
+    public float PassingReach { get; init; } = 16f;
+
+    /// <summary>Steering per degree towards the passing point: a firmer hand than on the racing line.</summary>
+    public float PassingSteerSensitivity { get; init; } = 0.03f;
+
+    /// <summary>Throttle per unit of speed above the safe speed while closing in: full braking a few units over.</summary>
+    public float BrakeGain { get; init; } = 0.5f;
+
+    /// <summary>Closer than the follow gap, the driver drops back by this many m/s per metre short.</summary>
+    public float OpenGapRate { get; init; } = 1f;
+
+    /// <summary>Braking the driver counts on when closing on a slower racer (m/s²): gentler than the car can brake.</summary>
+    public float FollowDeceleration { get; init; } = 4.5f;
+
+    /// <summary>Fastest speed (m/s) at which the gap (m) to a racer going the given speed our way still leaves room to brake.</summary>
+    public float SafeSpeed(float gap, float theirSpeed)
+    {
+        var their = MathF.Max(theirSpeed, 0f);
+        var braking = gap >= FollowGap
+            ? their + MathF.Sqrt(2f * FollowDeceleration * (gap - FollowGap))
+            : MathF.Max(their - (FollowGap - gap) * OpenGapRate, 0f);
+        return gap > StopGap ? MathF.Max(braking, CrawlSpeed) : braking;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tamarind.Networks;
+
+public enum AdFormat
+{
+    Banner,
+    Rectangle,
+    Interstitial,
+    Rewarded,
+}

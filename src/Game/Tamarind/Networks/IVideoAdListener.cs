@@ -1,0 +1,8 @@
+namespace Tamarind.Networks;
+
+public interface IVideoAdListener
+{
+    void OnVideoAdsReady(string placement);
+
+    void OnVideoAdsDidFinish(string placement, ShowResult result);
+}

@@ -1,0 +1,53 @@
+namespace Desktop.Tests.Shell;
+
+/// <summary>
+/// The way into the game in the real window: the splash is the first frame, the shell scene asks
+/// for consent until it is accepted (its Accept button centred at (810, 478) at 1280x720), and
+/// then the garage ("Menu") loads behind the loading screen.
+/// </summary>
+public sealed class ShellWindowTests : IDisposable
+{
+    private const string AcceptButton = "810,478@20";
+
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static bool Accent((byte R, byte G, byte B) p) => p.R > 215 && p.G is > 130 and < 205 && p.B < 90;
+
+    private string Preferences => File.Exists(PreferencesFile) ? File.ReadAllText(PreferencesFile) : string.Empty;
+
+    private string PreferencesFile => Path.Combine(_game.ConfigDir, "preferences.json");
+
+    [SkippableFact]
+    public void The_first_frame_is_the_splash()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot("Splash", 1);
+        Assert.True(Pixels.Count(shot, 290, 280, 990, 370, Accent) > 8000, "the orange KESTREL GP title");
+        Assert.True(Pixels.Count(shot, 0, 0, 1280, 250, p => p.R < 30 && p.G < 30 && p.B < 40) > 1280 * 250 * 0.95, "nothing of a race behind it");
+    }
+
+    [SkippableFact]
+    public void Consent_is_asked_until_accepted_then_the_garage_loads_and_the_next_start_goes_straight_there()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var loaded = "Scene 'Menu' loaded.";
+        var consent = _game.Screenshot("MyAds", 10);
+        Assert.True(Pixels.Count(consent, 500, 200, 780, 250, Accent) > 1500, "the orange 'Your privacy' title");
+
+        var (waited, waitOutput) = _game.Run("--scene", "MyAds", "--frames", "120");
+        Assert.Equal(0, waited);
+        Assert.DoesNotContain(loaded, waitOutput, StringComparison.Ordinal);
+        Assert.DoesNotContain("PPAccept", Preferences, StringComparison.Ordinal);
+
+        var (accepted, acceptOutput) = _game.Run("--scene", "MyAds", "--frames", "120", "--click", AcceptButton);
+        Assert.Equal(0, accepted);
+        Assert.Contains(loaded, acceptOutput, StringComparison.Ordinal);
+        Assert.Contains("\"PPAccept\": 1", Preferences, StringComparison.Ordinal);
+
+        var (again, againOutput) = _game.Run("--scene", "MyAds", "--frames", "120");
+        Assert.Equal(0, again);
+        Assert.Contains(loaded, againOutput, StringComparison.Ordinal);
+    }
+}

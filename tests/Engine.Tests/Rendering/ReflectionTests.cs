@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class ReflectionTests
+{
+    private readonly GameLoop _loop = new();
+
+    /// <summary>A camera 2 m up looking along +Z at an upright mirror 10 m ahead whose glass faces it.</summary>
+    private (Camera Eye, Reflection Mirror) WallMirror()
+    {
+        var eye = _loop.Scene.CreateObject("Eye").AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 2f, 0f);
+        var surface = _loop.Scene.CreateObject("Mirror");
+        surface.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), Rotation.FromToRotation(Vector3.UnitY, -Vector3.UnitZ));
+        var mirror = new Reflection { SourceCamera = eye, ClipPlaneOffset = 0f };
+        surface.AddComponent(mirror);
+        return (eye, mirror);
+    }
+
+    [Fact]
+    public void The_mirror_camera_stands_at_the_eye_mirrored_behind_the_glass_and_looks_back()
+    {
+        var (_, mirror) = WallMirror();
+        _loop.RunFrame(0.02f);
+
+        var camera = mirror.MirrorCamera!;
+        Assert.True(camera.Enabled && camera.Mirrored);
+        Assert.Equal(0f, Vector3.Distance(new Vector3(0f, 2f, 20f), camera.Transform.Position), 3);
+        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitZ, camera.Transform.Forward), 3);
+        Assert.Same(mirror.Texture, camera.TargetTexture);
+
+        // The glass is 10 m in front of the mirror camera, facing away from it: the near plane lies on it.
+        var plane = camera.ObliqueClipPlane!.Value;
+        Assert.Equal(0f, Vector4.Distance(new Vector4(0f, 0f, 1f, -10f), plane), 3);
+    }
+
+    [Fact]
+    public void A_change_of_quality_replaces_the_texture_and_the_water_layer_is_never_reflected()
+    {
+        var (eye, mirror) = WallMirror();
+        eye.CullingMask = -1;
+        _loop.RunFrame(0.02f);
+        var low = mirror.Texture!;
+        mirror.Quality = ReflectionQuality.High;
+        _loop.RunFrame(0.02f);
+
+        Assert.Equal((256, 1024, 1024), (low.Width, mirror.Texture!.Width, mirror.MirrorCamera!.TargetTexture!.Width));
+        Assert.False(mirror.MirrorCamera.DrawsLayer(Layers.Water));
+        Assert.True(mirror.MirrorCamera.DrawsLayer(Layers.Default));
+    }
+
+    [Fact]
+    public void A_mirror_drawn_every_other_frame_draws_at_once_then_on_alternate_frames()
+    {
+        var eye = _loop.Scene.CreateObject("Eye").AddComponent<Camera>();
+        var surface = _loop.Scene.CreateObject("Mirror");
+        surface.Transform.SetPositionAndRotation(new Vector3(0f, 0f, 10f), Rotation.FromToRotation(Vector3.UnitY, -Vector3.UnitZ));
+        var mirror = new Reflection { SourceCamera = eye, DrawEvery = 2 };
+        surface.AddComponent(mirror);
+        var drawing = new List<bool>();
+        for (var k = 0; k < 6; k++)
+        {
+            _loop.RunFrame(0.02f);
+            drawing.Add(mirror.MirrorCamera!.Enabled);
+        }
+
+        Assert.True(drawing[0], "the first frame fills the texture");
+        Assert.All(Enumerable.Range(2, 4), k => Assert.NotEqual(drawing[k - 1], drawing[k]));
+    }
+
+    [Fact]
+    public void Turning_the_mirror_off_removes_its_camera_and_texture()
+    {
+        var (_, mirror) = WallMirror();
+        _loop.RunFrame(0.02f);
+        var camera = mirror.MirrorCamera!;
+        mirror.Enabled = false;
+        _loop.RunFrame(0.02f);
+
+        Assert.True(camera.SceneObject.IsDestroyed);
+        Assert.Null(mirror.Texture);
+    }
+}
