@@ -49,6 +49,7 @@ public static class RaceSurfaces
             Transparent = true,
             DoubleSided = true,
             Unlit = true,
+            Texture = SkidmarkTexture.Create(),
         };
         return table;
     }
