@@ -118,6 +118,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
         Clear(camera, environment, px);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            SkyDetails.Draw(camera, registry, environment, px, Textures.SoftDot);
+        }
 
         var aspect = px.Width / px.Height;
         var eye = Convert.ToRaylib(camera.Transform.Position);

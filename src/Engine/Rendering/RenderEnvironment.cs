@@ -11,6 +11,14 @@ public sealed class RenderEnvironment : SceneSystem
 
     public Color SkyHorizonColor { get; set; } = new(0.70f, 0.82f, 0.93f);
 
+    /// <summary>Clouds painted over the sky gradient, in <see cref="CloudColor"/>; none by default.</summary>
+    public IReadOnlyList<SkyCloud> Clouds { get; set; } = [];
+
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>The sun disc's angular diameter in degrees, drawn where the scene's sun shines from; 0 draws none.</summary>
+    public float SunDiscSize { get; set; }
+
     /// <summary>Light that reaches faces turned away from the sun.</summary>
     public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
 

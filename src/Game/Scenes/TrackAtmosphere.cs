@@ -6,9 +6,12 @@ using Kestrel.Track;
 
 namespace Kestrel.Scenes;
 
-/// <summary>Gives a race scene its track's mood: the sky's colours, the haze and the sun.</summary>
+/// <summary>Gives a race scene its track's mood: the sky's colours and clouds, the haze and the sun.</summary>
 public static class TrackAtmosphere
 {
+    /// <summary>The sun disc's angular size, degrees: larger than the real sun's, so it reads at a glance.</summary>
+    public const float SunDiscSize = 5f;
+
     public static void Apply(Scene scene, TrackMood mood)
     {
         var environment = scene.GetSystem<RenderEnvironment>();
@@ -19,6 +22,9 @@ public static class TrackAtmosphere
         environment.FogEnabled = mood.HazeEnd > mood.HazeStart;
         environment.FogStart = mood.HazeStart;
         environment.FogEnd = mood.HazeEnd;
+        environment.Clouds = SkyLayout.Clouds(mood.Clouds, mood.SunBearing);
+        environment.CloudColor = Parse(mood.CloudColour, environment.CloudColor);
+        environment.SunDiscSize = SunDiscSize;
 
         var height = mood.SunHeight * MathUtil.Deg2Rad;
         var bearing = mood.SunBearing * MathUtil.Deg2Rad;

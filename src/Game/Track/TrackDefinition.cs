@@ -76,6 +76,11 @@ public sealed class TrackMood
     public float SunHeight { get; init; } = 50f;
     public float SunBearing { get; init; } = 30f;
     public float SunIntensity { get; init; } = 0.85f;
+
+    /// <summary>How many clouds drift over the sky (0: a clear sky), and their colour ("#RRGGBB" or "#RRGGBBAA").</summary>
+    public int Clouds { get; init; } = 10;
+
+    public string CloudColour { get; init; } = "#FFFFFFD9";
 }
 
 public sealed class TrackColours

@@ -17,6 +17,8 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
 
     public static TheoryData<string> Cars => new(VehicleRoster.Load([]).Where(d => d.Kind == VehicleKind.Car).Select(d => d.Name));
 
+    public static TheoryData<string> Tracks => new(TrackCatalog.Load().Tracks.Select(t => t.SceneName));
+
     [SkippableFact]
     public void Every_track_and_every_vehicle_has_its_pictures()
     {
@@ -78,6 +80,22 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
             Assert.True(disc > 100, $"the wheel at {axle} m is {disc} samples: too small to judge");
             Assert.True(painted < disc / 10, $"{name}: {painted} of {disc} samples of the wheel at {axle} m are paint {Pixels.Describe(paint)}");
         }
+    }
+
+    /// <summary>Clouds are the near-white in the upper sky: neither the sky's gradient nor the scenery up there is that white.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Tracks))]
+    public void Every_track_has_clouds_in_its_sky(string track)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var white = 0;
+        foreach (var view in new[] { "grid", "corner", "finish" })
+        {
+            var shot = PngImage.Load(Path.Combine(_album.Folder, "tracks", $"{track}-{view}.png"));
+            white += Pixels.Count(shot, 0, 0, shot.Width, shot.Height * 2 / 5, p => p.R > 228 && p.G > 228 && p.B > 228);
+        }
+
+        Assert.True(white > 1000, $"{track}: {white} cloud-white pixels in the upper sky of its three pictures");
     }
 
     public sealed class Drawn : IDisposable
