@@ -43,6 +43,7 @@ public static class TrackVisuals
         }
 
         TrackMarkings.Add(visuals, geometry);
+        StartGantry.Add(visuals, geometry);
         AddPieces(visuals, "Barriers", geometry.Barriers, _ => true, t => t / 12 / 3 % 2 == 0 ? new Color(0.9f, 0.9f, 0.92f) : new Color(0.75f, 0.16f, 0.14f));
         AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
     }
