@@ -6,7 +6,7 @@ using Bench.Presentation;
 // The window measurements need a display (run them under xvfb-run) and a Stopwatch in this
 // process, which BenchmarkDotNet's child processes do not give; everything else is BenchmarkDotNet.
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
-//   --race-bench [frames]    frame rate of an eight-racer race in the window
+//   --race-bench [frames] [level]  frame rate of an eight-racer race in the window (every level, or one)
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
 //   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off

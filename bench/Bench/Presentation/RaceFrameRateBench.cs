@@ -8,7 +8,8 @@ namespace Bench.Presentation;
 /// <summary>
 /// Frame rate of the demonstration race on the first shipped track (eight racers driven by the
 /// computer, the full HUD and minimap) drawn by the desktop host at 1280x720, no frame cap,
-/// once at each graphics level in the same run (same seed, same race, same camera path).
+/// once at each graphics level in the same run (same seed, same race, same camera path), or at
+/// the one level given after the frame count.
 /// </summary>
 internal static class RaceFrameRateBench
 {
@@ -26,8 +27,15 @@ internal static class RaceFrameRateBench
         var scene = GameScenes.RegisterAll((_, _) => { }) + GameScenes.DemoSuffix;
         var code = 0;
         var report = new List<string>();
+        // A second argument measures one level only (several runs interleaved with another build's).
+        var only = args.Length > 1 && int.TryParse(args[1], out var l) && l >= 0 && l < QualitySettings.Names.Count ? l : -1;
         for (var level = 0; level < QualitySettings.Names.Count; level++)
         {
+            if (only >= 0 && level != only)
+            {
+                continue;
+            }
+
             var configDir = Path.Combine(Path.GetTempPath(), "kestrel-race-bench-" + Guid.NewGuid().ToString("N"));
             var times = new FrameTimes($"race, 8 racers, {QualitySettings.Names[level]}");
             var drawCalls = 0L;
