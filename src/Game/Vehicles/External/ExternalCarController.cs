@@ -31,9 +31,6 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
 
     public bool ApplyEngineTorqueToExtraRearWheelColliders { get; set; } = true;
 
-    /// <summary>Grip by ground; none leaves every wheel its own grip everywhere.</summary>
-    public ExternalGroundMaterials? GroundMaterials { get; set; } = ExternalGroundMaterials.Standard;
-
     /// <summary>The drift character's grip bounds for the front wheels.</summary>
     public DriftGrip FrontDriftGrip { get; set; } = DriftGrip.Front;
 
@@ -351,16 +348,14 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         ApplyGrip();
     }
 
-    /// <summary>Each wheel's grip on the ground under it; with the drift character the rear (and any extra rear wheels) take the rear's bounds.</summary>
+    /// <summary>Each wheel's grip; with the drift character the rear (and any extra rear wheels) take the rear's bounds.</summary>
     private void ApplyGrip()
     {
         var slide = DriftBehaviour ? DriftFriction.Slide(Transform.InverseTransformDirection(Rigid!.Velocity).X) : 0f;
         for (var i = 0; i < _allWheels.Length; i++)
         {
-            var wheel = _allWheels[i];
-            wheel.Collider!.GetGroundHit(out var hit);
             var drift = !DriftBehaviour ? null : i < 2 ? FrontDriftGrip : RearDriftGrip;
-            wheel.ApplyGrip(GroundMaterials?.For(hit), slide, drift);
+            _allWheels[i].ApplyGrip(slide, drift);
         }
     }
 

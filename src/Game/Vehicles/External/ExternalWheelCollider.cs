@@ -24,12 +24,8 @@ public sealed class ExternalWheelCollider : Component
 
     public WheelCollider? Collider { get; private set; }
 
-    /// <summary>The table's record for the ground the wheel last stood on; null off the table or in the air.</summary>
-    public GroundMaterialFrictions? Ground { get; private set; }
-
     private WheelFrictionCurve _orgForward = WheelFrictionCurve.DefaultForward;
     private WheelFrictionCurve _orgSideways = WheelFrictionCurve.DefaultSideways;
-    private float _orgDamp = 1f;
 
     protected override void Awake() => Collider = GetComponent<WheelCollider>();
 
@@ -38,7 +34,6 @@ public sealed class ExternalWheelCollider : Component
     {
         _orgForward = Collider!.ForwardFriction;
         _orgSideways = Collider.SidewaysFriction;
-        _orgDamp = Collider.WheelDampingRate;
     }
 
     internal void RefreshRollingSpeed(float verticalScale)
@@ -78,32 +73,20 @@ public sealed class ExternalWheelCollider : Component
         w.BrakeTorque = float.IsFinite(brakeTorque) ? MathF.Max(brakeTorque, 0f) : 0f;
     }
 
-    /// <summary>
-    /// The grip for this step: the ground's stiffness and damping from the table (the wheel's own
-    /// off it), the sideways stiffness as the traction helper leaves it, and with the drift
-    /// character both curves cut for the slide.
-    /// </summary>
-    internal void ApplyGrip(GroundMaterialFrictions? ground, float slide, DriftGrip? drift)
+    /// <summary>Sideways grip as the traction helper leaves it; with the drift character, both curves cut for the slide.</summary>
+    internal void ApplyGrip(float slide, DriftGrip? drift)
     {
         var w = Collider!;
-        var forward = _orgForward;
-        var sideways = _orgSideways;
-        Ground = ground;
-        if (ground is not null)
-        {
-            forward.Stiffness = ground.ForwardStiffness;
-            sideways.Stiffness = ground.SidewaysStiffness;
-        }
-
-        sideways.Stiffness *= TractionHelpedSidewaysStiffness;
+        var sideways = w.SidewaysFriction;
+        sideways.Stiffness = _orgSideways.Stiffness * TractionHelpedSidewaysStiffness;
         if (drift is not null)
         {
-            forward = DriftFriction.Shape(forward, slide, drift.ForwardFloor, drift.MinForward, drift.MaxForward);
-            sideways = DriftFriction.Shape(sideways, slide, drift.SidewaysFloor, drift.MinSideways, drift.MaxSideways);
+            w.ForwardFriction = DriftFriction.Shape(_orgForward, slide, drift.ForwardFloor, drift.MinForward, drift.MaxForward);
+            var shaped = DriftFriction.Shape(_orgSideways, slide, drift.SidewaysFloor, drift.MinSideways, drift.MaxSideways);
+            sideways.ExtremumValue = shaped.ExtremumValue;
+            sideways.AsymptoteValue = shaped.AsymptoteValue;
         }
 
-        w.ForwardFriction = forward;
         w.SidewaysFriction = sideways;
-        w.WheelDampingRate = ground?.Damp ?? _orgDamp;
     }
 }
