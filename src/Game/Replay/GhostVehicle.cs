@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Storage;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Wheels;
@@ -101,6 +102,13 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
         foreach (var tracker in SceneObject.GetComponentsInChildren<ProgressTracker>(includeInactive: true))
         {
             Scene!.Destroy(tracker);
+        }
+
+        // A ghost made at the line is copied while the player still carries the time trial's run-up,
+        // which would announce the auto drive again and take the camera.
+        foreach (var runUp in SceneObject.GetComponentsInChildren<TimeTrialConfig>(includeInactive: true))
+        {
+            Scene!.Destroy(runUp);
         }
 
         foreach (var source in SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true))

@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Replay;
 using Kestrel.Simulation;
 
@@ -109,6 +110,7 @@ public sealed class PersonalBestGhostTests : IDisposable
         next.Step();
         var ghost = next.Race.ActiveGhostCar!.GetComponent<GhostVehicle>()!;
         Assert.True(ghost.IsPlayingBack);
+        Assert.Null(ghost.GetComponent<TimeTrialConfig>());
         Assert.Equal(stored.Count, ghost.Lap.Count);
         for (var k = 0; k < 50; k++)
         {
