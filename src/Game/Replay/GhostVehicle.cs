@@ -105,9 +105,10 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
         }
 
         // A ghost made at the line is copied while the player still carries the time trial's run-up,
-        // which would announce the auto drive again and take the camera.
+        // which would announce the auto drive again and take the camera: switched off before it starts.
         foreach (var runUp in SceneObject.GetComponentsInChildren<TimeTrialConfig>(includeInactive: true))
         {
+            runUp.Enabled = false;
             Scene!.Destroy(runUp);
         }
 
