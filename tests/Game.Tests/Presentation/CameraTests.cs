@@ -32,7 +32,7 @@ public class CameraTests
             r.ShowStartingGrid = true;
         });
         _f.Host.RunFrames(3);
-        Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera"], m.Cameras.Select(c => c.Name));
+        Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera", "Orbit Camera"], m.Cameras.Select(c => c.Name));
         Assert.Equal("Starting Grid Camera", Enabled(m));
         Assert.Single(_f.Scene.FindObjectsOfType<AudioListener>(includeInactive: true));
         Assert.Same(m.StartingGridCamera!.Transform, m.Listener!.Transform.Parent);
@@ -54,6 +54,32 @@ public class CameraTests
 
         m.SwitchBetweenReplayCameras();
         Assert.Equal("Player Camera", Enabled(m));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_orbit_camera_takes_over_behind_the_results_and_the_knockout_card(bool knockedOut)
+    {
+        var m = RaceCameraBuilder.Build(_f.Scene);
+        var race = _f.StartedRace(1, r => r.RaceType = RaceType.Elimination);
+        _f.Host.RunFrames(2);
+        Assert.Equal("Player Camera", Enabled(m));
+
+        if (knockedOut)
+        {
+            race.KnockoutRacer(_f.Player());
+        }
+        else
+        {
+            race.EndRace(1);
+            _f.Host.RunSeconds(2.9f);
+            Assert.Equal("Player Camera", Enabled(m));
+            _f.Host.RunSeconds(0.2f);
+        }
+
+        Assert.Equal("Orbit Camera", Enabled(m));
+        Assert.Same(m.OrbitCamera!.Transform, m.Listener!.Transform.Parent);
     }
 
     [Fact]
