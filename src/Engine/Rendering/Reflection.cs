@@ -66,7 +66,29 @@ public sealed class Reflection : Component
         return new Vector4(n, -Vector3.Dot(n, Transform.Position) - ClipPlaneOffset);
     }
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable()
+    {
+        Scene?.FindSystem<RenderRegistry>()?.Remove(this);
+        if (MirrorCamera is not null)
+        {
+            Scene?.Destroy(MirrorCamera.SceneObject);
+            MirrorCamera = null;
+        }
+
+        Texture = null;
+        TextureSize = 0;
+        _drawn = false;
+        HandTextureToMaterials();
+    }
+
+    /// <summary>
+    /// Places the mirror camera for this frame's picture. Called by the render registry after
+    /// every LateUpdate, so the eye it mirrors has already moved: a reflection placed earlier
+    /// would trail a chase camera by a frame and swim on a moving car.
+    /// </summary>
+    internal void Place()
     {
         if (SourceCamera is not { IsActiveAndEnabled: true } source || source.Mirrored)
         {
@@ -79,6 +101,7 @@ public sealed class Reflection : Component
         }
 
         var camera = CreateMirrorObjects(source);
+        HandTextureToMaterials();
         if (DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn)
         {
             camera.Enabled = false;
@@ -95,17 +118,21 @@ public sealed class Reflection : Component
         camera.Enabled = true;
     }
 
-    protected internal override void OnDisable()
+    /// <summary>Materials of the surface that sample "_ReflectionTex" get the current texture; others are left alone.</summary>
+    private void HandTextureToMaterials()
     {
-        if (MirrorCamera is not null)
+        if (SceneObjectOrNull?.GetComponent<MeshRenderer>() is not { } renderer)
         {
-            Scene?.Destroy(MirrorCamera.SceneObject);
-            MirrorCamera = null;
+            return;
         }
 
-        Texture = null;
-        TextureSize = 0;
-        _drawn = false;
+        foreach (var material in renderer.Materials)
+        {
+            if (material.SamplesReflection)
+            {
+                material.ReflectionTexture = Texture;
+            }
+        }
     }
 
     private Camera CreateMirrorObjects(Camera source)
