@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Kestrel.Track;
+
+namespace Kestrel.Presentation.Reflections;
+
+/// <summary>
+/// Lays the track's reflective sheets: a flat rectangle on the water layer (so no reflection
+/// shows it, and none nests) with a material that samples "_ReflectionTex", and its reflection.
+/// </summary>
+public static class ReflectiveSurfaceBuilder
+{
+    public const string ObjectName = "Reflective Surface";
+
+    /// <summary>The reflection picture's shape: the screen's, so the sheet samples it where it lies on the screen.</summary>
+    public const float PictureAspect = 16f / 9f;
+
+    /// <summary>How far the reflection sees, metres: the near scenery and the racers, not the far side of the circuit.</summary>
+    public const float ReflectionRange = 500f;
+
+    public static void Add(SceneObject parent, TrackGeometry geometry)
+    {
+        var scene = parent.Scene!;
+        var surfaces = geometry.Track.ReflectiveSurfaces;
+        for (var k = 0; k < surfaces.Count; k++)
+        {
+            var definition = surfaces[k];
+            var sheet = scene.CreateObject($"{ObjectName} {k + 1}", parent.Transform);
+            sheet.Layer = Layers.Water;
+            Place(sheet, definition, geometry);
+            var colour = Color.TryParseHex(definition.Colour, out var c) ? c : Color.Blue;
+            var renderer = sheet.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshBuilder.Plane(definition.Width, definition.To - definition.From, name: "Water Sheet");
+            renderer.Material = new Material("Water", colour) { SamplesReflection = true };
+            var reflection = new Reflection { Aspect = PictureAspect, FarClip = ReflectionRange };
+            sheet.AddComponent(reflection);
+            reflection.Enabled = false;
+            sheet.AddComponent(new ReflectiveSurface { Reflection = reflection });
+        }
+    }
+
+    /// <summary>Centred beside the stretch, level, its length along the track at the stretch's middle.</summary>
+    private static void Place(SceneObject sheet, ReflectiveSurfaceDefinition definition, TrackGeometry geometry)
+    {
+        var length = definition.To - definition.From;
+        var middle = definition.From + length / 2f;
+        var f = geometry.Line.At(middle);
+        var outward = definition.Side == TrackSide.Left ? -1f : 1f;
+        var flatRight = MathUtil.SafeNormalize(f.Right with { Y = 0f });
+        var centre = f.Across(geometry.BarrierOffset(middle, definition.Side)) + flatRight * outward * (definition.Offset + definition.Width / 2f);
+        centre.Y = geometry.BaseHeight + definition.Level;
+        sheet.Transform.SetPositionAndRotation(centre, f.LevelRotation);
+    }
+}
