@@ -49,6 +49,8 @@ public sealed class Reflection : Component
 
     public Camera? MirrorCamera { get; private set; }
 
+    private const float WidestAspect = 21f / 9f;
+
     private bool _drawn;
 
     /// <summary>Texture edge for a quality: 256, 512 or 1024 pixels.</summary>
@@ -102,7 +104,7 @@ public sealed class Reflection : Component
 
         var camera = CreateMirrorObjects(source);
         HandTextureToMaterials();
-        if (DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn)
+        if ((DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn) || !InView(source))
         {
             camera.Enabled = false;
             return;
@@ -116,6 +118,35 @@ public sealed class Reflection : Component
         camera.Transform.SetPositionAndRotation(eye, Rotation.LookRotation(forward, up));
         camera.ObliqueClipPlane = ReflectionMath.CameraSpacePlane(camera.Transform.WorldToLocal, Transform.Position, Transform.Up, 1f, ClipPlaneOffset);
         camera.Enabled = true;
+    }
+
+    /// <summary>
+    /// Whether the source camera may see the surface's mesh: its bounding sphere against a cone
+    /// wide enough for any screen up to 21:9. A surface out of view keeps its last picture and
+    /// costs nothing; one without a mesh (the rear-view mirror) is always drawn.
+    /// </summary>
+    private bool InView(Camera source)
+    {
+        if (source.Orthographic || SceneObjectOrNull?.GetComponent<MeshRenderer>() is not { Mesh: { VertexCount: > 0 } mesh })
+        {
+            return true;
+        }
+
+        var world = Transform.LocalToWorld;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13, MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Sqrt(scale);
+        var toCentre = centre - source.Transform.Position;
+        var along = Vector3.Dot(toCentre, source.Transform.Forward);
+        if (along < -radius || along > source.FarClip + radius)
+        {
+            return false;
+        }
+
+        var tan = MathF.Tan(source.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var half = MathF.Atan(tan * MathF.Sqrt(1f + WidestAspect * WidestAspect));
+        var lateral = MathF.Sqrt(MathF.Max(0f, toCentre.LengthSquared() - along * along));
+        return lateral * MathF.Cos(half) - along * MathF.Sin(half) <= radius;
     }
 
     /// <summary>Materials of the surface that sample "_ReflectionTex" get the current texture; others are left alone.</summary>

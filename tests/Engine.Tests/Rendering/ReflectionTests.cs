@@ -116,6 +116,27 @@ public class ReflectionTests
         Assert.Null(water.ReflectionTexture);
     }
 
+    [Theory]
+    [InlineData(0f, 40f, true)]
+    [InlineData(60f, 40f, true)]
+    [InlineData(120f, 40f, false)]
+    [InlineData(180f, 40f, false)]
+    [InlineData(0f, 2000f, false)]
+    public void A_floor_the_eye_cannot_see_keeps_its_picture_and_draws_nothing(float eyeYaw, float floorDistance, bool drawn)
+    {
+        var eye = _loop.Scene.CreateObject("Eye").AddComponent<Camera>();
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 2f, 0f), Rotation.Euler(0f, eyeYaw, 0f));
+        var floor = _loop.Scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, 0f, floorDistance);
+        floor.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Plane(30f, 30f);
+        var reflection = new Reflection { SourceCamera = eye };
+        floor.AddComponent(reflection);
+        _loop.RunFrame(0.02f);
+
+        Assert.NotNull(reflection.Texture);
+        Assert.Equal(drawn, reflection.MirrorCamera!.Enabled);
+    }
+
     /// <summary>Moves the eye in LateUpdate, as a chase camera does, after the reflection was created.</summary>
     private sealed class LateMover : Component
     {

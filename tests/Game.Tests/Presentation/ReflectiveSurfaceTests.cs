@@ -21,27 +21,38 @@ public class ReflectiveSurfaceTests
     }
 
     [Fact]
-    public void The_harbour_water_lies_level_on_the_water_layer_beyond_the_barrier()
+    public void The_harbour_sheets_lie_on_the_water_layer_beyond_the_barrier_the_water_level_and_the_glass_facing_the_track()
     {
         var track = Harbour;
-        var definition = Assert.Single(track.Definition.ReflectiveSurfaces);
+        var definitions = track.Definition.ReflectiveSurfaces;
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
-        var sheet = Assert.Single(Sheets(track));
-
-        Assert.Equal(Layers.Water, sheet.Layer);
-        Assert.Equal(0f, Vector3.Distance(Vector3.UnitY, sheet.Transform.Up), 4);
-        Assert.Equal(geometry.BaseHeight + definition.Level, sheet.Transform.Position.Y, 3);
-        var renderer = sheet.GetComponent<MeshRenderer>()!;
-        Assert.True(renderer.Material!.SamplesReflection);
-
-        // Every corner stays well beyond the barrier (the centre line is a curve, so it may creep in a little at the ends).
-        var mesh = renderer.Mesh!;
-        var clearance = geometry.BarrierOffset(definition.From, definition.Side) + definition.Offset / 2f;
-        foreach (var corner in new[] { mesh.BoundsMin, mesh.BoundsMax, mesh.BoundsMin with { X = mesh.BoundsMax.X }, mesh.BoundsMax with { X = mesh.BoundsMin.X } })
+        var sheets = Sheets(track);
+        Assert.Equal(definitions.Select(d => d.Upright), [false, true]);
+        Assert.Equal(definitions.Count, sheets.Count);
+        for (var k = 0; k < sheets.Count; k++)
         {
-            var world = Vector3.Transform(corner, sheet.Transform.LocalToWorld);
-            var nearest = Enumerable.Range(0, track.Line.Count).Min(i => Vector2.Distance(new(world.X, world.Z), new(track.Line[i].Position.X, track.Line[i].Position.Z)));
-            Assert.True(nearest >= clearance, $"a corner lies {nearest:0.0} m from the centre line, inside {clearance:0.0} m");
+            var (definition, sheet) = (definitions[k], sheets[k]);
+            Assert.Equal(Layers.Water, sheet.Layer);
+            var renderer = sheet.GetComponent<MeshRenderer>()!;
+            Assert.True(renderer.Material!.SamplesReflection);
+            var middle = track.Line.At((definition.From + definition.To) / 2f);
+            var towardsTrack = Vector3.Normalize((middle.Position - sheet.Transform.Position) with { Y = 0f });
+            var facing = definition.Upright ? towardsTrack : Vector3.UnitY;
+            Assert.True(Vector3.Dot(facing, sheet.Transform.Up) > 0.999f, $"sheet {k} faces {sheet.Transform.Up}");
+
+            // Every corner stays well beyond the barrier (the centre line is a curve, so it may creep in a little at the ends).
+            var mesh = renderer.Mesh!;
+            var clearance = MathF.Abs(geometry.BarrierOffset(definition.From, definition.Side)) + definition.Offset / 2f;
+            var lowest = float.PositiveInfinity;
+            foreach (var corner in new[] { mesh.BoundsMin, mesh.BoundsMax, mesh.BoundsMin with { X = mesh.BoundsMax.X }, mesh.BoundsMax with { X = mesh.BoundsMin.X } })
+            {
+                var world = Vector3.Transform(corner, sheet.Transform.LocalToWorld);
+                lowest = MathF.Min(lowest, world.Y);
+                var nearest = Enumerable.Range(0, track.Line.Count).Min(i => Vector2.Distance(new(world.X, world.Z), new(track.Line[i].Position.X, track.Line[i].Position.Z)));
+                Assert.True(nearest >= clearance, $"a corner of sheet {k} lies {nearest:0.0} m from the centre line, inside {clearance:0.0} m");
+            }
+
+            Assert.Equal(geometry.BaseHeight + definition.Level, lowest, 2);
         }
     }
 
@@ -62,7 +73,7 @@ public class ReflectiveSurfaceTests
             eye.Tag = "MainCamera";
             eye.Transform.Position = new Vector3(0f, 3f, 0f);
             eye.AddComponent<Camera>();
-            var sheet = Assert.Single(Sheets(Harbour));
+            var sheet = Sheets(Harbour)[0];
             _loop.RunFrame(0.02f);
             _loop.RunFrame(0.02f);
 

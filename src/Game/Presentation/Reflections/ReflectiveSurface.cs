@@ -38,4 +38,13 @@ public sealed class ReflectiveSurface : Component
         Reflection.SourceCamera = show ? eye : null;
         Reflection.Enabled = show;
     }
+
+    /// <summary>A sheet switched off draws its plain colour and keeps no reflection.</summary>
+    protected override void OnDisable()
+    {
+        if (Reflection is not null)
+        {
+            Reflection.Enabled = false;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -40,16 +41,26 @@ public static class ReflectiveSurfaceBuilder
         }
     }
 
-    /// <summary>Centred beside the stretch, level, its length along the track at the stretch's middle.</summary>
+    /// <summary>
+    /// Beside the middle of the stretch, its length along the track: lying level with its near
+    /// edge at the offset, or standing there with its face (the sheet's up) towards the track.
+    /// </summary>
     private static void Place(SceneObject sheet, ReflectiveSurfaceDefinition definition, TrackGeometry geometry)
     {
         var length = definition.To - definition.From;
         var middle = definition.From + length / 2f;
         var f = geometry.Line.At(middle);
-        var outward = definition.Side == TrackSide.Left ? -1f : 1f;
-        var flatRight = MathUtil.SafeNormalize(f.Right with { Y = 0f });
-        var centre = f.Across(geometry.BarrierOffset(middle, definition.Side)) + flatRight * outward * (definition.Offset + definition.Width / 2f);
-        centre.Y = geometry.BaseHeight + definition.Level;
-        sheet.Transform.SetPositionAndRotation(centre, f.LevelRotation);
+        var outward = MathUtil.SafeNormalize(f.Right with { Y = 0f }) * (definition.Side == TrackSide.Left ? -1f : 1f);
+        var foot = f.Across(geometry.BarrierOffset(middle, definition.Side)) + outward * definition.Offset;
+        foot.Y = geometry.BaseHeight + definition.Level;
+        var along = MathUtil.SafeNormalize(f.Forward with { Y = 0f });
+        if (definition.Upright)
+        {
+            sheet.Transform.SetPositionAndRotation(foot + Vector3.UnitY * (definition.Width / 2f), Rotation.LookRotation(along, -outward));
+        }
+        else
+        {
+            sheet.Transform.SetPositionAndRotation(foot + outward * (definition.Width / 2f), Rotation.LookRotation(along, Vector3.UnitY));
+        }
     }
 }
