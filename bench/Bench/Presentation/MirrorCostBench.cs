@@ -54,7 +54,7 @@ internal static class MirrorCostBench
         double[] wall = new double[3], work = new double[3];
         int[] frames = new int[3];
         var sheetFrames = 0;
-        var options = new HostOptions { Scene = BenchScene, Frames = warmup + stretches * Stretch, ConfigDir = configDir };
+        var options = new HostOptions { Scene = BenchScene, Frames = warmup + stretches * Stretch, FixedFrameSeconds = 1f / 60f, ConfigDir = configDir };
         options.FrameObserver = sample =>
         {
             var now = clock.Elapsed.TotalMilliseconds;
@@ -88,7 +88,7 @@ internal static class MirrorCostBench
         };
         var code = new DesktopHost(options).Run();
         Console.WriteLine();
-        Console.WriteLine($"{track}{GameScenes.DemoSuffix} at 1280x720, graphics level {QualitySettings.Level}, {stretches} stretches of {Stretch} frames after {warmup} warm-up frames, no vsync, no frame cap:");
+        Console.WriteLine($"{track}{GameScenes.DemoSuffix} at 1280x720, graphics level {QualitySettings.Level}, {stretches} stretches of {Stretch} frames after {warmup} warm-up frames, each 1/60 s of game time, no vsync, no frame cap:");
         for (var k = 0; k < 3; k++)
         {
             Console.WriteLine($"  {StateNames[k]}  {frames[k],5} frames  {wall[k] / frames[k],7:0.00} ms/frame  work before swap {work[k] / frames[k],6:0.00} ms");

@@ -58,8 +58,8 @@ public class ReflectiveSurfaceTests
 
     [Theory]
     [InlineData(0, true, 0)]
-    [InlineData(1, true, 512)]
-    [InlineData(2, true, 1024)]
+    [InlineData(1, true, 256)]
+    [InlineData(2, true, 512)]
     [InlineData(2, false, 0)]
     public void The_water_reflects_the_screen_camera_at_a_size_set_by_the_graphics_level_and_not_at_the_lowest_or_unwatched(int graphicsLevel, bool watched, int size)
     {

@@ -12,12 +12,16 @@ public sealed class ReflectiveSurface : Component
 {
     public Reflection? Reflection { get; init; }
 
-    /// <summary>The reflection's sharpness at a graphics level; null where the level has none.</summary>
+    /// <summary>
+    /// The reflection's sharpness at a graphics level; null where the level has none. A step
+    /// below the mirror's: water and glass blur what they show, and a sheet's picture is redrawn
+    /// every frame it is in view (a whole extra scene), so its pixels are spent sparingly.
+    /// </summary>
     public static ReflectionQuality? QualityFor(int graphicsLevel) => graphicsLevel switch
     {
         <= 0 => null,
-        1 => ReflectionQuality.Medium,
-        _ => ReflectionQuality.High,
+        1 => ReflectionQuality.Low,
+        _ => ReflectionQuality.Medium,
     };
 
     protected override void LateUpdate()

@@ -32,8 +32,8 @@ public static class ReflectiveSurfaceBuilder
             Place(sheet, definition, geometry);
             var colour = Color.TryParseHex(definition.Colour, out var c) ? c : Color.Blue;
             var renderer = sheet.AddComponent<MeshRenderer>();
-            renderer.Mesh = MeshBuilder.Plane(definition.Width, definition.To - definition.From, name: "Water Sheet");
-            renderer.Material = new Material("Water", colour) { SamplesReflection = true };
+            renderer.Mesh = MeshBuilder.Plane(definition.Width, definition.To - definition.From, name: ObjectName);
+            renderer.Material = new Material(ObjectName, colour) { SamplesReflection = true };
             var reflection = new Reflection { Aspect = PictureAspect, FarClip = ReflectionRange };
             sheet.AddComponent(reflection);
             reflection.Enabled = false;
