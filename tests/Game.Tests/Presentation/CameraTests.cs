@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Presentation;
@@ -80,6 +82,27 @@ public class CameraTests
 
         Assert.Equal("Orbit Camera", Enabled(m));
         Assert.Same(m.OrbitCamera!.Transform, m.Listener!.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_minimap_turns_with_the_players_heading_when_chosen_and_is_north_up_again_when_not()
+    {
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        MinimapTurnSwitch.Wanted = true;
+        var car = _f.Scene.CreateObject("Car");
+        car.Tag = "Player";
+        car.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        var map = RaceCameraBuilder.Build(_f.Scene).MinimapCamera!.Transform;
+        _f.Host.RunFrames(2);
+
+        // The picture's top is the way the player faces (east), and the camera still looks straight down.
+        Assert.Equal(0f, Vector3.Distance(Vector3.UnitX, map.Up), 3);
+        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitY, map.Forward), 3);
+
+        MinimapTurnSwitch.Wanted = false;
+        _f.Host.RunFrames(2);
+        Assert.Equal(0f, Vector3.Distance(Vector3.UnitZ, map.Up), 3);
+        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitY, map.Forward), 3);
     }
 
     [Fact]

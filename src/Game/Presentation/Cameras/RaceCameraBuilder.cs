@@ -43,7 +43,9 @@ public static class RaceCameraBuilder
         minimap.BackgroundColor = new Color(0.12f, 0.2f, 0.12f);
         minimap.TargetTexture = new RenderTexture("Minimap", MinimapSize, MinimapSize);
         minimap.Transform.SetPositionAndRotation(new Vector3(0f, 100f, 0f), Rotation.Euler(90f, 0f, 0f));
-        minimap.SceneObject.AddComponent<MinimapFollowTarget>().FollowPosition = true;
+        var follow = minimap.SceneObject.AddComponent<MinimapFollowTarget>();
+        follow.FollowPosition = true;
+        minimap.SceneObject.AddComponent(new MinimapTurnSwitch { Follow = follow });
         minimap.Enabled = false;
 
         var manager = new CameraManager
