@@ -24,10 +24,14 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader = new();
+    private readonly ReflectiveShader _reflective = new();
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
     private Raylib_cs.Material _material;
     private Scene? _warnedScene;
+
+    /// <summary>The drawing camera's viewport (GL pixels) while it draws the screen; null where reflections are not shown (mirrors, textures).</summary>
+    private Vector4? _reflectionViewport;
 
     public SceneRenderer(TextPainter text)
     {
@@ -105,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         _shader.Dispose();
+        _reflective.Dispose();
     }
 
     private void DrawCamera(EngineCamera camera, RenderRegistry registry, RenderEnvironment environment, Engine.Widgets.Rect px, int targetWidth, int targetHeight, int frame)
@@ -142,6 +147,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(camera.Mirrored ? CullFront : CullBack);
         SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
+        _reflectionViewport = camera.TargetTexture is null && !camera.Mirrored ? new Vector4(x, glY, w, h) : null;
 
         var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels);
         _transparent.Clear();
@@ -239,6 +245,7 @@ internal sealed class SceneRenderer : IDisposable
         var fogEnd = MathF.Min(environment.FogEnabled ? environment.FogEnd : float.MaxValue, drawDistance * 0.95f);
         var fogStart = MathF.Min(environment.FogEnabled ? environment.FogStart : float.MaxValue, fogEnd * 0.55f);
         _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));
+        _reflective.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));
     }
 
     private void DrawOpaque(MeshRenderer renderer, EngineCamera camera, ConeCull cull, int frame)
@@ -283,6 +290,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawChunk(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 model)
     {
+        if (material.ReflectionTexture is { } reflection && _reflectionViewport is { } viewport)
+        {
+            _reflective.Draw(mesh, material.Color, model, Textures.Target(reflection).Texture, viewport);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+            return;
+        }
+
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture);
         _shader.SetUnlit(material.Unlit);
