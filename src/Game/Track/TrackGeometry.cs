@@ -41,6 +41,11 @@ public sealed class TrackGeometry
     /// <summary>Colour of each scenery triangle.</summary>
     public List<Color> SceneryColours { get; } = new();
 
+    /// <summary>The upright bounds of each scenery shape (a tree, a crane, a yard of containers), in the order built.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> SceneryBounds => _sceneryBounds;
+
+    private readonly List<(Vector3 Min, Vector3 Max)> _sceneryBounds = new();
+
     public static TrackGeometry Build(TrackDefinition track, CentreLine line) => new(track, line);
 
     /// <summary>Half the road plus kerb: where the run-off begins, measured from the centre.</summary>
@@ -249,6 +254,7 @@ public sealed class TrackGeometry
                 at.Y = MathF.Max(BaseHeight, edge.Y - MathF.Min(item.Offset, VergeWidth) * 0.5f) - 0.2f;
                 var size = new Vector3(item.Width, item.Height, item.Depth);
                 var seed = n * 1009 + i;
+                var first = Scenery.Vertices.Count;
                 switch (item.Kind)
                 {
                     case SceneryKind.Tree:
@@ -286,7 +292,27 @@ public sealed class TrackGeometry
                         shapes.Box(at, size, f.LevelRotation, colour);
                         break;
                 }
+
+                AddBounds(first);
             }
         }
+    }
+
+    private void AddBounds(int firstVertex)
+    {
+        if (firstVertex >= Scenery.Vertices.Count)
+        {
+            return;
+        }
+
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var v = firstVertex; v < Scenery.Vertices.Count; v++)
+        {
+            min = Vector3.Min(min, Scenery.Vertices[v]);
+            max = Vector3.Max(max, Scenery.Vertices[v]);
+        }
+
+        _sceneryBounds.Add((min, max));
     }
 }
