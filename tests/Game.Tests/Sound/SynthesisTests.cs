@@ -14,6 +14,13 @@ public class SynthesisTests
         { "Backfire", 0.2f, 0.5f },
         { "Nitro", 2f, 2f },
         { "Skid", 1.5f, 1.5f },
+        { "SkidKerb", 1f, 1f },
+        { "SkidGrass", 1f, 1f },
+        { "SkidGravel", 1f, 1f },
+        { "SkidSand", 1f, 1f },
+        { "RoadRoar", 1f, 1f },
+        { "Wind", 3f, 3f },
+        { "Scrape", 1f, 1f },
         { "Crash1", 0.8f, 1.5f },
         { "Crash2", 0.8f, 1.5f },
         { "Crash3", 0.8f, 1.5f },
@@ -29,6 +36,8 @@ public class SynthesisTests
         { "Win", 1.5f, 3f },
         { "Lose", 1f, 2f },
         { "KnockedOut", 1f, 2f },
+        { "Eliminated", 1f, 2f },
+        { "TimedOut", 1f, 2f },
         { "PositionGained", 0.3f, 0.6f },
         { "PositionLost", 0.3f, 0.6f },
         { "Music1", 16f, 30f },
@@ -76,9 +85,10 @@ public class SynthesisTests
         }
     }
 
+    public static TheoryData<string> Loops => new(SoundCatalog.All.Where(r => r.Kind == SoundKind.Loop).Select(r => r.Name));
+
     [Theory]
-    [InlineData("Nitro")]
-    [InlineData("Skid")]
+    [MemberData(nameof(Loops))]
     public void A_loop_joins_itself_no_harder_than_it_moves_anywhere_inside(string name)
     {
         var s = Bank.Get(name)!.Samples;

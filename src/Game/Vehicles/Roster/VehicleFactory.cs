@@ -32,6 +32,8 @@ public static class VehicleFactory
         };
         Tune(controller, definition);
         EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
+        RoadNoise.Build(root, wind: player);
+        BarrierScrape.Build(root);
 
         var profile = root.AddComponent<VehicleProfile>();
         profile.DisplayName = definition.DisplayName;
