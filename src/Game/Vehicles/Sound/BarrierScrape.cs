@@ -10,8 +10,10 @@ namespace Kestrel.Vehicles.Sound;
 
 /// <summary>
 /// The grinding loop while a vehicle slides along a barrier: loudness and pitch from how fast
-/// the bodywork slides past it, heard at the contact. The hit itself is the crash sound's job;
-/// this only carries on while the contact lasts and fades when it ends.
+/// the bodywork slides past it, heard where it touches. The hit itself is the crash sound's job.
+/// A sliding contact breaks and re-forms every physics step, so the barrier is found with four
+/// short rays out of the body's flanks (front and rear, left and right) rather than from contact
+/// events; they are cast only while the vehicle moves.
 /// </summary>
 public sealed class BarrierScrape : Component
 {
@@ -19,26 +21,37 @@ public sealed class BarrierScrape : Component
     public const string ClipName = "Scrape";
     public const string BarrierMaterialName = "Barrier";
 
-    /// <summary>Sliding slower than this (m/s) makes no sound.</summary>
+    /// <summary>Sliding slower than this (m/s) makes no sound, and the rays are not cast.</summary>
     public const float QuietSlide = 1f;
+
+    /// <summary>How far past the flank a barrier still counts as touching (m).</summary>
+    public const float Reach = 0.12f;
 
     private const float Silent = 0.002f;
 
     private AudioSource? _source;
+    private Rigidbody? _body;
     private float _slide;
-    private float _lastTouch = float.NegativeInfinity;
-    private Vector3 _contact;
+
+    /// <summary>Half the body's width, measured from the vehicle's middle (m).</summary>
+    public float HalfWidth { get; init; } = 0.9f;
+
+    /// <summary>How far ahead of and behind the middle the flank rays start (m).</summary>
+    public float HalfLength { get; init; } = 1.4f;
+
+    /// <summary>Height of the rays above the vehicle's origin (m).</summary>
+    public float ProbeHeight { get; init; } = 0.5f;
 
     public AudioSource? Source => _source;
 
-    /// <summary>The sliding speed of the last barrier contact (m/s).</summary>
+    /// <summary>The sliding speed along the barrier this frame; 0 when none is touched (m/s).</summary>
     public float Slide => _slide;
 
-    /// <summary>Adds the scrape to the vehicle's root (collision callbacks arrive on the body's own object).</summary>
-    public static BarrierScrape Build(SceneObject root)
+    /// <summary>Adds the scrape and its loop under the vehicle's root, with the body's size.</summary>
+    public static BarrierScrape Build(SceneObject root, float halfWidth = 0.9f, float halfLength = 1.4f, float probeHeight = 0.5f)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var scrape = root.AddComponent<BarrierScrape>();
+        var scrape = (BarrierScrape)root.AddComponent(new BarrierScrape { HalfWidth = halfWidth, HalfLength = halfLength, ProbeHeight = probeHeight });
         var obj = new SceneObject(ObjectName);
         obj.Transform.SetParent(root.Transform, worldPositionStays: false);
         var source = obj.AddComponent<AudioSource>();
@@ -57,15 +70,12 @@ public sealed class BarrierScrape : Component
 
     protected override void Awake()
     {
+        _body = GetComponent<Rigidbody>();
         if (_source is not null)
         {
             _source.Clip = Resources.LoadAsset<AudioClip>(ClipName);
         }
     }
-
-    protected override void OnCollisionEnter(Collision collision) => Touch(collision);
-
-    protected override void OnCollisionStay(Collision collision) => Touch(collision);
 
     protected override void Update()
     {
@@ -74,15 +84,18 @@ public sealed class BarrierScrape : Component
             return;
         }
 
-        // A contact lives while a physics step in the last two reported it.
-        var touching = Time.FixedElapsed - _lastTouch <= 2.5f * Time.FixedDeltaTime;
-        var target = touching ? Gain(_slide) : 0f;
+        _slide = 0f;
+        if (_body is { } body && Scene is { } scene && body.Velocity.LengthSquared() > QuietSlide * QuietSlide)
+        {
+            Probe(scene.GetSystem<PhysicsWorld>(), body);
+        }
+
+        var target = Gain(_slide);
         var rate = target > _source.Volume ? 30f : 8f;
         _source.Volume = MathUtil.LerpUnclamped(_source.Volume, target, 1f - MathF.Exp(-rate * Time.DeltaTime));
-        _source.Pitch = PitchFor(_slide);
-        if (touching)
+        if (_slide > 0f)
         {
-            _source.Transform.Position = _contact;
+            _source.Pitch = PitchFor(_slide);
         }
 
         if (_source.Volume < Silent)
@@ -95,18 +108,30 @@ public sealed class BarrierScrape : Component
         }
     }
 
-    private void Touch(Collision collision)
+    /// <summary>Casts the four flank rays; the fastest slide along a barrier they touch wins and the loop moves there.</summary>
+    private void Probe(PhysicsWorld world, Rigidbody body)
     {
-        if (collision.ContactCount == 0 || collision.Collider.Material is not { } material || !MaterialNames.Matches(BarrierMaterialName, material.Name))
+        var right = Transform.Right;
+        var forward = Transform.Forward;
+        var middle = Transform.Position + Transform.Up * ProbeHeight;
+        var velocity = body.Velocity;
+        for (var i = 0; i < 4; i++)
         {
-            return;
-        }
+            var side = i < 2 ? right : -right;
+            var origin = middle + forward * (i % 2 == 0 ? HalfLength : -HalfLength);
+            if (!world.Raycast(origin, side, out var hit, HalfWidth + Reach, Physics.DefaultRaycastLayers, body)
+                || hit.Material is not { } material || !MaterialNames.Matches(BarrierMaterialName, material.Name))
+            {
+                continue;
+            }
 
-        var normal = collision.GetContact(0).Normal;
-        var velocity = collision.RelativeVelocity;
-        var along = velocity - normal * Vector3.Dot(velocity, normal);
-        _slide = along.Length();
-        _lastTouch = Time.FixedElapsed;
-        _contact = collision.GetContact(0).Point;
+            var along = velocity - hit.Normal * Vector3.Dot(velocity, hit.Normal);
+            var slide = along.Length();
+            if (slide > _slide)
+            {
+                _slide = slide;
+                _source!.Transform.Position = hit.Point;
+            }
+        }
     }
 }
