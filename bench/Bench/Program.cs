@@ -12,6 +12,7 @@ using Bench.Presentation;
 //   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
+//   --sound-frame [track]   time and bytes a race frame spends on the vehicles' sound
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
@@ -31,6 +32,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunWindow(args[1..]);
     case "--garage-alloc":
         return GarageBench.RunAllocation();
+    case "--sound-frame":
+        return Bench.Sound.VehicleSoundFrameBench.Run(args[1..]);
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
     default:

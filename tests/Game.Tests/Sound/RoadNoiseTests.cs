@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Game.Tests.Vehicles;
@@ -98,10 +99,11 @@ public class RoadNoiseTests
     }
 
     [Theory]
-    [InlineData("Barrier", 20f, true)]
-    [InlineData("Barrier", 0f, false)]
-    [InlineData("Asphalt", 20f, false)]
-    public void Running_along_a_barrier_grinds_until_the_barrier_ends(string material, float speed, bool grinds)
+    [InlineData("Barrier", 20f, 6f, true)]
+    [InlineData("Barrier", 0f, 6f, false)]
+    [InlineData("Asphalt", 20f, 6f, false)]
+    [InlineData("Barrier", 20f, 200f, false)]
+    public void Running_along_a_barrier_grinds_within_earshot_until_the_barrier_ends(string material, float speed, float earsBehind, bool grinds)
     {
         var (s, car, _, scrape) = Rolling("Asphalt");
 
@@ -110,7 +112,12 @@ public class RoadNoiseTests
         wall.Material = new PhysicsMaterial(material);
         Vector3 At(float z, float y) => new(0.95f, y, z);
         wall.SetMesh([At(-5f, 0f), At(30f, 0f), At(30f, 2f), At(-5f, 2f)], [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2]);
-        s.Host.BeforeFrame = () => car.Rigid!.Velocity = Vector3.UnitZ * speed;
+        var ears = s.Scene.CreateObject("Camera").AddComponent<AudioListener>();
+        s.Host.BeforeFrame = () =>
+        {
+            car.Rigid!.Velocity = Vector3.UnitZ * speed;
+            ears.Transform.Position = car.Transform.Position + new Vector3(0f, 2f, -earsBehind);
+        };
         var loudest = 0f;
         for (var i = 0; i < 40; i++)
         {

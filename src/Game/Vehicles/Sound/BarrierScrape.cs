@@ -13,7 +13,8 @@ namespace Kestrel.Vehicles.Sound;
 /// the bodywork slides past it, heard where it touches. The hit itself is the crash sound's job.
 /// A sliding contact breaks and re-forms every physics step, so the barrier is found with four
 /// short rays out of the body's flanks (front and rear, left and right) rather than from contact
-/// events; they are cast only while the vehicle moves.
+/// events. They are cast only while the vehicle moves within earshot of the listener, the front
+/// pair and the rear pair on alternate frames.
 /// </summary>
 public sealed class BarrierScrape : Component
 {
@@ -27,11 +28,17 @@ public sealed class BarrierScrape : Component
     /// <summary>How far past the flank a barrier still counts as touching (m).</summary>
     public const float Reach = 0.12f;
 
+    /// <summary>Beyond this distance from the listener (m) a scrape could not be heard over the pack: no rays.</summary>
+    public const float HearingRange = 80f;
+
     private const float Silent = 0.002f;
 
     private AudioSource? _source;
     private Rigidbody? _body;
     private float _slide;
+    private float _frontSlide;
+    private float _rearSlide;
+    private bool _rearTurn;
 
     /// <summary>Half the body's width, measured from the vehicle's middle (m).</summary>
     public float HalfWidth { get; init; } = 0.9f;
@@ -84,11 +91,26 @@ public sealed class BarrierScrape : Component
             return;
         }
 
-        _slide = 0f;
-        if (_body is { } body && Scene is { } scene && body.Velocity.LengthSquared() > QuietSlide * QuietSlide)
+        if (_body is { } body && Scene is { } scene && body.Velocity.LengthSquared() > QuietSlide * QuietSlide && InEarshot(scene))
         {
-            Probe(scene.GetSystem<PhysicsWorld>(), body);
+            var slide = Probe(scene.GetSystem<PhysicsWorld>(), body, _rearTurn ? -HalfLength : HalfLength);
+            if (_rearTurn)
+            {
+                _rearSlide = slide;
+            }
+            else
+            {
+                _frontSlide = slide;
+            }
+
+            _rearTurn = !_rearTurn;
         }
+        else
+        {
+            _frontSlide = _rearSlide = 0f;
+        }
+
+        _slide = MathF.Max(_frontSlide, _rearSlide);
 
         var target = Gain(_slide);
         var rate = target > _source.Volume ? 30f : 8f;
@@ -108,17 +130,20 @@ public sealed class BarrierScrape : Component
         }
     }
 
-    /// <summary>Casts the four flank rays; the fastest slide along a barrier they touch wins and the loop moves there.</summary>
-    private void Probe(PhysicsWorld world, Rigidbody body)
+    private bool InEarshot(Scene scene) =>
+        scene.FindSystem<AudioRegistry>()?.Listener is { } listener
+        && Vector3.DistanceSquared(listener.Transform.Position, Transform.Position) < HearingRange * HearingRange;
+
+    /// <summary>Casts a pair of flank rays this far ahead of the middle; returns the slide along a barrier they touch (0 for none) and moves the loop there.</summary>
+    private float Probe(PhysicsWorld world, Rigidbody body, float ahead)
     {
         var right = Transform.Right;
-        var forward = Transform.Forward;
-        var middle = Transform.Position + Transform.Up * ProbeHeight;
+        var origin = Transform.Position + Transform.Up * ProbeHeight + Transform.Forward * ahead;
         var velocity = body.Velocity;
-        for (var i = 0; i < 4; i++)
+        var fastest = 0f;
+        for (var i = 0; i < 2; i++)
         {
-            var side = i < 2 ? right : -right;
-            var origin = middle + forward * (i % 2 == 0 ? HalfLength : -HalfLength);
+            var side = i == 0 ? right : -right;
             if (!world.Raycast(origin, side, out var hit, HalfWidth + Reach, Physics.DefaultRaycastLayers, body)
                 || hit.Material is not { } material || !MaterialNames.Matches(BarrierMaterialName, material.Name))
             {
@@ -127,11 +152,13 @@ public sealed class BarrierScrape : Component
 
             var along = velocity - hit.Normal * Vector3.Dot(velocity, hit.Normal);
             var slide = along.Length();
-            if (slide > _slide)
+            if (slide > fastest)
             {
-                _slide = slide;
+                fastest = slide;
                 _source!.Transform.Position = hit.Point;
             }
         }
+
+        return fastest;
     }
 }
