@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Mathematics;
+using Kestrel.Presentation.Sound;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 using Kestrel.Replay;
@@ -85,6 +86,7 @@ public static partial class TrackSceneBuilder
         start.Transform.SetPositionAndRotation(startFrame.Position + startFrame.Up * SlotHeight, Rotation.LookRotation(startFrame.Forward, startFrame.Up));
 
         RaceSurfaces.Add(scene);
+        TrackAmbience.Add(scene, geometry);
 
         var managerObject = scene.CreateObject("Race Manager");
         var manager = new RaceManager

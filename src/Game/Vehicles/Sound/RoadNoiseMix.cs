@@ -19,7 +19,7 @@ public static class RoadNoiseMix
 
     public static float RoarPitch(float speed) => 0.7f + 0.6f * Math.Clamp(speed / 60f, 0f, 1f);
 
-    public static float KerbGain(float speed, float kerbShare) => 0.7f * Math.Clamp(speed / 8f, 0f, 1f) * Math.Clamp(kerbShare, 0f, 1f);
+    public static float KerbGain(float speed, float kerbShare) => 0.45f * Math.Clamp(speed / 8f, 0f, 1f) * Math.Clamp(kerbShare, 0f, 1f);
 
     public static float KerbPitch(float speed) => Math.Clamp(speed / KerbReferenceSpeed, 0.35f, 2.5f);
 
