@@ -45,6 +45,7 @@ public class SynthesisTests
         { "PositionLost", 0.3f, 0.6f },
         { "Music1", 16f, 30f },
         { "Music2", 16f, 30f },
+        { "Garage", 90f, 100f },
     };
 
     public static TheoryData<string> Names => new(SoundCatalog.All.Select(r => r.Name));
@@ -109,6 +110,7 @@ public class SynthesisTests
     [Theory]
     [InlineData("Music1")]
     [InlineData("Music2")]
+    [InlineData("Garage")]
     public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
     {
         var clip = Bank.Get(name)!;

@@ -31,6 +31,9 @@ public sealed class SongPlan
     /// <summary>The arpeggio plays from this bar on.</summary>
     public int ArpeggioFromBar { get; init; }
 
+    /// <summary>The drums come in at this bar (the bars before are the intro).</summary>
+    public int DrumsFromBar { get; init; }
+
     /// <summary>Melody notes: start and length in beats from the loop's start, MIDI note.</summary>
     public required (float Beat, float Beats, int Note)[] Melody { get; init; }
 

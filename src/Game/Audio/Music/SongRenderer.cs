@@ -36,7 +36,7 @@ public static class SongRenderer
         var hat = Drums.Hat(mix.Rate, seed + 2, 0.012f);
         var openHat = Drums.Hat(mix.Rate, seed + 3, 0.07f);
         var lastBar = plan.Bars - 1;
-        for (var bar = 0; bar < plan.Bars; bar++)
+        for (var bar = plan.DrumsFromBar; bar < plan.Bars; bar++)
         {
             for (var step = 0; step < StepsPerBar; step++)
             {

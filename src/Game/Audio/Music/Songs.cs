@@ -1,6 +1,6 @@
 namespace Kestrel.Audio.Music;
 
-/// <summary>The game's two music loops.</summary>
+/// <summary>The game's music: two race loops and the garage's own track.</summary>
 public static class Songs
 {
     private static readonly int[] Am = [57, 60, 64];
@@ -78,6 +78,49 @@ public static class Songs
         KickPunch = 0.8f,
         RoomSize = 0.84f,
         EchoBeats = 0.75f,
+    };
+
+    private static readonly int[] FMaj7 = [57, 60, 64];
+    private static readonly int[] Em7 = [55, 59, 62];
+    private static readonly int[] Dm7 = [53, 57, 60];
+    private static readonly int[] CMaj7 = [55, 59, 64];
+
+    /// <summary>An eight-bar tune, then again with a lifted ending.</summary>
+    private static readonly (float Beat, float Beats, int Note)[] GarageTune =
+    [
+        (0f, 2f, 76), (2f, 1f, 74), (3f, 1f, 72), (4f, 3f, 69),
+        (8f, 1.5f, 72), (9.5f, 0.5f, 74), (10f, 2f, 76), (12f, 4f, 79),
+        (16f, 2f, 77), (18f, 1f, 76), (19f, 1f, 74), (20f, 3f, 72),
+        (24f, 1f, 69), (25f, 1f, 72), (26f, 2f, 74), (28f, 4f, 72),
+    ];
+
+    /// <summary>
+    /// The garage's lounge track in C, 92 beats a minute, 36 bars (94 s): four bars of pads and
+    /// bass, the drums and then the arpeggio coming in, the tune twice, and eight bars to wind down.
+    /// </summary>
+    public static SongPlan Garage { get; } = new()
+    {
+        Bpm = 92f,
+        Chords = [.. Enumerable.Repeat<int[][]>([FMaj7, Em7, Dm7, CMaj7], 9).SelectMany(c => c)],
+        BassRoots = [.. Enumerable.Repeat<int[]>([41, 40, 38, 36], 9).SelectMany(r => r)],
+        Kick = "X.......x.x.....",
+        Snare = "....x.......x...",
+        Hat = "x.x.x.x.x.x.x.x.",
+        OpenHat = "..............x.",
+        Bass = "r..f..o.r.....f.",
+        Arpeggio = "0.1.2.1.3.2.1.0.",
+        ArpeggioFromBar = 8,
+        DrumsFromBar = 4,
+        Melody = [.. Bars(12, GarageTune), .. Bars(20, [.. GarageTune[..^1], (28f, 4f, 76)])],
+        PadCutoff = 1100f,
+        PadAttack = 0.6f,
+        BassBrightness = 0.45f,
+        PluckDecay = 0.3f,
+        PluckSquare = 0.1f,
+        LeadCutoff = 1800f,
+        KickPunch = 0.6f,
+        RoomSize = 0.88f,
+        EchoBeats = 1f,
     };
 
     /// <summary>Moves melody notes written from bar 0 to start at the given bar.</summary>
