@@ -43,8 +43,9 @@ public class SynthesisTests
         { "TimedOut", 1f, 2f },
         { "PositionGained", 0.3f, 0.6f },
         { "PositionLost", 0.3f, 0.6f },
-        { "Music1", 16f, 30f },
-        { "Music2", 16f, 30f },
+        { "Music1", 90f, 100f },
+        { "Music2", 90f, 100f },
+        { "Music3", 90f, 100f },
         { "Garage", 90f, 100f },
     };
 
@@ -110,6 +111,7 @@ public class SynthesisTests
     [Theory]
     [InlineData("Music1")]
     [InlineData("Music2")]
+    [InlineData("Music3")]
     [InlineData("Garage")]
     public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
     {

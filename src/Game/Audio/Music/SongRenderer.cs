@@ -36,12 +36,19 @@ public static class SongRenderer
         var hat = Drums.Hat(mix.Rate, seed + 2, 0.012f);
         var openHat = Drums.Hat(mix.Rate, seed + 3, 0.07f);
         var lastBar = plan.Bars - 1;
-        for (var bar = plan.DrumsFromBar; bar < plan.Bars; bar++)
+        for (var bar = 0; bar < plan.Bars; bar++)
         {
+            if (!plan.DrumsIn(bar))
+            {
+                continue;
+            }
+
+            // The turnaround fill leads into the top of the loop, or out of the bar before a break.
+            var fillBar = bar == lastBar || !plan.DrumsIn(bar + 1);
             for (var step = 0; step < StepsPerBar; step++)
             {
                 var at = At(bar, step, stepFrames);
-                var fill = bar == lastBar && step >= 12;
+                var fill = fillBar && step >= 12;
                 if (Hit(plan.Kick, step) is var k and > 0f && !(fill && step > 12))
                 {
                     mix.Add(kick, at, 0.95f * k, 0f);
