@@ -47,6 +47,7 @@ public static class SoundCatalog
         new("Music1", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music1, rate, 0x4D31)),
         new("Music2", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music2, rate, 0x4D32)),
         new("Music3", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music3, rate, 0x4D33)),
+        new("Music4", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music4, rate, 0x4D34)),
         new("Garage", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Garage, rate, 0x4741)),
     ];
 

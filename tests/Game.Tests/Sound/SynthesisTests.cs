@@ -46,6 +46,7 @@ public class SynthesisTests
         { "Music1", 90f, 100f },
         { "Music2", 90f, 100f },
         { "Music3", 90f, 100f },
+        { "Music4", 90f, 100f },
         { "Garage", 90f, 100f },
     };
 
@@ -112,6 +113,7 @@ public class SynthesisTests
     [InlineData("Music1")]
     [InlineData("Music2")]
     [InlineData("Music3")]
+    [InlineData("Music4")]
     [InlineData("Garage")]
     public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
     {

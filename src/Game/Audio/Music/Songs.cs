@@ -1,6 +1,6 @@
 namespace Kestrel.Audio.Music;
 
-/// <summary>The game's music: three race tracks and the garage's own.</summary>
+/// <summary>The game's music: four race tracks and the garage's own.</summary>
 public static class Songs
 {
     private static readonly int[] Am = [57, 60, 64];
@@ -136,6 +136,48 @@ public static class Songs
         KickPunch = 1.2f,
         RoomSize = 0.6f,
         EchoBeats = 0.5f,
+    };
+
+    private static readonly int[] Dm = [57, 62, 65];
+    private static readonly int[] Bb = [58, 62, 65];
+    private static readonly int[] FMaj = [57, 60, 65];
+    private static readonly int[] CMaj = [55, 60, 64];
+
+    private static readonly (float Beat, float Beats, int Note)[] Music4Tune =
+    [
+        (0f, 3f, 74), (3f, 1f, 72), (4f, 4f, 69), (8f, 2f, 70), (10f, 2f, 72), (12f, 4f, 77),
+        (16f, 3f, 76), (19f, 1f, 74), (20f, 4f, 72), (24f, 2f, 74), (26f, 2f, 76), (28f, 4f, 74),
+    ];
+
+    /// <summary>
+    /// A half-time night cruise in D minor, 100 beats a minute, 40 bars (96 s): slow-swelling pads,
+    /// a soft rounded pluck and a dark lead in a big room; an intro, the tune twice, a breakdown
+    /// and the tune to close.
+    /// </summary>
+    public static SongPlan Music4 { get; } = new()
+    {
+        Bpm = 100f,
+        Chords = Repeat([Dm, Bb, FMaj, CMaj], 10),
+        BassRoots = Repeat([38, 34, 41, 36], 10),
+        DrumsFromBar = 4,
+        DrumBreaks = [(24, 32)],
+        Kick = "X.........X.....",
+        Snare = "........X.......",
+        Hat = "x...x...x...x.x.",
+        OpenHat = "..x.......x.....",
+        Bass = "r-------f---o---",
+        Arpeggio = "0...2...4...3...",
+        ArpeggioFromBar = 8,
+        Melody = [.. Bars(8, Music4Tune), .. Bars(16, Music4Tune), .. Bars(32, Music4Tune)],
+        PadCutoff = 1300f,
+        PadAttack = 0.9f,
+        BassBrightness = 0.5f,
+        PluckDecay = 0.35f,
+        PluckSquare = 0.05f,
+        LeadCutoff = 1600f,
+        KickPunch = 0.9f,
+        RoomSize = 0.9f,
+        EchoBeats = 1.5f,
     };
 
     private static readonly int[] FMaj7 = [57, 60, 64];

@@ -10,7 +10,7 @@ public sealed partial class SoundManager
     public const string ObjectName = "Sound Manager";
 
     /// <summary>The race scenes' playlist.</summary>
-    public static IReadOnlyList<string> RacePlaylist { get; } = ["Music1", "Music2", "Music3"];
+    public static IReadOnlyList<string> RacePlaylist { get; } = ["Music1", "Music2", "Music3", "Music4"];
 
     /// <summary>The garage's own track.</summary>
     public static IReadOnlyList<string> GaragePlaylist { get; } = ["Garage"];
