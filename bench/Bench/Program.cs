@@ -9,10 +9,11 @@ using Bench.Presentation;
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
-//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
+//   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
-//   --sound-frame [track]   time and bytes a race frame spends on the vehicles' sound
+//   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
+//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
@@ -34,6 +35,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunAllocation();
     case "--sound-frame":
         return Bench.Sound.VehicleSoundFrameBench.Run(args[1..]);
+    case "--cold-race":
+        return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
     default:

@@ -39,6 +39,8 @@ public sealed class TrackDefinition
     /// <summary>Sound beds of the surroundings, placed beside the track (the stands' crowds come from the stands themselves).</summary>
     public List<AmbienceItem> Ambience { get; init; } = new();
 
+    public List<ReflectiveSurfaceDefinition> ReflectiveSurfaces { get; init; } = new();
+
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
     public float NodeSpacing { get; init; } = 25f;
 
