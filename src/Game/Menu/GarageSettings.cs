@@ -77,8 +77,9 @@ public static class GarageSettings
         vsync.SetIsOnWithoutNotify(Screen.VSync);
         vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
 
+        var controls = Button(card, "Controls Button", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(-250f, -24f), menu.OpenControls, new Vector2(220f, 52f));
         var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, back]);
+        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, controls, back]);
         return panel;
     }
 
