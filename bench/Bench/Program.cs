@@ -13,6 +13,7 @@ using Bench.Presentation;
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
+//   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
@@ -33,6 +34,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunAllocation();
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
+    case "--measure-vehicles":
+        return Bench.Vehicles.MeasureVehicles.Run(args[1..]);
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
