@@ -74,6 +74,7 @@ public static class GarageControlsScreen
         sensitivity.OnValueChanged.AddListener(ControlsEditor.SetSteeringSensitivity);
 
         var reset = Button(card, "Reset Controls Button", "RESET TO DEFAULTS", TopLeft, right + new Vector2(0f, 300f), editor.ResetToDefaults, new Vector2(250f, 52f));
+        reset.GetComponentInChildren<Text>()!.FontSize = HudStyle.Body;
         var back = Button(card, "Controls Back Button", "BACK", TopLeft, right + new Vector2(0f, 370f), menu.Back, new Vector2(250f, 52f));
         focusable.AddRange([type, deadZone, sensitivity, reset, back]);
 
