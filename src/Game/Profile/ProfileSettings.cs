@@ -64,7 +64,8 @@ public static class ProfileSettings
 
     /// <summary>
     /// The stored binding of one slot of an action: "Key" + action, "AltKey" + action or "Pad" +
-    /// action, holding a key or controller input by name ("None": unbound).
+    /// action, holding a key or controller input by name ("None": unbound). The stick's steering
+    /// has no "Pad" key.
     /// </summary>
     public static TextSetting ControlKey(DrivingAction action, BindingSlot slot) => ControlKeys[(action, slot)];
 
@@ -84,7 +85,10 @@ public static class ProfileSettings
             var d = ControlBindings.Default(action);
             table[(action, BindingSlot.Key)] = TextSetting.OneOf("Key" + action, $"the key for {action}", d.Key.ToString(), keys);
             table[(action, BindingSlot.AlternateKey)] = TextSetting.OneOf("AltKey" + action, $"the second key for {action}", d.AlternateKey.ToString(), keys);
-            table[(action, BindingSlot.Pad)] = TextSetting.OneOf("Pad" + action, $"the controller input for {action}", d.Pad.ToString(), pads);
+            if (ControlBindings.PadRebindable(action))
+            {
+                table[(action, BindingSlot.Pad)] = TextSetting.OneOf("Pad" + action, $"the controller input for {action}", d.Pad.ToString(), pads);
+            }
         }
 
         return table;

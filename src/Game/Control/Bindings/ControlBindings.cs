@@ -175,12 +175,9 @@ public sealed class ControlBindings
     /// <summary>Forgets the stored bindings, so the defaults (and any later change to them) apply.</summary>
     public static void DeleteStored(PreferenceStore store)
     {
-        foreach (var action in Actions)
+        foreach (var key in ProfileSettings.ControlKeyNames)
         {
-            foreach (var slot in Enum.GetValues<BindingSlot>())
-            {
-                store.DeleteKey(ProfileSettings.ControlKey(action, slot).Key);
-            }
+            store.DeleteKey(key);
         }
     }
 
