@@ -9,7 +9,8 @@ namespace Kestrel.Menu;
 /// <summary>
 /// The controls screen's logic: which binding waits for a key or controller input, what the
 /// next press binds, and the reset. While a binding waits nothing else in the garage takes
-/// input: Escape cancels, Backspace or Delete clears the slot. Every change is stored at once.
+/// input: Escape (or, waiting for a key, any controller button) cancels, Backspace or Delete
+/// clears the slot. Every change is stored at once.
 /// </summary>
 public sealed class ControlsEditor
 {
@@ -92,6 +93,12 @@ public sealed class ControlsEditor
                 Store();
                 return;
             }
+        }
+
+        // Someone on the controller cannot type a key: any of its buttons gives the wait up.
+        if (PressedPadControl(input) != PadControl.None)
+        {
+            Finish();
         }
     }
 

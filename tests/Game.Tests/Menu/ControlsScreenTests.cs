@@ -84,6 +84,21 @@ public class ControlsScreenTests
     }
 
     [Fact]
+    public void A_controller_button_gives_up_waiting_for_a_key_and_binds_nothing()
+    {
+        var garage = OnControls();
+        var pad = Input.Current.Gamepad(0);
+        pad.SetConnected(true, "Test pad");
+        Cell(garage, DrivingAction.Nitro, BindingSlot.Key).Click();
+        garage.Host.RunFrames(1);
+        pad.SetButton(GamepadButton.B, true);
+        garage.Host.RunFrames(1);
+        pad.SetButton(GamepadButton.B, false);
+        garage.Host.RunFrames(1);
+        Assert.Equal((null, MenuState.Controls, false), (garage.Menu.Controls.Waiting, garage.Menu.State, garage.Store.HasKey("KeyNitro")));
+    }
+
+    [Fact]
     public void Backspace_clears_the_waiting_slot()
     {
         var garage = OnControls();
