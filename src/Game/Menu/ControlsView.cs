@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Input;
 using Engine.Widgets;
 using Kestrel.Control.Bindings;
 
@@ -37,8 +36,8 @@ public sealed class ControlsView : Component
             var binding = Editor.Bindings[action];
             cell.GetComponentInChildren<Text>()!.Content = Editor.Waiting == (action, slot) ? GarageControlsScreen.WaitingText : slot switch
             {
-                BindingSlot.Key => KeyText(binding.Key),
-                BindingSlot.AlternateKey => KeyText(binding.AlternateKey),
+                BindingSlot.Key => KeyNames.Text(binding.Key),
+                BindingSlot.AlternateKey => KeyNames.Text(binding.AlternateKey),
                 _ => ControlBindings.PadRebindable(action) ? PadControls.Label(binding.Pad) : "Left stick",
             };
         }
@@ -49,33 +48,5 @@ public sealed class ControlsView : Component
         ControlType.SetValueWithoutNotify(ControlsEditor.ControlType);
         DeadZone.SetValueWithoutNotify(ControlsEditor.SteeringDeadZone);
         Sensitivity.SetValueWithoutNotify(ControlsEditor.SteeringSensitivity);
-    }
-
-    /// <summary>A key as a player reads it: "Left Shift", "1", "-" for none.</summary>
-    public static string KeyText(Key key)
-    {
-        if (key == Key.None)
-        {
-            return "-";
-        }
-
-        var name = key.ToString();
-        if (name.StartsWith("Digit", StringComparison.Ordinal))
-        {
-            return name[5..];
-        }
-
-        var text = new System.Text.StringBuilder(name.Length + 2);
-        for (var i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1]))
-            {
-                text.Append(' ');
-            }
-
-            text.Append(name[i]);
-        }
-
-        return text.ToString();
     }
 }

@@ -90,6 +90,29 @@ public class ControlBindingTests
     }
 
     [Fact]
+    public void The_default_keys_give_the_familiar_pause_hints()
+    {
+        var defaults = new ControlBindings();
+        Assert.Equal(
+            "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     M  mirror     Esc  pause",
+            ControlsHint.Text(defaults));
+        Assert.Equal("PRESS ESC TO RESUME", ControlsHint.Resume(defaults));
+    }
+
+    [Theory]
+    [InlineData(Key.None, Key.None, PadControl.Start, "PRESS START TO RESUME")]
+    [InlineData(Key.None, Key.None, PadControl.None, "CLICK RESUME TO RACE ON")]
+    [InlineData(Key.None, Key.P, PadControl.Start, "PRESS P TO RESUME")]
+    public void The_resume_hint_names_whatever_pauses(Key key, Key alternate, PadControl pad, string expected)
+    {
+        var bindings = new ControlBindings();
+        bindings.BindKey(DrivingAction.Pause, BindingSlot.Key, key);
+        bindings.BindKey(DrivingAction.Pause, BindingSlot.AlternateKey, alternate);
+        bindings.BindPad(DrivingAction.Pause, pad);
+        Assert.Equal(expected, ControlsHint.Resume(bindings));
+    }
+
+    [Fact]
     public void Rebound_keys_drive_the_race_and_the_old_ones_do_not()
     {
         var f = new ControlFixture();

@@ -24,6 +24,9 @@ public sealed class InputManager : Component, ISceneService
     /// <summary>The named axes and buttons the bindings use.</summary>
     public InputAxes Axes { get; private set; } = new();
 
+    /// <summary>The player's keys and controller inputs last applied.</summary>
+    public ControlBindings Bindings { get; private set; } = new();
+
     protected override void Awake()
     {
         if (DontDestroyOnLoad)
@@ -38,6 +41,7 @@ public sealed class InputManager : Component, ISceneService
     /// <summary>Sets the keys and controller inputs of every action, and the steering stick's dead zone and sensitivity.</summary>
     public void Apply(ControlBindings bindings, float steeringDeadZone, float steeringSensitivity)
     {
+        Bindings = bindings;
         var keys = KeyboardInput;
         Axes.Add(new NamedAxis(keys.VerticalAxis)
         {
