@@ -17,7 +17,11 @@ public sealed class ControlsView : Component
 
     public required Slider DeadZone { get; init; }
 
+    public required Text DeadZoneText { get; init; }
+
     public required Slider Sensitivity { get; init; }
+
+    public required Text SensitivityText { get; init; }
 
     private int _shown = -1;
 
@@ -47,6 +51,8 @@ public sealed class ControlsView : Component
             : GarageControlsScreen.StatusText;
         ControlType.SetValueWithoutNotify(ControlsEditor.ControlType);
         DeadZone.SetValueWithoutNotify(ControlsEditor.SteeringDeadZone);
+        DeadZoneText.Content = GarageControlsScreen.DeadZoneText(DeadZone.Value);
         Sensitivity.SetValueWithoutNotify(ControlsEditor.SteeringSensitivity);
+        SensitivityText.Content = GarageControlsScreen.SensitivityText(Sensitivity.Value);
     }
 }

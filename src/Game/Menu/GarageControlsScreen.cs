@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
@@ -66,19 +67,27 @@ public static class GarageControlsScreen
         deadZone.MinValue = ProfileSettings.SteeringDeadZone.Min;
         deadZone.MaxValue = ProfileSettings.SteeringDeadZone.Max;
         deadZone.OnValueChanged.AddListener(ControlsEditor.SetSteeringDeadZone);
+        var deadZoneText = Value(card, "Steering Dead Zone Value", right + new Vector2(0f, 92f));
+        deadZone.OnValueChanged.AddListener(v => deadZoneText.Content = DeadZoneText(v));
 
         Caption(card, "STICK SENSITIVITY", right + new Vector2(0f, 184f));
         var sensitivity = Field<Slider>(card, "Steering Sensitivity", right + new Vector2(0f, 214f), Wide);
         sensitivity.MinValue = ProfileSettings.SteeringSensitivity.Min;
         sensitivity.MaxValue = ProfileSettings.SteeringSensitivity.Max;
         sensitivity.OnValueChanged.AddListener(ControlsEditor.SetSteeringSensitivity);
+        var sensitivityText = Value(card, "Steering Sensitivity Value", right + new Vector2(0f, 184f));
+        sensitivity.OnValueChanged.AddListener(v => sensitivityText.Content = SensitivityText(v));
 
         var reset = Button(card, "Reset Controls Button", "RESET TO DEFAULTS", TopLeft, right + new Vector2(0f, 300f), editor.ResetToDefaults, new Vector2(250f, 52f));
         reset.GetComponentInChildren<Text>()!.FontSize = HudStyle.Body;
         var back = Button(card, "Controls Back Button", "BACK", TopLeft, right + new Vector2(0f, 370f), menu.Back, new Vector2(250f, 52f));
         focusable.AddRange([type, deadZone, sensitivity, reset, back]);
 
-        panel.AddComponent(new ControlsView { Editor = editor, Cells = cells, Status = status, ControlType = type, DeadZone = deadZone, Sensitivity = sensitivity });
+        panel.AddComponent(new ControlsView
+        {
+            Editor = editor, Cells = cells, Status = status, ControlType = type,
+            DeadZone = deadZone, DeadZoneText = deadZoneText, Sensitivity = sensitivity, SensitivityText = sensitivityText,
+        });
         return panel;
     }
 
@@ -94,6 +103,14 @@ public static class GarageControlsScreen
         DrivingAction.Mirror => "Rear-view mirror",
         _ => action.ToString(),
     };
+
+    /// <summary>The dead zone as the share of the stick's travel that does nothing.</summary>
+    public static string DeadZoneText(float value) => MathF.Round(value * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+
+    public static string SensitivityText(float value) => value.ToString("0.00", CultureInfo.InvariantCulture) + " x";
+
+    private static Text Value(SceneObject card, string name, Vector2 at) =>
+        Label(card, name, string.Empty, HudStyle.Small, TextAnchor.MiddleRight, TopLeft, at, new Vector2(250f, 28f));
 
     private static void Caption(SceneObject card, string text, Vector2 at) =>
         Label(card, text + " Caption", text, HudStyle.Small, TextAnchor.MiddleLeft, TopLeft, at, new Vector2(250f, 28f), HudStyle.TextDim);
