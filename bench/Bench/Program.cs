@@ -12,6 +12,7 @@ using Bench.Presentation;
 //   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
+//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 //   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())
@@ -32,6 +33,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunWindow(args[1..]);
     case "--garage-alloc":
         return GarageBench.RunAllocation();
+    case "--cold-race":
+        return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
     case "--measure-vehicles":
