@@ -149,8 +149,10 @@ public sealed class ControlsEditor
 
     private static PadControl PressedPadControl(InputState input)
     {
-        foreach (var pad in input.Gamepads)
+        // By index: the list's enumerator would be allocated every frame of the wait.
+        for (var i = 0; i < input.Gamepads.Count; i++)
         {
+            var pad = input.Gamepads[i];
             foreach (var button in AllButtons)
             {
                 if (pad.GetButtonDown(button) && PadControls.FromButton(button) is var control && control != PadControl.None)
