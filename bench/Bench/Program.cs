@@ -9,7 +9,7 @@ using Bench.Presentation;
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
-//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
+//   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --cold-race [runs]       headless race started as a user starts it, against the same race warm

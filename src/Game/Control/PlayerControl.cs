@@ -8,6 +8,7 @@ using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.External;
 
 namespace Kestrel.Control;
 
@@ -161,6 +162,10 @@ public sealed class PlayerControl : Component
         var brake = Math.Clamp(-vertical, 0f, 1f);
         var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
         SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, axes.GetButton(keys.NitroButton));
+        if (Vehicle is ExternalCarController { Controllable: true } package && !AiDriving)
+        {
+            keys.PackageCar.Apply(package, Input.Current);
+        }
 
         if (PlayerCam is { } cam)
         {

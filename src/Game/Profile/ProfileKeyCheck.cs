@@ -26,7 +26,7 @@ public static class ProfileKeyCheck
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
         "AiDifficulty", "RaceType", SoundSettings.MasterVolumeKey, SoundSettings.MusicVolumeKey, SoundSettings.EffectsVolumeKey, "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
-        ProfileSettings.RearViewMirror.Key, ProfileKeys.PersonalBestGhost, ProfileSettings.ControlType.Key,
+        ProfileSettings.RearViewMirror.Key, ProfileSettings.MinimapTurns.Key, ProfileKeys.PersonalBestGhost, ProfileSettings.ControlType.Key,
         ProfileSettings.SteeringDeadZone.Key, ProfileSettings.SteeringSensitivity.Key, .. ProfileSettings.ControlKeyNames,
     ];
 

@@ -53,7 +53,8 @@ public class ControlBindingTests
     [Theory]
     [InlineData(Key.F3)]
     [InlineData(Key.F11)]
-    public void The_hosts_own_keys_are_never_bound(Key key)
+    [InlineData(Key.X)]
+    public void The_hosts_and_the_package_cars_own_keys_are_never_bound(Key key)
     {
         var bindings = new ControlBindings();
         Assert.False(bindings.BindKey(DrivingAction.Nitro, BindingSlot.Key, key));

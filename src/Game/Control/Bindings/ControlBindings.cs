@@ -13,8 +13,11 @@ namespace Kestrel.Control.Bindings;
 /// </summary>
 public sealed class ControlBindings
 {
-    /// <summary>The host's own keys (frame-time overlay, fullscreen): no action may take them.</summary>
-    public static readonly Key[] ReservedKeys = [Key.F3, Key.F11];
+    /// <summary>
+    /// Keys no action may take: the host's own (frame-time overlay, fullscreen) and the package
+    /// car's engine and gear keys, which every car reads whatever the bindings say.
+    /// </summary>
+    public static readonly Key[] ReservedKeys = [Key.F3, Key.F11, .. PackageKeys(new Devices.PackageCarKeys())];
 
     /// <summary>The stick steers; its dead zone and sensitivity are settings of their own.</summary>
     public static bool PadRebindable(DrivingAction action) => action is not (DrivingAction.SteerLeft or DrivingAction.SteerRight);
@@ -180,6 +183,8 @@ public sealed class ControlBindings
             store.DeleteKey(key);
         }
     }
+
+    private static Key[] PackageKeys(Devices.PackageCarKeys keys) => [keys.StartEngine, keys.ShiftGearUp, keys.ShiftGearDown];
 
     private Key KeyAt(DrivingAction action, BindingSlot slot) =>
         slot == BindingSlot.Key ? this[action].Key : this[action].AlternateKey;

@@ -16,4 +16,5 @@ public sealed class KeyboardInput
     public string MirrorButton { get; init; } = "Mirror";
     public string OrbitYAxis { get; init; } = "Mouse Y";
     public string OrbitXAxis { get; init; } = "Mouse X";
+    public PackageCarKeys PackageCar { get; init; } = new();
 }
