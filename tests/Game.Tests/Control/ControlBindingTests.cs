@@ -118,7 +118,7 @@ public class ControlBindingTests
     {
         var f = new ControlFixture();
         var bindings = new ControlBindings();
-        bindings.BindKey(DrivingAction.Throttle, BindingSlot.Key, Key.I);
+        Assert.True(bindings.BindKey(DrivingAction.Throttle, BindingSlot.Key, Key.K));
         bindings.BindKey(DrivingAction.Nitro, BindingSlot.Key, Key.N);
         bindings.Save(PreferenceStore.Current);
         f.Frames(1);
@@ -129,7 +129,7 @@ public class ControlBindingTests
         Assert.Equal((0f, false), (f.Car.MotorInput, f.Car.UsingNitro));
 
         f.Release(Key.W, Key.LeftShift);
-        f.Hold(Key.I, Key.N);
+        f.Hold(Key.K, Key.N);
         f.Frames(30);
         Assert.Equal((1f, true), (f.Car.MotorInput, f.Car.UsingNitro));
     }
