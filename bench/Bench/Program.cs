@@ -15,6 +15,7 @@ using Bench.Presentation;
 //   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
 //   --cold-race [runs]       headless race started as a user starts it, against the same race warm
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
+//   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())
 {
     case "--window-bench":
@@ -39,6 +40,8 @@ switch (args.FirstOrDefault())
         return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
+    case "--measure-vehicles":
+        return Bench.Vehicles.MeasureVehicles.Run(args[1..]);
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

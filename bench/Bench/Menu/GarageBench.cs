@@ -64,6 +64,18 @@ internal static class GarageBench
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         Console.WriteLine($"Garage frame (menu, view, navigator, camera, turntable, frame counter, widgets), {frames} frames headless after {Warmup}:");
         Console.WriteLine($"  {perFrame:0.0} bytes per frame");
+
+        // The controls screen with a binding waiting: every key and controller button is polled each frame.
+        var menu = loop.Scene.Service<MenuManager>();
+        menu.ToggleSettings();
+        menu.OpenControls();
+        menu.Controls.Listen(Kestrel.Control.Bindings.DrivingAction.Nitro, Kestrel.Control.Bindings.BindingSlot.Key);
+        host.RunFrames(Warmup);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Console.WriteLine($"Controls screen waiting for a key, {frames} frames headless after {Warmup}:");
+        Console.WriteLine($"  {perFrame:0.0} bytes per frame");
         return 0;
     }
 }

@@ -66,7 +66,9 @@ public sealed class PlayerControl : Component
         }
 
         PlayerCam = Scene?.FindObjectOfType<IPlayerCamera>();
-        AutoAcceleration = ProfileSettings.AutoAcceleration.Read(PreferenceStore.Current) == "True";
+        var prefs = PreferenceStore.Current;
+        AutoAcceleration = ProfileSettings.AutoAcceleration.Read(prefs) == "True";
+        UseControlType(ProfileSettings.ControlType.Read(prefs));
         if (UsesMobilePath)
         {
             Scene?.FindObjectOfType<IMobileControls>()?.UpdateControls(this);
@@ -159,7 +161,7 @@ public sealed class PlayerControl : Component
         var accel = AutoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f);
         var brake = Math.Clamp(-vertical, 0f, 1f);
         var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
-        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, Input.GetKey(keys.NitroKey));
+        SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, axes.GetButton(keys.NitroButton));
         if (Vehicle is ExternalCarController { Controllable: true } package && !AiDriving)
         {
             keys.PackageCar.Apply(package, Input.Current);
@@ -169,20 +171,20 @@ public sealed class PlayerControl : Component
         {
             DriveCamera(
                 cam,
-                Input.GetKeyDown(keys.SwitchCamera),
-                Input.GetKey(keys.CameraLookLeft),
-                Input.GetKey(keys.CameraLookRight),
-                Input.GetKey(keys.CameraLookBack),
+                axes.GetButtonDown(keys.SwitchCamera),
+                axes.GetButton(keys.CameraLookLeft),
+                axes.GetButton(keys.CameraLookRight),
+                axes.GetButton(keys.CameraLookBack),
                 axes.GetAxis(keys.OrbitXAxis),
                 axes.GetAxis(keys.OrbitYAxis));
         }
 
-        if (Input.GetKeyDown(keys.PauseKey))
+        if (axes.GetButtonDown(keys.PauseButton))
         {
             Scene?.FindService<RaceManager>()?.PauseRace();
         }
 
-        if (Input.GetKeyDown(keys.RespawnKey))
+        if (axes.GetButtonDown(keys.RespawnButton))
         {
             Respawn();
         }
@@ -245,6 +247,18 @@ public sealed class PlayerControl : Component
         cam.LookLeft = left;
         cam.LookRight = right;
         cam.LookBack = (left && right) || back || cam.VelocityDir.Z <= -2f;
+    }
+
+    /// <summary>The player's chosen device: Automatic follows whichever is used; a fixed choice ignores the other.</summary>
+    private void UseControlType(string type)
+    {
+        if (type == "Automatic")
+        {
+            return;
+        }
+
+        AutoDetect = false;
+        InputController = type == "Controller" ? InputController.XboxController : InputController.Keyboard;
     }
 
     private void MobilePath(MobileInput buttons)

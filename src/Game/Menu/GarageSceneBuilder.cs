@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Kestrel.Presentation.Sound;
 using Kestrel.Track;
+using Kestrel.Vehicles.Performance;
 using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Menu;
@@ -35,7 +36,7 @@ public static class GarageSceneBuilder
 
     /// <summary>Builds the garage from the shipped vehicles and tracks.</summary>
     public static void Build(Scene scene) =>
-        Build(scene, MenuContent.Vehicles(VehicleRoster.Load(new List<string>())), MenuContent.Tracks(TrackCatalog.Load().Tracks));
+        Build(scene, MenuContent.Vehicles(VehicleRoster.Load(new List<string>()), PerformanceTable.Load()), MenuContent.Tracks(TrackCatalog.Load().Tracks));
 
     public static MenuManager Build(Scene scene, List<MenuVehicle> vehicles, List<MenuTrack> tracks)
     {

@@ -51,6 +51,7 @@ public static class GarageScreens
         var track = BuildTrackScreen(root, menu, focusable);
         var customise = GarageCustomiseScreen.Build(root, menu, focusable);
         var settings = GarageSettings.Build(root, menu, focusable);
+        var controls = GarageControlsScreen.Build(root, menu, focusable);
         var loading = BuildLoading(root, menu);
         var prompt = BuildPrompt(scene, menu, out var promptTitle, out var promptText, out var cancel, out var promptButtons);
 
@@ -62,6 +63,7 @@ public static class GarageScreens
             VehiclePanel = vehicle.Panel,
             TrackPanel = track.Panel,
             SettingsPanel = settings,
+            ControlsPanel = controls,
             LoadingPanel = loading,
             PromptPanel = prompt,
             Arrows = arrows,
@@ -95,6 +97,7 @@ public static class GarageScreens
         widgets.VehiclePanel.SetActive(false);
         widgets.TrackPanel.SetActive(false);
         widgets.SettingsPanel.SetActive(false);
+        widgets.ControlsPanel.SetActive(false);
         widgets.PromptPanel.SetActive(false);
     }
 

@@ -14,7 +14,7 @@ namespace Kestrel.Menu;
 /// <summary>
 /// The settings screen: master volume (heard at once), graphics level, the racer's name,
 /// auto-acceleration, the personal-best ghost, fullscreen, the window's size and vsync, each stored as it changes (the
-/// window's through the host, which owns them), read back when built.
+/// window's through the host, which owns them), read back when built; the controls have a screen of their own.
 /// </summary>
 public static class GarageSettings
 {
@@ -87,8 +87,10 @@ public static class GarageSettings
         vsync.SetIsOnWithoutNotify(Screen.VSync);
         vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
 
+        Caption(card, "CONTROLS", 450f);
+        var controls = Button(card, "Controls Button", "KEYS AND PAD", TopLeft, new Vector2(320f, 450f), menu.OpenControls, new Vector2(260f, 44f));
         var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, ghost, fullscreen, size, vsync, back]);
+        focusable.AddRange([volume, graphics, name, auto, ghost, fullscreen, size, vsync, controls, back]);
         return panel;
     }
 

@@ -43,6 +43,7 @@ public sealed class GarageView : Component
         w.VehiclePanel.SetActive(state == MenuState.VehicleSelect);
         w.TrackPanel.SetActive(state == MenuState.TrackSelect);
         w.SettingsPanel.SetActive(state == MenuState.Settings);
+        w.ControlsPanel.SetActive(state == MenuState.Controls);
         w.LoadingPanel.SetActive(state == MenuState.Loading);
         w.Arrows.SetActive(state is MenuState.VehicleSelect or MenuState.TrackSelect);
         w.Customise.Panel.SetActive(state == MenuState.Customize);
@@ -52,6 +53,7 @@ public sealed class GarageView : Component
             MenuState.TrackSelect => "TRACK SELECT",
             MenuState.Customize => "CUSTOMIZE",
             MenuState.Settings => "SETTINGS",
+            MenuState.Controls => "CONTROLS",
             MenuState.Loading => w.Title.Content,
             _ => "MAIN MENU",
         };

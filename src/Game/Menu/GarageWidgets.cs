@@ -12,6 +12,7 @@ public sealed class GarageWidgets
     public required SceneObject VehiclePanel { get; init; }
     public required SceneObject TrackPanel { get; init; }
     public required SceneObject SettingsPanel { get; init; }
+    public required SceneObject ControlsPanel { get; init; }
     public required SceneObject LoadingPanel { get; init; }
     public required SceneObject PromptPanel { get; init; }
     public required SceneObject Arrows { get; init; }

@@ -39,6 +39,9 @@ public sealed class MenuManager : Component, ISceneService
 
     public MenuState State { get; private set; } = MenuState.Main;
 
+    /// <summary>The controls screen's bindings and the one waiting for a press.</summary>
+    public ControlsEditor Controls { get; } = new();
+
     public MenuState PreviousState { get; private set; } = MenuState.Main;
 
     public int VehicleIndex { get; private set; }
@@ -80,6 +83,7 @@ public sealed class MenuManager : Component, ISceneService
         VehicleIndex = ChosenVehicleIndex;
         Customisation.Load(Vehicles);
         var prefs = PreferenceStore.Current;
+        Controls.Load(prefs);
         if (prefs.HasKey(ProfileSettings.GraphicLevel.Key))
         {
             QualitySettings.SetQualityLevel(ProfileSettings.GraphicLevel.Read(prefs), applyExpensiveChanges: false);
@@ -94,6 +98,12 @@ public sealed class MenuManager : Component, ISceneService
 
     protected override void Update()
     {
+        if (Controls.Capturing)
+        {
+            Controls.Poll(Input.Current);
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Escape) || Input.FirstGamepad?.GetButtonDown(GamepadButton.B) == true)
         {
             if (Prompt is not null)
@@ -114,6 +124,15 @@ public sealed class MenuManager : Component, ISceneService
     public void OpenVehicleSelect() => Enter(MenuState.VehicleSelect);
 
     public void OpenTrackSelect() => Enter(MenuState.TrackSelect);
+
+    /// <summary>The controls screen, opened from the settings.</summary>
+    public void OpenControls()
+    {
+        if (State == MenuState.Settings)
+        {
+            Enter(MenuState.Controls);
+        }
+    }
 
     /// <summary>Opens the settings, or closes them back to the screen they were opened from.</summary>
     public void ToggleSettings()
@@ -164,6 +183,10 @@ public sealed class MenuManager : Component, ISceneService
                 break;
             case MenuState.Settings:
                 State = PreviousState;
+                break;
+            case MenuState.Controls:
+                Controls.Cancel();
+                State = MenuState.Settings;
                 break;
         }
 

@@ -31,6 +31,12 @@ public sealed class MenuNavigator : Component
 
     protected override void Update()
     {
+        // A binding waiting for its key takes every press, arrows and Enter included.
+        if (Menu.Controls.Capturing)
+        {
+            return;
+        }
+
         _candidates.Clear();
         var from = Menu.Prompt is null ? Widgets : PromptWidgets;
         foreach (var widget in from)

@@ -9,4 +9,5 @@ public enum MenuState
     Customize = 3,
     Settings = 4,
     Loading = 5,
+    Controls = 6,
 }

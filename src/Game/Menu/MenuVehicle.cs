@@ -18,7 +18,7 @@ public sealed class MenuVehicle
     /// <summary>Owned from the start (a free vehicle).</summary>
     public bool StartsOwned { get; init; }
 
-    /// <summary>Stat bar targets, 0..1.</summary>
+    /// <summary>Stat bar targets, 0..1, from the measured performance.</summary>
     public float Speed { get; init; }
     public float Acceleration { get; init; }
     public float Handling { get; init; }

@@ -1,3 +1,4 @@
+using Kestrel.Control.Bindings;
 using Kestrel.Control.Opponent;
 using Kestrel.Race;
 
@@ -53,6 +54,45 @@ public static class ProfileSettings
 
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);
 
+    /// <summary>Automatic follows the player from keyboard to controller and back; the others keep to one.</summary>
+    public static readonly TextSetting ControlType = TextSetting.OneOf("ControlType", "the device the player drives with", "Automatic", ["Automatic", "Keyboard", "Controller"]);
+
+    public static readonly FloatSetting SteeringDeadZone = new("SteeringDeadZone", "the steering stick's dead zone", Control.Devices.InputAxes.StickDeadZone, 0.05f, 0.5f);
+
+    /// <summary>Above 1 the stick steers more near its centre, below 1 less; full lock stays at full deflection.</summary>
+    public static readonly FloatSetting SteeringSensitivity = new("SteeringSensitivity", "the steering stick's sensitivity", 1f, 0.5f, 2f);
+
+    private static readonly Dictionary<(DrivingAction, BindingSlot), TextSetting> ControlKeys = MakeControlKeys();
+
+    /// <summary>
+    /// The stored binding of one slot of an action: "Key" + action, "AltKey" + action or "Pad" +
+    /// action, holding a key or controller input by name ("None": unbound). The stick's steering
+    /// has no "Pad" key.
+    /// </summary>
+    public static TextSetting ControlKey(DrivingAction action, BindingSlot slot) => ControlKeys[(action, slot)];
+
+    /// <summary>Every controls key, for the collision check.</summary>
+    public static IEnumerable<string> ControlKeyNames => ControlKeys.Values.Select(s => s.Key);
+
     /// <summary>A stored name is kept only as the garage would have written it.</summary>
     public static bool IsPlayerName(string name) => Profile.PlayerName.Clean(name) == name;
+
+    private static Dictionary<(DrivingAction, BindingSlot), TextSetting> MakeControlKeys()
+    {
+        var keys = Enum.GetNames<Engine.Input.Key>().Where(n => !ControlBindings.ReservedKeys.Any(r => r.ToString() == n)).ToArray();
+        var pads = Enum.GetNames<PadControl>();
+        var table = new Dictionary<(DrivingAction, BindingSlot), TextSetting>();
+        foreach (var action in Enum.GetValues<DrivingAction>())
+        {
+            var d = ControlBindings.Default(action);
+            table[(action, BindingSlot.Key)] = TextSetting.OneOf("Key" + action, $"the key for {action}", d.Key.ToString(), keys);
+            table[(action, BindingSlot.AlternateKey)] = TextSetting.OneOf("AltKey" + action, $"the second key for {action}", d.AlternateKey.ToString(), keys);
+            if (ControlBindings.PadRebindable(action))
+            {
+                table[(action, BindingSlot.Pad)] = TextSetting.OneOf("Pad" + action, $"the controller input for {action}", d.Pad.ToString(), pads);
+            }
+        }
+
+        return table;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class ReplayManager : Component, IRaceReplay, IReplayProgress, IVe
             return;
         }
 
-        if (Input.GetKeyDown(input.KeyboardInput.SwitchCamera) || input.Axes.GetButtonDown(input.XboxControllerInput.SwitchCamera))
+        if (input.Axes.GetButtonDown(input.KeyboardInput.SwitchCamera) || input.Axes.GetButtonDown(input.XboxControllerInput.SwitchCamera))
         {
             Scene.FindService<CameraManager>()?.SwitchBetweenReplayCameras();
         }

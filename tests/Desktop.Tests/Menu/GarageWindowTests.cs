@@ -7,7 +7,9 @@ namespace Desktop.Tests.Menu;
 /// 1280x720: the arrows at (56, 320) and (1224, 320); the vehicle card's top button (SELECT or
 /// BUY) at (1102, 538); the prompt's OK at (510, 446); the main menu's RACE at (210, 240); the
 /// track screen's laps and opponents "-" at (931, 375) and (931, 437), its RACE at (243, 566);
-/// the race's grid START at (640, 590), pause button at (1220, 216) and pause EXIT at (640, 437).
+/// the race's grid START at (640, 590), pause button at (1220, 216) and pause EXIT at (640, 437);
+/// the vehicle card's BACK at (1102, 638), the main menu's SETTINGS at (210, 408), the settings'
+/// controls button at (730, 572) and the controls screen's RESET TO DEFAULTS at (1065, 432).
 /// </summary>
 public sealed class GarageWindowTests : IDisposable
 {
@@ -82,5 +84,28 @@ public sealed class GarageWindowTests : IDisposable
         Assert.Equal((1, 10, 1), (store.GetInt("Swiftlet 400Unlocked"), store.GetInt("Currency"), store.GetInt("SelectedVehicle")));
         var shot = PngImage.Load(path);
         Assert.True(Pixels.Count(shot, 40, 30, 450, 80, Accent) > 1500, "back on the VEHICLE SELECT screen");
+    }
+
+    [SkippableFact]
+    public void The_settings_open_the_controls_screen_and_its_reset_forgets_the_stored_controls()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        Directory.CreateDirectory(_game.ConfigDir);
+        var prefs = PreferenceStore.Open(ConfigLocation.PreferencesFile(_game.ConfigDir));
+        prefs.SetString("KeyNitro", "N");
+        prefs.SetString("AltKeyNitro", "None");
+        prefs.SetString("KeyRespawn", "LeftShift");
+        prefs.Save();
+        var path = _game.Shot("controls");
+        var (code, output) = _game.Run(
+            "--scene", "Menu", "--screenshot", path, "--frames", "150",
+            "--click", "1102,638@30", "--click", "210,408@60", "--click", "730,572@90", "--click", "1065,432@120");
+
+        Assert.True(code == 0, output);
+        var shot = PngImage.Load(path);
+        Assert.True(Pixels.Count(shot, 40, 30, 310, 80, Accent) > 1000, "the orange CONTROLS title");
+        Assert.True(Pixels.Count(shot, 50, 90, 1230, 670, Accent) > 2500, "the controls card's edge");
+        var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(_game.ConfigDir));
+        Assert.False(store.HasKey("KeyNitro") || store.HasKey("KeyRespawn"), "the reset left stored controls behind");
     }
 }

@@ -36,6 +36,22 @@ public class HudLayoutTests
         Assert.Equal(360f, card.Center.Y, 1f);
     }
 
+    [Fact]
+    public void The_pause_screen_shows_the_players_own_keys()
+    {
+        var bindings = new Kestrel.Control.Bindings.ControlBindings();
+        bindings.BindKey(Kestrel.Control.Bindings.DrivingAction.Pause, Kestrel.Control.Bindings.BindingSlot.Key, Key.P);
+        bindings.BindKey(Kestrel.Control.Bindings.DrivingAction.Nitro, Kestrel.Control.Bindings.BindingSlot.Key, Key.N);
+        bindings.Save(Engine.Storage.PreferenceStore.Current);
+        _f.Start(1);
+        _f.Ui.PauseResume();
+        _f.Race.Host.RunFrames(1);
+
+        var texts = _f.Ui.PausePanel!.GetComponentsInChildren<Text>();
+        Assert.Contains("N  nitro", texts.Single(t => t.SceneObject.Name == "Controls").Content, StringComparison.Ordinal);
+        Assert.Equal("PRESS P TO RESUME", texts.Single(t => t.SceneObject.Name == "Resume Hint").Content);
+    }
+
     /// <summary>Lines that a race type leaves empty take no room: the boxes close up around the others.</summary>
     [Theory]
     [InlineData(RaceType.Circuit, "Pos |Lap 1/1", "Current|Last|Best|Total")]

@@ -44,7 +44,7 @@ public sealed class InputAxes
 
     public bool Has(string name) => _axes.ContainsKey(name);
 
-    /// <summary>The axis value this frame: keys smoothed, controller dead-zoned and filtered; the stronger one wins.</summary>
+    /// <summary>The axis value this frame: keys smoothed, controller dead-zoned and filtered (a held button reads 1); the stronger one wins.</summary>
     public float GetAxis(string name)
     {
         if (Find(name) is not { } axis)
@@ -149,7 +149,7 @@ public sealed class InputAxes
         var target = (AnyKey(axis.PositiveKeys) ? 1f : 0f) - (AnyKey(axis.NegativeKeys) ? 1f : 0f);
         axis.Value = Follow(axis, axis.Value, target, dt);
 
-        var raw = RawPad(axis);
+        var raw = RawPad(axis) is var stickOrTrigger && stickOrTrigger != 0f ? stickOrTrigger : AnyPadButton(axis.PadButtons, pressed: false) ? 1f : 0f;
         var previous = _padValues[axis.Name];
         var blend = dt <= 0f ? 0f : 1f - MathF.Exp(-dt / PadSmoothingTime);
         var filtered = previous + (raw - previous) * blend;
@@ -184,16 +184,23 @@ public sealed class InputAxes
         var sum = 0f;
         foreach (var part in axis.PadAxes)
         {
-            sum += DeadZoned(pad.GetAxis(part), axis.DeadZone);
+            sum += Shaped(pad.GetAxis(part), axis);
         }
 
         foreach (var part in axis.NegativePadAxes)
         {
-            sum -= DeadZoned(pad.GetAxis(part), axis.DeadZone);
+            sum -= Shaped(pad.GetAxis(part), axis);
         }
 
         sum = Math.Clamp(sum, -1f, 1f);
         return axis.InvertPad ? -sum : sum;
+    }
+
+    /// <summary>Dead-zoned, then bent by the axis's response curve (full deflection still reads 1).</summary>
+    private static float Shaped(float value, NamedAxis axis)
+    {
+        var v = DeadZoned(value, axis.DeadZone);
+        return axis.ResponseExponent == 1f || v == 0f ? v : MathF.Sign(v) * MathF.Pow(MathF.Abs(v), axis.ResponseExponent);
     }
 
     /// <summary>0 inside the dead zone, then rescaled so the full range is still reached.</summary>
@@ -279,5 +286,12 @@ public sealed class InputAxes
         yield return new NamedAxis("Back") { PadButtons = [GamepadButton.Back] };
         yield return new NamedAxis("LeftAnalogueClick") { PadButtons = [GamepadButton.LeftStick] };
         yield return new NamedAxis("RightAnalogueClick") { PadButtons = [GamepadButton.RightStick] };
+        yield return new NamedAxis("DPadUp") { PadButtons = [GamepadButton.DPadUp] };
+        yield return new NamedAxis("DPadDown") { PadButtons = [GamepadButton.DPadDown] };
+        yield return new NamedAxis("DPadLeft") { PadButtons = [GamepadButton.DPadLeft] };
+        yield return new NamedAxis("DPadRight") { PadButtons = [GamepadButton.DPadRight] };
+
+        // What an action the player left without a controller input reads: nothing, and no warning.
+        yield return new NamedAxis("Unbound");
     }
 }

@@ -37,6 +37,9 @@ public sealed class NamedAxis
     /// <summary>Controller readings below this magnitude read exactly 0 (rest noise, worn sticks).</summary>
     public float DeadZone { get; init; }
 
+    /// <summary>The controller value after the dead zone is raised to this power: below 1 livelier near the centre, above 1 finer.</summary>
+    public float ResponseExponent { get; init; } = 1f;
+
     /// <summary>Units per second the value moves towards a held direction; 0 = at once.</summary>
     public float Sensitivity { get; init; }
 

@@ -14,6 +14,7 @@ public sealed class XboxControllerInput
     public string CameraLookLeft { get; init; } = "LB";
     public string CameraLookRight { get; init; } = "RB";
     public string CameraLookBack { get; init; } = "RightAnalogueClick";
+    public string MirrorButton { get; init; } = "Unbound";
     public string OrbitYAxis { get; init; } = "RightAnalogVertical";
     public string OrbitXAxis { get; init; } = "RightAnalogHorizontal";
 }

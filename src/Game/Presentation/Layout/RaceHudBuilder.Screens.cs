@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Widgets;
+using Kestrel.Control.Bindings;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Presentation.Widgets;
@@ -13,11 +14,6 @@ namespace Kestrel.Presentation.Layout;
 
 public static partial class RaceHudBuilder
 {
-    public const string ControlsHint =
-        "W / Up  throttle     S / Down  brake     A D / Left Right  steer\nShift  nitro     Space  handbrake     V  camera     Q E C  look     Enter  respawn     M  mirror     Esc  pause";
-
-    public const string ResumeHint = "PRESS ESC TO RESUME";
-
     private static readonly Vector2 BottomCentre = new(0.5f, 1f);
 
     private static void BuildStartingGrid(SceneObject root, RaceUI ui)
@@ -53,11 +49,13 @@ public static partial class RaceHudBuilder
         Button(card, "Resume Button", "RESUME", TopCentre, V(0f, 120f), ui.PauseResume);
         Button(card, "Restart Button", "RESTART", TopCentre, V(0f, 200f), ui.Restart);
         ExitButton(card, ui, TopCentre, V(0f, 280f));
-        Label(card, "Controls", ControlsHint, HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
+        var defaults = new ControlBindings();
+        var controls = Label(card, "Controls", ControlsHint.Text(defaults), HudStyle.Small, TextAnchor.MiddleCenter, BottomCentre, V(0f, -20f), V(780f, 56f), HudStyle.TextDim);
 
         // Under the card, clear of it however tall it is: the one line that blinks on the pause screen.
-        Label(panel, "Resume Hint", ResumeHint, HudStyle.Medium, TextAnchor.MiddleCenter, BottomCentre, V(0f, -40f), V(600f, 40f), style: FontStyle.Bold)
-            .SceneObject.AddComponent<TextAlpha>();
+        var resume = Label(panel, "Resume Hint", ControlsHint.Resume(defaults), HudStyle.Medium, TextAnchor.MiddleCenter, BottomCentre, V(0f, -40f), V(600f, 40f), style: FontStyle.Bold);
+        resume.SceneObject.AddComponent<TextAlpha>();
+        card.AddComponent(new BoundControlsHint { Controls = controls, Resume = resume });
         var fit = card.AddComponent<ShorterWhenHidden>();
         fit.Item = ui.ExitButtons[^1];
         fit.FullHeight = height;

@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.Widgets;
+using Kestrel.Control.Devices;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Profile;
 using Kestrel.Race;
@@ -14,7 +15,7 @@ namespace Kestrel.Presentation.Mirror;
 /// <summary>
 /// The rear-view mirror at the top of the race screen: a reflection in front of the player's
 /// camera, shown while racing against others in the chase and first-person views. The player
-/// turns it off in the settings (or with M); the lowest graphics level has none.
+/// turns it off in the settings (or with the mirror key, M by default); the lowest graphics level has none.
 /// </summary>
 public sealed class RearViewMirror : Component
 {
@@ -30,6 +31,7 @@ public sealed class RearViewMirror : Component
     public bool Shown { get; private set; }
 
     private RaceManager? _race;
+    private InputManager? _input;
 
     /// <summary>Whether the player wants the mirror (the stored setting).</summary>
     public static bool Wanted
@@ -49,11 +51,19 @@ public sealed class RearViewMirror : Component
     /// <summary>Metres in front of the eye; nearer than the player's own vehicle, which the mirror leaves out.</summary>
     public float Distance { get; init; } = 0.3f;
 
-    protected override void Start() => _race = Scene?.FindService<RaceManager>();
+    protected override void Start()
+    {
+        _race = Scene?.FindService<RaceManager>();
+        _input = Scene?.FindService<InputManager>();
+    }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M))
+        // The player's mirror key (M unless rebound); without the race's input set-up, M.
+        var toggle = _input is { } input
+            ? input.Axes.GetButtonDown(input.KeyboardInput.MirrorButton) || input.Axes.GetButtonDown(input.XboxControllerInput.MirrorButton)
+            : Input.GetKeyDown(Key.M);
+        if (toggle)
         {
             Wanted = !Wanted;
         }
