@@ -13,8 +13,8 @@ namespace Kestrel.Menu;
 
 /// <summary>
 /// The settings screen: master volume (heard at once), graphics level, the racer's name,
-/// auto-acceleration, fullscreen, the window's size and vsync, each stored as it changes (the
-/// window's through the host, which owns them), read back when built.
+/// auto-acceleration, fullscreen, the window's size and vsync, and the play-events consent, each
+/// stored as it changes (the window's through the host, which owns them), read back when built.
 /// </summary>
 public static class GarageSettings
 {
@@ -27,7 +27,7 @@ public static class GarageSettings
     public static SceneObject Build(SceneObject root, MenuManager menu, List<Selectable> focusable)
     {
         var panel = Group(root, "Settings Panel");
-        var card = Card(panel, "Settings Card", new Vector2(720f, 560f), new Vector2(0f, 20f)).SceneObject;
+        var card = Card(panel, "Settings Card", new Vector2(720f, 620f), new Vector2(0f, 20f)).SceneObject;
         var prefs = PreferenceStore.Current;
 
         Caption(card, "MASTER VOLUME", 30f);
@@ -77,15 +77,17 @@ public static class GarageSettings
         vsync.SetIsOnWithoutNotify(Screen.VSync);
         vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
 
+        var consent = GarageConsentRow.Add(card, 450f);
+
         var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, back]);
+        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, consent, back]);
         return panel;
     }
 
-    private static void Caption(SceneObject card, string text, float y) =>
+    internal static void Caption(SceneObject card, string text, float y) =>
         Label(card, text + " Caption", text, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, y), new Vector2(260f, 44f), HudStyle.TextDim);
 
-    private static T Add<T>(SceneObject card, string name, float y, Vector2? size = null) where T : Selectable, new()
+    internal static T Add<T>(SceneObject card, string name, float y, Vector2? size = null) where T : Selectable, new()
     {
         var obj = card.Scene!.CreateObject(name, card.Transform);
         Place(obj, TopLeft, new Vector2(320f, y), size ?? Field);

@@ -78,6 +78,17 @@ public sealed class ShellFlowTests : IDisposable
     }
 
     [Fact]
+    public void Consent_withdrawn_in_the_settings_is_asked_for_again_at_the_next_start()
+    {
+        Consent.Give();
+        Consent.Withdraw();
+        Start();
+        Assert.True(_host.RunUntil(() => ConsentShows, 300));
+        _host.RunSeconds(2f);
+        Assert.Equal("MyAds", _loop.Scene.Name);
+    }
+
+    [Fact]
     public void The_menu_scene_is_the_goal_once_it_exists()
     {
         _loop.Scenes.Register("Menu", _ => { });
