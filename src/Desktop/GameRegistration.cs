@@ -65,7 +65,15 @@ internal static class GameRegistration
         }
 
         _shell = true;
-        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => _content ?? LoadContent(loader.RegisterStepwise));
+        // Reading every track and vehicle takes longer than a frame, so a worker reads them while
+        // the splash stays on screen; it fills only the content registries and the scene table,
+        // which nothing on screen uses before the shell scene is live. The garage's music also
+        // takes longer than a frame to render: it is made while consent and the loading screen show.
+        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => Task.Run(() =>
+        {
+            var content = _content ?? LoadContent(loader.RegisterStepwise);
+            return content with { Preparing = SoundBank.Shared.SynthesiseAhead() };
+        }));
     }
 
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)

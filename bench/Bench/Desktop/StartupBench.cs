@@ -9,7 +9,8 @@ namespace Bench.Desktop;
 /// <summary>
 /// Start to first drawn frame of the game against a bare raylib window, each in a fresh child
 /// process (the runtime's own start counts for both), alternating over several rounds in one run;
-/// then the frame times of the loading screen while the first track builds behind it.
+/// then the frame times from the splash through consent and the loading screen into the garage,
+/// and on through the loading screen into a race picked with scripted clicks.
 /// </summary>
 internal static class StartupBench
 {
@@ -26,25 +27,27 @@ internal static class StartupBench
 
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
         var bare = new List<double>();
+        var bareMsaa = new List<double>();
         var game = new List<double>();
         var gameNoMsaa = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
             bare.Add(FirstFrame(RunChild("bare")));
+            bareMsaa.Add(FirstFrame(RunChild("bare-msaa")));
             game.Add(FirstFrame(RunChild("game")));
             gameNoMsaa.Add(FirstFrame(RunChild("game-low")));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
         }
 
         var bareMedian = Median(bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
+            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2); bare 4x MSAA window {Median(bareMsaa):0} ms, the game at High against it {Median(game) / Median(bareMsaa):0.00}"));
 
         var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
             .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
         var measured = frames.Skip(2).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the first race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
+            $"Splash, consent given, loading screen into the garage, then into a race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
         return 0;
     }
@@ -56,7 +59,13 @@ internal static class StartupBench
         switch (mode)
         {
             case "bare":
+            case "bare-msaa":
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (mode == "bare-msaa")
+                {
+                    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                }
+
                 Raylib.InitWindow(1280, 720, "bare raylib");
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
@@ -83,6 +92,9 @@ internal static class StartupBench
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
+    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
+    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
+
     private static int RunGame(int frames, Action<FrameSample> observer, int? quality = null)
     {
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-startup-" + Guid.NewGuid().ToString("N"));
@@ -94,7 +106,7 @@ internal static class StartupBench
         }
 
         store.Save();
-        var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer }).Run();
+        var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer, Clicks = frames > 1 ? IntoARace : [] }).Run();
         Directory.Delete(configDir, recursive: true);
         return code;
     }

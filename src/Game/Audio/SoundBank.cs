@@ -48,12 +48,31 @@ public sealed class SoundBank
 
         if (SoundCatalog.Find(name) is { } recipe)
         {
-            return Synthesised.GetOrAdd(name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
+            return Synthesise(recipe);
         }
 
         Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");
         return null;
     }
+
+    /// <summary>
+    /// Renders the built-in clips that no file replaces on a worker, so the first scene to play
+    /// them (the garage's music) finds them made instead of rendering them in one frame. A clip
+    /// asked for meanwhile waits for its own rendering only.
+    /// </summary>
+    public Task SynthesiseAhead() => Task.Run(() =>
+    {
+        foreach (var recipe in SoundCatalog.All)
+        {
+            if (FromFile(recipe.Name) is null)
+            {
+                Synthesise(recipe);
+            }
+        }
+    });
+
+    private static AudioClip Synthesise(SoundRecipe recipe) =>
+        Synthesised.GetOrAdd(recipe.Name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
 
     private AudioClip? FromFile(string name)
     {
