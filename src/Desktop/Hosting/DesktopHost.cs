@@ -10,6 +10,7 @@ using Engine.Storage;
 using Engine.Widgets;
 using Kestrel.Shell;
 using Raylib_cs;
+using Tamarind.Networks;
 
 namespace Desktop.Hosting;
 
@@ -37,6 +38,7 @@ internal sealed class DesktopHost
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        AdSettings.FilePath = Path.Combine(configDir, AdSettings.FileName);
         _shotFolder = Path.Combine(configDir, "screenshots");
         LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);

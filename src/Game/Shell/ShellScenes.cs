@@ -42,7 +42,7 @@ public static class ShellScenes
             BuildSplash(scene);
             return [];
         });
-        register(Splash.AdsScene, scene => ReadThenBuildAds(scene, content, AdSettings.FromEnvironment()));
+        register(Splash.AdsScene, scene => ReadThenBuildAds(scene, content, AdSettings.Load()));
         return SplashScene;
     }
 
