@@ -27,7 +27,7 @@ public static class GarageSettings
     public static SceneObject Build(SceneObject root, MenuManager menu, List<Selectable> focusable)
     {
         var panel = Group(root, "Settings Panel");
-        var card = Card(panel, "Settings Card", new Vector2(720f, 620f), new Vector2(0f, 20f)).SceneObject;
+        var card = Card(panel, "Settings Card", new Vector2(720f, 600f), new Vector2(0f, 30f)).SceneObject;
         var prefs = PreferenceStore.Current;
 
         Caption(card, "MASTER VOLUME", 30f);
