@@ -12,6 +12,7 @@ public static class Program
         // A plain start opens the window at once and reads the content behind the splash.
         if (args.Length == 0)
         {
+            StartupProfile.Start();
             GameRegistration.RegisterShell();
         }
         else

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Desktop.Hosting;
 using Engine.Storage;
 using Raylib_cs;
@@ -7,15 +8,24 @@ using Raylib_cs;
 namespace Bench.Desktop;
 
 /// <summary>
-/// Start to first drawn frame of the game against a bare raylib window, each in a fresh child
-/// process (the runtime's own start counts for both), alternating over several rounds in one run;
-/// then the frame times from the splash through consent and the loading screen into the garage,
-/// and on through the loading screen into a race picked with scripted clicks.
+/// Start to first drawn frame of the game against a bare raylib window, each in a fresh process
+/// (the runtime's own start counts for both), alternating over several rounds in one run. The
+/// game is the shipped program's plain start (a returning player: consent given, the previous
+/// start's compile record present); the bare window is raylib alone, with and without 4x MSAA.
+/// Then the frame times from the splash through the loading screen into the garage, and on
+/// through the loading screen into a race picked with scripted clicks.
 /// </summary>
-internal static class StartupBench
+internal static partial class StartupBench
 {
     private const string Marker = "FIRST_FRAME_MS ";
     private const string FrameMarker = "FRAME_MS ";
+
+    /// <summary>What the real program's log says once its first frame is on screen.</summary>
+    [GeneratedRegex("First frame drawn ([0-9]+) ms after the start")]
+    private static partial Regex ProgramFirstFrame();
+
+    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
+    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
 
     public static int Run(string[] args)
     {
@@ -26,22 +36,35 @@ internal static class StartupBench
         }
 
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
-        var bare = new List<double>();
-        var bareMsaa = new List<double>();
-        var game = new List<double>();
-        var gameNoMsaa = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        var high = ReturningPlayer(quality: null);
+        var medium = ReturningPlayer(quality: 1);
+        try
         {
-            bare.Add(FirstFrame(RunChild("bare")));
-            bareMsaa.Add(FirstFrame(RunChild("bare-msaa")));
-            game.Add(FirstFrame(RunChild("game")));
-            gameNoMsaa.Add(FirstFrame(RunChild("game-low")));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
-        }
+            // One start each first, as the player had before: it leaves the compile record.
+            ProgramStart(high);
+            ProgramStart(medium);
+            var bare = new List<double>();
+            var bareMsaa = new List<double>();
+            var game = new List<double>();
+            var gameNoMsaa = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                bare.Add(FirstFrame(RunChild("bare")));
+                bareMsaa.Add(FirstFrame(RunChild("bare-msaa")));
+                game.Add(ProgramStart(high));
+                gameNoMsaa.Add(ProgramStart(medium));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
+            }
 
-        var bareMedian = Median(bare);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2); bare 4x MSAA window {Median(bareMsaa):0} ms, the game at High against it {Median(game) / Median(bareMsaa):0.00}"));
+            var bareMedian = Median(bare);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms, bare 4x MSAA window {Median(bareMsaa):0} ms; game at High (4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00} to the bare window, {Median(game) / Median(bareMsaa):0.00} to the bare MSAA window; game at Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
+        }
+        finally
+        {
+            Directory.Delete(high, recursive: true);
+            Directory.Delete(medium, recursive: true);
+        }
 
         var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
             .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
@@ -70,21 +93,21 @@ internal static class StartupBench
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.EndDrawing();
-                Report(started);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - started).TotalMilliseconds:0.0}"));
                 Raylib.CloseWindow();
                 return 0;
-            case "game":
-            case "game-low":
-                global::Desktop.GameRegistration.RegisterShell();
-                return RunGame(1, sample => Report(started), mode == "game-low" ? 1 : null);
             case "loading":
                 global::Desktop.GameRegistration.RegisterShell();
                 var clock = Stopwatch.StartNew();
-                return RunGame(900, sample =>
+                var configDir = ReturningPlayer(quality: null);
+                var observer = new Action<FrameSample>(sample =>
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
                     clock.Restart();
                 });
+                var code = new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();
+                Directory.Delete(configDir, recursive: true);
+                return code;
             default:
                 return 2;
         }
@@ -92,10 +115,8 @@ internal static class StartupBench
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
-    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
-    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
-
-    private static int RunGame(int frames, Action<FrameSample> observer, int? quality = null)
+    /// <summary>A config folder whose player has consented (and chosen a graphics level).</summary>
+    private static string ReturningPlayer(int? quality)
     {
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-startup-" + Guid.NewGuid().ToString("N"));
         var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
@@ -106,13 +127,36 @@ internal static class StartupBench
         }
 
         store.Save();
-        var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer, Clicks = frames > 1 ? IntoARace : [] }).Run();
-        Directory.Delete(configDir, recursive: true);
-        return code;
+        return configDir;
     }
 
-    private static void Report(DateTime started) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - started).TotalMilliseconds:0.0}"));
+    /// <summary>The shipped program started as a player starts it (no arguments), until its first frame is on screen.</summary>
+    private static double ProgramStart(string configDir)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KestrelGP.dll"));
+        start.Environment[ConfigLocation.ConfigDirVariable] = configDir;
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        try
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (ProgramFirstFrame().Match(line) is { Success: true } match)
+                {
+                    return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+            }
+
+            throw new InvalidOperationException("The game drew no frame.");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
 
     private static double FirstFrame(string output)
     {
@@ -127,6 +171,12 @@ internal static class StartupBench
         start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         start.ArgumentList.Add("--startup-child");
         start.ArgumentList.Add(mode);
+        // The loading run compiles as the shipped program does: every method fully at first call.
+        if (mode == "loading")
+        {
+            start.Environment["DOTNET_TieredCompilation"] = "0";
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();

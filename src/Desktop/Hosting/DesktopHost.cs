@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Desktop.Overlay;
 using Desktop.Platform;
@@ -180,6 +181,12 @@ internal sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
+                    StartupProfile.Stop();
+                }
+
                 audio.Update(loop.Scene);
                 _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
                 if (done || loop.QuitRequested)
