@@ -22,7 +22,7 @@ switch (args.FirstOrDefault())
     case "--startup-bench":
         return StartupBench.Run(args[1..]);
     case "--startup-child":
-        return StartupBench.Child(args[1]);
+        return StartupBench.Child(args[1..]);
     case "--mirror-bench":
         return MirrorCostBench.Run(args[1..]);
     case "--hud-alloc":

@@ -66,19 +66,23 @@ internal static partial class StartupBench
             Directory.Delete(medium, recursive: true);
         }
 
-        var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
-            .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
+        // The second run is the one measured: the first leaves the compile records a returning player has.
+        var loadingPlayer = ReturningPlayer(quality: null);
+        RunChild("loading", loadingPlayer);
+        var frames = LoadingFrames(RunChild("loading", loadingPlayer));
+        Directory.Delete(loadingPlayer, recursive: true);
         var measured = frames.Skip(2).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the garage, then into a race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
+            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
         return 0;
     }
 
     /// <summary>The child's side: one measurement, printed on standard output.</summary>
-    public static int Child(string mode)
+    public static int Child(string[] args)
     {
         var started = Process.GetCurrentProcess().StartTime;
+        var mode = args[0];
         switch (mode)
         {
             case "bare":
@@ -97,20 +101,47 @@ internal static partial class StartupBench
                 Raylib.CloseWindow();
                 return 0;
             case "loading":
+                // As a plain start does: the compile records of the previous run, then the shell.
+                var configDir = args[1];
+                StartupProfile.Start(configDir);
                 global::Desktop.GameRegistration.RegisterShell();
                 var clock = Stopwatch.StartNew();
-                var configDir = ReturningPlayer(quality: null);
                 var observer = new Action<FrameSample>(sample =>
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
                     clock.Restart();
                 });
-                var code = new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();
-                Directory.Delete(configDir, recursive: true);
-                return code;
+                return new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();
             default:
                 return 2;
         }
+    }
+
+    private const int FramesIntoTheRace = 5;
+
+    /// <summary>The frame times up to a few frames after the fourth scene (the race) is live: the race itself is not loading.</summary>
+    private static List<double> LoadingFrames(string output)
+    {
+        var frames = new List<double>();
+        var scenes = 0;
+        var after = 0;
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.Contains("' loaded.", StringComparison.Ordinal))
+            {
+                scenes++;
+            }
+            else if (line.StartsWith(FrameMarker, StringComparison.Ordinal))
+            {
+                frames.Add(double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture));
+                if (scenes >= 4 && ++after == FramesIntoTheRace)
+                {
+                    break;
+                }
+            }
+        }
+
+        return frames;
     }
 
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
@@ -165,12 +196,16 @@ internal static partial class StartupBench
         return double.Parse(line[Marker.Length..], CultureInfo.InvariantCulture);
     }
 
-    private static string RunChild(string mode)
+    private static string RunChild(string mode, string? configDir = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         start.ArgumentList.Add("--startup-child");
         start.ArgumentList.Add(mode);
+        if (configDir is not null)
+        {
+            start.ArgumentList.Add(configDir);
+        }
         // The loading run compiles as the shipped program does: every method fully at first call.
         if (mode == "loading")
         {

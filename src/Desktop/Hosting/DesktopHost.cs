@@ -68,6 +68,7 @@ internal sealed class DesktopHost
             renderer.Dispose();
             text.Dispose();
             Raylib.CloseWindow();
+            StartupProfile.Stop();
             _settings.Store(PreferenceStore.Current);
             PreferenceStore.Current.SaveIfDirty();
             Log.Info("Window closed.");
@@ -184,7 +185,7 @@ internal sealed class DesktopHost
                 if (frame == 1)
                 {
                     Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
-                    StartupProfile.Stop();
+                    StartupProfile.FirstFrameShown();
                 }
 
                 audio.Update(loop.Scene);

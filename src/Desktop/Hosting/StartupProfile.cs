@@ -1,21 +1,23 @@
 using System.Runtime;
-using Engine.Storage;
 
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Every method is compiled fully at its first call, which would keep the first frame waiting:
-/// a plain start records which methods it compiled, and the next start compiles those on spare
-/// cores while the window opens. The record lives in the config folder and is written once the
-/// first frame is on screen.
+/// Every method is compiled fully at its first call, which would keep the first frame, the
+/// garage's and the first race's waiting. A plain start records which methods it compiled, in two
+/// parts: up to the first frame, and from then until the window closes. The next start compiles
+/// each part on spare cores, the first while the window opens, the second behind the splash and
+/// the loading screens. The records live in the config folder.
 /// </summary>
 internal static class StartupProfile
 {
-    public const string FileName = "startup.jitprofile";
+    public const string StartFile = "startup.jitprofile";
+    public const string PlayFile = "play.jitprofile";
 
-    public static void Start()
+    private static bool _started;
+
+    public static void Start(string folder)
     {
-        var folder = ConfigLocation.Resolve(null);
         try
         {
             Directory.CreateDirectory(folder);
@@ -26,9 +28,26 @@ internal static class StartupProfile
         }
 
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(FileName);
+        ProfileOptimization.StartProfile(StartFile);
+        _started = true;
     }
 
-    /// <summary>Ends the recording and writes it; nothing happens when none was started.</summary>
-    public static void Stop() => ProfileOptimization.StartProfile(null);
+    /// <summary>Writes the record up to the first frame and goes on with the second part.</summary>
+    public static void FirstFrameShown()
+    {
+        if (_started)
+        {
+            ProfileOptimization.StartProfile(PlayFile);
+        }
+    }
+
+    /// <summary>Writes the second part; a run that never started a record does nothing.</summary>
+    public static void Stop()
+    {
+        if (_started)
+        {
+            _started = false;
+            ProfileOptimization.StartProfile(null);
+        }
+    }
 }
