@@ -206,10 +206,11 @@ internal static partial class StartupBench
         {
             start.ArgumentList.Add(configDir);
         }
-        // The loading run compiles as the shipped program does: every method fully at first call.
+        // The loading run compiles as the program's project file has it: hot methods promoted at once, no profiling tier.
         if (mode == "loading")
         {
-            start.Environment["DOTNET_TieredCompilation"] = "0";
+            start.Environment["DOTNET_TieredPGO"] = "0";
+            start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
         }
 
         using var process = Process.Start(start)!;

@@ -3,11 +3,11 @@ using System.Runtime;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Every method is compiled fully at its first call, which would keep the first frame, the
-/// garage's and the first race's waiting. A plain start records which methods it compiled, in two
-/// parts: up to the first frame, and from then until the window closes. The next start compiles
-/// each part on spare cores, the first while the window opens, the second behind the splash and
-/// the loading screens. The records live in the config folder.
+/// Compiling the methods a start needs keeps its first frame, the garage's and the first race's
+/// waiting. A plain start records which methods it compiled, in two parts: up to the first frame,
+/// and from then until the window closes. The next start compiles each part on spare cores, the
+/// first while the window opens, the second behind the splash and the loading screens. The
+/// records live in the config folder.
 /// </summary>
 internal static class StartupProfile
 {
