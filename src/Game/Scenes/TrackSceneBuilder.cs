@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Mathematics;
 using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Sound;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 using Kestrel.Replay;
@@ -98,6 +99,7 @@ public static partial class TrackSceneBuilder
 
         AddCameraSpots(scene, geometry);
         RaceSurfaces.Add(scene);
+        TrackAmbience.Add(scene, geometry);
 
         var managerObject = scene.CreateObject("Race Manager");
         var manager = new RaceManager
