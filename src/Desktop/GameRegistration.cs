@@ -67,19 +67,14 @@ internal static class GameRegistration
         _shell = true;
         // Reading every track and vehicle takes longer than a frame, so a worker reads them while
         // the splash stays on screen; it fills only the content registries and the scene table,
-        // which nothing on screen uses before the shell scene is live. The garage's music also
-        // takes longer than a frame to render: it is made while consent and the loading screen show.
-        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => Task.Run(() =>
-        {
-            var content = _content ?? LoadContent(loader.RegisterStepwise);
-            return content with { Preparing = SoundBank.Shared.SynthesiseAhead() };
-        }));
+        // which nothing on screen uses before the shell scene is live.
+        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => Task.Run(() => _content ?? LoadContent(loader.RegisterStepwise)));
     }
 
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
         SoundBank.Register();
-        SoundBank.WarmUpMusic();
+        var music = SoundBank.WarmUpMusic();
         foreach (var track in TrackCatalog.Load().Tracks)
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
@@ -103,7 +98,8 @@ internal static class GameRegistration
         var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
-        _content = new ShellContent(race, pictures, subjects, vehicles);
+        // The garage's music takes longer than a frame to make: the loading screen lets it finish first.
+        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = music };
         return _content;
     }
 }

@@ -41,11 +41,12 @@ public sealed class SoundBank
     /// <summary>
     /// Makes the music tracks on worker threads (about half a second each), so the first scene
     /// that plays them does not stall its load; a scene that asks sooner waits for that track only.
+    /// The task ends once every track is made.
     /// </summary>
-    public static void WarmUpMusic()
+    public static Task WarmUpMusic()
     {
         var bank = Shared;
-        _ = Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe =>
+        return Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe =>
         {
             if (recipe.Kind == SoundKind.Music)
             {
@@ -70,22 +71,6 @@ public sealed class SoundBank
         Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");
         return null;
     }
-
-    /// <summary>
-    /// Renders the built-in clips that no file replaces on a worker, so the first scene to play
-    /// them (the garage's music) finds them made instead of rendering them in one frame. A clip
-    /// asked for meanwhile waits for its own rendering only.
-    /// </summary>
-    public Task SynthesiseAhead() => Task.Run(() =>
-    {
-        foreach (var recipe in SoundCatalog.All)
-        {
-            if (FromFile(recipe.Name) is null)
-            {
-                Synthesise(recipe);
-            }
-        }
-    });
 
     private static AudioClip Synthesise(SoundRecipe recipe) =>
         Synthesised.GetOrAdd(recipe.Name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
