@@ -74,7 +74,7 @@ internal static class GameRegistration
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
         SoundBank.Register();
-        var music = SoundBank.WarmUpMusic();
+        var sounds = SoundBank.WarmUp();
         foreach (var track in TrackCatalog.Load().Tracks)
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
@@ -98,8 +98,8 @@ internal static class GameRegistration
         var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
-        // The garage's music takes longer than a frame to make: the loading screen lets it finish first.
-        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = music };
+        // A music track takes longer than a frame to make: the loading screen lets the clips finish first.
+        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = sounds };
         return _content;
     }
 }
