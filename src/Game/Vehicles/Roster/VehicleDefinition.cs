@@ -28,6 +28,9 @@ public sealed class VehicleDefinition
     public int Price { get; init; }
     public string Description { get; init; } = string.Empty;
 
+    /// <summary>Opponents race the player's class (see <see cref="Kestrel.Race.RaceClassField"/>); empty races anyone.</summary>
+    public string RaceClass { get; init; } = string.Empty;
+
     /// <summary>Menu bars, 0 to 1.</summary>
     public VehicleStats Stats { get; init; } = new();
 

@@ -38,6 +38,7 @@ public static class VehicleFactory
         profile.Kind = definition.Kind;
         profile.Price = definition.Price;
         profile.Description = definition.Description;
+        profile.RaceClass = definition.RaceClass;
         profile.SpeedStat = definition.Stats.Speed;
         profile.AccelerationStat = definition.Stats.Acceleration;
         profile.HandlingStat = definition.Stats.Handling;
