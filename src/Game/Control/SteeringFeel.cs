@@ -33,10 +33,14 @@ public sealed record SteeringFeel
         return v <= FullLockSpeed ? 1f : MathF.Max(NarrowestLock, MathF.Pow(FullLockSpeed / v, 1.5f));
     }
 
-    /// <summary>The steering input one frame on: towards the wanted steer, within the lock, at the speed's rate.</summary>
-    public float Follow(float current, float wanted, float speed, float dt)
+    /// <summary>
+    /// The steering input one frame on: towards the wanted steer, within the lock, at the speed's
+    /// rate. A vehicle that narrows its own lock with speed keeps the full input range, so the lock
+    /// is not narrowed twice.
+    /// </summary>
+    public float Follow(float current, float wanted, float speed, float dt, bool narrowLock = true)
     {
-        var target = Math.Clamp(wanted, -1f, 1f) * LockShare(speed);
+        var target = Math.Clamp(wanted, -1f, 1f) * (narrowLock ? LockShare(speed) : 1f);
         var rate = Math.Clamp(RateAtWalkingPace / MathF.Max(MathF.Abs(speed), 1f), SlowestRate, FastestRate);
         var returning = MathF.Abs(target) < MathF.Abs(current) || target * current < 0f;
         return MathUtil.MoveTowards(current, target, (returning ? rate * ReturnFactor : rate) * dt);

@@ -35,7 +35,7 @@ public class CleanStartTests
     public void Nobody_touches_anybody_in_the_first_seconds_while_the_player_stands_on_the_grid(string track, int seed) =>
         StartClean(track, seed);
 
-    [Theory(Skip = "Since the package cars joined the roster these grids still end in a touch at the start: open work.")]
+    [Theory]
     [InlineData("HarbourSpeedway", 4)]
     [InlineData("RidgebackHills", 3)]
     public void The_grids_with_package_cars_start_clean_too(string track, int seed) => StartClean(track, seed);

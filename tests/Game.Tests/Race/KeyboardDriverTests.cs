@@ -45,7 +45,7 @@ public class KeyboardDriverTests(ITestOutputHelper output)
         Assert.True(keys.TotalTime <= ai.TotalTime * SlowestShare, $"keys {keys.TotalTime:0.00} s against the AI's {ai.TotalTime:0.00} s");
     }
 
-    [Theory(Skip = "The package cars read their keys their own way and do not yet pass the keyboard bar: open work.")]
+    [Theory]
     [InlineData("CopperfieldPark", "Merlin")]
     [InlineData("CopperfieldPark", "Harrier")]
     [InlineData("HarbourSpeedway", "Merlin")]

@@ -182,6 +182,9 @@ public abstract partial class VehicleController : Component
     /// <summary>The vehicle stands on a penalty surface, where a drift scores nothing.</summary>
     public virtual bool OnPenaltySurface => false;
 
+    /// <summary>The vehicle narrows its steering lock with speed itself, so the player's steering need not.</summary>
+    public virtual bool NarrowsOwnSteeringLock => false;
+
     private bool _warnedGears;
     private bool _warnedParts;
     private float _quietUntil;

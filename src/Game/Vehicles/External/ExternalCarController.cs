@@ -186,6 +186,8 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
 
     public override WheelCollider? SteeredWheel => FrontLeftWheelCollider?.Collider;
 
+    public override bool NarrowsOwnSteeringLock => HighSpeedSteerAngle < SteerAngle;
+
     /// <summary>The package names its units KMH and MPH.</summary>
     public override string GaugeUnit => Settings.Units == Units.MPH ? "MPH" : "KMH";
 
