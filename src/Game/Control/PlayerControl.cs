@@ -217,7 +217,7 @@ public sealed class PlayerControl : Component
     private float ShapeSteer(float wanted)
     {
         var speed = Vehicle?.VelocityDir.Z ?? 0f;
-        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime, Vehicle is not { NarrowsOwnSteeringLock: true });
+        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime, Vehicle?.OwnSteeringLockShare ?? 1f);
         return Steer;
     }
 

@@ -54,6 +54,9 @@ public sealed class VehicleDefinition
     public float NitroStrength { get; init; } = 5f;
     public float NitroAddedSpeed { get; init; } = 20f;
 
+    /// <summary>How the player's keys and stick reach the wheels; without one the common feel applies.</summary>
+    public Kestrel.Control.SteeringFeel? SteeringFeel { get; init; }
+
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
     public float LeanAmount { get; init; } = 60f;
     public float MaxLeanAngle { get; init; } = 40f;

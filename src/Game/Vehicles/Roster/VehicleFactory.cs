@@ -51,7 +51,7 @@ public static class VehicleFactory
         root.AddComponent<ProgressTracker>();
         if (player)
         {
-            root.AddComponent<PlayerControl>();
+            root.AddComponent(new PlayerControl { SteeringFeel = definition.SteeringFeel ?? new SteeringFeel() });
             root.AddComponent(new LiveryPainter
             {
                 ProfileName = definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
