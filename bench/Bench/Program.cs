@@ -9,9 +9,10 @@ using Bench.Presentation;
 //   --race-bench [frames]    frame rate of an eight-racer race in the window
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
-//   --mirror-bench [n]       frame time of the race with the rear-view mirror on and off
+//   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
+//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
 {
@@ -31,6 +32,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunWindow(args[1..]);
     case "--garage-alloc":
         return GarageBench.RunAllocation();
+    case "--cold-race":
+        return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
         return Bench.Race.AiMatrix.Run();
     default:

@@ -12,6 +12,7 @@ public static class CheckScenes
         Startup.AddScene(WidgetCheckScene.Name, WidgetCheckScene.Build);
         Startup.AddScene(BlendCheckScene.Name, BlendCheckScene.Build);
         Startup.AddScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        Startup.AddScene(ReflectionCheckScene.Name, ReflectionCheckScene.Build);
         Startup.AddScene(VehicleShowroom.SceneName, VehicleShowroom.Build);
     }
 }

@@ -141,6 +141,25 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_reflective_floor_shows_each_block_straight_below_it_and_nothing_from_under_the_floor()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = _game.Screenshot(ReflectionCheckScene.Name, 3);
+
+        static bool Reddish((byte R, byte G, byte B) p) => p.R > p.G + 40 && p.R > p.B + 40;
+        static bool Greenish((byte R, byte G, byte B) p) => p.G > p.R + 40 && p.G > p.B + 40;
+        static bool Bluish((byte R, byte G, byte B) p) => p.B > p.R + 40 && p.B > p.G + 40;
+        Assert.True(Pixels.Near(shot[100, 100], (255, 255, 255), 2), "sky");
+        Assert.True(Pixels.Near(shot[470, 250], (255, 0, 0), 2) && Pixels.Near(shot[805, 250], (0, 255, 0), 2), "the blocks");
+
+        // Below the horizon only the floor shows: the red block's image on the left, the green one's on the right.
+        Assert.True(Reddish(shot[480, 460]), $"below the red block {Pixels.Describe(shot[480, 460])}");
+        Assert.True(Greenish(shot[795, 460]), $"below the green block {Pixels.Describe(shot[795, 460])}");
+        Assert.False(Reddish(shot[640, 460]) || Greenish(shot[640, 460]), $"between the images {Pixels.Describe(shot[640, 460])}");
+        Assert.Equal(0, Pixels.Count(shot, 0, 300, 1280, 720, Bluish));
+    }
+
+    [SkippableFact]
     public void Stored_window_size_is_used_and_the_missing_sound_card_is_logged_once()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);

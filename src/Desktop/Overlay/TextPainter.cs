@@ -103,9 +103,9 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <summary>Draws text (lines split at '\n') placed in a rectangle by an anchor.</summary>
-    public void DrawBlock(Font font, string text, Engine.Widgets.Rect rect, float size, TextAnchor anchor, Raylib_cs.Color color)
+    public void DrawBlock(Font font, ReadOnlySpan<char> text, Engine.Widgets.Rect rect, float size, TextAnchor anchor, Raylib_cs.Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f)
+        if (text.IsEmpty || size <= 0f)
         {
             return;
         }
@@ -125,7 +125,7 @@ internal sealed class TextPainter : IDisposable
             1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
             _ => rect.Bottom - blockHeight,
         };
-        var span = text.AsSpan();
+        var span = text;
         while (true)
         {
             var end = span.IndexOf('\n');

@@ -46,7 +46,7 @@ internal sealed class WidgetPainter
                     DrawImage(image);
                     break;
                 case Text text:
-                    _text.DrawBlock(_text.FontFor(text.Style), text.Content, text.ScreenRect, text.FontSize * text.CanvasScale, text.Alignment, Convert.ToRaylib(text.Color));
+                    _text.DrawBlock(_text.FontFor(text.Style), text.Chars, text.ScreenRect, text.FontSize * text.CanvasScale, text.Alignment, Convert.ToRaylib(text.Color));
                     break;
                 case Button button:
                     DrawBox(button.ScreenRect, button.CurrentColor);

@@ -24,10 +24,14 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader _shader = new();
+    private readonly ReflectiveShader _reflective = new();
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
     private Raylib_cs.Material _material;
     private Scene? _warnedScene;
+
+    /// <summary>The drawing camera's viewport (GL pixels) while it draws the screen; null where reflections are not shown (mirrors, textures).</summary>
+    private Vector4? _reflectionViewport;
 
     public SceneRenderer(TextPainter text)
     {
@@ -105,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         _shader.Dispose();
+        _reflective.Dispose();
     }
 
     private void DrawCamera(EngineCamera camera, RenderRegistry registry, RenderEnvironment environment, Engine.Widgets.Rect px, int targetWidth, int targetHeight, int frame)
@@ -137,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(camera.Mirrored ? CullFront : CullBack);
         SetLighting(registry, environment, eye);
+        _reflectionViewport = camera.TargetTexture is null && !camera.Mirrored ? new Vector4(x, glY, w, h) : null;
 
         var cull = new ConeCull(camera, aspect);
         _transparent.Clear();
@@ -229,6 +235,7 @@ internal sealed class SceneRenderer : IDisposable
         var ambient = new Vector3(environment.AmbientColor.R, environment.AmbientColor.G, environment.AmbientColor.B);
         var fog = new Vector3(environment.FogColor.R, environment.FogColor.G, environment.FogColor.B);
         _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, environment.FogEnabled, fog, new Vector2(environment.FogStart, environment.FogEnd));
+        _reflective.SetFrame(Vector3.Normalize(direction), light, ambient, eye, environment.FogEnabled, fog, new Vector2(environment.FogStart, environment.FogEnd));
     }
 
     private void DrawOpaque(MeshRenderer renderer, EngineCamera camera, ConeCull cull, int frame)
@@ -273,6 +280,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawChunk(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 model)
     {
+        if (material.ReflectionTexture is { } reflection && _reflectionViewport is { } viewport)
+        {
+            _reflective.Draw(mesh, material.Color, model, Textures.Target(reflection).Texture, viewport);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+            return;
+        }
+
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture);
         _shader.SetUnlit(material.Unlit);

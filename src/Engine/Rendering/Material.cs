@@ -30,6 +30,15 @@ public sealed class Material : IAsset
     /// <summary>Draws the back of triangles too (thin sheets such as skid marks).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// The surface's shader samples a planar reflection (the texture property "_ReflectionTex"):
+    /// a <see cref="Reflection"/> on the same object hands it <see cref="ReflectionTexture"/>.
+    /// </summary>
+    public bool SamplesReflection { get; set; }
+
+    /// <summary>The reflection picture to sample, as the drawing camera would see it mirrored; null draws the plain colour.</summary>
+    public RenderTexture? ReflectionTexture { get; set; }
+
     /// <summary>Set on a copy so tinting one object does not tint every object sharing the material.</summary>
     public Material Clone(string? name = null) => new(name ?? Name)
     {
@@ -38,6 +47,7 @@ public sealed class Material : IAsset
         Transparent = Transparent,
         Unlit = Unlit,
         DoubleSided = DoubleSided,
+        SamplesReflection = SamplesReflection,
     };
 
     public override string ToString() => $"Material '{Name}'";

@@ -49,6 +49,8 @@ public sealed class Reflection : Component
 
     public Camera? MirrorCamera { get; private set; }
 
+    private const float WidestAspect = 21f / 9f;
+
     private bool _drawn;
 
     /// <summary>Texture edge for a quality: 256, 512 or 1024 pixels.</summary>
@@ -66,7 +68,29 @@ public sealed class Reflection : Component
         return new Vector4(n, -Vector3.Dot(n, Transform.Position) - ClipPlaneOffset);
     }
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable() => Scene?.GetSystem<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable()
+    {
+        Scene?.FindSystem<RenderRegistry>()?.Remove(this);
+        if (MirrorCamera is not null)
+        {
+            Scene?.Destroy(MirrorCamera.SceneObject);
+            MirrorCamera = null;
+        }
+
+        Texture = null;
+        TextureSize = 0;
+        _drawn = false;
+        HandTextureToMaterials();
+    }
+
+    /// <summary>
+    /// Places the mirror camera for this frame's picture. Called by the render registry after
+    /// every LateUpdate, so the eye it mirrors has already moved: a reflection placed earlier
+    /// would trail a chase camera by a frame and swim on a moving car.
+    /// </summary>
+    internal void Place()
     {
         if (SourceCamera is not { IsActiveAndEnabled: true } source || source.Mirrored)
         {
@@ -79,7 +103,8 @@ public sealed class Reflection : Component
         }
 
         var camera = CreateMirrorObjects(source);
-        if (DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn)
+        HandTextureToMaterials();
+        if ((DrawEvery > 1 && Time.FrameCount % DrawEvery != 0 && _drawn) || !InView(source))
         {
             camera.Enabled = false;
             return;
@@ -95,17 +120,50 @@ public sealed class Reflection : Component
         camera.Enabled = true;
     }
 
-    protected internal override void OnDisable()
+    /// <summary>
+    /// Whether the source camera may see the surface's mesh: its bounding sphere against a cone
+    /// wide enough for any screen up to 21:9. A surface out of view keeps its last picture and
+    /// costs nothing; one without a mesh (the rear-view mirror) is always drawn.
+    /// </summary>
+    private bool InView(Camera source)
     {
-        if (MirrorCamera is not null)
+        if (source.Orthographic || SceneObjectOrNull?.GetComponent<MeshRenderer>() is not { Mesh: { VertexCount: > 0 } mesh })
         {
-            Scene?.Destroy(MirrorCamera.SceneObject);
-            MirrorCamera = null;
+            return true;
         }
 
-        Texture = null;
-        TextureSize = 0;
-        _drawn = false;
+        var world = Transform.LocalToWorld;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13, MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Sqrt(scale);
+        var toCentre = centre - source.Transform.Position;
+        var along = Vector3.Dot(toCentre, source.Transform.Forward);
+        if (along < -radius || along > source.FarClip + radius)
+        {
+            return false;
+        }
+
+        var tan = MathF.Tan(source.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var half = MathF.Atan(tan * MathF.Sqrt(1f + WidestAspect * WidestAspect));
+        var lateral = MathF.Sqrt(MathF.Max(0f, toCentre.LengthSquared() - along * along));
+        return lateral * MathF.Cos(half) - along * MathF.Sin(half) <= radius;
+    }
+
+    /// <summary>Materials of the surface that sample "_ReflectionTex" get the current texture; others are left alone.</summary>
+    private void HandTextureToMaterials()
+    {
+        if (SceneObjectOrNull?.GetComponent<MeshRenderer>() is not { } renderer)
+        {
+            return;
+        }
+
+        foreach (var material in renderer.Materials)
+        {
+            if (material.SamplesReflection)
+            {
+                material.ReflectionTexture = Texture;
+            }
+        }
     }
 
     private Camera CreateMirrorObjects(Camera source)

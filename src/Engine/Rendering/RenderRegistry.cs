@@ -14,6 +14,7 @@ public sealed class RenderRegistry : SceneSystem
     private readonly List<Light> _lights = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<TextMesh> _texts = new();
+    private readonly List<Reflection> _reflections = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -82,8 +83,21 @@ public sealed class RenderRegistry : SceneSystem
 
     internal void Remove(TextMesh text) => _texts.Remove(text);
 
-    /// <summary>Puts the cameras back in depth order after a depth changed at run time.</summary>
+    internal void Add(Reflection reflection) => AddOnce(_reflections, reflection);
+
+    internal void Remove(Reflection reflection) => _reflections.Remove(reflection);
+
+    /// <summary>Puts the cameras back in depth order after a depth changed at run time, then places the mirror cameras.</summary>
     protected internal override void LateFrame()
+    {
+        SortCameras();
+        for (var i = 0; i < _reflections.Count; i++)
+        {
+            _reflections[i].Place();
+        }
+    }
+
+    private void SortCameras()
     {
         for (var i = 1; i < _cameras.Count; i++)
         {

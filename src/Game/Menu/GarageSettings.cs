@@ -13,7 +13,7 @@ namespace Kestrel.Menu;
 
 /// <summary>
 /// The settings screen: master volume (heard at once), graphics level, the racer's name,
-/// auto-acceleration, fullscreen, the window's size and vsync, each stored as it changes (the
+/// auto-acceleration, the personal-best ghost, fullscreen, the window's size and vsync, each stored as it changes (the
 /// window's through the host, which owns them), read back when built.
 /// </summary>
 public static class GarageSettings
@@ -57,6 +57,16 @@ public static class GarageSettings
         auto.SetIsOnWithoutNotify(MenuManager.AutoAccelerate);
         auto.OnValueChanged.AddListener(MenuManager.SetAutoAccelerate);
 
+        // Shares the auto-accelerate row: both are on-off switches of the race.
+        Label(card, "Best Lap Ghost Caption", "BEST-LAP GHOST", HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, new Vector2(420f, 210f), new Vector2(210f, 44f), HudStyle.TextDim);
+        var ghost = card.Scene!.CreateObject("Best Lap Ghost", card.Transform).AddComponent<Toggle>();
+        Place(ghost.SceneObject, TopLeft, new Vector2(636f, 210f), new Vector2(44f, 44f));
+        ghost.NormalColor = auto.NormalColor;
+        ghost.HighlightedColor = auto.HighlightedColor;
+        ghost.PressedColor = auto.PressedColor;
+        ghost.SetIsOnWithoutNotify(ProfileSettings.PersonalBestGhost.Read(prefs) == 1);
+        ghost.OnValueChanged.AddListener(on => PreferenceStore.Current.SetInt(ProfileSettings.PersonalBestGhost.Key, on ? 1 : 0));
+
         Caption(card, "FULLSCREEN", 270f);
         var fullscreen = Add<Toggle>(card, "Fullscreen", 270f, new Vector2(44f, 44f));
         fullscreen.SetIsOnWithoutNotify(Screen.Fullscreen);
@@ -78,7 +88,7 @@ public static class GarageSettings
         vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
 
         var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, fullscreen, size, vsync, back]);
+        focusable.AddRange([volume, graphics, name, auto, ghost, fullscreen, size, vsync, back]);
         return panel;
     }
 

@@ -26,7 +26,7 @@ public static class ProfileKeyCheck
     [
         ProfileKeys.Currency, ProfileKeys.SelectedVehicle, "PlayerVehicle", "PlayerName", "Laps", "Opponents",
         "AiDifficulty", "RaceType", SoundSettings.MasterVolumeKey, SoundSettings.MusicVolumeKey, SoundSettings.EffectsVolumeKey, "GraphicLevel", "MobileControlType", "AutoAcceleration", "PPAccept",
-        ProfileSettings.RearViewMirror.Key, ProfileKeys.PersonalBestGhost,
+        ProfileSettings.RearViewMirror.Key, ProfileSettings.MinimapTurns.Key, ProfileKeys.PersonalBestGhost,
     ];
 
     /// <summary>One line per key made by more than one item (or by an item and the game), naming them all.</summary>

@@ -47,6 +47,8 @@ public static class ProfileSettings
 
     public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);
 
+    public static readonly IntSetting MinimapTurns = new("MinimapTurns", "the race minimap turns with the player's heading (0: north up)", 0, 0, 1);
+
     public static readonly IntSetting PersonalBestGhost = new(ProfileKeys.PersonalBestGhost, "the time trial races the stored personal-best ghost from the first lap", 0, 0, 1);
 
     public static readonly IntSetting PrivacyAccepted = new("PPAccept", "the privacy policy accepted", 0, 0, 1);

@@ -8,4 +8,7 @@ public interface IRaceCameras
     void ActivateStartingGridCamera();
 
     void ActivateCinematicCamera();
+
+    /// <summary>The slow circle round the player's vehicle behind the results.</summary>
+    void ActivateOrbitCamera();
 }

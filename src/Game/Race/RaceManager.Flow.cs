@@ -145,6 +145,10 @@ public sealed partial class RaceManager
         {
             StartAutoReplay();
         }
+        else
+        {
+            Cameras?.ActivateOrbitCamera();
+        }
 
         SwitchRaceState(RaceState.Complete);
     }

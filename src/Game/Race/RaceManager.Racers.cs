@@ -77,6 +77,7 @@ public sealed partial class RaceManager
             SwitchRaceState(RaceState.KnockedOut);
             racer.AIMode();
             Hud?.SetFailRace(title, reason);
+            Cameras?.ActivateOrbitCamera();
             Replay?.StopRecording();
         }
 

@@ -6,6 +6,7 @@ using Engine.Routines;
 using Engine.Storage;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Wheels;
@@ -101,6 +102,14 @@ public sealed class GhostVehicle : Component, IGhostVehicle, IVehiclePlayback
         foreach (var tracker in SceneObject.GetComponentsInChildren<ProgressTracker>(includeInactive: true))
         {
             Scene!.Destroy(tracker);
+        }
+
+        // A ghost made at the line is copied while the player still carries the time trial's run-up,
+        // which would announce the auto drive again and take the camera: switched off before it starts.
+        foreach (var runUp in SceneObject.GetComponentsInChildren<TimeTrialConfig>(includeInactive: true))
+        {
+            runUp.Enabled = false;
+            Scene!.Destroy(runUp);
         }
 
         foreach (var source in SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Kestrel.Presentation.Reflections;
 using Kestrel.Track;
 
 namespace Kestrel.Scenes;
@@ -26,6 +27,7 @@ public static partial class TrackSceneBuilder
 
         AddMeshCollider(scene.CreateObject("Barriers", track.Transform), geometry.Barriers, TrackSurface.Barrier);
         TrackVisuals.Add(track, geometry);
+        ReflectiveSurfaceBuilder.Add(track, geometry);
     }
 
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size)

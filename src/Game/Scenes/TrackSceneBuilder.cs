@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Mathematics;
+using Kestrel.Presentation.Cameras;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 using Kestrel.Replay;
@@ -13,7 +14,7 @@ namespace Kestrel.Scenes;
 /// <summary>
 /// Turns a track file into its race scene: ground and barriers, the finish line, the path
 /// nodes "000", "001", ..., the checkpoint containers, brake zones, nitro triggers, the grid,
-/// the time-trial start and the race manager with its preference loader.
+/// the replay camera's trackside spots, the time-trial start and the race manager with its preference loader.
 /// </summary>
 public static partial class TrackSceneBuilder
 {
@@ -84,6 +85,7 @@ public static partial class TrackSceneBuilder
         var startFrame = line.At(-t.TimeTrialStart);
         start.Transform.SetPositionAndRotation(startFrame.Position + startFrame.Up * SlotHeight, Rotation.LookRotation(startFrame.Forward, startFrame.Up));
 
+        AddCameraSpots(scene, geometry);
         RaceSurfaces.Add(scene);
 
         var managerObject = scene.CreateObject("Race Manager");
@@ -103,6 +105,16 @@ public static partial class TrackSceneBuilder
         managerObject.AddComponent(manager);
         managerObject.AddComponent<DataLoader>();
         managerObject.AddComponent<ReplayManager>();
+    }
+
+    private static void AddCameraSpots(Scene scene, TrackGeometry geometry)
+    {
+        var parent = scene.CreateObject(RaceCameraBuilder.SpotsName);
+        var spots = TracksideCameraSpots.Place(geometry);
+        for (var k = 0; k < spots.Count; k++)
+        {
+            scene.CreateObject($"Spot {k + 1}", parent.Transform).Transform.Position = spots[k];
+        }
     }
 
     private static SceneObject AddPath(Scene scene, TrackDefinition t, CentreLine line)

@@ -62,8 +62,18 @@ public static class RaceSimulation
                 return null;
             }
 
-            FrameProfile.Enabled = Environment.GetEnvironmentVariable("KESTREL_FRAME_PROFILE") == "1";
-            session.RunToEnd();
+            var profile = Environment.GetEnvironmentVariable("KESTREL_FRAME_PROFILE");
+            FrameProfile.CountsBytes = profile == "bytes";
+            FrameProfile.Enabled = profile == "1";
+            if (FrameProfile.CountsBytes)
+            {
+                RunCountingBytes(session);
+            }
+            else
+            {
+                session.RunToEnd();
+            }
+
             clock.Stop();
             if (FrameProfile.Enabled)
             {
@@ -95,6 +105,32 @@ public static class RaceSimulation
             PreferenceStore.Current = previousStore;
             PlayerData.Currency = previousBalance;
         }
+    }
+
+    /// <summary>
+    /// Runs the race with the bytes of every frame after the start counted: the build and the
+    /// grid allocate by design, a racing frame should not.
+    /// </summary>
+    private static void RunCountingBytes(RaceSession session)
+    {
+        var frames = 0;
+        long bytes = 0;
+        while (!session.IsOver)
+        {
+            var racing = session.Race is { RaceStarted: true };
+            FrameProfile.Enabled = racing;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            if (racing)
+            {
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+            }
+        }
+
+        FrameProfile.Enabled = true;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{bytes} bytes in {frames} racing frames: {bytes / (double)Math.Max(frames, 1):F2} bytes per frame"));
     }
 
     /// <summary>Finishers by race time, then those still running by distance, then the knocked out.</summary>

@@ -36,6 +36,8 @@ public sealed class TrackDefinition
 
     public List<SceneryItem> Scenery { get; init; } = new();
 
+    public List<ReflectiveSurfaceDefinition> ReflectiveSurfaces { get; init; } = new();
+
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
     public float NodeSpacing { get; init; } = 25f;
 

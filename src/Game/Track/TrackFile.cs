@@ -116,6 +116,16 @@ public static partial class TrackFile
             Need(Colour(s.Colour), $"scenery[{k}].colour", "a colour \"#RRGGBB\" is needed");
         }
 
+        for (var k = 0; k < t.ReflectiveSurfaces.Count; k++)
+        {
+            var r = t.ReflectiveSurfaces[k];
+            Need(Finite(r.From) && Finite(r.To) && r.To - r.From is > 0f and <= 5000f, $"reflectiveSurfaces[{k}]", "'to' beyond 'from', at most 5000 metres on");
+            Need(r.Side is TrackSide.Left or TrackSide.Right, $"reflectiveSurfaces[{k}].side", "Left or Right");
+            Need(r.Width is > 0f and <= 1000f && r.Offset is >= 0f and <= 500f, $"reflectiveSurfaces[{k}]", "width above 0 and at most 1000 metres, offset between 0 and 500");
+            Need(r.Level is >= -10f and <= 50f, $"reflectiveSurfaces[{k}].level", "between -10 and 50 metres");
+            Need(Colour(r.Colour), $"reflectiveSurfaces[{k}].colour", "a colour \"#RRGGBB\" is needed");
+        }
+
         Need(t.CentreLine.Count >= 4, "centreLine", "at least 4 points are needed");
         for (var k = 0; k < t.CentreLine.Count; k++)
         {

@@ -85,4 +85,63 @@ public class ReflectionTests
         Assert.True(camera.SceneObject.IsDestroyed);
         Assert.Null(mirror.Texture);
     }
+
+    [Fact]
+    public void The_mirror_follows_an_eye_moved_later_in_the_same_frame()
+    {
+        var (eye, mirror) = WallMirror();
+        var driver = _loop.Scene.CreateObject("Chase").AddComponent<LateMover>();
+        driver.Eye = eye.Transform;
+        _loop.RunFrame(0.02f);
+
+        // The eye ended the frame at (3, 2, 0): its mirror image behind glass at z = 10 is (3, 2, 20).
+        Assert.Equal(0f, Vector3.Distance(new Vector3(3f, 2f, 20f), mirror.MirrorCamera!.Transform.Position), 3);
+    }
+
+    [Fact]
+    public void Only_materials_that_sample_the_reflection_get_its_texture_until_it_is_turned_off()
+    {
+        var (_, mirror) = WallMirror();
+        var water = new Material("Water") { SamplesReflection = true };
+        var rim = new Material("Rim");
+        mirror.SceneObject.AddComponent<MeshRenderer>().Materials = [water, rim];
+        _loop.RunFrame(0.02f);
+
+        Assert.NotNull(water.ReflectionTexture);
+        Assert.Same(mirror.Texture, water.ReflectionTexture);
+        Assert.Null(rim.ReflectionTexture);
+
+        mirror.Enabled = false;
+        _loop.RunFrame(0.02f);
+        Assert.Null(water.ReflectionTexture);
+    }
+
+    [Theory]
+    [InlineData(0f, 40f, true)]
+    [InlineData(60f, 40f, true)]
+    [InlineData(120f, 40f, false)]
+    [InlineData(180f, 40f, false)]
+    [InlineData(0f, 2000f, false)]
+    public void A_floor_the_eye_cannot_see_keeps_its_picture_and_draws_nothing(float eyeYaw, float floorDistance, bool drawn)
+    {
+        var eye = _loop.Scene.CreateObject("Eye").AddComponent<Camera>();
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 2f, 0f), Rotation.Euler(0f, eyeYaw, 0f));
+        var floor = _loop.Scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, 0f, floorDistance);
+        floor.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Plane(30f, 30f);
+        var reflection = new Reflection { SourceCamera = eye };
+        floor.AddComponent(reflection);
+        _loop.RunFrame(0.02f);
+
+        Assert.NotNull(reflection.Texture);
+        Assert.Equal(drawn, reflection.MirrorCamera!.Enabled);
+    }
+
+    /// <summary>Moves the eye in LateUpdate, as a chase camera does, after the reflection was created.</summary>
+    private sealed class LateMover : Component
+    {
+        public Transform? Eye { get; set; }
+
+        protected internal override void LateUpdate() => Eye!.Position = new Vector3(3f, 2f, 0f);
+    }
 }

@@ -77,4 +77,24 @@ public class MenuBehaviourTests
             AudioListener.Volume = 1f;
         }
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_best_lap_ghost_switch_shows_the_stored_choice_and_stores_a_change(int? stored, bool shownOn)
+    {
+        var store = PreferenceStore.InMemory();
+        if (stored is { } value)
+        {
+            store.SetInt("PersonalBestGhost", value);
+        }
+
+        var garage = new GarageFixture(store);
+        var toggle = garage.Loop.Scene.FindObjectsOfType<Toggle>(includeInactive: true).Single(t => t.Name == "Best Lap Ghost");
+        Assert.Equal(shownOn, toggle.IsOn);
+
+        toggle.IsOn = !shownOn;
+        Assert.Equal(shownOn ? 0 : 1, store.GetInt("PersonalBestGhost"));
+    }
 }

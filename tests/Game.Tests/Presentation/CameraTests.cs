@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Storage;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Presentation;
@@ -32,7 +34,7 @@ public class CameraTests
             r.ShowStartingGrid = true;
         });
         _f.Host.RunFrames(3);
-        Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera"], m.Cameras.Select(c => c.Name));
+        Assert.Equal(["Starting Grid Camera", "Player Camera", "Cinematic Camera", "Orbit Camera"], m.Cameras.Select(c => c.Name));
         Assert.Equal("Starting Grid Camera", Enabled(m));
         Assert.Single(_f.Scene.FindObjectsOfType<AudioListener>(includeInactive: true));
         Assert.Same(m.StartingGridCamera!.Transform, m.Listener!.Transform.Parent);
@@ -54,6 +56,53 @@ public class CameraTests
 
         m.SwitchBetweenReplayCameras();
         Assert.Equal("Player Camera", Enabled(m));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_orbit_camera_takes_over_behind_the_results_and_the_knockout_card(bool knockedOut)
+    {
+        var m = RaceCameraBuilder.Build(_f.Scene);
+        var race = _f.StartedRace(1, r => r.RaceType = RaceType.Elimination);
+        _f.Host.RunFrames(2);
+        Assert.Equal("Player Camera", Enabled(m));
+
+        if (knockedOut)
+        {
+            race.KnockoutRacer(_f.Player());
+        }
+        else
+        {
+            race.EndRace(1);
+            _f.Host.RunSeconds(2.9f);
+            Assert.Equal("Player Camera", Enabled(m));
+            _f.Host.RunSeconds(0.2f);
+        }
+
+        Assert.Equal("Orbit Camera", Enabled(m));
+        Assert.Same(m.OrbitCamera!.Transform, m.Listener!.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_minimap_turns_with_the_players_heading_when_chosen_and_is_north_up_again_when_not()
+    {
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        MinimapTurnSwitch.Wanted = true;
+        var car = _f.Scene.CreateObject("Car");
+        car.Tag = "Player";
+        car.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        var map = RaceCameraBuilder.Build(_f.Scene).MinimapCamera!.Transform;
+        _f.Host.RunFrames(2);
+
+        // The picture's top is the way the player faces (east), and the camera still looks straight down.
+        Assert.Equal(0f, Vector3.Distance(Vector3.UnitX, map.Up), 3);
+        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitY, map.Forward), 3);
+
+        MinimapTurnSwitch.Wanted = false;
+        _f.Host.RunFrames(2);
+        Assert.Equal(0f, Vector3.Distance(Vector3.UnitZ, map.Up), 3);
+        Assert.Equal(0f, Vector3.Distance(-Vector3.UnitY, map.Forward), 3);
     }
 
     [Fact]

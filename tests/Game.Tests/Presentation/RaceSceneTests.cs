@@ -40,6 +40,7 @@ public class RaceSceneTests
         AssertVehicleColumnNamesTheRacersVehicles(loop.Scene, hud);
         Assert.True(cameras.StartingGridCamera!.Enabled);
         Assert.Single(loop.Scene.FindObjectsOfType<AudioListener>());
+        Assert.True(cameras.CinematicCamera!.GetComponent<CinematicCamera>()!.CameraPositions.Count >= 10, "the replay camera has the track's trackside spots");
 
         hud.StartCountDown(0f);
         Assert.True(host.RunUntil(() => race.RaceStarted, 400));

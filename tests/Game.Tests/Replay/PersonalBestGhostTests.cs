@@ -2,8 +2,10 @@ using System.IO.Compression;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Tests.Support;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Race.Modes;
 using Kestrel.Replay;
 using Kestrel.Simulation;
 
@@ -101,6 +103,9 @@ public sealed class PersonalBestGhostTests : IDisposable
         Assert.Equal(player.BestLapCounter, seconds);
 
         var next = TimeTrial(racePersonalBest: true);
+
+        // The player's run-up has announced the auto drive before this HUD is there: nothing may announce it again.
+        var hud = next.Scene.CreateObject("HUD").AddComponent<FakeHud>();
         while (!next.Race!.RaceStarted)
         {
             next.Step();
@@ -109,6 +114,7 @@ public sealed class PersonalBestGhostTests : IDisposable
         next.Step();
         var ghost = next.Race.ActiveGhostCar!.GetComponent<GhostVehicle>()!;
         Assert.True(ghost.IsPlayingBack);
+        Assert.DoesNotContain(TimeTrialConfig.AutoDriveText, hud.Infos.Select(i => i.Split('|')[0]));
         Assert.Equal(stored.Count, ghost.Lap.Count);
         for (var k = 0; k < 50; k++)
         {

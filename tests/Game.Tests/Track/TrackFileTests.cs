@@ -39,6 +39,8 @@ public class TrackFileTests
     [InlineData("\"previewColours\": {\"sky\": \"blue\"},", "field 'previewColours.sky'")]
     [InlineData("\"brakeZones\": [{\"at\": 10, \"targetSpeed\": -5}],", "field 'brakeZones[0].targetSpeed'")]
     [InlineData("\"sceneName\": \"Test Ring\",", "field 'sceneName'")]
+    [InlineData("\"reflectiveSurfaces\": [{\"from\": 50, \"to\": 20}],", "field 'reflectiveSurfaces[0]'")]
+    [InlineData("\"reflectiveSurfaces\": [{\"from\": 0, \"to\": 20, \"side\": \"Both\"}],", "field 'reflectiveSurfaces[0].side'")]
     public void A_bad_field_is_reported_with_the_file_and_the_field(string field, string expected)
     {
         var json = Square.Replace("{ \"displayName\"", "{ " + field + " \"displayName\"").Replace("\"sceneName\": \"TestRing\",", field.StartsWith("\"sceneName\"", StringComparison.Ordinal) ? "" : "\"sceneName\": \"TestRing\",");

@@ -6,7 +6,7 @@ using Kestrel.Race;
 namespace Kestrel.Presentation.Cameras;
 
 /// <summary>
-/// Keeps exactly one of the starting-grid, player and cinematic cameras rendering, carries the
+/// Keeps exactly one of the starting-grid, player, cinematic and orbit cameras rendering, carries the
 /// scene's only audio listener to it, and lets the minimap camera render only while racing.
 /// </summary>
 public sealed class CameraManager : Component, ISceneService, IRaceCameras
@@ -18,6 +18,7 @@ public sealed class CameraManager : Component, ISceneService, IRaceCameras
     public Camera? StartingGridCamera { get; init; }
     public Camera? PlayerCamera { get; init; }
     public Camera? CinematicCamera { get; init; }
+    public Camera? OrbitCamera { get; init; }
     public Camera? MinimapCamera { get; init; }
 
     /// <summary>The switchable cameras in switching order.</summary>
@@ -40,6 +41,7 @@ public sealed class CameraManager : Component, ISceneService, IRaceCameras
         AddOnce(StartingGridCamera);
         AddOnce(PlayerCamera);
         AddOnce(CinematicCamera);
+        AddOnce(OrbitCamera);
     }
 
     protected override void Update()
@@ -55,6 +57,8 @@ public sealed class CameraManager : Component, ISceneService, IRaceCameras
     public void ActivateStartingGridCamera() => Activate(StartingGridCamera);
 
     public void ActivateCinematicCamera() => Activate(CinematicCamera);
+
+    public void ActivateOrbitCamera() => Activate(OrbitCamera);
 
     /// <summary>The replay screen's camera button: cinematic, then the player camera through its positions.</summary>
     public void SwitchBetweenReplayCameras()

@@ -9,7 +9,7 @@ public sealed class MinimapFollowTarget : Component
     public SceneObject? Target { get; private set; }
     public float Height { get; private set; } = 100f;
     public bool FollowPosition { get; set; }
-    public bool FollowRotation { get; private set; }
+    public bool FollowRotation { get; set; }
 
     protected override void Update()
     {

@@ -7,17 +7,15 @@ namespace Kestrel.Presentation.Cameras;
 
 /// <summary>
 /// Adds the race cameras to a built track scene: the starting-grid camera in front of the grid,
-/// the player's chase camera, the cinematic camera with trackside spots along the path, and
-/// the top-down minimap camera drawing into a texture, all under one camera manager.
+/// the player's chase camera, the cinematic camera on the trackside spots the track builder
+/// placed, the orbit camera behind the results, and the top-down minimap camera drawing into
+/// a texture, all under one camera manager.
 /// </summary>
 public static class RaceCameraBuilder
 {
     public const string ManagerName = "Camera Manager";
     public const string SpotsName = "Cinematic Spots";
     public const int MinimapSize = 256;
-
-    /// <summary>Every this many path nodes a trackside spot is set up for the replay camera.</summary>
-    public const int NodesPerSpot = 6;
 
     public static CameraManager Build(Scene scene)
     {
@@ -31,8 +29,12 @@ public static class RaceCameraBuilder
         AimAtGrid(scene, grid.Transform);
 
         var cinematic = NewCamera(scene, "Cinematic Camera", managerObject);
-        cinematic.SceneObject.AddComponent<CinematicCamera>().CameraPositionsParent = TracksideSpots(scene);
+        cinematic.SceneObject.AddComponent<CinematicCamera>().CameraPositionsParent = scene.Find(SpotsName) ?? scene.CreateObject(SpotsName);
         cinematic.Enabled = false;
+
+        var orbit = NewCamera(scene, "Orbit Camera", managerObject);
+        orbit.SceneObject.AddComponent<OrbitAroundCamera>();
+        orbit.Enabled = false;
 
         var minimap = NewCamera(scene, "Minimap Camera", managerObject);
         minimap.Orthographic = true;
@@ -41,7 +43,9 @@ public static class RaceCameraBuilder
         minimap.BackgroundColor = new Color(0.12f, 0.2f, 0.12f);
         minimap.TargetTexture = new RenderTexture("Minimap", MinimapSize, MinimapSize);
         minimap.Transform.SetPositionAndRotation(new Vector3(0f, 100f, 0f), Rotation.Euler(90f, 0f, 0f));
-        minimap.SceneObject.AddComponent<MinimapFollowTarget>().FollowPosition = true;
+        var follow = minimap.SceneObject.AddComponent<MinimapFollowTarget>();
+        follow.FollowPosition = true;
+        minimap.SceneObject.AddComponent(new MinimapTurnSwitch { Follow = follow });
         minimap.Enabled = false;
 
         var manager = new CameraManager
@@ -49,6 +53,7 @@ public static class RaceCameraBuilder
             StartingGridCamera = grid,
             PlayerCamera = player,
             CinematicCamera = cinematic,
+            OrbitCamera = orbit,
             MinimapCamera = minimap,
         };
         managerObject.AddComponent(manager);
@@ -79,28 +84,5 @@ public static class RaceCameraBuilder
         var right = first.Right;
         camera.Position = first.Position + forward * 12f + right * 5f + Vector3.UnitY * 4.5f;
         camera.LookAt(middle);
-    }
-
-    /// <summary>Spots beside the track, every few path nodes, alternating sides.</summary>
-    private static SceneObject TracksideSpots(Scene scene)
-    {
-        var parent = scene.CreateObject(SpotsName);
-        var nodes = scene.Find("Path")?.Transform;
-        if (nodes is null || nodes.ChildCount < 2)
-        {
-            return parent;
-        }
-
-        for (var k = 0; k < nodes.ChildCount; k += NodesPerSpot)
-        {
-            var here = nodes.GetChild(k).Position;
-            var next = nodes.GetChild((k + 1) % nodes.ChildCount).Position;
-            var along = MathUtil.SafeNormalize(next - here);
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along == Vector3.Zero ? Vector3.UnitZ : along));
-            var sign = k / NodesPerSpot % 2 == 0 ? 1f : -1f;
-            scene.CreateObject($"Spot {k / NodesPerSpot + 1}", parent.Transform).Transform.Position = here + side * (14f * sign) + Vector3.UnitY * 6f;
-        }
-
-        return parent;
     }
 }

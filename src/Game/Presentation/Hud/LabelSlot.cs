@@ -1,22 +1,25 @@
-using System.Globalization;
 using Engine.Widgets;
 
 namespace Kestrel.Presentation.Hud;
 
 /// <summary>
-/// Writes one HUD label from its parts, building the text only when a part changed (or
-/// someone else wrote the label meanwhile): unchanged labels cost no string building. Numbers
-/// use the invariant culture.
+/// Writes one HUD label from its parts, building the characters only when a part changed (or
+/// someone else wrote the label meanwhile), into the label's own buffer: a label that changes
+/// every frame allocates nothing. Numbers use the invariant culture.
 /// </summary>
 public sealed class LabelSlot
 {
+    /// <summary>Longest label text; HUD labels are short.</summary>
+    private const int Capacity = 128;
+
     private Shape _shape;
     private string? _prefix;
     private string? _middle;
     private string? _suffix;
     private double _a;
     private double _b;
-    private string? _written;
+    private Text? _label;
+    private int _version;
 
     private enum Shape
     {
@@ -42,7 +45,10 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix.Length == 0 ? value : value.Length == 0 ? prefix : prefix + value);
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(value);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + a in decimal.</summary>
@@ -53,7 +59,10 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + a.ToString(CultureInfo.InvariantCulture));
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(a);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + a + separator + b in decimal ("Pos 2/4").</summary>
@@ -64,7 +73,12 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + a.ToString(CultureInfo.InvariantCulture) + separator + b.ToString(CultureInfo.InvariantCulture));
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(a);
+        w.Append(separator);
+        w.Append(b);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + the float's shortest text + suffix ("86.5KMH").</summary>
@@ -75,7 +89,11 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + value.ToString(CultureInfo.InvariantCulture) + suffix);
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(value);
+        w.Append(suffix);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + the value in "N0" (digit groups, no decimals) + suffix ("12,340 Pts").</summary>
@@ -86,7 +104,11 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + value.ToString("N0", CultureInfo.InvariantCulture) + suffix);
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(value, "N0");
+        w.Append(suffix);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows name + " [" + the value's shortest text + " " + unit + "]" ("Rival [412 KMH]").</summary>
@@ -97,7 +119,14 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, name + " [" + value.ToString(CultureInfo.InvariantCulture) + " " + unit + "]");
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(name);
+        w.Append(" [");
+        w.Append(value);
+        w.Append(' ');
+        w.Append(unit);
+        w.Append(']');
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + the seconds as minutes:seconds:hundredths, formatted only when the hundredths change.</summary>
@@ -109,7 +138,10 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, TimeText.Format(prefix, seconds));
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        TimeText.Write(ref w, seconds);
+        Show(label, w.Written);
     }
 
     /// <summary>The label shows prefix + the value with two decimals + suffix ("3.15 s").</summary>
@@ -120,12 +152,16 @@ public sealed class LabelSlot
             return;
         }
 
-        Show(label, prefix + value.ToString("0.00", CultureInfo.InvariantCulture) + suffix);
+        var w = new CharWriter(stackalloc char[Capacity]);
+        w.Append(prefix);
+        w.Append(value, "0.00");
+        w.Append(suffix);
+        Show(label, w.Written);
     }
 
     private bool Same(Text label, Shape shape, string prefix, string? middle, string? suffix, double a, double b)
     {
-        var same = _written is not null && ReferenceEquals(label.Content, _written) && _shape == shape
+        var same = ReferenceEquals(label, _label) && label.Version == _version && _shape == shape
             && ReferenceEquals(prefix, _prefix) && string.Equals(middle, _middle, StringComparison.Ordinal)
             && ReferenceEquals(suffix, _suffix) && a.Equals(_a) && b.Equals(_b);
         if (!same)
@@ -141,9 +177,10 @@ public sealed class LabelSlot
         return same;
     }
 
-    private void Show(Text label, string text)
+    private void Show(Text label, ReadOnlySpan<char> text)
     {
-        label.Content = text;
-        _written = text;
+        label.SetChars(text);
+        _label = label;
+        _version = label.Version;
     }
 }

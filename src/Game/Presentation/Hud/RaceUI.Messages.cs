@@ -34,7 +34,7 @@ public sealed partial class RaceUI
             yield break;
         }
 
-        if (label.Content.Length > 0)
+        if (!label.Chars.IsEmpty)
         {
             RaceInfos.Add(info);
             yield break;

@@ -27,7 +27,7 @@ public sealed class LineStack : Component
         var mask = 0;
         for (var i = 0; i < Lines.Count; i++)
         {
-            if (Lines[i].Content.Length > 0)
+            if (!Lines[i].Chars.IsEmpty)
             {
                 mask |= 1 << i;
             }

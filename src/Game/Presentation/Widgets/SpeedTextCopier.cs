@@ -16,6 +16,8 @@ public sealed class SpeedTextCopier : Component
     public Text? Copy { get; init; }
 
     private Text? _source;
+    private Text? _copied;
+    private int _copiedVersion;
 
     protected override void LateUpdate()
     {
@@ -24,9 +26,11 @@ public sealed class SpeedTextCopier : Component
             _source = Scene?.FindWithTag(SpeedTextTag)?.GetComponent<Text>();
         }
 
-        if (_source is not null && Copy is not null && !ReferenceEquals(Copy.Content, _source.Content))
+        if (_source is not null && Copy is not null && (!ReferenceEquals(_copied, _source) || _copiedVersion != _source.Version))
         {
-            Copy.Content = _source.Content;
+            Copy.SetChars(_source.Chars);
+            _copied = _source;
+            _copiedVersion = _source.Version;
         }
     }
 }

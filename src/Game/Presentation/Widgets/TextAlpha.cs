@@ -22,7 +22,7 @@ public sealed class TextAlpha : Component
 
     protected override void Update()
     {
-        if (_text is not { Enabled: true } text || text.Content.Length == 0)
+        if (_text is not { Enabled: true } text || text.Chars.IsEmpty)
         {
             return;
         }

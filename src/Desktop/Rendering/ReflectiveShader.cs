@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A surface that shows its planar reflection ("_ReflectionTex"): the reflection was drawn from
+/// the drawing camera's eye mirrored about the surface, so each pixel of the surface samples the
+/// picture where it lies on the screen. A Fresnel term mixes in the surface's own lit colour,
+/// strong looking straight down and faint at a glancing view, then the same fog as the rest.
+/// </summary>
+internal sealed class ReflectiveShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 viewport;
+        uniform float aspectScale;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int fogOn;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = (gl_FragCoord.xy - viewport.xy) / viewport.zw;
+            uv.x = 0.5 + (uv.x - 0.5) * aspectScale;
+            vec3 reflected = texture(texture0, clamp(uv, 0.0, 1.0)).rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float facing = clamp(dot(n, toEye), 0.0, 1.0);
+            float fresnel = 0.2 + 0.7 * pow(1.0 - facing, 3.0);
+            vec3 body = colDiffuse.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+            vec3 rgb = mix(body, reflected * mix(vec3(1.0), colDiffuse.rgb * 1.6, 0.35), fresnel);
+            if (fogOn == 1)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+            finalColor = vec4(rgb, 1.0);
+        }
+        """;
+
+    private readonly int _viewport;
+    private readonly int _aspectScale;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _viewPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _fogOn;
+    private Material _material;
+
+    public ReflectiveShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _viewport = Raylib.GetShaderLocation(Shader, "viewport");
+        _aspectScale = Raylib.GetShaderLocation(Shader, "aspectScale");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Per-camera values, the same as the lit shader's.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Draws a surface over its reflection. The viewport is the drawing camera's, in the target's
+    /// pixels from the bottom-left; the reflection's picture may be of another shape than the
+    /// viewport (same vertical view), which the sampling makes up for.
+    /// </summary>
+    public unsafe void Draw(Mesh mesh, Engine.Mathematics.Color colour, Matrix4x4 model, Texture2D reflection, Vector4 viewport)
+    {
+        var pictureAspect = reflection.Height > 0 ? (float)reflection.Width / reflection.Height : 1f;
+        var viewportAspect = viewport.W > 0f ? viewport.Z / viewport.W : 1f;
+        Raylib.SetShaderValue(Shader, _viewport, viewport, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _aspectScale, viewportAspect / pictureAspect, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(colour);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = reflection;
+        Raylib.DrawMesh(mesh, _material, model);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
