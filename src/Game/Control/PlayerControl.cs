@@ -8,6 +8,7 @@ using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.External;
 
 namespace Kestrel.Control;
 
@@ -159,6 +160,10 @@ public sealed class PlayerControl : Component
         var brake = Math.Clamp(-vertical, 0f, 1f);
         var handbrake = Math.Clamp(axes.GetAxis(keys.HandbrakeAxis), 0f, 1f);
         SendInputs(accel, brake, ShapeSteer(axes.GetAxis(keys.HorizontalAxis)), handbrake, Input.GetKey(keys.NitroKey));
+        if (Vehicle is ExternalCarController { Controllable: true } package && !AiDriving)
+        {
+            keys.PackageCar.Apply(package, Input.Current);
+        }
 
         if (PlayerCam is { } cam)
         {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kestrel;
+using Kestrel.Control.Drift;
+using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Simulation;
 using Kestrel.Track;
@@ -49,5 +51,40 @@ public class DriftDrivingTests
 
         // The car keeps its drift settings: a player taking over can still throw it sideways.
         Assert.Equal((Propulsion.RWD, 0f, 0f), (car.Propulsion, car.Traction, car.SteerHelper));
+    }
+
+    /// <summary>Every car a Drift race scores, the two package cars among them.</summary>
+    private static readonly string[] DriftingCars = ["Auroch", "Skua", "Wren", "Merlin", "Harrier"];
+
+    /// <summary>
+    /// The computer driver throws every car sideways and banks points in the first 100 s of a
+    /// one-lap drift race, on every track at every difficulty. Before, it scored nothing on
+    /// Ridgeback Hills and nothing with either package car: the hills' sweeping bends looked
+    /// straight from a target far up the road, and the package cars' rear tyres held.
+    /// </summary>
+    [Theory]
+    [InlineData("CopperfieldPark")]
+    [InlineData("HarbourSpeedway")]
+    [InlineData("RidgebackHills")]
+    public void The_computer_driver_scores_drift_points_with_every_car_at_every_difficulty(string track)
+    {
+        var scoreless = new List<string>();
+        foreach (var vehicle in DriftingCars)
+        {
+            foreach (var difficulty in new[] { AiDifficulty.Easy, AiDifficulty.Meduim, AiDifficulty.Hard })
+            {
+                var options = new SimulationOptions { Track = track, Vehicle = vehicle, Type = RaceType.Drift, Laps = 1, Difficulty = difficulty, TimeLimit = 100f };
+                var session = RaceSession.Create(options, out var error)!;
+                Assert.Null(error);
+                session.RunToEnd();
+                var points = Assert.Single(session.Racers).GetComponent<DriftPointController>()!.TotalDriftPoints;
+                if (points <= 0f)
+                {
+                    scoreless.Add($"{vehicle} {difficulty}");
+                }
+            }
+        }
+
+        Assert.Empty(scoreless);
     }
 }

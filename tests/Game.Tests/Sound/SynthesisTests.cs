@@ -12,6 +12,9 @@ public class SynthesisTests
     {
         { "GearClunk", 0.1f, 0.3f },
         { "Backfire", 0.2f, 0.5f },
+        { "Turbo", 1f, 1f },
+        { "BlowOff1", 0.3f, 0.7f },
+        { "BlowOff2", 0.3f, 0.7f },
         { "Nitro", 2f, 2f },
         { "Skid", 1.5f, 1.5f },
         { "Crash1", 0.8f, 1.5f },

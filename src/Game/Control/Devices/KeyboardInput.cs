@@ -17,4 +17,5 @@ public sealed class KeyboardInput
     public Key CameraLookBack { get; init; } = Key.C;
     public string OrbitYAxis { get; init; } = "Mouse Y";
     public string OrbitXAxis { get; init; } = "Mouse X";
+    public PackageCarKeys PackageCar { get; init; } = new();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Kestrel.Race;
+using Kestrel.Track;
 
 namespace Kestrel.Control.Opponent;
 
@@ -22,13 +23,13 @@ public sealed partial class OpponentControl
     public float DriftMaxFrontSlip { get; private set; } = 8f;
 
     /// <summary>Body slip (degrees) the driver holds through a bend: enough for the rear tyres to slide and score.</summary>
-    public float DriftSlipTarget { get; private set; } = 21f;
+    public float DriftSlipTarget { get; private set; } = 22f;
 
     /// <summary>Yaw rate (rad/s) asked per radian of slip short of the target.</summary>
     public float DriftSlipGain { get; private set; } = 5f;
 
     /// <summary>A bend this sharp (degrees between the travel and the target) or more is driven sideways.</summary>
-    public float DriftBendAngle { get; private set; } = 5f;
+    public float DriftBendAngle { get; private set; } = 3f;
 
     /// <summary>Below this ground speed (m/s) the slip angles mean nothing and the car is steered as usual.</summary>
     public const float DriftSteerSpeed = 3f;
@@ -64,8 +65,17 @@ public sealed partial class OpponentControl
         wanted = Math.Clamp(wanted, -holdable, holdable);
 
         // Through a bend the nose is turned further in than the car travels, so the tail slides out.
-        var bend = MathUtil.Clamp01((MathF.Abs(offTravel) * MathUtil.Rad2Deg - DriftBendAngle) / DriftBendAngle);
-        var slipWanted = -MathF.Sign(offTravel) * DriftSlipTarget * bend;
+        // The bend is the sharper of the turn into the target and the road's own turn up to it:
+        // a target far up a sweeping road sits almost dead ahead of the travel.
+        var turn = offTravel * MathUtil.Rad2Deg;
+        var road = RoadTurnToTarget();
+        if (MathF.Abs(road) > MathF.Abs(turn))
+        {
+            turn = road;
+        }
+
+        var bend = MathUtil.Clamp01((MathF.Abs(turn) - DriftBendAngle) / DriftBendAngle);
+        var slipWanted = -MathF.Sign(turn) * DriftSlipTarget * bend;
         wanted += DriftSlipGain * (slip - slipWanted) * MathUtil.Deg2Rad * bend;
 
         // No faster than the rear can carry round the curve into the target.
@@ -86,6 +96,31 @@ public sealed partial class OpponentControl
         var frontSlip = Math.Clamp((wanted - yawRate) * DriftYawGain, -DriftMaxFrontSlip, DriftMaxFrontSlip);
         var range = MathF.Max(Vehicle.CurrentSteerAngle, 1f);
         steer = Math.Clamp((frontTravel + frontSlip) / range, -1f, 1f);
+    }
+
+    /// <summary>
+    /// How far (degrees, right positive) the road turns between the racer's place on it and the
+    /// target: on an even bend twice the angle between the road here and the chord to the target.
+    /// </summary>
+    private float RoadTurnToTarget()
+    {
+        _tracker ??= GetComponent<ProgressTracker>();
+        if (_tracker is null || Target is null)
+        {
+            return 0f;
+        }
+
+        var here = _tracker.ProgressPoint;
+        var road = Transform.InverseTransformDirection(here.Direction);
+        var chord = Transform.InverseTransformDirection(Target.Transform.Position - here.Position);
+        if (road.X * road.X + road.Z * road.Z < 1e-6f || chord.X * chord.X + chord.Z * chord.Z < 1e-6f)
+        {
+            return 0f;
+        }
+
+        var roadHeading = MathF.Atan2(road.X, road.Z) * MathUtil.Rad2Deg;
+        var chordHeading = MathF.Atan2(chord.X, chord.Z) * MathUtil.Rad2Deg;
+        return 2f * MathUtil.DeltaAngle(roadHeading, chordHeading);
     }
 
     /// <summary>How far ahead of the centre of mass the front axle sits (m).</summary>

@@ -31,6 +31,12 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
 
     public bool ApplyEngineTorqueToExtraRearWheelColliders { get; set; } = true;
 
+    /// <summary>The drift character's grip bounds for the front wheels.</summary>
+    public DriftGrip FrontDriftGrip { get; set; } = DriftGrip.Front;
+
+    /// <summary>The drift character's grip bounds for the rear wheels: looser, so the tail steps out.</summary>
+    public DriftGrip RearDriftGrip { get; set; } = DriftGrip.Rear;
+
     public SceneObject? FrontLeftWheel { get; set; }
     public SceneObject? FrontRightWheel { get; set; }
     public SceneObject? RearLeftWheel { get; set; }
@@ -261,7 +267,7 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         TuneWheels(mass: 50f, spring: 25000f, damper: 2000f);
         foreach (var wheel in _allWheels)
         {
-            wheel.TakeInitialGrip(wheel.Collider!.SidewaysFriction.Stiffness);
+            wheel.TakeInitialGrip();
         }
 
         TorqueCurve();
@@ -341,9 +347,17 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         DriveWheels();
         Steering(dt);
         Brakes();
-        foreach (var wheel in _allWheels)
+        ApplyGrip();
+    }
+
+    /// <summary>Each wheel's grip; with the drift character the rear (and any extra rear wheels) take the rear's bounds.</summary>
+    private void ApplyGrip()
+    {
+        var slide = DriftBehaviour ? DriftFriction.Slide(Transform.InverseTransformDirection(Rigid!.Velocity).X) : 0f;
+        for (var i = 0; i < _allWheels.Length; i++)
         {
-            wheel.ApplyGrip();
+            var drift = !DriftBehaviour ? null : i < 2 ? FrontDriftGrip : RearDriftGrip;
+            _allWheels[i].ApplyGrip(slide, drift);
         }
     }
 

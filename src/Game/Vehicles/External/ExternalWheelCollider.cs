@@ -24,12 +24,17 @@ public sealed class ExternalWheelCollider : Component
 
     public WheelCollider? Collider { get; private set; }
 
-    private float _orgSidewaysStiffness = 1f;
+    private WheelFrictionCurve _orgForward = WheelFrictionCurve.DefaultForward;
+    private WheelFrictionCurve _orgSideways = WheelFrictionCurve.DefaultSideways;
 
     protected override void Awake() => Collider = GetComponent<WheelCollider>();
 
-    /// <summary>The grip the wheel starts with, which the traction helper scales.</summary>
-    internal void TakeInitialGrip(float sidewaysStiffness) => _orgSidewaysStiffness = sidewaysStiffness;
+    /// <summary>The grip the wheel starts with, which the traction helper and the drift character scale.</summary>
+    internal void TakeInitialGrip()
+    {
+        _orgForward = Collider!.ForwardFriction;
+        _orgSideways = Collider.SidewaysFriction;
+    }
 
     internal void RefreshRollingSpeed(float verticalScale)
     {
@@ -68,12 +73,20 @@ public sealed class ExternalWheelCollider : Component
         w.BrakeTorque = float.IsFinite(brakeTorque) ? MathF.Max(brakeTorque, 0f) : 0f;
     }
 
-    /// <summary>Sideways grip as the traction helper leaves it.</summary>
-    internal void ApplyGrip()
+    /// <summary>Sideways grip as the traction helper leaves it; with the drift character, both curves cut for the slide.</summary>
+    internal void ApplyGrip(float slide, DriftGrip? drift)
     {
         var w = Collider!;
-        var curve = w.SidewaysFriction;
-        curve.Stiffness = _orgSidewaysStiffness * TractionHelpedSidewaysStiffness;
-        w.SidewaysFriction = curve;
+        var sideways = w.SidewaysFriction;
+        sideways.Stiffness = _orgSideways.Stiffness * TractionHelpedSidewaysStiffness;
+        if (drift is not null)
+        {
+            w.ForwardFriction = DriftFriction.Shape(_orgForward, slide, drift.ForwardFloor, drift.MinForward, drift.MaxForward);
+            var shaped = DriftFriction.Shape(_orgSideways, slide, drift.SidewaysFloor, drift.MinSideways, drift.MaxSideways);
+            sideways.ExtremumValue = shaped.ExtremumValue;
+            sideways.AsymptoteValue = shaped.AsymptoteValue;
+        }
+
+        w.SidewaysFriction = sideways;
     }
 }

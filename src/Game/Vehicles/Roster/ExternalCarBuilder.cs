@@ -1,5 +1,6 @@
 using Engine.Core;
 using Kestrel.Vehicles.External;
+using Kestrel.Vehicles.Sound;
 
 namespace Kestrel.Vehicles.Roster;
 
@@ -47,6 +48,7 @@ internal static class ExternalCarBuilder
         car.TractionHelperStrength = p.TractionHelperStrength;
         car.AntiRollFrontHorizontal = p.AntiRollFront;
         car.AntiRollRearHorizontal = p.AntiRollRear;
+        TurboVoice.Build(root);
         return car;
     }
 }
