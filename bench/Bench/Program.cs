@@ -12,6 +12,7 @@ using Bench.Presentation;
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
+//   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
 //   --cold-race [runs]       headless race started as a user starts it, against the same race warm
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 switch (args.FirstOrDefault())
@@ -32,6 +33,8 @@ switch (args.FirstOrDefault())
         return GarageBench.RunWindow(args[1..]);
     case "--garage-alloc":
         return GarageBench.RunAllocation();
+    case "--sound-frame":
+        return Bench.Sound.VehicleSoundFrameBench.Run(args[1..]);
     case "--cold-race":
         return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":

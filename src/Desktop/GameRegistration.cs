@@ -71,6 +71,7 @@ internal static class GameRegistration
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
         SoundBank.Register();
+        SoundBank.WarmUpMusic();
         foreach (var track in TrackCatalog.Load().Tracks)
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));

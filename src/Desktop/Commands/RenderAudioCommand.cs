@@ -5,13 +5,13 @@ using Kestrel.Vehicles.Roster;
 
 namespace Desktop.Commands;
 
-/// <summary><c>--render-audio</c>: writes every clip, an engine sweep per vehicle and a pack of eight to WAV files.</summary>
+/// <summary><c>--render-audio</c>: writes every clip, an engine sweep per vehicle, a drift on each surface and a pack of eight to WAV files.</summary>
 internal sealed class RenderAudioCommand : HostCommand
 {
     private readonly Option<string?> _folder;
 
     public RenderAudioCommand()
-        : base("--render-audio", "write every sound, an engine sweep per vehicle and a pack of eight to WAV files, then exit") =>
+        : base("--render-audio", "write every sound, an engine sweep per vehicle, a drift on each surface and a pack of eight to WAV files, then exit") =>
         _folder = OptionKinds.Text("--audio-out", "folder", "with --render-audio: the folder to write to [default: rendered-audio]", "a folder");
 
     public override IReadOnlyList<Option> Options => [_folder];

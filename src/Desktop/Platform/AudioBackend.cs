@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Desktop.Platform;
 
 /// <summary>
-/// Plays a scene's audio model through raylib: each source has its own stream voice fed from its
-/// clip (seamless loops, its own pitch, volume and pan), files play as music streams, and
-/// one-shots play on sound aliases so they overlap. Without a sound device everything here is
+/// Plays a scene's audio model through raylib: each source the voice budget lets play has its
+/// own stream voice fed from its clip (seamless loops, its own pitch, volume, pan and distance
+/// low-pass), files play as music streams, and one-shots play on sound aliases so they overlap. Without a sound device everything here is
 /// skipped after one logged line; the engine keeps playback times either way.
 /// </summary>
 internal sealed class AudioBackend : IDisposable
@@ -133,7 +133,7 @@ internal sealed class AudioBackend : IDisposable
 
         voice.Seen = true;
         var (gain, pan) = Placement(source, listener);
-        voice.Apply(source, gain * source.EffectiveVolume, RaylibPan(pan), _scratch);
+        voice.Apply(source, gain * source.HeardVolume, RaylibPan(pan), _scratch);
     }
 
     private void PlayOneShot(OneShot shot, AudioListener? listener)
@@ -160,8 +160,10 @@ internal sealed class AudioBackend : IDisposable
         private AudioStream _stream;
         private Music _music;
         private int _playCount = -1;
+        private readonly float[] _lowPass = new float[2];
         private int _position;
         private bool _playing;
+        private bool _heard;
 
         public SourceVoice(AudioClip clip)
         {
@@ -183,12 +185,15 @@ internal sealed class AudioBackend : IDisposable
 
         public unsafe void Apply(AudioSource source, float volume, float pan, short[] scratch)
         {
-            var wanted = source.IsPlaying;
-            if (source.PlayCount != _playCount && wanted)
+            // A source the budget passed over keeps its time; when it gets a voice again it picks up there.
+            var wanted = source.IsPlaying && source.Audible;
+            if (wanted && (source.PlayCount != _playCount || (!_heard && !_isMusic)))
             {
                 _playCount = source.PlayCount;
                 Restart(source.Time);
             }
+
+            _heard = wanted;
 
             if (wanted != _playing)
             {
@@ -214,7 +219,7 @@ internal sealed class AudioBackend : IDisposable
             Raylib.SetAudioStreamPan(_stream, pan);
             while (_playing && Raylib.IsAudioStreamProcessed(_stream))
             {
-                Fill(scratch, source.Loop);
+                Fill(scratch, source.Loop, LowPassCoefficient(source.Cutoff / Math.Max(0.01f, source.Pitch), Clip.SampleRate));
                 fixed (short* data = scratch)
                 {
                     Raylib.UpdateAudioStream(_stream, data, StreamFrames);
@@ -274,25 +279,35 @@ internal sealed class AudioBackend : IDisposable
             }
         }
 
-        /// <summary>Copies the next buffer of samples, wrapping for loops and padding with silence at the end.</summary>
-        private void Fill(short[] buffer, bool loop)
+        /// <summary>
+        /// The one-pole coefficient for a cutoff in the clip's own samples (raylib resamples for
+        /// pitch afterwards, so the caller divides the heard cutoff by the pitch); 1 passes all.
+        /// </summary>
+        private static float LowPassCoefficient(float cutoff, int sampleRate) =>
+            cutoff >= SpatialAudio.OpenCutoff || cutoff >= sampleRate * 0.45f ? 1f : 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
+
+        /// <summary>Copies the next buffer of samples through the low-pass, wrapping for loops and padding with silence at the end.</summary>
+        private void Fill(short[] buffer, bool loop, float lowPass)
         {
             var samples = Clip.Samples;
-            var count = StreamFrames * Clip.Channels;
+            var channels = Clip.Channels;
+            var count = StreamFrames * channels;
             for (var i = 0; i < count; i++)
             {
-                if (_position >= samples.Length)
+                var x = 0f;
+                if (_position >= samples.Length && loop && samples.Length > 0)
                 {
-                    if (!loop || samples.Length == 0)
-                    {
-                        buffer[i] = 0;
-                        continue;
-                    }
-
                     _position = 0;
                 }
 
-                buffer[i] = (short)(Math.Clamp(samples[_position++], -1f, 1f) * short.MaxValue);
+                if (_position < samples.Length)
+                {
+                    x = samples[_position++];
+                }
+
+                ref var state = ref _lowPass[i % channels];
+                state += lowPass * (x - state);
+                buffer[i] = (short)(Math.Clamp(state, -1f, 1f) * short.MaxValue);
             }
         }
     }

@@ -46,6 +46,21 @@ public sealed class AudioSource : Component
     /// <summary>The volume after mute and the bus, clamped to 0..1 (the listener's master volume comes on top).</summary>
     public float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * AudioMixer.Gain(Bus);
 
+    /// <summary>
+    /// Seconds the heard volume takes to follow <see cref="EffectiveVolume"/> (a time constant;
+    /// 0 follows at once). A loop whose volume is set in steps (a skid) glides instead of clicking.
+    /// </summary>
+    public float VolumeGlide { get; set; }
+
+    /// <summary>The volume the host plays: <see cref="EffectiveVolume"/> after the glide.</summary>
+    public float HeardVolume { get; private set; }
+
+    /// <summary>Whether the voice budget gave this source a voice this frame (a source that is not playing has none).</summary>
+    public bool Audible { get; internal set; }
+
+    /// <summary>The low-pass cutoff (Hz) distance and direction give it this frame; <see cref="SpatialAudio.OpenCutoff"/> for none.</summary>
+    public float Cutoff { get; internal set; } = SpatialAudio.OpenCutoff;
+
     public void Play() => Play(0f);
 
     /// <summary>Starts the clip this many seconds in (wrapped into the clip), so copies of one loop do not play in phase.</summary>
@@ -99,6 +114,10 @@ public sealed class AudioSource : Component
     /// <summary>Moves playback on by real seconds; a clip that is not looped stops at its end.</summary>
     internal void Advance(float seconds)
     {
+        var target = EffectiveVolume;
+        HeardVolume = VolumeGlide > 0f && float.IsFinite(seconds)
+            ? HeardVolume + (target - HeardVolume) * (1f - MathF.Exp(-MathF.Max(0f, seconds) / VolumeGlide))
+            : target;
         if (!IsPlaying || Clip is null)
         {
             return;

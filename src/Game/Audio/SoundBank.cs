@@ -38,6 +38,22 @@ public sealed class SoundBank
         Resources.RegisterAssetResolver<AudioClip>(name => Shared.Get(name));
     }
 
+    /// <summary>
+    /// Makes the music tracks on worker threads (about half a second each), so the first scene
+    /// that plays them does not stall its load; a scene that asks sooner waits for that track only.
+    /// </summary>
+    public static void WarmUpMusic()
+    {
+        var bank = Shared;
+        _ = Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe =>
+        {
+            if (recipe.Kind == SoundKind.Music)
+            {
+                bank.Get(recipe.Name);
+            }
+        }));
+    }
+
     /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
     public AudioClip? Get(string name)
     {

@@ -13,6 +13,16 @@ public static class SoundCatalog
     [
         new("Nitro", SoundKind.Loop, 1, NitroSound.Render),
         new("Skid", SoundKind.Loop, 1, SkidSound.Render),
+        new("SkidKerb", SoundKind.Loop, 1, SurfaceSounds.KerbRumble),
+        new("SkidGrass", SoundKind.Loop, 1, SurfaceSounds.GrassRumble),
+        new("SkidGravel", SoundKind.Loop, 1, SurfaceSounds.GravelCrunch),
+        new("SkidSand", SoundKind.Loop, 1, SurfaceSounds.SandHiss),
+        new("RoadRoar", SoundKind.Loop, 1, SurfaceSounds.RoadRoar),
+        new("Wind", SoundKind.Loop, 1, AirSounds.Wind),
+        new("Scrape", SoundKind.Loop, 1, AirSounds.Scrape),
+        new("Crowd", SoundKind.Loop, 1, AmbienceSounds.Crowd),
+        new("Harbour", SoundKind.Loop, 1, AmbienceSounds.Harbour),
+        new("HillWind", SoundKind.Loop, 1, AmbienceSounds.HillWind),
         new("GearClunk", SoundKind.OneShot, 1, DrivetrainSounds.GearClunk),
         new("Backfire", SoundKind.OneShot, 1, DrivetrainSounds.Backfire),
         new("Turbo", SoundKind.Loop, 1, TurboSounds.Whine),
@@ -33,10 +43,15 @@ public static class SoundCatalog
         new("Win", SoundKind.OneShot, 1, RaceCueSounds.Win),
         new("Lose", SoundKind.OneShot, 1, RaceCueSounds.Lose),
         new("KnockedOut", SoundKind.OneShot, 1, RaceCueSounds.KnockedOut),
+        new("Eliminated", SoundKind.OneShot, 1, RaceCueSounds.Eliminated),
+        new("TimedOut", SoundKind.OneShot, 1, RaceCueSounds.TimedOut),
         new("PositionGained", SoundKind.OneShot, 1, RaceCueSounds.PositionGained),
         new("PositionLost", SoundKind.OneShot, 1, RaceCueSounds.PositionLost),
         new("Music1", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music1, rate, 0x4D31)),
         new("Music2", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music2, rate, 0x4D32)),
+        new("Music3", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music3, rate, 0x4D33)),
+        new("Music4", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music4, rate, 0x4D34)),
+        new("Garage", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Garage, rate, 0x4741)),
     ];
 
     public static SoundRecipe? Find(string name)

@@ -71,7 +71,7 @@ public static class GarageSceneBuilder
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
-        SoundManager.CreateDefault(scene);
+        SoundManager.CreateDefault(scene, playlist: SoundManager.GaragePlaylist);
 
         var menuObject = scene.CreateObject("Menu Manager");
         var menu = new MenuManager { Vehicles = vehicles, Tracks = tracks };

@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Mathematics;
 using Kestrel.Presentation.Cameras;
+using Kestrel.Presentation.Sound;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
 using Kestrel.Replay;
@@ -87,6 +88,7 @@ public static partial class TrackSceneBuilder
 
         AddCameraSpots(scene, geometry);
         RaceSurfaces.Add(scene);
+        TrackAmbience.Add(scene, geometry);
 
         var managerObject = scene.CreateObject("Race Manager");
         var manager = new RaceManager

@@ -36,6 +36,9 @@ public sealed class TrackDefinition
 
     public List<SceneryItem> Scenery { get; init; } = new();
 
+    /// <summary>Sound beds of the surroundings, placed beside the track (the stands' crowds come from the stands themselves).</summary>
+    public List<AmbienceItem> Ambience { get; init; } = new();
+
     public List<ReflectiveSurfaceDefinition> ReflectiveSurfaces { get; init; } = new();
 
     /// <summary>Metres between path nodes (the AI's waypoints).</summary>
@@ -113,6 +116,22 @@ public sealed class SceneryItem
     public float Height { get; init; } = 8f;
     public float Depth { get; init; } = 6f;
     public string Colour { get; init; } = "#2F6B2A";
+}
+
+/// <summary>A looped sound of the surroundings, heard from a place beside the track.</summary>
+public sealed class AmbienceItem
+{
+    /// <summary>The clip's name ("Harbour", "HillWind", ...).</summary>
+    public string Sound { get; init; } = string.Empty;
+    public float At { get; init; }
+    public TrackSide Side { get; init; } = TrackSide.Left;
+
+    /// <summary>Metres beyond the barrier.</summary>
+    public float Offset { get; init; } = 20f;
+
+    /// <summary>Within this distance (m) it is heard at its full volume.</summary>
+    public float Reach { get; init; } = 40f;
+    public float Volume { get; init; } = 0.5f;
 }
 
 public sealed class GridDefinition

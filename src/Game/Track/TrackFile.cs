@@ -116,6 +116,16 @@ public static partial class TrackFile
             Need(Colour(s.Colour), $"scenery[{k}].colour", "a colour \"#RRGGBB\" is needed");
         }
 
+        for (var k = 0; k < t.Ambience.Count; k++)
+        {
+            var a = t.Ambience[k];
+            Need(a.Sound.Trim().Length > 0, $"ambience[{k}].sound", "the name of a sound is needed");
+            Need(Finite(a.At), $"ambience[{k}].at", "a distance along the track is needed");
+            Need(a.Offset is >= 0f and <= 500f, $"ambience[{k}].offset", "between 0 and 500 metres");
+            Need(a.Reach is > 0f and <= 500f, $"ambience[{k}].reach", "above 0, at most 500 metres");
+            Need(a.Volume is >= 0f and <= 1f, $"ambience[{k}].volume", "between 0 and 1");
+        }
+
         for (var k = 0; k < t.ReflectiveSurfaces.Count; k++)
         {
             var r = t.ReflectiveSurfaces[k];

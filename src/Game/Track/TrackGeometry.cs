@@ -227,6 +227,18 @@ public sealed class TrackGeometry
         }
     }
 
+    /// <summary>A point on the ground this far beyond the barrier on one side, at a distance along the track.</summary>
+    public Vector3 BeyondBarrier(float distance, TrackSide side, float offset)
+    {
+        var f = Line.At(distance);
+        side = side == TrackSide.Right ? TrackSide.Right : TrackSide.Left;
+        var edge = f.Across(BarrierOffset(distance, side));
+        var outward = side == TrackSide.Left ? -1f : 1f;
+        var at = edge + MathUtil.SafeNormalize(new Vector3(f.Right.X, 0f, f.Right.Z)) * outward * offset;
+        at.Y = MathF.Max(BaseHeight, edge.Y - MathF.Min(offset, VergeWidth) * 0.5f);
+        return at;
+    }
+
     private void BuildScenery()
     {
         foreach (var item in Track.Scenery)

@@ -1,4 +1,5 @@
 using Kestrel.Presentation.Sound;
+using Kestrel.Race;
 
 namespace Game.Tests.Sound;
 
@@ -35,4 +36,11 @@ public class RaceCueTrackerTests
 
         Assert.True(expected.SequenceEqual(cues), $"{race}: got {string.Join(", ", cues)}");
     }
+
+    [Theory]
+    [InlineData(RaceType.Elimination, RaceCue.Eliminated)]
+    [InlineData(RaceType.LapKnockout, RaceCue.KnockedOut)]
+    [InlineData(RaceType.Checkpoints, RaceCue.TimedOut)]
+    public void Being_put_out_sounds_as_the_race_type_puts_the_player_out(RaceType raceType, RaceCue cue) =>
+        Assert.Equal(cue, RaceCueTracker.KnockoutCue(raceType));
 }

@@ -94,7 +94,7 @@ public sealed class SoundBankTests : IDisposable
         Assert.Equal(["CountdownBeat", "RaceStart", "Checkpoint", "SpeedTrap"],
             new[] { manager.DefaultSounds.CountdownSound, manager.DefaultSounds.StartRaceSound, manager.DefaultSounds.CheckpointSound, manager.DefaultSounds.SpeedTrapSound }.Select(c => c!.Name));
         Assert.Equal(["Button/Button", "Hover/Hover"], manager.AdditionalGameSounds.Select(a => a.SoundName + "/" + a.Sound!.Name));
-        Assert.Equal(["Music1", "Music2"], manager.BackgroundMusic.Select(c => c!.Name));
+        Assert.Equal(["Music1", "Music2", "Music3", "Music4"], manager.BackgroundMusic.Select(c => c!.Name));
         Assert.Null(manager.MusicSource);
 
         manager.StartMusic();

@@ -136,4 +136,47 @@ public class SoundManagerMusicTests
         Assert.True(s.Music.Time > before);
         Assert.Equal(0f, AudioListener.Volume);
     }
+
+    [Fact]
+    public void One_track_fades_into_the_next_at_even_power_from_where_it_was_without_a_jump()
+    {
+        var s = new SoundScene(tracks: 2, trackSeconds: 8f).Activate();
+        s.Manager.CrossfadeSeconds = 1f;
+        s.Host.RunFrames(1);
+        var music = s.Music!;
+        AudioSource? fading = null;
+        float lastIn = music.Volume, lastOut = 0f, handedAt = 0f;
+        var steepest = 0f;
+        for (var t = 0f; t < 10f; t += s.Host.FrameDelta)
+        {
+            var before = music.Time;
+            s.Host.RunFrames(1);
+            if (fading is null && music.Clip!.Name == "Track1")
+            {
+                fading = s.Scene.Find(SoundManager.FadeOutObjectName)!.GetComponent<AudioSource>();
+                handedAt = before;
+
+                // The ending track carries on at its volume on the fading source; the next starts from silence.
+                (lastOut, lastIn) = (lastIn, 0f);
+            }
+
+            if (fading is not null)
+            {
+                var power = music.Volume * music.Volume + fading.Volume * fading.Volume;
+                Assert.InRange(power, 0.98f * 0.0625f, 1.02f * 0.0625f);
+                steepest = MathF.Max(steepest, MathF.Max(MathF.Abs(music.Volume - lastIn), MathF.Abs(fading.Volume - lastOut)));
+                lastOut = fading.Volume;
+            }
+
+            lastIn = music.Volume;
+        }
+
+        Assert.NotNull(fading);
+        Assert.InRange(handedAt, 7f, 7.05f);
+        Assert.Equal("Track0", fading!.Clip!.Name);
+        Assert.False(fading.IsPlaying);
+        Assert.Equal(0.25f, music.Volume, 4);
+        Assert.True(steepest < 0.25f * 0.033f, $"volume moved {steepest} in one frame");
+        Assert.Single(s.Scene.Roots, o => o.Name == SoundManager.MusicObjectName);
+    }
 }

@@ -17,6 +17,16 @@ public class SynthesisTests
         { "BlowOff2", 0.3f, 0.7f },
         { "Nitro", 2f, 2f },
         { "Skid", 1.5f, 1.5f },
+        { "SkidKerb", 1f, 1f },
+        { "SkidGrass", 1f, 1f },
+        { "SkidGravel", 1f, 1f },
+        { "SkidSand", 1f, 1f },
+        { "RoadRoar", 1f, 1f },
+        { "Wind", 3f, 3f },
+        { "Scrape", 1f, 1f },
+        { "Crowd", 6f, 6f },
+        { "Harbour", 6f, 6f },
+        { "HillWind", 6f, 6f },
         { "Crash1", 0.8f, 1.5f },
         { "Crash2", 0.8f, 1.5f },
         { "Crash3", 0.8f, 1.5f },
@@ -32,10 +42,15 @@ public class SynthesisTests
         { "Win", 1.5f, 3f },
         { "Lose", 1f, 2f },
         { "KnockedOut", 1f, 2f },
+        { "Eliminated", 1f, 2f },
+        { "TimedOut", 1f, 2f },
         { "PositionGained", 0.3f, 0.6f },
         { "PositionLost", 0.3f, 0.6f },
-        { "Music1", 16f, 30f },
-        { "Music2", 16f, 30f },
+        { "Music1", 90f, 100f },
+        { "Music2", 90f, 100f },
+        { "Music3", 90f, 100f },
+        { "Music4", 90f, 100f },
+        { "Garage", 90f, 100f },
     };
 
     public static TheoryData<string> Names => new(SoundCatalog.All.Select(r => r.Name));
@@ -79,9 +94,10 @@ public class SynthesisTests
         }
     }
 
+    public static TheoryData<string> Loops => new(SoundCatalog.All.Where(r => r.Kind == SoundKind.Loop).Select(r => r.Name));
+
     [Theory]
-    [InlineData("Nitro")]
-    [InlineData("Skid")]
+    [MemberData(nameof(Loops))]
     public void A_loop_joins_itself_no_harder_than_it_moves_anywhere_inside(string name)
     {
         var s = Bank.Get(name)!.Samples;
@@ -99,6 +115,9 @@ public class SynthesisTests
     [Theory]
     [InlineData("Music1")]
     [InlineData("Music2")]
+    [InlineData("Music3")]
+    [InlineData("Music4")]
+    [InlineData("Garage")]
     public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
     {
         var clip = Bank.Get(name)!;

@@ -31,6 +31,31 @@ public sealed class SongPlan
     /// <summary>The arpeggio plays from this bar on.</summary>
     public int ArpeggioFromBar { get; init; }
 
+    /// <summary>The drums come in at this bar (the bars before are the intro).</summary>
+    public int DrumsFromBar { get; init; }
+
+    /// <summary>Stretches of bars (from, up to but not including) where the drums rest: breakdowns and the outro.</summary>
+    public (int From, int To)[] DrumBreaks { get; init; } = [];
+
+    /// <summary>Whether the drums play in this bar.</summary>
+    public bool DrumsIn(int bar)
+    {
+        if (bar < DrumsFromBar)
+        {
+            return false;
+        }
+
+        foreach (var (from, to) in DrumBreaks)
+        {
+            if (bar >= from && bar < to)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Melody notes: start and length in beats from the loop's start, MIDI note.</summary>
     public required (float Beat, float Beats, int Note)[] Melody { get; init; }
 

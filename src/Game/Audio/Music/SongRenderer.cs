@@ -38,10 +38,17 @@ public static class SongRenderer
         var lastBar = plan.Bars - 1;
         for (var bar = 0; bar < plan.Bars; bar++)
         {
+            if (!plan.DrumsIn(bar))
+            {
+                continue;
+            }
+
+            // The turnaround fill leads into the top of the loop, or out of the bar before a break.
+            var fillBar = bar == lastBar || !plan.DrumsIn(bar + 1);
             for (var step = 0; step < StepsPerBar; step++)
             {
                 var at = At(bar, step, stepFrames);
-                var fill = bar == lastBar && step >= 12;
+                var fill = fillBar && step >= 12;
                 if (Hit(plan.Kick, step) is var k and > 0f && !(fill && step > 12))
                 {
                     mix.Add(kick, at, 0.95f * k, 0f);

@@ -1,11 +1,13 @@
 using Kestrel.Audio.Engines;
+using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Audio.Rendering;
 
 /// <summary>
 /// Writes the game's sound to WAV files so it can be heard and checked on a machine without a
-/// sound card: every built-in clip, an engine sweep per vehicle and a pack of eight.
+/// sound card: every built-in clip, an engine sweep per vehicle, a drift on each surface and a
+/// pack of eight.
 /// </summary>
 public static class AudioRenders
 {
@@ -35,6 +37,13 @@ public static class AudioRenders
             }
         }
 
+        var drifts = Path.Combine(folder, "drifts");
+        Directory.CreateDirectory(drifts);
+        foreach (var surface in DriftSurfaces)
+        {
+            lines.Add(Write(Path.Combine(drifts, $"drift-{surface}.wav"), DriftRender.Render(surface), 1));
+        }
+
         if (vehicles.Count > 0)
         {
             lines.Add(Write(Path.Combine(folder, "pack-of-eight.wav"), PackRender.Render(vehicles), 2));
@@ -42,6 +51,9 @@ public static class AudioRenders
 
         return lines;
     }
+
+    /// <summary>The grounds a tyre can slide on (the barrier is not one).</summary>
+    public static IReadOnlyList<TrackSurface> DriftSurfaces { get; } = [TrackSurface.Asphalt, TrackSurface.Kerb, TrackSurface.Grass, TrackSurface.Dirt, TrackSurface.Sand];
 
     public static EngineSoundDefinition EngineOf(VehicleDefinition vehicle) =>
         vehicle.EngineSound ?? (vehicle.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar);

@@ -24,6 +24,12 @@ public static class RaceCueSounds
 
     public static float[] KnockedOut(int rate) => Figure(rate, 1.6f, 0.65f, (0f, D4, 0.8f), (0.2f, Bb3, 0.8f), (0.4f, G3, 1f), (0.4f, D4, 0.4f));
 
+    /// <summary>Dropped by the elimination timer: two flat blasts falling a tritone.</summary>
+    public static float[] Eliminated(int rate) => Figure(rate, 1.6f, 0.65f, (0f, A4, 0.8f), (0f, A4 / 2f, 0.5f), (0.3f, A4 / 1.4142f, 0.9f), (0.3f, A4 / 2.8284f, 0.6f));
+
+    /// <summary>Out of time: a clock's tick-tock running down into a low note.</summary>
+    public static float[] TimedOut(int rate) => Figure(rate, 1.6f, 0.6f, (0f, C6, 0.5f), (0.14f, G5, 0.5f), (0.28f, C6, 0.5f), (0.42f, G5, 0.5f), (0.6f, G3, 1f), (0.6f, D4, 0.4f));
+
     public static float[] PositionGained(int rate) => Figure(rate, 0.45f, 0.45f, (0f, G5, 0.7f), (0.06f, D5 * 2f, 0.6f));
 
     public static float[] PositionLost(int rate) => Figure(rate, 0.45f, 0.4f, (0f, D5, 0.7f), (0.07f, A4, 0.6f));

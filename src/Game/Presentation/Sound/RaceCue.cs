@@ -10,6 +10,8 @@ public enum RaceCue
     Win,
     Lose,
     KnockedOut,
+    Eliminated,
+    TimedOut,
     PositionGained,
     PositionLost,
 }

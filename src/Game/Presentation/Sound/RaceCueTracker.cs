@@ -1,3 +1,5 @@
+using Kestrel.Race;
+
 namespace Kestrel.Presentation.Sound;
 
 /// <summary>
@@ -23,6 +25,14 @@ public sealed class RaceCueTracker
     private int _rank;
     private float _startTime;
     private float _lastPlaceCue = float.NegativeInfinity;
+
+    /// <summary>How being put out of the race sounds in each race type: the timer's cut, a lap's knockout, or the clock running out.</summary>
+    public static RaceCue KnockoutCue(RaceType raceType) => raceType switch
+    {
+        RaceType.Elimination => RaceCue.Eliminated,
+        RaceType.LapKnockout => RaceCue.KnockedOut,
+        _ => RaceCue.TimedOut,
+    };
 
     /// <summary>One frame's look at the player; <paramref name="racing"/> is whether the race is under way.</summary>
     public RaceCue Observe(float time, bool racing, int lap, int totalLaps, int rank, bool finished, bool knockedOut)

@@ -54,6 +54,11 @@ public sealed class RaceCues : Component
         }
 
         var cue = _tracker.Observe(Time.Elapsed, race.RaceState == RaceState.Racing, player.Lap, race.TotalLaps, player.Rank, player.FinishedRace, player.KnockedOut);
+        if (cue == RaceCue.KnockedOut)
+        {
+            cue = RaceCueTracker.KnockoutCue(race.RaceType);
+        }
+
         if (cue != RaceCue.None)
         {
             LastCue = cue;

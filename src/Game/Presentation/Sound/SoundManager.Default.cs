@@ -9,12 +9,18 @@ public sealed partial class SoundManager
 {
     public const string ObjectName = "Sound Manager";
 
+    /// <summary>The race scenes' playlist.</summary>
+    public static IReadOnlyList<string> RacePlaylist { get; } = ["Music1", "Music2", "Music3", "Music4"];
+
+    /// <summary>The garage's own track.</summary>
+    public static IReadOnlyList<string> GaragePlaylist { get; } = ["Garage"];
+
     /// <summary>
     /// The race and menu scenes' sound manager with the cues, the "Button" click, the hover tick and the music
     /// tracks from the sound bank (files in content/sounds override the built-in sounds), and the
-    /// player's race cues.
+    /// player's race cues. The playlist is the race's unless another is given.
     /// </summary>
-    public static SoundManager CreateDefault(Scene scene, MusicStart musicStart = MusicStart.Immediate, SoundBank? bank = null)
+    public static SoundManager CreateDefault(Scene scene, MusicStart musicStart = MusicStart.Immediate, SoundBank? bank = null, IReadOnlyList<string>? playlist = null)
     {
         bank ??= SoundBank.Shared;
         var obj = scene.CreateObject(ObjectName);
@@ -32,8 +38,11 @@ public sealed partial class SoundManager
         };
         manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = ButtonSoundName, Sound = bank.Get("Button") });
         manager.AdditionalGameSounds.Add(new AdditionalGameSounds { SoundName = HoverSoundName, Sound = bank.Get("Hover") });
-        manager.BackgroundMusic.Add(bank.Get("Music1"));
-        manager.BackgroundMusic.Add(bank.Get("Music2"));
+        foreach (var track in playlist ?? RacePlaylist)
+        {
+            manager.BackgroundMusic.Add(bank.Get(track));
+        }
+
         obj.SetActive(true);
         return manager;
     }

@@ -25,6 +25,9 @@ public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
 
     public List<AudioClip?> BackgroundMusic { get; private set; } = new();
 
+    /// <summary>Seconds one track fades into the next (at most a quarter of the shorter track).</summary>
+    public float CrossfadeSeconds { get; set; } = 4f;
+
     private AudioSource? _audioSource;
 
     private AudioSource? _bgmAudio;

@@ -32,6 +32,9 @@ public static class VehicleFactory
         };
         Tune(controller, definition);
         EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
+        RoadNoise.Build(root, wind: player);
+        var shape = definition.Body;
+        BarrierScrape.Build(root, shape.Width / 2f, shape.Length * 0.35f, shape.GroundClearance + shape.Height / 2f);
 
         var profile = root.AddComponent<VehicleProfile>();
         profile.DisplayName = definition.DisplayName;

@@ -77,6 +77,9 @@ internal static class VehicleParts
         skid.Volume = 0f;
         skid.Loop = true;
         skid.SpatialBlend = 1f;
+
+        // The wheel sets its skid volume in steps as its slip comes and goes: heard, it glides.
+        skid.VolumeGlide = 0.05f;
         return wheel;
     }
 

@@ -18,6 +18,16 @@ public static class RaceSurfaces
 {
     public const string SkidClipName = "Skid";
 
+    /// <summary>The loop a sliding (or, off the road, simply rolling) tyre plays on each surface.</summary>
+    public static string SkidClipNameFor(TrackSurface surface) => surface switch
+    {
+        TrackSurface.Kerb => "SkidKerb",
+        TrackSurface.Grass => "SkidGrass",
+        TrackSurface.Dirt => "SkidGravel",
+        TrackSurface.Sand => "SkidSand",
+        _ => SkidClipName,
+    };
+
     /// <summary>Adds a "Surface Manager" and a "Skidmarks" object to the scene; returns the table.</summary>
     public static SurfaceManager Add(Scene scene)
     {
@@ -25,7 +35,6 @@ public static class RaceSurfaces
         templates.SetActive(false);
         var smoke = Particle(templates, "Tyre Smoke", new Color(0.85f, 0.85f, 0.85f, 0.5f), new Color(0.9f, 0.9f, 0.9f, 0f), 0.4f, 1.6f, 0.6f);
         var dust = Particle(templates, "Dust", new Color(0.55f, 0.45f, 0.3f, 0.6f), new Color(0.6f, 0.5f, 0.35f, 0f), 0.5f, 2f, 1.1f);
-        var skid = Resources.LoadAsset<AudioClip>(SkidClipName);
 
         var table = scene.CreateObject("Surface Manager").AddComponent<SurfaceManager>();
         foreach (var surface in Enum.GetValues<TrackSurface>())
@@ -37,7 +46,7 @@ public static class RaceSurfaces
                 PhysicMaterial = TrackMaterials.For(surface),
                 SurfaceType = road || surface == TrackSurface.Barrier ? SurfaceManager.SurfaceType.OnRoad : SurfaceManager.SurfaceType.OffRoad,
                 SkidParticle = road ? smoke : dust,
-                SkidSound = skid,
+                SkidSound = Resources.LoadAsset<AudioClip>(SkidClipNameFor(surface)),
                 AllowSkidmark = road,
                 IsPenaltySurface = !road && surface != TrackSurface.Barrier,
             });
