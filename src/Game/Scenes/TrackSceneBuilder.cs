@@ -113,6 +113,7 @@ public static partial class TrackSceneBuilder
             RaceRewards = RaceRewardTable.Load(),
             PlayerCar = FirstTemplate(PlayerVehicleFolder),
             OpponentCars = Templates(OpponentVehicleFolder),
+            OpponentsInPlayerClass = true,
         };
         managerObject.AddComponent(manager);
         managerObject.AddComponent<DataLoader>();
