@@ -8,7 +8,7 @@ using Bench.Presentation;
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames] [level]  frame rate of an eight-racer race in the window (every level, or one)
 //   --hud-alloc              bytes the HUD's per-frame update allocates
-//   --startup-bench [rounds] start to first frame against a bare raylib window, loading-screen frame times
+//   --startup-bench [rounds] the program's start to first frame against a bare raylib window, loading-screen frame times
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
@@ -25,7 +25,7 @@ switch (args.FirstOrDefault())
     case "--startup-bench":
         return StartupBench.Run(args[1..]);
     case "--startup-child":
-        return StartupBench.Child(args[1]);
+        return StartupBench.Child(args[1..]);
     case "--mirror-bench":
         return MirrorCostBench.Run(args[1..]);
     case "--hud-alloc":

@@ -65,13 +65,16 @@ internal static class GameRegistration
         }
 
         _shell = true;
-        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => _content ?? LoadContent(loader.RegisterStepwise));
+        // Reading every track and vehicle takes longer than a frame, so a worker reads them while
+        // the splash stays on screen; it fills only the content registries and the scene table,
+        // which nothing on screen uses before the shell scene is live.
+        Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => Task.Run(() => _content ?? LoadContent(loader.RegisterStepwise)));
     }
 
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
         SoundBank.Register();
-        SoundBank.WarmUpMusic();
+        var sounds = SoundBank.WarmUp();
         foreach (var track in TrackCatalog.Load().Tracks)
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
@@ -95,7 +98,8 @@ internal static class GameRegistration
         var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
-        _content = new ShellContent(race, pictures, subjects, vehicles);
+        // A music track takes longer than a frame to make: the loading screen lets the clips finish first.
+        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = sounds };
         return _content;
     }
 }

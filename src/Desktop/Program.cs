@@ -1,5 +1,6 @@
 using Desktop.Hosting;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Desktop;
 
@@ -12,6 +13,7 @@ public static class Program
         // A plain start opens the window at once and reads the content behind the splash.
         if (args.Length == 0)
         {
+            StartupProfile.Start(ConfigLocation.Resolve(null));
             GameRegistration.RegisterShell();
         }
         else

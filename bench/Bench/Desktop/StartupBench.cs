@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Desktop.Hosting;
 using Engine.Storage;
 using Raylib_cs;
@@ -7,14 +8,24 @@ using Raylib_cs;
 namespace Bench.Desktop;
 
 /// <summary>
-/// Start to first drawn frame of the game against a bare raylib window, each in a fresh child
-/// process (the runtime's own start counts for both), alternating over several rounds in one run;
-/// then the frame times of the loading screen while the first track builds behind it.
+/// Start to first drawn frame of the game against a bare raylib window, each in a fresh process
+/// (the runtime's own start counts for both), alternating over several rounds in one run. The
+/// game is the shipped program's plain start (a returning player: consent given, the previous
+/// start's compile record present); the bare window is raylib alone, with and without 4x MSAA.
+/// Then the frame times from the splash through the loading screen into the garage, and on
+/// through the loading screen into a race picked with scripted clicks.
 /// </summary>
-internal static class StartupBench
+internal static partial class StartupBench
 {
     private const string Marker = "FIRST_FRAME_MS ";
     private const string FrameMarker = "FRAME_MS ";
+
+    /// <summary>What the real program's log says once its first frame is on screen.</summary>
+    [GeneratedRegex("First frame drawn ([0-9]+) ms after the start")]
+    private static partial Regex ProgramFirstFrame();
+
+    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
+    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
 
     public static int Run(string[] args)
     {
@@ -25,65 +36,118 @@ internal static class StartupBench
         }
 
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
-        var bare = new List<double>();
-        var game = new List<double>();
-        var gameNoMsaa = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        var high = ReturningPlayer(quality: null);
+        var medium = ReturningPlayer(quality: 1);
+        try
         {
-            bare.Add(FirstFrame(RunChild("bare")));
-            game.Add(FirstFrame(RunChild("game")));
-            gameNoMsaa.Add(FirstFrame(RunChild("game-low")));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
+            // One start each first, as the player had before: it leaves the compile record.
+            ProgramStart(high);
+            ProgramStart(medium);
+            var bare = new List<double>();
+            var bareMsaa = new List<double>();
+            var game = new List<double>();
+            var gameNoMsaa = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                bare.Add(FirstFrame(RunChild("bare")));
+                bareMsaa.Add(FirstFrame(RunChild("bare-msaa")));
+                game.Add(ProgramStart(high));
+                gameNoMsaa.Add(ProgramStart(medium));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
+            }
+
+            var bareMedian = Median(bare);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms, bare 4x MSAA window {Median(bareMsaa):0} ms; game at High (4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00} to the bare window, {Median(game) / Median(bareMsaa):0.00} to the bare MSAA window; game at Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
+        }
+        finally
+        {
+            Directory.Delete(high, recursive: true);
+            Directory.Delete(medium, recursive: true);
         }
 
-        var bareMedian = Median(bare);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms; game (quality High, 4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00}; game at quality Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
-
-        var frames = RunChild("loading").Split('\n').Where(l => l.StartsWith(FrameMarker, StringComparison.Ordinal))
-            .Select(l => double.Parse(l[FrameMarker.Length..], CultureInfo.InvariantCulture)).ToList();
+        // The second run is the one measured: the first leaves the compile records a returning player has.
+        var loadingPlayer = ReturningPlayer(quality: null);
+        RunChild("loading", loadingPlayer);
+        var frames = LoadingFrames(RunChild("loading", loadingPlayer));
+        Directory.Delete(loadingPlayer, recursive: true);
         var measured = frames.Skip(2).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the first race: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
+            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
         return 0;
     }
 
     /// <summary>The child's side: one measurement, printed on standard output.</summary>
-    public static int Child(string mode)
+    public static int Child(string[] args)
     {
         var started = Process.GetCurrentProcess().StartTime;
+        var mode = args[0];
         switch (mode)
         {
             case "bare":
+            case "bare-msaa":
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (mode == "bare-msaa")
+                {
+                    Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                }
+
                 Raylib.InitWindow(1280, 720, "bare raylib");
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.EndDrawing();
-                Report(started);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - started).TotalMilliseconds:0.0}"));
                 Raylib.CloseWindow();
                 return 0;
-            case "game":
-            case "game-low":
-                global::Desktop.GameRegistration.RegisterShell();
-                return RunGame(1, sample => Report(started), mode == "game-low" ? 1 : null);
             case "loading":
+                // As a plain start does: the compile records of the previous run, then the shell.
+                var configDir = args[1];
+                StartupProfile.Start(configDir);
                 global::Desktop.GameRegistration.RegisterShell();
                 var clock = Stopwatch.StartNew();
-                return RunGame(900, sample =>
+                var observer = new Action<FrameSample>(sample =>
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
                     clock.Restart();
                 });
+                return new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();
             default:
                 return 2;
         }
     }
 
+    private const int FramesIntoTheRace = 5;
+
+    /// <summary>The frame times up to a few frames after the fourth scene (the race) is live: the race itself is not loading.</summary>
+    private static List<double> LoadingFrames(string output)
+    {
+        var frames = new List<double>();
+        var scenes = 0;
+        var after = 0;
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.Contains("' loaded.", StringComparison.Ordinal))
+            {
+                scenes++;
+            }
+            else if (line.StartsWith(FrameMarker, StringComparison.Ordinal))
+            {
+                frames.Add(double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture));
+                if (scenes >= 4 && ++after == FramesIntoTheRace)
+                {
+                    break;
+                }
+            }
+        }
+
+        return frames;
+    }
+
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
-    private static int RunGame(int frames, Action<FrameSample> observer, int? quality = null)
+    /// <summary>A config folder whose player has consented (and chosen a graphics level).</summary>
+    private static string ReturningPlayer(int? quality)
     {
         var configDir = Path.Combine(Path.GetTempPath(), "kestrel-startup-" + Guid.NewGuid().ToString("N"));
         var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
@@ -94,13 +158,36 @@ internal static class StartupBench
         }
 
         store.Save();
-        var code = new DesktopHost(new HostOptions { Frames = frames, ConfigDir = configDir, FrameObserver = observer }).Run();
-        Directory.Delete(configDir, recursive: true);
-        return code;
+        return configDir;
     }
 
-    private static void Report(DateTime started) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - started).TotalMilliseconds:0.0}"));
+    /// <summary>The shipped program started as a player starts it (no arguments), until its first frame is on screen.</summary>
+    private static double ProgramStart(string configDir)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KestrelGP.dll"));
+        start.Environment[ConfigLocation.ConfigDirVariable] = configDir;
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        try
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (ProgramFirstFrame().Match(line) is { Success: true } match)
+                {
+                    return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+            }
+
+            throw new InvalidOperationException("The game drew no frame.");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
 
     private static double FirstFrame(string output)
     {
@@ -109,12 +196,23 @@ internal static class StartupBench
         return double.Parse(line[Marker.Length..], CultureInfo.InvariantCulture);
     }
 
-    private static string RunChild(string mode)
+    private static string RunChild(string mode, string? configDir = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         start.ArgumentList.Add("--startup-child");
         start.ArgumentList.Add(mode);
+        if (configDir is not null)
+        {
+            start.ArgumentList.Add(configDir);
+        }
+        // The loading run compiles as the program's project file has it: hot methods promoted at once, no profiling tier.
+        if (mode == "loading")
+        {
+            start.Environment["DOTNET_TieredPGO"] = "0";
+            start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.StandardError.ReadToEnd();

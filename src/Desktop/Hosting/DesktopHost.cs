@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Desktop.Overlay;
 using Desktop.Platform;
@@ -10,6 +11,7 @@ using Engine.Storage;
 using Engine.Widgets;
 using Kestrel.Shell;
 using Raylib_cs;
+using Tamarind.Networks;
 
 namespace Desktop.Hosting;
 
@@ -37,6 +39,7 @@ internal sealed class DesktopHost
         Log.OpenFile(ConfigLocation.LogFile(configDir));
         PreferenceStore.Current = PreferenceStore.Open(ConfigLocation.PreferencesFile(configDir));
         AnalyticsLog.FilePath = Path.Combine(configDir, AnalyticsLog.FileName);
+        AdSettings.FilePath = Path.Combine(configDir, AdSettings.FileName);
         _shotFolder = Path.Combine(configDir, "screenshots");
         LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
@@ -72,6 +75,7 @@ internal sealed class DesktopHost
             renderer.Dispose();
             text.Dispose();
             Raylib.CloseWindow();
+            StartupProfile.Stop();
             _settings.Store(PreferenceStore.Current);
             PreferenceStore.Current.SaveIfDirty();
             Log.Info("Window closed.");
@@ -185,6 +189,12 @@ internal sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
+                    StartupProfile.FirstFrameShown();
+                }
+
                 audio.Update(loop.Scene);
                 _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles));
                 if (done || loop.QuitRequested)

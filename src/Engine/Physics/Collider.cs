@@ -36,6 +36,9 @@ public abstract class Collider : Component
     /// <summary>Body in the physics world's unstepped triangle world that carries this static collider's triangles.</summary>
     internal Jitter2.Dynamics.RigidBody? TriangleBody { get; set; }
 
+    /// <summary>Shapes and triangle holder made ahead of the first step while the scene was built.</summary>
+    internal StaticPreparation? Preparation { get; set; }
+
     internal int SyncedVersion { get; set; } = -1;
 
     internal bool NeedsAttach { get; set; }

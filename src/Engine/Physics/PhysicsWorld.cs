@@ -261,6 +261,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
 
         Detach(c);
+        DropPreparation(c);
         _colliders.Remove(c);
         c.World = null;
         c.NeedsAttach = false;
@@ -298,6 +299,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void RebuildCollider(Collider c)
     {
+        DropPreparation(c);
         if (c.World == this)
         {
             c.NeedsAttach = true;
@@ -393,7 +395,16 @@ public sealed partial class PhysicsWorld : SceneSystem
         var terrain = c is TerrainCollider;
         var scale = terrain ? Vector3.One : c.Transform.LossyScale;
         c.Parts.Clear();
-        c.BuildShapes(c.Parts, scale);
+        var prepared = TakePreparation(c, scale);
+        if (prepared is not null)
+        {
+            c.Parts.AddRange(prepared.Parts);
+        }
+        else
+        {
+            c.BuildShapes(c.Parts, scale);
+        }
+
         c.AttachedRigidbody = rb;
         c.SyncedVersion = c.Transform.Version;
         if (rb?.Body is { } body)
@@ -459,7 +470,11 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
         }
 
-        if (triangles.Count > 0)
+        if (prepared?.Holder is { } ready)
+        {
+            c.TriangleBody = ready;
+        }
+        else if (triangles.Count > 0)
         {
             var holder = _triangleWorld.CreateRigidBody();
             holder.Tag = c;

@@ -39,19 +39,16 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// Makes the music tracks on worker threads (about half a second each), so the first scene
-    /// that plays them does not stall its load; a scene that asks sooner waits for that track only.
+    /// Makes every built-in clip on worker threads, the music first (about half a second a
+    /// track, the rest tens of milliseconds each), so the first scene that plays them does not
+    /// stall its load; a scene that asks sooner waits for that clip only. The task ends once
+    /// every clip is made.
     /// </summary>
-    public static void WarmUpMusic()
+    public static Task WarmUp()
     {
         var bank = Shared;
-        _ = Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe =>
-        {
-            if (recipe.Kind == SoundKind.Music)
-            {
-                bank.Get(recipe.Name);
-            }
-        }));
+        var musicFirst = SoundCatalog.All.OrderBy(recipe => recipe.Kind == SoundKind.Music ? 0 : 1).ToList();
+        return Task.Run(() => Parallel.ForEach(musicFirst, recipe => bank.Get(recipe.Name)));
     }
 
     /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
@@ -64,12 +61,15 @@ public sealed class SoundBank
 
         if (SoundCatalog.Find(name) is { } recipe)
         {
-            return Synthesised.GetOrAdd(name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
+            return Synthesise(recipe);
         }
 
         Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");
         return null;
     }
+
+    private static AudioClip Synthesise(SoundRecipe recipe) =>
+        Synthesised.GetOrAdd(recipe.Name, _ => new Lazy<AudioClip>(() => SoundCatalog.Synthesize(recipe))).Value;
 
     private AudioClip? FromFile(string name)
     {

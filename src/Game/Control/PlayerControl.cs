@@ -224,7 +224,7 @@ public sealed class PlayerControl : Component
     private float ShapeSteer(float wanted)
     {
         var speed = Vehicle?.VelocityDir.Z ?? 0f;
-        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime);
+        Steer = SteeringFeel.Follow(Steer, wanted, speed, Time.DeltaTime, Vehicle?.OwnSteeringLockShare ?? 1f);
         return Steer;
     }
 

@@ -8,6 +8,7 @@ namespace Kestrel.Control;
 /// speed changes lane instead of spinning the car, while at parking speed full lock comes at
 /// once. A stick gets the same lock and rate, so a flick of the thumb cannot spin the car either.
 /// </summary>
+[Serializable]
 public sealed record SteeringFeel
 {
     /// <summary>Up to this speed (m/s) the full steering lock is available.</summary>
@@ -33,10 +34,15 @@ public sealed record SteeringFeel
         return v <= FullLockSpeed ? 1f : MathF.Max(NarrowestLock, MathF.Pow(FullLockSpeed / v, 1.5f));
     }
 
-    /// <summary>The steering input one frame on: towards the wanted steer, within the lock, at the speed's rate.</summary>
-    public float Follow(float current, float wanted, float speed, float dt)
+    /// <summary>
+    /// The steering input one frame on: towards the wanted steer, within the lock, at the speed's
+    /// rate. A vehicle that already narrows its own lock passes the share of its full lock it
+    /// still gives (<paramref name="ownLockShare"/>), so the lock is not narrowed twice.
+    /// </summary>
+    public float Follow(float current, float wanted, float speed, float dt, float ownLockShare = 1f)
     {
-        var target = Math.Clamp(wanted, -1f, 1f) * LockShare(speed);
+        var share = MathF.Min(1f, LockShare(speed) / MathF.Max(ownLockShare, 0.01f));
+        var target = Math.Clamp(wanted, -1f, 1f) * share;
         var rate = Math.Clamp(RateAtWalkingPace / MathF.Max(MathF.Abs(speed), 1f), SlowestRate, FastestRate);
         var returning = MathF.Abs(target) < MathF.Abs(current) || target * current < 0f;
         return MathUtil.MoveTowards(current, target, (returning ? rate * ReturnFactor : rate) * dt);

@@ -13,8 +13,9 @@ namespace Kestrel.Menu;
 
 /// <summary>
 /// The settings screen: master volume (heard at once), graphics level, the racer's name,
-/// auto-acceleration, the personal-best ghost, fullscreen, the window's size and vsync, each stored as it changes (the
-/// window's through the host, which owns them), read back when built; the controls have a screen of their own.
+/// auto-acceleration, the personal-best ghost, fullscreen, the window's size and vsync, and the
+/// play-events consent, each stored as it changes (the window's through the host, which owns
+/// them), read back when built; the controls have a screen of their own.
 /// </summary>
 public static class GarageSettings
 {
@@ -27,7 +28,7 @@ public static class GarageSettings
     public static SceneObject Build(SceneObject root, MenuManager menu, List<Selectable> focusable)
     {
         var panel = Group(root, "Settings Panel");
-        var card = Card(panel, "Settings Card", new Vector2(720f, 560f), new Vector2(0f, 20f)).SceneObject;
+        var card = Card(panel, "Settings Card", new Vector2(720f, 600f), new Vector2(0f, 30f)).SceneObject;
         var prefs = PreferenceStore.Current;
 
         Caption(card, "MASTER VOLUME", 30f);
@@ -87,17 +88,19 @@ public static class GarageSettings
         vsync.SetIsOnWithoutNotify(Screen.VSync);
         vsync.OnValueChanged.AddListener(on => Screen.RequestedVSync = on);
 
-        Caption(card, "CONTROLS", 450f);
-        var controls = Button(card, "Controls Button", "KEYS AND PAD", TopLeft, new Vector2(320f, 450f), menu.OpenControls, new Vector2(260f, 44f));
+        // The controls open a screen of their own, so their button shares the vsync row.
+        var controls = Button(card, "Controls Button", "CONTROLS", TopLeft, new Vector2(420f, 390f), menu.OpenControls, new Vector2(260f, 44f));
+        var consent = GarageConsentRow.Add(card, 450f);
+
         var back = Button(card, "Back Button", "BACK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), menu.ToggleSettings, new Vector2(220f, 52f));
-        focusable.AddRange([volume, graphics, name, auto, ghost, fullscreen, size, vsync, controls, back]);
+        focusable.AddRange([volume, graphics, name, auto, ghost, fullscreen, size, vsync, controls, consent, back]);
         return panel;
     }
 
-    private static void Caption(SceneObject card, string text, float y) =>
+    internal static void Caption(SceneObject card, string text, float y) =>
         Label(card, text + " Caption", text, HudStyle.Body, TextAnchor.MiddleLeft, TopLeft, new Vector2(40f, y), new Vector2(260f, 44f), HudStyle.TextDim);
 
-    private static T Add<T>(SceneObject card, string name, float y, Vector2? size = null) where T : Selectable, new()
+    internal static T Add<T>(SceneObject card, string name, float y, Vector2? size = null) where T : Selectable, new()
     {
         var obj = card.Scene!.CreateObject(name, card.Transform);
         Place(obj, TopLeft, new Vector2(320f, y), size ?? Field);

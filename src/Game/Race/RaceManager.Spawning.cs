@@ -47,6 +47,11 @@ public sealed partial class RaceManager
         }
 
         var playerSlot = Spawnpoints[PlayerStartRank - 1];
+        if (OpponentsInPlayerClass)
+        {
+            RaceClassField.KeepPlayerClass(PlayerCar, OpponentCars);
+        }
+
         if (OpponentCars.Count < TotalRacers - 1)
         {
             AiSpawnType = AiSpawnOrder.Randomized;

@@ -66,6 +66,9 @@ public sealed partial class RaceManager : Component, ISceneService
     public bool RaceStarted { get; private set; }
     public bool RaceCompleted { get; set; }
     public bool LoadRacePreferences { get; set; }
+
+    /// <summary>Opponents are drawn only from the player's race class when it has any.</summary>
+    public bool OpponentsInPlayerClass { get; set; }
     public bool AllowDuplicateRacers { get; private set; }
     public bool AssignAiRacerNames { get; private set; } = true;
     public bool AssignPlayerName { get; private set; } = true;

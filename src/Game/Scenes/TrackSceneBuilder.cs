@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Mathematics;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Sound;
@@ -51,8 +52,18 @@ public static partial class TrackSceneBuilder
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
         yield return 0.4f;
         AddTrackBody(scene, geometry);
-        yield return 0.8f;
+        yield return 0.7f;
         AddRaceObjects(scene, track, geometry);
+        yield return 0.8f;
+
+        // The track's meshes join the physics a collider a slice here, not all in the race's first frame.
+        var physics = scene.GetSystem<PhysicsWorld>();
+        foreach (var mesh in scene.FindObjectsOfType<MeshCollider>(includeInactive: true))
+        {
+            physics.PrepareStatic(mesh);
+            yield return 0.9f;
+        }
+
         yield return 1f;
     }
 
@@ -102,6 +113,7 @@ public static partial class TrackSceneBuilder
             RaceRewards = RaceRewardTable.Load(),
             PlayerCar = FirstTemplate(PlayerVehicleFolder),
             OpponentCars = Templates(OpponentVehicleFolder),
+            OpponentsInPlayerClass = true,
         };
         managerObject.AddComponent(manager);
         managerObject.AddComponent<DataLoader>();

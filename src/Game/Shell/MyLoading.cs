@@ -29,6 +29,9 @@ public sealed class MyLoading : Component
 
     public Image? ProgressBar { get; init; }
 
+    /// <summary>Work on a worker that a scene build would otherwise wait for in one frame; the build starts once it is done.</summary>
+    public Task? Preparing { get; init; }
+
     /// <summary>Real seconds the screen stays at least, so the rectangle ad is seen rather than flashed.</summary>
     public float MinimumSeconds { get; init; } = 1.5f;
 
@@ -104,6 +107,12 @@ public sealed class MyLoading : Component
         yield return Wait.RealSeconds(0.2f);
         shownFor += 0.2f;
         MyPkgManager.Instance?.ShowDisplayInterstitial();
+        while (Preparing is { IsCompleted: false })
+        {
+            yield return null;
+            shownFor += Time.UnscaledDeltaTime;
+        }
+
         SceneLoadOperation? load = string.IsNullOrEmpty(sceneName) ? null : Scene?.Loop.Scenes.LoadInBackground(sceneName);
         while ((load is not null && !load.IsDone) || shownFor < MinimumSeconds)
         {

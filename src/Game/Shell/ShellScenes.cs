@@ -32,17 +32,33 @@ public static class ShellScenes
 
     /// <summary>
     /// Registers both scenes; returns the one to open first. The content is asked for when the
-    /// shell scene builds (behind the splash), with the running loop's scene loader to register into.
+    /// shell scene builds (behind the splash), with the running loop's scene loader to register
+    /// into; the shell scene goes on building once it has come.
     /// </summary>
-    public static string Register(Action<string, Func<Scene, IEnumerable<float>>> register, Func<SceneLoader, ShellContent> content)
+    public static string Register(Action<string, Func<Scene, IEnumerable<float>>> register, Func<SceneLoader, Task<ShellContent>> content)
     {
         register(SplashScene, scene =>
         {
             BuildSplash(scene);
             return [];
         });
-        register(Splash.AdsScene, scene => BuildAds(scene, content(scene.Loop.Scenes), AdSettings.FromEnvironment()));
+        register(Splash.AdsScene, scene => ReadThenBuildAds(scene, content, AdSettings.Load()));
         return SplashScene;
+    }
+
+    /// <summary>The splash stays on screen, a frame at a time, while the content is read (the game reads it on a worker).</summary>
+    private static IEnumerable<float> ReadThenBuildAds(Scene scene, Func<SceneLoader, Task<ShellContent>> content, AdSettings settings)
+    {
+        var reading = content(scene.Loop.Scenes);
+        while (!reading.IsCompleted)
+        {
+            yield return 0f;
+        }
+
+        foreach (var progress in BuildAds(scene, reading.GetAwaiter().GetResult(), settings))
+        {
+            yield return progress;
+        }
     }
 
     public static void BuildSplash(Scene scene)
@@ -67,7 +83,7 @@ public static class ShellScenes
         yield return 0.4f;
         if (!Component.IsAlive(MyLoading.Instance))
         {
-            BuildLoading(scene, content.Pictures);
+            BuildLoading(scene, content.Pictures, content.Preparing);
         }
 
         yield return 0.7f;
@@ -122,7 +138,7 @@ public static class ShellScenes
         return box.SceneObject;
     }
 
-    internal static void BuildLoading(Scene scene, IReadOnlyList<LoadingPicture> pictures)
+    internal static void BuildLoading(Scene scene, IReadOnlyList<LoadingPicture> pictures, Task? preparing = null)
     {
         var root = scene.CreateObject("Loading Screen");
         root.AddComponent<WidgetRect>().Stretch();
@@ -137,7 +153,7 @@ public static class ShellScenes
         bar.FillAmount = 0f;
         AddPromotion(panel);
         panel.SetActive(false);
-        root.AddComponent(new MyLoading { LoadingSprites = pictures, LoadingPanel = panel, LoadingPanelImg = picture, Caption = caption, ProgressBar = bar });
+        root.AddComponent(new MyLoading { LoadingSprites = pictures, Preparing = preparing, LoadingPanel = panel, LoadingPanelImg = picture, Caption = caption, ProgressBar = bar });
     }
 
     /// <summary>Our other games, one at a time in the loading screen's top-right corner.</summary>

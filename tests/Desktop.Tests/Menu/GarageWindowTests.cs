@@ -9,7 +9,7 @@ namespace Desktop.Tests.Menu;
 /// track screen's laps and opponents "-" at (931, 375) and (931, 437), its RACE at (243, 566);
 /// the race's grid START at (640, 590), pause button at (1220, 216) and pause EXIT at (640, 437);
 /// the vehicle card's BACK at (1102, 638), the main menu's SETTINGS at (210, 408), the settings'
-/// controls button at (730, 572) and the controls screen's RESET TO DEFAULTS at (1065, 432).
+/// controls button at (830, 492) and the controls screen's RESET TO DEFAULTS at (1065, 432).
 /// </summary>
 public sealed class GarageWindowTests : IDisposable
 {
@@ -99,7 +99,7 @@ public sealed class GarageWindowTests : IDisposable
         var path = _game.Shot("controls");
         var (code, output) = _game.Run(
             "--scene", "Menu", "--screenshot", path, "--frames", "150",
-            "--click", "1102,638@30", "--click", "210,408@60", "--click", "730,572@90", "--click", "1065,432@120");
+            "--click", "1102,638@30", "--click", "210,408@60", "--click", "830,492@90", "--click", "1065,432@120");
 
         Assert.True(code == 0, output);
         var shot = PngImage.Load(path);

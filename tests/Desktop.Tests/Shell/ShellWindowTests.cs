@@ -50,4 +50,21 @@ public sealed class ShellWindowTests : IDisposable
         Assert.Equal(0, again);
         Assert.Contains(loaded, againOutput, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void Switching_play_events_off_in_the_settings_withdraws_consent_and_the_next_start_asks_again()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var (accepted, _) = _game.Run("--scene", "MyAds", "--frames", "120", "--click", AcceptButton);
+        Assert.Equal(0, accepted);
+        Assert.Contains("\"PPAccept\": 1", Preferences, StringComparison.Ordinal);
+
+        // SELECT (to the main menu), SETTINGS, then the RECORD PLAY EVENTS switch at (622, 552).
+        var (switched, output) = _game.Run("--scene", "Menu", "--frames", "130", "--click", "1102,530@30", "--click", "210,408@70", "--click", "622,552@100");
+        Assert.True(switched == 0, output);
+        Assert.Contains("\"PPAccept\": 0", Preferences, StringComparison.Ordinal);
+
+        var consent = _game.Screenshot("MyAds", 10);
+        Assert.True(Pixels.Count(consent, 500, 200, 780, 250, Accent) > 1500, "the orange 'Your privacy' title again");
+    }
 }

@@ -22,7 +22,7 @@ public class KeyboardDriverTests(ITestOutputHelper output)
         var data = new TheoryData<string, string>();
         foreach (var track in TrackCatalog.Load().Tracks)
         {
-            foreach (var vehicle in VehicleRoster.Load([]).Where(v => v.Kind != VehicleKind.ExternalCar))
+            foreach (var vehicle in VehicleRoster.Load([]))
             {
                 data.Add(track.SceneName, vehicle.Name);
             }
@@ -44,16 +44,6 @@ public class KeyboardDriverTests(ITestOutputHelper output)
         Assert.True(keysOff <= MostSecondsOffRoad, $"{keysOff:0.0} s off the road");
         Assert.True(keys.TotalTime <= ai.TotalTime * SlowestShare, $"keys {keys.TotalTime:0.00} s against the AI's {ai.TotalTime:0.00} s");
     }
-
-    [Theory(Skip = "The package cars read their keys their own way and do not yet pass the keyboard bar: open work.")]
-    [InlineData("CopperfieldPark", "Merlin")]
-    [InlineData("CopperfieldPark", "Harrier")]
-    [InlineData("HarbourSpeedway", "Merlin")]
-    [InlineData("HarbourSpeedway", "Harrier")]
-    [InlineData("RidgebackHills", "Merlin")]
-    [InlineData("RidgebackHills", "Harrier")]
-    public void The_package_cars_pass_the_keyboard_bar_too(string track, string vehicle) =>
-        Arrow_keys_alone_drive_a_clean_lap_near_the_computer_drivers_time(track, vehicle);
 
     private static (Standing Result, float SecondsOffRoad) Lap(string track, string vehicle, PlayerDriver driver)
     {

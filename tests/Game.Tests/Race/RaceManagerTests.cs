@@ -9,6 +9,7 @@ using Kestrel.Control.Opponent;
 using Kestrel.Race;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Roster;
 
 namespace Game.Tests.Race;
 
@@ -98,6 +99,41 @@ public class RaceManagerTests
         });
         Assert.Equal((RaceManager.AiSpawnOrder.Randomized, true), (m.AiSpawnType, m.AllowDuplicateRacers));
         Assert.Equal(3, _f.Racers().Count(r => r.SceneObject.Name == "Only"));
+    }
+
+    /// <summary>
+    /// Opponent templates are written "name:class". Spawning in order with a slot per template
+    /// races every kept template once while the field is whole; a trimmed field draws from what is left.
+    /// </summary>
+    [Theory]
+    [InlineData("Club", true, "A:Club B:Sport C:Club", "A C")]
+    [InlineData("Club", false, "A:Club B:Sport C:Club", "A B C")]
+    [InlineData("", true, "A:Club B:Sport", "A B")]
+    [InlineData("Rally", true, "A:Club B:Sport", "A B")]
+    [InlineData("Sport", true, "A:Club B: C:Sport", "C")]
+    public void Opponents_come_from_the_players_race_class_when_it_has_any(string playerClass, bool classField, string templates, string expected)
+    {
+        var m = Spawn(8, m =>
+        {
+            m.OpponentsInPlayerClass = classField;
+            m.AiSpawnType = RaceManager.AiSpawnOrder.Order;
+            m.TotalRacers = templates.Split(' ').Length + 1;
+            m.PlayerCar!.AddComponent<VehicleProfile>().RaceClass = playerClass;
+            foreach (var entry in templates.Split(' '))
+            {
+                var parts = entry.Split(':');
+                var template = RaceFixture.VehicleTemplate(parts[0], player: false);
+                template.AddComponent<VehicleProfile>().RaceClass = parts[1];
+                m.OpponentCars.Add(template);
+            }
+        });
+        var raced = _f.Racers().Where(r => !r.CompareTag("Player")).Select(r => r.SceneObject.Name).ToHashSet();
+        Assert.Subset(expected.Split(' ').ToHashSet(), raced);
+        Assert.Equal(templates.Split(' ').Length, _f.Racers().Count - 1);
+        if (expected.Split(' ').Length == templates.Split(' ').Length)
+        {
+            Assert.Equal(expected.Split(' ').ToHashSet(), raced);
+        }
     }
 
     [Fact]

@@ -211,11 +211,41 @@ public sealed class AdOrchestratorTests
     [InlineData("offline", false, 0.5f, 0f, 3f)]
     [InlineData("load=0.8; loadfail=0.3; close=5", true, 0.8f, 0.3f, 5f)]
     [InlineData("loadfail=7;bogus=1;load=-2", true, 0.5f, 1f, 3f)]
+    [InlineData("# the slow network\nload=0.8 # seconds\r\n\nloadfail=0.3\noffline\nonline", true, 0.8f, 0.3f, 3f)]
     public void Ad_settings_read_from_text(string? text, bool online, float load, float fail, float close)
     {
         using var log = Log.Capture();
         var settings = AdSettings.Parse(text);
         Assert.Equal((online, load, fail, fail, close), (settings.Online, settings.LoadSeconds, settings.DisplayLoadFailRate, settings.VideoLoadFailRate, settings.CloseAfterSeconds));
+    }
+
+    [Fact]
+    public void The_settings_file_is_read_and_the_environment_wins_over_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"kestrel-ads-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, "offline\nload=2\nshowfail=0.5\n");
+        var before = Environment.GetEnvironmentVariable(AdSettings.EnvironmentVariable);
+        try
+        {
+            AdSettings.FilePath = path;
+            Environment.SetEnvironmentVariable(AdSettings.EnvironmentVariable, null);
+            var fromFile = AdSettings.Load();
+            Assert.Equal((false, 2f, 0.5f), (fromFile.Online, fromFile.LoadSeconds, fromFile.ShowFailRate));
+
+            Environment.SetEnvironmentVariable(AdSettings.EnvironmentVariable, "online;load=0.1");
+            var both = AdSettings.Load();
+            Assert.Equal((true, 0.1f, 0.5f), (both.Online, both.LoadSeconds, both.ShowFailRate));
+
+            AdSettings.FilePath = path + ".missing";
+            Environment.SetEnvironmentVariable(AdSettings.EnvironmentVariable, null);
+            Assert.Equal(new AdSettings(), AdSettings.Load());
+        }
+        finally
+        {
+            AdSettings.FilePath = null;
+            Environment.SetEnvironmentVariable(AdSettings.EnvironmentVariable, before);
+            File.Delete(path);
+        }
     }
 
     [Theory]

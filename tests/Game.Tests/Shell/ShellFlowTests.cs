@@ -42,9 +42,9 @@ public sealed class ShellFlowTests : IDisposable
         }
     }
 
-    private void Start(IReadOnlyList<LoadingPicture>? pictures = null)
+    private void Start(IReadOnlyList<LoadingPicture>? pictures = null, Task? preparing = null)
     {
-        var first = ShellScenes.Register(_loop.Scenes.RegisterStepwise, _ => new ShellContent("Race", pictures ?? FivePictures, ["Auroch"], ["Auroch"]));
+        var first = ShellScenes.Register(_loop.Scenes.RegisterStepwise, _ => Task.FromResult(new ShellContent("Race", pictures ?? FivePictures, ["Auroch"], ["Auroch"]) { Preparing = preparing }));
         _loop.Scenes.Load(first);
         _host.RunFrames(1);
     }
@@ -75,6 +75,33 @@ public sealed class ShellFlowTests : IDisposable
         Start();
         Assert.True(_host.RunUntil(() => _loop.Scene.Name == "Race", 300));
         Assert.False(_loop.Scene.FindObjectsOfType<PrivacyPolicy>(includeInactive: true).Count > 0);
+    }
+
+    [Fact]
+    public void Consent_withdrawn_in_the_settings_is_asked_for_again_at_the_next_start()
+    {
+        Consent.Give();
+        Consent.Withdraw();
+        Start();
+        Assert.True(_host.RunUntil(() => ConsentShows, 300));
+        _host.RunSeconds(2f);
+        Assert.Equal("MyAds", _loop.Scene.Name);
+    }
+
+    [Fact]
+    public void The_next_scene_is_built_only_once_the_work_behind_the_loading_screen_is_done()
+    {
+        PreferenceStore.Current.SetInt("PPAccept", 1);
+        var rendering = new TaskCompletionSource();
+        Start(preparing: rendering.Task);
+        Assert.True(_host.RunUntil(() => MyLoading.Instance is { IsShowing: true }, 200));
+        _host.RunSeconds(3f);
+        Assert.Equal(0, _raceSlices);
+        Assert.True(MyLoading.Instance!.LoadingPanel!.ActiveInHierarchy);
+
+        rendering.SetResult();
+        Assert.True(_host.RunUntil(() => _loop.Scene.Name == "Race", 100));
+        Assert.Equal(10, _raceSlices);
     }
 
     [Fact]

@@ -121,7 +121,8 @@ public class RosterDrivingTests(ITestOutputHelper output)
         bike.MotorInput = 1f;
         var maxRoll = 0f;
         var maxLean = 0f;
-        for (var i = 0; i < 500; i++)
+        // Long enough for the slower-pulling bikes to pass 150 km/h, so uprightness is checked at speed.
+        for (var i = 0; i < 750; i++)
         {
             host.RunFrames(1);
             maxRoll = MathF.Max(maxRoll, MathF.Abs(MathUtil.DeltaAngle(0f, c.Transform.EulerAngles.Z)));
@@ -132,6 +133,6 @@ public class RosterDrivingTests(ITestOutputHelper output)
         Assert.True(maxLean < 1f, $"lean {maxLean}°");
         Assert.True(c.Transform.Up.Y > 0.99f);
         Assert.True(MathF.Abs(c.Transform.Position.X) < 1f, $"drifted sideways to {c.Transform.Position.X}");
-        Assert.True(VehicleTrials.Kph(c) > 150f);
+        Assert.True(VehicleTrials.Kph(c) > 150f, $"{VehicleTrials.Kph(c)} kph");
     }
 }

@@ -6,13 +6,18 @@ namespace Tamarind.Networks;
 /// <summary>
 /// How the simulated ad networks behave: reachability, load latency, fill and show failure
 /// rates, how long a full-screen ad runs before it can be closed, and the seed of their draws.
-/// Read from the environment variable <see cref="EnvironmentVariable"/>, for example
-/// "offline" or "load=0.8;loadfail=0.3;videoloadfail=1;showfail=0.1;close=3;seed=7"
+/// Read from the file <see cref="FileName"/> in the config folder, one entry a line ('#' starts
+/// a comment), then from the environment variable <see cref="EnvironmentVariable"/>, whose
+/// entries win; for example "offline" (or "online") or "load=0.8;loadfail=0.3;videoloadfail=1;showfail=0.1;close=3;seed=7"
 /// (loadfail sets both networks, displayloadfail and videoloadfail one each).
 /// </summary>
 public sealed record AdSettings
 {
     public const string EnvironmentVariable = "KESTREL_ADS";
+    public const string FileName = "ads.txt";
+
+    /// <summary>The settings file the window reads; none (headless) reads only the environment.</summary>
+    public static string? FilePath { get; set; }
 
     public bool Online { get; init; } = true;
 
@@ -29,22 +34,51 @@ public sealed record AdSettings
 
     public int Seed { get; init; } = 1;
 
-    public static AdSettings FromEnvironment() => Parse(Environment.GetEnvironmentVariable(EnvironmentVariable));
+    public static AdSettings Load() => Parse(Environment.GetEnvironmentVariable(EnvironmentVariable), Parse(ReadFile(FilePath)));
 
-    /// <summary>Unknown or bad entries are logged and leave the default in place.</summary>
-    public static AdSettings Parse(string? text)
+    /// <summary>Entries over the given settings (the defaults when none); unknown or bad entries are logged and leave the value in place.</summary>
+    public static AdSettings Parse(string? text, AdSettings? over = null)
     {
-        var settings = new AdSettings();
+        var settings = over ?? new AdSettings();
         if (string.IsNullOrWhiteSpace(text))
         {
             return settings;
         }
 
+        foreach (var line in text.Split('\n'))
+        {
+            var comment = line.IndexOf('#', StringComparison.Ordinal);
+            settings = ParseLine(comment < 0 ? line : line[..comment], settings);
+        }
+
+        return settings;
+    }
+
+    private static string? ReadFile(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ad settings file '{path}' could not be read ({e.Message}); the defaults are used.");
+            return null;
+        }
+    }
+
+    private static AdSettings ParseLine(string text, AdSettings settings)
+    {
         foreach (var entry in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (entry.Equals("offline", StringComparison.OrdinalIgnoreCase))
+            if (entry.Equals("offline", StringComparison.OrdinalIgnoreCase) || entry.Equals("online", StringComparison.OrdinalIgnoreCase))
             {
-                settings = settings with { Online = false };
+                settings = settings with { Online = entry.Equals("online", StringComparison.OrdinalIgnoreCase) };
                 continue;
             }
 

@@ -182,6 +182,9 @@ public abstract partial class VehicleController : Component
     /// <summary>The vehicle stands on a penalty surface, where a drift scores nothing.</summary>
     public virtual bool OnPenaltySurface => false;
 
+    /// <summary>Share of its full steering lock the vehicle itself allows at its present speed; 1 when it does not narrow it.</summary>
+    public virtual float OwnSteeringLockShare => 1f;
+
     private bool _warnedGears;
     private bool _warnedParts;
     private float _quietUntil;

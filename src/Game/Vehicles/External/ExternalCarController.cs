@@ -192,6 +192,8 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
 
     public override WheelCollider? SteeredWheel => FrontLeftWheelCollider?.Collider;
 
+    public override float OwnSteeringLockShare => SteerAngle > 0f && CurrentSteerAngle > 0f ? MathF.Min(1f, CurrentSteerAngle / SteerAngle) : 1f;
+
     /// <summary>The package names its units KMH and MPH.</summary>
     public override string GaugeUnit => Settings.Units == Units.MPH ? "MPH" : "KMH";
 

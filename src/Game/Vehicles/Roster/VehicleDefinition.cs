@@ -28,6 +28,9 @@ public sealed class VehicleDefinition
     public int Price { get; init; }
     public string Description { get; init; } = string.Empty;
 
+    /// <summary>Opponents race the player's class (see <see cref="Kestrel.Race.RaceClassField"/>); empty races anyone.</summary>
+    public string RaceClass { get; init; } = string.Empty;
+
     /// <summary>Menu bars, 0 to 1.</summary>
     public VehicleStats Stats { get; init; } = new();
 
@@ -50,6 +53,9 @@ public sealed class VehicleDefinition
     public float[] CenterOfMass { get; init; } = [0f, 0.4f, 0f];
     public float NitroStrength { get; init; } = 5f;
     public float NitroAddedSpeed { get; init; } = 20f;
+
+    /// <summary>How the player's keys and stick reach the wheels; without one the common feel applies.</summary>
+    public Kestrel.Control.SteeringFeel? SteeringFeel { get; init; }
 
     /// <summary>Motorbike lean per unit of yaw rate and its limit.</summary>
     public float LeanAmount { get; init; } = 60f;

@@ -42,6 +42,7 @@ public static class VehicleFactory
         profile.Kind = definition.Kind;
         profile.Price = definition.Price;
         profile.Description = definition.Description;
+        profile.RaceClass = definition.RaceClass;
         profile.SpeedStat = definition.Stats.Speed;
         profile.AccelerationStat = definition.Stats.Acceleration;
         profile.HandlingStat = definition.Stats.Handling;
@@ -54,7 +55,7 @@ public static class VehicleFactory
         root.AddComponent<ProgressTracker>();
         if (player)
         {
-            root.AddComponent<PlayerControl>();
+            root.AddComponent(new PlayerControl { SteeringFeel = definition.SteeringFeel ?? new SteeringFeel() });
             root.AddComponent(new LiveryPainter
             {
                 ProfileName = definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,
