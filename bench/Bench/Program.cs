@@ -6,7 +6,7 @@ using Bench.Presentation;
 // The window measurements need a display (run them under xvfb-run) and a Stopwatch in this
 // process, which BenchmarkDotNet's child processes do not give; everything else is BenchmarkDotNet.
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
-//   --race-bench [frames]    frame rate of an eight-racer race in the window
+//   --race-bench [frames] [level]  frame rate of an eight-racer race in the window (every level, or one)
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] the program's start to first frame against a bare raylib window, loading-screen frame times
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets

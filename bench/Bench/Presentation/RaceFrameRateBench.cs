@@ -1,12 +1,15 @@
 using Bench.Desktop;
 using Desktop.Hosting;
+using Engine.Rendering;
 using Kestrel.Scenes;
 
 namespace Bench.Presentation;
 
 /// <summary>
 /// Frame rate of the demonstration race on the first shipped track (eight racers driven by the
-/// computer, the full HUD and minimap) drawn by the desktop host at 1280x720, no frame cap.
+/// computer, the full HUD and minimap) drawn by the desktop host at 1280x720, no frame cap,
+/// once at each graphics level in the same run (same seed, same race, same camera path), or at
+/// the one level given after the frame count.
 /// </summary>
 internal static class RaceFrameRateBench
 {
@@ -22,26 +25,44 @@ internal static class RaceFrameRateBench
         const int warmup = 120;
         global::Desktop.GameRegistration.Register();
         var scene = GameScenes.RegisterAll((_, _) => { }) + GameScenes.DemoSuffix;
-        var configDir = Path.Combine(Path.GetTempPath(), "kestrel-race-bench-" + Guid.NewGuid().ToString("N"));
-        var times = new FrameTimes("race, 8 racers");
-        var options = new HostOptions { Scene = scene, Frames = warmup + frames, ConfigDir = configDir };
-        options.FrameObserver = sample =>
+        var code = 0;
+        var report = new List<string>();
+        // A second argument measures one level only (several runs interleaved with another build's).
+        var only = args.Length > 1 && int.TryParse(args[1], out var l) && l >= 0 && l < QualitySettings.Names.Count ? l : -1;
+        for (var level = 0; level < QualitySettings.Names.Count; level++)
         {
-            if (sample.Frame == warmup)
+            if (only >= 0 && level != only)
             {
-                times.Start();
+                continue;
             }
-            else if (sample.Frame > warmup)
+
+            var configDir = Path.Combine(Path.GetTempPath(), "kestrel-race-bench-" + Guid.NewGuid().ToString("N"));
+            var times = new FrameTimes($"race, 8 racers, {QualitySettings.Names[level]}");
+            var drawCalls = 0L;
+            var triangles = 0L;
+            var options = new HostOptions { Scene = scene, Frames = warmup + frames, ConfigDir = configDir, GraphicsLevel = level };
+            options.FrameObserver = sample =>
             {
-                times.Add(sample.CpuMilliseconds);
-            }
-        };
-        var code = new DesktopHost(options).Run();
-        times.Stop();
+                if (sample.Frame == warmup)
+                {
+                    times.Start();
+                }
+                else if (sample.Frame > warmup)
+                {
+                    times.Add(sample.CpuMilliseconds);
+                    drawCalls += sample.DrawCalls;
+                    triangles += sample.Triangles;
+                }
+            };
+            code = Math.Max(code, new DesktopHost(options).Run());
+            times.Stop();
+            report.Add($"  {times}; {drawCalls / frames} draw calls, {triangles / frames} triangles a frame");
+            Directory.Delete(configDir, recursive: true);
+        }
+
         Console.WriteLine();
         Console.WriteLine($"{scene} at 1280x720, {frames} measured frames after {warmup} warm-up frames, no vsync, no frame cap:");
-        Console.WriteLine("  " + times);
-        Directory.Delete(configDir, recursive: true);
+        report.ForEach(Console.WriteLine);
         return code;
     }
 }

@@ -43,8 +43,13 @@ internal sealed class DesktopHost
         _shotFolder = Path.Combine(configDir, "screenshots");
         LinkOpener.Launch = BrowserLink.Open;
         _settings = WindowSettings.Load(PreferenceStore.Current);
+        if (_options.GraphicsLevel is { } level)
+        {
+            _settings.Quality = level;
+        }
+
         QualitySettings.SetQualityLevel(_settings.Quality, applyExpensiveChanges: false);
-        var capture = _options.ScreenshotPath is not null || _options.Frames is not null;
+        var capture = _options.ScreenshotPath is not null || _options.Frames is not null || _options.AlbumFolder is not null;
         if (!OpenWindow(capture))
         {
             Log.CloseFile();
@@ -60,7 +65,9 @@ internal sealed class DesktopHost
         var exitCode = 0;
         try
         {
-            exitCode = RunLoop(renderer, widgets, text, input, audio, stats);
+            exitCode = _options.AlbumFolder is { } album
+                ? Album.AlbumRunner.Run(album, renderer)
+                : RunLoop(renderer, widgets, text, input, audio, stats);
         }
         finally
         {
@@ -94,7 +101,7 @@ internal sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (_settings.Quality >= 2)
+        if (QualitySettings.Profiles[Math.Clamp(_settings.Quality, 0, QualitySettings.Profiles.Count - 1)].AntiAliasing)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -189,7 +196,7 @@ internal sealed class DesktopHost
                 }
 
                 audio.Update(loop.Scene);
-                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs));
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles));
                 if (done || loop.QuitRequested)
                 {
                     break;
@@ -297,7 +304,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Saves the finished picture (read back before the swap; TakeScreenshot would drop the folder).</summary>
-    private static bool SaveScreenshot(string path)
+    public static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);

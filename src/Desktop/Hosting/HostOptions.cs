@@ -23,6 +23,12 @@ internal sealed class HostOptions
     /// <summary>Left-button clicks injected at window positions on given frames (window checks).</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = [];
 
+    /// <summary>A graphics level for this run only (benchmarks); the stored one otherwise.</summary>
+    public int? GraphicsLevel { get; init; }
+
+    /// <summary>Where the pictures of record go; with it the window draws them and exits.</summary>
+    public string? AlbumFolder { get; init; }
+
     /// <summary>Draws the frame-time overlay from the first frame.</summary>
     public bool ShowFrameStats { get; init; }
 
@@ -30,8 +36,8 @@ internal sealed class HostOptions
     public Action<FrameSample>? FrameObserver { get; set; }
 }
 
-/// <summary>One displayed frame: its number and the milliseconds of work before the buffer swap.</summary>
-internal readonly record struct FrameSample(int Frame, double CpuMilliseconds);
+/// <summary>One displayed frame: its number, the milliseconds of work before the buffer swap, and what the scene cost to draw.</summary>
+internal readonly record struct FrameSample(int Frame, double CpuMilliseconds, int DrawCalls, int Triangles);
 
 /// <summary>A click at a window position: pressed on frame <c>Frame</c>, released two frames later.</summary>
 internal readonly record struct ScriptedClick(float X, float Y, int Frame)

@@ -17,6 +17,7 @@ internal sealed class WindowOptions
         Frames = OptionKinds.Whole("--frames", "N", "window: frames to draw before exiting, 1 or more, each one 1/60 s of game time [default: 1 with --screenshot]", 1);
         Clicks = OptionKinds.Repeated("--click", "X,Y@FRAME", "window: click the left mouse button at a window position on a frame (may be given again)",
             ScriptedClick.Form, ScriptedClick.Parse);
+        Album = OptionKinds.Text("--album", "folder", "window: save the pictures of record (every track from its grid, first corner and finish; every vehicle from three sides) as PNG files in the folder, then exit", "a folder");
         Stats = OptionKinds.Flag("--stats", "window: show the frame-time overlay from the start (F3 toggles it)");
         ConfigDir = OptionKinds.Text("--config-dir", "folder",
             $"folder for preferences and the log, also read from {ConfigLocation.ConfigDirVariable} [default: ~/.config/{ConfigLocation.AppFolder}]",
@@ -33,11 +34,13 @@ internal sealed class WindowOptions
 
     public Option<bool> Stats { get; }
 
+    public Option<string?> Album { get; }
+
     /// <summary>Taken by the window and by every command alike.</summary>
     public Option<string?> ConfigDir { get; }
 
     /// <summary>The options that only make sense with a window.</summary>
-    public IReadOnlyList<Option> WindowOnly => [Scene, Screenshot, Frames, Clicks, Stats];
+    public IReadOnlyList<Option> WindowOnly => [Scene, Screenshot, Frames, Clicks, Stats, Album];
 
     public HostOptions Read(ParseResult parsed)
     {
@@ -52,6 +55,7 @@ internal sealed class WindowOptions
             ConfigDir = parsed.GetValue(ConfigDir),
             Clicks = parsed.GetValue(Clicks) ?? [],
             ShowFrameStats = parsed.GetValue(Stats),
+            AlbumFolder = parsed.GetValue(Album),
         };
     }
 }

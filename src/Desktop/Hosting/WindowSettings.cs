@@ -32,7 +32,7 @@ internal sealed class WindowSettings
     /// <summary>Frames per second at most (0: no cap beyond vsync).</summary>
     public int FrameCap { get; set; } = 144;
 
-    public int Quality { get; set; } = QualitySettings.Names.Count - 1;
+    public int Quality { get; set; } = QualitySettings.DefaultLevel;
 
     public static WindowSettings Load(PreferenceStore store)
     {
@@ -43,7 +43,7 @@ internal sealed class WindowSettings
             Fullscreen = store.GetInt(FullscreenKey, 0) == 1,
             VSync = store.GetInt(VSyncKey, 1) == 1,
             FrameCap = store.GetInt(FrameCapKey, 144),
-            Quality = store.GetInt(QualityKey, QualitySettings.Names.Count - 1),
+            Quality = store.GetInt(QualityKey, QualitySettings.DefaultLevel),
         };
         if (s.Width < MinWidth || s.Height < MinHeight || s.Width > 16384 || s.Height > 16384)
         {
@@ -60,8 +60,8 @@ internal sealed class WindowSettings
 
         if (s.Quality < 0 || s.Quality >= QualitySettings.Names.Count)
         {
-            Log.Warning($"Stored graphics level {s.Quality} is not known; using {QualitySettings.Names.Count - 1}.");
-            s.Quality = QualitySettings.Names.Count - 1;
+            Log.Warning($"Stored graphics level {s.Quality} is not known; using {QualitySettings.DefaultLevel}.");
+            s.Quality = QualitySettings.DefaultLevel;
         }
 
         return s;
@@ -75,7 +75,7 @@ internal sealed class WindowSettings
         SetIfChanged(store, FullscreenKey, Fullscreen ? 1 : 0, 0);
         SetIfChanged(store, VSyncKey, VSync ? 1 : 0, 1);
         SetIfChanged(store, FrameCapKey, FrameCap, 144);
-        SetIfChanged(store, QualityKey, Quality, QualitySettings.Names.Count - 1);
+        SetIfChanged(store, QualityKey, Quality, QualitySettings.DefaultLevel);
     }
 
     private static void SetIfChanged(PreferenceStore store, string key, int value, int defaultValue)

@@ -7,7 +7,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// A cheap visibility test: a mesh's bounding sphere against the cone around the camera's view
-/// (wide enough for the picture's corners) and the far plane. It never hides anything in view.
+/// (wide enough for the picture's corners) and the far plane, and against a least size on
+/// screen: parts that would cover only a few pixels (a distant wheel, a rider's arm) are left out.
 /// </summary>
 internal readonly struct ConeCull
 {
@@ -17,14 +18,19 @@ internal readonly struct ConeCull
     private readonly float _cos;
     private readonly float _far;
     private readonly bool _enabled;
+    private readonly float _leastRadiusPerMetre;
 
-    public ConeCull(EngineCamera camera, float aspect)
+    /// <param name="far">The far plane in use.</param>
+    /// <param name="pixelHeight">The picture's height in pixels.</param>
+    /// <param name="leastPixels">Radius on screen below which a mesh is not drawn.</param>
+    public ConeCull(EngineCamera camera, float aspect, float far, float pixelHeight, float leastPixels)
     {
         _eye = camera.Transform.Position;
         _forward = camera.Transform.Forward;
-        _far = camera.FarClip;
+        _far = far;
         _enabled = !camera.Orthographic;
         var tan = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        _leastRadiusPerMetre = leastPixels * tan / MathF.Max(1f, pixelHeight * 0.5f);
         var half = MathF.Atan(tan * MathF.Sqrt(1f + aspect * aspect));
         _sin = MathF.Sin(half);
         _cos = MathF.Cos(half);
@@ -42,7 +48,7 @@ internal readonly struct ConeCull
         var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
         var v = centre - _eye;
         var along = Vector3.Dot(v, _forward);
-        if (along < -radius || along > _far + radius)
+        if (along < -radius || along > _far + radius || radius < along * _leastRadiusPerMetre)
         {
             return false;
         }

@@ -58,7 +58,9 @@ internal sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                rgb = base.rgb * (ambient + lightColor * diffuse);
+                // Hemisphere fill: the full sky light from above, a warmer, dimmer bounce from the ground.
+                vec3 fill = mix(ambient * vec3(0.78, 0.74, 0.66), ambient, n.y * 0.5 + 0.5);
+                rgb = base.rgb * (fill + lightColor * diffuse);
             }
             if (fogOn == 1)
             {

@@ -123,6 +123,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, glY, w, h);
         Clear(camera, environment, px);
+        if (camera.Clear == CameraClear.Sky)
+        {
+            SkyDetails.Draw(camera, registry, environment, px, Textures.SoftDot);
+        }
 
         var aspect = px.Width / px.Height;
         var eye = Convert.ToRaylib(camera.Transform.Position);
@@ -131,7 +135,8 @@ internal sealed class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         var near = MathF.Max(1e-3f, camera.NearClip);
-        var far = MathF.Max(near + 1e-3f, camera.FarClip);
+        // Lower graphics levels draw less far; the haze closes in so nothing pops at the edge.
+        var far = MathF.Max(near + 1e-3f, camera.Orthographic ? camera.FarClip : camera.FarClip * QualitySettings.Profile.DrawDistance);
         var projection = camera.Orthographic
             ? Raymath.MatrixOrtho(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, aspect, near, far);
@@ -141,10 +146,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(camera.Mirrored ? CullFront : CullBack);
-        SetLighting(registry, environment, eye);
+        SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
         _reflectionViewport = camera.TargetTexture is null && !camera.Mirrored ? new Vector4(x, glY, w, h) : null;
 
-        var cull = new ConeCull(camera, aspect);
+        var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels);
         _transparent.Clear();
         for (var k = 0; k < registry.Renderers.Count; k++)
         {
@@ -227,15 +232,20 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetLighting(RenderRegistry registry, RenderEnvironment environment, Vector3 eye)
+    private void SetLighting(RenderRegistry registry, RenderEnvironment environment, Vector3 eye, float drawDistance)
     {
         var sun = registry.Sun;
         var direction = sun is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)) : Convert.ToRaylib(sun.Transform.Forward);
         var light = sun is null ? Vector3.One * 0.8f : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         var ambient = new Vector3(environment.AmbientColor.R, environment.AmbientColor.G, environment.AmbientColor.B);
         var fog = new Vector3(environment.FogColor.R, environment.FogColor.G, environment.FogColor.B);
-        _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, environment.FogEnabled, fog, new Vector2(environment.FogStart, environment.FogEnd));
-        _reflective.SetFrame(Vector3.Normalize(direction), light, ambient, eye, environment.FogEnabled, fog, new Vector2(environment.FogStart, environment.FogEnd));
+        // A map seen from above has no haze: only perspective views fog.
+        var perspective = drawDistance < float.MaxValue;
+        var fogOn = perspective && (environment.FogEnabled || QualitySettings.Profile.DrawDistance < 1f);
+        var fogEnd = MathF.Min(environment.FogEnabled ? environment.FogEnd : float.MaxValue, drawDistance * 0.95f);
+        var fogStart = MathF.Min(environment.FogEnabled ? environment.FogStart : float.MaxValue, fogEnd * 0.55f);
+        _shader.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));
+        _reflective.SetFrame(Vector3.Normalize(direction), light, ambient, eye, fogOn, fog, new Vector2(fogStart, fogEnd));
     }
 
     private void DrawOpaque(MeshRenderer renderer, EngineCamera camera, ConeCull cull, int frame)
@@ -324,13 +334,19 @@ internal sealed class SceneRenderer : IDisposable
 
             var texture = emitter.Texture is null ? Textures.SoftDot : Textures.Get(emitter.Texture);
             var particles = emitter.Particles;
-            for (var i = 0; i < emitter.Count; i++)
+            var step = ParticleStep(emitter.Count);
+            for (var i = 0; i < emitter.Count; i += step)
             {
                 ref readonly var p = ref particles[i];
-                Raylib.DrawBillboard(view, texture, Convert.ToRaylib(p.Position), p.Size, Convert.ToRaylib(p.Color));
+                var colour = p.Color;
+                colour.A *= camera.SubjectFade(p.Position, p.Size);
+                Raylib.DrawBillboard(view, texture, Convert.ToRaylib(p.Position), p.Size, Convert.ToRaylib(colour));
             }
         }
     }
+
+    /// <summary>The lowest graphics level draws every other particle of a busy emitter.</summary>
+    private static int ParticleStep(int count) => QualitySettings.Profile.HalfParticles && count > 8 ? 2 : 1;
 
     /// <summary>3D text is drawn flat at its projected position, sized by its distance, after the scene.</summary>
     private void DrawTexts(RenderRegistry registry, EngineCamera camera, Engine.Widgets.Rect px, float aspect)

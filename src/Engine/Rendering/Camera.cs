@@ -36,6 +36,53 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in metres when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>
+    /// What the picture is about (the chased vehicle): see-through particles between the
+    /// camera and it are thinned out so smoke and dust never hide it.
+    /// </summary>
+    public Transform? Subject { get; set; }
+
+    /// <summary>How far round the line to the subject particles are thinned, metres.</summary>
+    public float SubjectClearance { get; set; } = 2.5f;
+
+    /// <summary>
+    /// How much of a see-through particle to draw: 1 away from the line of sight to the
+    /// <see cref="Subject"/>, down to a faint 0.15 right on it between the camera and the subject.
+    /// </summary>
+    public float SubjectFade(Vector3 point, float size)
+    {
+        if (Subject is null)
+        {
+            return 1f;
+        }
+
+        var eye = Transform.Position;
+        var toSubject = Subject.Position + Subject.Up * 0.7f - eye;
+        var distance = toSubject.Length();
+        if (distance < 1e-3f)
+        {
+            return 1f;
+        }
+
+        var direction = toSubject / distance;
+        var offset = point - eye;
+        var along = Vector3.Dot(offset, direction);
+        if (along <= 0f || along >= distance)
+        {
+            return 1f;
+        }
+
+        // The subject's outline shrinks towards the eye: a cone from the camera to its clearance.
+        var cone = SubjectClearance * along / distance + 0.2f;
+        var across = (offset - direction * along).Length() - size * 0.5f;
+        if (across >= cone)
+        {
+            return 1f;
+        }
+
+        var t = MathF.Max(0f, across) / cone;
+        return 0.15f + 0.85f * t * t;
+    }
     /// <summary>Draws its picture flipped left to right (a mirror's view), with the faces' winding turned round to match.</summary>
     public bool Mirrored { get; set; }
 

@@ -1,16 +1,29 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// The graphics quality level, process-wide. The host maps it to anti-aliasing, fog and
-/// particle budgets and keeps it in the preference store.
+/// The graphics quality level, process-wide, and what it draws (<see cref="Profile"/>). The host
+/// keeps it in the preference store under "GraphicLevel"'s setting.
 /// </summary>
 public static class QualitySettings
 {
-    private static int _level = 2;
+    /// <summary>A fresh profile starts at Medium: High's anti-aliasing halves the frame rate on a software renderer.</summary>
+    public const int DefaultLevel = 1;
+
+    private static int _level = DefaultLevel;
 
     public static IReadOnlyList<string> Names { get; } = ["Low", "Medium", "High"];
 
+    /// <summary>What each level draws, by level: Low keeps the frame rate on a software renderer.</summary>
+    public static IReadOnlyList<GraphicsProfile> Profiles { get; } =
+    [
+        new GraphicsProfile { DrawDistance = 0.45f, LeastPixels = 4f, HalfParticles = true, Mirror = false },
+        new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f },
+        new GraphicsProfile { DrawDistance = 0.85f, LeastPixels = 3f, AntiAliasing = true },
+    ];
+
     public static int Level => _level;
+
+    public static GraphicsProfile Profile => Profiles[_level];
 
     /// <summary>Raised with the new level; <c>true</c> when expensive changes (anti-aliasing) may be applied.</summary>
     public static event Action<int, bool>? Changed;

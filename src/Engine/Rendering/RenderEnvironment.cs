@@ -11,12 +11,20 @@ public sealed class RenderEnvironment : SceneSystem
 
     public Color SkyHorizonColor { get; set; } = new(0.70f, 0.82f, 0.93f);
 
+    /// <summary>Clouds painted over the sky gradient, in <see cref="CloudColor"/>; none by default.</summary>
+    public IReadOnlyList<SkyCloud> Clouds { get; set; } = [];
+
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>The sun disc's angular diameter in degrees, drawn where the scene's sun shines from; 0 draws none.</summary>
+    public float SunDiscSize { get; set; }
+
     /// <summary>Light that reaches faces turned away from the sun.</summary>
-    public Color AmbientColor { get; init; } = new(0.35f, 0.37f, 0.42f);
+    public Color AmbientColor { get; set; } = new(0.35f, 0.37f, 0.42f);
 
     public bool FogEnabled { get; set; }
 
-    public Color FogColor { get; init; } = new(0.70f, 0.82f, 0.93f);
+    public Color FogColor { get; set; } = new(0.70f, 0.82f, 0.93f);
 
     /// <summary>Linear fog: none before this distance, full at <see cref="FogEnd"/>.</summary>
     public float FogStart { get; set; } = 80f;

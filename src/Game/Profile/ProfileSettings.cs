@@ -44,7 +44,7 @@ public static class ProfileSettings
     public static readonly TextSetting AutoAcceleration = TextSetting.OneOf("AutoAcceleration", "the throttle held open for the player", "False", ["True", "False"]);
 
     public static readonly IntSetting GraphicLevel = new("GraphicLevel", "the graphics level (0 Low, 1 Medium, 2 High)",
-        Engine.Rendering.QualitySettings.Names.Count - 1, 0, Engine.Rendering.QualitySettings.Names.Count - 1);
+        Engine.Rendering.QualitySettings.DefaultLevel, 0, Engine.Rendering.QualitySettings.Names.Count - 1);
 
     public static readonly IntSetting RearViewMirror = new("RearViewMirror", "the rear-view mirror shown in races", 1, 0, 1);
 

@@ -157,11 +157,9 @@ public static partial class TrackSceneBuilder
         var slots = new SceneObject[t.Grid.Slots];
         for (var k = 0; k < slots.Length; k++)
         {
-            var row = k / 2;
-            var side = k % 2 == 0 ? -1f : 1f;
-            var f = line.At(-(t.Grid.SetBack + row * t.Grid.RowSpacing + (k % 2) * t.Grid.RowSpacing / 2f));
+            var f = line.At(t.Grid.SlotDistance(k));
             slots[k] = scene.CreateObject($"Slot {k + 1}", grid.Transform);
-            slots[k].Transform.SetPositionAndRotation(f.Across(side * t.RoadWidth / 4f) + f.Up * SlotHeight, Rotation.LookRotation(f.Forward, f.Up));
+            slots[k].Transform.SetPositionAndRotation(f.Across(GridDefinition.SlotOffset(k, t.RoadWidth)) + f.Up * SlotHeight, Rotation.LookRotation(f.Forward, f.Up));
         }
 
         container.Spawnpoints = slots;

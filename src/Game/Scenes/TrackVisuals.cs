@@ -22,6 +22,7 @@ public static class TrackVisuals
     {
         var scene = track.Scene!;
         var visuals = scene.CreateObject("Visuals", track.Transform);
+        TrackAtmosphere.Apply(scene, geometry.Track.Mood);
         var colours = geometry.Track.PreviewColours;
         var road = Parse(colours.Road, new Color(0.27f, 0.28f, 0.29f));
         var grass = Parse(colours.Ground, new Color(0.3f, 0.55f, 0.24f));
@@ -41,6 +42,8 @@ public static class TrackVisuals
             AddPieces(visuals, surface.ToString(), geometry.Ground, t => geometry.Ground.Surfaces[t] == surface, colourOf);
         }
 
+        TrackMarkings.Add(visuals, geometry);
+        StartGantry.Add(visuals, geometry);
         AddPieces(visuals, "Barriers", geometry.Barriers, _ => true, t => t / 12 / 3 % 2 == 0 ? new Color(0.9f, 0.9f, 0.92f) : new Color(0.75f, 0.16f, 0.14f));
         AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
     }

@@ -17,6 +17,8 @@ public sealed class TrackDefinition
     /// <summary>Colours the menu shows for the track, "#RRGGBB": sky, ground and road.</summary>
     public TrackColours PreviewColours { get; init; } = new();
 
+    public TrackMood Mood { get; init; } = new();
+
     /// <summary>Width of the asphalt in metres.</summary>
     public float RoadWidth { get; init; } = 12f;
 
@@ -62,6 +64,28 @@ public sealed class TrackDefinition
     public List<BrakeZoneDefinition> BrakeZones { get; init; } = new();
 
     public List<float> NitroTriggers { get; init; } = new();
+}
+
+/// <summary>The light and air of a track: its sky, haze and where the sun stands.</summary>
+public sealed class TrackMood
+{
+    public string SkyTop { get; init; } = "#3D73C7";
+    public string SkyHorizon { get; init; } = "#B3D1ED";
+    public string Ambient { get; init; } = "#5A5E6B";
+
+    /// <summary>Haze starts thinning the view here and hides everything past the end (metres).</summary>
+    public float HazeStart { get; init; } = 180f;
+    public float HazeEnd { get; init; } = 900f;
+
+    /// <summary>The sun's height above the horizon and its compass bearing, degrees.</summary>
+    public float SunHeight { get; init; } = 50f;
+    public float SunBearing { get; init; } = 30f;
+    public float SunIntensity { get; init; } = 0.85f;
+
+    /// <summary>How many clouds drift over the sky (0: a clear sky), and their colour ("#RRGGBB" or "#RRGGBBAA").</summary>
+    public int Clouds { get; init; } = 10;
+
+    public string CloudColour { get; init; } = "#FFFFFFD9";
 }
 
 public sealed class TrackColours
@@ -143,6 +167,12 @@ public sealed class GridDefinition
 
     /// <summary>Metres between the finish line and the front row.</summary>
     public float SetBack { get; init; } = 6f;
+
+    /// <summary>Where slot <paramref name="slot"/> (from 0) stands: metres along the track (negative, behind the line).</summary>
+    public float SlotDistance(int slot) => -(SetBack + slot / 2 * RowSpacing + (slot % 2) * RowSpacing / 2f);
+
+    /// <summary>Slot <paramref name="slot"/>'s offset from the centre line: a quarter of the road to the left or right.</summary>
+    public static float SlotOffset(int slot, float roadWidth) => (slot % 2 == 0 ? -1f : 1f) * roadWidth / 4f;
 }
 
 public sealed class BrakeZoneDefinition
@@ -163,8 +193,22 @@ public enum TrackSide
 
 public enum SceneryKind
 {
+    /// <summary>A rounded broadleaf tree.</summary>
     Tree,
     Stand,
     Building,
     Tower,
+    Pine,
+    Rock,
+
+    /// <summary>A yard of shipping containers stacked one to three high.</summary>
+    Containers,
+    Crane,
+    Boat,
+
+    /// <summary>A flat sheet of water (harbour basin or lake), width across and depth along the track.</summary>
+    Water,
+
+    /// <summary>Posts and rails along the track, depth long.</summary>
+    Fence,
 }

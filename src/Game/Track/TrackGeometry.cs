@@ -6,7 +6,7 @@ namespace Kestrel.Track;
 /// <summary>
 /// The track's static geometry made from its file: the ground (road, kerbs, run-off and
 /// verges as one welded grid along the centre line, plus a base plane), the barriers along
-/// both edges of the run-off, and the scenery boxes beyond them.
+/// both edges of the run-off, and the scenery beyond them.
 /// </summary>
 public sealed class TrackGeometry
 {
@@ -38,8 +38,13 @@ public sealed class TrackGeometry
 
     public TrackMesh Scenery { get; } = new();
 
-    /// <summary>Colour of each scenery triangle (the scenery is plain coloured boxes).</summary>
+    /// <summary>Colour of each scenery triangle.</summary>
     public List<Color> SceneryColours { get; } = new();
+
+    /// <summary>The upright bounds of each scenery shape (a tree, a crane, a yard of containers), in the order built.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> SceneryBounds => _sceneryBounds;
+
+    private readonly List<(Vector3 Min, Vector3 Max)> _sceneryBounds = new();
 
     public static TrackGeometry Build(TrackDefinition track, CentreLine line) => new(track, line);
 
@@ -241,8 +246,10 @@ public sealed class TrackGeometry
 
     private void BuildScenery()
     {
-        foreach (var item in Track.Scenery)
+        var shapes = new SceneryShapes(Scenery, SceneryColours);
+        for (var n = 0; n < Track.Scenery.Count; n++)
         {
+            var item = Track.Scenery[n];
             var colour = Color.TryParseHex(item.Colour, out var c) ? c : Color.Grey;
             for (var i = 0; i < Math.Max(1, item.Count); i++)
             {
@@ -252,31 +259,72 @@ public sealed class TrackGeometry
                 var edge = f.Across(BarrierOffset(d, side));
                 var outward = side == TrackSide.Left ? -1f : 1f;
                 var flatRight = MathUtil.SafeNormalize(new Vector3(f.Right.X, 0f, f.Right.Z));
-                var at = edge + flatRight * outward * (item.Offset + item.Depth / 2f);
+
+                // The offset is the gap between the barrier and the near side of the item, so the
+                // across-track size (width) sets where its centre goes.
+                var at = edge + flatRight * outward * (item.Offset + item.Width / 2f);
                 at.Y = MathF.Max(BaseHeight, edge.Y - MathF.Min(item.Offset, VergeWidth) * 0.5f) - 0.2f;
-                var before = Scenery.TriangleCount;
-                if (item.Kind == SceneryKind.Tree)
+                var size = new Vector3(item.Width, item.Height, item.Depth);
+                var seed = n * 1009 + i;
+                var first = Scenery.Vertices.Count;
+                switch (item.Kind)
                 {
-                    Scenery.AddBox(at, new Vector3(0.6f, item.Height * 0.4f, 0.6f), f.LevelRotation, TrackSurface.Grass);
-                    AddColours(before, new Color(0.35f, 0.24f, 0.14f));
-                    before = Scenery.TriangleCount;
-                    Scenery.AddBox(at + new Vector3(0f, item.Height * 0.3f, 0f), new Vector3(item.Width, item.Height * 0.7f, item.Width), f.LevelRotation, TrackSurface.Grass);
-                }
-                else
-                {
-                    Scenery.AddBox(at, new Vector3(item.Width, item.Height, item.Depth), f.LevelRotation, TrackSurface.Barrier);
+                    case SceneryKind.Tree:
+                        shapes.RoundTree(at, item.Width, item.Height, colour, seed);
+                        break;
+                    case SceneryKind.Pine:
+                        shapes.Pine(at, item.Width, item.Height, colour, seed);
+                        break;
+                    case SceneryKind.Rock:
+                        shapes.Rock(at, item.Width, item.Height, colour, seed);
+                        break;
+                    case SceneryKind.Stand:
+                        shapes.Stand(at, size, f.LevelRotation, outward, colour, seed);
+                        break;
+                    case SceneryKind.Containers:
+                        shapes.ContainerStack(at, size, f.LevelRotation, seed);
+                        break;
+                    case SceneryKind.Crane:
+                        shapes.Crane(at, item.Width, item.Height, f.LevelRotation, outward, colour);
+                        break;
+                    case SceneryKind.Boat:
+                        shapes.Boat(at + new Vector3(0f, 0.25f, 0f), item.Width, item.Depth, f.LevelRotation * Rotation.Euler(0f, SceneryShapes.Hash(seed, 11) * 60f - 30f, 0f), colour, seed);
+                        break;
+                    case SceneryKind.Water:
+                        // Level with the foot of the barrier: a basin, not a sheet lying on the far plain.
+                        shapes.Water(at, size with { Y = MathF.Max(0.15f, edge.Y - 0.5f - at.Y) }, f.LevelRotation, colour);
+                        break;
+                    case SceneryKind.Fence:
+                        shapes.Fence(at, item.Depth, f.LevelRotation, colour);
+                        break;
+                    case SceneryKind.Building:
+                        shapes.Building(at, size, f.LevelRotation, colour);
+                        break;
+                    default:
+                        shapes.Box(at, size, f.LevelRotation, colour);
+                        break;
                 }
 
-                AddColours(before, colour);
+                AddBounds(first);
             }
         }
     }
 
-    private void AddColours(int fromTriangle, Color colour)
+    private void AddBounds(int firstVertex)
     {
-        for (var t = fromTriangle; t < Scenery.TriangleCount; t++)
+        if (firstVertex >= Scenery.Vertices.Count)
         {
-            SceneryColours.Add(colour);
+            return;
         }
+
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var v = firstVertex; v < Scenery.Vertices.Count; v++)
+        {
+            min = Vector3.Min(min, Scenery.Vertices[v]);
+            max = Vector3.Max(max, Scenery.Vertices[v]);
+        }
+
+        _sceneryBounds.Add((min, max));
     }
 }

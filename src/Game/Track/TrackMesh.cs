@@ -41,9 +41,6 @@ public sealed class TrackMesh
         AddTriangle(a, c, d, surface);
     }
 
-    /// <summary>Each box brings its own four corners per face, so a box is this many vertices in a row.</summary>
-    public const int BoxVertexCount = 24;
-
     /// <summary>A box standing on its base centre, turned by the yaw rotation, with faces outward.</summary>
     public void AddBox(Vector3 baseCentre, Vector3 size, Quaternion rotation, TrackSurface surface)
     {

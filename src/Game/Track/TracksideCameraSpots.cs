@@ -29,7 +29,7 @@ public static class TracksideCameraSpots
     public static List<Vector3> Place(TrackGeometry geometry)
     {
         var line = geometry.Line;
-        var scenery = SceneryBoxes(geometry.Scenery);
+        var scenery = geometry.SceneryBounds;
         var spots = new List<Vector3>();
         var budget = 1f;
         var straightSide = TrackSide.Right;
@@ -65,7 +65,7 @@ public static class TracksideCameraSpots
         return spots;
     }
 
-    private static bool TryAt(TrackGeometry geometry, TrackFrame frame, TrackSide side, List<(Vector3 Min, Vector3 Max)> scenery, out Vector3 spot)
+    private static bool TryAt(TrackGeometry geometry, TrackFrame frame, TrackSide side, IReadOnlyList<(Vector3 Min, Vector3 Max)> scenery, out Vector3 spot)
     {
         var outward = MathUtil.SafeNormalize(new Vector3(frame.Right.X, 0f, frame.Right.Z)) * (side == TrackSide.Left ? -1f : 1f);
         var barrier = frame.Across(geometry.BarrierOffset(frame.Distance, side));
@@ -84,24 +84,4 @@ public static class TracksideCameraSpots
     }
 
     private static TrackSide Opposite(TrackSide side) => side == TrackSide.Left ? TrackSide.Right : TrackSide.Left;
-
-    /// <summary>The upright bounds of each scenery box.</summary>
-    private static List<(Vector3 Min, Vector3 Max)> SceneryBoxes(TrackMesh scenery)
-    {
-        var boxes = new List<(Vector3, Vector3)>();
-        for (var start = 0; start + TrackMesh.BoxVertexCount <= scenery.Vertices.Count; start += TrackMesh.BoxVertexCount)
-        {
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            for (var v = start; v < start + TrackMesh.BoxVertexCount; v++)
-            {
-                min = Vector3.Min(min, scenery.Vertices[v]);
-                max = Vector3.Max(max, scenery.Vertices[v]);
-            }
-
-            boxes.Add((min, max));
-        }
-
-        return boxes;
-    }
 }

@@ -68,8 +68,9 @@ public sealed class ReplayWindowTests : IDisposable
 
         Assert.True(Pixels.Count(shot, 420, 652, 520, 676, White) > 200, "the CAMERA caption");
 
-        // CAMERA left the trackside camera for the chase camera: the player's blue car fills the middle.
-        Assert.True(Pixels.Count(shot, 410, 340, 860, 470, PlayerBlue) > 30000, "the player's car seen from just behind");
+        // CAMERA left the trackside camera for the chase camera: the player's blue car fills the middle
+        // (about 19,000 paint pixels round its dark glass and bumper; the trackside view has under 100).
+        Assert.True(Pixels.Count(shot, 410, 340, 860, 470, PlayerBlue) > 12000, "the player's car seen from just behind");
 
         // At normal speed the bar would be nearly full by now (about 88 %); a quarter speed keeps it near the start.
         var progress = Progress(shot);

@@ -128,4 +128,63 @@ public class SkidmarkTests
         Assert.All(_marks.Triangles, i => Assert.Equal(0, i));
         Assert.Equal(4, _marks.MarkIndex);
     }
+
+    [Fact]
+    public void The_live_end_under_the_tyre_is_clear_and_darkens_once_the_mark_moves_on()
+    {
+        var a = Add(0f, -1);
+        var b = Add(1f, a);
+        var c = Add(2f, b);
+        Assert.Equal(0f, _marks.Colors[4 * c + 2].A);
+
+        var d = Add(3f, c);
+
+        Assert.Equal(127 / 255f, _marks.Colors[4 * c + 2].A, 4);
+        Assert.Equal(127 / 255f, _marks.Colors[4 * d].A, 4);
+        Assert.Equal(0f, _marks.Colors[4 * d + 2].A);
+    }
+
+    [Theory]
+    [InlineData(Skidmark.FadeAfter - 1f, 1f)]
+    [InlineData(Skidmark.FadeAfter + Skidmark.FadeTime / 2f, 0.5f)]
+    [InlineData(Skidmark.FadeAfter + Skidmark.FadeTime + 1f, 0f)]
+    public void A_mark_keeps_its_darkness_for_a_while_then_fades_away(float age, float share)
+    {
+        var last = -1;
+        for (var k = 0; k < 4; k++)
+        {
+            last = Add(k, last);
+        }
+
+        _host.RunFrames((int)MathF.Round(age / 0.02f) + 13);
+
+        // The quad from the second to the third section: both ends are old, neither is the live end.
+        Assert.Equal(127 / 255f * share, _marks.Colors[4 * 2].A, 2);
+        Assert.Equal(127 / 255f * share, _marks.Colors[4 * 2 + 2].A, 2);
+    }
+
+    [Fact]
+    public void Young_marks_cost_no_upload_until_they_start_to_fade()
+    {
+        var last = -1;
+        for (var k = 0; k < 4; k++)
+        {
+            last = Add(k, last);
+        }
+
+        _host.RunFrames(1);
+        var version = _marks.MarksMesh!.Version;
+        _host.RunFrames((int)((Skidmark.FadeAfter - 1f) / 0.02f));
+        Assert.Equal(version, _marks.MarksMesh.Version);
+
+        _host.RunFrames((int)(2f / 0.02f));
+        Assert.True(_marks.MarksMesh.Version > version, "fading marks are uploaded again");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, 1f)]
+    public void The_mark_picture_is_clear_at_its_sides_and_darkest_in_the_middle(float across, float alpha) =>
+        Assert.Equal(alpha, SkidmarkTexture.Alpha(across), 3);
 }

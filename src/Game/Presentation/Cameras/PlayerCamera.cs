@@ -101,6 +101,11 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         {
             Target = vehicle;
             _rigid = vehicle.GetComponent<Rigidbody>();
+            if (GetComponent<Camera>() is { } camera)
+            {
+                camera.Subject = vehicle.Transform;
+            }
+
             GetFixedCameraPositions();
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Kestrel.Presentation.Cameras;
@@ -50,23 +51,46 @@ internal static class CarBuilder
         Collider(root, "Cabin Collider", new Vector3(b.CabinWidth, b.CabinHeight, b.CabinLength), new Vector3(0f, cabinY, b.CabinOffset));
 
         var model = Child(root, "Model", Vector3.Zero);
-        Box(model, "Body", new Vector3(b.Width, b.Height, b.Length), materials.Paint, new Vector3(0f, bodyY, 0f));
-        Box(model, "Cabin", new Vector3(b.CabinWidth, b.CabinHeight, b.CabinLength), materials.Glass, new Vector3(0f, cabinY, b.CabinOffset));
-        Box(model, "Roof", new Vector3(b.CabinWidth + 0.04f, 0.07f, b.CabinLength * 0.86f), materials.Paint, new Vector3(0f, cabinY + b.CabinHeight / 2f, b.CabinOffset));
-        Box(model, "Front Bumper", new Vector3(b.Width + 0.04f, b.Height * 0.4f, 0.14f), materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.2f, b.Length / 2f));
-        Box(model, "Rear Bumper", new Vector3(b.Width + 0.04f, b.Height * 0.4f, 0.14f), materials.Trim, new Vector3(0f, b.GroundClearance + b.Height * 0.2f, -b.Length / 2f));
-        var lampY = b.GroundClearance + b.Height * 0.72f;
-        var lampX = b.Width / 2f - 0.22f;
-        var lampSize = new Vector3(0.3f, 0.1f, 0.05f);
-        Box(model, "Head Light L", lampSize, materials.HeadLight, new Vector3(-lampX, lampY, b.Length / 2f + 0.01f));
-        Box(model, "Head Light R", lampSize, materials.HeadLight, new Vector3(lampX, lampY, b.Length / 2f + 0.01f));
-        Box(model, "Tail Light L", lampSize, materials.TailLight, new Vector3(-lampX, lampY, -b.Length / 2f - 0.01f));
-        Box(model, "Tail Light R", lampSize, materials.TailLight, new Vector3(lampX, lampY, -b.Length / 2f - 0.01f));
+        var half = b.Length / 2f;
+        var paint = new PartSet("Body", materials.Paint);
+        paint.Add(CarBodyShape.Shell(b, w));
+        paint.Add(CarBodyShape.Roof(b));
+        var trim = new PartSet("Trim", materials.Trim);
+        var bumperSize = new Vector3(b.Width * 0.9f, b.Height * 0.3f, 0.12f);
+        trim.Box(bumperSize, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, half - 0.02f));
+        trim.Box(bumperSize, new Vector3(0f, b.GroundClearance + b.Height * 0.15f, -half + 0.02f));
+        AddMirrors(paint, b);
+        AddCharacter(paint, trim, b);
+        var chrome = new PartSet("Exhaust", materials.Rim);
+        foreach (var side in (ReadOnlySpan<float>)[-0.35f, 0.35f])
+        {
+            chrome.Add(MeshBuilder.Cylinder(0.05f, 0.2f, 8, "Exhaust"), new Vector3(side, b.GroundClearance + 0.1f, -half - 0.02f), Rotation.Euler(90f, 0f, 0f));
+        }
+
+        var headY = b.GroundClearance + (CarBodyShape.Top(half - 0.1f, b) - b.GroundClearance) * 0.62f;
+        var tailY = b.GroundClearance + (CarBodyShape.Top(-half + 0.1f, b) - b.GroundClearance) * 0.7f;
+        var lampX = b.Width / 2f - 0.24f;
+        var lampSize = new Vector3(0.32f, 0.1f, 0.1f);
+        var heads = new PartSet("Head Lights", materials.HeadLight);
+        var tails = new PartSet("Tail Lights", materials.TailLight);
+        var brakes = new PartSet("Brake Light", materials.BrakeLight);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            heads.Box(lampSize, new Vector3(side * lampX, headY, half - 0.06f));
+            tails.Box(lampSize, new Vector3(side * lampX, tailY, -half + 0.06f));
+            brakes.Box(lampSize * 1.05f, new Vector3(side * lampX, tailY, -half + 0.05f));
+        }
+
+        paint.Build(model);
+        Shape(model, "Cabin", CarBodyShape.Glasshouse(b), materials.Glass, Vector3.Zero);
+        trim.Build(model);
+        chrome.Build(model);
+        heads.Build(model);
+        tails.Build(model);
         var brakeLights = Child(model, "Brake Lights", Vector3.Zero);
-        Box(brakeLights, "Brake Light L", lampSize * 1.05f, materials.BrakeLight, new Vector3(-lampX, lampY, -b.Length / 2f - 0.03f));
-        Box(brakeLights, "Brake Light R", lampSize * 1.05f, materials.BrakeLight, new Vector3(lampX, lampY, -b.Length / 2f - 0.03f));
-        var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -b.Length / 2f - 0.12f), -0.35f, 0.35f);
-        Box(model, "Exhaust", new Vector3(0.9f, 0.08f, 0.1f), materials.Trim, new Vector3(0f, b.GroundClearance + 0.1f, -b.Length / 2f - 0.06f));
+        brakes.Build(brakeLights);
+        BlobShadow(model, w.Track + w.Width + 0.2f, b.Length + 0.2f);
+        var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -half - 0.12f), -0.35f, 0.35f);
 
         var mountY = MountHeight(w, definition.Mass / 4f, SpringRate);
         var x = w.Track / 2f;
@@ -87,6 +111,40 @@ internal static class CarBuilder
             brakeLights,
             nitro,
             bodyY);
+    }
+
+    /// <summary>Door mirrors on small stalks at the foot of the windscreen.</summary>
+    private static void AddMirrors(PartSet paint, BodyDefinition b)
+    {
+        var (_, _, frontRoof, frontFoot) = CarBodyShape.CabinStations(b);
+        var z = frontRoof + (frontFoot - frontRoof) * 0.7f;
+        var y = CarBodyShape.Top(z, b) + 0.1f;
+        var x = MathF.Min(b.CabinWidth, b.Width * 0.84f) / 2f + 0.07f;
+        paint.Box(new Vector3(0.14f, 0.09f, 0.06f), new Vector3(-x, y, z));
+        paint.Box(new Vector3(0.14f, 0.09f, 0.06f), new Vector3(x, y, z));
+    }
+
+    /// <summary>What sets a car apart beyond its proportions: a wing over the boot, an intake on the bonnet.</summary>
+    private static void AddCharacter(PartSet paint, PartSet trim, BodyDefinition b)
+    {
+        var half = b.Length / 2f;
+        if (b.Spoiler)
+        {
+            var z = -half + 0.2f;
+            var deck = CarBodyShape.Top(z, b);
+            paint.Box(new Vector3(b.Width * 0.9f, 0.04f, 0.3f), new Vector3(0f, deck + 0.22f, z), Rotation.Euler(-8f, 0f, 0f));
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                trim.Box(new Vector3(0.05f, 0.22f, 0.1f), new Vector3(side * b.Width * 0.32f, deck + 0.1f, z));
+            }
+        }
+
+        if (b.BonnetScoop)
+        {
+            var (_, _, _, frontFoot) = CarBodyShape.CabinStations(b);
+            var z = (frontFoot + half) * 0.5f - 0.1f;
+            trim.Box(new Vector3(b.Width * 0.32f, 0.1f, 0.7f), new Vector3(0f, CarBodyShape.Top(z, b) + 0.03f, z));
+        }
     }
 }
 

@@ -98,6 +98,21 @@ public sealed class BodyDefinition
 
     /// <summary>Cabin centre ahead (+) or behind (−) the body centre.</summary>
     public float CabinOffset { get; init; } = -0.2f;
+
+    /// <summary>How far the windscreen's foot runs ahead of the roof.</summary>
+    public float WindscreenRake { get; init; } = 0.6f;
+
+    /// <summary>How far the rear window's foot runs behind the roof.</summary>
+    public float RearWindowRake { get; init; } = 0.45f;
+
+    /// <summary>Share of the body height the bonnet falls by towards the nose.</summary>
+    public float NoseDrop { get; init; } = 0.25f;
+
+    /// <summary>A wing on struts over the boot.</summary>
+    public bool Spoiler { get; init; }
+
+    /// <summary>A raised intake on the bonnet.</summary>
+    public bool BonnetScoop { get; init; }
 }
 
 public sealed class WheelDefinition

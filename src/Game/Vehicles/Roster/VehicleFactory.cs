@@ -5,6 +5,7 @@ using Kestrel.Control;
 using Kestrel.Control.Opponent;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Effects;
 using Kestrel.Vehicles.Sound;
 
 namespace Kestrel.Vehicles.Roster;
@@ -71,6 +72,8 @@ public static class VehicleFactory
             root.AddComponent<OpponentControl>().SensorHeight = controller.SlipstreamRayHeight;
         }
 
+        // Last, so the vehicle's other parts keep their places among its children.
+        ImpactSparks.AddTo(root);
         return root;
     }
 

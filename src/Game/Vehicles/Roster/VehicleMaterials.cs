@@ -17,6 +17,7 @@ public sealed class VehicleMaterials
         Rim = new Material(vehicle + " Rim", Parse(colours.Rim));
         Tyre = new Material(vehicle + " Tyre", Parse(colours.Tyre));
         Rider = new Material(vehicle + " Rider", Parse(colours.Rider));
+        Wheel = new Material(vehicle + " Wheel", Color.White);
         BrakeLight = new Material(vehicle + " Brake Light", new Color(1f, 0.08f, 0.05f)) { Unlit = true };
         TailLight = new Material(vehicle + " Tail Light", new Color(0.45f, 0.05f, 0.04f));
         HeadLight = new Material(vehicle + " Head Light", new Color(1f, 0.97f, 0.85f)) { Unlit = true };
@@ -28,6 +29,9 @@ public sealed class VehicleMaterials
     public Material Rim { get; }
     public Material Tyre { get; }
     public Material Rider { get; }
+
+    /// <summary>White: the tyre and dish mesh carries the tyre and trim colours in its vertices.</summary>
+    public Material Wheel { get; }
     public Material BrakeLight { get; }
     public Material TailLight { get; }
     public Material HeadLight { get; }

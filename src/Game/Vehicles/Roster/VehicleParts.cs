@@ -50,15 +50,50 @@ internal static class VehicleParts
         return box;
     }
 
-    /// <summary>A visual wheel: a pivot that spins about its X axis carrying the tyre and the rim.</summary>
+    /// <summary>
+    /// A visual wheel: a pivot that spins about its X axis carrying the tyre, a dark dish and
+    /// the rim (lip, five spokes and hub) in the rim colour the garage customises.
+    /// </summary>
     public static SceneObject VisualWheel(SceneObject parent, string name, Vector3 localPosition, WheelDefinition definition, VehicleMaterials materials)
     {
         var pivot = Child(parent, name, localPosition);
         var sideways = Rotation.Euler(0f, 0f, 90f);
-        Shape(pivot, "Tyre", MeshBuilder.Cylinder(definition.Radius, definition.Width, 14, "Tyre"), materials.Tyre, Vector3.Zero, sideways);
-        Shape(pivot, "Rim", MeshBuilder.Cylinder(definition.Radius * 0.62f, definition.Width * 1.06f, 10, "Rim"), materials.Rim, Vector3.Zero, sideways);
-        Shape(pivot, "Spoke", MeshBuilder.Box(new Vector3(definition.Width * 1.1f, definition.Radius * 1.1f, definition.Radius * 0.16f), "Spoke"), materials.Trim, Vector3.Zero);
+        var r = definition.Radius;
+        var width = definition.Width;
+        // Tyre and dish are one mesh in their own colours (neither is customised): one draw less per wheel.
+        var tyre = MeshBuilder.Merge(
+        [
+            (MeshBuilder.Cylinder(r, width, 14, "Tyre").Tinted(materials.Tyre.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+            (MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 10, "Dish").Tinted(materials.Trim.Color), Matrix4x4.CreateFromQuaternion(sideways)),
+        ], "Tyre");
+        Shape(pivot, "Tyre", tyre, materials.Wheel, Vector3.Zero);
+        Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero);
         return pivot;
+    }
+
+    private static Mesh RimMesh(float radius, float width)
+    {
+        var builder = new FlatMeshBuilder();
+        var lip = radius * 0.66f;
+        var depth = width * 1.1f;
+        for (var i = 0; i < 10; i++)
+        {
+            var a0 = i * MathF.Tau / 10f;
+            var a1 = (i + 1) * MathF.Tau / 10f;
+            var p0 = new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0));
+            var p1 = new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1));
+            builder.AddBox((p0 + p1) * lip * 0.5f, new Vector3(radius * 0.1f, depth, Vector3.Distance(p0, p1) * lip * 1.05f), Rotation.LookRotation(p1 - p0, Vector3.UnitX));
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * MathF.Tau / 5f;
+            var dir = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+            builder.AddBox(dir * lip * 0.5f, new Vector3(radius * 0.11f, depth, lip), Rotation.LookRotation(dir, Vector3.UnitX));
+        }
+
+        builder.AddBox(Vector3.Zero, new Vector3(depth * 1.04f, radius * 0.24f, radius * 0.24f));
+        return builder.Build("Rim");
     }
 
     /// <summary>A wheel collider with its surface component and skid sound source, hanging from the mount point.</summary>
@@ -114,5 +149,56 @@ internal static class VehicleParts
         sound.Loop = true;
         sound.Volume = 0f;
         return group;
+    }
+
+    /// <summary>
+    /// A soft dark patch on the ground under the vehicle: a rounded footprint dark in the middle
+    /// and fading out past the body's edge, so the vehicle sits on the road instead of floating.
+    /// </summary>
+    public static SceneObject BlobShadow(SceneObject parent, float width, float length)
+    {
+        const int points = 20;
+        var vertices = new Vector3[1 + points * 2];
+        var colours = new Color[vertices.Length];
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var dark = new Color(0f, 0f, 0f, 0.55f);
+        colours[0] = dark;
+        for (var i = 0; i < points; i++)
+        {
+            var a = i * MathF.Tau / points;
+            // A squarish ellipse: cars are boxes seen from above, not ovals.
+            var x = MathF.Sign(MathF.Sin(a)) * MathF.Pow(MathF.Abs(MathF.Sin(a)), 0.6f) * width / 2f;
+            var z = MathF.Sign(MathF.Cos(a)) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 0.6f) * length / 2f;
+            vertices[1 + i] = new Vector3(x * 0.8f, 0f, z * 0.85f);
+            vertices[1 + points + i] = new Vector3(x * 1.2f, 0f, z * 1.12f);
+            colours[1 + i] = dark with { A = 0.45f };
+            colours[1 + points + i] = dark with { A = 0f };
+        }
+
+        var indices = new List<int>(points * 9);
+        for (var i = 0; i < points; i++)
+        {
+            var j = (i + 1) % points;
+            indices.AddRange([0, 1 + j, 1 + i]);
+            indices.AddRange([1 + i, 1 + j, 1 + points + j, 1 + i, 1 + points + j, 1 + points + i]);
+        }
+
+        FaceUp(vertices, indices);
+        var mesh = new Mesh("Shadow");
+        mesh.SetData(vertices, indices.ToArray(), normals, colors: colours);
+        var material = new Material("Vehicle Shadow", Color.White) { Transparent = true, Unlit = true };
+        return Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f));
+    }
+
+    private static void FaceUp(Vector3[] vertices, List<int> indices)
+    {
+        for (var t = 0; t < indices.Count; t += 3)
+        {
+            if (Mesh.FaceNormal(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]).Y < 0f)
+            {
+                (indices[t + 1], indices[t + 2]) = (indices[t + 2], indices[t + 1]);
+            }
+        }
     }
 }

@@ -8,7 +8,8 @@ namespace Kestrel.Vehicles.Skidmarks;
 /// <summary>
 /// Every skid mark of every vehicle in one dynamic mesh: a ring of <see cref="MaxMarks"/>
 /// sections, each joined to the previous section of its mark by a quad. The oldest section is
-/// overwritten first; the mesh is uploaded at most once per frame.
+/// overwritten first; the mesh is uploaded at most once per frame. A mark fades out under the
+/// tyre at its live end and fades away with age; its material's texture softens its sides.
 /// </summary>
 public sealed class Skidmark : Component
 {
@@ -23,6 +24,14 @@ public sealed class Skidmark : Component
     /// teleported wheel must not draw a stripe across the track.
     /// </summary>
     public const float MaxLinkDistance = 10f;
+
+    /// <summary>A section stays at full darkness this long (s), then fades out over <see cref="FadeTime"/>.</summary>
+    public const float FadeAfter = 20f;
+
+    public const float FadeTime = 20f;
+
+    /// <summary>How often the age fade is brought up to date (s): the mesh is uploaded no more often than this for it.</summary>
+    public const float FadeInterval = 0.25f;
 
     /// <summary>One slot of the ring.</summary>
     [Serializable]
@@ -50,6 +59,10 @@ public sealed class Skidmark : Component
     private Color[] _colors = [];
     private Vector2[] _uvs = [];
     private int[] _triangles = [];
+    private float[] _born = [];
+    private bool[] _continued = [];
+    private bool[] _drawn = [];
+    private float _nextFade;
     private bool _updated;
 
     /// <summary>Next ring slot to be written.</summary>
@@ -109,6 +122,9 @@ public sealed class Skidmark : Component
         }
 
         var section = _skidmarks[_markIndex];
+        _born[_markIndex] = Time.Elapsed;
+        _continued[_markIndex] = false;
+        _drawn[_markIndex] = false;
         section.Pos = pos + normal * GroundOffset;
         section.Normal = normal;
         section.Intensity = (byte)(intensity * 255f);
@@ -120,6 +136,7 @@ public sealed class Skidmark : Component
             section.Posl = section.Pos + side * (MarkWidth * 0.5f);
             section.Posr = section.Pos - side * (MarkWidth * 0.5f);
             section.Tangent = new Vector4(side, 1f);
+            _continued[lastIndex] = true;
             if (prev.LastIndex == -1)
             {
                 // The first quad of a mark has zero length: the mark shows from its second section on.
@@ -145,11 +162,18 @@ public sealed class Skidmark : Component
         Array.Clear(_colors);
         Array.Clear(_uvs);
         Array.Clear(_triangles);
+        Array.Clear(_drawn);
         _updated = true;
     }
 
     protected override void LateUpdate()
     {
+        if (Time.Elapsed >= _nextFade)
+        {
+            _nextFade = Time.Elapsed + FadeInterval;
+            Recolour();
+        }
+
         if (!_updated || _marksMesh is null || !Screen.IsShown)
         {
             return;
@@ -181,16 +205,23 @@ public sealed class Skidmark : Component
         _tangents[v + 1] = prev.Tangent;
         _tangents[v + 2] = section.Tangent;
         _tangents[v + 3] = section.Tangent;
-        var prevColour = new Color(0f, 0f, 0f, prev.Intensity / 255f);
-        var colour = new Color(0f, 0f, 0f, section.Intensity / 255f);
+        var prevColour = ColourOf(section.LastIndex, Time.Elapsed);
+        var colour = ColourOf(m, Time.Elapsed);
         _colors[v] = prevColour;
         _colors[v + 1] = prevColour;
         _colors[v + 2] = colour;
         _colors[v + 3] = colour;
+        if (prev.LastIndex != -1)
+        {
+            // The previous section is no longer the live end: its own quad darkens to its far end.
+            _colors[section.LastIndex * 4 + 2] = prevColour;
+            _colors[section.LastIndex * 4 + 3] = prevColour;
+        }
         _uvs[v] = new Vector2(0f, 0f);
         _uvs[v + 1] = new Vector2(1f, 0f);
         _uvs[v + 2] = new Vector2(0f, 1f);
         _uvs[v + 3] = new Vector2(1f, 1f);
+        _drawn[m] = true;
         var t = m * 6;
         _triangles[t] = v;
         _triangles[t + 1] = v + 2;
@@ -199,6 +230,47 @@ public sealed class Skidmark : Component
         _triangles[t + 4] = v + 3;
         _triangles[t + 5] = v + 1;
         _updated = true;
+    }
+
+    /// <summary>
+    /// A section's darkness: none at a mark's live end (the newest section, under the tyre), its
+    /// intensity while young, then less and less until it is gone.
+    /// </summary>
+    private Color ColourOf(int m, float now)
+    {
+        if (!_continued[m])
+        {
+            return new Color(0f, 0f, 0f, 0f);
+        }
+
+        var fade = Math.Clamp(1f - (now - _born[m] - FadeAfter) / FadeTime, 0f, 1f);
+        return new Color(0f, 0f, 0f, _skidmarks[m].Intensity / 255f * fade);
+    }
+
+    /// <summary>Brings every quad's darkness up to its sections' ages; the mesh is marked only when one changed.</summary>
+    private void Recolour()
+    {
+        var now = Time.Elapsed;
+        for (var m = 0; m < _skidmarks.Length; m++)
+        {
+            if (!_drawn[m])
+            {
+                continue;
+            }
+
+            var last = _skidmarks[m].LastIndex;
+            var v = m * 4;
+            var near = ColourOf(last, now);
+            var far = ColourOf(m, now);
+            if (_colors[v] != near || _colors[v + 2] != far)
+            {
+                _colors[v] = near;
+                _colors[v + 1] = near;
+                _colors[v + 2] = far;
+                _colors[v + 3] = far;
+                _updated = true;
+            }
+        }
     }
 
     /// <summary>The ring, the mesh arrays and the renderer, once; the mesh keeps these arrays for good.</summary>
@@ -221,6 +293,9 @@ public sealed class Skidmark : Component
         _colors = new Color[MaxMarks * 4];
         _uvs = new Vector2[MaxMarks * 4];
         _triangles = new int[MaxMarks * 6];
+        _born = new float[MaxMarks];
+        _continued = new bool[MaxMarks];
+        _drawn = new bool[MaxMarks];
         _marksMesh = new Mesh("Skidmarks") { IsDynamic = true };
         _marksMesh.SetData(_vertices, _triangles, _normals, _uvs, _colors);
         _marksRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();

@@ -58,6 +58,7 @@ public static class RaceSurfaces
             Transparent = true,
             DoubleSided = true,
             Unlit = true,
+            Texture = SkidmarkTexture.Create(),
         };
         return table;
     }

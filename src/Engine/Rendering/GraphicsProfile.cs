@@ -1,0 +1,26 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// What one graphics level turns on and how far it draws. Read through
+/// <see cref="QualitySettings.Profile"/> so every part of the picture follows the same level.
+/// </summary>
+public sealed record GraphicsProfile
+{
+    /// <summary>Share of each camera's far clip that is drawn (fog closes in to match).</summary>
+    public float DrawDistance { get; init; } = 1f;
+
+    /// <summary>Parts smaller than this radius on screen (pixels) are not drawn.</summary>
+    public float LeastPixels { get; init; } = 1f;
+
+    /// <summary>Busy particle emitters draw every other particle.</summary>
+    public bool HalfParticles { get; init; }
+
+    /// <summary>The soft patch under each vehicle.</summary>
+    public bool VehicleShadows { get; init; } = true;
+
+    /// <summary>Rear-view mirrors and reflections.</summary>
+    public bool Mirror { get; init; } = true;
+
+    /// <summary>Four-sample anti-aliasing (applied on the next start).</summary>
+    public bool AntiAliasing { get; init; }
+}

@@ -1,0 +1,7 @@
+namespace Kestrel.Vehicles.Rider;
+
+public enum RiderSide
+{
+    Left = 0,
+    Right = 1,
+}

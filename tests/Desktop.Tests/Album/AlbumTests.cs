@@ -1,0 +1,122 @@
+using System.Numerics;
+using Desktop.Album;
+using Engine.Core;
+using Engine.Mathematics;
+using Kestrel.Track;
+using Kestrel.Vehicles.Roster;
+using EngineCamera = Engine.Rendering.Camera;
+
+namespace Desktop.Tests.Album;
+
+/// <summary>The album is drawn once per test class: every picture is there, and the cars' tyres show from the side.</summary>
+public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
+{
+    private readonly Drawn _album;
+
+    public AlbumTests(Drawn album) => _album = album;
+
+    public static TheoryData<string> Cars => new(VehicleRoster.Load([]).Where(d => d.Kind == VehicleKind.Car).Select(d => d.Name));
+
+    public static TheoryData<string> Tracks => new(TrackCatalog.Load().Tracks.Select(t => t.SceneName));
+
+    [SkippableFact]
+    public void Every_track_and_every_vehicle_has_its_pictures()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        Assert.True(_album.ExitCode == 0, _album.Output);
+        var expected = TrackCatalog.Load().Tracks.SelectMany(t => new[] { "grid", "corner", "finish" }.Select(v => Path.Combine("tracks", $"{t.SceneName}-{v}.png")))
+            .Concat(VehicleRoster.Load([]).SelectMany(d => new[] { "front", "side", "rear" }.Select(v => Path.Combine("vehicles", $"{d.Name}-{v}.png"))));
+        foreach (var file in expected)
+        {
+            Assert.True(File.Exists(Path.Combine(_album.Folder, file)), $"{file} missing:\n{_album.Output}");
+        }
+    }
+
+    /// <summary>Seen from the side, the disc of each wheel is tyre and rim, not the body's paint hiding it.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Cars))]
+    public void From_the_side_each_wheel_shows_tyre_and_rim_rather_than_paint(string name)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var definition = VehicleRoster.Load([]).Single(d => d.Name == name);
+        var shot = PngImage.Load(Path.Combine(_album.Folder, "vehicles", name + "-side.png"));
+        var view = AlbumRunner.VehicleViewsOf(definition).Single(v => v.Name == "side");
+        var camera = new SceneObject("Check Camera").AddComponent<EngineCamera>();
+        camera.FieldOfView = AlbumRunner.FieldOfView;
+        camera.Transform.SetPositionAndRotation(view.Eye, Rotation.LookRotation(view.LookAt - view.Eye));
+        var aspect = shot.Width / (float)shot.Height;
+        (int X, int Y) Pixel(Vector3 p)
+        {
+            var v = camera.WorldToViewportPoint(p, aspect);
+            return ((int)(v.X * shot.Width), (int)(v.Y * shot.Height));
+        }
+
+        var b = definition.Body;
+        var w = definition.Wheels;
+        var door = Pixel(new Vector3(b.Width / 2f, b.GroundClearance + b.Height * 0.4f, 0f));
+        var paint = shot[door.X, door.Y];
+        Assert.True(Math.Abs(paint.R - paint.B) + Math.Abs(paint.G - paint.B) > 40, $"the door sample {Pixels.Describe(paint)} is not paint: the view has moved");
+        foreach (var axle in new[] { w.Wheelbase / 2f, -w.Wheelbase / 2f })
+        {
+            var centre = Pixel(new Vector3(w.Track / 2f + w.Width / 2f, w.Radius, axle));
+            var edge = Pixel(new Vector3(w.Track / 2f + w.Width / 2f, w.Radius * 1.8f, axle));
+            var r = (int)(Math.Abs(centre.Y - edge.Y) / 0.8f * 0.8f);
+            var disc = 0;
+            var painted = 0;
+            for (var y = centre.Y - r; y <= centre.Y + r; y += 2)
+            {
+                for (var x = centre.X - r; x <= centre.X + r; x += 2)
+                {
+                    if ((x - centre.X) * (x - centre.X) + (y - centre.Y) * (y - centre.Y) > r * r)
+                    {
+                        continue;
+                    }
+
+                    disc++;
+                    painted += Pixels.Near(shot[x, y], (paint.R, paint.G, paint.B), 28) ? 1 : 0;
+                }
+            }
+
+            Assert.True(disc > 100, $"the wheel at {axle} m is {disc} samples: too small to judge");
+            Assert.True(painted < disc / 10, $"{name}: {painted} of {disc} samples of the wheel at {axle} m are paint {Pixels.Describe(paint)}");
+        }
+    }
+
+    /// <summary>Clouds are the near-white in the upper sky: neither the sky's gradient nor the scenery up there is that white.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Tracks))]
+    public void Every_track_has_clouds_in_its_sky(string track)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var white = 0;
+        foreach (var view in new[] { "grid", "corner", "finish" })
+        {
+            var shot = PngImage.Load(Path.Combine(_album.Folder, "tracks", $"{track}-{view}.png"));
+            white += Pixels.Count(shot, 0, 0, shot.Width, shot.Height * 2 / 5, p => p.R > 228 && p.G > 228 && p.B > 228);
+        }
+
+        Assert.True(white > 1000, $"{track}: {white} cloud-white pixels in the upper sky of its three pictures");
+    }
+
+    public sealed class Drawn : IDisposable
+    {
+        private readonly GameProcess _game = new();
+
+        public Drawn()
+        {
+            Folder = Path.Combine(_game.Folder, "album");
+            if (GameProcess.HasDisplay)
+            {
+                (ExitCode, Output) = _game.Run("--album", Folder);
+            }
+        }
+
+        public string Folder { get; }
+
+        public int ExitCode { get; }
+
+        public string Output { get; } = string.Empty;
+
+        public void Dispose() => _game.Dispose();
+    }
+}
