@@ -107,10 +107,11 @@ internal static partial class StartupBench
                 Raylib.CloseWindow();
                 return 0;
             case "loading":
-                // As a plain start does: the compile records of the previous run, then the shell.
+                // As a plain start does: the compile records of the previous run, the shell, then the music made behind the splash.
                 var configDir = args[1];
                 StartupProfile.Start(configDir);
                 global::Desktop.GameRegistration.RegisterShell();
+                global::Desktop.GameRegistration.PrepareSounds(finishFirst: false);
                 var clock = Stopwatch.StartNew();
                 var observer = new Action<FrameSample>(sample =>
                 {
