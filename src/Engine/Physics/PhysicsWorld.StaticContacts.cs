@@ -25,11 +25,7 @@ public sealed partial class PhysicsWorld
         }
 
         _staticIndexDirty = false;
-        if (!TakePreparedIndex())
-        {
-            _staticIndex.Build(_colliders);
-        }
-
+        _staticIndex.Build(_colliders);
         FileStaticProxy();
     }
 
