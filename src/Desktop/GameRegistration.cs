@@ -32,6 +32,8 @@ internal static class GameRegistration
     private static bool _shell;
     private static bool _done;
     private static ShellContent? _content;
+    private static volatile bool _forWindow;
+    private static Task? _sounds;
 
     /// <summary>Everything at once: the command line can name any scene, track or vehicle.</summary>
     public static void Register()
@@ -71,10 +73,29 @@ internal static class GameRegistration
         Startup.DefaultScene = ShellScenes.Register(Startup.AddStepwiseScene, loader => Task.Run(() => _content ?? LoadContent(loader.RegisterStepwise)));
     }
 
+    /// <summary>
+    /// Has the game's clips (the music above all) made on worker threads, for a window that will
+    /// play them: at once when the content is read already, else as the content is read behind
+    /// the splash. The loading screen lets that work finish before it builds a scene. The
+    /// commands never call it: a headless race plays nothing.
+    /// </summary>
+    public static void PrepareSounds()
+    {
+        _forWindow = true;
+        if (_content is not null)
+        {
+            _sounds = SoundBank.WarmUp();
+            _content = _content with { Preparing = _sounds };
+        }
+    }
+
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
         SoundBank.Register();
-        var sounds = SoundBank.WarmUp();
+        if (_forWindow)
+        {
+            _sounds = SoundBank.WarmUp();
+        }
         foreach (var track in TrackCatalog.Load().Tracks)
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
@@ -99,7 +120,7 @@ internal static class GameRegistration
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
         // A music track takes longer than a frame to make: the loading screen lets the clips finish first.
-        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = sounds };
+        _content = new ShellContent(race, pictures, subjects, vehicles) { Preparing = _sounds };
         return _content;
     }
 }

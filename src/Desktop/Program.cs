@@ -39,6 +39,7 @@ public static class Program
             return command.Run(request.Parsed);
         }
 
+        GameRegistration.PrepareSounds();
         try
         {
             return new DesktopHost(request.Window!).Run();

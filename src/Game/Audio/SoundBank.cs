@@ -16,7 +16,9 @@ public sealed class SoundBank
 
     // Synthesised clips do not depend on the folder: every bank shares them.
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Synthesised = new();
+    private static readonly Lock WarmUpLock = new();
     private static SoundBank? _shared;
+    private static Task? _warmUp;
 
     private readonly Dictionary<string, AudioClip?> _files = new();
     private readonly object _filesLock = new();
@@ -42,13 +44,21 @@ public sealed class SoundBank
     /// Makes every built-in clip on worker threads, the music first (about half a second a
     /// track, the rest tens of milliseconds each), so the first scene that plays them does not
     /// stall its load; a scene that asks sooner waits for that clip only. The task ends once
-    /// every clip is made.
+    /// every clip is made; asked again, it is the same task.
     /// </summary>
     public static Task WarmUp()
     {
-        var bank = Shared;
-        var musicFirst = SoundCatalog.All.OrderBy(recipe => recipe.Kind == SoundKind.Music ? 0 : 1).ToList();
-        return Task.Run(() => Parallel.ForEach(musicFirst, recipe => bank.Get(recipe.Name)));
+        lock (WarmUpLock)
+        {
+            if (_warmUp is null)
+            {
+                var bank = Shared;
+                var musicFirst = SoundCatalog.All.OrderBy(recipe => recipe.Kind == SoundKind.Music ? 0 : 1).ToList();
+                _warmUp = Task.Run(() => Parallel.ForEach(musicFirst, recipe => bank.Get(recipe.Name)));
+            }
+
+            return _warmUp;
+        }
     }
 
     /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
