@@ -79,12 +79,21 @@ internal static class GameRegistration
     /// the splash. The loading screen lets that work finish before it builds a scene. The
     /// commands never call it: a headless race plays nothing.
     /// </summary>
-    public static void PrepareSounds()
+    /// <param name="finishFirst">
+    /// A run of counted frames has them made before its first frame, so the loading screen's wait
+    /// takes no frames and a scripted click names the same moment on any machine.
+    /// </param>
+    public static void PrepareSounds(bool finishFirst)
     {
         _forWindow = true;
         if (_content is not null)
         {
             _sounds = SoundBank.WarmUp();
+            if (finishFirst)
+            {
+                _sounds.Wait();
+            }
+
             _content = _content with { Preparing = _sounds };
         }
     }

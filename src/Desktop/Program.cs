@@ -39,7 +39,7 @@ public static class Program
             return command.Run(request.Parsed);
         }
 
-        GameRegistration.PrepareSounds();
+        GameRegistration.PrepareSounds(finishFirst: request.Window!.FixedFrameSeconds is not null);
         try
         {
             return new DesktopHost(request.Window!).Run();

@@ -8,7 +8,8 @@ namespace Kestrel.Scenes;
 
 /// <summary>
 /// What the track looks like: flat-shaded meshes per surface (red and white kerb stripes,
-/// coloured scenery boxes), each cut into pieces the renderer can index with 16 bits.
+/// coloured scenery boxes), each cut into pieces the renderer can index with 16 bits, and
+/// the shaped barriers over the colliders'.
 /// </summary>
 public static class TrackVisuals
 {
@@ -44,7 +45,7 @@ public static class TrackVisuals
 
         TrackMarkings.Add(visuals, geometry);
         StartGantry.Add(visuals, geometry);
-        AddPieces(visuals, "Barriers", geometry.Barriers, _ => true, t => t / 12 / 3 % 2 == 0 ? new Color(0.9f, 0.9f, 0.92f) : new Color(0.75f, 0.16f, 0.14f));
+        BarrierShape.Add(visuals, geometry);
         AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
     }
 
