@@ -29,7 +29,9 @@ public enum Units
 /// <summary>
 /// The vehicle physics package's settings: behaviour preset, gearbox mode and the unit shown.
 /// Content sets one per package car (the menu shows cars of different characters side by side).
+/// A data record, so a raced copy of a car template keeps its character.
 /// </summary>
+[Serializable]
 public sealed record ExternalCarSettings
 {
     public BehaviorType BehaviorType { get; init; } = BehaviorType.Racing;
