@@ -42,10 +42,7 @@ public static class BarrierShape
     {
         foreach (var mesh in Build(geometry))
         {
-            var obj = visuals.Scene!.CreateObject(mesh.Name, visuals.Transform);
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = new Material("Barriers", Color.White);
+            TrackVisuals.AddPainted(visuals, mesh, "Barriers");
         }
     }
 

@@ -28,13 +28,7 @@ public static class StartGantry
     private static readonly Color White = new(0.93f, 0.93f, 0.91f);
     private static readonly Color Black = new(0.08f, 0.08f, 0.09f);
 
-    public static void Add(SceneObject visuals, TrackGeometry geometry)
-    {
-        var obj = visuals.Scene!.CreateObject("Start Gantry", visuals.Transform);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = Build(geometry);
-        renderer.Material = new Material("Start Gantry", Color.White);
-    }
+    public static void Add(SceneObject visuals, TrackGeometry geometry) => TrackVisuals.AddPainted(visuals, Build(geometry), "Start Gantry");
 
     public static Mesh Build(TrackGeometry geometry)
     {

@@ -40,10 +40,7 @@ public static class TrackMarkings
             GridBox(builder, line, track.Grid.SlotDistance(k), GridDefinition.SlotOffset(k, track.RoadWidth));
         }
 
-        var obj = visuals.Scene!.CreateObject("Markings", visuals.Transform);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = builder.Build("Markings");
-        renderer.Material = new Material("Markings", Color.White);
+        TrackVisuals.AddPainted(visuals, builder.Build("Markings"), "Markings");
     }
 
     /// <summary>A painted strip between two frames at a sideways offset.</summary>

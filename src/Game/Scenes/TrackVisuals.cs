@@ -86,13 +86,19 @@ public static class TrackVisuals
         return pieces;
     }
 
+    /// <summary>A child named after the mesh that draws it in its own vertex colours (the material stays white).</summary>
+    internal static void AddPainted(SceneObject parent, Mesh mesh, string materialName)
+    {
+        var renderer = parent.Scene!.CreateObject(mesh.Name, parent.Transform).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(materialName, Color.White);
+    }
+
     private static void AddPieces(SceneObject parent, string name, TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf)
     {
         foreach (var mesh in Pieces(source, include, colourOf, name))
         {
-            var obj = parent.Scene!.CreateObject(mesh.Name, parent.Transform);
-            obj.AddComponent<MeshRenderer>().Materials = [new Material(name, Color.White)];
-            obj.GetComponent<MeshRenderer>()!.Mesh = mesh;
+            AddPainted(parent, mesh, name);
         }
     }
 
