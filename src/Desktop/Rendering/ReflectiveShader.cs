@@ -64,29 +64,17 @@ internal sealed class ReflectiveShader : IDisposable
         }
         """;
 
+    private readonly LightingUniforms _lighting;
     private readonly int _viewport;
     private readonly int _aspectScale;
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _fogOn;
     private Material _material;
 
     public ReflectiveShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _lighting = new LightingUniforms(Shader);
         _viewport = Raylib.GetShaderLocation(Shader, "viewport");
         _aspectScale = Raylib.GetShaderLocation(Shader, "aspectScale");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
     }
@@ -94,16 +82,8 @@ internal sealed class ReflectiveShader : IDisposable
     public Shader Shader { get; }
 
     /// <summary>Per-camera values, the same as the lit shader's.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange)
-    {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
-    }
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange) =>
+        _lighting.Set(lightDirection, lightColor, ambient, viewPosition, fog, fogColor, fogRange);
 
     /// <summary>
     /// Draws a surface over its reflection. The viewport is the drawing camera's, in the target's
