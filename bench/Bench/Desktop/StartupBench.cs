@@ -56,9 +56,9 @@ internal static partial class StartupBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
             }
 
-            var bareMedian = Median(bare);
+            var bareMedian = Figures.Median(bare);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms, bare 4x MSAA window {Median(bareMsaa):0} ms; game at High (4x MSAA window) {Median(game):0} ms, ratio {Median(game) / bareMedian:0.00} to the bare window, {Median(game) / Median(bareMsaa):0.00} to the bare MSAA window; game at Medium (no MSAA) {Median(gameNoMsaa):0} ms, ratio {Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
+                $"Start to first drawn frame, median of {rounds}: bare raylib window {bareMedian:0} ms, bare 4x MSAA window {Figures.Median(bareMsaa):0} ms; game at High (4x MSAA window) {Figures.Median(game):0} ms, ratio {Figures.Median(game) / bareMedian:0.00} to the bare window, {Figures.Median(game) / Figures.Median(bareMsaa):0.00} to the bare MSAA window; game at Medium (no MSAA) {Figures.Median(gameNoMsaa):0} ms, ratio {Figures.Median(gameNoMsaa) / bareMedian:0.00} (aim: at most 2)"));
         }
         finally
         {
@@ -73,7 +73,7 @@ internal static partial class StartupBench
         Directory.Delete(loadingPlayer, recursive: true);
         var measured = frames.Skip(2).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Median(measured):0.0} ms"));
+            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Figures.Median(measured):0.0} ms"));
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
         return 0;
     }
@@ -144,7 +144,6 @@ internal static partial class StartupBench
         return frames;
     }
 
-    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     /// <summary>A config folder whose player has consented (and chosen a graphics level).</summary>
     private static string ReturningPlayer(int? quality)

@@ -25,8 +25,8 @@ internal static partial class ColdRaceBench
         foreach (var track in TrackCatalog.Load().Tracks.Select(t => t.SceneName))
         {
             var cold = Enumerable.Range(0, runs).Select(_ => Cold(game, track)).ToList();
-            var speed = Median(cold.Select(c => c.Speed));
-            var wall = Median(cold.Select(c => c.ProcessSeconds));
+            var speed = Figures.Median(cold.Select(c => c.Speed));
+            var wall = Figures.Median(cold.Select(c => c.ProcessSeconds));
             var simulated = cold[0].Simulated;
             var warm = Enumerable.Range(0, 4).Select(_ => Warm(track)).Skip(1).Max();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -66,12 +66,6 @@ internal static partial class ColdRaceBench
         var result = RaceSimulation.Simulate(new SimulationOptions { Track = track, Laps = 3, Opponents = 7, Difficulty = AiDifficulty.Hard }, out var error)
             ?? throw new InvalidOperationException(error);
         return result.Speed;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
     }
 
     [GeneratedRegex(@"simulated ([0-9.]+) s of racing in ([0-9.]+) s wall time \(([0-9]+)x real time\)")]
