@@ -62,6 +62,7 @@ internal sealed class DesktopHost
         var input = new RaylibInput(_options.Clicks);
         var audio = new AudioBackend();
         var stats = new FrameStats { Visible = _options.ShowFrameStats };
+        DebugViews.Bones = _options.ShowBones;
         var exitCode = 0;
         try
         {
