@@ -17,7 +17,8 @@ public static class RiderHand
     /// <summary>Where the fingers leave the palm, hand-local (the wrist sits on the grip's centre line).</summary>
     public static readonly Vector3 Knuckles = new(0f, 0.025f, 0.035f);
 
-    private static readonly Vector3 PalmSize = new(0.08f, 0.028f, 0.075f);
+    // A little wider than the forearm, so the glove's sides stand proud of the sleeve instead of flickering through it.
+    private static readonly Vector3 PalmSize = new(0.088f, 0.028f, 0.075f);
     private static readonly Vector3 PalmCentre = new(0f, 0.028f, -0.002f);
 
     /// <summary>The rider's hand with meshes, bones straight until a reference hand poses them.</summary>
