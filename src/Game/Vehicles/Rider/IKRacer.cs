@@ -21,8 +21,12 @@ public sealed class IKRacer : Component
     private readonly List<Transform> _rightReference = new();
     private VehicleController? _controller;
     private float _initialDriverLookX;
+    // The listing belongs to the hands it was made for: a copied rider lists its own again.
+    [NonSerialized]
     private SceneObject? _listedLeftRef;
+    [NonSerialized]
     private SceneObject? _listedRightRef;
+    [NonSerialized]
     private bool _handsMatch;
 
     public bool EnableIK { get; set; } = true;

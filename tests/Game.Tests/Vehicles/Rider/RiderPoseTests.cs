@@ -126,10 +126,12 @@ public class RiderPoseTests
         }
     }
 
-    [Fact]
-    public void A_new_bend_of_the_reference_reaches_the_finger_the_next_frame_while_the_hand_itself_follows_the_forearm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a race's vehicles are copies of their templates
+    public void A_new_bend_of_the_reference_reaches_the_finger_the_next_frame_while_the_hand_itself_follows_the_forearm(bool copied)
     {
-        var (s, _, rider) = BikeWithRider("Peregrine");
+        var (s, _, rider) = BikeWithRider("Peregrine", copied);
         var ik = rider.GetComponent<IKRacer>()!;
         var rig = rider.GetComponent<RiderRig>()!;
         var bent = Rotation.Euler(10f, 0f, 0f);
@@ -202,7 +204,7 @@ public class RiderPoseTests
 
     private static readonly string[] FingerBones = ["Fingers 1", "Fingers 1/Fingers 2", "Fingers 1/Fingers 2/Fingers 3", "Thumb 1", "Thumb 1/Thumb 2"];
 
-    private static (VehicleScene Scene, MotorbikeController Bike, SceneObject Rider) BikeWithRider(string name)
+    private static (VehicleScene Scene, MotorbikeController Bike, SceneObject Rider) BikeWithRider(string name, bool copied = false)
     {
         var s = new VehicleScene();
         var definition = RosterFixture.Definition(name);
@@ -210,7 +212,16 @@ public class RiderPoseTests
         root.Transform.Position = new Vector3(0f, 0.05f, 0f);
         root.AddComponent<Rigidbody>().Mass = definition.Mass;
         var bike = MotorbikeBuilder.Build(root, definition, new VehicleMaterials(name, definition.Colours));
-        s.Scene.Add(root);
+        if (copied)
+        {
+            root = s.Scene.Instantiate(root, root.Transform.Position, Quaternion.Identity);
+            bike = root.GetComponent<MotorbikeController>()!;
+        }
+        else
+        {
+            s.Scene.Add(root);
+        }
+
         return (s, bike, root.Transform.Find("Chassis/Rider")!.SceneObject);
     }
 
