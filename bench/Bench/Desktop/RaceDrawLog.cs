@@ -13,12 +13,20 @@ internal sealed class RaceDrawLog : IDrawRecorder
 {
     private readonly Stopwatch _drawing = new();
 
-    public List<Pass> Passes { get; } = new();
+    /// <summary>Room for <paramref name="frames"/> frames made up front, so logging allocates nothing while the host is timed.</summary>
+    public RaceDrawLog(int frames)
+    {
+        Frames = new List<(int First, int Count)>(frames + 1);
+        Passes = new List<Pass>(frames * 4);
+        Items = new List<Item>(frames * 600);
+    }
 
-    public List<Item> Items { get; } = new();
+    public List<Pass> Passes { get; }
+
+    public List<Item> Items { get; }
 
     /// <summary>Each frame's first pass and number of passes.</summary>
-    public List<(int First, int Count)> Frames { get; } = new();
+    public List<(int First, int Count)> Frames { get; }
 
     public bool Recording { get; set; }
 

@@ -15,7 +15,9 @@ namespace Bench.Desktop;
 /// and mesh draws. In the same window, with the host's uploaded meshes and textures, a tight
 /// loop of raylib calls then replays those frames: the same passes, matrices, meshes, colours
 /// and textures, one lit shader, the map texture put on the screen, and no game, HUD or
-/// culling. Rounds alternate host and replay; the median ratio is reported.
+/// culling. Rounds alternate host and replay; the median ratio is reported. The host's scene
+/// drawing is timed on its own, so what the host adds beyond drawing (the game's update, the
+/// HUD) shows as the rest of its work before the swap.
 /// </summary>
 internal static class RaceRawBench
 {
@@ -40,7 +42,7 @@ internal static class RaceRawBench
         for (var round = 0; round < Rounds; round++)
         {
             var configDir = Path.Combine(Path.GetTempPath(), "kestrel-raw-bench-" + Guid.NewGuid().ToString("N"));
-            var log = new RaceDrawLog();
+            var log = new RaceDrawLog(frames);
             var host = new FrameTimes("host");
             FrameTimes? raw = null;
             var options = new HostOptions
@@ -80,7 +82,7 @@ internal static class RaceRawBench
             }
 
             var draws = log.Items.Count / (double)log.Frames.Count;
-            lines.Add($"  {host}; host scene drawing {log.DrawingMs / log.Frames.Count:0.000} ms/frame");
+            lines.Add($"  {host}; of its work, scene drawing {log.DrawingMs / log.Frames.Count:0.000} ms/frame, the rest (game update, HUD) {host.WorkMsPerFrame - log.DrawingMs / log.Frames.Count:0.000} ms/frame");
             lines.Add($"  {raw}; {draws:0} mesh draws a frame replayed");
             lines.Add($"  host / raw frame time: {host.FrameMs / raw.FrameMs:0.000}");
             ratios.Add(host.FrameMs / raw.FrameMs);
