@@ -67,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
                 var camera = registry.Cameras[k];
                 if (camera.TargetTexture is { } target && camera.IsActiveAndEnabled && RedrawsTexture(frame))
                 {
+                    Textures.BeginPicture(target, QualitySettings.Profile.TexturePicturesShowLate);
                     Raylib.BeginTextureMode(Textures.Target(target));
                     DrawCamera(camera, registry, environment, new Engine.Widgets.Rect(0, 0, target.Width, target.Height), target.Width, target.Height, frame);
                     Raylib.EndTextureMode();

@@ -21,6 +21,12 @@ public sealed record GraphicsProfile
     /// <summary>Cameras that draw into a texture (the minimap) redraw every this many frames.</summary>
     public int TextureCameraInterval { get; init; } = 1;
 
+    /// <summary>
+    /// Pictures drawn by texture cameras (the minimap) are shown from the next frame on, so the
+    /// software renderer never stops to finish a picture it was given moments before.
+    /// </summary>
+    public bool TexturePicturesShowLate { get; init; }
+
     /// <summary>Busy particle emitters draw every other particle.</summary>
     public bool HalfParticles { get; init; }
 
