@@ -48,6 +48,7 @@ internal static class GameRegistration
         var content = LoadContent(Startup.AddStepwiseScene);
         Startup.AddCommand(new ListTracksCommand());
         Startup.AddCommand(new RenderAudioCommand());
+        Startup.AddCommand(new MakeTexturesCommand());
         var trackNames = TrackCatalog.Load().Tracks.Select(t => t.SceneName).ToList();
         var simulate = new SimulateCommand(trackNames, content.Vehicles);
         Startup.AddCommand(simulate);
