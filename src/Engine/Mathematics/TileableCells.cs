@@ -2,36 +2,64 @@ namespace Engine.Mathematics;
 
 /// <summary>
 /// Cellular noise that repeats: one seeded point jittered inside each cell of a whole-number
-/// grid, so pebbles, stones and aggregate can be painted round the nearest point and the
-/// picture still wraps without a seam.
+/// grid, each with an angle and a shade of its own, so pebbles, stones, aggregate and blades
+/// can be painted round the nearest point and the picture still wraps without a seam. The
+/// points are drawn once, when the grid is made.
 /// </summary>
-public static class TileableCells
+public sealed class TileableCells
 {
-    /// <summary>
-    /// The nearest point to (u, v) (fractions of the period) in a grid of <paramref name="cells"/>
-    /// across: its distance in cell sizes and a [0, 1) value of its own (a stone's shade).
-    /// </summary>
-    public static (float Distance, float Shade) Nearest(float u, float v, int cells, uint seed)
+    private readonly int _cells;
+    private readonly float[] _x;
+    private readonly float[] _y;
+    private readonly float[] _sin;
+    private readonly float[] _cos;
+    private readonly float[] _shade;
+
+    public TileableCells(int cells, uint seed)
     {
-        var x = u * cells;
-        var y = v * cells;
+        ArgumentOutOfRangeException.ThrowIfLessThan(cells, 1);
+        _cells = cells;
+        var n = cells * cells;
+        _x = new float[n];
+        _y = new float[n];
+        _sin = new float[n];
+        _cos = new float[n];
+        _shade = new float[n];
+        for (var gy = 0; gy < cells; gy++)
+        {
+            for (var gx = 0; gx < cells; gx++)
+            {
+                var i = gy * cells + gx;
+                _x[i] = TileableNoise.Lattice(gx, gy, seed);
+                _y[i] = TileableNoise.Lattice(gx, gy, seed ^ 0x5bd1e995u);
+                (_sin[i], _cos[i]) = MathF.SinCos(TileableNoise.Lattice(gx, gy, seed ^ 0x68e31da4u) * MathF.PI);
+                _shade[i] = TileableNoise.Lattice(gx, gy, seed ^ 0x27d4eb2fu);
+            }
+        }
+    }
+
+    /// <summary>The nearest point to (u, v) (fractions of the period): its distance in cell sizes and its [0, 1) shade.</summary>
+    public (float Distance, float Shade) Nearest(float u, float v)
+    {
+        var x = u * _cells;
+        var y = v * _cells;
         var cx = (int)MathF.Floor(x);
         var cy = (int)MathF.Floor(y);
         var best = float.MaxValue;
         var shade = 0f;
         for (var dy = -1; dy <= 1; dy++)
         {
+            var row = TileableNoise.Wrap(cy + dy, _cells) * _cells;
             for (var dx = -1; dx <= 1; dx++)
             {
-                var gx = TileableNoise.Wrap(cx + dx, cells);
-                var gy = TileableNoise.Wrap(cy + dy, cells);
-                var px = cx + dx + TileableNoise.Lattice(gx, gy, seed);
-                var py = cy + dy + TileableNoise.Lattice(gx, gy, seed ^ 0x5bd1e995u);
-                var d = (px - x) * (px - x) + (py - y) * (py - y);
+                var i = row + TileableNoise.Wrap(cx + dx, _cells);
+                var ox = cx + dx + _x[i] - x;
+                var oy = cy + dy + _y[i] - y;
+                var d = ox * ox + oy * oy;
                 if (d < best)
                 {
                     best = d;
-                    shade = TileableNoise.Lattice(gx, gy, seed ^ 0x27d4eb2fu);
+                    shade = _shade[i];
                 }
             }
         }
@@ -40,36 +68,41 @@ public static class TileableCells
     }
 
     /// <summary>
-    /// Short strokes (grass blades, scratches), one per cell at its own angle and shade: how
-    /// strongly the nearest stroke covers (u, v), 0..1, and that stroke's shade. Length and
-    /// width are in cell sizes (a length up to 1.5 keeps every stroke within the cells searched).
+    /// Short strokes (grass blades, scratches), one per cell at its own angle: how strongly the
+    /// strongest stroke covers (u, v), 0..1, and that stroke's shade. Length and width are in
+    /// cell sizes (a length up to 1.5 keeps every stroke within the cells searched).
     /// </summary>
-    public static (float Cover, float Shade) Stroke(float u, float v, int cells, float length, float width, uint seed)
+    public (float Cover, float Shade) Stroke(float u, float v, float length, float width)
     {
-        var x = u * cells;
-        var y = v * cells;
+        var x = u * _cells;
+        var y = v * _cells;
         var cx = (int)MathF.Floor(x);
         var cy = (int)MathF.Floor(y);
+        var halfLength = length * 0.5f;
+        var halfWidth = width * 0.5f;
         var cover = 0f;
         var shade = 0f;
         for (var dy = -1; dy <= 1; dy++)
         {
+            var row = TileableNoise.Wrap(cy + dy, _cells) * _cells;
             for (var dx = -1; dx <= 1; dx++)
             {
-                var gx = TileableNoise.Wrap(cx + dx, cells);
-                var gy = TileableNoise.Wrap(cy + dy, cells);
-                var ox = x - (cx + dx + TileableNoise.Lattice(gx, gy, seed));
-                var oy = y - (cy + dy + TileableNoise.Lattice(gx, gy, seed ^ 0x5bd1e995u));
-                var angle = TileableNoise.Lattice(gx, gy, seed ^ 0x68e31da4u) * MathF.PI;
-                var (sin, cos) = MathF.SinCos(angle);
-                var along = MathF.Abs(ox * cos + oy * sin) / (length * 0.5f);
-                var across = MathF.Abs(oy * cos - ox * sin) / (width * 0.5f);
+                var i = row + TileableNoise.Wrap(cx + dx, _cells);
+                var ox = x - (cx + dx + _x[i]);
+                var oy = y - (cy + dy + _y[i]);
+                var along = MathF.Abs(ox * _cos[i] + oy * _sin[i]) / halfLength;
+                if (along >= 1f)
+                {
+                    continue;
+                }
+
                 // Tapered: the stroke narrows towards its tips.
-                var c = MathUtil.Clamp01(1f - across / MathF.Max(1f - along, 1e-3f)) * (along < 1f ? 1f : 0f);
+                var across = MathF.Abs(oy * _cos[i] - ox * _sin[i]) / halfWidth;
+                var c = 1f - across / (1f - along);
                 if (c > cover)
                 {
                     cover = c;
-                    shade = TileableNoise.Lattice(gx, gy, seed ^ 0x27d4eb2fu);
+                    shade = _shade[i];
                 }
             }
         }

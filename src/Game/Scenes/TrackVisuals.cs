@@ -112,7 +112,8 @@ public static class TrackVisuals
     /// </summary>
     private static void AddGround(SceneObject parent, TrackSurface surface, TrackMesh ground, Func<int, Color> colourOf)
     {
-        var texture = SurfaceTextures.For(surface);
+        // Nobody sees a headless race's ground: it is not worth painting.
+        var texture = Screen.IsShown ? SurfaceTextures.For(surface) : null;
         if (texture is null)
         {
             AddPieces(parent, surface.ToString(), ground, t => ground.Surfaces[t] == surface, colourOf);

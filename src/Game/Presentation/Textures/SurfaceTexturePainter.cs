@@ -30,35 +30,37 @@ public static class SurfaceTexturePainter
         var texture = new Texture2D($"{surface} surface", size, size) { Mipmapped = true };
         var pixels = texture.Pixels;
         var s = seed * 31u + (uint)surface * 0x9E3779B9u;
-        for (var y = 0; y < size; y++)
+        var cells = new Cells(s);
+        // Rows on parallel workers: every pixel depends on its position and the seed alone.
+        Parallel.For(0, size, y =>
         {
             for (var x = 0; x < size; x++)
             {
                 var grain = TileableNoise.Lattice(x, y, s ^ 0xA5A5A5A5u) - 0.5f;
-                pixels[y * size + x] = Texel(surface, (x + 0.5f) / size, (y + 0.5f) / size, grain, s);
+                pixels[y * size + x] = Texel(surface, (x + 0.5f) / size, (y + 0.5f) / size, grain, s, cells);
             }
-        }
+        });
 
         Normalise(pixels, MeanLevelOf(surface));
         texture.MarkChanged();
         return texture;
     }
 
-    private static Color Texel(TrackSurface surface, float u, float v, float grain, uint s) => surface switch
+    private static Color Texel(TrackSurface surface, float u, float v, float grain, uint s, Cells cells) => surface switch
     {
-        TrackSurface.Asphalt => Asphalt(u, v, grain, s),
-        TrackSurface.Grass => Grass(u, v, grain, s),
+        TrackSurface.Asphalt => Asphalt(u, v, grain, s, cells),
+        TrackSurface.Grass => Grass(u, v, grain, s, cells),
         TrackSurface.Sand => Sand(u, v, grain, s),
-        TrackSurface.Dirt => Dirt(u, v, grain, s),
+        TrackSurface.Dirt => Dirt(u, v, grain, s, cells),
         _ => Paintwork(u, v, grain, s),
     };
 
     /// <summary>Fine aggregate: light and dark chips in a mottled binder, with worn darker patches.</summary>
-    private static Color Asphalt(float u, float v, float grain, uint s)
+    private static Color Asphalt(float u, float v, float grain, uint s, Cells cells)
     {
         var mottle = TileableNoise.Fractal(u, v, 6, 3, s);
         var level = 0.72f + 0.22f * mottle + 0.2f * grain;
-        var (distance, shade) = TileableCells.Nearest(u, v, 56, s + 1);
+        var (distance, shade) = cells.Chips.Value.Nearest(u, v);
         if (distance < 0.33f)
         {
             level += (shade - 0.45f) * 0.35f;
@@ -70,10 +72,10 @@ public static class SurfaceTexturePainter
     }
 
     /// <summary>Blades crossing two ways over lush and drier patches.</summary>
-    private static Color Grass(float u, float v, float grain, uint s)
+    private static Color Grass(float u, float v, float grain, uint s, Cells cells)
     {
-        var (near, nearShade) = TileableCells.Stroke(u, v, 28, 1.4f, 0.2f, s);
-        var (far, farShade) = TileableCells.Stroke(u, v, 40, 1.4f, 0.24f, s + 1);
+        var (near, nearShade) = cells.Blades.Value.Stroke(u, v, 1.4f, 0.2f);
+        var (far, farShade) = cells.FineBlades.Value.Stroke(u, v, 1.4f, 0.24f);
         var patch = TileableNoise.Fractal(u, v, 3, 3, s + 2);
         var level = 0.7f + 0.12f * grain + 0.2f * TileableNoise.Fractal(u, v, 16, 2, s + 3);
         level = MathUtil.LerpUnclamped(level, 0.35f + 0.5f * farShade, far);
@@ -93,11 +95,11 @@ public static class SurfaceTexturePainter
     }
 
     /// <summary>Mottled earth with pebbles of their own shades.</summary>
-    private static Color Dirt(float u, float v, float grain, uint s)
+    private static Color Dirt(float u, float v, float grain, uint s, Cells cells)
     {
         var mottle = TileableNoise.Fractal(u, v, 4, 4, s);
         var level = 0.62f + 0.42f * mottle + 0.12f * grain;
-        var (distance, shade) = TileableCells.Nearest(u, v, 28, s + 1);
+        var (distance, shade) = cells.Pebbles.Value.Nearest(u, v);
         // Only some cells hold a pebble, each of its own size.
         var radius = shade > 0.55f ? 0.16f + 0.4f * (shade - 0.55f) : 0f;
         var pebble = 1f - Step(radius * 0.7f, radius, distance);
@@ -136,5 +138,18 @@ public static class SurfaceTexturePainter
         return t * t * (3f - 2f * t);
     }
 
+    /// <summary>How bright a colour looks (the eye weighs green most).</summary>
     public static float Brightness(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    /// <summary>The cell grids the surfaces draw on, each made on first use by the one surface that needs it.</summary>
+    private sealed class Cells(uint s)
+    {
+        public Lazy<TileableCells> Chips { get; } = new(() => new TileableCells(56, s + 1));
+
+        public Lazy<TileableCells> Blades { get; } = new(() => new TileableCells(28, s));
+
+        public Lazy<TileableCells> FineBlades { get; } = new(() => new TileableCells(40, s + 1));
+
+        public Lazy<TileableCells> Pebbles { get; } = new(() => new TileableCells(28, s + 1));
+    }
 }

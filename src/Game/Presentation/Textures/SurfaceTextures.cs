@@ -4,8 +4,9 @@ using Kestrel.Track;
 namespace Kestrel.Presentation.Textures;
 
 /// <summary>
-/// The ground's pictures, painted once per run the first time a track is built and shared by
-/// every track after it, with how many metres each spans on the ground.
+/// The ground's pictures, painted once per run and shared by every track, with how many metres
+/// each spans on the ground. A window paints them ahead on a worker while the content loads;
+/// otherwise the first track built paints them. A headless race, which nobody sees, takes none.
 /// </summary>
 public static class SurfaceTextures
 {
@@ -15,9 +16,20 @@ public static class SurfaceTextures
     public const uint Seed = 7;
 
     private static readonly Lazy<Texture2D?[]> Painted = new(PaintAll);
+    private static readonly Lock AheadLock = new();
+    private static Task? _ahead;
 
     /// <summary>The picture of a surface; null for one without (the barriers).</summary>
     public static Texture2D? For(TrackSurface surface) => Painted.Value[(int)surface];
+
+    /// <summary>Starts painting on a worker (once; later calls return the same work).</summary>
+    public static Task PaintAhead()
+    {
+        lock (AheadLock)
+        {
+            return _ahead ??= Task.Run(() => Painted.Value);
+        }
+    }
 
     /// <summary>Metres of ground one repeat of the surface's picture covers.</summary>
     public static float TileMetres(TrackSurface surface) => surface switch
@@ -33,13 +45,14 @@ public static class SurfaceTextures
     {
         var surfaces = Enum.GetValues<TrackSurface>();
         var textures = new Texture2D?[surfaces.Length];
-        Parallel.ForEach(surfaces, surface =>
+        foreach (var surface in surfaces)
         {
             if (SurfaceTexturePainter.IsPainted(surface))
             {
                 textures[(int)surface] = SurfaceTexturePainter.Paint(surface, Size, Seed);
             }
-        });
+        }
+
         return textures;
     }
 }
