@@ -20,7 +20,8 @@ public static class SurfaceTexturePainter
     /// <summary>The surfaces that have a picture; the barriers draw their own shape.</summary>
     public static bool IsPainted(TrackSurface surface) => surface != TrackSurface.Barrier;
 
-    public static Texture2D Paint(TrackSurface surface, int size, uint seed)
+    /// <summary>Paints a picture, its rows shared among at most <paramref name="workers"/> threads (-1: as many as there are cores).</summary>
+    public static Texture2D Paint(TrackSurface surface, int size, uint seed, int workers = -1)
     {
         if (!IsPainted(surface))
         {
@@ -32,7 +33,7 @@ public static class SurfaceTexturePainter
         var s = seed * 31u + (uint)surface * 0x9E3779B9u;
         var cells = new Cells(s);
         // Rows on parallel workers: every pixel depends on its position and the seed alone.
-        Parallel.For(0, size, y =>
+        Parallel.For(0, size, new ParallelOptions { MaxDegreeOfParallelism = workers }, y =>
         {
             for (var x = 0; x < size; x++)
             {

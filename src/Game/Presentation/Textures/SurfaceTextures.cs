@@ -5,7 +5,7 @@ namespace Kestrel.Presentation.Textures;
 
 /// <summary>
 /// The ground's pictures, painted once per run and shared by every track, with how many metres
-/// each spans on the ground. A window paints them ahead on a worker while the content loads;
+/// each spans on the ground. A window paints them ahead on two workers while the content loads;
 /// otherwise the first track built paints them. A headless race, which nobody sees, takes none.
 /// </summary>
 public static class SurfaceTextures
@@ -18,15 +18,20 @@ public static class SurfaceTextures
     private static readonly Lazy<Texture2D?[]> Painted = new(PaintAll);
     private static readonly Lock AheadLock = new();
     private static Task? _ahead;
+    private static int _workers = -1;
 
     /// <summary>The picture of a surface; null for one without (the barriers).</summary>
     public static Texture2D? For(TrackSurface surface) => Painted.Value[(int)surface];
 
-    /// <summary>Starts painting on a worker (once; later calls return the same work).</summary>
+    /// <summary>
+    /// Starts painting on two workers (once; later calls return the same work), leaving the other
+    /// cores to the frames drawn meanwhile; a track built before it ends waits for it.
+    /// </summary>
     public static Task PaintAhead()
     {
         lock (AheadLock)
         {
+            _workers = 2;
             return _ahead ??= Task.Run(() => Painted.Value);
         }
     }
@@ -49,7 +54,7 @@ public static class SurfaceTextures
         {
             if (SurfaceTexturePainter.IsPainted(surface))
             {
-                textures[(int)surface] = SurfaceTexturePainter.Paint(surface, Size, Seed);
+                textures[(int)surface] = SurfaceTexturePainter.Paint(surface, Size, Seed, _workers);
             }
         }
 
