@@ -15,7 +15,7 @@ public class SurfaceTextureTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Painted))]
-    public void A_surface_picture_tiles_without_a_seam_at_its_mean_brightness(TrackSurface surface)
+    public void A_surface_picture_tiles_without_a_seam_and_is_grey_at_its_mean_level(TrackSurface surface)
     {
         var picture = SurfaceTextures.For(surface)!;
         var n = picture.Width;
@@ -46,8 +46,11 @@ public class SurfaceTextureTests
         Assert.True(acrossColumns <= inside.Max() * 1.1, $"{surface}: a step of {acrossColumns:0.000} across the side seam, at most {inside.Max():0.000} inside");
         Assert.True(acrossRows <= inside.Max() * 1.1, $"{surface}: a step of {acrossRows:0.000} across the top seam, at most {inside.Max():0.000} inside");
 
-        var mean = picture.Pixels.Average(p => Brightness(p));
-        Assert.Equal(SurfaceTexturePainter.MeanLevelOf(surface), mean, 0.01);
+        // Grey on average, so the ground keeps its colour's hue.
+        var level = SurfaceTexturePainter.MeanLevelOf(surface);
+        Assert.Equal(level, picture.Pixels.Average(p => p.R), 0.01);
+        Assert.Equal(level, picture.Pixels.Average(p => p.G), 0.01);
+        Assert.Equal(level, picture.Pixels.Average(p => p.B), 0.01);
         Assert.All(picture.Pixels, p => Assert.True(p.R is >= 0f and <= 1f && p.G is >= 0f and <= 1f && p.B is >= 0f and <= 1f && p.A == 1f));
     }
 
@@ -64,5 +67,6 @@ public class SurfaceTextureTests
         Assert.Null(SurfaceTextures.For(TrackSurface.Barrier));
     }
 
-    private static float Brightness(Color c) => SurfaceTexturePainter.Brightness(c);
+    /// <summary>How bright a colour looks (the eye weighs green most).</summary>
+    private static float Brightness(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }

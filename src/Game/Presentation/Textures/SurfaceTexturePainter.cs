@@ -9,8 +9,8 @@ namespace Kestrel.Presentation.Textures;
 /// darker patches, grass blades in patches, rippled sand, dirt with pebbles, the grain of the
 /// kerbs' paint. Each is nearly grey and wraps without a seam; the track's own colours come
 /// from the vertex colours it multiplies, so a track's mood still sets the hue. Every picture
-/// is scaled to a set mean brightness (<see cref="MeanLevelOf"/>), which the ground's colours
-/// make up for. Deterministic from the seed.
+/// is scaled to a set mean in each channel (<see cref="MeanLevelOf"/>), which the ground's
+/// colours make up for. Deterministic from the seed.
 /// </summary>
 public static class SurfaceTexturePainter
 {
@@ -116,19 +116,23 @@ public static class SurfaceTexturePainter
         return new Color(level, level, level);
     }
 
+    /// <summary>Scales each channel to the same mean, so on average the picture is grey and the vertex colours keep their hue.</summary>
     private static void Normalise(Color[] pixels, float meanLevel)
     {
-        var sum = 0.0;
+        double r = 0, g = 0, b = 0;
         foreach (var p in pixels)
         {
-            sum += Brightness(p);
+            r += p.R;
+            g += p.G;
+            b += p.B;
         }
 
-        var scale = meanLevel / (float)(sum / pixels.Length);
-        for (var i = 0; i < pixels.Length; i++)
+        var n = pixels.Length;
+        var (sr, sg, sb) = ((float)(meanLevel * n / r), (float)(meanLevel * n / g), (float)(meanLevel * n / b));
+        for (var i = 0; i < n; i++)
         {
             var p = pixels[i];
-            pixels[i] = new Color(MathUtil.Clamp01(p.R * scale), MathUtil.Clamp01(p.G * scale), MathUtil.Clamp01(p.B * scale));
+            pixels[i] = new Color(MathUtil.Clamp01(p.R * sr), MathUtil.Clamp01(p.G * sg), MathUtil.Clamp01(p.B * sb));
         }
     }
 
@@ -138,9 +142,6 @@ public static class SurfaceTexturePainter
         var t = MathUtil.Clamp01((x - lower) / MathF.Max(upper - lower, 1e-6f));
         return t * t * (3f - 2f * t);
     }
-
-    /// <summary>How bright a colour looks (the eye weighs green most).</summary>
-    public static float Brightness(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>The cell grids the surfaces draw on, each made on first use by the one surface that needs it.</summary>
     private sealed class Cells(uint s)
