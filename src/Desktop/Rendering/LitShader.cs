@@ -48,20 +48,10 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform int fogOn;
         uniform int unlit;
-        uniform float broadTint;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            if (broadTint > 0.0)
-            {
-                // The picture nine times larger from a small mip level, against its mean (the
-                // smallest level): slow swells of light and dark that hide a tiled ground's repeat.
-                float broad = dot(texture(texture0, fragTexCoord * 0.113, 4.0).rgb, vec3(0.3333));
-                float mean = dot(textureLod(texture0, vec2(0.5), 16.0).rgb, vec3(0.3333));
-                texel.rgb *= mix(1.0, broad / max(mean, 0.01), broadTint);
-            }
-            vec4 base = texel * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
@@ -83,16 +73,13 @@ internal sealed class LitShader : IDisposable
 
     private readonly LightingUniforms _lighting;
     private readonly int _unlit;
-    private readonly int _broadTint;
     private int _unlitValue = -1;
-    private float _broadTintValue = -1f;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _lighting = new LightingUniforms(Shader);
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _broadTint = Raylib.GetShaderLocation(Shader, "broadTint");
     }
 
     public Shader Shader { get; }
@@ -108,15 +95,6 @@ internal sealed class LitShader : IDisposable
         {
             _unlitValue = v;
             Raylib.SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Int);
-        }
-    }
-
-    public void SetBroadTint(float strength)
-    {
-        if (strength != _broadTintValue)
-        {
-            _broadTintValue = strength;
-            Raylib.SetShaderValue(Shader, _broadTint, strength, ShaderUniformDataType.Float);
         }
     }
 

@@ -301,7 +301,6 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(material.Texture);
         _shader.SetUnlit(material.Unlit);
-        _shader.SetBroadTint(material.Texture is null ? 0f : material.BroadTint);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

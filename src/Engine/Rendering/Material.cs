@@ -21,13 +21,6 @@ public sealed class Material : IAsset
 
     public Texture? Texture { get; set; }
 
-    /// <summary>
-    /// How strongly the texture seen nine times larger, blurred, swells the colour lighter and
-    /// darker (0 not at all, 1 by the picture's own contrast): hides the repeat of a picture
-    /// tiled over a large surface such as the ground.
-    /// </summary>
-    public float BroadTint { get; set; }
-
     /// <summary>Blended over what is behind it and drawn after every opaque surface.</summary>
     public bool Transparent { get; set; }
 
@@ -51,7 +44,6 @@ public sealed class Material : IAsset
     {
         Color = Color,
         Texture = Texture,
-        BroadTint = BroadTint,
         Transparent = Transparent,
         Unlit = Unlit,
         DoubleSided = DoubleSided,

@@ -18,8 +18,11 @@ public static class TrackVisuals
     /// <summary>Most vertices one drawn piece may have.</summary>
     public const int MaxVertices = 65535;
 
-    /// <summary>How strongly the ground's pictures swell at nine times their size, so their repeat does not show.</summary>
-    public const float GroundBroadTint = 1.5f;
+    /// <summary>How much lighter or darker the ground swells over tens of metres, so its pictures' repeat does not show.</summary>
+    public const float GroundSwell = 0.12f;
+
+    /// <summary>Metres across one swell of the ground's colour.</summary>
+    private const float SwellMetres = 36f;
 
     /// <summary>Ground triangles per centre-line sample: seven strips of two.</summary>
     private const int TrianglesPerSample = 14;
@@ -59,7 +62,7 @@ public static class TrackVisuals
     /// the texture coordinates are the world's X and Z over it (the picture repeats every
     /// <paramref name="uvTile"/> metres, whichever way the road runs); without, they are zero.
     /// </summary>
-    public static List<Mesh> Pieces(TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf, string name, float uvTile = 0f)
+    public static List<Mesh> Pieces(TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf, string name, float uvTile = 0f, Func<Vector3, float>? shadeAt = null)
     {
         var pieces = new List<Mesh>();
         var vertices = new List<Vector3>();
@@ -85,7 +88,7 @@ public static class TrackVisuals
                 var v = source.Vertices[source.Indices[t * 3 + k]];
                 vertices.Add(v);
                 normals.Add(normal);
-                colours.Add(colour);
+                colours.Add(shadeAt is null ? colour : colour.Darker(shadeAt(v)));
                 uvs.Add(uvTile > 0f ? new Vector2(v.X, v.Z) / uvTile : Vector2.Zero);
             }
         }
@@ -107,8 +110,9 @@ public static class TrackVisuals
     }
 
     /// <summary>
-    /// One surface of the ground under its picture. The picture's mean brightness is made up
-    /// in the vertex colours, so a textured surface keeps its colour seen from afar.
+    /// One surface of the ground under its picture. The picture's mean is made up in the vertex
+    /// colours, so a textured surface keeps its colour seen from afar, and the colours swell
+    /// lighter and darker over tens of metres (by world position, so pieces meet without a step).
     /// </summary>
     private static void AddGround(SceneObject parent, TrackSurface surface, TrackMesh ground, Func<int, Color> colourOf)
     {
@@ -122,12 +126,21 @@ public static class TrackVisuals
 
         var lift = 1f / SurfaceTexturePainter.MeanLevelOf(surface);
         var name = surface.ToString();
-        foreach (var mesh in Pieces(ground, t => ground.Surfaces[t] == surface, t => colourOf(t).Darker(lift), name, SurfaceTextures.TileMetres(surface)))
+        foreach (var mesh in Pieces(ground, t => ground.Surfaces[t] == surface, colourOf, name, SurfaceTextures.TileMetres(surface), p => lift * Swell(p)))
         {
             var renderer = parent.Scene!.CreateObject(mesh.Name, parent.Transform).AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.Material = new Material(name, Color.White) { Texture = texture, BroadTint = GroundBroadTint };
+            renderer.Material = new Material(name, Color.White) { Texture = texture };
         }
+    }
+
+    /// <summary>The ground's slow swell at a place: 1 on average, within <see cref="GroundSwell"/> of it.</summary>
+    public static float Swell(Vector3 p)
+    {
+        // The noise repeats every 32 swells (over a kilometre), far beyond a view's reach.
+        const int cells = 32;
+        var noise = TileableNoise.Fractal(p.X / (SwellMetres * cells), p.Z / (SwellMetres * cells), cells, 2, 20u);
+        return 1f + GroundSwell * (noise - 0.5f) * 2f;
     }
 
     private static void AddPieces(SceneObject parent, string name, TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf)
