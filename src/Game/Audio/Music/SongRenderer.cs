@@ -15,7 +15,7 @@ public static class SongRenderer
     {
         var beatFrames = plan.SecondsPerBeat * rate;
         var stepFrames = beatFrames / 4f;
-        var mix = new MusicMix(rate, (int)MathF.Round(plan.Seconds * rate));
+        var mix = new MusicMix(rate, Frames(plan, rate));
         var humanise = new Noise(seed);
 
         WriteDrums(plan, mix, stepFrames, ref humanise, seed);
@@ -25,6 +25,9 @@ public static class SongRenderer
         WriteMelody(plan, mix, beatFrames);
         return mix.Finish((int)(plan.EchoBeats * beatFrames), 0.38f, plan.RoomSize, Peak);
     }
+
+    /// <summary>Frames of one pass of the song at the rate.</summary>
+    public static int Frames(SongPlan plan, int rate) => (int)MathF.Round(plan.Seconds * rate);
 
     private static int At(int bar, int step, float stepFrames) => (int)MathF.Round((bar * StepsPerBar + step) * stepFrames);
 
