@@ -44,6 +44,7 @@ public static class Songs
     /// </summary>
     public static SongPlan Music1 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Machine, Bass = BassVoice.Round, Chords = ChordVoice.Supersaw, Arpeggio = ArpeggioVoice.Pluck, Lead = LeadVoice.Supersaw },
         Bpm = 128f,
         Chords = [Am, F, C, G, .. Repeat([Am, F, C, G, Am, F, C, E], 2), Am, F, C, G, Am, F, C, E, .. Repeat([Am, F, C, G, Am, F, C, E], 2), Am, F, C, E],
         BassRoots = [45, 41, 48, 43, .. Repeat([45, 41, 48, 43, 45, 41, 48, 40], 2), 45, 41, 48, 43, 45, 41, 48, 40, .. Repeat([45, 41, 48, 43, 45, 41, 48, 40], 2), 45, 41, 48, 40],
@@ -70,6 +71,7 @@ public static class Songs
     /// </summary>
     public static SongPlan Music2 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Rock, Bass = BassVoice.Picked, Chords = ChordVoice.Guitar, Arpeggio = ArpeggioVoice.GuitarPluck, Lead = LeadVoice.Guitar },
         Bpm = 120f,
         Chords = Repeat([Bm, GMaj, D, A], 12),
         BassRoots = Repeat([35, 31, 38, 33], 12),
@@ -114,6 +116,7 @@ public static class Songs
     /// </summary>
     public static SongPlan Music3 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Break, Bass = BassVoice.Acid, Chords = ChordVoice.Pad, Arpeggio = ArpeggioVoice.Chip, Lead = LeadVoice.Pulse },
         Bpm = 140f,
         Chords = Repeat([Em, CAdd, GSus, DMaj], 14),
         BassRoots = Repeat([40, 36, 43, 38], 14),
@@ -123,7 +126,7 @@ public static class Songs
         Snare = "....X..x.x..X...",
         Hat = "xxxxxxxxxxxxxxxx",
         OpenHat = "......x.......x.",
-        Bass = "r.rr..o.r.f.o.r.",
+        Bass = "R.rr..O.r.f.O.rr",
         Arpeggio = "0102030405040302",
         ArpeggioFromBar = 4,
         Melody = [.. Bars(12, Music3Tune), .. Bars(28, Music3Tune), .. Bars(44, Music3Tune)],
@@ -156,6 +159,7 @@ public static class Songs
     /// </summary>
     public static SongPlan Music4 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.HalfTime, Bass = BassVoice.Sub, Chords = ChordVoice.Organ, Arpeggio = ArpeggioVoice.Bell, Lead = LeadVoice.Brass },
         Bpm = 100f,
         Chords = Repeat([Dm, Bb, FMaj, CMaj], 10),
         BassRoots = Repeat([38, 34, 41, 36], 10),
@@ -200,6 +204,7 @@ public static class Songs
     /// </summary>
     public static SongPlan Garage { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Brushed, Bass = BassVoice.Upright, Chords = ChordVoice.ElectricPiano, Arpeggio = ArpeggioVoice.ElectricPiano, Lead = LeadVoice.Vibes },
         Bpm = 92f,
         Chords = Repeat([FMaj7, Em7, Dm7, CMaj7], 9),
         BassRoots = Repeat([41, 40, 38, 36], 9),
