@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Bench.Sound;
 
-/// <summary>A log-frequency spectrogram (40 Hz at the bottom to 16 kHz at the top, 80 dB of range) written as a grey PNG.</summary>
+/// <summary>A log-frequency spectrogram (40 Hz at the bottom to 16 kHz at the top, −90 to −20 dB black to white) written as a grey PNG.</summary>
 internal static class Spectrogram
 {
     private const int Size = 2048;
@@ -28,7 +28,7 @@ internal static class Spectrogram
                 var f = 40.0 * Math.Pow(16000.0 / 40.0, (double)r / (Rows - 1));
                 var k = Math.Clamp((int)Math.Round(f * Size / rate), 1, Size / 2 - 1);
                 var db = 20 * Math.Log10(bins[k].Magnitude / (Size / 4.0) + 1e-9);
-                var shade = Math.Clamp((db + 80) / 80, 0, 1);
+                var shade = Math.Clamp((db + 90) / 70, 0, 1);
                 image[(Rows - 1 - r) * columns + c] = (byte)(255 * shade);
             }
         }

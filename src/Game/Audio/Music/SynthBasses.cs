@@ -50,7 +50,7 @@ public static class SynthBasses
             phase = Oscillator.Wrap(phase + step);
             var raw = Oscillator.Sine(phase) + 0.06f * Oscillator.Sine(Oscillator.Wrap(2f * phase));
             var amp = Math.Min(1f, i / (0.006f * rate)) * (i < frames ? 1f : MathF.Exp(-(i - frames) / (0.3f * release)));
-            samples[i] = raw * amp * 0.85f;
+            samples[i] = raw * amp * 0.6f;
         }
 
         SampleBuffer.FadeEdges(samples, 1, 0, release / 3);
