@@ -70,7 +70,33 @@ internal static class MusicReport
         }
 
         Console.WriteLine($"memory: {floatBytes / 1e6:0.0} MB as floats, {pcmBytes / 1e6:0.0} MB as 16-bit, at most {2 * largest / 1e6:0.0} MB held by a playlist (two tracks)");
+        Console.WriteLine($"measured: a race playlist holding its two tracks adds {HeldBytes("Music1", "Music2") / 1e6:0.0} MB to the managed heap");
         return 0;
+    }
+
+    /// <summary>What holding the named tracks from the bank adds to the heap once they are made and the garbage is collected.</summary>
+    private static long HeldBytes(params string[] names)
+    {
+        var bank = new SoundBank(soundsFolder: null);
+        var clips = names.Select(n => bank.Get(n)!).ToArray();
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        foreach (var clip in clips)
+        {
+            clip.Hold();
+        }
+
+        foreach (var clip in clips)
+        {
+            clip.WaitReady(TimeSpan.FromSeconds(30));
+        }
+
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+        foreach (var clip in clips)
+        {
+            clip.Release();
+        }
+
+        return after - before;
     }
 
     private static SongPlan Plan(string name) => name switch
