@@ -3,11 +3,11 @@ using Engine.Core;
 namespace Engine.Audio;
 
 /// <summary>
-/// A sound as mono or interleaved samples: floats in −1..1 (synthesised tones, beeps), 16-bit
-/// PCM (<see cref="Pcm"/>, half the memory), or a sound file on disk the host decodes
-/// (<see cref="FilePath"/>). Long clips (music) are played as a stream when <see cref="Streamed"/>
-/// is set. A clip made on demand (<see cref="OnDemand"/>) holds its PCM only while someone
-/// holds the clip: it is made on a worker when first held and dropped when the last lets go.
+/// A sound as mono or interleaved samples: floats in −1..1 (synthesised tones, beeps), or a sound
+/// file on disk the host decodes (<see cref="FilePath"/>). Long clips (music) are played as a
+/// stream when <see cref="Streamed"/> is set. A clip made on demand (<see cref="OnDemand"/>) keeps
+/// 16-bit samples (<see cref="Pcm"/>, half the memory of floats) only while someone holds the
+/// clip: they are made on a worker when it is first held and dropped when the last lets go.
 /// </summary>
 public sealed class AudioClip : IAsset
 {
@@ -17,7 +17,7 @@ public sealed class AudioClip : IAsset
     private int _holders;
     private int _generation;
 
-    private AudioClip(string name, float[] samples, short[]? pcm, int sampleCount, int sampleRate, int channels, string? filePath, float length, Func<short[]>? make)
+    private AudioClip(string name, float[] samples, int sampleCount, int sampleRate, int channels, string? filePath, float length, Func<short[]>? make)
     {
         if (sampleRate <= 0)
         {
@@ -32,7 +32,6 @@ public sealed class AudioClip : IAsset
         Name = name;
         SampleCount = sampleCount;
         Samples = samples;
-        _pcm = pcm;
         _make = make;
         SampleRate = sampleRate;
         Channels = channels;
@@ -72,13 +71,20 @@ public sealed class AudioClip : IAsset
     public static AudioClip FromSamples(string name, float[] samples, int sampleRate = 44100, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        return new(name, samples, null, samples.Length, sampleRate, channels, null, FramesToSeconds(samples.Length, sampleRate, channels), null);
+        return new(name, samples, samples.Length, sampleRate, channels, null, FramesToSeconds(samples.Length, sampleRate, channels), null);
     }
 
+    /// <summary>A float clip from 16-bit samples (a whole step each is <see cref="Pcm16Step"/>).</summary>
     public static AudioClip FromPcm16(string name, short[] samples, int sampleRate = 44100, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        return new(name, [], samples, samples.Length, sampleRate, channels, null, FramesToSeconds(samples.Length, sampleRate, channels), null);
+        var floats = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            floats[i] = samples[i] * Pcm16Step;
+        }
+
+        return FromSamples(name, floats, sampleRate, channels);
     }
 
     /// <summary>
@@ -88,12 +94,12 @@ public sealed class AudioClip : IAsset
     public static AudioClip OnDemand(string name, int frames, Func<short[]> make, int sampleRate = 44100, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new(name, [], null, frames * channels, sampleRate, channels, null, FramesToSeconds(frames * channels, sampleRate, channels), make);
+        return new(name, [], frames * channels, sampleRate, channels, null, FramesToSeconds(frames * channels, sampleRate, channels), make);
     }
 
     /// <summary>A clip played from a file; its length must be known to the caller (it keeps IsPlaying honest).</summary>
     public static AudioClip FromFile(string name, string path, float lengthSeconds, bool streamed = true) =>
-        new(name, [], null, 0, 44100, 1, path, lengthSeconds, null) { Streamed = streamed };
+        new(name, [], 0, 44100, 1, path, lengthSeconds, null) { Streamed = streamed };
 
     /// <summary>One 16-bit step: samples are stored as whole multiples of it.</summary>
     public const float Pcm16Step = 1f / 32768f;
