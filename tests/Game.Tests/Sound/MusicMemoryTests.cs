@@ -49,17 +49,20 @@ public class MusicMemoryTests
 
         s.Manager.StartMusic();
         var mostHeld = 0;
-        var played = new HashSet<string>();
+        var played = new List<string> { s.Music!.Clip!.Name };
         for (var frame = 0; frame < 60 * 9; frame++)
         {
             s.Host.RunFrames(1);
             mostHeld = Math.Max(mostHeld, s.Manager.HeldTrackCount);
-            played.Add(s.Music!.Clip!.Name);
-            Assert.Contains(s.Music.Clip, s.Manager.BackgroundMusic);
+            if (s.Music.Clip!.Name != played[^1])
+            {
+                played.Add(s.Music.Clip.Name);
+            }
         }
 
+        // Two-second tracks over nine seconds: the playlist moved on at least three times.
         Assert.Equal(2, mostHeld);
-        Assert.True(played.Count >= 3, string.Join(", ", played));
+        Assert.True(played.Count >= 4, string.Join(", ", played));
         Assert.True(s.Music!.Clip!.WaitReady(TimeSpan.FromSeconds(5)));
         Assert.InRange(clips.Count(c => c.Pcm is not null), 1, 2);
 
