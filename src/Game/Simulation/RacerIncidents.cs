@@ -14,7 +14,7 @@ namespace Kestrel.Simulation;
 /// </summary>
 public sealed class RacerIncidents : Component
 {
-    /// <summary>Rise of the body above its ride height over the road that counts as a launch (m).</summary>
+    /// <summary>Rise of the body above where it last rode with every wheel on the road that counts as a launch (m).</summary>
     public const float LaunchHeight = 0.5f;
 
     /// <summary>Tilt against the road (roll or pitch, degrees) that counts as tipped.</summary>
@@ -26,24 +26,20 @@ public sealed class RacerIncidents : Component
     /// <summary>An incident ends after this long with no upset (s).</summary>
     public const float QuietSeconds = 1f;
 
-    /// <summary>Longest ray looking for the road under the body (m).</summary>
-    private const float RoadRay = 30f;
-
     private readonly List<RacerIncident> _incidents = new();
-    private readonly List<RaycastHit> _hits = new();
     private VehicleController? _vehicle;
     private Statistics? _stats;
     private RaceManager? _race;
-    private PhysicsWorld? _world;
     private float? _startTime;
     private float? _rideHeight;
+    private Vector3 _roadNormal = Vector3.UnitY;
     private float _lastUpset = float.NegativeInfinity;
     private Vector3 _lastPosition;
     private bool _placed;
 
     public IReadOnlyList<RacerIncident> Incidents => _incidents;
 
-    /// <summary>Highest rise of the body above its ride height seen so far (m).</summary>
+    /// <summary>Highest rise of the body above where it last rode on all its wheels, seen so far (m).</summary>
     public float HighestRise { get; private set; }
 
     /// <summary>Largest tilt against the road seen so far (degrees).</summary>
@@ -58,8 +54,7 @@ public sealed class RacerIncidents : Component
     protected override void FixedUpdate()
     {
         _race ??= Scene?.FindService<RaceManager>();
-        _world ??= Scene?.GetSystem<PhysicsWorld>();
-        if (_vehicle?.Rigid is not { } body || _world is null)
+        if (_vehicle?.Rigid is not { } body)
         {
             return;
         }
@@ -88,7 +83,7 @@ public sealed class RacerIncidents : Component
         var now = Time.FixedElapsed;
         if (now - _lastUpset > QuietSeconds)
         {
-            _incidents.Add(new RacerIncident(now - start, _stats?.Lap ?? 0, happened));
+            _incidents.Add(new RacerIncident(now - start, _stats?.Lap ?? 0, happened, body.Velocity.Length()));
         }
 
         _lastUpset = now;
@@ -101,30 +96,28 @@ public sealed class RacerIncidents : Component
             return IncidentKind.Climb;
         }
 
-        if (!RoadUnder(body.WorldCenterOfMass, out var height, out var normal))
+        // With every wheel on the road the body rides on it: that is the height and the road's
+        // slope the next rise and tilt are measured from.
+        var height = body.WorldCenterOfMass.Y;
+        if (WheelsOnRoad(out var normal))
         {
-            return null;
+            _rideHeight = height;
+            _roadNormal = normal;
         }
 
-        var tilt = MathF.Acos(Math.Clamp(Vector3.Dot(Transform.Up, normal), -1f, 1f)) * (180f / MathF.PI);
+        var tilt = MathF.Acos(Math.Clamp(Vector3.Dot(Transform.Up, _roadNormal), -1f, 1f)) * (180f / MathF.PI);
         LargestTilt = MathF.Max(LargestTilt, tilt);
         if (tilt > TipAngle)
         {
             return IncidentKind.Tip;
         }
 
-        // The ride height is taken the first time every wheel is on the road.
-        if (_rideHeight is null)
+        if (_rideHeight is not { } ride)
         {
-            if (AllWheelsOnRoad())
-            {
-                _rideHeight = height;
-            }
-
             return null;
         }
 
-        var rise = height - _rideHeight.Value;
+        var rise = height - ride;
         HighestRise = MathF.Max(HighestRise, rise);
         return rise > LaunchHeight ? IncidentKind.Launch : null;
     }
@@ -143,37 +136,24 @@ public sealed class RacerIncidents : Component
         return false;
     }
 
-    private bool AllWheelsOnRoad()
+    /// <summary>Every wheel stands on the fixed track; the mean of their ground normals.</summary>
+    private bool WheelsOnRoad(out Vector3 normal)
     {
         var wheels = _vehicle!.Wheels;
+        var sum = Vector3.Zero;
         for (var i = 0; i < wheels.Count; i++)
         {
-            if (!wheels[i].Collider.GetGroundHit(out var hit) || hit.Collider?.AttachedRigidbody is not null)
+            if (!wheels[i].Collider.GetGroundHit(out var hit) || hit.Collider is not { AttachedRigidbody: null })
             {
+                normal = Vector3.UnitY;
                 return false;
             }
+
+            sum += hit.Normal;
         }
 
+        normal = wheels.Count > 0 && sum != Vector3.Zero ? Vector3.Normalize(sum) : Vector3.UnitY;
         return wheels.Count > 0;
-    }
-
-    /// <summary>Height of a point above the fixed track under it, and the road's normal there; other racers are looked through.</summary>
-    private bool RoadUnder(Vector3 point, out float height, out Vector3 normal)
-    {
-        _world!.RaycastAll(point, -Vector3.UnitY, _hits, RoadRay, Physics.DefaultRaycastLayers, _vehicle!.Rigid);
-        for (var i = 0; i < _hits.Count; i++)
-        {
-            if (_hits[i].Collider is { AttachedRigidbody: null })
-            {
-                height = _hits[i].Distance;
-                normal = _hits[i].Normal;
-                return true;
-            }
-        }
-
-        height = 0f;
-        normal = Vector3.UnitY;
-        return false;
     }
 }
 
@@ -193,5 +173,5 @@ public enum IncidentKind
     Respawn,
 }
 
-/// <summary>One incident: seconds since the start, the racer's lap then, and what it began with.</summary>
-public readonly record struct RacerIncident(float RaceTime, int Lap, IncidentKind Kind);
+/// <summary>One incident: seconds since the start, the racer's lap then, what it began with and the racer's speed then (m/s).</summary>
+public readonly record struct RacerIncident(float RaceTime, int Lap, IncidentKind Kind, float Speed);
