@@ -9,13 +9,17 @@ namespace Kestrel.Simulation;
 
 /// <summary>
 /// Watches one racer in a headless race or a test for the upsets a touch can cause: the body
-/// thrown up off the road, tipped over, a wheel standing on another racer, or a respawn. A run of
+/// thrown up off the road, tipped over, climbing another racer (a wheel on it, or lifted while
+/// touching it), or a respawn. A run of
 /// upsets with no quiet second between them is one incident, recorded with the first kind seen.
 /// </summary>
 public sealed class RacerIncidents : Component
 {
-    /// <summary>Rise of the body above where it last rode with every wheel on the road that counts as a launch (m).</summary>
+    /// <summary>Rise of the body above its ride height over the road that counts as a launch (m).</summary>
     public const float LaunchHeight = 0.5f;
+
+    /// <summary>Rise while touching another racer that counts as climbing onto it (m).</summary>
+    public const float ClimbHeight = 0.2f;
 
     /// <summary>Tilt against the road (roll or pitch, degrees) that counts as tipped.</summary>
     public const float TipAngle = 40f;
@@ -32,6 +36,8 @@ public sealed class RacerIncidents : Component
     private RaceManager? _race;
     private float? _startTime;
     private float? _rideHeight;
+    private Vector3 _roadPoint;
+    private bool _touchingRacer;
     private Vector3 _roadNormal = Vector3.UnitY;
     private float _lastUpset = float.NegativeInfinity;
     private Vector3 _lastPosition;
@@ -39,7 +45,7 @@ public sealed class RacerIncidents : Component
 
     public IReadOnlyList<RacerIncident> Incidents => _incidents;
 
-    /// <summary>Highest rise of the body above where it last rode on all its wheels, seen so far (m).</summary>
+    /// <summary>Highest rise of the body above its ride height over the road seen so far (m).</summary>
     public float HighestRise { get; private set; }
 
     /// <summary>Largest tilt against the road seen so far (degrees).</summary>
@@ -89,20 +95,30 @@ public sealed class RacerIncidents : Component
         _lastUpset = now;
     }
 
+    protected override void OnCollisionEnter(Collision collision) => NoteTouch(collision);
+
+    protected override void OnCollisionStay(Collision collision) => NoteTouch(collision);
+
+    private void NoteTouch(Collision collision) =>
+        _touchingRacer |= collision.Rigidbody is { } other && other != _vehicle?.Rigid && other.GetComponent<VehicleController>() is not null;
+
     private IncidentKind? Upset(Rigidbody body)
     {
+        var touching = _touchingRacer;
+        _touchingRacer = false;
         if (StandsOnRacer())
         {
             return IncidentKind.Climb;
         }
 
-        // With every wheel on the road the body rides on it: that is the height and the road's
-        // slope the next rise and tilt are measured from.
-        var height = body.WorldCenterOfMass.Y;
-        if (WheelsOnRoad(out var normal))
+        // With every wheel on the road the body rides on it: the rise is measured from the road
+        // under the wheels, and from the last such road while a wheel is off it.
+        var centre = body.WorldCenterOfMass;
+        if (WheelsOnRoad(out var point, out var normal))
         {
-            _rideHeight = height;
+            _roadPoint = point;
             _roadNormal = normal;
+            _rideHeight ??= Vector3.Dot(centre - point, normal);
         }
 
         var tilt = MathF.Acos(Math.Clamp(Vector3.Dot(Transform.Up, _roadNormal), -1f, 1f)) * (180f / MathF.PI);
@@ -117,9 +133,11 @@ public sealed class RacerIncidents : Component
             return null;
         }
 
-        var rise = height - ride;
+        var rise = Vector3.Dot(centre - _roadPoint, _roadNormal) - ride;
         HighestRise = MathF.Max(HighestRise, rise);
-        return rise > LaunchHeight ? IncidentKind.Launch : null;
+        return rise > LaunchHeight ? IncidentKind.Launch
+            : rise > ClimbHeight && touching ? IncidentKind.Climb
+            : null;
     }
 
     private bool StandsOnRacer()
@@ -136,24 +154,32 @@ public sealed class RacerIncidents : Component
         return false;
     }
 
-    /// <summary>Every wheel stands on the fixed track; the mean of their ground normals.</summary>
-    private bool WheelsOnRoad(out Vector3 normal)
+    /// <summary>Every wheel stands on the fixed track; the middle of their contacts and the mean of their ground normals.</summary>
+    private bool WheelsOnRoad(out Vector3 point, out Vector3 normal)
     {
         var wheels = _vehicle!.Wheels;
-        var sum = Vector3.Zero;
+        point = Vector3.Zero;
+        normal = Vector3.UnitY;
+        var normals = Vector3.Zero;
         for (var i = 0; i < wheels.Count; i++)
         {
             if (!wheels[i].Collider.GetGroundHit(out var hit) || hit.Collider is not { AttachedRigidbody: null })
             {
-                normal = Vector3.UnitY;
                 return false;
             }
 
-            sum += hit.Normal;
+            point += hit.Point;
+            normals += hit.Normal;
         }
 
-        normal = wheels.Count > 0 && sum != Vector3.Zero ? Vector3.Normalize(sum) : Vector3.UnitY;
-        return wheels.Count > 0;
+        if (wheels.Count == 0 || normals == Vector3.Zero)
+        {
+            return false;
+        }
+
+        point /= wheels.Count;
+        normal = Vector3.Normalize(normals);
+        return true;
     }
 }
 
@@ -166,7 +192,7 @@ public enum IncidentKind
     /// <summary>Rolled or pitched over.</summary>
     Tip,
 
-    /// <summary>A wheel standing on another racer.</summary>
+    /// <summary>A wheel standing on another racer, or the body lifted while touching one.</summary>
     Climb,
 
     /// <summary>Put back on the track.</summary>
