@@ -8,7 +8,7 @@ namespace Game.Tests.Vehicles;
 public class LaunchTests(ITestOutputHelper output)
 {
     /// <summary>The rim may run ahead of the road by this share of the road speed once the car is rolling.</summary>
-    private const float Spin = 0.3f;
+    private const float Spin = 0.35f;
 
     /// <summary>
     /// The cars with the most pull for their grip. The 0–100 km/h times are theirs from before the

@@ -45,17 +45,14 @@ public sealed class CarController : VehicleController
     public float AntiRollAmount { get; set; } = 8000f;
 
     /// <summary>
-    /// Share of the driven tyres' peak grip the motor may ask of them: the torque is held to what
-    /// the tyre can put down, so a launch pulls at the grip and does not spin the wheels up. 0
-    /// leaves the torque alone; a Drift race does that.
+    /// Share of a spinning tyre's grip the motor may ask of a driven wheel that spins, so the wheel
+    /// comes back to the road's speed and a launch pulls at the grip. 0 leaves the torque alone; a
+    /// Drift race does that.
     /// </summary>
-    public float TractionLimit { get; init; } = 0.9f;
+    public float TractionLimit { get; init; } = 0.8f;
 
     /// <summary>The rim running ahead of the road by more than this share of the road speed (of 1 m/s at a crawl) is wheelspin.</summary>
     public const float SpinAllowance = 0.2f;
-
-    /// <summary>Share of a spinning tyre's grip the motor is given back while the wheel spins, so the spin dies away.</summary>
-    public const float SpinRecovery = 0.8f;
 
     /// <summary>The rear-right wheel stands on a penalty surface.</summary>
     public override bool OnPenaltySurface => _onPenaltySurface;
@@ -205,10 +202,11 @@ public sealed class CarController : VehicleController
     }
 
     /// <summary>
-    /// The motor torque the wheel's tyre can put down. Never more than its peak grip under its
-    /// present load, within the traction limit; and once the rim runs ahead of the road by more than
-    /// <see cref="SpinAllowance"/>, no more than the grip of a spinning tyre, so the spin dies away
-    /// instead of feeding on itself (a spinning tyre grips less than one near its peak).
+    /// The motor torque for a driven wheel. Once its rim runs ahead of the road by more than
+    /// <see cref="SpinAllowance"/>, no more than a spinning tyre can put down within the traction
+    /// limit, so the spin dies away instead of feeding on itself (a spinning tyre grips less than
+    /// one near its peak, so torque that beat the peak would keep it spinning); otherwise the
+    /// torque asked for.
     /// </summary>
     private float GripLimited(WheelCollider wheel, float torque)
     {
@@ -217,12 +215,15 @@ public sealed class CarController : VehicleController
             return torque;
         }
 
-        var curve = wheel.ForwardFriction;
         var rim = wheel.Rpm * MathF.Tau / 60f * wheel.Radius;
         var road = Vector3.Dot(Rigid!.GetPointVelocity(hit.Point), hit.ForwardDir);
-        var spinning = MathF.Abs(rim - road) > SpinAllowance * MathF.Max(MathF.Abs(road), 1f);
-        var grip = spinning ? MathF.Min(curve.AsymptoteValue, curve.ExtremumValue) * SpinRecovery : curve.ExtremumValue;
-        var most = _tractionLimit * grip * curve.Stiffness * hit.Force * wheel.Radius;
+        if (MathF.Abs(rim - road) <= SpinAllowance * MathF.Max(MathF.Abs(road), 1f))
+        {
+            return torque;
+        }
+
+        var curve = wheel.ForwardFriction;
+        var most = _tractionLimit * MathF.Min(curve.AsymptoteValue, curve.ExtremumValue) * curve.Stiffness * hit.Force * wheel.Radius;
         return MathUtil.Clamp(torque, -most, most);
     }
 
