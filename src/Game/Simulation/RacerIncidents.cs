@@ -10,8 +10,8 @@ namespace Kestrel.Simulation;
 /// <summary>
 /// Watches one racer in a headless race or a test for the upsets a touch can cause: the body
 /// thrown up off the road, tipped over, climbing another racer (a wheel on it, or lifted while
-/// touching it), or a respawn. A run of
-/// upsets with no quiet second between them is one incident, recorded with the first kind seen.
+/// touching it), or a respawn. A run of upsets with no quiet second between them is one
+/// incident, recorded with the first kind seen.
 /// </summary>
 public sealed class RacerIncidents : Component
 {
