@@ -42,7 +42,7 @@ switch (args.FirstOrDefault())
     case "--cold-race":
         return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
-        return Bench.Race.AiMatrix.Run();
+        return Bench.Race.AiMatrix.Run(args[1..]);
     case "--measure-vehicles":
         return Bench.Vehicles.MeasureVehicles.Run(args[1..]);
     default:
