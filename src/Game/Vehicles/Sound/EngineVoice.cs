@@ -92,7 +92,7 @@ public sealed class EngineVoice : Component
 
     protected override void Update()
     {
-        if (_vehicle is not { } vehicle || _mix is not { } mix)
+        if (!AudioOutput.IsHeard || _vehicle is not { } vehicle || _mix is not { } mix)
         {
             return;
         }

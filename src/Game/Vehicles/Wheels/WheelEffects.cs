@@ -143,14 +143,21 @@ public sealed class WheelEffects : Component
             return;
         }
 
+        WheelCollider.GetGroundHit(out _wheelHit);
+        DetectMaterial();
+        DetectTerrain();
+
+        // The surface steers the race (penalty surfaces); the marks, dust and squeal only reach a viewer or a listener.
+        if (!Screen.IsShown && !AudioOutput.IsHeard)
+        {
+            return;
+        }
+
         if (SkidAudioSource is { IsPlaying: false })
         {
             SkidAudioSource.Play();
         }
 
-        WheelCollider.GetGroundHit(out _wheelHit);
-        DetectMaterial();
-        DetectTerrain();
         Emit();
     }
 
