@@ -78,6 +78,12 @@ public sealed class EngineVoice : Component
     protected override void Start()
     {
         _dice = Scene!.Random.Stream(RandomKey + (_vehicle?.Name ?? Name));
+        if (!AudioOutput.IsHeard)
+        {
+            // A headless race never makes its engines' loops.
+            return;
+        }
+
         _mix = new EngineMix(Definition, _dice.Range(0.985f, 1.015f));
         for (var i = 0; i < _sources.Length; i++)
         {
