@@ -114,14 +114,18 @@ public sealed class WheelEffects : Component
             SkidAudioSource.Loop = true;
         }
 
-        foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+        // A headless race draws no dust or smoke: its wheels carry no emitters to update every frame.
+        if (Screen.IsShown)
         {
-            AddParticleCopy(scene, surface);
-        }
+            foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+            {
+                AddParticleCopy(scene, surface);
+            }
 
-        foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
-        {
-            AddParticleCopy(scene, surface);
+            foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
+            {
+                AddParticleCopy(scene, surface);
+            }
         }
 
         Terrain = scene.FindObjectOfType<TerrainCollider>();
@@ -231,7 +235,7 @@ public sealed class WheelEffects : Component
             SkidAudioSource.Clip = surface.SkidSound;
         }
 
-        ParticleToEmit = surface.SkidParticle is { } particle ? ParticleCopyOf(particle) : null;
+        ParticleToEmit = surface.SkidParticle is { } particle && Screen.IsShown ? ParticleCopyOf(particle) : null;
         if (surface.SurfaceType == SurfaceManager.SurfaceType.OffRoad && SkidAudioSource is not null
             && Body() is { } body && body.Velocity.Length() > OffRoadSkidSpeed)
         {
