@@ -13,7 +13,7 @@ using Bench.Presentation;
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
-//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
+//   --cold-race [runs] [--against DIR]  headless race started as a user starts it, against the same race warm (and another build)
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 //   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())
