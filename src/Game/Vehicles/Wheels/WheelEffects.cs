@@ -147,22 +147,20 @@ public sealed class WheelEffects : Component
             return;
         }
 
-        WheelCollider.GetGroundHit(out _wheelHit);
-        DetectMaterial();
-        DetectTerrain();
-
         // The surface steers the race (penalty surfaces); the marks, dust and squeal only reach a viewer or a listener.
-        if (!Screen.IsShown && !AudioOutput.IsHeard)
-        {
-            return;
-        }
-
-        if (SkidAudioSource is { IsPlaying: false })
+        var presented = Screen.IsShown || AudioOutput.IsHeard;
+        if (presented && SkidAudioSource is { IsPlaying: false })
         {
             SkidAudioSource.Play();
         }
 
-        Emit();
+        WheelCollider.GetGroundHit(out _wheelHit);
+        DetectMaterial();
+        DetectTerrain();
+        if (presented)
+        {
+            Emit();
+        }
     }
 
     protected override void LateUpdate()
