@@ -41,9 +41,9 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// Makes every built-in clip on worker threads, the music first (about half a second a
-    /// track, the rest tens of milliseconds each), so the first scene that plays them does not
-    /// stall its load; a scene that asks sooner waits for that clip only. The task ends once
+    /// Makes every built-in clip on worker threads (tens of milliseconds each), so the first
+    /// scene that plays them does not stall its load; a scene that asks sooner waits for that
+    /// clip only. Music is only declared here: a playlist makes a track when it comes near it. The task ends once
     /// every clip is made; asked again, it is the same task.
     /// </summary>
     public static Task WarmUp()
@@ -53,8 +53,7 @@ public sealed class SoundBank
             if (_warmUp is null)
             {
                 var bank = Shared;
-                var musicFirst = SoundCatalog.All.OrderBy(recipe => recipe.Kind == SoundKind.Music ? 0 : 1).ToList();
-                _warmUp = Task.Run(() => Parallel.ForEach(musicFirst, recipe => bank.Get(recipe.Name)));
+                _warmUp = Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe => bank.Get(recipe.Name)));
             }
 
             return _warmUp;

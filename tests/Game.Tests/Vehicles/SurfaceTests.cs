@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Kestrel;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 using Kestrel.Vehicles.Surfaces;
 using Kestrel.Vehicles.Wheels;
 
@@ -67,7 +68,7 @@ public class SurfaceTests
     {
         var (s, _) = SceneWithTable();
         s.Ground!.Material = new PhysicsMaterial("Grass");
-        var car = s.Car(configure: c => c.RearLeftWheelCollider!.SceneObject.AddComponent<AudioSource>());
+        var car = s.Car(configure: c => TyreVoice.Build(c.RearLeftWheelCollider!.Transform.Parent!.SceneObject, TyreVoice.RearObjectName, [c.RearLeftWheelCollider!.SceneObject.GetComponent<WheelEffects>()!]));
         s.Frames(20);
         s.Host.BeforeFrame = () => car.Rigid!.Velocity = car.Transform.Forward * speed;
         s.Frames(3);
@@ -75,7 +76,7 @@ public class SurfaceTests
         var rear = car.Wheels[2].Effects;
         Assert.Equal(skids, rear.ShouldEmit);
         Assert.False(car.Wheels[3].Effects.ShouldEmit, "a wheel without a skid source follows its slip only");
-        Assert.True(!skids || rear.SkidAudioSource!.Volume >= 0.5f);
+        Assert.True(!skids || rear.SkidVolume >= 0.5f);
     }
 
     [Fact]
