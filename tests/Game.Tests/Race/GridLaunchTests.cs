@@ -10,8 +10,14 @@ namespace Game.Tests.Race;
 /// <summary>A car held on the grid with the throttle floored moves off at the green light no harder than the field does.</summary>
 public class GridLaunchTests(ITestOutputHelper output)
 {
-    /// <summary>Seconds after the green light at which the launch is judged: before any car has shifted up.</summary>
-    public const float JudgedAt = 0.3f;
+    /// <summary>
+    /// Seconds after the green light at which the launch is judged: long enough for a clutch let
+    /// out to bite, too short for the strongest engine to pull away from the field on power alone.
+    /// </summary>
+    public const float JudgedAt = 0.1f;
+
+    /// <summary>The quickest away may be this many times the field's median speed (a car held with its clutch engaged is twice it).</summary>
+    public const float FastestShare = 1.6f;
 
     [Fact]
     public void Every_vehicle_floored_through_the_countdown_moves_off_like_the_rest()
@@ -19,7 +25,7 @@ public class GridLaunchTests(ITestOutputHelper output)
         var speeds = VehicleRoster.Load([]).ToDictionary(v => v.Name, v => SpeedAfterGreen(v.Name));
         output.WriteLine(string.Join(", ", speeds.Select(s => $"{s.Key} {s.Value:0.00} m/s")));
         var median = speeds.Values.Order().ElementAt(speeds.Count / 2);
-        Assert.All(speeds, s => Assert.True(s.Value <= median * 1.5f, $"{s.Key} is at {s.Value:0.00} m/s, the field's median {median:0.00} m/s"));
+        Assert.All(speeds, s => Assert.True(s.Value <= median * FastestShare, $"{s.Key} is at {s.Value:0.00} m/s, the field's median {median:0.00} m/s"));
     }
 
     private static float SpeedAfterGreen(string vehicle)
