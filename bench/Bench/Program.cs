@@ -14,7 +14,7 @@ using Bench.Presentation;
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
 //   --music-report [dir]     each music track's make-up, levels, 16-bit noise and memory (spectrograms into dir)
-//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
+//   --cold-race [runs] [--against DIR]  headless race started as a user starts it, against the same race warm (and another build)
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 //   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())

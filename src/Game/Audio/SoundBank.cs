@@ -16,6 +16,9 @@ public sealed class SoundBank
 
     // Synthesised clips do not depend on the folder: every bank shares them.
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Synthesised = new();
+
+    // Nobody hears a headless race: its sources get a silent clip of the name instead of a made one.
+    private static readonly ConcurrentDictionary<string, AudioClip> Unheard = new();
     private static readonly Lock WarmUpLock = new();
     private static SoundBank? _shared;
     private static Task? _warmUp;
@@ -60,7 +63,7 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
+    /// <summary>The clip (a silent one of the name while nobody hears), or null with a warning when no file and no recipe has that name.</summary>
     public AudioClip? Get(string name)
     {
         if (FromFile(name) is { } file)
@@ -70,7 +73,7 @@ public sealed class SoundBank
 
         if (SoundCatalog.Find(name) is { } recipe)
         {
-            return Synthesise(recipe);
+            return AudioOutput.IsHeard ? Synthesise(recipe) : Unheard.GetOrAdd(recipe.Name, static (n, r) => AudioClip.FromSamples(n, [], SoundCatalog.SampleRate, r.Channels), recipe);
         }
 
         Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Physics;
+using Engine.Rendering;
 using Kestrel;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Sound;
@@ -37,13 +38,28 @@ public class SurfaceTests
         return (s, table);
     }
 
-    [Fact]
-    public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface()
+    /// <summary>The penalty steers the car, so a headless race (nothing shown, nothing heard) finds it too.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface(bool watchedAndHeard)
     {
         var (s, _) = SceneWithTable();
         s.Ground!.Material = new PhysicsMaterial("Grass (Instance)");
         var car = s.Car();
-        s.Frames(20);
+        var shown = Screen.IsShown;
+        var heard = AudioOutput.IsHeard;
+        Screen.IsShown = watchedAndHeard;
+        AudioOutput.IsHeard = watchedAndHeard;
+        try
+        {
+            s.Frames(20);
+        }
+        finally
+        {
+            Screen.IsShown = shown;
+            AudioOutput.IsHeard = heard;
+        }
 
         Assert.True(car.Wheels[3].Effects.WheelOnPenaltySurface);
         Assert.True(car.OnPenaltySurface);

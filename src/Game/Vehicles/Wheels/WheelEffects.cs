@@ -115,14 +115,18 @@ public sealed class WheelEffects : Component
         WheelCollider ??= GetComponent<WheelCollider>();
         Skidmarks = scene.FindObjectOfType<Skidmark>();
 
-        foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+        // A headless race draws no dust or smoke: its wheels carry no emitters to update every frame.
+        if (Screen.IsShown)
         {
-            AddParticleCopy(scene, surface);
-        }
+            foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+            {
+                AddParticleCopy(scene, surface);
+            }
 
-        foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
-        {
-            AddParticleCopy(scene, surface);
+            foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
+            {
+                AddParticleCopy(scene, surface);
+            }
         }
 
         Terrain = scene.FindObjectOfType<TerrainCollider>();
@@ -144,10 +148,15 @@ public sealed class WheelEffects : Component
             return;
         }
 
+        // The surface steers the race (penalty surfaces); the marks, dust and squeal only reach a viewer or a listener.
+        var presented = Screen.IsShown || AudioOutput.IsHeard;
         WheelCollider.GetGroundHit(out _wheelHit);
         DetectMaterial();
         DetectTerrain();
-        Emit();
+        if (presented)
+        {
+            Emit();
+        }
     }
 
     protected override void LateUpdate()
@@ -220,7 +229,7 @@ public sealed class WheelEffects : Component
             SkidSound = surface.SkidSound;
         }
 
-        ParticleToEmit = surface.SkidParticle is { } particle ? ParticleCopyOf(particle) : null;
+        ParticleToEmit = surface.SkidParticle is { } particle && Screen.IsShown ? ParticleCopyOf(particle) : null;
         if (surface.SurfaceType == SurfaceManager.SurfaceType.OffRoad && HasSkidSound
             && Body() is { } body && body.Velocity.Length() > OffRoadSkidSpeed)
         {
