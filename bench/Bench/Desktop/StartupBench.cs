@@ -24,8 +24,14 @@ internal static partial class StartupBench
     [GeneratedRegex("First frame drawn ([0-9]+) ms after the start")]
     private static partial Regex ProgramFirstFrame();
 
-    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
-    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
+    /// <summary>
+    /// In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading
+    /// screen, then the grid). Paced frames put the garage on screen by frame 300 or so.
+    /// </summary>
+    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 420), new(210f, 240f, 460), new(243f, 566f, 500)];
+
+    /// <summary>A player's frame: the loading run waits out the rest of it, so real-time waits (splash, loading screen) take the frames they take in play.</summary>
+    private static readonly TimeSpan PacedFrame = TimeSpan.FromSeconds(1.0 / 60.0);
 
     public static int Run(string[] args)
     {
@@ -101,14 +107,21 @@ internal static partial class StartupBench
                 Raylib.CloseWindow();
                 return 0;
             case "loading":
-                // As a plain start does: the compile records of the previous run, then the shell.
+                // As a plain start does: the compile records of the previous run, the shell, then the music made behind the splash.
                 var configDir = args[1];
                 StartupProfile.Start(configDir);
                 global::Desktop.GameRegistration.RegisterShell();
+                global::Desktop.GameRegistration.PrepareSounds(finishFirst: false);
                 var clock = Stopwatch.StartNew();
                 var observer = new Action<FrameSample>(sample =>
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
+                    var work = clock.Elapsed;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{work.TotalMilliseconds:0.00}"));
+                    if (work < PacedFrame)
+                    {
+                        Thread.Sleep(PacedFrame - work);
+                    }
+
                     clock.Restart();
                 });
                 return new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();

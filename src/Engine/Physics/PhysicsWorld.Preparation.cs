@@ -17,6 +17,11 @@ internal sealed record StaticPreparation(List<ShapePart> Parts, RigidBody? Holde
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider> _prepared = new();
+    private readonly List<RigidBody?> _preparedHolders = new();
+    private StaticRayIndex _preparedIndex = new();
+    private bool _preparedIndexBuilt;
+
     /// <summary>
     /// Makes the shapes of a static mesh or terrain of the scene being built, for the pose and
     /// scale it has now; other colliders, and colliders already in the world, are left alone.
@@ -30,6 +35,68 @@ public sealed partial class PhysicsWorld
 
         DropPreparation(collider);
         Prepare(collider);
+        _prepared.Remove(collider);
+        _prepared.Add(collider);
+        _preparedIndexBuilt = false;
+    }
+
+    /// <summary>
+    /// Builds the ray and contact index of the static triangles prepared so far, the next
+    /// slowest part of the first step. The first step uses it only when exactly these colliders,
+    /// in this order, joined with their preparations; otherwise it builds the index afresh.
+    /// </summary>
+    public void PrepareStaticIndex()
+    {
+        _prepared.RemoveAll(c => c.Preparation?.Holder is null);
+        _preparedHolders.Clear();
+        foreach (var c in _prepared)
+        {
+            _preparedHolders.Add(c.Preparation!.Holder);
+        }
+
+        _preparedIndex.Build(_prepared, fromPreparations: true);
+        _preparedIndexBuilt = true;
+    }
+
+    /// <summary>Takes the index built ahead when the world's static triangles are the ones it was built from.</summary>
+    private bool TakePreparedIndex()
+    {
+        if (!_preparedIndexBuilt || !PreparedCollidersJoined())
+        {
+            return false;
+        }
+
+        (_staticIndex, _preparedIndex) = (_preparedIndex, _staticIndex);
+        ForgetPreparedIndex();
+        return true;
+    }
+
+    private void ForgetPreparedIndex()
+    {
+        _preparedIndexBuilt = false;
+        _prepared.Clear();
+        _preparedHolders.Clear();
+    }
+
+    private bool PreparedCollidersJoined()
+    {
+        var next = 0;
+        foreach (var c in _colliders)
+        {
+            if (!StaticRayIndex.HasTriangles(c))
+            {
+                continue;
+            }
+
+            if (next == _prepared.Count || _prepared[next] != c || c.TriangleBody != _preparedHolders[next])
+            {
+                return false;
+            }
+
+            next++;
+        }
+
+        return next == _prepared.Count;
     }
 
     private void Prepare(Collider c)

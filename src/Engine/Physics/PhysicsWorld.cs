@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _wheels.Clear();
         _shapeOwners.Clear();
         _loose.Clear();
+        ForgetPreparedIndex();
         _staticIndexDirty = true;
         _looseDirty = true;
     }

@@ -64,6 +64,8 @@ public static partial class TrackSceneBuilder
             yield return 0.9f;
         }
 
+        physics.PrepareStaticIndex();
+
         yield return 1f;
     }
 
