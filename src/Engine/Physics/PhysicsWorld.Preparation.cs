@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,28 +14,48 @@ internal sealed record StaticPreparation(List<ShapePart> Parts, RigidBody? Holde
 /// (tens of thousands of triangles into the triangle tree). A scene being built can do that part
 /// ahead, one collider a frame; the colliders still join the stepped world at the first step, in
 /// the same order, with the same shapes. A collider moved, scaled or given a new mesh after its
-/// preparation is built afresh.
+/// preparation is built afresh. Each prepared collider's triangles sit in an unstepped world of
+/// their own: a small tree takes them faster than one tree of every track triangle, and the trees
+/// can be filled on workers while the loading screen draws. The shapes themselves (and so their
+/// ids, which order contacts) are always made on the calling thread, in the callers' order.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _prepared = new();
     private readonly List<RigidBody?> _preparedHolders = new();
+    private readonly List<World> _holderWorlds = new();
+    private readonly List<Task> _filings = new();
     private StaticRayIndex _preparedIndex = new();
     private bool _preparedIndexBuilt;
+    private Task? _indexing;
 
     /// <summary>
     /// Makes the shapes of a static mesh or terrain of the scene being built, for the pose and
     /// scale it has now; other colliders, and colliders already in the world, are left alone.
     /// </summary>
-    public void PrepareStatic(Collider collider)
+    /// <param name="inBackground">File the triangles in their tree on a worker; the index, the
+    /// first step and the scene's unloading wait for it.</param>
+    public void PrepareStatic(Collider collider, bool inBackground = false)
     {
         if (!collider.StaticOnly || collider.StaticBody is not null)
         {
             return;
         }
 
+        CompleteIndexing();
         DropPreparation(collider);
-        Prepare(collider);
+        if (Prepare(collider) is { } filing)
+        {
+            if (inBackground)
+            {
+                _filings.Add(Task.Run(filing));
+            }
+            else
+            {
+                filing();
+            }
+        }
+
         _prepared.Remove(collider);
         _prepared.Add(collider);
         _preparedIndexBuilt = false;
@@ -47,6 +68,30 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void PrepareStaticIndex()
     {
+        CompleteIndexing();
+        CompleteFilings();
+        BuildPreparedIndex();
+    }
+
+    /// <summary>
+    /// <see cref="PrepareStaticIndex"/> on a worker, once the triangles filed in the background are
+    /// in their trees; the task ends when the index is ready. Nothing else may prepare meanwhile.
+    /// </summary>
+    public Task PrepareStaticIndexInBackground()
+    {
+        CompleteIndexing();
+        var filings = _filings.ToArray();
+        _filings.Clear();
+        _indexing = Task.WhenAll(filings).ContinueWith(done =>
+        {
+            done.GetAwaiter().GetResult();
+            BuildPreparedIndex();
+        }, TaskScheduler.Default);
+        return _indexing;
+    }
+
+    private void BuildPreparedIndex()
+    {
         _prepared.RemoveAll(c => c.Preparation?.Holder is null);
         _preparedHolders.Clear();
         foreach (var c in _prepared)
@@ -58,9 +103,38 @@ public sealed partial class PhysicsWorld
         _preparedIndexBuilt = true;
     }
 
+    /// <summary>Waits for work started on workers: the world's own state is whole again after it.</summary>
+    private void CompletePreparations()
+    {
+        CompleteIndexing();
+        CompleteFilings();
+    }
+
+    private void CompleteIndexing()
+    {
+        if (_indexing is { } indexing)
+        {
+            _indexing = null;
+            indexing.GetAwaiter().GetResult();
+        }
+    }
+
+    private void CompleteFilings()
+    {
+        if (_filings.Count == 0)
+        {
+            return;
+        }
+
+        var filings = _filings.ToArray();
+        _filings.Clear();
+        Task.WaitAll(filings);
+    }
+
     /// <summary>Takes the index built ahead when the world's static triangles are the ones it was built from.</summary>
     private bool TakePreparedIndex()
     {
+        CompletePreparations();
         if (!_preparedIndexBuilt || !PreparedCollidersJoined())
         {
             return false;
@@ -76,6 +150,18 @@ public sealed partial class PhysicsWorld
         _preparedIndexBuilt = false;
         _prepared.Clear();
         _preparedHolders.Clear();
+    }
+
+    /// <summary>Drops every prepared holder's world (the scene is going away).</summary>
+    private void ForgetHolderWorlds()
+    {
+        CompletePreparations();
+        foreach (var world in _holderWorlds)
+        {
+            world.Clear();
+        }
+
+        _holderWorlds.Clear();
     }
 
     private bool PreparedCollidersJoined()
@@ -99,7 +185,11 @@ public sealed partial class PhysicsWorld
         return next == _prepared.Count;
     }
 
-    private void Prepare(Collider c)
+    /// <summary>
+    /// Makes the collider's shapes and its triangles' holder, posed; returns the filing of the
+    /// triangles in the holder's tree, which touches nothing but the holder's own world.
+    /// </summary>
+    private Action? Prepare(Collider c)
     {
         var terrain = c is TerrainCollider;
         var scale = terrain ? Vector3.One : c.Transform.LossyScale;
@@ -117,20 +207,28 @@ public sealed partial class PhysicsWorld
         }
 
         RigidBody? holder = null;
+        Action? filing = null;
         if (triangles.Count > 0)
         {
-            holder = _triangleWorld.CreateRigidBody();
+            var world = new World();
+            _holderWorlds.Add(world);
+            holder = world.CreateRigidBody();
             holder.Tag = c;
             SetPose(holder, position, terrain ? JQuaternion.Identity : rotation);
-            holder.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
-            holder.MotionType = MotionType.Static;
+            var body = holder;
+            filing = () =>
+            {
+                body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+                body.MotionType = MotionType.Static;
+            };
         }
 
         c.Preparation = new StaticPreparation(parts, holder, position, rotation, scale);
+        return filing;
     }
 
     /// <summary>The collider's preparation when it still fits its pose and scale; a stale one is thrown away.</summary>
-    private StaticPreparation? TakePreparation(Collider c, Vector3 scale)
+    private static StaticPreparation? TakePreparation(Collider c, Vector3 scale)
     {
         if (c.Preparation is not { } prepared)
         {
@@ -145,7 +243,7 @@ public sealed partial class PhysicsWorld
 
         if (prepared.Holder is { } holder)
         {
-            _triangleWorld.Remove(holder);
+            holder.World.Remove(holder);
         }
 
         return null;
@@ -153,9 +251,16 @@ public sealed partial class PhysicsWorld
 
     private void DropPreparation(Collider c)
     {
-        if (c.Preparation?.Holder is { } holder)
+        if (c.Preparation is not { } prepared)
         {
-            _triangleWorld.Remove(holder);
+            return;
+        }
+
+        // Its holder may still be taking its triangles on a worker.
+        CompletePreparations();
+        if (prepared.Holder is { } holder)
+        {
+            holder.World.Remove(holder);
         }
 
         c.Preparation = null;

@@ -136,6 +136,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     protected internal override void Unload()
     {
+        ForgetHolderWorlds();
         _world.Clear();
         _triangleWorld.Clear();
         _staticProxy.InTree = false;
@@ -335,6 +336,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             return;
         }
 
+        CompletePreparations();
         _attachPending = false;
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -499,7 +501,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.StaticBody = null;
             if (c.TriangleBody is { } holder)
             {
-                _triangleWorld.Remove(holder);
+                holder.World.Remove(holder);
                 c.TriangleBody = null;
             }
         }

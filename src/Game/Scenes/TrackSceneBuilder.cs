@@ -38,6 +38,9 @@ public static partial class TrackSceneBuilder
     public const float TriggerHeight = 6f;
     public const float TriggerDepth = 3f;
 
+    /// <summary>How long a load slice waits for the collision workers before it lets the frame go.</summary>
+    private const int IndexingWaitMilliseconds = 2;
+
     /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene, LoadedTrack track)
     {
@@ -56,15 +59,20 @@ public static partial class TrackSceneBuilder
         AddRaceObjects(scene, track, geometry);
         yield return 0.8f;
 
-        // The track's meshes join the physics a collider a slice here, not all in the race's first frame.
+        // The track's meshes join the physics a collider a slice here, not all in the race's first
+        // frame; workers file their triangles and index them while the loading screen draws.
         var physics = scene.GetSystem<PhysicsWorld>();
         foreach (var mesh in scene.FindObjectsOfType<MeshCollider>(includeInactive: true))
         {
-            physics.PrepareStatic(mesh);
-            yield return 0.9f;
+            physics.PrepareStatic(mesh, inBackground: true);
+            yield return 0.85f;
         }
 
-        physics.PrepareStaticIndex();
+        var indexing = physics.PrepareStaticIndexInBackground();
+        while (!indexing.Wait(IndexingWaitMilliseconds))
+        {
+            yield return 0.9f;
+        }
 
         yield return 1f;
     }

@@ -14,6 +14,8 @@ public class StaticPreparationTests
         Nothing,
         Shapes,
         ShapesAndIndex,
+        ShapesOnAWorker,
+        ShapesAndIndexOnWorkers,
     }
 
     private static (Vector3 Position, Quaternion Rotation) DropCrate(Ahead ahead, Vector3 groundAfterPreparing)
@@ -31,12 +33,18 @@ public class StaticPreparationTests
             var physics = scene.GetSystem<PhysicsWorld>();
             if (ahead != Ahead.Nothing)
             {
-                physics.PrepareStatic(mesh);
+                physics.PrepareStatic(mesh, inBackground: ahead is Ahead.ShapesOnAWorker or Ahead.ShapesAndIndexOnWorkers);
             }
 
             if (ahead == Ahead.ShapesAndIndex)
             {
                 physics.PrepareStaticIndex();
+            }
+
+            // Left running: the first step waits for the workers.
+            if (ahead == Ahead.ShapesAndIndexOnWorkers)
+            {
+                _ = physics.PrepareStaticIndexInBackground();
             }
 
             ground.Transform.Position = groundAfterPreparing;
@@ -56,6 +64,10 @@ public class StaticPreparationTests
     [InlineData(-1.5f, Ahead.Shapes)]
     [InlineData(0f, Ahead.ShapesAndIndex)]
     [InlineData(-1.5f, Ahead.ShapesAndIndex)]
+    [InlineData(0f, Ahead.ShapesOnAWorker)]
+    [InlineData(-1.5f, Ahead.ShapesOnAWorker)]
+    [InlineData(0f, Ahead.ShapesAndIndexOnWorkers)]
+    [InlineData(-1.5f, Ahead.ShapesAndIndexOnWorkers)]
     public void The_crate_lands_and_slides_the_same_with_or_without_the_preparation(float groundMovedBy, Ahead ahead)
     {
         var ground = new Vector3(0f, groundMovedBy, 0f);
