@@ -9,6 +9,9 @@ namespace Engine.Physics;
 /// <summary>The shapes of a static collider and the holder of its triangles, made for one pose and scale.</summary>
 internal sealed record StaticPreparation(List<ShapePart> Parts, RigidBody? Holder, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
+/// <summary>Where a collider is prepared for: its scale (one for terrain), position and rotation.</summary>
+internal readonly record struct PreparationPose(Vector3 Scale, Vector3 Position, Quaternion Rotation);
+
 /// <summary>
 /// Joining the track's static meshes is the slowest part of a race scene's first physics step
 /// (tens of thousands of triangles into the triangle tree). A scene being built can do that part
@@ -33,31 +36,61 @@ public sealed partial class PhysicsWorld
     /// Makes the shapes of a static mesh or terrain of the scene being built, for the pose and
     /// scale it has now; other colliders, and colliders already in the world, are left alone.
     /// </summary>
-    /// <param name="inBackground">File the triangles in their tree on a worker; the index, the
-    /// first step and the scene's unloading wait for it.</param>
-    public void PrepareStatic(Collider collider, bool inBackground = false)
+    public void PrepareStatic(Collider collider)
     {
-        if (!collider.StaticOnly || collider.StaticBody is not null)
+        CompletePreparations();
+        if (!Preparable(collider))
         {
             return;
         }
 
-        CompleteIndexing();
         DropPreparation(collider);
-        if (Prepare(collider) is { } filing)
+        Prepare(collider, PoseOf(collider))?.Invoke();
+        Listed(collider);
+    }
+
+    /// <summary>
+    /// <see cref="PrepareStatic"/> for several colliders on workers, for the poses they have now:
+    /// one worker makes their shapes one collider after another in the given order (shape ids,
+    /// which order contacts, come out as on one thread), then their triangles are filed in their
+    /// trees side by side. Until the index, the first step or the unloading waits for it, the
+    /// colliders are the workers': change nothing of them meanwhile.
+    /// </summary>
+    public void PrepareStaticInBackground(IEnumerable<Collider> colliders)
+    {
+        CompletePreparations();
+        var jobs = new List<(Collider Collider, PreparationPose Pose)>();
+        foreach (var c in colliders)
         {
-            if (inBackground)
+            if (Preparable(c))
             {
-                _filings.Add(Task.Run(filing));
-            }
-            else
-            {
-                filing();
+                DropPreparation(c);
+                jobs.Add((c, PoseOf(c)));
+                Listed(c);
             }
         }
 
-        _prepared.Remove(collider);
-        _prepared.Add(collider);
+        _filings.Add(Task.Run(() =>
+        {
+            var filings = new List<Action>();
+            foreach (var (c, pose) in jobs)
+            {
+                if (Prepare(c, pose) is { } filing)
+                {
+                    filings.Add(filing);
+                }
+            }
+
+            Parallel.ForEach(filings, filing => filing());
+        }));
+    }
+
+    private static bool Preparable(Collider c) => c.StaticOnly && c.StaticBody is null;
+
+    private void Listed(Collider c)
+    {
+        _prepared.Remove(c);
+        _prepared.Add(c);
         _preparedIndexBuilt = false;
     }
 
@@ -185,18 +218,19 @@ public sealed partial class PhysicsWorld
         return next == _prepared.Count;
     }
 
+    private static PreparationPose PoseOf(Collider c) =>
+        new(c is TerrainCollider ? Vector3.One : c.Transform.LossyScale, c.Transform.Position, c.Transform.Rotation);
+
     /// <summary>
     /// Makes the collider's shapes and its triangles' holder, posed; returns the filing of the
-    /// triangles in the holder's tree, which touches nothing but the holder's own world.
+    /// triangles in the holder's tree, which touches nothing but the holder's own world. Reads
+    /// no transform: a worker may run it.
     /// </summary>
-    private Action? Prepare(Collider c)
+    private Action? Prepare(Collider c, PreparationPose pose)
     {
         var terrain = c is TerrainCollider;
-        var scale = terrain ? Vector3.One : c.Transform.LossyScale;
-        var position = c.Transform.Position;
-        var rotation = c.Transform.Rotation;
         var parts = new List<ShapePart>();
-        c.BuildShapes(parts, scale);
+        c.BuildShapes(parts, pose.Scale);
         var triangles = new List<RigidBodyShape>();
         foreach (var part in parts)
         {
@@ -211,10 +245,14 @@ public sealed partial class PhysicsWorld
         if (triangles.Count > 0)
         {
             var world = new World();
-            _holderWorlds.Add(world);
+            lock (_holderWorlds)
+            {
+                _holderWorlds.Add(world);
+            }
+
             holder = world.CreateRigidBody();
             holder.Tag = c;
-            SetPose(holder, position, terrain ? JQuaternion.Identity : rotation);
+            SetPose(holder, pose.Position, terrain ? JQuaternion.Identity : pose.Rotation);
             var body = holder;
             filing = () =>
             {
@@ -223,7 +261,7 @@ public sealed partial class PhysicsWorld
             };
         }
 
-        c.Preparation = new StaticPreparation(parts, holder, position, rotation, scale);
+        c.Preparation = new StaticPreparation(parts, holder, pose.Position, pose.Rotation, pose.Scale);
         return filing;
     }
 
@@ -251,13 +289,13 @@ public sealed partial class PhysicsWorld
 
     private void DropPreparation(Collider c)
     {
+        // A worker may still be preparing it.
+        CompletePreparations();
         if (c.Preparation is not { } prepared)
         {
             return;
         }
 
-        // Its holder may still be taking its triangles on a worker.
-        CompletePreparations();
         if (prepared.Holder is { } holder)
         {
             holder.World.Remove(holder);

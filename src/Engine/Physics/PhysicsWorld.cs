@@ -316,6 +316,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// </summary>
     internal void EnsureAttached(bool lookForTuningChanges = true)
     {
+        CompletePreparations();
         for (var i = 0; lookForTuningChanges && i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -336,7 +337,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             return;
         }
 
-        CompletePreparations();
         _attachPending = false;
         for (var i = 0; i < _colliders.Count; i++)
         {

@@ -12,7 +12,7 @@ public static partial class TrackSceneBuilder
     /// One static mesh collider per surface, each with the physics material named after the
     /// surface (the wheels' surface tables match on that name), and the barriers.
     /// </summary>
-    private static partial void AddTrackBody(Scene scene, TrackGeometry geometry)
+    private static partial SceneObject AddTrackColliders(Scene scene, TrackGeometry geometry)
     {
         var track = scene.CreateObject("Track");
         var ground = scene.CreateObject("Ground", track.Transform);
@@ -26,6 +26,11 @@ public static partial class TrackSceneBuilder
         }
 
         AddMeshCollider(scene.CreateObject("Barriers", track.Transform), geometry.Barriers, TrackSurface.Barrier);
+        return track;
+    }
+
+    private static partial void AddTrackLooks(SceneObject track, TrackGeometry geometry)
+    {
         TrackVisuals.Add(track, geometry);
         ReflectiveSurfaceBuilder.Add(track, geometry);
     }

@@ -54,19 +54,18 @@ public static partial class TrackSceneBuilder
     {
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
         yield return 0.4f;
-        AddTrackBody(scene, geometry);
+
+        // The meshes' collision (tens of thousands of triangles into their trees, then their index)
+        // is made on workers while the track's looks and race objects are built here, not all in
+        // the race's first physics step.
+        var body = AddTrackColliders(scene, geometry);
+        var physics = scene.GetSystem<PhysicsWorld>();
+        physics.PrepareStaticInBackground(scene.FindObjectsOfType<MeshCollider>(includeInactive: true));
+        yield return 0.5f;
+        AddTrackLooks(body, geometry);
         yield return 0.7f;
         AddRaceObjects(scene, track, geometry);
         yield return 0.8f;
-
-        // The track's meshes join the physics a collider a slice here, not all in the race's first
-        // frame; workers file their triangles and index them while the loading screen draws.
-        var physics = scene.GetSystem<PhysicsWorld>();
-        foreach (var mesh in scene.FindObjectsOfType<MeshCollider>(includeInactive: true))
-        {
-            physics.PrepareStatic(mesh, inBackground: true);
-            yield return 0.85f;
-        }
 
         var indexing = physics.PrepareStaticIndexInBackground();
         while (!indexing.Wait(IndexingWaitMilliseconds))
@@ -215,8 +214,11 @@ public static partial class TrackSceneBuilder
         return list;
     }
 
-    /// <summary>The solid ground, barriers and scenery of the track.</summary>
-    private static partial void AddTrackBody(Scene scene, TrackGeometry geometry);
+    /// <summary>The solid ground and barriers of the track, under the returned "Track" object.</summary>
+    private static partial SceneObject AddTrackColliders(Scene scene, TrackGeometry geometry);
+
+    /// <summary>What the track looks like: its surfaces, scenery and reflective sheets.</summary>
+    private static partial void AddTrackLooks(SceneObject track, TrackGeometry geometry);
 
     /// <summary>A trigger box in the object's frame.</summary>
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size);

@@ -31,9 +31,13 @@ public class StaticPreparationTests
                 [new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, -20f), new Vector3(20f, 2f, 20f), new Vector3(-20f, 2f, 20f)],
                 [0, 1, 2, 0, 2, 3]);
             var physics = scene.GetSystem<PhysicsWorld>();
-            if (ahead != Ahead.Nothing)
+            if (ahead is Ahead.Shapes or Ahead.ShapesAndIndex)
             {
-                physics.PrepareStatic(mesh, inBackground: ahead is Ahead.ShapesOnAWorker or Ahead.ShapesAndIndexOnWorkers);
+                physics.PrepareStatic(mesh);
+            }
+            else if (ahead != Ahead.Nothing)
+            {
+                physics.PrepareStaticInBackground([mesh]);
             }
 
             if (ahead == Ahead.ShapesAndIndex)
