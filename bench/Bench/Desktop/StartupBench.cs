@@ -78,9 +78,12 @@ internal static partial class StartupBench
         var frames = LoadingFrames(RunChild("loading", loadingPlayer));
         Directory.Delete(loadingPlayer, recursive: true);
         var measured = frames.Skip(2).ToList();
+        var times = measured.Select(f => f.Ms).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Figures.Median(measured):0.0} ms"));
-        Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
+            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {times.Max():0.0} ms, frames over 100 ms: {times.Count(f => f > 100)}, median {Figures.Median(times):0.0} ms"));
+
+        // Each frame named by the last scene that went live and how many frames since ("Menu +3").
+        Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0} ({f.Where})"))));
         return 0;
     }
 
@@ -133,21 +136,25 @@ internal static partial class StartupBench
     private const int FramesIntoTheRace = 5;
 
     /// <summary>The frame times up to a few frames after the fourth scene (the race) is live: the race itself is not loading.</summary>
-    private static List<double> LoadingFrames(string output)
+    private static List<(double Ms, string Where)> LoadingFrames(string output)
     {
-        var frames = new List<double>();
+        var frames = new List<(double, string)>();
         var scenes = 0;
         var after = 0;
+        var where = "splash";
         foreach (var line in output.Split('\n'))
         {
             if (line.Contains("' loaded.", StringComparison.Ordinal))
             {
                 scenes++;
+                where = line[(line.IndexOf('\'', StringComparison.Ordinal) + 1)..line.LastIndexOf('\'')];
+                after = 0;
             }
             else if (line.StartsWith(FrameMarker, StringComparison.Ordinal))
             {
-                frames.Add(double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture));
-                if (scenes >= 4 && ++after == FramesIntoTheRace)
+                frames.Add((double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture), $"{where} +{after}"));
+                after++;
+                if (scenes >= 4 && after == FramesIntoTheRace)
                 {
                     break;
                 }

@@ -29,9 +29,13 @@ public static partial class TrackSceneBuilder
         return track;
     }
 
-    private static partial void AddTrackLooks(SceneObject track, TrackGeometry geometry)
+    private static partial IEnumerable<float> AddTrackLooks(SceneObject track, TrackGeometry geometry)
     {
-        TrackVisuals.Add(track, geometry);
+        foreach (var part in TrackVisuals.AddInSteps(track, geometry))
+        {
+            yield return part;
+        }
+
         ReflectiveSurfaceBuilder.Add(track, geometry);
     }
 

@@ -62,8 +62,11 @@ public static partial class TrackSceneBuilder
         var physics = scene.GetSystem<PhysicsWorld>();
         physics.PrepareStaticInBackground(scene.FindObjectsOfType<MeshCollider>(includeInactive: true));
         yield return 0.5f;
-        AddTrackLooks(body, geometry);
-        yield return 0.7f;
+        foreach (var part in AddTrackLooks(body, geometry))
+        {
+            yield return 0.5f + 0.2f * part;
+        }
+
         AddRaceObjects(scene, track, geometry);
         yield return 0.8f;
 
@@ -217,8 +220,8 @@ public static partial class TrackSceneBuilder
     /// <summary>The solid ground and barriers of the track, under the returned "Track" object.</summary>
     private static partial SceneObject AddTrackColliders(Scene scene, TrackGeometry geometry);
 
-    /// <summary>What the track looks like: its surfaces, scenery and reflective sheets.</summary>
-    private static partial void AddTrackLooks(SceneObject track, TrackGeometry geometry);
+    /// <summary>What the track looks like, in slices yielding their share done: its surfaces, scenery and reflective sheets.</summary>
+    private static partial IEnumerable<float> AddTrackLooks(SceneObject track, TrackGeometry geometry);
 
     /// <summary>A trigger box in the object's frame.</summary>
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size);
