@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Kestrel.Presentation.Reflections;
 using Kestrel.Track;
 
@@ -31,6 +32,12 @@ public static partial class TrackSceneBuilder
 
     private static partial IEnumerable<float> AddTrackLooks(SceneObject track, TrackGeometry geometry)
     {
+        // A headless race draws nothing: its track gets no meshes, mirrors or sky.
+        if (!Screen.IsShown)
+        {
+            yield break;
+        }
+
         foreach (var part in TrackVisuals.AddInSteps(track, geometry))
         {
             yield return part;
