@@ -29,6 +29,14 @@ public static class TrackVisuals
 
     public static void Add(SceneObject track, TrackGeometry geometry)
     {
+        foreach (var _ in AddInSteps(track, geometry))
+        {
+        }
+    }
+
+    /// <summary><see cref="Add"/> in slices for a background load: the ground, the markings and gantry, the barriers, the scenery.</summary>
+    public static IEnumerable<float> AddInSteps(SceneObject track, TrackGeometry geometry)
+    {
         var scene = track.Scene!;
         var visuals = scene.CreateObject("Visuals", track.Transform);
         TrackAtmosphere.Apply(scene, geometry.Track.Mood);
@@ -51,10 +59,14 @@ public static class TrackVisuals
             AddGround(visuals, surface, geometry.Ground, colourOf);
         }
 
+        yield return 0.25f;
         TrackMarkings.Add(visuals, geometry);
         StartGantry.Add(visuals, geometry);
+        yield return 0.5f;
         BarrierShape.Add(visuals, geometry);
+        yield return 0.75f;
         AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
+        yield return 1f;
     }
 
     /// <summary>
