@@ -46,7 +46,10 @@ public static class TrackVisuals
         TrackMarkings.Add(visuals, geometry);
         StartGantry.Add(visuals, geometry);
         BarrierShape.Add(visuals, geometry);
-        AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
+        foreach (var mesh in Pieces(geometry.Scenery, _ => true, t => geometry.SceneryColours[t], "Scenery"))
+        {
+            AddPainted(visuals, mesh, "Scenery", castsShadows: true);
+        }
     }
 
     /// <summary>Flat-shaded pieces of the chosen triangles, each under the vertex limit.</summary>
@@ -87,11 +90,13 @@ public static class TrackVisuals
     }
 
     /// <summary>A child named after the mesh that draws it in its own vertex colours (the material stays white).</summary>
-    internal static void AddPainted(SceneObject parent, Mesh mesh, string materialName)
+    /// <param name="castsShadows">Standing shapes (scenery, walls, the gantry) shade the road in the sun; flat ground does not.</param>
+    internal static void AddPainted(SceneObject parent, Mesh mesh, string materialName, bool castsShadows = false)
     {
         var renderer = parent.Scene!.CreateObject(mesh.Name, parent.Transform).AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(materialName, Color.White);
+        renderer.CastShadows = castsShadows;
     }
 
     private static void AddPieces(SceneObject parent, string name, TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf)

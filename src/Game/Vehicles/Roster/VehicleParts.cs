@@ -35,6 +35,7 @@ internal static class VehicleParts
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.CastShadows = true;
         return part;
     }
 
@@ -188,7 +189,11 @@ internal static class VehicleParts
         var mesh = new Mesh("Shadow");
         mesh.SetData(vertices, indices.ToArray(), normals, colors: colours);
         var material = new Material("Vehicle Shadow", Color.White) { Transparent = true, Unlit = true };
-        return Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f));
+        var shadow = Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f));
+        var renderer = shadow.GetComponent<MeshRenderer>()!;
+        renderer.CastShadows = false;
+        renderer.ShadowStandIn = true;
+        return shadow;
     }
 
     private static void FaceUp(Vector3[] vertices, List<int> indices)

@@ -1,0 +1,49 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The sun-shadow lookup the lit and reflective shaders share: the vertex stage places each
+/// point in the shadow map (nudged off its surface towards the sun, so a face never shades
+/// itself), the fragment stage compares four neighbouring texels and blends them for a soft edge.
+/// </summary>
+internal static class SunShadowGlsl
+{
+    /// <summary>Declarations for the vertex stage; needs <c>fragPosition</c> and <c>fragNormal</c> in world space.</summary>
+    public const string VertexDeclarations = """
+        uniform mat4 shadowMatrix;
+        uniform float shadowOffset;
+        uniform vec3 lightDir;
+        out vec4 fragShadow;
+        """;
+
+    /// <summary>The vertex stage's statement, after <c>fragPosition</c> and <c>fragNormal</c> are set.</summary>
+    public const string VertexPlacement = """
+        fragShadow = shadowMatrix * vec4(fragPosition + (dot(fragNormal, lightDir) > 0.0 ? -fragNormal : fragNormal) * shadowOffset, 1.0);
+        """;
+
+    /// <summary>The fragment stage's <c>sunLight()</c>: the share of sunlight reaching the point, 0 in full shadow.</summary>
+    public const string FragmentLookup = """
+        uniform sampler2D shadowMap;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        in vec4 fragShadow;
+        float sunLight()
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragShadow.xyz * 0.5 + 0.5;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            // Shadows thin out towards the edge of the mapped square instead of stopping at a line.
+            float reach = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0);
+            if (reach <= 0.0 || p.z >= 1.0) return 1.0;
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 c = (floor(t) + 0.5) * shadowTexel;
+            float z = p.z - shadowBias;
+            float a = step(z, texture(shadowMap, c).r);
+            float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+            float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+            float e = step(z, texture(shadowMap, c + vec2(shadowTexel)).r);
+            return mix(1.0, mix(mix(a, b, f.x), mix(d, e, f.x), f.y), reach);
+        }
+        """;
+}
