@@ -8,8 +8,10 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth picture of the shadow casters round the view: a square seen along the sun,
-/// centred a little ahead of the main camera and moved in whole texels so edges do not crawl
-/// as the camera drives. Its size and reach come from the graphics level; Low has none.
+/// a little ahead of the main camera, moved in steps of whole texels so edges do not crawl as
+/// the camera drives. What never moves (scenery, walls) is drawn into a still layer only when
+/// the square steps on; each frame copies it and adds the vehicles. Its size and reach come
+/// from the graphics level; Low has none.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -18,6 +20,9 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>Share of the square inside which stand-in shadows are dropped (the lookup thins out beyond it).</summary>
     private const float FullReach = 0.85f;
+
+    /// <summary>Texels the square moves by at a time: the still layer is redrawn that seldom (about 10 m at Medium).</summary>
+    private const int StepTexels = 128;
 
     private const string VertexSource = """
         #version 330
@@ -40,14 +45,19 @@ internal sealed class ShadowMap : IDisposable
 
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
-    private uint _framebuffer;
-    private uint _depth;
+    private DepthTarget _still;
+    private DepthTarget _frame;
     private int _size;
     private bool _failed;
     private float _range;
     private Matrix4x4 _view;
     private Vector2 _centre;
+    private float _along;
     private Matrix4x4 _projection;
+    private Vector3 _sun;
+    private RenderRegistry? _stillScene;
+    private int _stillRenderers;
+    private bool _stillDrawn;
 
     public ShadowMap()
     {
@@ -62,7 +72,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World (raylib space) to the sun's clip space, in raylib's matrix order.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
-    public Raylib_cs.Texture2D Texture => new() { Id = _depth, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    public Raylib_cs.Texture2D Texture => new() { Id = _frame.Depth, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     /// <summary>One texel in texture coordinates.</summary>
     public float TexelSize => _size > 0 ? 1f / _size : 0f;
@@ -103,25 +113,26 @@ internal sealed class ShadowMap : IDisposable
         }
 
         _range = profile.ShadowRange;
-        Place(focus, sunDirection);
+        var moved = Place(focus, sunDirection);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, _size, _size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(_projection);
         Rlgl.SetMatrixModelView(_view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Open shapes (a gantry beam, a fence) shade from either side.
         Rlgl.DisableBackfaceCulling();
-        for (var k = 0; k < registry.Renderers.Count; k++)
+        if (moved || !_stillDrawn || !ReferenceEquals(_stillScene, registry) || _stillRenderers != registry.Renderers.Count)
         {
-            DrawCaster(registry.Renderers[k], meshes, focus, frame);
+            DrawLayer(_still, registry, meshes, focus, still: true, frame);
+            _stillScene = registry;
+            _stillRenderers = registry.Renderers.Count;
+            _stillDrawn = true;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FramebufferCopy.Depth(_still.Framebuffer, _frame.Framebuffer, _size);
+        DrawLayer(_frame, registry, meshes, focus, still: false, frame);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -136,8 +147,8 @@ internal sealed class ShadowMap : IDisposable
         Raylib.UnloadShader(_shader);
     }
 
-    /// <summary>The sun's view, and the square's centre in it snapped to whole texels.</summary>
-    private void Place(EngineCamera focus, Vector3 sunDirection)
+    /// <summary>The sun's view, and the square's centre in it stepped in whole texels; true when either moved.</summary>
+    private bool Place(EngineCamera focus, Vector3 sunDirection)
     {
         var eye = Convert.ToRaylib(focus.Transform.Position);
         var ahead = Convert.ToRaylib(focus.Transform.Forward) with { Y = 0f };
@@ -145,11 +156,40 @@ internal sealed class ShadowMap : IDisposable
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         _view = Raymath.MatrixLookAt(Vector3.Zero, sunDirection, up);
         var c = Raymath.Vector3Transform(centre, _view);
-        var texel = 2f * _range / _size;
-        _centre = new Vector2(MathF.Floor(c.X / texel) * texel, MathF.Floor(c.Y / texel) * texel);
+        var step = 2f * _range / _size * StepTexels;
+        var stepped = new Vector2(MathF.Round(c.X / step) * step, MathF.Round(c.Y / step) * step);
+        // Depth is stepped too: the still layer's depths hold only while the projection does.
+        var along = MathF.Round(c.Z / step) * step;
+        var moved = stepped != _centre || along != _along || sunDirection != _sun;
+        _centre = stepped;
+        _along = along;
+        _sun = sunDirection;
         // The sun's view looks down its -Z: the box spans Depth either side of the centre.
-        _projection = Raymath.MatrixOrtho(_centre.X - _range, _centre.X + _range, _centre.Y - _range, _centre.Y + _range, -c.Z - Depth, -c.Z + Depth);
+        _projection = Raymath.MatrixOrtho(_centre.X - _range, _centre.X + _range, _centre.Y - _range, _centre.Y + _range, -_along - Depth, -_along + Depth);
         ViewProjection = Raymath.MatrixMultiply(_view, _projection);
+        return moved;
+    }
+
+    /// <summary>Draws the still casters into a cleared target, or the moving ones over what it holds.</summary>
+    private void DrawLayer(DepthTarget target, RenderRegistry registry, MeshCache meshes, EngineCamera focus, bool still, int frame)
+    {
+        Rlgl.EnableFramebuffer(target.Framebuffer);
+        Rlgl.Viewport(0, 0, _size, _size);
+        if (still)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        for (var k = 0; k < registry.Renderers.Count; k++)
+        {
+            var renderer = registry.Renderers[k];
+            if (renderer.StillCaster == still)
+            {
+                DrawCaster(renderer, meshes, focus, frame);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawCaster(MeshRenderer renderer, MeshCache meshes, EngineCamera focus, int frame)
@@ -185,10 +225,10 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
-    /// <summary>Makes the depth target the level asks for; false when the level has none or the driver refused one.</summary>
+    /// <summary>Makes the depth targets the level asks for; false when the level has none or the driver refused them.</summary>
     private bool Prepare(int size)
     {
-        if (size == _size && _framebuffer != 0)
+        if (size == _size && _frame.Framebuffer != 0)
         {
             return true;
         }
@@ -199,10 +239,9 @@ internal sealed class ShadowMap : IDisposable
             return false;
         }
 
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (_framebuffer == 0 || _depth == 0 || !Rlgl.FramebufferComplete(_framebuffer))
+        _still = DepthTarget.Load(size);
+        _frame = DepthTarget.Load(size);
+        if (!_still.Complete || !_frame.Complete)
         {
             Log.Warning($"No {size}x{size} shadow map on this driver: vehicles keep their soft patches.");
             _failed = true;
@@ -211,23 +250,48 @@ internal sealed class ShadowMap : IDisposable
         }
 
         _size = size;
+        _stillDrawn = false;
         return true;
     }
 
     private void Release()
     {
-        // Unloading the framebuffer frees its attached depth texture too.
-        if (_framebuffer != 0)
+        _still.Unload();
+        _frame.Unload();
+        _still = default;
+        _frame = default;
+        _size = 0;
+        _stillScene = null;
+    }
+
+    /// <summary>A framebuffer with only a depth texture.</summary>
+    private readonly record struct DepthTarget(uint Framebuffer, uint Depth)
+    {
+        public bool Complete => Framebuffer != 0 && Depth != 0 && Rlgl.FramebufferComplete(Framebuffer);
+
+        public static DepthTarget Load(int size)
         {
-            Rlgl.UnloadFramebuffer(_framebuffer);
-        }
-        else if (_depth != 0)
-        {
-            Rlgl.UnloadTexture(_depth);
+            var framebuffer = Rlgl.LoadFramebuffer();
+            var depth = Rlgl.LoadTextureDepth(size, size, false);
+            if (framebuffer != 0 && depth != 0)
+            {
+                Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            }
+
+            return new DepthTarget(framebuffer, depth);
         }
 
-        _framebuffer = 0;
-        _depth = 0;
-        _size = 0;
+        public void Unload()
+        {
+            // Unloading the framebuffer frees its attached depth texture too.
+            if (Framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(Framebuffer);
+            }
+            else if (Depth != 0)
+            {
+                Rlgl.UnloadTexture(Depth);
+            }
+        }
     }
 }

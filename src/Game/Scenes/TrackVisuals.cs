@@ -97,6 +97,7 @@ public static class TrackVisuals
         renderer.Mesh = mesh;
         renderer.Material = new Material(materialName, Color.White);
         renderer.CastShadows = castsShadows;
+        renderer.StillCaster = castsShadows;
     }
 
     private static void AddPieces(SceneObject parent, string name, TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf)
