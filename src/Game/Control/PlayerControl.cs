@@ -43,6 +43,7 @@ public sealed class PlayerControl : Component
     /// <summary>The steering sent to the vehicle last frame from the keyboard or controller.</summary>
     public float Steer { get; private set; }
 
+    private readonly PackageCarButtons _packageButtons = new();
     private InputManager? _manager;
     private OpponentControl? _autopilot;
 
@@ -281,6 +282,10 @@ public sealed class PlayerControl : Component
         var handbrake = buttons.HandBrake?.InputValue ?? 0f;
         var nitro = buttons.Nitro is { ButtonPressed: true };
         SendInputs(accel, brake, steer, handbrake, nitro);
+        if (Vehicle is ExternalCarController { Controllable: true } package && !AiDriving)
+        {
+            _packageButtons.Apply(package, buttons);
+        }
     }
 
     private void DetectController(InputAxes axes)

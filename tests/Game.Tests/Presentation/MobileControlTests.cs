@@ -6,7 +6,11 @@ using Kestrel.Control;
 using Kestrel.Control.Devices;
 using Kestrel.Presentation;
 using Kestrel.Presentation.Mobile;
+using Engine.Core;
+using Game.Tests.Vehicles;
 using Kestrel.Race;
+using Kestrel.Vehicles.External;
+using Kestrel.Vehicles.Roster;
 
 namespace Game.Tests.Presentation;
 
@@ -21,15 +25,18 @@ public class MobileControlTests
         _input = _f.Scene.CreateObject("Input Manager").AddComponent<InputManager>();
     }
 
-    private MobileControlManager StartWithControls(bool show)
+    private MobileControlManager StartWithControls(bool show, string? vehicle = null)
     {
         var controls = MobileControlsBuilder.Build(_f.Scene, show);
-        _f.Start(1);
+        _f.Start(1, vehicle is null ? null : m => m.PlayerCar = VehicleFactory.Build(RosterFixture.Definition(vehicle), player: true));
         return controls;
     }
 
     private static UIButton Find(MobileControlManager m, string name) =>
         m.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).First(b => b.Name == name);
+
+    private static UIButton FindIn(SceneObject panel, string name) =>
+        panel.GetComponentsInChildren<UIButton>(includeInactive: true).Single(b => b.Name == name);
 
     [Fact]
     public void Shown_controls_register_the_visible_driving_buttons_and_drive_by_touch_by_default()
@@ -102,15 +109,72 @@ public class MobileControlTests
         Assert.False(m.GetComponent<Canvas>()!.Enabled);
     }
 
-    [Fact]
-    public void On_the_desktop_the_controls_stay_hidden_and_the_keyboard_drives()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Harrier")]
+    public void On_the_desktop_the_controls_stay_hidden_and_the_keyboard_drives(string? vehicle)
     {
-        var m = StartWithControls(show: false);
+        var m = StartWithControls(show: false, vehicle);
         _f.Race.Host.RunFrames(1);
 
         Assert.False(m.GetComponent<Canvas>()!.Enabled);
         Assert.False(_input.MobilePlatform);
         var drawn = _f.Scene.GetSystem<WidgetSystem>().DrawList;
         Assert.DoesNotContain(drawn, w => w.GetComponent<UIButton>() is not null);
+    }
+
+    [Theory]
+    [InlineData("Harrier", true)]
+    [InlineData("Merlin", true)]
+    [InlineData("Wren", false)]
+    public void A_package_car_touch_layout_is_its_own_panel_with_the_gear_and_ignition_buttons(string vehicle, bool package)
+    {
+        var m = StartWithControls(show: true, vehicle);
+        var panel = package ? m.PackagePanel! : m.TouchPanel!;
+
+        Assert.Equal((!package, package, false), (m.TouchPanel!.ActiveSelf, m.PackagePanel!.ActiveSelf, m.TiltPanel!.ActiveSelf));
+        Assert.Equal(
+            ["Accelerate", "Brake", "Gear Down", "Gear Up", "Handbrake", "Nitro", "Start Engine", "Steer Left", "Steer Right"],
+            m.PackagePanel.GetComponentsInChildren<UIButton>(includeInactive: true).Select(b => b.Name).Order());
+        var mobile = _input.MobileInput;
+        Assert.Same(FindIn(panel, "Accelerate"), mobile.Accelerate);
+        Assert.Same(FindIn(panel, "Steer Left"), mobile.SteerLeft);
+        Assert.Same(package ? FindIn(panel, "Gear Up") : null, mobile.GearUp);
+        Assert.Same(package ? FindIn(panel, "Start Engine") : null, mobile.StartEngine);
+    }
+
+    [Fact]
+    public void The_package_panel_drives_the_car_shifts_once_a_press_and_stops_and_starts_the_engine()
+    {
+        var m = StartWithControls(show: true, "Harrier");
+        var car = _f.Player.GetComponent<ExternalCarController>()!;
+        car.Settings = car.Settings with { UseAutomaticGear = false };
+        _f.Race.Host.RunSeconds(ExternalCarController.EngineStartSeconds + 0.1f);
+        Assert.True(car.EngineRunning);
+        Assert.Equal(0, car.GearIndex);
+
+        // Held through the shift delay and beyond, the gear button still shifts one gear.
+        var up = FindIn(m.PackagePanel!, "Gear Up");
+        up.ButtonPressed = true;
+        _f.Race.Host.RunSeconds(car.GearShiftingDelay * 3f);
+        up.ButtonPressed = false;
+        _f.Race.Host.RunSeconds(car.GearShiftingDelay + 0.1f);
+        Assert.Equal((1, 1), (car.GearIndex, car.Direction));
+
+        Pointer.Click(_f.Race.Host, FindIn(m.PackagePanel!, "Gear Down").GetComponent<Button>()!);
+        _f.Race.Host.RunSeconds(car.GearShiftingDelay + 0.1f);
+        Assert.Equal(0, car.GearIndex);
+
+        var gas = FindIn(m.PackagePanel!, "Accelerate");
+        gas.ButtonPressed = true;
+        _f.Race.Host.RunSeconds(0.5f);
+        Assert.True(car.MotorInput > 0.5f, $"throttle {car.MotorInput}");
+        gas.ButtonPressed = false;
+
+        Pointer.Click(_f.Race.Host, FindIn(m.PackagePanel!, "Start Engine").GetComponent<Button>()!);
+        Assert.False(car.EngineRunning);
+        Pointer.Click(_f.Race.Host, FindIn(m.PackagePanel!, "Start Engine").GetComponent<Button>()!);
+        _f.Race.Host.RunSeconds(ExternalCarController.EngineStartSeconds + 0.1f);
+        Assert.True(car.EngineRunning);
     }
 }

@@ -35,7 +35,7 @@ public class CleanStartTests
     public void Nobody_touches_anybody_in_the_first_seconds_while_the_player_stands_on_the_grid(string track, int seed) =>
         StartClean(track, seed);
 
-    [Theory(Skip = "A package car launching from the grid still yaws into the car beside it: open work.")]
+    [Theory(Skip = "Open: a Merlin straight behind the stationary player launches about twice as hard as the built-in cars, then crawls round it on its driver's dodge lock and ends 15-20 degrees off line, into the next lane's car.")]
     [InlineData("CopperfieldPark", 4)]
     [InlineData("HarbourSpeedway", 4)]
     [InlineData("RidgebackHills", 3)]

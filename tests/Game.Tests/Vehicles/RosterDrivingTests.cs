@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Kestrel;
+using Kestrel.Control;
 using Kestrel.Support;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
@@ -108,6 +109,43 @@ public class RosterDrivingTests(ITestOutputHelper output)
 
         Assert.True(maxSlip < 20f, $"slip angle {maxSlip}°: the vehicle spun");
         Assert.True(VehicleTrials.Kph(c) < 30f, "did not slow down");
+        Assert.True(c.Transform.Up.Y > 0.9f);
+    }
+
+    /// <summary>
+    /// Swerves at speed as a keyboard player makes them: a full key one way, then the other, twice,
+    /// then let go, with the lock the player's steering feel leaves at that speed. The swing must
+    /// die away. (The Harrier, with no steering helper and the same grip front and rear, swung wider
+    /// with each reversal and spun at 160 km/h.)
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_swerve_at_speed_dies_away_instead_of_swinging_into_a_spin(string name)
+    {
+        var definition = RosterFixture.Definition(name);
+        var (host, c) = VehicleTrials.Setup(definition);
+        c.MotorInput = 1f;
+        var speed = MathF.Min(160f, definition.TopSpeed * 0.8f);
+        Assert.True(host.RunUntil(() => VehicleTrials.Kph(c) >= speed, (int)(VehicleTrials.MaxSeconds / VehicleTrials.Step)));
+
+        var feel = definition.SteeringFeel ?? new SteeringFeel();
+        var key = MathF.Min(1f, feel.LockShare(c.Rigid!.Velocity.Length()) / c.OwnSteeringLockShare);
+        var maxSlip = 0f;
+        foreach (var (steer, seconds) in new[] { (key, 0.6f), (-key, 0.6f), (key, 0.6f), (-key, 0.6f), (0f, 3f) })
+        {
+            c.SteerInput = steer;
+            host.RunUntil(() =>
+            {
+                var v = c.Rigid!.Velocity with { Y = 0f };
+                maxSlip = MathF.Max(maxSlip, MathUtil.Angle(c.Transform.Forward with { Y = 0f }, v));
+                return false;
+            }, (int)(seconds / VehicleTrials.Step));
+        }
+
+        var yaw = MathF.Abs(c.Rigid!.AngularVelocity.Y);
+        output.WriteLine($"{name}: slip angle up to {maxSlip:0.0}°, yaw {yaw:0.000} rad/s at the end, {VehicleTrials.Kph(c):0} km/h");
+        Assert.True(maxSlip < 20f, $"slip angle {maxSlip}°: the vehicle spun");
+        Assert.True(yaw < 0.05f, $"still yawing at {yaw} rad/s");
         Assert.True(c.Transform.Up.Y > 0.9f);
     }
 

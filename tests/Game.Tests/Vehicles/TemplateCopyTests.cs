@@ -36,5 +36,6 @@ public class TemplateCopyTests
         Assert.Equal(package.Settings, car.Settings);
         Assert.Equal((package.Abs, package.Tcs, package.Esp), (car.Abs, car.Tcs, car.Esp));
         Assert.Equal((package.SteeringHelper, package.TractionHelper), (car.SteeringHelper, car.TractionHelper));
+        Assert.Equal(package.RearSidewaysGrip, car.RearSidewaysGrip);
     }
 }

@@ -9,4 +9,9 @@ public sealed class MobileInput
     public IMobileButton? Nitro { get; set; }
     public IMobileButton? SteerRight { get; set; }
     public IMobileButton? SteerLeft { get; set; }
+
+    /// <summary>The package car's ignition and gear buttons; set only while its panel shows.</summary>
+    public IMobileButton? StartEngine { get; set; }
+    public IMobileButton? GearUp { get; set; }
+    public IMobileButton? GearDown { get; set; }
 }

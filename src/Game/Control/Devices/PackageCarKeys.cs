@@ -20,9 +20,15 @@ public sealed class PackageCarKeys
 
     public void Apply(ExternalCarController car, InputState input)
     {
-        ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(input);
-        if (input.GetKeyDown(StartEngine))
+        Apply(car, input.GetKeyDown(StartEngine), input.GetKeyDown(ShiftGearUp), input.GetKeyDown(ShiftGearDown));
+    }
+
+    /// <summary>One frame's presses of the ignition and the gear controls, from the keys or the on-screen buttons.</summary>
+    public static void Apply(ExternalCarController car, bool startEngine, bool gearUp, bool gearDown)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (startEngine)
         {
             car.KillOrStartEngine();
         }
@@ -34,15 +40,15 @@ public sealed class PackageCarKeys
         }
 
         var gear = car.Direction == -1 ? -1 : car.GearIndex;
-        if (input.GetKeyDown(ShiftGearUp) && (gear == -1 || (manual && gear < car.TotalGears - 1)))
+        if (gearUp && (gear == -1 || (manual && gear < car.TotalGears - 1)))
         {
             car.ChangeGear(gear + 1);
         }
-        else if (input.GetKeyDown(ShiftGearDown) && gear == 0 && car.Speed < ReverseSelectSpeed)
+        else if (gearDown && gear == 0 && car.Speed < ReverseSelectSpeed)
         {
             car.ChangeGear(-1);
         }
-        else if (input.GetKeyDown(ShiftGearDown) && manual && gear > 0)
+        else if (gearDown && manual && gear > 0)
         {
             car.ChangeGear(gear - 1);
         }

@@ -6,13 +6,15 @@ using Kestrel.Control.Devices;
 using Kestrel.Presentation.Cameras;
 using Kestrel.Presentation.Hud;
 using Kestrel.Race;
+using Kestrel.Vehicles.External;
 
 namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// The on-screen controls of a race: registers the driving buttons in the input bindings,
 /// wires the respawn, camera and pause buttons, and shows the touch or the tilt layout by the
-/// player's setting. On the desktop the controls stay hidden unless the player turns them on.
+/// player's setting; a package car's touch layout is its own panel, with the gear and ignition
+/// buttons. On the desktop the controls stay hidden unless the player turns them on.
 /// </summary>
 public sealed class MobileControlManager : Component, ISceneService, IMobileControls
 {
@@ -24,6 +26,9 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
     public PlayerControl? PlayerControl { get; private set; }
     public SceneObject? TouchPanel { get; init; }
     public SceneObject? TiltPanel { get; init; }
+
+    /// <summary>The touch layout of a package car: the touch panel's buttons plus gear up, gear down and the starter.</summary>
+    public SceneObject? PackagePanel { get; init; }
 
     /// <summary>Shown on this platform: always on a phone, on the desktop when the setting is on.</summary>
     public bool ShowControls { get; init; }
@@ -94,12 +99,47 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
     /// <summary>Registers the driving buttons with the input bindings and wires the action buttons.</summary>
     public void SetMobileUiButtons()
     {
-        if (Scene?.FindService<InputManager>() is not { } input || PlayerControl is null)
+        if (Scene?.FindService<InputManager>() is null || PlayerControl is null)
+        {
+            return;
+        }
+
+        RegisterDrivingButtons();
+        foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
+        {
+            switch (button.ButtonAction)
+            {
+                case ButtonAction.Respawn:
+                    OnClick(button, PlayerControl.Respawn);
+                    break;
+                case ButtonAction.SwitchCamera:
+                    if (PlayerControl.PlayerCam is PlayerCamera camera)
+                    {
+                        OnClick(button, camera.SwitchCameras);
+                    }
+
+                    break;
+                case ButtonAction.Pause:
+                    if (Scene?.FindService<RaceUI>() is { } hud)
+                    {
+                        OnClick(button, hud.PauseResume);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The driving buttons of the panel on show drive the car; the package's own ones only while its panel shows.</summary>
+    private void RegisterDrivingButtons()
+    {
+        if (Scene?.FindService<InputManager>() is not { } input)
         {
             return;
         }
 
         var mobile = input.MobileInput;
+        (mobile.StartEngine, mobile.GearUp, mobile.GearDown) = (null, null, null);
         foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
         {
             switch (button.ButtonAction)
@@ -122,22 +162,14 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
                 case ButtonAction.Nitro:
                     mobile.Nitro = button;
                     break;
-                case ButtonAction.Respawn:
-                    OnClick(button, PlayerControl.Respawn);
+                case ButtonAction.StartEngine:
+                    mobile.StartEngine = button;
                     break;
-                case ButtonAction.SwitchCamera:
-                    if (PlayerControl.PlayerCam is PlayerCamera camera)
-                    {
-                        OnClick(button, camera.SwitchCameras);
-                    }
-
+                case ButtonAction.GearUp:
+                    mobile.GearUp = button;
                     break;
-                case ButtonAction.Pause:
-                    if (Scene?.FindService<RaceUI>() is { } hud)
-                    {
-                        OnClick(button, hud.PauseResume);
-                    }
-
+                case ButtonAction.GearDown:
+                    mobile.GearDown = button;
                     break;
             }
         }
@@ -149,16 +181,21 @@ public sealed class MobileControlManager : Component, ISceneService, IMobileCont
         switch (PreferenceStore.Current.GetString(ControlTypeKey, Touch))
         {
             case Touch:
-                TouchPanel?.SetActive(true);
+                var package = control.Vehicle is ExternalCarController && PackagePanel is not null;
+                TouchPanel?.SetActive(!package);
+                PackagePanel?.SetActive(package);
                 TiltPanel?.SetActive(false);
                 control.MobileSteerType = MobileSteerType.TouchSteer;
                 break;
             case Tilt:
                 TouchPanel?.SetActive(false);
+                PackagePanel?.SetActive(false);
                 TiltPanel?.SetActive(true);
                 control.MobileSteerType = MobileSteerType.TiltToSteer;
                 break;
         }
+
+        RegisterDrivingButtons();
     }
 
     private static void OnClick(UIButton button, Action action)

@@ -8,12 +8,14 @@ namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// Builds the on-screen controls: steering arrows (touch layout), throttle, brake, nitro and
-/// handbrake pedals, and the pause, camera and respawn buttons, placed around the HUD's gauges.
-/// It sits under the HUD, so the pause and results screens keep clicks away from it.
+/// handbrake pedals, and the pause, camera and respawn buttons, placed around the HUD's gauges;
+/// a package car's touch layout adds the gear and ignition buttons to them. It sits under the
+/// HUD, so the pause and results screens keep clicks away from it.
 /// </summary>
 public static class MobileControlsBuilder
 {
     public const string RootName = "Mobile Controls";
+    public const string PackagePanelName = "Package Panel";
 
     public static MobileControlManager Build(Scene scene, bool show)
     {
@@ -22,20 +24,40 @@ public static class MobileControlsBuilder
         var touch = WidgetKit.Group(root, "Touch Panel");
         var tilt = WidgetKit.Group(root, "Tilt Panel");
         tilt.SetActive(false);
+        var package = WidgetKit.Group(root, PackagePanelName);
+        package.SetActive(false);
 
-        Hold(touch, "Steer Left", "<", ButtonAction.SteerLeft, new Vector2(0f, 1f), new Vector2(24f, -280f), new Vector2(130f, 130f));
-        Hold(touch, "Steer Right", ">", ButtonAction.SteerRight, new Vector2(0f, 1f), new Vector2(170f, -280f), new Vector2(130f, 130f));
+        SteeringArrows(touch);
         Pedals(touch);
         Pedals(tilt);
+        SteeringArrows(package);
+        Pedals(package);
+        PackageButtons(package);
 
         var top = new Vector2(0.5f, 0f);
         Hold(root, "Pause", "II", ButtonAction.Pause, top, new Vector2(-120f, 18f), new Vector2(100f, 60f));
         Hold(root, "Camera", "CAM", ButtonAction.SwitchCamera, top, new Vector2(0f, 18f), new Vector2(100f, 60f));
         Hold(root, "Respawn", "RESET", ButtonAction.Respawn, top, new Vector2(120f, 18f), new Vector2(100f, 60f));
 
-        var manager = new MobileControlManager { TouchPanel = touch, TiltPanel = tilt, ShowControls = show };
+        var manager = new MobileControlManager { TouchPanel = touch, TiltPanel = tilt, PackagePanel = package, ShowControls = show };
         root.AddComponent(manager);
         return manager;
+    }
+
+    private static void SteeringArrows(SceneObject panel)
+    {
+        var corner = new Vector2(0f, 1f);
+        Hold(panel, "Steer Left", "<", ButtonAction.SteerLeft, corner, new Vector2(24f, -280f), new Vector2(130f, 130f));
+        Hold(panel, "Steer Right", ">", ButtonAction.SteerRight, corner, new Vector2(170f, -280f), new Vector2(130f, 130f));
+    }
+
+    /// <summary>The package car's gear paddles above the steering arrows and its starter button beside them.</summary>
+    private static void PackageButtons(SceneObject panel)
+    {
+        var corner = new Vector2(0f, 1f);
+        Hold(panel, "Gear Up", "GEAR +", ButtonAction.GearUp, corner, new Vector2(170f, -400f), new Vector2(130f, 80f));
+        Hold(panel, "Gear Down", "GEAR -", ButtonAction.GearDown, corner, new Vector2(24f, -400f), new Vector2(130f, 80f));
+        Hold(panel, "Start Engine", "START", ButtonAction.StartEngine, corner, new Vector2(24f, -490f), new Vector2(130f, 60f));
     }
 
     private static void Pedals(SceneObject panel)

@@ -43,4 +43,7 @@ public enum ButtonAction
     SwitchCamera = 6,
     Respawn = 7,
     Pause = 8,
+    GearUp = 9,
+    GearDown = 10,
+    StartEngine = 11,
 }

@@ -114,6 +114,14 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
     public float SteerHelperLinearVelStrength { get; set; } = 0.1f;
     public float SteerHelperAngularVelStrength { get; set; } = 0.1f;
     public float TractionHelperStrength { get; set; } = 0.1f;
+
+    /// <summary>
+    /// The rear tyres' sideways grip as a share of the front's. Above 1 the tail holds on past the
+    /// point where the nose runs wide, so a car without steering help settles out of a slide
+    /// instead of swinging into a spin.
+    /// </summary>
+    public float RearSidewaysGrip { get; set; } = 1f;
+
     public float AntiRollFrontHorizontal { get; set; } = 5000f;
     public float AntiRollRearHorizontal { get; set; } = 5000f;
 
@@ -265,9 +273,9 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
         }
 
         TuneWheels(mass: 50f, spring: 25000f, damper: 2000f);
-        foreach (var wheel in _allWheels)
+        for (var i = 0; i < _allWheels.Length; i++)
         {
-            wheel.TakeInitialGrip();
+            _allWheels[i].TakeInitialGrip(i < 2 ? 1f : RearSidewaysGrip);
         }
 
         TorqueCurve();

@@ -29,11 +29,12 @@ public sealed class ExternalWheelCollider : Component
 
     protected override void Awake() => Collider = GetComponent<WheelCollider>();
 
-    /// <summary>The grip the wheel starts with, which the traction helper and the drift character scale.</summary>
-    internal void TakeInitialGrip()
+    /// <summary>The grip the wheel starts with (its sideways grip times the axle's share), which the traction helper and the drift character scale.</summary>
+    internal void TakeInitialGrip(float sidewaysShare)
     {
         _orgForward = Collider!.ForwardFriction;
         _orgSideways = Collider.SidewaysFriction;
+        _orgSideways.Stiffness *= float.IsFinite(sidewaysShare) && sidewaysShare > 0f ? sidewaysShare : 1f;
     }
 
     internal void RefreshRollingSpeed(float verticalScale)

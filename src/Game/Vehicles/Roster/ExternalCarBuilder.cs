@@ -46,6 +46,7 @@ internal static class ExternalCarBuilder
         car.SteerHelperLinearVelStrength = p.SteerHelperLinearVelStrength;
         car.SteerHelperAngularVelStrength = p.SteerHelperAngularVelStrength;
         car.TractionHelperStrength = p.TractionHelperStrength;
+        car.RearSidewaysGrip = p.RearSidewaysGrip;
         car.AntiRollFrontHorizontal = p.AntiRollFront;
         car.AntiRollRearHorizontal = p.AntiRollRear;
         TurboVoice.Build(root);

@@ -28,6 +28,8 @@ public sealed class ExternalCarDefinition
     public float SteerHelperLinearVelStrength { get; init; } = 0.1f;
     public float SteerHelperAngularVelStrength { get; init; } = 0.1f;
     public float TractionHelperStrength { get; init; } = 0.1f;
+    /// <summary>The rear tyres' sideways grip as a share of the front's.</summary>
+    public float RearSidewaysGrip { get; init; } = 1f;
     public float AntiRollFront { get; init; } = 5000f;
     public float AntiRollRear { get; init; } = 5000f;
 }
