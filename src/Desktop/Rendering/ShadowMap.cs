@@ -66,6 +66,9 @@ internal sealed class ShadowMap : IDisposable
         _material.Shader = _shader;
     }
 
+    /// <summary>Off draws no map at any level: the shadow bench prices it in alternate stretches of one run.</summary>
+    public static bool Wanted { get; set; } = true;
+
     /// <summary>The map was drawn this frame and receivers should look it up.</summary>
     public bool Active { get; private set; }
 
@@ -107,7 +110,7 @@ internal sealed class ShadowMap : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var profile = QualitySettings.Profile;
-        if (!Prepare(profile.ShadowMapSize) || focus is null)
+        if (!Wanted || !Prepare(profile.ShadowMapSize) || focus is null)
         {
             return;
         }
