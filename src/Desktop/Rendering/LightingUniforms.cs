@@ -25,6 +25,7 @@ internal readonly struct LightingUniforms
     private readonly int _shadowOn;
     private readonly int _shadowTexel;
     private readonly int _shadowBias;
+    private readonly int _shadowWide;
 
     public unsafe LightingUniforms(Shader shader)
     {
@@ -41,6 +42,7 @@ internal readonly struct LightingUniforms
         _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
         _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _shadowWide = Raylib.GetShaderLocation(shader, "shadowWide");
         shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)ShadowSlot] = Raylib.GetShaderLocation(shader, "shadowMap");
         Raylib.SetShaderValue(shader, _shadowOn, 0, ShaderUniformDataType.Int);
     }
@@ -67,6 +69,7 @@ internal readonly struct LightingUniforms
             Raylib.SetShaderValue(_shader, _shadowOffset, map.NormalOffset, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _shadowTexel, map.TexelSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _shadowBias, map.DepthBias, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _shadowWide, map.WideFilter ? 1 : 0, ShaderUniformDataType.Int);
         }
     }
 }

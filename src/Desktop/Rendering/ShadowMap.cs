@@ -86,6 +86,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>A constant depth margin (half a texel's width in depth units) for what the nudge leaves.</summary>
     public float DepthBias => 0.5f * 2f * _range * TexelSize / (2f * Depth);
 
+    /// <summary>This level blends shadow edges over nine texels.</summary>
+    public bool WideFilter { get; private set; }
+
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
@@ -116,6 +119,7 @@ internal sealed class ShadowMap : IDisposable
         }
 
         _range = profile.ShadowRange;
+        WideFilter = profile.WideShadowFilter;
         var moved = Place(focus, sunDirection);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();

@@ -24,6 +24,9 @@ public sealed record GraphicsProfile
     /// <summary>Half the side of the square round the view that the shadow map covers, in metres.</summary>
     public float ShadowRange { get; init; } = 40f;
 
+    /// <summary>Shadow edges blended over nine texels instead of four: softer, and dearer on a software renderer.</summary>
+    public bool WideShadowFilter { get; init; }
+
     /// <summary>Rear-view mirrors and reflections.</summary>
     public bool Mirror { get; init; } = true;
 
