@@ -14,7 +14,8 @@ using Bench.Presentation;
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
-//   --cold-race [runs]       headless race started as a user starts it, against the same race warm
+//   --music-report [dir]     each music track's make-up, levels, 16-bit noise and memory (spectrograms into dir)
+//   --cold-race [runs] [--against DIR]  headless race started as a user starts it, against the same race warm (and another build)
 //   --ai-matrix              every track × difficulty × seeds 1–3: times, spreads, respawns, lap-1 touches
 //   --measure-vehicles [f]   every roster vehicle's garage figures, written to content/performance.json
 switch (args.FirstOrDefault())
@@ -39,10 +40,12 @@ switch (args.FirstOrDefault())
         return GarageBench.RunAllocation();
     case "--sound-frame":
         return Bench.Sound.VehicleSoundFrameBench.Run(args[1..]);
+    case "--music-report":
+        return Bench.Sound.MusicReport.Run(args[1..]);
     case "--cold-race":
         return Bench.Race.ColdRaceBench.Run(args[1..]);
     case "--ai-matrix":
-        return Bench.Race.AiMatrix.Run();
+        return Bench.Race.AiMatrix.Run(args[1..]);
     case "--measure-vehicles":
         return Bench.Vehicles.MeasureVehicles.Run(args[1..]);
     default:

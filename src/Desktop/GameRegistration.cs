@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Kestrel.Audio;
 using Kestrel.Menu;
+using Kestrel.Presentation.Textures;
 using Kestrel.Profile;
 using Kestrel.Scenes;
 using Kestrel.Shell;
@@ -48,6 +49,7 @@ internal static class GameRegistration
         var content = LoadContent(Startup.AddStepwiseScene);
         Startup.AddCommand(new ListTracksCommand());
         Startup.AddCommand(new RenderAudioCommand());
+        Startup.AddCommand(new MakeTexturesCommand());
         var trackNames = TrackCatalog.Load().Tracks.Select(t => t.SceneName).ToList();
         var simulate = new SimulateCommand(trackNames, content.Vehicles);
         Startup.AddCommand(simulate);
@@ -89,6 +91,7 @@ internal static class GameRegistration
         if (_content is not null)
         {
             _sounds = SoundBank.WarmUp();
+            SurfaceTextures.PaintAhead();
             if (finishFirst)
             {
                 _sounds.Wait();
@@ -104,6 +107,8 @@ internal static class GameRegistration
         if (_forWindow)
         {
             _sounds = SoundBank.WarmUp();
+            // The ground's pictures too, so the first race's load finds them painted.
+            SurfaceTextures.PaintAhead();
         }
         foreach (var track in TrackCatalog.Load().Tracks)
         {

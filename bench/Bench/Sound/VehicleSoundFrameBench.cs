@@ -12,7 +12,7 @@ namespace Bench.Sound;
 /// <summary>
 /// What the vehicles' sound costs a frame in an eight-racer race under way, with a listener
 /// following the first racer as the chase camera would: the engine voices, the rolling layers
-/// (roar, kerb, wind), the barrier probes, and the engine's mixer pass (playback times, heard
+/// (roar, kerb, wind), the barrier probes, the axles' tyre voices, and the engine's mixer pass (playback times, heard
 /// volumes, the voice budget, each source's low-pass). Between race frames each group's per-frame update
 /// is run several times over and timed on its own (the race frame itself is too noisy on a
 /// shared machine to show a few microseconds), with the bytes it allocates.
@@ -46,11 +46,12 @@ internal static class VehicleSoundFrameBench
             session.Step();
         }
 
-        var groups = new (string Name, Component[] Parts)[]
+        var groups = new (string Name, Component[] Parts, bool Late)[]
         {
-            ("engine voices", [.. session.Scene.FindObjectsOfType<EngineVoice>()]),
-            ("rolling layers", [.. session.Scene.FindObjectsOfType<RoadNoise>()]),
-            ("barrier probes", [.. session.Scene.FindObjectsOfType<BarrierScrape>()]),
+            ("engine voices", [.. session.Scene.FindObjectsOfType<EngineVoice>()], false),
+            ("rolling layers", [.. session.Scene.FindObjectsOfType<RoadNoise>()], false),
+            ("barrier probes", [.. session.Scene.FindObjectsOfType<BarrierScrape>()], false),
+            ("tyre voices", [.. session.Scene.FindObjectsOfType<TyreVoice>()], true),
         };
         var registry = session.Scene.GetSystem<AudioRegistry>();
         long playing = 0, voiced = 0;
@@ -75,7 +76,14 @@ internal static class VehicleSoundFrameBench
                 {
                     for (var i = 0; i < parts.Length; i++)
                     {
-                        parts[i].Update();
+                        if (groups[g].Late)
+                        {
+                            parts[i].LateUpdate();
+                        }
+                        else
+                        {
+                            parts[i].Update();
+                        }
                     }
                 }
 

@@ -138,7 +138,7 @@ internal sealed class AudioBackend : IDisposable
 
     private void PlayOneShot(OneShot shot, AudioListener? listener)
     {
-        if (shot.Clip.FilePath is null && shot.Clip.Samples.Length == 0)
+        if (shot.Clip.FilePath is null && shot.Clip.Samples.Length == 0 && shot.Clip.Pcm is null)
         {
             return;
         }
@@ -241,7 +241,7 @@ internal sealed class AudioBackend : IDisposable
 
         private void Restart(float startSeconds)
         {
-            _position = _isMusic ? 0 : (int)(startSeconds * Clip.SampleRate) * Clip.Channels % Math.Max(1, Clip.Samples.Length);
+            _position = _isMusic ? 0 : (int)(startSeconds * Clip.SampleRate) * Clip.Channels % Math.Max(1, Clip.SampleCount);
             _playing = true;
             if (_isMusic)
             {
@@ -286,28 +286,34 @@ internal sealed class AudioBackend : IDisposable
         private static float LowPassCoefficient(float cutoff, int sampleRate) =>
             cutoff >= SpatialAudio.OpenCutoff || cutoff >= sampleRate * 0.45f ? 1f : 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
 
-        /// <summary>Copies the next buffer of samples through the low-pass, wrapping for loops and padding with silence at the end.</summary>
+        /// <summary>
+        /// Copies the next buffer of samples (floats or 16-bit) through the low-pass, wrapping for
+        /// loops and padding with silence at the end; a clip still being made plays silence in time.
+        /// </summary>
         private void Fill(short[] buffer, bool loop, float lowPass)
         {
             var samples = Clip.Samples;
+            var pcm = Clip.Pcm;
+            var length = Clip.SampleCount;
             var channels = Clip.Channels;
             var count = StreamFrames * channels;
             for (var i = 0; i < count; i++)
             {
                 var x = 0f;
-                if (_position >= samples.Length && loop && samples.Length > 0)
+                if (_position >= length && loop && length > 0)
                 {
                     _position = 0;
                 }
 
-                if (_position < samples.Length)
+                if (_position < length)
                 {
-                    x = samples[_position++];
+                    x = pcm is not null ? pcm[_position] * AudioClip.Pcm16Step : _position < samples.Length ? samples[_position] : 0f;
+                    _position++;
                 }
 
                 ref var state = ref _lowPass[i % channels];
                 state += lowPass * (x - state);
-                buffer[i] = (short)(Math.Clamp(state, -1f, 1f) * short.MaxValue);
+                buffer[i] = (short)Math.Clamp(MathF.Round(state * 32768f), short.MinValue, short.MaxValue);
             }
         }
     }
@@ -327,12 +333,10 @@ internal sealed class AudioBackend : IDisposable
             }
             else
             {
-                var frames = clip.Samples.Length / clip.Channels;
-                var data = (short*)Raylib.MemAlloc((uint)(clip.Samples.Length * sizeof(short)));
-                for (var i = 0; i < clip.Samples.Length; i++)
-                {
-                    data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-                }
+                var pcm = clip.Pcm ?? AudioClip.ToPcm16(clip.Samples);
+                var frames = pcm.Length / clip.Channels;
+                var data = (short*)Raylib.MemAlloc((uint)(pcm.Length * sizeof(short)));
+                pcm.AsSpan().CopyTo(new Span<short>(data, pcm.Length));
 
                 var wave = new Wave { SampleCount = (uint)frames, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, Data = data };
                 _sound = Raylib.LoadSoundFromWave(wave);

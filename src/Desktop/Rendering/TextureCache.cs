@@ -92,14 +92,30 @@ internal sealed class TextureCache : IDisposable
         {
             if (entry.Texture.Id != 0)
             {
-                Raylib.UpdateTexture(entry.Texture, data);
-                _pictures[picture] = (entry.Texture, picture.Version);
-                return entry.Texture;
+                var updated = entry.Texture;
+                Raylib.UpdateTexture(updated, data);
+                if (picture.Mipmapped)
+                {
+                    Raylib.GenTextureMipmaps(ref updated);
+                }
+
+                _pictures[picture] = (updated, picture.Version);
+                return updated;
             }
 
             var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            if (picture.Mipmapped)
+            {
+                // Tiled ground seen far off and at a slant: smaller copies, blended between.
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            }
+
             _pictures[picture] = (texture, picture.Version);
             return texture;
         }

@@ -63,6 +63,11 @@ public sealed class AudioRegistry : SceneSystem
 
     protected internal override void LateFrame()
     {
+        if (!AudioOutput.IsHeard)
+        {
+            return;
+        }
+
         var dt = Time.UnscaledDeltaTime;
         for (var i = 0; i < _sources.Count; i++)
         {

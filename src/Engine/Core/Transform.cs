@@ -17,6 +17,10 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The inverse is asked for far more often than the pose changes (wheels, sensors, triggers): kept until it does.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseCurrent;
+
     /// <summary>Changes of this transform's own pose; with those of its ancestors they make up <see cref="Version"/>.</summary>
     private int _changes;
 
@@ -122,7 +126,20 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseCurrent)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseCurrent = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -358,6 +375,7 @@ public sealed class Transform
             _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
+        _inverseCurrent = false;
         _dirty = false;
     }
 

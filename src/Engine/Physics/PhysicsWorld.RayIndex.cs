@@ -115,7 +115,8 @@ public sealed partial class PhysicsWorld
         var layer = c.SceneObjectOrNull?.Layer ?? 0;
         if (_rayWheelLayer >= 0)
         {
-            return c.AttachedRigidbody is null || !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer);
+            // A wheel never stands on another vehicle: what touches between two vehicles is their bodies.
+            return c.AttachedRigidbody is not { } body || (body.Wheels.Count == 0 && !Physics.GetIgnoreLayerCollision(_rayWheelLayer, layer));
         }
 
         return (_rayMask & (1 << layer)) != 0;

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         };
 
         _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.NarrowPhaseFilter = new VehicleContactFilter(this, _world.NarrowPhaseFilter);
         _world.DynamicTree.Filter = StorePair;
         PairTable.StartSmall(_world.DynamicTree);
 

@@ -16,6 +16,9 @@ public sealed class Texture2D : Texture
 
     public Color[] Pixels { get; }
 
+    /// <summary>Drawn with mip-maps and trilinear filtering: a picture tiled over the ground, seen far and at a slant.</summary>
+    public bool Mipmapped { get; init; }
+
     /// <summary>Bumped on every change; the host re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 

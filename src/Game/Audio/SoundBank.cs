@@ -16,6 +16,9 @@ public sealed class SoundBank
 
     // Synthesised clips do not depend on the folder: every bank shares them.
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Synthesised = new();
+
+    // Nobody hears a headless race: its sources get a silent clip of the name instead of a made one.
+    private static readonly ConcurrentDictionary<string, AudioClip> Unheard = new();
     private static readonly Lock WarmUpLock = new();
     private static SoundBank? _shared;
     private static Task? _warmUp;
@@ -41,9 +44,9 @@ public sealed class SoundBank
     }
 
     /// <summary>
-    /// Makes every built-in clip on worker threads, the music first (about half a second a
-    /// track, the rest tens of milliseconds each), so the first scene that plays them does not
-    /// stall its load; a scene that asks sooner waits for that clip only. The task ends once
+    /// Makes every built-in clip on worker threads (tens of milliseconds each), so the first
+    /// scene that plays them does not stall its load; a scene that asks sooner waits for that
+    /// clip only. Music is only declared here: a playlist makes a track when it comes near it. The task ends once
     /// every clip is made; asked again, it is the same task.
     /// </summary>
     public static Task WarmUp()
@@ -53,15 +56,14 @@ public sealed class SoundBank
             if (_warmUp is null)
             {
                 var bank = Shared;
-                var musicFirst = SoundCatalog.All.OrderBy(recipe => recipe.Kind == SoundKind.Music ? 0 : 1).ToList();
-                _warmUp = Task.Run(() => Parallel.ForEach(musicFirst, recipe => bank.Get(recipe.Name)));
+                _warmUp = Task.Run(() => Parallel.ForEach(SoundCatalog.All, recipe => bank.Get(recipe.Name)));
             }
 
             return _warmUp;
         }
     }
 
-    /// <summary>The clip, or null with a warning when no file and no recipe has that name.</summary>
+    /// <summary>The clip (a silent one of the name while nobody hears), or null with a warning when no file and no recipe has that name.</summary>
     public AudioClip? Get(string name)
     {
         if (FromFile(name) is { } file)
@@ -71,7 +73,7 @@ public sealed class SoundBank
 
         if (SoundCatalog.Find(name) is { } recipe)
         {
-            return Synthesise(recipe);
+            return AudioOutput.IsHeard ? Synthesise(recipe) : Unheard.GetOrAdd(recipe.Name, static (n, r) => AudioClip.FromSamples(n, [], SoundCatalog.SampleRate, r.Channels), recipe);
         }
 
         Log.Warning($"Sound '{name}' not found: no file in {SoundsFolder ?? "(no folder)"} and no built-in sound of that name.");

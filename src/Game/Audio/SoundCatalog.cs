@@ -47,11 +47,11 @@ public static class SoundCatalog
         new("TimedOut", SoundKind.OneShot, 1, RaceCueSounds.TimedOut),
         new("PositionGained", SoundKind.OneShot, 1, RaceCueSounds.PositionGained),
         new("PositionLost", SoundKind.OneShot, 1, RaceCueSounds.PositionLost),
-        new("Music1", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music1, rate, 0x4D31)),
-        new("Music2", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music2, rate, 0x4D32)),
-        new("Music3", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music3, rate, 0x4D33)),
-        new("Music4", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Music4, rate, 0x4D34)),
-        new("Garage", SoundKind.Music, 2, rate => SongRenderer.Render(Songs.Garage, rate, 0x4741)),
+        Song("Music1", Songs.Music1, 0x4D31),
+        Song("Music2", Songs.Music2, 0x4D32),
+        Song("Music3", Songs.Music3, 0x4D33),
+        Song("Music4", Songs.Music4, 0x4D34),
+        Song("Garage", Songs.Garage, 0x4741),
     ];
 
     public static SoundRecipe? Find(string name)
@@ -67,11 +67,24 @@ public static class SoundCatalog
         return null;
     }
 
-    /// <summary>Renders the recipe into a clip (music is marked for streaming).</summary>
+    /// <summary>
+    /// Renders the recipe into a clip. Music is streamed and made on demand as 16-bit samples:
+    /// a playlist holds only the tracks it is playing or about to play.
+    /// </summary>
     public static AudioClip Synthesize(SoundRecipe recipe)
     {
+        if (recipe.Kind == SoundKind.Music && recipe.Frames is { } frames)
+        {
+            var song = AudioClip.OnDemand(recipe.Name, frames(SampleRate), () => AudioClip.ToPcm16(recipe.Render(SampleRate)), SampleRate, recipe.Channels);
+            song.Streamed = true;
+            return song;
+        }
+
         var clip = AudioClip.FromSamples(recipe.Name, recipe.Render(SampleRate), SampleRate, recipe.Channels);
         clip.Streamed = recipe.Kind == SoundKind.Music;
         return clip;
     }
+
+    private static SoundRecipe Song(string name, SongPlan plan, uint seed) =>
+        new(name, SoundKind.Music, 2, rate => SongRenderer.Render(plan, rate, seed)) { Frames = rate => SongRenderer.Frames(plan, rate) };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Kestrel.Presentation.Reflections;
 using Kestrel.Track;
 
@@ -26,8 +27,12 @@ public static partial class TrackSceneBuilder
         }
 
         AddMeshCollider(scene.CreateObject("Barriers", track.Transform), geometry.Barriers, TrackSurface.Barrier);
-        TrackVisuals.Add(track, geometry);
-        ReflectiveSurfaceBuilder.Add(track, geometry);
+        // A headless race draws nothing: its track gets no meshes, mirrors or sky.
+        if (Screen.IsShown)
+        {
+            TrackVisuals.Add(track, geometry);
+            ReflectiveSurfaceBuilder.Add(track, geometry);
+        }
     }
 
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Kestrel.Presentation.Textures;
 using Kestrel.Track;
 
 namespace Kestrel.Scenes;
@@ -9,12 +10,19 @@ namespace Kestrel.Scenes;
 /// <summary>
 /// What the track looks like: flat-shaded meshes per surface (red and white kerb stripes,
 /// coloured scenery boxes), each cut into pieces the renderer can index with 16 bits, and
-/// the shaped barriers over the colliders'.
+/// the shaped barriers over the colliders'. The ground's surfaces are textured: their
+/// pictures laid flat in world space, multiplied by the vertex colours.
 /// </summary>
 public static class TrackVisuals
 {
     /// <summary>Most vertices one drawn piece may have.</summary>
     public const int MaxVertices = 65535;
+
+    /// <summary>How much lighter or darker the ground swells over tens of metres, so its pictures' repeat does not show.</summary>
+    public const float GroundSwell = 0.12f;
+
+    /// <summary>Metres across one swell of the ground's colour.</summary>
+    private const float SwellMetres = 36f;
 
     /// <summary>Ground triangles per centre-line sample: seven strips of two.</summary>
     private const int TrianglesPerSample = 14;
@@ -40,7 +48,7 @@ public static class TrackVisuals
                 TrackSurface.Sand => _ => new Color(0.86f, 0.78f, 0.58f),
                 _ => _ => new Color(0.85f, 0.85f, 0.87f),
             };
-            AddPieces(visuals, surface.ToString(), geometry.Ground, t => geometry.Ground.Surfaces[t] == surface, colourOf);
+            AddGround(visuals, surface, geometry.Ground, colourOf);
         }
 
         TrackMarkings.Add(visuals, geometry);
@@ -52,13 +60,18 @@ public static class TrackVisuals
         }
     }
 
-    /// <summary>Flat-shaded pieces of the chosen triangles, each under the vertex limit.</summary>
-    public static List<Mesh> Pieces(TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf, string name)
+    /// <summary>
+    /// Flat-shaded pieces of the chosen triangles, each under the vertex limit. With a tile size
+    /// the texture coordinates are the world's X and Z over it (the picture repeats every
+    /// <paramref name="uvTile"/> metres, whichever way the road runs); without, they are zero.
+    /// </summary>
+    public static List<Mesh> Pieces(TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf, string name, float uvTile = 0f, Func<Vector3, float>? shadeAt = null)
     {
         var pieces = new List<Mesh>();
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var colours = new List<Color>();
+        var uvs = new List<Vector2>();
         for (var t = 0; t < source.TriangleCount; t++)
         {
             if (!include(t))
@@ -68,22 +81,24 @@ public static class TrackVisuals
 
             if (vertices.Count + 3 > MaxVertices)
             {
-                pieces.Add(Piece(name, pieces.Count, vertices, normals, colours));
+                pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs));
             }
 
             var normal = source.FaceNormal(t);
             var colour = colourOf(t);
             for (var k = 0; k < 3; k++)
             {
-                vertices.Add(source.Vertices[source.Indices[t * 3 + k]]);
+                var v = source.Vertices[source.Indices[t * 3 + k]];
+                vertices.Add(v);
                 normals.Add(normal);
-                colours.Add(colour);
+                colours.Add(shadeAt is null ? colour : colour.Darker(shadeAt(v)));
+                uvs.Add(uvTile > 0f ? new Vector2(v.X, v.Z) / uvTile : Vector2.Zero);
             }
         }
 
         if (vertices.Count > 0)
         {
-            pieces.Add(Piece(name, pieces.Count, vertices, normals, colours));
+            pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs));
         }
 
         return pieces;
@@ -100,6 +115,40 @@ public static class TrackVisuals
         renderer.StillCaster = castsShadows;
     }
 
+    /// <summary>
+    /// One surface of the ground under its picture. The picture's mean is made up in the vertex
+    /// colours, so a textured surface keeps its colour seen from afar, and the colours swell
+    /// lighter and darker over tens of metres (by world position, so pieces meet without a step).
+    /// </summary>
+    private static void AddGround(SceneObject parent, TrackSurface surface, TrackMesh ground, Func<int, Color> colourOf)
+    {
+        // Nobody sees a headless race's ground: it is not worth painting.
+        var texture = Screen.IsShown ? SurfaceTextures.For(surface) : null;
+        if (texture is null)
+        {
+            AddPieces(parent, surface.ToString(), ground, t => ground.Surfaces[t] == surface, colourOf);
+            return;
+        }
+
+        var lift = 1f / SurfaceTexturePainter.MeanLevelOf(surface);
+        var name = surface.ToString();
+        foreach (var mesh in Pieces(ground, t => ground.Surfaces[t] == surface, colourOf, name, SurfaceTextures.TileMetres(surface), p => lift * Swell(p)))
+        {
+            var renderer = parent.Scene!.CreateObject(mesh.Name, parent.Transform).AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = new Material(name, Color.White) { Texture = texture };
+        }
+    }
+
+    /// <summary>The ground's slow swell at a place: 1 on average, within <see cref="GroundSwell"/> of it.</summary>
+    public static float Swell(Vector3 p)
+    {
+        // The noise repeats every 32 swells (over a kilometre), far beyond a view's reach.
+        const int cells = 32;
+        var noise = TileableNoise.Fractal(p.X / (SwellMetres * cells), p.Z / (SwellMetres * cells), cells, 2, 20u);
+        return 1f + GroundSwell * (noise - 0.5f) * 2f;
+    }
+
     private static void AddPieces(SceneObject parent, string name, TrackMesh source, Func<int, bool> include, Func<int, Color> colourOf)
     {
         foreach (var mesh in Pieces(source, include, colourOf, name))
@@ -108,7 +157,7 @@ public static class TrackVisuals
         }
     }
 
-    private static Mesh Piece(string name, int index, List<Vector3> vertices, List<Vector3> normals, List<Color> colours)
+    private static Mesh Piece(string name, int index, List<Vector3> vertices, List<Vector3> normals, List<Color> colours, List<Vector2> uvs)
     {
         var indices = new int[vertices.Count];
         for (var k = 0; k < indices.Length; k++)
@@ -117,14 +166,16 @@ public static class TrackVisuals
         }
 
         var mesh = new Mesh($"{name} {index + 1}");
-        mesh.SetData(vertices.ToArray(), indices, normals.ToArray(), colors: colours.ToArray());
+        mesh.SetData(vertices.ToArray(), indices, normals.ToArray(), uvs.ToArray(), colours.ToArray());
         vertices.Clear();
         normals.Clear();
         colours.Clear();
+        uvs.Clear();
         return mesh;
     }
 
     private static Color Parse(string hex, Color fallback) => Color.TryParseHex(hex, out var c) ? c : fallback;
 
-    private static Color Darker(this Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+    /// <summary>Scaled towards black (or lighter, above 1; each channel kept within 0..1).</summary>
+    private static Color Darker(this Color c, float f) => new(MathF.Min(c.R * f, 1f), MathF.Min(c.G * f, 1f), MathF.Min(c.B * f, 1f), c.A);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
@@ -50,8 +51,10 @@ public static class RaceSimulation
         var previousBalance = PlayerData.Currency;
         var console = Log.WriteToConsole;
         var shown = Screen.IsShown;
+        var heard = AudioOutput.IsHeard;
         Log.WriteToConsole = false;
         Screen.IsShown = false;
+        AudioOutput.IsHeard = false;
         using var log = Log.Capture();
         try
         {
@@ -102,6 +105,7 @@ public static class RaceSimulation
         {
             Log.WriteToConsole = console;
             Screen.IsShown = shown;
+            AudioOutput.IsHeard = heard;
             PreferenceStore.Current = previousStore;
             PlayerData.Currency = previousBalance;
         }

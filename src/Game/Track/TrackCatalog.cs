@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Engine.Content;
 
@@ -11,6 +12,10 @@ public sealed class TrackCatalog
 {
     public const string Folder = "tracks";
 
+    // The menu, the command line, the profile-key check, the scene list and the race each ask for
+    // the shipped tracks: a start reads each folder once and they share what it read.
+    private static readonly ConcurrentDictionary<string, Lazy<TrackCatalog>> Read = new(StringComparer.Ordinal);
+
     private TrackCatalog(List<LoadedTrack> tracks, List<string> errors)
     {
         Tracks = tracks;
@@ -22,7 +27,9 @@ public sealed class TrackCatalog
     /// <summary>One line per problem: file name, field and what is wrong.</summary>
     public IReadOnlyList<string> Errors { get; }
 
-    public static TrackCatalog Load() => Load(Path.Combine(Resources.ContentRoot, Folder));
+    /// <summary>The tracks of the content folder, read on the first call and shared after it.</summary>
+    public static TrackCatalog Load() =>
+        Read.GetOrAdd(Path.Combine(Resources.ContentRoot, Folder), static directory => new Lazy<TrackCatalog>(() => Load(directory))).Value;
 
     public static TrackCatalog Load(string directory)
     {

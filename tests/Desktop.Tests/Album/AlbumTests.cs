@@ -162,6 +162,33 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>, IClassFixture<
         Assert.True(bearing < 40f, $"{name}: the shade's middle is {bearing:0} degrees off the way the light travels");
     }
 
+    /// <summary>
+    /// The road in front of the grid camera shows its aggregate: neighbouring pixels differ, where
+    /// a flat colour (an untextured or unbound picture, missing texture coordinates) gives none.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Tracks))]
+    public void The_road_in_front_of_the_grid_is_textured(string track)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        var shot = PngImage.Load(Path.Combine(_album.Folder, "tracks", $"{track}-grid.png"));
+        var (x0, x1) = (shot.Width * 15 / 32, shot.Width * 17 / 32);
+        var (y0, y1) = (shot.Height * 5 / 6, shot.Height * 59 / 60);
+        var steps = 0.0;
+        var count = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (a, b) = (shot[x, y], shot[x + 1, y]);
+                steps += (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B)) / 3.0;
+                count++;
+            }
+        }
+
+        Assert.True(steps / count > 0.8, $"{track}: neighbouring road pixels differ by {steps / count:0.00} on average: the road is flat");
+    }
+
     public sealed class Drawn : IDisposable
     {
         private readonly GameProcess _game = new();

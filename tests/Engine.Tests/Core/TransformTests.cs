@@ -26,6 +26,27 @@ public class TransformTests
         AssertNear(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
     }
 
+    /// <summary>The inverse is kept between asks: a move of the object, of its parent or of its scale must still show in it.</summary>
+    [Fact]
+    public void The_inverse_follows_every_change_of_the_pose_its_own_and_its_parents()
+    {
+        var parent = _loop.Scene.CreateObject("parent").Transform;
+        var child = _loop.Scene.CreateObject("child", parent).Transform;
+        var probe = new Vector3(3, 0, 0);
+        AssertNear(probe, child.InverseTransformPoint(probe));
+
+        child.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(2, 0, 0), child.InverseTransformPoint(probe));
+        parent.Position = new Vector3(0, 0, 5);
+        AssertNear(new Vector3(2, 0, -5), child.InverseTransformPoint(probe));
+        parent.Rotation = Rotation.Euler(0, 90, 0);
+        AssertNear(child.InverseTransformPoint(probe), Vector3.Transform(probe, child.WorldToLocal));
+        AssertNear(probe, child.InverseTransformPoint(child.TransformPoint(probe)));
+        child.LocalScale = new Vector3(2, 2, 2);
+        AssertNear(probe, child.InverseTransformPoint(child.TransformPoint(probe)));
+        AssertNear(probe * 0.5f, child.InverseTransformVector(child.TransformDirection(probe)));
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {

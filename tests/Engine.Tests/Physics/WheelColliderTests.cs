@@ -161,4 +161,33 @@ public class WheelColliderTests
         Assert.InRange(hit.Force, 0f, car.Body.Mass * 9.81f);
         Assert.True(bike.Velocity.Y > -1.5f, $"the body under the wheel was kicked down at {bike.Velocity.Y:F1} m/s");
     }
+
+    /// <summary>
+    /// Two vehicles (bodies on wheels) left one on the other: the top one's wheels look through
+    /// the other body to the ground, and the contact between the bodies pushes along the level,
+    /// so it comes down beside the other instead of riding on it. A plain box still carries a wheel.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 0.8f)]
+    [InlineData(-0.6f, -1.2f)]
+    public void A_vehicle_left_on_another_comes_down_beside_it(float right, float ahead)
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var under = PhysicsSandbox.BuildChassis(t.Scene, "Under", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(100);
+        var over = PhysicsSandbox.BuildChassis(t.Scene, "Over", new Vector3(right, 2.4f, ahead), Quaternion.Identity);
+
+        t.Steps(200);
+
+        foreach (var wheel in over.Wheels)
+        {
+            Assert.True(wheel.GetGroundHit(out var hit), $"{wheel.Name} hangs in the air");
+            Assert.Null(hit.Collider?.AttachedRigidbody);
+        }
+
+        Assert.True(over.Body.Velocity.Y < 1f, $"thrown up at {over.Body.Velocity.Y:F1} m/s");
+        Assert.InRange(over.Body.Transform.Position.Y - under.Body.Transform.Position.Y, -0.3f, 0.3f);
+    }
 }

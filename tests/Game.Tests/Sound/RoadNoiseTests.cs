@@ -79,7 +79,7 @@ public class RoadNoiseTests
         Hold(grass, grassCar, Vector3.UnitZ * 25f, 60, () => 0f);
 
         Assert.True(onGrass.Roar!.Volume < 0.5f * onRoad.Roar!.Volume, $"roar on grass {onGrass.Roar.Volume:0.000} vs road {onRoad.Roar.Volume:0.000}");
-        Assert.True(grassCar.Wheels[0].Effects.SkidAudioSource is null || grassCar.Wheels[0].Effects.ShouldEmit);
+        Assert.True(!grassCar.Wheels[0].Effects.HasSkidSound || grassCar.Wheels[0].Effects.ShouldEmit);
     }
 
     [Fact]

@@ -55,6 +55,30 @@ public sealed class SoundBankTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Skid.wav") && m.Contains("RIFF"));
     }
 
+    /// <summary>A headless race asks for clips nobody will hear: none is made, and a later listener still gets the real one.</summary>
+    [Fact]
+    public void While_nobody_hears_the_bank_makes_no_sound_and_keeps_nothing_silent_for_later()
+    {
+        var bank = new SoundBank(_folder);
+        AudioOutput.IsHeard = false;
+        AudioClip unheard;
+        try
+        {
+            unheard = bank.Get("Crowd")!;
+        }
+        finally
+        {
+            AudioOutput.IsHeard = true;
+        }
+
+        var heard = bank.Get("Crowd")!;
+
+        Assert.Equal("Crowd", unheard.Name);
+        Assert.Empty(unheard.Samples);
+        Assert.NotEmpty(heard.Samples);
+        Assert.True(heard.Length > 1f, $"the crowd lasts {heard.Length} s");
+    }
+
     [Fact]
     public void An_unknown_name_answers_null_with_a_warning()
     {

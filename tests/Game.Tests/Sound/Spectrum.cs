@@ -67,6 +67,124 @@ internal static class Spectrum
     }
 
     /// <summary>Half the summed absolute difference of two normalised spectra: 0 alike, 1 nothing in common.</summary>
+    /// <summary>
+    /// Power in 32 log-spaced bands from 40 Hz to 16 kHz, every FFT bin of the window counted
+    /// (a Hann window; the window is cut to a power of two), normalised to sum 1.
+    /// </summary>
+    public static double[] FftBands(ReadOnlySpan<float> window, int rate)
+    {
+        const int bands = 32;
+        var size = 1;
+        while (size * 2 <= window.Length)
+        {
+            size *= 2;
+        }
+
+        var re = new double[size];
+        var im = new double[size];
+        for (var i = 0; i < size; i++)
+        {
+            re[i] = window[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
+        }
+
+        Fft(re, im);
+        var result = new double[bands];
+        for (var k = 1; k < size / 2; k++)
+        {
+            var f = (double)k * rate / size;
+            var b = (int)Math.Floor(bands * Math.Log(f / 40.0) / Math.Log(16000.0 / 40.0));
+            if (b >= 0 && b < bands)
+            {
+                result[b] += re[k] * re[k] + im[k] * im[k];
+            }
+        }
+
+        var total = Math.Max(result.Sum(), 1e-30);
+        return [.. result.Select(v => v / total)];
+    }
+
+    /// <summary>
+    /// How a sound's level moves over its first second: RMS in 50 ms steps, in decibels under its
+    /// loudest step (down to −60 dB) on a 0..1 scale. Struck notes fall away, swells rise, held notes stay.
+    /// </summary>
+    public static double[] Envelope(ReadOnlySpan<float> sound, int rate)
+    {
+        var step = rate / 20;
+        var levels = new double[20];
+        for (var s = 0; s < levels.Length; s++)
+        {
+            var from = s * step;
+            levels[s] = from + step <= sound.Length ? Kestrel.Audio.Synthesis.SampleBuffer.Rms(sound.Slice(from, step)) : 0;
+        }
+
+        var loudest = Math.Max(levels.Max(), 1e-12);
+        return [.. levels.Select(l => Math.Max(0, 1 + 20 * Math.Log10(Math.Max(l, 1e-12) / loudest) / 60))];
+    }
+
+    /// <summary>Mean difference of two envelopes from <see cref="Envelope"/>: 0 the same, 1 as far as it goes.</summary>
+    public static double EnvelopeDistance(double[] a, double[] b) => a.Zip(b, (x, y) => Math.Abs(x - y)).Average();
+
+    private static void Fft(double[] re, double[] im)
+    {
+        var n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1)
+            {
+                j ^= bit;
+            }
+
+            j ^= bit;
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
+        }
+
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var angle = -2 * Math.PI / len;
+            for (var i = 0; i < n; i += len)
+            {
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var (wr, wi) = (Math.Cos(angle * k), Math.Sin(angle * k));
+                    var (ur, ui) = (re[i + k], im[i + k]);
+                    var (xr, xi) = (re[i + k + len / 2], im[i + k + len / 2]);
+                    var (vr, vi) = (xr * wr - xi * wi, xr * wi + xi * wr);
+                    re[i + k] = ur + vr;
+                    im[i + k] = ui + vi;
+                    re[i + k + len / 2] = ur - vr;
+                    im[i + k + len / 2] = ui - vi;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// How far apart two band spectra are in timbre: each band in decibels under its spectrum's
+    /// loudest band (down to −40 dB, on a 0..1 scale), the bands' differences summed against the
+    /// louder of each pair: 0 the same, 1 no band in common. Unlike <see cref="Distance"/>, quiet
+    /// overtones count as much as the loud fundamental, and bands silent in both do not water it down.
+    /// </summary>
+    public static double TimbreDistance(double[] a, double[] b)
+    {
+        static double Level(double band, double loudest) => Math.Max(0, 1 + 10 * Math.Log10(Math.Max(band, 1e-30) / loudest) / 40);
+        var maxA = a.Max();
+        var maxB = b.Max();
+        double differ = 0, present = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            var (la, lb) = (Level(a[i], maxA), Level(b[i], maxB));
+            differ += Math.Abs(la - lb);
+            present += Math.Max(la, lb);
+        }
+
+        return differ / Math.Max(present, 1e-12);
+    }
+
     public static double Distance(double[] a, double[] b)
     {
         var d = 0.0;

@@ -11,6 +11,27 @@ public class SurfaceSoundTests
 {
     private static readonly SoundBank Bank = new(soundsFolder: null);
 
+    /// <summary>A drift on each ground as the axle voices play it: the slide (1–3 s) swells over the roll before and after.</summary>
+    [Theory]
+    [InlineData(TrackSurface.Asphalt, 2.5)]
+    [InlineData(TrackSurface.Kerb, 1.05)]
+    [InlineData(TrackSurface.Grass, 1.5)]
+    [InlineData(TrackSurface.Dirt, 1.5)]
+    [InlineData(TrackSurface.Sand, 1.5)]
+    public void A_rendered_drift_rises_and_falls_with_the_slip(TrackSurface surface, double swell)
+    {
+        SoundBank.Register();
+        var drift = Kestrel.Audio.Rendering.DriftRender.Render(surface);
+        var rate = SoundCatalog.SampleRate;
+        double Rms(float from) => SampleBuffer.Rms(drift.AsSpan((int)(from * rate), rate / 2));
+
+        var before = Rms(0.25f);
+        var slide = Rms(1.75f);
+        var after = Rms(3.5f);
+        Assert.True(slide > swell * before && slide > swell * after, $"{surface}: {before:0.000} → {slide:0.000} → {after:0.000}");
+        Assert.True(SampleBuffer.Peak(drift) < 0.99f);
+    }
+
     [Fact]
     public void Each_ground_has_its_own_tyre_loop_and_they_all_sound_unlike_each_other()
     {

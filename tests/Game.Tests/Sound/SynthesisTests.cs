@@ -8,6 +8,11 @@ public class SynthesisTests
 {
     private static readonly SoundBank Bank = new(soundsFolder: null);
 
+    /// <summary>Each clip's samples read once for the class: music is made on demand, and making it is the slow part.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]>> Read = new();
+
+    private static float[] SamplesOf(AudioClip clip) => Read.GetOrAdd(clip.Name, _ => new Lazy<float[]>(clip.ReadSamples)).Value;
+
     public static TheoryData<string, float, float> Clips => new()
     {
         { "GearClunk", 0.1f, 0.3f },
@@ -70,9 +75,11 @@ public class SynthesisTests
         Assert.Equal(kind == SoundKind.Music ? 2 : 1, clip.Channels);
         Assert.Equal(kind == SoundKind.Music, clip.Streamed);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        Assert.InRange(SampleBuffer.Peak(clip.Samples), 0.3f, 0.95f);
-        Assert.True(SampleBuffer.Rms(clip.Samples) > 0.03f, $"{name} is too quiet");
+        var samples = SamplesOf(clip);
+        Assert.Equal(clip.SampleCount, samples.Length);
+        Assert.All(samples, s => Assert.True(float.IsFinite(s)));
+        Assert.InRange(SampleBuffer.Peak(samples), 0.3f, 0.95f);
+        Assert.True(SampleBuffer.Rms(samples) > 0.03f, $"{name} is too quiet");
     }
 
     [Theory]
@@ -80,7 +87,7 @@ public class SynthesisTests
     public void Every_clip_starts_and_ends_near_silence_so_neither_a_start_nor_a_loop_clicks(string name)
     {
         var clip = Bank.Get(name)!;
-        var s = clip.Samples;
+        var s = SamplesOf(clip);
         var ch = clip.Channels;
         var limit = SoundCatalog.Find(name)!.Kind == SoundKind.Loop ? 0.02f : 0.002f;
 
@@ -121,16 +128,17 @@ public class SynthesisTests
     public void Music_is_never_silent_for_long_and_uses_both_ears(string name)
     {
         var clip = Bank.Get(name)!;
+        var samples = SamplesOf(clip);
         var window = clip.SampleRate;
-        var frames = clip.Samples.Length / 2;
+        var frames = samples.Length / 2;
         for (var start = 0; start + window <= frames; start += window)
         {
             var left = new float[window];
             var right = new float[window];
             for (var i = 0; i < window; i++)
             {
-                left[i] = clip.Samples[2 * (start + i)];
-                right[i] = clip.Samples[2 * (start + i) + 1];
+                left[i] = samples[2 * (start + i)];
+                right[i] = samples[2 * (start + i) + 1];
             }
 
             Assert.True(SampleBuffer.Rms(left) > 0.05f && SampleBuffer.Rms(right) > 0.05f, $"{name} is quiet at {start / window} s");
@@ -144,8 +152,12 @@ public class SynthesisTests
     {
         var recipe = SoundCatalog.Find(name)!;
         var again = recipe.Render(SoundCatalog.SampleRate);
+        var clip = Bank.Get(name)!;
 
-        Assert.True(again.AsSpan().SequenceEqual(Bank.Get(name)!.Samples));
+        // Music is kept as 16-bit samples: the same render rounds to the same steps.
+        Assert.True(clip.Samples.Length > 0
+            ? again.AsSpan().SequenceEqual(clip.Samples)
+            : AudioClip.ToPcm16(again).AsSpan().SequenceEqual(AudioClip.ToPcm16(SamplesOf(clip))));
     }
 
     [Fact]

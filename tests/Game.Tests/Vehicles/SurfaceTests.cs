@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Physics;
+using Engine.Rendering;
 using Kestrel;
 using Kestrel.Vehicles.Controllers;
+using Kestrel.Vehicles.Sound;
 using Kestrel.Vehicles.Surfaces;
 using Kestrel.Vehicles.Wheels;
 
@@ -36,13 +38,28 @@ public class SurfaceTests
         return (s, table);
     }
 
-    [Fact]
-    public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface()
+    /// <summary>The penalty steers the car, so a headless race (nothing shown, nothing heard) finds it too.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_on_a_copied_grass_material_stands_on_a_penalty_surface(bool watchedAndHeard)
     {
         var (s, _) = SceneWithTable();
         s.Ground!.Material = new PhysicsMaterial("Grass (Instance)");
         var car = s.Car();
-        s.Frames(20);
+        var shown = Screen.IsShown;
+        var heard = AudioOutput.IsHeard;
+        Screen.IsShown = watchedAndHeard;
+        AudioOutput.IsHeard = watchedAndHeard;
+        try
+        {
+            s.Frames(20);
+        }
+        finally
+        {
+            Screen.IsShown = shown;
+            AudioOutput.IsHeard = heard;
+        }
 
         Assert.True(car.Wheels[3].Effects.WheelOnPenaltySurface);
         Assert.True(car.OnPenaltySurface);
@@ -67,7 +84,7 @@ public class SurfaceTests
     {
         var (s, _) = SceneWithTable();
         s.Ground!.Material = new PhysicsMaterial("Grass");
-        var car = s.Car(configure: c => c.RearLeftWheelCollider!.SceneObject.AddComponent<AudioSource>());
+        var car = s.Car(configure: c => TyreVoice.Build(c.RearLeftWheelCollider!.Transform.Parent!.SceneObject, TyreVoice.RearObjectName, [c.RearLeftWheelCollider!.SceneObject.GetComponent<WheelEffects>()!]));
         s.Frames(20);
         s.Host.BeforeFrame = () => car.Rigid!.Velocity = car.Transform.Forward * speed;
         s.Frames(3);
@@ -75,7 +92,7 @@ public class SurfaceTests
         var rear = car.Wheels[2].Effects;
         Assert.Equal(skids, rear.ShouldEmit);
         Assert.False(car.Wheels[3].Effects.ShouldEmit, "a wheel without a skid source follows its slip only");
-        Assert.True(!skids || rear.SkidAudioSource!.Volume >= 0.5f);
+        Assert.True(!skids || rear.SkidVolume >= 0.5f);
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public static class Drums
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Snare(int rate, uint seed, float decay = 0.12f)
+    /// <summary>A snare: a tuned shell (<paramref name="tone"/> Hz, <paramref name="body"/> its level) under the wires' rattle.</summary>
+    public static float[] Snare(int rate, uint seed, float decay = 0.12f, float tone = 185f, float body = 0.55f)
     {
         var samples = new float[(int)(0.45f * rate)];
         var noise = new Noise(seed);
@@ -36,11 +37,11 @@ public static class Drums
         for (var i = 0; i < samples.Length; i++)
         {
             var t = (float)i / rate;
-            phase = Oscillator.Wrap(phase + (185f + 60f * MathF.Exp(-t / 0.02f)) / rate);
-            var tone = Oscillator.Sine(phase) * MathF.Exp(-t / 0.05f) * 0.55f;
+            phase = Oscillator.Wrap(phase + (tone + 60f * MathF.Exp(-t / 0.02f)) / rate);
+            var shell = Oscillator.Sine(phase) * MathF.Exp(-t / 0.05f) * body;
             colour.Process(noise.Next());
             var rattle = air.High(colour.Low) * MathF.Exp(-t / decay) * 0.9f;
-            samples[i] = tone + rattle;
+            samples[i] = shell + rattle;
         }
 
         SampleBuffer.FadeEdges(samples, 1, rate / 2000, rate / 50);

@@ -3,7 +3,8 @@ namespace Kestrel.Audio.Music;
 /// <summary>
 /// One music loop written out: tempo, the chord and bass root of each bar, 16-step drum and
 /// bass patterns, the arpeggio figure, the melody and the sound of each voice.
-/// Pattern letters: 'x' hit (accent 'X'); bass 'r' root, 'o' octave up, 'f' fifth, '.' rest.
+/// Pattern letters: 'x' hit (accent 'X'); bass 'r' root, 'o' octave up, 'f' fifth, '.' rest,
+/// '-' holds the note before; capitals ('R', 'O', 'F') accent a bass note.
 /// Arpeggio digits index the chord's notes, then the same notes an octave up (0–5).
 /// </summary>
 public sealed class SongPlan
@@ -58,6 +59,9 @@ public sealed class SongPlan
 
     /// <summary>Melody notes: start and length in beats from the loop's start, MIDI note.</summary>
     public required (float Beat, float Beats, int Note)[] Melody { get; init; }
+
+    /// <summary>The instruments that play the drums, bass, chords, arpeggio and tune.</summary>
+    public SongInstruments Instruments { get; init; } = new();
 
     public float PadCutoff { get; init; } = 1600f;
 

@@ -3,7 +3,7 @@ using Kestrel.Audio.Synthesis;
 
 namespace Kestrel.Audio.Music;
 
-/// <summary>Plays a <see cref="SongPlan"/> onto a <see cref="MusicMix"/>: drums, bass, pads, arpeggio and melody.</summary>
+/// <summary>Plays a <see cref="SongPlan"/> onto a <see cref="MusicMix"/>: drums, bass, chords, arpeggio and melody, each on the song's own instrument.</summary>
 public static class SongRenderer
 {
     private const int StepsPerBar = 16;
@@ -15,7 +15,7 @@ public static class SongRenderer
     {
         var beatFrames = plan.SecondsPerBeat * rate;
         var stepFrames = beatFrames / 4f;
-        var mix = new MusicMix(rate, (int)MathF.Round(plan.Seconds * rate));
+        var mix = new MusicMix(rate, Frames(plan, rate));
         var humanise = new Noise(seed);
 
         WriteDrums(plan, mix, stepFrames, ref humanise, seed);
@@ -26,15 +26,15 @@ public static class SongRenderer
         return mix.Finish((int)(plan.EchoBeats * beatFrames), 0.38f, plan.RoomSize, Peak);
     }
 
+    /// <summary>Frames of one pass of the song at the rate.</summary>
+    public static int Frames(SongPlan plan, int rate) => (int)MathF.Round(plan.Seconds * rate);
+
     private static int At(int bar, int step, float stepFrames) => (int)MathF.Round((bar * StepsPerBar + step) * stepFrames);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteDrums(SongPlan plan, MusicMix mix, float stepFrames, ref Noise humanise, uint seed)
     {
-        var kick = Drums.Kick(mix.Rate, plan.KickPunch);
-        var snare = Drums.Snare(mix.Rate, seed + 1);
-        var hat = Drums.Hat(mix.Rate, seed + 2, 0.012f);
-        var openHat = Drums.Hat(mix.Rate, seed + 3, 0.07f);
+        var kit = DrumKit.For(plan.Instruments.Kit, mix.Rate, seed, plan.KickPunch);
         var lastBar = plan.Bars - 1;
         for (var bar = 0; bar < plan.Bars; bar++)
         {
@@ -51,29 +51,29 @@ public static class SongRenderer
                 var fill = fillBar && step >= 12;
                 if (Hit(plan.Kick, step) is var k and > 0f && !(fill && step > 12))
                 {
-                    mix.Add(kick, at, 0.95f * k, 0f);
+                    mix.Add(kit.Kick, at, 0.95f * k, 0f);
                 }
 
                 if (fill)
                 {
                     // The turnaround: a rising snare roll into the top of the loop.
-                    mix.Add(snare, at, 0.22f + 0.08f * (step - 12), 0.05f, room: 0.2f);
+                    mix.Add(kit.Snare, at, (0.22f + 0.08f * (step - 12)) * kit.SnareLevel / 0.42f, 0.05f, room: 0.2f);
                     continue;
                 }
 
                 if (Hit(plan.Snare, step) is var s and > 0f)
                 {
-                    mix.Add(snare, at, 0.42f * s, 0.05f, room: 0.25f);
+                    mix.Add(kit.Snare, at, kit.SnareLevel * s, 0.05f, room: 0.25f);
                 }
 
                 if (Hit(plan.Hat, step) is var h and > 0f)
                 {
-                    mix.Add(hat, at, 0.22f * h * (0.9f + 0.1f * humanise.Next()), 0.3f);
+                    mix.Add(kit.Hat, at, kit.HatLevel * h * (0.9f + 0.1f * humanise.Next()), 0.3f);
                 }
 
                 if (Hit(plan.OpenHat, step) is var o and > 0f)
                 {
-                    mix.Add(openHat, at, 0.1f * o, -0.25f, room: 0.2f);
+                    mix.Add(kit.OpenHat, at, kit.OpenHatLevel * o, -0.25f, room: 0.2f);
                 }
             }
         }
@@ -82,7 +82,7 @@ public static class SongRenderer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void WriteBass(SongPlan plan, MusicMix mix, float stepFrames)
     {
-        var notes = new Dictionary<(int Note, int Frames), float[]>();
+        var notes = new Dictionary<(int Note, int Frames, bool Accent), float[]>();
         for (var bar = 0; bar < plan.Bars; bar++)
         {
             var root = plan.BassRoots[bar];
@@ -100,17 +100,18 @@ public static class SongRenderer
                     length++;
                 }
 
-                var note = letter switch
+                var accent = char.IsUpper(letter);
+                var note = char.ToLowerInvariant(letter) switch
                 {
                     'o' => root + 12,
                     'f' => root + 7,
                     _ => root,
                 };
                 var frames = (int)(length * stepFrames * 0.85f);
-                if (!notes.TryGetValue((note, frames), out var sound))
+                if (!notes.TryGetValue((note, frames, accent), out var sound))
                 {
-                    sound = Synths.Bass(mix.Rate, note, frames, plan.BassBrightness);
-                    notes[(note, frames)] = sound;
+                    sound = Instruments.Bass(plan.Instruments.Bass, mix.Rate, note, frames, plan.BassBrightness, accent);
+                    notes[(note, frames, accent)] = sound;
                 }
 
                 mix.Add(sound, At(bar, step, stepFrames), step % 4 == 0 ? 0.5f : 0.42f, 0f);
@@ -130,7 +131,7 @@ public static class SongRenderer
             {
                 if (!notes.TryGetValue(chord[n], out var pad))
                 {
-                    pad = Synths.Pad(mix.Rate, chord[n], frames, plan.PadCutoff, plan.PadAttack, 0.5f);
+                    pad = Instruments.Chord(plan.Instruments.Chords, mix.Rate, chord[n], frames, plan.PadCutoff, plan.PadAttack);
                     notes[chord[n]] = pad;
                 }
 
@@ -159,7 +160,7 @@ public static class SongRenderer
                 var note = chord[index % chord.Length] + 12 * (1 + index / chord.Length);
                 if (!notes.TryGetValue(note, out var sound))
                 {
-                    sound = Synths.Pluck(mix.Rate, note, plan.PluckDecay, plan.PluckSquare);
+                    sound = Instruments.Arpeggio(plan.Instruments.Arpeggio, mix.Rate, note, plan.PluckDecay, plan.PluckSquare);
                     notes[note] = sound;
                 }
 
@@ -174,7 +175,7 @@ public static class SongRenderer
     {
         foreach (var (beat, beats, note) in plan.Melody)
         {
-            var lead = Synths.Lead(mix.Rate, note, (int)(beats * beatFrames * 0.92f), plan.LeadCutoff);
+            var lead = Instruments.Lead(plan.Instruments.Lead, mix.Rate, note, (int)(beats * beatFrames * 0.92f), plan.LeadCutoff);
             mix.Add(lead, (int)MathF.Round(beat * beatFrames), 0.24f, 0.1f, echo: 0.3f, room: 0.45f);
         }
     }

@@ -39,11 +39,14 @@ public static class Songs
     ];
 
     /// <summary>
-    /// Driving four-to-the-floor in A minor, 128 beats a minute, 48 bars (90 s): a four-bar intro
-    /// on pads, the tune, an eight-bar breakdown without drums, the tune again and a four-bar outro.
+    /// Driving four-to-the-floor in A minor, 128 beats a minute, 48 bars (90 s), on a drum machine
+    /// (booming kick, clap, metallic hats) with supersaw chords and a supersaw lead: a four-bar
+    /// intro on the chords, the tune, an eight-bar breakdown without drums, the tune again and a
+    /// four-bar outro.
     /// </summary>
     public static SongPlan Music1 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Machine, Bass = BassVoice.Round, Chords = ChordVoice.Supersaw, Arpeggio = ArpeggioVoice.Pluck, Lead = LeadVoice.Supersaw },
         Bpm = 128f,
         Chords = [Am, F, C, G, .. Repeat([Am, F, C, G, Am, F, C, E], 2), Am, F, C, G, Am, F, C, E, .. Repeat([Am, F, C, G, Am, F, C, E], 2), Am, F, C, E],
         BassRoots = [45, 41, 48, 43, .. Repeat([45, 41, 48, 43, 45, 41, 48, 40], 2), 45, 41, 48, 43, 45, 41, 48, 40, .. Repeat([45, 41, 48, 43, 45, 41, 48, 40], 2), 45, 41, 48, 40],
@@ -57,7 +60,7 @@ public static class Songs
         Arpeggio = "0120345430120345",
         ArpeggioFromBar = 4,
         Melody = [.. Bars(12, Music1Tune), .. Bars(36, Music1Tune)],
-        PadCutoff = 1500f,
+        PadCutoff = 2600f,
         PluckDecay = 0.12f,
         PluckSquare = 0.25f,
         LeadCutoff = 3000f,
@@ -65,11 +68,13 @@ public static class Songs
     };
 
     /// <summary>
-    /// A night-drive groove in B minor, 120 beats a minute, 48 bars (96 s): a four-bar intro, the
-    /// tune twice, an eight-bar breakdown without drums, and the tune once more.
+    /// A night-drive rock groove in B minor, 120 beats a minute, 48 bars (96 s): a rock kit with a
+    /// ride, a picked bass, overdriven guitar chords, clean picked guitar and an overdriven guitar
+    /// lead; a four-bar intro, the tune twice, an eight-bar breakdown without drums, and the tune once more.
     /// </summary>
     public static SongPlan Music2 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Rock, Bass = BassVoice.Picked, Chords = ChordVoice.Guitar, Arpeggio = ArpeggioVoice.GuitarPluck, Lead = LeadVoice.Guitar },
         Bpm = 120f,
         Chords = Repeat([Bm, GMaj, D, A], 12),
         BassRoots = Repeat([35, 31, 38, 33], 12),
@@ -108,12 +113,14 @@ public static class Songs
     ];
 
     /// <summary>
-    /// A hard breakbeat in E minor, 140 beats a minute, 56 bars (96 s): a bright square-wave
-    /// arpeggio and lead over a dry room, an intro, the tune three times with an eight-bar
-    /// breakdown before the last, and an outro.
+    /// A hard breakbeat in E minor, 140 beats a minute, 56 bars (96 s): a crushed, gritty break
+    /// kit, an acid bass squelching on its accents, a dark pad, a chip-like arpeggio and a pulse
+    /// lead over a dry room; an intro, the tune three times with an eight-bar breakdown before the
+    /// last, and an outro.
     /// </summary>
     public static SongPlan Music3 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Break, Bass = BassVoice.Acid, Chords = ChordVoice.Pad, Arpeggio = ArpeggioVoice.Chip, Lead = LeadVoice.Pulse },
         Bpm = 140f,
         Chords = Repeat([Em, CAdd, GSus, DMaj], 14),
         BassRoots = Repeat([40, 36, 43, 38], 14),
@@ -123,7 +130,7 @@ public static class Songs
         Snare = "....X..x.x..X...",
         Hat = "xxxxxxxxxxxxxxxx",
         OpenHat = "......x.......x.",
-        Bass = "r.rr..o.r.f.o.r.",
+        Bass = "R.rr..O.r.f.O.rr",
         Arpeggio = "0102030405040302",
         ArpeggioFromBar = 4,
         Melody = [.. Bars(12, Music3Tune), .. Bars(28, Music3Tune), .. Bars(44, Music3Tune)],
@@ -150,12 +157,13 @@ public static class Songs
     ];
 
     /// <summary>
-    /// A half-time night cruise in D minor, 100 beats a minute, 40 bars (96 s): slow-swelling pads,
-    /// a soft rounded pluck and a dark lead in a big room; an intro, the tune twice, a breakdown
-    /// and the tune to close.
+    /// A half-time night cruise in D minor, 100 beats a minute, 40 bars (96 s): a deep kick and a
+    /// fat snare with shakers, a sub bass, drawbar organ chords, FM bells and a brass lead in a big
+    /// room; an intro, the tune twice, a breakdown and the tune to close.
     /// </summary>
     public static SongPlan Music4 { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.HalfTime, Bass = BassVoice.Sub, Chords = ChordVoice.Organ, Arpeggio = ArpeggioVoice.Bell, Lead = LeadVoice.Brass },
         Bpm = 100f,
         Chords = Repeat([Dm, Bb, FMaj, CMaj], 10),
         BassRoots = Repeat([38, 34, 41, 36], 10),
@@ -195,11 +203,13 @@ public static class Songs
     ];
 
     /// <summary>
-    /// The garage's lounge track in C, 92 beats a minute, 36 bars (94 s): four bars of pads and
-    /// bass, the drums and then the arpeggio coming in, the tune twice, and eight bars to wind down.
+    /// The garage's lounge track in C, 92 beats a minute, 36 bars (94 s): brushes, an upright
+    /// bass, electric piano chords and figures, and the tune on vibraphone; four bars of piano and
+    /// bass, the brushes and then the figures coming in, the tune twice, and eight bars to wind down.
     /// </summary>
     public static SongPlan Garage { get; } = new()
     {
+        Instruments = new() { Kit = KitVoice.Brushed, Bass = BassVoice.Upright, Chords = ChordVoice.ElectricPiano, Arpeggio = ArpeggioVoice.ElectricPiano, Lead = LeadVoice.Vibes },
         Bpm = 92f,
         Chords = Repeat([FMaj7, Em7, Dm7, CMaj7], 9),
         BassRoots = Repeat([41, 40, 38, 36], 9),

@@ -86,29 +86,4 @@ public static class Synths
         SampleBuffer.FadeEdges(samples, 1, 0, samples.Length / 5);
         return samples;
     }
-
-    /// <summary>A singing lead: saw and triangle with a delayed vibrato.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Lead(int rate, float note, int frames, float cutoff)
-    {
-        var release = rate / 6;
-        var samples = new float[frames + release];
-        var baseStep = Oscillator.NoteFrequency(note) / rate;
-        var filter = new StateVariableFilter(cutoff, 0.2f, rate);
-        var phase = 0f;
-        var held = 1f - 0.25f * Math.Min(1f, (float)frames / rate / 0.6f);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = (float)i / rate;
-            var vibrato = 1f + 0.006f * Math.Min(1f, MathF.Max(0f, t - 0.15f) * 4f) * MathF.Sin(2f * MathF.PI * 5.5f * t);
-            var step = baseStep * vibrato;
-            phase = Oscillator.Wrap(phase + step);
-            var raw = Oscillator.Saw(phase, step) * 0.55f + Oscillator.Triangle(phase) * 0.6f;
-            var amp = Math.Min(1f, t / 0.02f) * (i < frames ? 1f - 0.25f * Math.Min(1f, t / 0.6f) : held * MathF.Exp(-(i - frames) / (0.3f * release)));
-            samples[i] = filter.Process(raw) * amp;
-        }
-
-        SampleBuffer.FadeEdges(samples, 1, 0, release / 3);
-        return samples;
-    }
 }

@@ -22,7 +22,7 @@ public static class AudioRenders
         foreach (var recipe in SoundCatalog.All)
         {
             var clip = SoundCatalog.Synthesize(recipe);
-            lines.Add(Write(Path.Combine(clips, recipe.Name + ".wav"), clip.Samples, recipe.Channels));
+            lines.Add(Write(Path.Combine(clips, recipe.Name + ".wav"), clip.ReadSamples(), recipe.Channels));
         }
 
         foreach (var vehicle in vehicles)

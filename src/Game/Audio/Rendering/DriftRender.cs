@@ -7,15 +7,15 @@ namespace Kestrel.Audio.Rendering;
 /// <summary>
 /// A four-second drift on one surface as the player hears it: rolling in at 20 m/s, sliding
 /// for two seconds with the slip swelling and easing, then gripping again. The surface's tyre
-/// loop plays at the wheel's skid volume (slip + 0.5, as the wheels set it, gliding as the
+/// loop plays at the wheel's skid volume on each axle's voice (slip + 0.5, as the wheels set it, gliding as the
 /// heard volume does), over the tyre roar or kerb rumble the rolling layers give at that speed.
 /// </summary>
 public static class DriftRender
 {
     public const float Seconds = 4f;
 
-    /// <summary>Heard gain of the skid loop against the wheel's volume: four wheels a metre or two off, summed.</summary>
-    private const float SkidLevel = 0.35f;
+    /// <summary>Heard gain of the skid loop against the louder wheel's volume: the two axle voices a metre or two off, summed.</summary>
+    private const float SkidLevel = 0.25f;
 
     private const float Glide = 0.05f;
 

@@ -35,7 +35,7 @@ public sealed partial class SoundManager
         _bgmAudio.Volume = MusicVolume;
         if (PlayMode == PlayMode.Random)
         {
-            PlayMusicTrack(NextPlayable(_shuffle.Next(BackgroundMusic.Count)));
+            PlayMusicTrack(UpcomingIndex());
         }
         else
         {
@@ -54,20 +54,13 @@ public sealed partial class SoundManager
         _bgmAudio.Clip = BackgroundMusic[index];
         _bgmAudio.Play();
         _lastIndex = index;
+        _upcoming = -1;
+        HoldMusic();
     }
 
     /// <summary>A random track other than the one just played (when there are two or more).</summary>
-    public void NewRandomTrack()
-    {
-        var index = _shuffle.Next(BackgroundMusic.Count);
-        var choices = PlayableCount();
-        while (choices >= 2 && (index == _lastIndex || BackgroundMusic[index] is null))
-        {
-            index = _shuffle.Next(BackgroundMusic.Count);
-        }
-
-        PlayMusicTrack(NextPlayable(index));
-    }
+    public void NewRandomTrack() =>
+        PlayMusicTrack(_upcoming >= 0 && _upcoming < BackgroundMusic.Count ? _upcoming : DrawRandom(_lastIndex));
 
     protected override void Update()
     {
@@ -152,6 +145,7 @@ public sealed partial class SoundManager
             if (_fade >= 1f && _fadingOut.IsPlaying)
             {
                 _fadingOut.Stop();
+                HoldMusic();
             }
         }
     }

@@ -77,7 +77,14 @@ public sealed partial class SoundManager : Component, ISceneService, IRaceSounds
         {
             StartMusic();
         }
+        else
+        {
+            // Made while the grid forms, so the first track is there when the music starts.
+            HoldMusic();
+        }
     }
+
+    protected override void OnDestroy() => ReleaseMusic();
 }
 
 public enum PlayMode

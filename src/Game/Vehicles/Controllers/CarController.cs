@@ -44,6 +44,16 @@ public sealed class CarController : VehicleController
     /// <summary>Anti-roll bar stiffness (N per unit of travel difference).</summary>
     public float AntiRollAmount { get; set; } = 8000f;
 
+    /// <summary>
+    /// Share of a spinning tyre's grip the motor may ask of a driven wheel that spins, so the wheel
+    /// comes back to the road's speed and a launch pulls at the grip. 0 leaves the torque alone; a
+    /// Drift race does that.
+    /// </summary>
+    public float TractionLimit { get; init; } = 0.8f;
+
+    /// <summary>The rim running ahead of the road by more than this share of the road speed (of 1 m/s at a crawl) is wheelspin.</summary>
+    public const float SpinAllowance = 0.2f;
+
     /// <summary>The rear-right wheel stands on a penalty surface.</summary>
     public override bool OnPenaltySurface => _onPenaltySurface;
 
@@ -52,6 +62,7 @@ public sealed class CarController : VehicleController
 
     private IDriftSensor? _driftSensor;
     private bool _onPenaltySurface;
+    private float _tractionLimit;
 
     public CarController()
     {
@@ -100,10 +111,12 @@ public sealed class CarController : VehicleController
         AddWheel(RearLeftWheelCollider!, RearLeftWheel);
         AddWheel(RearRightWheelCollider!, RearRightWheel);
         TuneWheels(mass: 50f, spring: 25000f, damper: 2000f);
+        _tractionLimit = TractionLimit;
         if (Scene?.FindService<RaceManager>() is { RaceType: RaceType.Drift })
         {
             SteerHelper = 0f;
             Traction = 0f;
+            _tractionLimit = 0f;
             if (Propulsion == Propulsion.FWD)
             {
                 Propulsion = Propulsion.RWD;
@@ -171,8 +184,8 @@ public sealed class CarController : VehicleController
         if (CurrentSpeed <= SpeedLimit)
         {
             var torque = Reversing ? -EngineTorque * BrakeInput : EngineTorque * MotorInput;
-            DrivenLeft.MotorTorque = torque;
-            DrivenRight.MotorTorque = torque;
+            DrivenLeft.MotorTorque = GripLimited(DrivenLeft, torque);
+            DrivenRight.MotorTorque = GripLimited(DrivenRight, torque);
         }
 
         Brake();
@@ -186,6 +199,32 @@ public sealed class CarController : VehicleController
         UpdateReverse(MaxReverseSpeed);
         TurnSteeringWheel();
         ApplyDrivingAids();
+    }
+
+    /// <summary>
+    /// The motor torque for a driven wheel. Once its rim runs ahead of the road by more than
+    /// <see cref="SpinAllowance"/>, no more than a spinning tyre can put down within the traction
+    /// limit, so the spin dies away instead of feeding on itself (a spinning tyre grips less than
+    /// one near its peak, so torque that beat the peak would keep it spinning); otherwise the
+    /// torque asked for.
+    /// </summary>
+    private float GripLimited(WheelCollider wheel, float torque)
+    {
+        if (!(_tractionLimit > 0f) || !wheel.GetGroundHit(out var hit))
+        {
+            return torque;
+        }
+
+        var rim = wheel.Rpm * MathF.Tau / 60f * wheel.Radius;
+        var road = Vector3.Dot(Rigid!.GetPointVelocity(hit.Point), hit.ForwardDir);
+        if (MathF.Abs(rim - road) <= SpinAllowance * MathF.Max(MathF.Abs(road), 1f))
+        {
+            return torque;
+        }
+
+        var curve = wheel.ForwardFriction;
+        var most = _tractionLimit * MathF.Min(curve.AsymptoteValue, curve.ExtremumValue) * curve.Stiffness * hit.Force * wheel.Radius;
+        return MathUtil.Clamp(torque, -most, most);
     }
 
     /// <summary>Service brake on the driven wheels, handbrake on the rear; every wheel's brake torque is written each step.</summary>

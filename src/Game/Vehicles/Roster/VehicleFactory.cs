@@ -34,6 +34,7 @@ public static class VehicleFactory
         Tune(controller, definition);
         EngineVoice.Build(root, definition.EngineSound ?? (definition.Kind == VehicleKind.Motorbike ? EngineSoundDefinition.DefaultMotorbike : EngineSoundDefinition.DefaultCar));
         RoadNoise.Build(root, wind: player);
+        TyreVoice.BuildAxles(root);
         var shape = definition.Body;
         BarrierScrape.Build(root, shape.Width / 2f, shape.Length * 0.35f, shape.GroundClearance + shape.Height / 2f);
 

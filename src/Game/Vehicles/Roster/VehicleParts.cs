@@ -111,7 +111,7 @@ internal static class VehicleParts
         return builder.Build("Rim");
     }
 
-    /// <summary>A wheel collider with its surface component and skid sound source, hanging from the mount point.</summary>
+    /// <summary>A wheel collider with its surface component, hanging from the mount point (its axle's tyre voice sounds its skid).</summary>
     public static WheelCollider WheelCollider(SceneObject root, string name, Vector3 mount, WheelDefinition definition, float springRate)
     {
         var obj = Child(root, name, mount);
@@ -123,13 +123,6 @@ internal static class VehicleParts
         wheel.ForwardFriction = new WheelFrictionCurve(0.15f, definition.ForwardGrip, 0.5f, definition.ForwardGrip * 0.8f);
         wheel.SidewaysFriction = new WheelFrictionCurve(0.15f, definition.SidewaysGrip, 0.45f, definition.SidewaysGrip * 0.75f, WheelEffects.SidewaysStiffness);
         obj.AddComponent<WheelEffects>();
-        var skid = obj.AddComponent<AudioSource>();
-        skid.Volume = 0f;
-        skid.Loop = true;
-        skid.SpatialBlend = 1f;
-
-        // The wheel sets its skid volume in steps as its slip comes and goes: heard, it glides.
-        skid.VolumeGlide = 0.05f;
         return wheel;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Engine.Content;
 using Engine.Diagnostics;
@@ -15,8 +16,22 @@ public static class VehicleRoster
     public const string PlayerFolder = "PlayerVehicles";
     public const string OpponentFolder = "OpponentVehicles";
 
-    /// <summary>Reads the roster files; problems go to the list as "file: message".</summary>
-    public static List<VehicleDefinition> Load(List<string> errors) => Load(Path.Combine(Resources.ContentRoot, Folder), errors);
+    // The command line, the profile-key check, the garage and every race ask for the roster: a
+    // start reads each folder once and they share the (unchangeable) definitions it read.
+    private static readonly ConcurrentDictionary<string, Lazy<(List<VehicleDefinition> Definitions, List<string> Errors)>> Read = new(StringComparer.Ordinal);
+
+    /// <summary>The content folder's roster, read on the first call and shared after it; problems go to the list as "file: message".</summary>
+    public static List<VehicleDefinition> Load(List<string> errors)
+    {
+        var (definitions, problems) = Read.GetOrAdd(Path.Combine(Resources.ContentRoot, Folder), static directory =>
+            new Lazy<(List<VehicleDefinition>, List<string>)>(() =>
+            {
+                var found = new List<string>();
+                return (Load(directory, found), found);
+            })).Value;
+        errors.AddRange(problems);
+        return [.. definitions];
+    }
 
     public static List<VehicleDefinition> Load(string directory, List<string> errors)
     {

@@ -168,6 +168,11 @@ public sealed class Skidmark : Component
 
     protected override void LateUpdate()
     {
+        if (!Screen.IsShown)
+        {
+            return;
+        }
+
         if (Time.Elapsed >= _nextFade)
         {
             _nextFade = Time.Elapsed + FadeInterval;

@@ -86,7 +86,7 @@ public sealed class BarrierScrape : Component
 
     protected override void Update()
     {
-        if (_source is null)
+        if (_source is null || !AudioOutput.IsHeard)
         {
             return;
         }

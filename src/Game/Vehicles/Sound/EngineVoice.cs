@@ -78,6 +78,12 @@ public sealed class EngineVoice : Component
     protected override void Start()
     {
         _dice = Scene!.Random.Stream(RandomKey + (_vehicle?.Name ?? Name));
+        if (!AudioOutput.IsHeard)
+        {
+            // A headless race never makes its engines' loops.
+            return;
+        }
+
         _mix = new EngineMix(Definition, _dice.Range(0.985f, 1.015f));
         for (var i = 0; i < _sources.Length; i++)
         {
@@ -92,7 +98,7 @@ public sealed class EngineVoice : Component
 
     protected override void Update()
     {
-        if (_vehicle is not { } vehicle || _mix is not { } mix)
+        if (!AudioOutput.IsHeard || _vehicle is not { } vehicle || _mix is not { } mix)
         {
             return;
         }

@@ -68,7 +68,7 @@ public sealed class RoadNoise : Component
 
     protected override void Update()
     {
-        if (_vehicle?.Rigid is not { } body)
+        if (!AudioOutput.IsHeard || _vehicle?.Rigid is not { } body)
         {
             return;
         }

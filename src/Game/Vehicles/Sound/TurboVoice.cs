@@ -75,7 +75,7 @@ public sealed class TurboVoice : Component
 
     protected override void Update()
     {
-        if (_car is not { } car || Source is not { } source || Spool is not { } spool)
+        if (!AudioOutput.IsHeard || _car is not { } car || Source is not { } source || Spool is not { } spool)
         {
             return;
         }

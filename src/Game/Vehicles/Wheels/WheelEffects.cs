@@ -11,8 +11,8 @@ namespace Kestrel.Vehicles.Wheels;
 /// <summary>
 /// Sits on every wheel collider's object: finds what the wheel stands on, picks the surface's
 /// skid sound and particle and, while the wheel skids, emits particles, lays a skid mark and
-/// raises the skid sound. Also sets up the wheel's suspension for the vehicle controllers and
-/// stiffens its sideways grip.
+/// raises its skid level. The axle's <c>TyreVoice</c> plays the louder of its wheels. Also sets
+/// up the wheel's suspension for the vehicle controllers and stiffens its sideways grip.
 /// </summary>
 public sealed class WheelEffects : Component
 {
@@ -57,7 +57,14 @@ public sealed class WheelEffects : Component
 
     public List<TerrainLayer> SplatPrototypes { get; private set; } = new();
 
-    public AudioSource? SkidAudioSource { get; private set; }
+    /// <summary>An axle's tyre voice sounds this wheel's skid (set when the vehicle is built).</summary>
+    public bool HasSkidSound { get; internal set; }
+
+    /// <summary>The skid loop of the surface under the wheel, for the axle's tyre voice.</summary>
+    public AudioClip? SkidSound { get; private set; }
+
+    /// <summary>How loud the wheel's skid is (slip + 0.5 while it slides, fading by a unit a second after).</summary>
+    public float SkidVolume { get; private set; }
 
     /// <summary>The wheel skids; written by the vehicle controller each frame.</summary>
     public bool ShouldEmit { get; set; }
@@ -107,21 +114,19 @@ public sealed class WheelEffects : Component
 
         WheelCollider ??= GetComponent<WheelCollider>();
         Skidmarks = scene.FindObjectOfType<Skidmark>();
-        SkidAudioSource = GetComponent<AudioSource>();
-        if (SkidAudioSource is not null)
-        {
-            SkidAudioSource.SpatialBlend = 1f;
-            SkidAudioSource.Loop = true;
-        }
 
-        foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+        // A headless race draws no dust or smoke: its wheels carry no emitters to update every frame.
+        if (Screen.IsShown)
         {
-            AddParticleCopy(scene, surface);
-        }
+            foreach (var surface in SurfaceManager.TerrainSurfaceTypes)
+            {
+                AddParticleCopy(scene, surface);
+            }
 
-        foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
-        {
-            AddParticleCopy(scene, surface);
+            foreach (var surface in SurfaceManager.PhysicMaterialSurfaces)
+            {
+                AddParticleCopy(scene, surface);
+            }
         }
 
         Terrain = scene.FindObjectOfType<TerrainCollider>();
@@ -143,15 +148,15 @@ public sealed class WheelEffects : Component
             return;
         }
 
-        if (SkidAudioSource is { IsPlaying: false })
-        {
-            SkidAudioSource.Play();
-        }
-
+        // The surface steers the race (penalty surfaces); the marks, dust and squeal only reach a viewer or a listener.
+        var presented = Screen.IsShown || AudioOutput.IsHeard;
         WheelCollider.GetGroundHit(out _wheelHit);
         DetectMaterial();
         DetectTerrain();
-        Emit();
+        if (presented)
+        {
+            Emit();
+        }
     }
 
     protected override void LateUpdate()
@@ -219,17 +224,17 @@ public sealed class WheelEffects : Component
 
     private void Apply(SurfaceManager.Surface surface)
     {
-        if (surface.SkidSound is not null && SkidAudioSource is not null)
+        if (surface.SkidSound is not null && HasSkidSound)
         {
-            SkidAudioSource.Clip = surface.SkidSound;
+            SkidSound = surface.SkidSound;
         }
 
-        ParticleToEmit = surface.SkidParticle is { } particle ? ParticleCopyOf(particle) : null;
-        if (surface.SurfaceType == SurfaceManager.SurfaceType.OffRoad && SkidAudioSource is not null
+        ParticleToEmit = surface.SkidParticle is { } particle && Screen.IsShown ? ParticleCopyOf(particle) : null;
+        if (surface.SurfaceType == SurfaceManager.SurfaceType.OffRoad && HasSkidSound
             && Body() is { } body && body.Velocity.Length() > OffRoadSkidSpeed)
         {
             ShouldEmit = true;
-            SkidAudioSource.Volume = 0.5f;
+            SkidVolume = 0.5f;
         }
 
         UseSkidmarks = surface.AllowSkidmark;
@@ -245,9 +250,9 @@ public sealed class WheelEffects : Component
         if (!ShouldEmit || !grounded)
         {
             LastSkid = -1;
-            if (SkidAudioSource is not null)
+            if (HasSkidSound)
             {
-                SkidAudioSource.Volume = MathF.Max(0f, SkidAudioSource.Volume - Time.DeltaTime);
+                SkidVolume = MathF.Max(0f, SkidVolume - Time.DeltaTime);
             }
 
             return;
@@ -267,9 +272,9 @@ public sealed class WheelEffects : Component
             }
         }
 
-        if (SkidAudioSource is not null)
+        if (HasSkidSound)
         {
-            SkidAudioSource.Volume = MathF.Abs(_wheelHit.SidewaysSlip) + MathF.Abs(_wheelHit.ForwardSlip) + 0.5f;
+            SkidVolume = MathF.Abs(_wheelHit.SidewaysSlip) + MathF.Abs(_wheelHit.ForwardSlip) + 0.5f;
         }
     }
 
