@@ -78,9 +78,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _unlit;
     private int _unlitValue = -1;
 
-    public LitShader()
+    /// <param name="sunShadows">Compiles in the shadow map's lookup.</param>
+    public LitShader(bool sunShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows));
         _lighting = new LightingUniforms(Shader);
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }

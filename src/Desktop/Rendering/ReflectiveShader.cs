@@ -72,9 +72,10 @@ internal sealed class ReflectiveShader : IDisposable
     private readonly int _aspectScale;
     private Material _material;
 
-    public ReflectiveShader()
+    /// <param name="sunShadows">Compiles in the shadow map's lookup.</param>
+    public ReflectiveShader(bool sunShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows));
         _lighting = new LightingUniforms(Shader);
         _viewport = Raylib.GetShaderLocation(Shader, "viewport");
         _aspectScale = Raylib.GetShaderLocation(Shader, "aspectScale");

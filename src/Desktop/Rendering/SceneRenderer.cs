@@ -23,12 +23,18 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly LitShader _shader = new();
-    private readonly ReflectiveShader _reflective = new();
+    private readonly LitShader _plainLit = new(sunShadows: false);
+    private readonly LitShader _shadowedLit = new(sunShadows: true);
+    private readonly ReflectiveShader _plainReflective = new(sunShadows: false);
+    private readonly ReflectiveShader _shadowedReflective = new(sunShadows: true);
     private readonly ShadowMap _shadowMap = new();
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
     private Raylib_cs.Material _material;
+
+    /// <summary>This frame's shaders: with the shadow lookup while the map is drawn, without it otherwise.</summary>
+    private LitShader _shader;
+    private ReflectiveShader _reflective;
     private Scene? _warnedScene;
 
     /// <summary>The drawing camera's viewport (GL pixels) while it draws the screen; null where reflections are not shown (mirrors, textures).</summary>
@@ -37,6 +43,8 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextPainter text)
     {
         _text = text;
+        _shader = _plainLit;
+        _reflective = _plainReflective;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -110,8 +118,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         Meshes.Dispose();
         Textures.Dispose();
-        _shader.Dispose();
-        _reflective.Dispose();
+        _plainLit.Dispose();
+        _shadowedLit.Dispose();
+        _plainReflective.Dispose();
+        _shadowedReflective.Dispose();
         _shadowMap.Dispose();
     }
 
@@ -139,6 +149,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         DrawCalls += _shadowMap.DrawCalls;
         Triangles += _shadowMap.Triangles;
+        _shader = _shadowMap.Active ? _shadowedLit : _plainLit;
+        _reflective = _shadowMap.Active ? _shadowedReflective : _plainReflective;
+        _material.Shader = _shader.Shader;
         _shader.SetShadow(_shadowMap);
         _reflective.SetShadow(_shadowMap);
         _material.Maps[(int)LightingUniforms.ShadowSlot].Texture = _shadowMap.Active ? _shadowMap.Texture : default;

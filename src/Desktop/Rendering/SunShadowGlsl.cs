@@ -10,19 +10,24 @@ internal static class SunShadowGlsl
 {
     /// <summary>Declarations for the vertex stage; needs <c>fragPosition</c> and <c>fragNormal</c> in world space.</summary>
     public const string VertexDeclarations = """
+        #ifdef SUN_SHADOW
         uniform mat4 shadowMatrix;
         uniform float shadowOffset;
         uniform vec3 lightDir;
         out vec4 fragShadow;
+        #endif
         """;
 
     /// <summary>The vertex stage's statement, after <c>fragPosition</c> and <c>fragNormal</c> are set.</summary>
     public const string VertexPlacement = """
+        #ifdef SUN_SHADOW
         fragShadow = shadowMatrix * vec4(fragPosition + (dot(fragNormal, lightDir) > 0.0 ? -fragNormal : fragNormal) * shadowOffset, 1.0);
+        #endif
         """;
 
     /// <summary>The fragment stage's <c>sunLight()</c>: the share of sunlight reaching the point, 0 in full shadow.</summary>
     public const string FragmentLookup = """
+        #ifdef SUN_SHADOW
         uniform sampler2D shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
@@ -71,5 +76,18 @@ internal static class SunShadowGlsl
             float e = step(z, texture(shadowMap, c + vec2(shadowTexel)).r);
             return mix(1.0, mix(mix(a, b, f.x), mix(d, e, f.x), f.y), reach);
         }
+        #else
+        float sunLight()
+        {
+            return 1.0;
+        }
+        #endif
         """;
+
+    /// <summary>
+    /// A shader's source with the lookup compiled in or left out: without a map (Low) the
+    /// shaders do no more per vertex and per pixel than they did before shadows.
+    /// </summary>
+    public static string Variant(string source, bool sunShadows) =>
+        sunShadows ? source.Replace("#version 330", "#version 330\n#define SUN_SHADOW", StringComparison.Ordinal) : source;
 }
