@@ -7,6 +7,7 @@ using Bench.Presentation;
 // process, which BenchmarkDotNet's child processes do not give; everything else is BenchmarkDotNet.
 //   --window-bench [frames]  host against a raw raylib program drawing the same meshes
 //   --race-bench [frames] [level]  frame rate of an eight-racer race in the window (every level, or one)
+//   --race-raw-bench [frames] [level]  the race's host frame against plain raylib replaying its draws (Low unless given)
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] the program's start to first frame against a bare raylib window, loading-screen frame times
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
@@ -24,6 +25,8 @@ switch (args.FirstOrDefault())
         return WindowBench.Run(args[1..]);
     case "--race-bench":
         return RaceFrameRateBench.Run(args[1..]);
+    case "--race-raw-bench":
+        return RaceRawBench.Run(args[1..]);
     case "--startup-bench":
         return StartupBench.Run(args[1..]);
     case "--startup-child":

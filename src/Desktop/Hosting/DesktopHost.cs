@@ -57,11 +57,12 @@ internal sealed class DesktopHost
         }
 
         var text = new TextPainter();
-        var renderer = new SceneRenderer(text);
+        var renderer = new SceneRenderer(text) { Recorder = _options.DrawRecorder };
         var widgets = new WidgetPainter(text, renderer.Textures);
         var input = new RaylibInput(_options.Clicks);
         var audio = new AudioBackend();
         var stats = new FrameStats { Visible = _options.ShowFrameStats };
+        DebugViews.Bones = _options.ShowBones;
         var exitCode = 0;
         try
         {

@@ -32,6 +32,12 @@ internal sealed class HostOptions
     /// <summary>Draws the frame-time overlay from the first frame.</summary>
     public bool ShowFrameStats { get; init; }
 
+    /// <summary>Draws the bone viewers' skeletons (a developer's aid).</summary>
+    public bool ShowBones { get; init; }
+
+    /// <summary>Hears every draw of the scene (the frame-rate benchmark's raw replay).</summary>
+    public Rendering.IDrawRecorder? DrawRecorder { get; init; }
+
     /// <summary>Told after every displayed frame (the frame-rate benchmark listens here).</summary>
     public Action<FrameSample>? FrameObserver { get; set; }
 }

@@ -19,6 +19,7 @@ internal sealed class WindowOptions
             ScriptedClick.Form, ScriptedClick.Parse);
         Album = OptionKinds.Text("--album", "folder", "window: save the pictures of record (every track from its grid, first corner and finish; every vehicle from three sides) as PNG files in the folder, then exit", "a folder");
         Stats = OptionKinds.Flag("--stats", "window: show the frame-time overlay from the start (F3 toggles it)");
+        Bones = OptionKinds.Flag("--bones", "window: draw the riders' bones as red sticks (a developer's aid)");
         ConfigDir = OptionKinds.Text("--config-dir", "folder",
             $"folder for preferences and the log, also read from {ConfigLocation.ConfigDirVariable} [default: ~/.config/{ConfigLocation.AppFolder}]",
             "a folder");
@@ -36,11 +37,13 @@ internal sealed class WindowOptions
 
     public Option<string?> Album { get; }
 
+    public Option<bool> Bones { get; }
+
     /// <summary>Taken by the window and by every command alike.</summary>
     public Option<string?> ConfigDir { get; }
 
     /// <summary>The options that only make sense with a window.</summary>
-    public IReadOnlyList<Option> WindowOnly => [Scene, Screenshot, Frames, Clicks, Stats, Album];
+    public IReadOnlyList<Option> WindowOnly => [Scene, Screenshot, Frames, Clicks, Stats, Album, Bones];
 
     public HostOptions Read(ParseResult parsed)
     {
@@ -56,6 +59,7 @@ internal sealed class WindowOptions
             Clicks = parsed.GetValue(Clicks) ?? [],
             ShowFrameStats = parsed.GetValue(Stats),
             AlbumFolder = parsed.GetValue(Album),
+            ShowBones = parsed.GetValue(Bones),
         };
     }
 }

@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader _shader;
     private ReflectiveShader _reflective;
     private Scene? _warnedScene;
+    private bool _seeThrough;
 
     /// <summary>The drawing camera's viewport (GL pixels) while it draws the screen; null where reflections are not shown (mirrors, textures).</summary>
     private Vector4? _reflectionViewport;
@@ -57,10 +58,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>Hears every draw (the frame-rate bench); null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     public void Draw(Scene scene, int screenWidth, int screenHeight, int frame)
     {
         DrawCalls = 0;
         Triangles = 0;
+        Recorder?.BeginFrame();
         var registry = scene.FindSystem<RenderRegistry>();
         var environment = scene.GetSystem<RenderEnvironment>();
         var drewScreen = false;
@@ -70,8 +75,9 @@ internal sealed class SceneRenderer : IDisposable
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
                 var camera = registry.Cameras[k];
-                if (camera.TargetTexture is { } target && camera.IsActiveAndEnabled)
+                if (camera.TargetTexture is { } target && camera.IsActiveAndEnabled && RedrawsTexture(frame))
                 {
+                    Textures.BeginPicture(target, QualitySettings.Profile.TexturePicturesShowLate);
                     Raylib.BeginTextureMode(Textures.Target(target));
                     DrawCamera(camera, registry, environment, new Engine.Widgets.Rect(0, 0, target.Width, target.Height), target.Width, target.Height, frame);
                     Raylib.EndTextureMode();
@@ -108,11 +114,18 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        Recorder?.EndFrame();
         if (frame % 600 == 0)
         {
             Meshes.Sweep(frame, 600);
         }
     }
+
+    /// <summary>
+    /// Cameras that draw into a texture (the minimap) keep their last picture between redraws at
+    /// the levels that redraw them less often: each redraw is a full scene pass.
+    /// </summary>
+    private static bool RedrawsTexture(int frame) => frame % QualitySettings.Profile.TextureCameraInterval == 0 || frame <= 1;
 
     public void Dispose()
     {
@@ -189,12 +202,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(x, glY, w, h);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
+        Recorder?.BeginCamera(camera.TargetTexture is { } drawnInto ? Textures.Target(drawnInto) : null, new Vector4(x, glY, w, h), projection, Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(camera.Mirrored ? CullFront : CullBack);
         SetLighting(registry, environment, eye, camera.Orthographic ? float.MaxValue : far);
         _reflectionViewport = camera.TargetTexture is null && !camera.Mirrored ? new Vector4(x, glY, w, h) : null;
 
-        var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels);
+        var cull = new ConeCull(camera, aspect, far, px.Height, QualitySettings.Profile.LeastPixels, QualitySettings.Profile.MapLeastPixels);
         _transparent.Clear();
         for (var k = 0; k < registry.Renderers.Count; k++)
         {
@@ -205,12 +219,14 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Sort(FarthestFirst.Instance);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _seeThrough = true;
         foreach (var item in _transparent)
         {
             var material = item.Renderer.MaterialFor(item.Gpu.Chunks[item.Chunk].SubMesh) ?? DefaultMaterial;
             DrawChunk(item.Gpu.Chunks[item.Chunk].Mesh, material, item.Model);
         }
 
+        _seeThrough = false;
         DrawParticles(registry, camera, eye, forward, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -353,6 +369,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.DrawMesh(mesh, _material, model);
+        Recorder?.Draw(mesh, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _material.Maps[(int)MaterialMapIndex.Albedo].Texture, material.Unlit, material.DoubleSided, _seeThrough, model);
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();

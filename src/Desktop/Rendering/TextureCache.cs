@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture2D, (Texture2D Texture, int Version)> _pictures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, TargetPair> _targets = new(ReferenceEqualityComparer.Instance);
     private byte[] _scratch = [];
 
     public TextureCache()
@@ -26,23 +26,41 @@ internal sealed class TextureCache : IDisposable
     /// <summary>A round, soft-edged spot for particles without a texture.</summary>
     public Texture2D SoftDot { get; }
 
-    public RenderTexture2D Target(EngineRenderTexture texture)
+    /// <summary>The texture a camera draws this picture into.</summary>
+    public RenderTexture2D Target(EngineRenderTexture texture) => Pair(texture).Drawn;
+
+    /// <summary>
+    /// Called before a camera draws a new picture into the texture. With <paramref name="showLate"/>
+    /// the picture drawn last time becomes the one shown and the new one goes into a second
+    /// texture, shown from the next frame: sampling a picture drawn in the same frame makes the
+    /// software renderer stop and finish it first.
+    /// </summary>
+    public void BeginPicture(EngineRenderTexture texture, bool showLate)
     {
-        if (!_targets.TryGetValue(texture, out var target))
+        var pair = Pair(texture);
+        if (showLate && pair.HasPicture)
         {
-            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            _targets.Add(texture, target);
+            if (pair.Second.Id == 0)
+            {
+                pair.Second = NewTarget(texture);
+            }
+
+            pair.Shown = pair.Drawn;
+            pair.Drawn = pair.Drawn.Id == pair.First.Id ? pair.Second : pair.First;
+        }
+        else
+        {
+            pair.Shown = pair.Drawn;
         }
 
-        return target;
+        pair.HasPicture = true;
     }
 
     /// <summary>The texture to sample; render targets are stored upside down (see <see cref="IsFlipped"/>).</summary>
     public Texture2D Get(EngineTexture? texture) => texture switch
     {
         null => White,
-        EngineRenderTexture rt => Target(rt).Texture,
+        EngineRenderTexture rt => Pair(rt).Shown.Texture,
         EngineTexture2D picture => Picture(picture),
         _ => White,
     };
@@ -56,14 +74,51 @@ internal sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(texture);
         }
 
-        foreach (var target in _targets.Values)
+        foreach (var pair in _targets.Values)
         {
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(pair.First);
+            if (pair.Second.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(pair.Second);
+            }
         }
 
         Raylib.UnloadTexture(SoftDot);
         _pictures.Clear();
         _targets.Clear();
+    }
+
+    private static RenderTexture2D NewTarget(EngineRenderTexture texture)
+    {
+        var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    private TargetPair Pair(EngineRenderTexture texture)
+    {
+        if (!_targets.TryGetValue(texture, out var pair))
+        {
+            var target = NewTarget(texture);
+            pair = new TargetPair { First = target, Drawn = target, Shown = target };
+            _targets.Add(texture, pair);
+        }
+
+        return pair;
+    }
+
+    /// <summary>A camera target: its texture, a second one once pictures show a frame late, and which is drawn into and which shown.</summary>
+    private sealed class TargetPair
+    {
+        public RenderTexture2D First { get; init; }
+
+        public RenderTexture2D Second { get; set; }
+
+        public RenderTexture2D Drawn { get; set; }
+
+        public RenderTexture2D Shown { get; set; }
+
+        public bool HasPicture { get; set; }
     }
 
     private unsafe Texture2D Picture(EngineTexture2D picture)

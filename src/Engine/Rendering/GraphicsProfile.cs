@@ -12,6 +12,21 @@ public sealed record GraphicsProfile
     /// <summary>Parts smaller than this radius on screen (pixels) are not drawn.</summary>
     public float LeastPixels { get; init; } = 1f;
 
+    /// <summary>
+    /// The same on a top-down map (the minimap), where racers are a few pixels long under their
+    /// pointers; the default leaves out only parts that light no pixel (a rider's fingers).
+    /// </summary>
+    public float MapLeastPixels { get; init; } = 0.35f;
+
+    /// <summary>Cameras that draw into a texture (the minimap) redraw every this many frames.</summary>
+    public int TextureCameraInterval { get; init; } = 1;
+
+    /// <summary>
+    /// Pictures drawn by texture cameras (the minimap) are shown from the next frame on, so the
+    /// software renderer never stops to finish a picture it was given moments before.
+    /// </summary>
+    public bool TexturePicturesShowLate { get; init; }
+
     /// <summary>Busy particle emitters draw every other particle.</summary>
     public bool HalfParticles { get; init; }
 

@@ -19,6 +19,7 @@ public sealed class CommandLineTableTests
     // The game as it starts with nothing asked, and the window's own options.
     [InlineData(Window)]
     [InlineData("window HarbourSpeedway stats", "--scene", "HarbourSpeedway", "--stats")]
+    [InlineData(Window + " bones", "--bones")]
     [InlineData(Window + " shot=a.png frames=1", "--screenshot", "a.png")]
     [InlineData("window RidgebackHills shot=a.png frames=8 clicks=640,360@3 1.5,-2@5", "--click", "640,360@3", "--screenshot", "a.png", "--frames", "8",
         "--scene", "RidgebackHills", "--click", "1.5,-2@5")]
@@ -107,6 +108,7 @@ public sealed class CommandLineTableTests
     {
         var text = new StringBuilder("window " + w.Scene);
         text.Append(w.ShowFrameStats ? " stats" : string.Empty)
+            .Append(w.ShowBones ? " bones" : string.Empty)
             .Append(w.ScreenshotPath is { } shot ? " shot=" + shot : string.Empty)
             .Append(w.Frames is { } frames ? " frames=" + frames : string.Empty)
             .Append(w.ConfigDir is { } dir ? " config=" + dir : string.Empty)

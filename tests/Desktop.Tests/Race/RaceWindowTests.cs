@@ -63,6 +63,19 @@ public sealed class RaceWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void At_the_lowest_level_the_minimap_still_shows_the_grass_round_the_track_and_the_players_pointer()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        // Low redraws the map every third frame and shows each picture from the frame after.
+        Directory.CreateDirectory(_game.ConfigDir);
+        File.WriteAllText(Path.Combine(_game.ConfigDir, "preferences.json"), """{ "version": 1, "int": { "GraphicLevel": 0 }, "float": {}, "string": {} }""");
+        var shot = _game.Screenshot(Track, 320, "--click", StartButton);
+
+        Assert.True(Pixels.Count(shot, 30, 472, 248, 690, p => p.G > 150 && p.R is > 80 and < 170 && p.B < 120) > 3000, "the grass drawn in the map, not only its dark clear colour");
+        Assert.True(Pixels.Count(shot, 30, 472, 248, 690, Accent) > 30, "the player's orange pointer in the map");
+    }
+
+    [SkippableFact]
     public void The_frame_time_overlay_sits_at_the_bottom_centre_clear_of_the_minimap_and_the_speedometer()
     {
         Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Widgets;
 using Kestrel.Presentation.Layout;
+using Kestrel.Vehicles.Effects;
 
 namespace Kestrel.Presentation.Mobile;
 
@@ -65,11 +66,30 @@ public static class MobileControlsBuilder
         var corner = Vector2.One;
         Hold(panel, "Accelerate", "GAS", ButtonAction.Accelerate, corner, new Vector2(-24f, -310f), new Vector2(130f, 160f));
         Hold(panel, "Brake", "BRAKE", ButtonAction.Brake, corner, new Vector2(-170f, -310f), new Vector2(130f, 130f));
-        Hold(panel, "Nitro", "NITRO", ButtonAction.Nitro, corner, new Vector2(-24f, -486f), new Vector2(130f, 80f));
+        NitroButton(Hold(panel, "Nitro", "NITRO", ButtonAction.Nitro, corner, new Vector2(-24f, -486f), new Vector2(130f, 80f)));
         Hold(panel, "Handbrake", "DRIFT", ButtonAction.Handbrake, corner, new Vector2(-170f, -456f), new Vector2(130f, 80f));
     }
 
-    private static void Hold(SceneObject parent, string name, string caption, ButtonAction action, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>
+    /// The nitro button also fires the burst of its own bar along its foot, and is greyed out
+    /// while the player's vehicle is off the ground (it carries the tag the vehicle looks for).
+    /// </summary>
+    private static void NitroButton(SceneObject button)
+    {
+        button.Tag = GroundDetection.NitroButtonTag;
+        var track = WidgetKit.Box(button, "Nos Bar", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(110f, 8f), HudStyle.RowLight);
+        var image = WidgetKit.Picture(track.SceneObject, "Fill", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, HudStyle.Nitro);
+        image.Rect.Stretch(1f);
+        image.Fill = ImageFill.Horizontal;
+        image.FillAmount = 1f;
+        var burst = new Nosparticle { NosBar = image };
+        button.AddComponent(burst);
+        var hold = button.GetComponent<UIButton>()!;
+        hold.Pressed += burst.EnableNitro;
+        hold.Released += burst.DisableNitro;
+    }
+
+    private static SceneObject Hold(SceneObject parent, string name, string caption, ButtonAction action, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = parent.Scene!.CreateObject(name, parent.Transform);
         WidgetKit.Place(obj, anchor, position, size);
@@ -80,5 +100,6 @@ public static class MobileControlsBuilder
         obj.AddComponent<UIButton>().ButtonAction = action;
         var label = WidgetKit.Label(obj, "Label", caption, HudStyle.Medium, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.Zero, Vector2.Zero, style: FontStyle.Bold);
         label.Rect.Stretch();
+        return obj;
     }
 }

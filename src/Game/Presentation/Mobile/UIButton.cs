@@ -6,10 +6,13 @@ namespace Kestrel.Presentation.Mobile;
 
 /// <summary>
 /// An on-screen hold button: a finger or the mouse on it ramps its value up towards 1 like a
-/// pedal, and releasing ramps it back down; it also says whether it is held right now.
+/// pedal, and releasing ramps it back down; it also says whether it is held right now. A
+/// greyed-out button (its selectable not interactable) takes no press.
 /// </summary>
 public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IPointerUpHandler
 {
+    private Selectable? _look;
+
     public ButtonAction ButtonAction { get; set; } = ButtonAction.Accelerate;
     public float InputValue { get; private set; }
     public float InputSensitivity { get; private set; } = 1.5f;
@@ -19,9 +22,34 @@ public sealed class UIButton : Component, IMobileButton, IPointerDownHandler, IP
 
     bool IMobileButton.ButtonPressed => ButtonPressed;
 
-    public void OnPointerDown(PointerEvent e) => ButtonPressed = true;
+    /// <summary>Raised when a press starts and when it ends.</summary>
+    public event Action? Pressed;
 
-    public void OnPointerUp(PointerEvent e) => ButtonPressed = false;
+    public event Action? Released;
+
+    protected override void Awake() => _look = GetComponent<Selectable>();
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (_look is { Interactable: false })
+        {
+            return;
+        }
+
+        ButtonPressed = true;
+        Pressed?.Invoke();
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (!ButtonPressed)
+        {
+            return;
+        }
+
+        ButtonPressed = false;
+        Released?.Invoke();
+    }
 
     protected override void Update()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Kestrel.Vehicles.Controllers;
 
@@ -9,12 +10,24 @@ namespace Kestrel.Vehicles.Rider;
 /// Poses the rider on a vehicle: keeps them on the seat, slides the look point into the bend
 /// with the steering, turns the helmet to it, shifts the chest towards the inside of the turn,
 /// and reaches hands to the grips and feet to the pegs with two-bone inverse kinematics. The
-/// rider is a child of the leaning chassis, so it leans with the bike by itself.
+/// rider is a child of the leaning chassis, so it leans with the bike by itself. After the
+/// pose, each finger joint copies the bend of the same joint of a reference hand.
 /// </summary>
 public sealed class IKRacer : Component
 {
+    private readonly List<Transform> _leftFingers = new();
+    private readonly List<Transform> _rightFingers = new();
+    private readonly List<Transform> _leftReference = new();
+    private readonly List<Transform> _rightReference = new();
     private VehicleController? _controller;
     private float _initialDriverLookX;
+    // The listing belongs to the hands it was made for: a copied rider lists its own again.
+    [NonSerialized]
+    private SceneObject? _listedLeftRef;
+    [NonSerialized]
+    private SceneObject? _listedRightRef;
+    [NonSerialized]
+    private bool _handsMatch;
 
     public bool EnableIK { get; set; } = true;
 
@@ -23,6 +36,10 @@ public sealed class IKRacer : Component
     public SceneObject? LeftFootTarget { get; set; }
     public SceneObject? RightFootTarget { get; set; }
     public SceneObject? DriverLookTarget { get; set; }
+
+    /// <summary>Hands whose finger joints the rider's hands copy; without both the fingers are left alone.</summary>
+    public SceneObject? LeftHandRef { get; set; }
+    public SceneObject? RightHandRef { get; set; }
 
     /// <summary>The rider's local position on the vehicle.</summary>
     public Vector3 SeatPosition { get; set; }
@@ -60,7 +77,11 @@ public sealed class IKRacer : Component
         }
     }
 
-    protected override void LateUpdate() => Pose();
+    protected override void LateUpdate()
+    {
+        Pose();
+        CopyFingers();
+    }
 
     /// <summary>Writes this frame's pose to the rig: chest, helmet, then arms and legs.</summary>
     public void Pose()
@@ -87,6 +108,66 @@ public sealed class IKRacer : Component
         var leftHip = rig.Hip with { X = -rig.Hip.X };
         rig.PlaceLeg(RiderSide.Left, leftHip, feetSet ? LocalOf(LeftFootTarget!) : null);
         rig.PlaceLeg(RiderSide.Right, rig.Hip, feetSet ? LocalOf(RightFootTarget!) : null);
+    }
+
+    /// <summary>
+    /// Each bone under the rider's hands, depth first, takes the local rotation of the bone at the
+    /// same place under the reference hand; the hand bone itself follows the forearm.
+    /// </summary>
+    public void CopyFingers()
+    {
+        if (LeftHandRef is null || RightHandRef is null || Rig?.LeftHand is not { } leftHand || Rig.RightHand is not { } rightHand)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(LeftHandRef, _listedLeftRef) || !ReferenceEquals(RightHandRef, _listedRightRef))
+        {
+            ListHands(leftHand, rightHand);
+        }
+
+        if (!_handsMatch)
+        {
+            return;
+        }
+
+        for (var i = 1; i < _leftFingers.Count; i++)
+        {
+            _leftFingers[i].LocalRotation = _leftReference[i].LocalRotation;
+            _rightFingers[i].LocalRotation = _rightReference[i].LocalRotation;
+        }
+    }
+
+    /// <summary>Lists the four hierarchies once per pair of reference hands (a new pair is listed again).</summary>
+    private void ListHands(SceneObject leftHand, SceneObject rightHand)
+    {
+        _listedLeftRef = LeftHandRef;
+        _listedRightRef = RightHandRef;
+        ListDepthFirst(leftHand.Transform, _leftFingers);
+        ListDepthFirst(rightHand.Transform, _rightFingers);
+        ListDepthFirst(LeftHandRef!.Transform, _leftReference);
+        ListDepthFirst(RightHandRef!.Transform, _rightReference);
+        var count = _leftFingers.Count;
+        _handsMatch = _rightFingers.Count == count && _leftReference.Count == count && _rightReference.Count == count;
+        if (!_handsMatch)
+        {
+            Log.Error($"The reference hands of '{SceneObject.Name}' do not match its hands ({_leftReference.Count} and {_rightReference.Count} bones against {count} and {_rightFingers.Count}): the fingers are not posed.");
+        }
+    }
+
+    private static void ListDepthFirst(Transform root, List<Transform> list)
+    {
+        list.Clear();
+        Add(root, list);
+
+        static void Add(Transform bone, List<Transform> list)
+        {
+            list.Add(bone);
+            for (var i = 0; i < bone.ChildCount; i++)
+            {
+                Add(bone.GetChild(i), list);
+            }
+        }
     }
 
     private Vector3 LocalOf(SceneObject target) => Transform.InverseTransformPoint(target.Transform.Position);

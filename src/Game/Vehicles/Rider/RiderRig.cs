@@ -27,6 +27,9 @@ public sealed class RiderRig : Component
     public SceneObject? LeftForearm { get; set; }
     public SceneObject? RightUpperArm { get; set; }
     public SceneObject? RightForearm { get; set; }
+    /// <summary>The hand bones at the forearms' ends; their fingers are posed from reference hands.</summary>
+    public SceneObject? LeftHand { get; set; }
+    public SceneObject? RightHand { get; set; }
     public SceneObject? LeftThigh { get; set; }
     public SceneObject? LeftShin { get; set; }
     public SceneObject? RightThigh { get; set; }

@@ -66,7 +66,8 @@ internal static class MotorbikeBuilder
 
     /// <summary>
     /// A rider crouched over the tank, posed each frame by <see cref="IKRacer"/>: hands on the
-    /// grips, feet on the pegs, helmet towards the look point ahead.
+    /// grips, fingers round them as the reference hands hold them, feet on the pegs, helmet
+    /// towards the look point ahead.
     /// </summary>
     private static void AddRider(SceneObject chassis, BodyDefinition b, float barY, float barZ, VehicleMaterials materials)
     {
@@ -81,6 +82,8 @@ internal static class MotorbikeBuilder
         rig.LeftForearm = Shape(rider, "Forearm L", Bone(0.08f, 0.08f, rig.ForearmLength), materials.Rider, Vector3.Zero);
         rig.RightUpperArm = Shape(rider, "Upper Arm R", Bone(0.09f, 0.09f, rig.UpperArmLength), materials.Rider, Vector3.Zero);
         rig.RightForearm = Shape(rider, "Forearm R", Bone(0.08f, 0.08f, rig.ForearmLength), materials.Rider, Vector3.Zero);
+        rig.LeftHand = RiderHand.Build(rig.LeftForearm, "Hand L", RiderSide.Left, new Vector3(0f, 0f, rig.ForearmLength), materials.Trim);
+        rig.RightHand = RiderHand.Build(rig.RightForearm, "Hand R", RiderSide.Right, new Vector3(0f, 0f, rig.ForearmLength), materials.Trim);
         rig.LeftThigh = Shape(rider, "Thigh L", Bone(0.14f, 0.14f, rig.ThighLength), materials.Rider, Vector3.Zero);
         rig.LeftShin = Shape(rider, "Shin L", Bone(0.11f, 0.11f, rig.ShinLength), materials.Trim, Vector3.Zero);
         rig.RightThigh = Shape(rider, "Thigh R", Bone(0.14f, 0.14f, rig.ThighLength), materials.Rider, Vector3.Zero);
@@ -95,12 +98,20 @@ internal static class MotorbikeBuilder
         ik.LeftFootTarget = Child(chassis, "Left Peg", new Vector3(-0.17f, pegY, seat.Z - 0.05f));
         ik.RightFootTarget = Child(chassis, "Right Peg", new Vector3(0.17f, pegY, seat.Z - 0.05f));
         ik.DriverLookTarget = Child(chassis, "Look Target", new Vector3(0f, seat.Y + 0.5f, 4f));
+        var grip = new GripPose();
+        ik.LeftHandRef = RiderHand.BuildReference(rider, "Left Hand Reference", RiderSide.Left, grip);
+        ik.RightHandRef = RiderHand.BuildReference(rider, "Right Hand Reference", RiderSide.Right, grip);
         foreach (var x in (ReadOnlySpan<float>)[-0.17f, 0.17f])
         {
             CastsNoShadow(Box(chassis, "Peg", new Vector3(0.1f, 0.03f, 0.03f), materials.Rim, new Vector3(x, pegY - 0.03f, seat.Z - 0.05f)));
         }
 
         ik.Pose();
+        ik.CopyFingers();
+
+        var bones = rider.AddComponent<IKBoneViewer>();
+        bones.RootBone = rig.Torso;
+        bones.ChildBones.AddRange([helmet, rig.LeftUpperArm, rig.LeftForearm, rig.LeftHand, rig.RightUpperArm, rig.RightForearm, rig.RightHand, rig.LeftThigh, rig.LeftShin, rig.RightThigh, rig.RightShin]);
     }
 
     /// <summary>A limb's mesh: a box running along +Z from its joint.</summary>

@@ -57,6 +57,7 @@ public static class VehicleFactory
         if (player)
         {
             root.AddComponent(new PlayerControl { SteeringFeel = definition.SteeringFeel ?? new SteeringFeel() });
+            root.AddComponent<GroundDetection>();
             root.AddComponent(new LiveryPainter
             {
                 ProfileName = definition.DisplayName.Length > 0 ? definition.DisplayName : definition.Name,

@@ -153,10 +153,32 @@ internal static class VehicleParts
             emitter.MaxParticles = 40;
         }
 
+        NosFlame(group);
         var sound = group.AddComponent<AudioSource>();
         sound.Loop = true;
         sound.Volume = 0f;
         return group;
+    }
+
+    /// <summary>
+    /// The on-screen nitro button's flame: a long blue-white jet, out until the button lights
+    /// it. Its emitter sits one level down, so the controller's own flames loop passes it by.
+    /// </summary>
+    private static void NosFlame(SceneObject group)
+    {
+        var holder = Child(group, Kestrel.Vehicles.Effects.Nosparticle.FlameName, Vector3.Zero);
+        var jet = Child(holder, "Jet", Vector3.Zero, Rotation.Euler(0f, 180f, 0f));
+        var emitter = jet.AddComponent<ParticleEmitter>();
+        emitter.RateOverTime = 90f;
+        emitter.Lifetime = 0.35f;
+        emitter.StartSpeed = 9f;
+        emitter.SpreadAngle = 5f;
+        emitter.StartSize = 0.34f;
+        emitter.EndSize = 0.08f;
+        emitter.StartColor = new Color(0.75f, 0.88f, 1f, 1f);
+        emitter.EndColor = new Color(0.3f, 0.45f, 1f, 0f);
+        emitter.MaxParticles = 40;
+        holder.SetActive(false);
     }
 
     /// <summary>
