@@ -3,3 +3,6 @@
 
 // The loop survives a throwing component; a test must not.
 [assembly: FailOnLoggedErrors]
+
+// Input is one per process too: no test starts with keys or a controller another left held.
+[assembly: ReleaseInputAfterEachTest]

@@ -24,8 +24,14 @@ internal static partial class StartupBench
     [GeneratedRegex("First frame drawn ([0-9]+) ms after the start")]
     private static partial Regex ProgramFirstFrame();
 
-    /// <summary>In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading screen, then the grid).</summary>
-    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 200), new(210f, 240f, 240), new(243f, 566f, 280)];
+    /// <summary>
+    /// In the garage: SELECT (to the main menu), RACE (to the track screen), RACE (the loading
+    /// screen, then the grid). Paced frames put the garage on screen by frame 300 or so.
+    /// </summary>
+    private static readonly ScriptedClick[] IntoARace = [new(1102f, 530f, 420), new(210f, 240f, 460), new(243f, 566f, 500)];
+
+    /// <summary>A player's frame: the loading run waits out the rest of it, so real-time waits (splash, loading screen) take the frames they take in play.</summary>
+    private static readonly TimeSpan PacedFrame = TimeSpan.FromSeconds(1.0 / 60.0);
 
     public static int Run(string[] args)
     {
@@ -72,9 +78,12 @@ internal static partial class StartupBench
         var frames = LoadingFrames(RunChild("loading", loadingPlayer));
         Directory.Delete(loadingPlayer, recursive: true);
         var measured = frames.Skip(2).ToList();
+        var times = measured.Select(f => f.Ms).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {measured.Max():0.0} ms, frames over 100 ms: {measured.Count(f => f > 100)}, median {Figures.Median(measured):0.0} ms"));
-        Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderDescending().Take(5).Select(f => f.ToString("0.0", CultureInfo.InvariantCulture))));
+            $"Splash, consent given, loading screen into the garage, then into a race and its first {FramesIntoTheRace} frames: {frames.Count} frames, longest {times.Max():0.0} ms, frames over 100 ms: {times.Count(f => f > 100)}, median {Figures.Median(times):0.0} ms"));
+
+        // Each frame named by the last scene that went live and how many frames since ("Menu +3").
+        Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0} ({f.Where})"))));
         return 0;
     }
 
@@ -101,14 +110,21 @@ internal static partial class StartupBench
                 Raylib.CloseWindow();
                 return 0;
             case "loading":
-                // As a plain start does: the compile records of the previous run, then the shell.
+                // As a plain start does: the compile records of the previous run, the shell, then the music made behind the splash.
                 var configDir = args[1];
                 StartupProfile.Start(configDir);
                 global::Desktop.GameRegistration.RegisterShell();
+                global::Desktop.GameRegistration.PrepareSounds(finishFirst: false);
                 var clock = Stopwatch.StartNew();
                 var observer = new Action<FrameSample>(sample =>
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{clock.Elapsed.TotalMilliseconds:0.00}"));
+                    var work = clock.Elapsed;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{work.TotalMilliseconds:0.00}"));
+                    if (work < PacedFrame)
+                    {
+                        Thread.Sleep(PacedFrame - work);
+                    }
+
                     clock.Restart();
                 });
                 return new DesktopHost(new HostOptions { Frames = 900, ConfigDir = configDir, FrameObserver = observer, Clicks = IntoARace }).Run();
@@ -120,21 +136,25 @@ internal static partial class StartupBench
     private const int FramesIntoTheRace = 5;
 
     /// <summary>The frame times up to a few frames after the fourth scene (the race) is live: the race itself is not loading.</summary>
-    private static List<double> LoadingFrames(string output)
+    private static List<(double Ms, string Where)> LoadingFrames(string output)
     {
-        var frames = new List<double>();
+        var frames = new List<(double, string)>();
         var scenes = 0;
         var after = 0;
+        var where = "splash";
         foreach (var line in output.Split('\n'))
         {
             if (line.Contains("' loaded.", StringComparison.Ordinal))
             {
                 scenes++;
+                where = line[(line.IndexOf('\'', StringComparison.Ordinal) + 1)..line.LastIndexOf('\'')];
+                after = 0;
             }
             else if (line.StartsWith(FrameMarker, StringComparison.Ordinal))
             {
-                frames.Add(double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture));
-                if (scenes >= 4 && ++after == FramesIntoTheRace)
+                frames.Add((double.Parse(line[FrameMarker.Length..], CultureInfo.InvariantCulture), $"{where} +{after}"));
+                after++;
+                if (scenes >= 4 && after == FramesIntoTheRace)
                 {
                     break;
                 }

@@ -155,13 +155,17 @@ internal sealed class DesktopHost
         var frame = 0;
         var exitCode = 0;
         var saveNotice = new SaveProblemNotice();
+        var shownScene = loop.Scene;
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 frame++;
                 stats.BeginFrame();
-                var delta = frame == 1 ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                // A new scene's first frame starts its components and steps nothing: those Starts and
+                // the first physics steps (first calls, bodies joining) are each heavy, so they fall in two frames.
+                var delta = frame == 1 || loop.Scene != shownScene ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                shownScene = loop.Scene;
                 input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 loop.RunFrame(delta);

@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly StaticRayIndex _staticIndex = new();
+    private StaticRayIndex _staticIndex = new();
     private readonly List<LooseShape> _loose = new();
     private readonly List<LooseShape> _looseTriggers = new();
     private BoxRow _looseBoxes = new(0);

@@ -25,7 +25,11 @@ public sealed partial class PhysicsWorld
         }
 
         _staticIndexDirty = false;
-        _staticIndex.Build(_colliders);
+        if (!TakePreparedIndex())
+        {
+            _staticIndex.Build(_colliders);
+        }
+
         FileStaticProxy();
     }
 

@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     protected internal override void Unload()
     {
+        ForgetHolderWorlds();
         _world.Clear();
         _triangleWorld.Clear();
         _staticProxy.InTree = false;
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         _wheels.Clear();
         _shapeOwners.Clear();
         _loose.Clear();
+        ForgetPreparedIndex();
         _staticIndexDirty = true;
         _looseDirty = true;
     }
@@ -315,6 +317,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// </summary>
     internal void EnsureAttached(bool lookForTuningChanges = true)
     {
+        CompletePreparations();
         for (var i = 0; lookForTuningChanges && i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -499,7 +502,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.StaticBody = null;
             if (c.TriangleBody is { } holder)
             {
-                _triangleWorld.Remove(holder);
+                holder.World.Remove(holder);
                 c.TriangleBody = null;
             }
         }

@@ -69,7 +69,13 @@ internal sealed partial class StaticRayIndex
     }
 
     /// <summary>Gathers the triangle shapes of every static collider and bins them.</summary>
-    public void Build(List<Collider> colliders)
+    public void Build(List<Collider> colliders) => Build(colliders, fromPreparations: false);
+
+    /// <summary>
+    /// Indexes the triangles of colliders that are in the world (their static bodies), or of
+    /// colliders prepared ahead (their prepared shapes, which become those bodies' unchanged).
+    /// </summary>
+    public void Build(List<Collider> colliders, bool fromPreparations)
     {
         Array.Clear(_tris, 0, _triCount);
         _triCount = 0;
@@ -79,13 +85,14 @@ internal sealed partial class StaticRayIndex
         var max = new Vector3(float.MinValue);
         foreach (var c in colliders)
         {
-            if (c.StaticBody is null || !HasTriangles(c))
+            var shapes = fromPreparations ? PreparedTriangles(c) : c.StaticBody is null ? [] : c.Shapes;
+            if (!HasTriangles(shapes))
             {
                 continue;
             }
 
             var owner = AddOwner(c);
-            foreach (var shape in c.Shapes)
+            foreach (var shape in shapes)
             {
                 if (shape is not TriangleShape ts)
                 {
@@ -134,9 +141,27 @@ internal sealed partial class StaticRayIndex
         _visitStamp = 0;
     }
 
-    private static bool HasTriangles(Collider c)
+    /// <summary>The triangles a collider's preparation hands to its static body: the parts placed as they are.</summary>
+    private static List<RigidBodyShape> PreparedTriangles(Collider c)
     {
-        foreach (var s in c.Shapes)
+        var triangles = new List<RigidBodyShape>();
+        foreach (var part in c.Preparation?.Parts ?? [])
+        {
+            if (part.Shape is TriangleShape && part.Offset == Vector3.Zero && part.Rotation == Quaternion.Identity)
+            {
+                triangles.Add(part.Shape);
+            }
+        }
+
+        return triangles;
+    }
+
+    /// <summary>Whether the collider in the world carries triangles.</summary>
+    public static bool HasTriangles(Collider c) => c.StaticBody is not null && HasTriangles(c.Shapes);
+
+    private static bool HasTriangles(IEnumerable<RigidBodyShape> shapes)
+    {
+        foreach (var s in shapes)
         {
             if (s is TriangleShape)
             {

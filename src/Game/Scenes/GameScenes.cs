@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Scenes;
+using Kestrel.Audio.Engines;
+using Kestrel.Audio.Rendering;
 using Kestrel.Control.Devices;
 using Kestrel.Control.Ranking;
 using Kestrel.Presentation;
@@ -36,7 +38,8 @@ public static class GameScenes
     /// </summary>
     public static string? RegisterAll(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
-        VehicleRoster.RegisterAll();
+        // The roster's engines and the voice's own default, which a car without an engine of its own keeps.
+        var engines = VehicleRoster.RegisterAll().Select(AudioRenders.EngineOf).Append(EngineSoundDefinition.DefaultCar).Distinct().ToArray();
         var catalog = TrackCatalog.Load();
         foreach (var error in catalog.Errors)
         {
@@ -45,9 +48,9 @@ public static class GameScenes
 
         foreach (var track in catalog.Tracks)
         {
-            register(track.SceneName, scene => BuildRace(scene, track));
-            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, RaceSceneKind.Demo));
-            register(track.SceneName + ResultsCheckSuffix, scene => BuildRace(scene, track, RaceSceneKind.ResultsCheck));
+            register(track.SceneName, scene => BuildRace(scene, track, RaceSceneKind.Race, engines));
+            register(track.SceneName + DemoSuffix, scene => BuildRace(scene, track, RaceSceneKind.Demo, engines));
+            register(track.SceneName + ResultsCheckSuffix, scene => BuildRace(scene, track, RaceSceneKind.ResultsCheck, engines));
         }
 
         return catalog.Tracks.Count > 0 ? catalog.Tracks[0].SceneName : null;
@@ -62,12 +65,22 @@ public static class GameScenes
     /// </summary>
     public const string ResultsCheckSuffix = "ResultsCheck";
 
-    /// <summary>The track with everything a race shows on top of it.</summary>
-    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, RaceSceneKind kind = RaceSceneKind.Race)
+    /// <summary>
+    /// The track with everything a race shows on top of it. The engine sounds of the given
+    /// engines are made here, one a slice, so the racers' voices do not all render in the race's
+    /// first frame (each is made once per run and shared).
+    /// </summary>
+    public static IEnumerable<float> BuildRace(Scene scene, LoadedTrack track, RaceSceneKind kind = RaceSceneKind.Race, IReadOnlyList<EngineSoundDefinition>? engines = null)
     {
         foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, track))
         {
             yield return progress * 0.9f;
+        }
+
+        foreach (var engine in engines ?? [])
+        {
+            EngineSounds.For(engine);
+            yield return 0.9f;
         }
 
         Dress(scene);

@@ -13,7 +13,7 @@ public static partial class TrackSceneBuilder
     /// One static mesh collider per surface, each with the physics material named after the
     /// surface (the wheels' surface tables match on that name), and the barriers.
     /// </summary>
-    private static partial void AddTrackBody(Scene scene, TrackGeometry geometry)
+    private static partial SceneObject AddTrackColliders(Scene scene, TrackGeometry geometry)
     {
         var track = scene.CreateObject("Track");
         var ground = scene.CreateObject("Ground", track.Transform);
@@ -27,12 +27,23 @@ public static partial class TrackSceneBuilder
         }
 
         AddMeshCollider(scene.CreateObject("Barriers", track.Transform), geometry.Barriers, TrackSurface.Barrier);
+        return track;
+    }
+
+    private static partial IEnumerable<float> AddTrackLooks(SceneObject track, TrackGeometry geometry)
+    {
         // A headless race draws nothing: its track gets no meshes, mirrors or sky.
-        if (Screen.IsShown)
+        if (!Screen.IsShown)
         {
-            TrackVisuals.Add(track, geometry);
-            ReflectiveSurfaceBuilder.Add(track, geometry);
+            yield break;
         }
+
+        foreach (var part in TrackVisuals.AddInSteps(track, geometry))
+        {
+            yield return part;
+        }
+
+        ReflectiveSurfaceBuilder.Add(track, geometry);
     }
 
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size)

@@ -38,6 +38,9 @@ public static partial class TrackSceneBuilder
     public const float TriggerHeight = 6f;
     public const float TriggerDepth = 3f;
 
+    /// <summary>How long a load slice waits for the collision workers before it lets the frame go.</summary>
+    private const int IndexingWaitMilliseconds = 2;
+
     /// <summary>Builds the whole scene at once.</summary>
     public static void Build(Scene scene, LoadedTrack track)
     {
@@ -51,16 +54,25 @@ public static partial class TrackSceneBuilder
     {
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
         yield return 0.4f;
-        AddTrackBody(scene, geometry);
-        yield return 0.7f;
+
+        // The meshes' collision (tens of thousands of triangles into their trees, then their index)
+        // is made on workers while the track's looks and race objects are built here, not all in
+        // the race's first physics step.
+        var body = AddTrackColliders(scene, geometry);
+        var physics = scene.GetSystem<PhysicsWorld>();
+        physics.PrepareStaticInBackground(scene.FindObjectsOfType<MeshCollider>(includeInactive: true));
+        yield return 0.5f;
+        foreach (var part in AddTrackLooks(body, geometry))
+        {
+            yield return 0.5f + 0.2f * part;
+        }
+
         AddRaceObjects(scene, track, geometry);
         yield return 0.8f;
 
-        // The track's meshes join the physics a collider a slice here, not all in the race's first frame.
-        var physics = scene.GetSystem<PhysicsWorld>();
-        foreach (var mesh in scene.FindObjectsOfType<MeshCollider>(includeInactive: true))
+        var indexing = physics.PrepareStaticIndexInBackground();
+        while (!indexing.Wait(IndexingWaitMilliseconds))
         {
-            physics.PrepareStatic(mesh);
             yield return 0.9f;
         }
 
@@ -205,8 +217,11 @@ public static partial class TrackSceneBuilder
         return list;
     }
 
-    /// <summary>The solid ground, barriers and scenery of the track.</summary>
-    private static partial void AddTrackBody(Scene scene, TrackGeometry geometry);
+    /// <summary>The solid ground and barriers of the track, under the returned "Track" object.</summary>
+    private static partial SceneObject AddTrackColliders(Scene scene, TrackGeometry geometry);
+
+    /// <summary>What the track looks like, in slices yielding their share done: its surfaces, scenery and reflective sheets.</summary>
+    private static partial IEnumerable<float> AddTrackLooks(SceneObject track, TrackGeometry geometry);
 
     /// <summary>A trigger box in the object's frame.</summary>
     private static partial void AddTriggerBox(SceneObject obj, Vector3 centre, Vector3 size);

@@ -29,6 +29,14 @@ public static class TrackVisuals
 
     public static void Add(SceneObject track, TrackGeometry geometry)
     {
+        foreach (var _ in AddInSteps(track, geometry))
+        {
+        }
+    }
+
+    /// <summary><see cref="Add"/> in slices for a background load: the ground, the markings and gantry, the barriers, the scenery.</summary>
+    public static IEnumerable<float> AddInSteps(SceneObject track, TrackGeometry geometry)
+    {
         var scene = track.Scene!;
         var visuals = scene.CreateObject("Visuals", track.Transform);
         TrackAtmosphere.Apply(scene, geometry.Track.Mood);
@@ -51,13 +59,18 @@ public static class TrackVisuals
             AddGround(visuals, surface, geometry.Ground, colourOf);
         }
 
+        yield return 0.25f;
         TrackMarkings.Add(visuals, geometry);
         StartGantry.Add(visuals, geometry);
+        yield return 0.5f;
         BarrierShape.Add(visuals, geometry);
+        yield return 0.75f;
         foreach (var mesh in Pieces(geometry.Scenery, _ => true, t => geometry.SceneryColours[t], "Scenery"))
         {
             AddPainted(visuals, mesh, "Scenery", castsShadows: true);
         }
+
+        yield return 1f;
     }
 
     /// <summary>

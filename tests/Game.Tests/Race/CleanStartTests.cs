@@ -10,9 +10,6 @@ public class CleanStartTests
 {
     public const float CleanSeconds = 5f;
 
-    /// <summary>Grids with a package car on them that still end in a touch; not yet mended.</summary>
-    private static readonly (string Track, int Seed)[] OpenGrids = [("CopperfieldPark", 4), ("HarbourSpeedway", 4), ("RidgebackHills", 3), ("RidgebackHills", 4)];
-
     public static TheoryData<string, int> TracksAndSeeds()
     {
         var data = new TheoryData<string, int>();
@@ -20,10 +17,7 @@ public class CleanStartTests
         {
             for (var seed = 1; seed <= 5; seed++)
             {
-                if (!OpenGrids.Contains((track.SceneName, seed)))
-                {
-                    data.Add(track.SceneName, seed);
-                }
+                data.Add(track.SceneName, seed);
             }
         }
 
@@ -32,17 +26,7 @@ public class CleanStartTests
 
     [Theory]
     [MemberData(nameof(TracksAndSeeds))]
-    public void Nobody_touches_anybody_in_the_first_seconds_while_the_player_stands_on_the_grid(string track, int seed) =>
-        StartClean(track, seed);
-
-    [Theory(Skip = "Open: a Merlin straight behind the stationary player launches about twice as hard as the built-in cars, then crawls round it on its driver's dodge lock and ends 15-20 degrees off line, into the next lane's car.")]
-    [InlineData("CopperfieldPark", 4)]
-    [InlineData("HarbourSpeedway", 4)]
-    [InlineData("RidgebackHills", 3)]
-    [InlineData("RidgebackHills", 4)]
-    public void The_grids_with_package_cars_start_clean_too(string track, int seed) => StartClean(track, seed);
-
-    private static void StartClean(string track, int seed)
+    public void Nobody_touches_anybody_in_the_first_seconds_while_the_player_stands_on_the_grid(string track, int seed)
     {
         var session = RaceSession.Create(
             new SimulationOptions { Track = track, Laps = 1, Opponents = 7, Seed = seed, PlayerDriver = PlayerDriver.Keys }, out var error)!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Mathematics;
 using Engine.Storage;
 using Game.Tests.Support;
@@ -95,6 +96,39 @@ public class RealTrackTests(ITestOutputHelper output)
     [Fact]
     public void A_full_grid_of_the_roster_spawns_upright_and_settles_on_the_road()
     {
+        var (racers, manager) = HoldTheGridStill();
+
+        Assert.Equal(8, racers.Count);
+        Assert.Contains(racers, r => r.GetComponent<MotorbikeController>() is not null || r.GetComponent<CarController>() is not null);
+        foreach (var racer in racers)
+        {
+            var c = racer.GetComponent<VehicleController>()!;
+            Assert.True(c.IsReady, racer.Name);
+            Assert.True(c.Transform.Up.Y > 0.98f, $"{racer.Name} up {c.Transform.Up}");
+            Assert.True(c.Rigid!.Velocity.Length() < 0.2f, $"{racer.Name} rolling away at {c.Rigid.Velocity}");
+            output.WriteLine($"{racer.Name}: up {c.Transform.Up.Y:0.0000}, drifting at {c.Rigid.Velocity.Length():0.00} m/s");
+        }
+
+        Assert.True(manager.RaceStarted);
+    }
+
+    [Fact]
+    public void A_controller_trigger_a_finished_test_left_pulled_does_not_reverse_the_next_player()
+    {
+        var pad = Input.Current.Gamepad(0);
+        pad.SetConnected(true, "Test pad");
+        pad.SetAxis(GamepadAxis.LeftTrigger, 0.9f);
+        new ReleaseInputAfterEachTestAttribute().After(typeof(RealTrackTests).GetMethod(nameof(A_full_grid_of_the_roster_spawns_upright_and_settles_on_the_road))!);
+
+        var (racers, _) = HoldTheGridStill();
+
+        var player = racers.Single(r => r.CompareTag("Player")).GetComponent<VehicleController>()!;
+        Assert.True(player.Rigid!.Velocity.Length() < 0.2f, $"the player rolls at {player.Rigid.Velocity}");
+    }
+
+    /// <summary>A full grid with the opponents' drivers off and every vehicle's inputs at rest, 100 frames after the start.</summary>
+    private (List<Statistics> Racers, RaceManager Manager) HoldTheGridStill()
+    {
         var (_, manager) = Load("Wren", opponents: 7);
         var racers = _f.Racers();
 
@@ -113,19 +147,7 @@ public class RealTrackTests(ITestOutputHelper output)
         }
 
         _f.Host.RunFrames(100);
-
-        Assert.Equal(8, racers.Count);
-        Assert.Contains(racers, r => r.GetComponent<MotorbikeController>() is not null || r.GetComponent<CarController>() is not null);
-        foreach (var racer in racers)
-        {
-            var c = racer.GetComponent<VehicleController>()!;
-            Assert.True(c.IsReady, racer.Name);
-            Assert.True(c.Transform.Up.Y > 0.98f, $"{racer.Name} up {c.Transform.Up}");
-            Assert.True(c.Rigid!.Velocity.Length() < 0.2f, $"{racer.Name} rolling away at {c.Rigid.Velocity}");
-            output.WriteLine($"{racer.Name}: up {c.Transform.Up.Y:0.0000}, drifting at {c.Rigid.Velocity.Length():0.00} m/s");
-        }
-
-        Assert.True(manager.RaceStarted);
+        return (racers, manager);
     }
 
     private static float Nearest(CentreLine line, Vector3 p)

@@ -29,8 +29,8 @@ public sealed partial class OpponentControl
 
     /// <summary>
     /// At 3 units or slower: back out after 3 s when something is in front or the throttle is open
-    /// (a barrier below the sensors or beside the nose stops the vehicle just the same); ask for a
-    /// respawn after <see cref="RespawnTime"/>.
+    /// (a barrier below the sensors or beside the nose stops the vehicle just the same), unless a
+    /// racer is close behind; ask for a respawn after <see cref="RespawnTime"/>.
     /// </summary>
     private void CheckStuck()
     {
@@ -39,10 +39,11 @@ public sealed partial class OpponentControl
             return;
         }
 
-        if (CurrentSpeed <= StuckSpeed)
+        // Waiting behind a slow racer for room to pass is no reason to back out.
+        if (CurrentSpeed <= StuckSpeed && !WaitingForRoom)
         {
             StuckTimer += Time.DeltaTime;
-            if (StuckTimer >= StuckTimeBeforeReverse && !Reverse && (SomethingFront || Throttle > 0f))
+            if (StuckTimer >= StuckTimeBeforeReverse && !Reverse && !RacerBehind && (SomethingFront || Throttle > 0f))
             {
                 Reverse = true;
             }
@@ -142,7 +143,10 @@ public sealed partial class OpponentControl
         var local = Transform.InverseTransformPoint(OvertakeTarget!.Transform.Position);
         var side = MathF.Atan2(local.X, local.Z);
         PassingSlowRacer = RacerAheadGap < Awareness.PassingReach && RacerAheadSpeed < Awareness.SlowRacerSpeed;
-        AvoidOffset = -(PassingSlowRacer ? Awareness.PassingOffset : OvertakeStrength) * (side < 0f ? -1f : 1f);
+
+        // A slow racer is passed on the side away from it, and only with that side free.
+        WaitingForRoom = PassingSlowRacer && (side < 0f ? RightLaneTaken : LeftLaneTaken);
+        AvoidOffset = WaitingForRoom ? 0f : -(PassingSlowRacer ? Awareness.PassingOffset : OvertakeStrength) * (side < 0f ? -1f : 1f);
 
         var distance = System.Numerics.Vector3.Distance(Transform.Position, OvertakeTarget.Transform.Position);
         var behind = MathF.Abs(side) * 57.29578f > 90f;
@@ -156,6 +160,7 @@ public sealed partial class OpponentControl
     {
         OvertakeNow = false;
         PassingSlowRacer = false;
+        WaitingForRoom = false;
         AiState = AiState.FollowingPath;
         OvertakeCounter = 0f;
     }

@@ -26,6 +26,9 @@ public sealed partial class OpponentControl
         RacerAheadSpeed = 0f;
         RacerLeft = false;
         RacerRight = false;
+        LeftLaneTaken = false;
+        RightLaneTaken = false;
+        RacerBehind = false;
         if (Scene is not { } scene)
         {
             return;
@@ -95,7 +98,7 @@ public sealed partial class OpponentControl
 
             var local = Transform.InverseTransformPoint(other.Transform.Position);
             var across = MathF.Abs(local.X);
-            if (local.Z > 0f && local.Z < reach && across < Awareness.PathWidth)
+            if (local.Z > 0f && local.Z < reach && InPath(local, other.Transform.Forward))
             {
                 // A stopped racer further on may matter more than a moving one close by: the one
                 // that asks for the lowest speed is the one the driver answers.
@@ -109,10 +112,20 @@ public sealed partial class OpponentControl
                     nearest = other.SceneObject;
                 }
             }
-            else if (MathF.Abs(local.Z) < Awareness.BesideLength && across < Awareness.BesideWidth)
+            else
             {
-                RacerRight |= local.X > 0f;
-                RacerLeft |= local.X < 0f;
+                if (MathF.Abs(local.Z) < Awareness.BesideLength && across < Awareness.BesideWidth)
+                {
+                    RacerRight |= local.X > 0f;
+                    RacerLeft |= local.X < 0f;
+                }
+
+                RacerBehind |= local.Z < 0f && local.Z > -Awareness.RoomBehind && across < Awareness.PathWidth;
+                if (across >= Awareness.PathWidth && across < Awareness.RoomWidth && local.Z > -Awareness.RoomBehind && local.Z < Awareness.RoomAhead)
+                {
+                    RightLaneTaken |= local.X > 0f;
+                    LeftLaneTaken |= local.X < 0f;
+                }
             }
         }
 
@@ -125,6 +138,18 @@ public sealed partial class OpponentControl
                 StartOvertake();
             }
         }
+    }
+
+    /// <summary>
+    /// The racer's middle, nose or tail lies within the path's width of the driver's heading: a
+    /// racer standing at an angle reaches across more than its middle shows.
+    /// </summary>
+    private bool InPath(Vector3 local, Vector3 theirForward)
+    {
+        var reach = Transform.InverseTransformDirection(theirForward) * Awareness.RacerHalfLength;
+        return MathF.Abs(local.X) < Awareness.PathWidth
+            || MathF.Abs(local.X + reach.X) < Awareness.PathWidth
+            || MathF.Abs(local.X - reach.X) < Awareness.PathWidth;
     }
 
     /// <summary>Casts one side ray; a racer it meets turns the driver away.</summary>

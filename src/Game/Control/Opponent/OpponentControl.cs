@@ -92,8 +92,20 @@ public sealed partial class OpponentControl : Component
 
     public bool RacerRight { get; private set; }
 
+    /// <summary>A racer is in, or coming up in, the room beside the driver that a pass on that side would need.</summary>
+    public bool LeftLaneTaken { get; private set; }
+
+    public bool RightLaneTaken { get; private set; }
+
+    /// <summary>A racer is close behind in the driver's own track: backing out would run into it.</summary>
+    public bool RacerBehind { get; private set; }
+
+    /// <summary>A slow racer ahead can't be passed for a racer in the room beside: the driver stops behind it and waits.</summary>
+    public bool WaitingForRoom { get; private set; }
+
     private float _newSteer;
     private float _throttle;
+    private float _trackAngle;
     private Rigidbody? _body;
     private RandomStream? _dice;
 
@@ -204,7 +216,7 @@ public sealed partial class OpponentControl : Component
         RequiredSpeed = MathUtil.Lerp(TopSpeed, TopSpeed * CautionSpeed, CautionRequired);
         if (float.IsFinite(RacerAheadGap) && Vehicle is not null)
         {
-            var safe = Awareness.SafeSpeed(RacerAheadGap, RacerAheadSpeed) * Vehicle.UnitFactor;
+            var safe = Awareness.SafeSpeed(RacerAheadGap, RacerAheadSpeed, WaitingForRoom) * Vehicle.UnitFactor;
             if (safe < RequiredSpeed)
             {
                 RequiredSpeed = safe;
@@ -232,6 +244,17 @@ public sealed partial class OpponentControl : Component
 
         SteerVector = Transform.InverseTransformPoint(OffsetTargetPos);
         TargetAngle = MathF.Atan2(SteerVector.X, SteerVector.Z) * 57.29578f;
+        var along = Transform.InverseTransformDirection(targetTransform.Forward);
+        _trackAngle = MathF.Atan2(along.X, along.Z) * 57.29578f;
+
+        // Turning out round a slow racer is done at a shallow angle to the track, the flatter the
+        // faster: at full lock a crawling car ends up pointing across the next lane.
+        if (PassingSlowRacer && !WaitingForRoom)
+        {
+            var widest = Awareness.PassingAngle(MathF.Abs(CurrentSpeed / (Vehicle?.UnitFactor ?? 1f)));
+            TargetAngle = Math.Clamp(TargetAngle, _trackAngle - widest, _trackAngle + widest);
+        }
+
         var steerGain = PassingSlowRacer ? Awareness.PassingSteerSensitivity : SteerSensitivity;
         _newSteer = Math.Clamp(TargetAngle * steerGain, -1f, 1f) * (CurrentSpeed < 0f ? -1f : 1f);
         if (InDriftSettings)
@@ -264,10 +287,16 @@ public sealed partial class OpponentControl : Component
             return;
         }
 
-        // Side by side, the driver holds its line rather than turning in on the racer beside it.
-        if ((RacerRight && steer > 0f) || (RacerLeft && steer < 0f))
+        // Side by side, the driver never turns in on the racer beside it; pointing its way, it
+        // straightens up with the track.
+        var straighten = Math.Clamp(_trackAngle * Awareness.PassingSteerSensitivity, -1f, 1f);
+        if (RacerRight && steer > 0f)
         {
-            steer = 0f;
+            steer = MathF.Min(0f, straighten);
+        }
+        else if (RacerLeft && steer < 0f)
+        {
+            steer = MathF.Max(0f, straighten);
         }
 
         Vehicle.MotorInput = motor;

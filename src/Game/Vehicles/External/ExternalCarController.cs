@@ -327,6 +327,12 @@ public sealed partial class ExternalCarController : VehicleController, IDrivingA
             GearBox();
             Clutch(dt);
         }
+        else
+        {
+            // Held on the grid with the clutch in: the green light lets it out through its bite,
+            // not onto wheels already driven.
+            ClutchInput = 1f;
+        }
 
         AntiRollBars();
         DriftVariables();
