@@ -11,6 +11,7 @@ using Bench.Presentation;
 //   --hud-alloc              bytes the HUD's per-frame update allocates
 //   --startup-bench [rounds] the program's start to first frame against a bare raylib window, loading-screen frame times
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
+//   --shadow-bench [n] [level] [track] frame time of a race with the sun's shadow map on and off
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window
 //   --garage-alloc           bytes one settled garage frame allocates
 //   --sound-frame [track]    time and bytes a race frame spends on the vehicles' sound
@@ -32,6 +33,8 @@ switch (args.FirstOrDefault())
         return StartupBench.Child(args[1..]);
     case "--mirror-bench":
         return MirrorCostBench.Run(args[1..]);
+    case "--shadow-bench":
+        return ShadowCostBench.Run(args[1..]);
     case "--hud-alloc":
         return HudAllocationBench.Run();
     case "--garage-bench":

@@ -99,7 +99,7 @@ internal static class RaceRawBench
     /// <summary>The logged frames again with plain raylib calls, timed the way the host's are.</summary>
     private static FrameTimes Replay(RaceDrawLog log)
     {
-        using var shader = new LitShader();
+        using var shader = new LitShader(sunShadows: false);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         var env = new RenderEnvironment();

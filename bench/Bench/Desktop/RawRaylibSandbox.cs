@@ -23,7 +23,7 @@ internal static class RawRaylibSandbox
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "raw raylib");
         Raylib.SetTargetFPS(0);
-        var shader = new LitShader();
+        var shader = new LitShader(sunShadows: false);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         var font = Raylib.LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");

@@ -22,6 +22,9 @@ internal static class AlbumRunner
 {
     public const float FieldOfView = 50f;
 
+    /// <summary>The way the light travels in the vehicle pictures: from high over the front right.</summary>
+    public static readonly Vector3 VehicleSun = new(-0.5f, -1f, -0.4f);
+
     private const float FrameDelta = 1f / 60f;
 
     public static int Run(string folder, SceneRenderer renderer)
@@ -102,7 +105,7 @@ internal static class AlbumRunner
         floorRenderer.Mesh = MeshBuilder.Plane(60f, 60f, name: "Floor");
         floorRenderer.Material = new Engine.Rendering.Material("Floor", new EngineColor(0.42f, 0.44f, 0.46f));
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotation.LookRotation(new Vector3(-0.5f, -1f, -0.4f));
+        sun.Transform.Rotation = Rotation.LookRotation(VehicleSun);
         sun.AddComponent<Light>().Intensity = 1f;
         scene.Instantiate(VehicleFactory.Build(definition, player: true), Vector3.Zero, Quaternion.Identity);
 

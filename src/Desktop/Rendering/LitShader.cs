@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -18,6 +18,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        {{SunShadowGlsl.VertexDeclarations}}
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -28,11 +29,12 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            {{SunShadowGlsl.VertexPlacement}}
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -47,6 +49,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int fogOn;
+        {{SunShadowGlsl.FragmentLookup}}
         uniform int unlit;
         out vec4 finalColor;
         void main()
@@ -60,7 +63,7 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 // Hemisphere fill: the full sky light from above, a warmer, dimmer bounce from the ground.
                 vec3 fill = mix(ambient * vec3(0.78, 0.74, 0.66), ambient, n.y * 0.5 + 0.5);
-                rgb = base.rgb * (fill + lightColor * diffuse);
+                rgb = base.rgb * (fill + lightColor * diffuse * (diffuse > 0.0 ? sunLight() : 1.0));
             }
             if (fogOn == 1)
             {
@@ -75,14 +78,18 @@ internal sealed class LitShader : IDisposable
     private readonly int _unlit;
     private int _unlitValue = -1;
 
-    public LitShader()
+    /// <param name="sunShadows">Compiles in the shadow map's lookup.</param>
+    public LitShader(bool sunShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows));
         _lighting = new LightingUniforms(Shader);
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>This frame's shadow map (the drawing material binds its texture).</summary>
+    public void SetShadow(ShadowMap map) => _lighting.SetShadow(map);
 
     /// <summary>Per-camera values: the sun (raylib space, pointing the way the light travels), ambient, fog.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange) =>

@@ -11,24 +11,26 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class ReflectiveShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        {{SunShadowGlsl.VertexDeclarations}}
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            {{SunShadowGlsl.VertexPlacement}}
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -43,6 +45,7 @@ internal sealed class ReflectiveShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int fogOn;
+        {{SunShadowGlsl.FragmentLookup}}
         out vec4 finalColor;
         void main()
         {
@@ -53,7 +56,7 @@ internal sealed class ReflectiveShader : IDisposable
             vec3 toEye = normalize(viewPos - fragPosition);
             float facing = clamp(dot(n, toEye), 0.0, 1.0);
             float fresnel = 0.2 + 0.7 * pow(1.0 - facing, 3.0);
-            vec3 body = colDiffuse.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+            vec3 body = colDiffuse.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0) * sunLight());
             vec3 rgb = mix(body, reflected * mix(vec3(1.0), colDiffuse.rgb * 1.6, 0.35), fresnel);
             if (fogOn == 1)
             {
@@ -69,9 +72,10 @@ internal sealed class ReflectiveShader : IDisposable
     private readonly int _aspectScale;
     private Material _material;
 
-    public ReflectiveShader()
+    /// <param name="sunShadows">Compiles in the shadow map's lookup.</param>
+    public ReflectiveShader(bool sunShadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows));
         _lighting = new LightingUniforms(Shader);
         _viewport = Raylib.GetShaderLocation(Shader, "viewport");
         _aspectScale = Raylib.GetShaderLocation(Shader, "aspectScale");
@@ -80,6 +84,13 @@ internal sealed class ReflectiveShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>This frame's shadow map, bound beside the reflection.</summary>
+    public unsafe void SetShadow(ShadowMap map)
+    {
+        _lighting.SetShadow(map);
+        _material.Maps[(int)LightingUniforms.ShadowSlot].Texture = map.Active ? map.Texture : default;
+    }
 
     /// <summary>Per-camera values, the same as the lit shader's.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, bool fog, Vector3 fogColor, Vector2 fogRange) =>

@@ -23,11 +23,18 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly LitShader _shader = new();
-    private readonly ReflectiveShader _reflective = new();
+    private readonly LitShader _plainLit = new(sunShadows: false);
+    private readonly LitShader _shadowedLit = new(sunShadows: true);
+    private readonly ReflectiveShader _plainReflective = new(sunShadows: false);
+    private readonly ReflectiveShader _shadowedReflective = new(sunShadows: true);
+    private readonly ShadowMap _shadowMap = new();
     private readonly TextPainter _text;
     private readonly List<TransparentDraw> _transparent = new();
     private Raylib_cs.Material _material;
+
+    /// <summary>This frame's shaders: with the shadow lookup while the map is drawn, without it otherwise.</summary>
+    private LitShader _shader;
+    private ReflectiveShader _reflective;
     private Scene? _warnedScene;
     private bool _seeThrough;
 
@@ -37,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextPainter text)
     {
         _text = text;
+        _shader = _plainLit;
+        _reflective = _plainReflective;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -62,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         var drewScreen = false;
         if (registry is not null)
         {
+            DrawShadowMap(registry, frame, screenWidth, screenHeight);
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
                 var camera = registry.Cameras[k];
@@ -121,8 +131,43 @@ internal sealed class SceneRenderer : IDisposable
     {
         Meshes.Dispose();
         Textures.Dispose();
-        _shader.Dispose();
-        _reflective.Dispose();
+        _plainLit.Dispose();
+        _shadowedLit.Dispose();
+        _plainReflective.Dispose();
+        _shadowedReflective.Dispose();
+        _shadowMap.Dispose();
+    }
+
+    /// <summary>
+    /// The sun's shadow map for this frame, round the largest perspective camera on the screen,
+    /// shared by every camera that draws (the mirror too).
+    /// </summary>
+    private unsafe void DrawShadowMap(RenderRegistry registry, int frame, int screenWidth, int screenHeight)
+    {
+        EngineCamera? focus = null;
+        var largest = 0f;
+        for (var k = 0; k < registry.Cameras.Count; k++)
+        {
+            var camera = registry.Cameras[k];
+            var area = camera.Viewport.Width * camera.Viewport.Height;
+            if (camera.TargetTexture is null && camera.IsActiveAndEnabled && !camera.Orthographic && !camera.Mirrored && area > largest)
+            {
+                focus = camera;
+                largest = area;
+            }
+        }
+
+        var sun = registry.Sun;
+        _shadowMap.Render(registry, Meshes, sun is null ? null : focus, sun is null ? Vector3.Zero : Vector3.Normalize(Convert.ToRaylib(sun.Transform.Forward)), frame);
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        DrawCalls += _shadowMap.DrawCalls;
+        Triangles += _shadowMap.Triangles;
+        _shader = _shadowMap.Active ? _shadowedLit : _plainLit;
+        _reflective = _shadowMap.Active ? _shadowedReflective : _plainReflective;
+        _material.Shader = _shader.Shader;
+        _shader.SetShadow(_shadowMap);
+        _reflective.SetShadow(_shadowMap);
+        _material.Maps[(int)LightingUniforms.ShadowSlot].Texture = _shadowMap.Active ? _shadowMap.Texture : default;
     }
 
     private void DrawCamera(EngineCamera camera, RenderRegistry registry, RenderEnvironment environment, Engine.Widgets.Rect px, int targetWidth, int targetHeight, int frame)
@@ -275,7 +320,8 @@ internal sealed class SceneRenderer : IDisposable
         // must not be swept and uploaded again when it comes back into view.
         var gpu = Meshes.Get(mesh, frame);
         var world = renderer.Transform.LocalToWorld;
-        if (!cull.Visible(mesh, world))
+        // Where the sun's map shades a vehicle, its soft patch would darken the road twice.
+        if (!cull.Visible(mesh, world) || (renderer.ShadowStandIn && _shadowMap.Covers(Convert.ToRaylib(world.Translation))))
         {
             return;
         }

@@ -33,6 +33,15 @@ public sealed record GraphicsProfile
     /// <summary>The soft patch under each vehicle.</summary>
     public bool VehicleShadows { get; init; } = true;
 
+    /// <summary>Side of the sun's shadow map in texels; 0 draws no map (stand-in shadows only).</summary>
+    public int ShadowMapSize { get; init; }
+
+    /// <summary>Half the side of the square round the view that the shadow map covers, in metres.</summary>
+    public float ShadowRange { get; init; } = 40f;
+
+    /// <summary>Shadow edges blended over nine texels instead of four: softer, and dearer on a software renderer.</summary>
+    public bool WideShadowFilter { get; init; }
+
     /// <summary>Rear-view mirrors and reflections.</summary>
     public bool Mirror { get; init; } = true;
 

@@ -11,6 +11,15 @@ public sealed class MeshRenderer : Component
 
     public bool Visible { get; private set; } = true;
 
+    /// <summary>Drawn into the sun's shadow map at the levels that have one (bodies and tall shapes; flat ground only receives).</summary>
+    public bool CastShadows { get; set; }
+
+    /// <summary>A caster that never moves (scenery): drawn into the shadow map's still layer, redrawn only when the mapped square moves.</summary>
+    public bool StillCaster { get; set; }
+
+    /// <summary>A cheap stand-in shadow (a soft patch on the ground): left out wherever the sun's shadow map covers it.</summary>
+    public bool ShadowStandIn { get; set; }
+
     /// <summary>The first material; setting it replaces the whole list with this one.</summary>
     public Material? Material
     {

@@ -17,8 +17,8 @@ public static class QualitySettings
     public static IReadOnlyList<GraphicsProfile> Profiles { get; } =
     [
         new GraphicsProfile { DrawDistance = 0.45f, LeastPixels = 4f, MapLeastPixels = 1.5f, TextureCameraInterval = 3, TexturePicturesShowLate = true, HalfParticles = true, Mirror = false },
-        new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f },
-        new GraphicsProfile { DrawDistance = 0.85f, LeastPixels = 3f, AntiAliasing = true },
+        new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f, ShadowMapSize = 1024, ShadowRange = 40f },
+        new GraphicsProfile { DrawDistance = 0.85f, LeastPixels = 3f, AntiAliasing = true, ShadowMapSize = 2048, ShadowRange = 70f, WideShadowFilter = true },
     ];
 
     public static int Level => _level;

@@ -114,6 +114,8 @@ public static class GarageSceneBuilder
             var renderer = to.AddComponent<MeshRenderer>();
             renderer.Mesh = source.Mesh;
             renderer.Materials = source.Materials;
+            renderer.CastShadows = source.CastShadows;
+            renderer.ShadowStandIn = source.ShadowStandIn;
         }
 
         foreach (var child in from.Transform.Children)

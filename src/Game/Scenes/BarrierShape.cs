@@ -42,7 +42,7 @@ public static class BarrierShape
     {
         foreach (var mesh in Build(geometry))
         {
-            TrackVisuals.AddPainted(visuals, mesh, "Barriers");
+            TrackVisuals.AddPainted(visuals, mesh, "Barriers", castsShadows: true);
         }
     }
 

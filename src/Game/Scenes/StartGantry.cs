@@ -28,7 +28,7 @@ public static class StartGantry
     private static readonly Color White = new(0.93f, 0.93f, 0.91f);
     private static readonly Color Black = new(0.08f, 0.08f, 0.09f);
 
-    public static void Add(SceneObject visuals, TrackGeometry geometry) => TrackVisuals.AddPainted(visuals, Build(geometry), "Start Gantry");
+    public static void Add(SceneObject visuals, TrackGeometry geometry) => TrackVisuals.AddPainted(visuals, Build(geometry), "Start Gantry", castsShadows: true);
 
     public static Mesh Build(TrackGeometry geometry)
     {

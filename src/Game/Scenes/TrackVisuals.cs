@@ -65,7 +65,11 @@ public static class TrackVisuals
         yield return 0.5f;
         BarrierShape.Add(visuals, geometry);
         yield return 0.75f;
-        AddPieces(visuals, "Scenery", geometry.Scenery, _ => true, t => geometry.SceneryColours[t]);
+        foreach (var mesh in Pieces(geometry.Scenery, _ => true, t => geometry.SceneryColours[t], "Scenery"))
+        {
+            AddPainted(visuals, mesh, "Scenery", castsShadows: true);
+        }
+
         yield return 1f;
     }
 
@@ -114,11 +118,14 @@ public static class TrackVisuals
     }
 
     /// <summary>A child named after the mesh that draws it in its own vertex colours (the material stays white).</summary>
-    internal static void AddPainted(SceneObject parent, Mesh mesh, string materialName)
+    /// <param name="castsShadows">Standing shapes (scenery, walls, the gantry) shade the road in the sun; flat ground does not.</param>
+    internal static void AddPainted(SceneObject parent, Mesh mesh, string materialName, bool castsShadows = false)
     {
         var renderer = parent.Scene!.CreateObject(mesh.Name, parent.Transform).AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(materialName, Color.White);
+        renderer.CastShadows = castsShadows;
+        renderer.StillCaster = castsShadows;
     }
 
     /// <summary>

@@ -2,18 +2,27 @@ using System.Numerics;
 using Desktop.Album;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Storage;
 using Kestrel.Track;
 using Kestrel.Vehicles.Roster;
 using EngineCamera = Engine.Rendering.Camera;
 
 namespace Desktop.Tests.Album;
 
-/// <summary>The album is drawn once per test class: every picture is there, and the cars' tyres show from the side.</summary>
-public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
+/// <summary>
+/// The album is drawn once per test class (and once more at the lowest graphics level): every
+/// picture is there, the cars' tyres show from the side, and the sun's shadows fall the right way.
+/// </summary>
+public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>, IClassFixture<AlbumTests.DrawnAtLowest>
 {
     private readonly Drawn _album;
+    private readonly DrawnAtLowest _lowest;
 
-    public AlbumTests(Drawn album) => _album = album;
+    public AlbumTests(Drawn album, DrawnAtLowest lowest)
+    {
+        _album = album;
+        _lowest = lowest;
+    }
 
     public static TheoryData<string> Cars => new(VehicleRoster.Load([]).Where(d => d.Kind == VehicleKind.Car).Select(d => d.Name));
 
@@ -99,6 +108,61 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
     }
 
     /// <summary>
+    /// Seen from behind on the sun's far side, the floor beside a car is darker at the default
+    /// level than at the lowest (where only the soft patch under the car shades it), and that
+    /// shade lies away from the sun: the map is drawn, looked up and aimed the right way.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Cars))]
+    public void At_the_default_level_a_car_shades_the_floor_on_the_far_side_from_the_sun(string name)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        Assert.True(_lowest.ExitCode == 0, _lowest.Output);
+        var file = Path.Combine("vehicles", name + "-rear.png");
+        var shaded = PngImage.Load(Path.Combine(_album.Folder, file));
+        var plain = PngImage.Load(Path.Combine(_lowest.Folder, file));
+        var definition = VehicleRoster.Load([]).Single(d => d.Name == name);
+        var view = AlbumRunner.VehicleViewsOf(definition).Single(v => v.Name == "rear");
+        var camera = new SceneObject("Check Camera").AddComponent<EngineCamera>();
+        camera.FieldOfView = AlbumRunner.FieldOfView;
+        camera.Transform.SetPositionAndRotation(view.Eye, Rotation.LookRotation(view.LookAt - view.Eye));
+        var aspect = shaded.Width / (float)shaded.Height;
+        var away = Vector3.Normalize(AlbumRunner.VehicleSun with { Y = 0f });
+        Vector3 Ground(int x, int y)
+        {
+            var (origin, direction) = camera.ViewportPointToRay(new Vector2(x / (float)shaded.Width, y / (float)shaded.Height), aspect);
+            return (origin - direction * (origin.Y / direction.Y)) with { Y = 0f };
+        }
+
+        var floor = plain[shaded.Width / 2, shaded.Height - 8];
+        var darker = 0;
+        var onFarSide = 0;
+        var sum = Vector3.Zero;
+        for (var y = shaded.Height / 3; y < shaded.Height; y += 2)
+        {
+            for (var x = 0; x < shaded.Width; x += 2)
+            {
+                var lit = plain[x, y];
+                if (!Pixels.Near(lit, (floor.R, floor.G, floor.B), 12) || shaded[x, y].G + 30 > lit.G)
+                {
+                    continue;
+                }
+
+                darker++;
+                var g = Ground(x, y);
+                onFarSide += Vector3.Dot(g, away) > 0f ? 1 : 0;
+                sum += g;
+            }
+        }
+
+        Assert.True(darker > 400, $"{name}: only {darker} samples of bare floor at the lowest level are shaded at the default");
+        Assert.True(onFarSide > darker * 9 / 10, $"{name}: {onFarSide} of {darker} shaded samples lie on the far side from the sun");
+        // The shade's middle lies the way the light travels, give or take what the car hides (a map mirrored across the car is 60 degrees off).
+        var bearing = MathF.Acos(Vector3.Dot(Vector3.Normalize(sum), away)) * MathUtil.Rad2Deg;
+        Assert.True(bearing < 40f, $"{name}: the shade's middle is {bearing:0} degrees off the way the light travels");
+    }
+
+    /// <summary>
     /// The road in front of the grid camera shows its aggregate: neighbouring pixels differ, where
     /// a flat colour (an untextured or unbound picture, missing texture coordinates) gives none.
     /// </summary>
@@ -134,6 +198,33 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>
             Folder = Path.Combine(_game.Folder, "album");
             if (GameProcess.HasDisplay)
             {
+                (ExitCode, Output) = _game.Run("--album", Folder);
+            }
+        }
+
+        public string Folder { get; }
+
+        public int ExitCode { get; }
+
+        public string Output { get; } = string.Empty;
+
+        public void Dispose() => _game.Dispose();
+    }
+
+    /// <summary>The same album at the lowest graphics level ("GraphicLevel" 0): no shadow map.</summary>
+    public sealed class DrawnAtLowest : IDisposable
+    {
+        private readonly GameProcess _game = new();
+
+        public DrawnAtLowest()
+        {
+            Folder = Path.Combine(_game.Folder, "album");
+            if (GameProcess.HasDisplay)
+            {
+                Directory.CreateDirectory(_game.ConfigDir);
+                var store = PreferenceStore.Open(ConfigLocation.PreferencesFile(_game.ConfigDir));
+                store.SetInt("GraphicLevel", 0);
+                store.Save();
                 (ExitCode, Output) = _game.Run("--album", Folder);
             }
         }

@@ -83,12 +83,12 @@ internal static class CarBuilder
 
         paint.Build(model);
         Shape(model, "Cabin", CarBodyShape.Glasshouse(b), materials.Glass, Vector3.Zero);
-        trim.Build(model);
-        chrome.Build(model);
-        heads.Build(model);
-        tails.Build(model);
+        CastsNoShadow(trim.Build(model));
+        CastsNoShadow(chrome.Build(model));
+        CastsNoShadow(heads.Build(model));
+        CastsNoShadow(tails.Build(model));
         var brakeLights = Child(model, "Brake Lights", Vector3.Zero);
-        brakes.Build(brakeLights);
+        CastsNoShadow(brakes.Build(brakeLights));
         BlobShadow(model, w.Track + w.Width + 0.2f, b.Length + 0.2f);
         var nitro = NitroGroup(model, new Vector3(0f, b.GroundClearance + 0.1f, -half - 0.12f), -0.35f, 0.35f);
 

@@ -35,10 +35,10 @@ internal static class MotorbikeBuilder
         var barY = MotorbikeShape.BarHeight(b);
         var barZ = z - 0.35f;
         Box(chassis, "Handlebar", new Vector3(0.64f, 0.04f, 0.04f), materials.Trim, new Vector3(0f, barY, barZ));
-        Box(chassis, "Head Light", new Vector3(0.16f, 0.09f, 0.05f), materials.HeadLight, new Vector3(0f, b.GroundClearance + b.Height * 0.85f, MotorbikeShape.FairingFront(b, w) + 0.01f));
-        Box(chassis, "Tail Light", new Vector3(0.14f, 0.05f, 0.04f), materials.TailLight, new Vector3(0f, MotorbikeShape.TailTop(b) - 0.03f, -z + 0.16f));
+        CastsNoShadow(Box(chassis, "Head Light", new Vector3(0.16f, 0.09f, 0.05f), materials.HeadLight, new Vector3(0f, b.GroundClearance + b.Height * 0.85f, MotorbikeShape.FairingFront(b, w) + 0.01f)));
+        CastsNoShadow(Box(chassis, "Tail Light", new Vector3(0.14f, 0.05f, 0.04f), materials.TailLight, new Vector3(0f, MotorbikeShape.TailTop(b) - 0.03f, -z + 0.16f)));
         var brakeLights = Child(chassis, "Brake Lights", Vector3.Zero);
-        Box(brakeLights, "Brake Light", new Vector3(0.15f, 0.055f, 0.04f), materials.BrakeLight, new Vector3(0f, MotorbikeShape.TailTop(b) - 0.03f, -z + 0.15f));
+        CastsNoShadow(Box(brakeLights, "Brake Light", new Vector3(0.15f, 0.055f, 0.04f), materials.BrakeLight, new Vector3(0f, MotorbikeShape.TailTop(b) - 0.03f, -z + 0.15f)));
         AddRider(chassis, b, barY, barZ, materials);
         var nitro = NitroGroup(chassis, new Vector3(0f, b.GroundClearance + 0.1f, -z + 0.1f), 0.18f);
 
@@ -103,7 +103,7 @@ internal static class MotorbikeBuilder
         ik.RightHandRef = RiderHand.BuildReference(rider, "Right Hand Reference", RiderSide.Right, grip);
         foreach (var x in (ReadOnlySpan<float>)[-0.17f, 0.17f])
         {
-            Box(chassis, "Peg", new Vector3(0.1f, 0.03f, 0.03f), materials.Rim, new Vector3(x, pegY - 0.03f, seat.Z - 0.05f));
+            CastsNoShadow(Box(chassis, "Peg", new Vector3(0.1f, 0.03f, 0.03f), materials.Rim, new Vector3(x, pegY - 0.03f, seat.Z - 0.05f)));
         }
 
         ik.Pose();

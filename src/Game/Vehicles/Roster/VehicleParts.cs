@@ -35,6 +35,21 @@ internal static class VehicleParts
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        renderer.CastShadows = true;
+        return part;
+    }
+
+    /// <summary>
+    /// Leaves a part out of the sun's shadow map: lamps, exhausts, pegs and rims inside their
+    /// tyres add draws to it but no shade the body and tyres do not already give.
+    /// </summary>
+    public static SceneObject? CastsNoShadow(SceneObject? part)
+    {
+        if (part?.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.CastShadows = false;
+        }
+
         return part;
     }
 
@@ -67,7 +82,7 @@ internal static class VehicleParts
             (MeshBuilder.Cylinder(r * 0.6f, width * 1.05f, 10, "Dish").Tinted(materials.Trim.Color), Matrix4x4.CreateFromQuaternion(sideways)),
         ], "Tyre");
         Shape(pivot, "Tyre", tyre, materials.Wheel, Vector3.Zero);
-        Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero);
+        CastsNoShadow(Shape(pivot, "Rim", RimMesh(r, width), materials.Rim, Vector3.Zero));
         return pivot;
     }
 
@@ -203,7 +218,9 @@ internal static class VehicleParts
         var mesh = new Mesh("Shadow");
         mesh.SetData(vertices, indices.ToArray(), normals, colors: colours);
         var material = new Material("Vehicle Shadow", Color.White) { Transparent = true, Unlit = true };
-        return Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f));
+        var shadow = CastsNoShadow(Shape(parent, "Shadow", mesh, material, new Vector3(0f, 0.03f, 0f)))!;
+        shadow.GetComponent<MeshRenderer>()!.ShadowStandIn = true;
+        return shadow;
     }
 
     private static void FaceUp(Vector3[] vertices, List<int> indices)
