@@ -4,6 +4,7 @@ using Engine.Audio;
 using Kestrel.Audio;
 using Kestrel.Audio.Music;
 using Kestrel.Audio.Synthesis;
+using Kestrel.Support;
 
 namespace Bench.Sound;
 
@@ -121,7 +122,7 @@ internal static class MusicReport
                 bins[i] = mono[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
             }
 
-            Spectrogram.Fft(bins);
+            Fourier.Transform(bins);
             for (var k = 1; k < size / 2; k++)
             {
                 var f = (double)k * rate / size;

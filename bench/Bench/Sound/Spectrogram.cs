@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Numerics;
+using Kestrel.Support;
 
 namespace Bench.Sound;
 
@@ -22,7 +23,7 @@ internal static class Spectrogram
                 bins[i] = mono[c * hop + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / Size));
             }
 
-            Fft(bins);
+            Fourier.Transform(bins);
             for (var r = 0; r < Rows; r++)
             {
                 var f = 40.0 * Math.Pow(16000.0 / 40.0, (double)r / (Rows - 1));
@@ -34,43 +35,6 @@ internal static class Spectrogram
         }
 
         WritePng(path, image, columns, Rows);
-    }
-
-    /// <summary>In-place radix-2 FFT.</summary>
-    public static void Fft(Complex[] x)
-    {
-        var n = x.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1)
-            {
-                j ^= bit;
-            }
-
-            j ^= bit;
-            if (i < j)
-            {
-                (x[i], x[j]) = (x[j], x[i]);
-            }
-        }
-
-        for (var len = 2; len <= n; len <<= 1)
-        {
-            var w = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (var i = 0; i < n; i += len)
-            {
-                var wn = Complex.One;
-                for (var k = 0; k < len / 2; k++)
-                {
-                    var u = x[i + k];
-                    var v = x[i + k + len / 2] * wn;
-                    x[i + k] = u + v;
-                    x[i + k + len / 2] = u - v;
-                    wn *= w;
-                }
-            }
-        }
     }
 
     private static void WritePng(string path, byte[] grey, int width, int height)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Kestrel.Support;
+
 namespace Game.Tests.Sound;
 
 /// <summary>Measurements on rendered audio: band energies (Goertzel) and brightness.</summary>
@@ -80,14 +83,13 @@ internal static class Spectrum
             size *= 2;
         }
 
-        var re = new double[size];
-        var im = new double[size];
+        var bins = new Complex[size];
         for (var i = 0; i < size; i++)
         {
-            re[i] = window[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
+            bins[i] = window[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
         }
 
-        Fft(re, im);
+        Fourier.Transform(bins);
         var result = new double[bands];
         for (var k = 1; k < size / 2; k++)
         {
@@ -95,7 +97,7 @@ internal static class Spectrum
             var b = (int)Math.Floor(bands * Math.Log(f / 40.0) / Math.Log(16000.0 / 40.0));
             if (b >= 0 && b < bands)
             {
-                result[b] += re[k] * re[k] + im[k] * im[k];
+                result[b] += bins[k].Real * bins[k].Real + bins[k].Imaginary * bins[k].Imaginary;
             }
         }
 
@@ -123,45 +125,6 @@ internal static class Spectrum
 
     /// <summary>Mean difference of two envelopes from <see cref="Envelope"/>: 0 the same, 1 as far as it goes.</summary>
     public static double EnvelopeDistance(double[] a, double[] b) => a.Zip(b, (x, y) => Math.Abs(x - y)).Average();
-
-    private static void Fft(double[] re, double[] im)
-    {
-        var n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1)
-            {
-                j ^= bit;
-            }
-
-            j ^= bit;
-            if (i < j)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
-        }
-
-        for (var len = 2; len <= n; len <<= 1)
-        {
-            var angle = -2 * Math.PI / len;
-            for (var i = 0; i < n; i += len)
-            {
-                for (var k = 0; k < len / 2; k++)
-                {
-                    var (wr, wi) = (Math.Cos(angle * k), Math.Sin(angle * k));
-                    var (ur, ui) = (re[i + k], im[i + k]);
-                    var (xr, xi) = (re[i + k + len / 2], im[i + k + len / 2]);
-                    var (vr, vi) = (xr * wr - xi * wi, xr * wi + xi * wr);
-                    re[i + k] = ur + vr;
-                    im[i + k] = ui + vi;
-                    re[i + k + len / 2] = ur - vr;
-                    im[i + k + len / 2] = ui - vi;
-                }
-            }
-        }
-    }
 
     /// <summary>
     /// How far apart two band spectra are in timbre: each band in decibels under its spectrum's
