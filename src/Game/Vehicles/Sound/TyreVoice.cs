@@ -85,7 +85,7 @@ public sealed class TyreVoice : Component
 
     protected override void LateUpdate()
     {
-        if (_source is null)
+        if (_source is null || !AudioOutput.IsHeard)
         {
             return;
         }
