@@ -45,7 +45,7 @@ internal static class AiMatrix
                     for (var seed = 1; seed <= 3; seed++)
                     {
                         var session = RaceSession.Create(
-                            new SimulationOptions { Track = track.SceneName, Vehicle = player, Laps = 3, Opponents = 7, Difficulty = difficulty, Seed = seed }, out _)!;
+                            new SimulationOptions { Track = track.SceneName, Vehicle = player, Laps = 3, Opponents = 7, Difficulty = difficulty, Seed = seed, WatchIncidents = true }, out _)!;
                         session.RunToEnd();
                         races++;
                         var standings = RaceSimulation.Standings(session);

@@ -177,7 +177,7 @@ public sealed class RaceSession
     /// <summary>Every touch between racers since the start, each pair's touch once.</summary>
     public IEnumerable<RacerContact> Contacts => _racers.SelectMany(r => r.GetComponent<RacerContacts>()?.Contacts ?? []);
 
-    /// <summary>Every racer's incidents since the start (launched, tipped, climbing another racer, respawned).</summary>
+    /// <summary>Every racer's incidents since the start (launched, tipped, climbing another racer, respawned), when the options watch them.</summary>
     public IEnumerable<RacerIncident> Incidents => _racers.SelectMany(r => r.GetComponent<RacerIncidents>()?.Incidents ?? []);
 
     public int RespawnsOf(Statistics racer) => Array.IndexOf(_racers, racer) is var k and >= 0 ? _respawns[k] : 0;
@@ -228,7 +228,11 @@ public sealed class RaceSession
         {
             _lastPositions[k] = _racers[k].Transform.Position;
             _racers[k].SceneObject.AddComponent<RacerContacts>().Number = k;
-            _racers[k].SceneObject.AddComponent<RacerIncidents>();
+            if (Options.WatchIncidents)
+            {
+                _racers[k].SceneObject.AddComponent<RacerIncidents>();
+            }
+
             if (Autopilot && _racers[k].CompareTag("Player"))
             {
                 _racers[k].AIMode();

@@ -24,9 +24,6 @@ public sealed class RacerIncidents : Component
     /// <summary>Tilt against the road (roll or pitch, degrees) that counts as tipped.</summary>
     public const float TipAngle = 40f;
 
-    /// <summary>A move further than this in one step is a respawn (m).</summary>
-    public const float RespawnJump = 10f;
-
     /// <summary>An incident ends after this long with no upset (s).</summary>
     public const float QuietSeconds = 1f;
 
@@ -72,7 +69,7 @@ public sealed class RacerIncidents : Component
         }
 
         var position = Transform.Position;
-        var respawned = _placed && Vector3.DistanceSquared(position, _lastPosition) > RespawnJump * RespawnJump;
+        var respawned = _placed && Vector3.DistanceSquared(position, _lastPosition) > RaceSession.RespawnJump * RaceSession.RespawnJump;
         _lastPosition = position;
         _placed = true;
         if (_startTime is not { } start)

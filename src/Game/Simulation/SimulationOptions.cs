@@ -33,6 +33,9 @@ public sealed record SimulationOptions
     /// <summary>A preferences file to race with and pay into; null races on a fresh profile in memory.</summary>
     public string? ProfilePath { get; init; }
 
+    /// <summary>Puts an incident watch on every racer (<see cref="RaceSession.Incidents"/>); off, a race spends nothing on it.</summary>
+    public bool WatchIncidents { get; init; }
+
     /// <summary>Simulated seconds after which the race is called off; null gives every racer ample time for the laps.</summary>
     public float? TimeLimit { get; init; }
 
