@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.Audio;
 
@@ -137,7 +138,18 @@ public sealed class AudioClip : IAsset
             var generation = ++_generation;
             Task.Run(() =>
             {
-                var made = _make();
+                short[] made;
+                try
+                {
+                    made = _make();
+                }
+                catch (Exception e)
+                {
+                    // The clip stays silent; say so rather than lose the fault on the worker.
+                    Log.Error($"Sound '{Name}' could not be made: {e.Message}");
+                    return;
+                }
+
                 lock (_holdLock)
                 {
                     // Let go of while it was being made: nobody wants it now.

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Diagnostics;
 using Kestrel.Audio;
 using Kestrel.Audio.Synthesis;
 using Kestrel.Presentation.Sound;
@@ -89,6 +90,22 @@ public class MusicMemoryTests
 
         Assert.False(clip.WaitReady(TimeSpan.FromMilliseconds(100)));
         Assert.Equal(0, clip.ResidentBytes);
+    }
+
+    [Fact]
+    public void A_track_that_fails_to_be_made_says_so_and_stays_silent()
+    {
+        LoggedErrors.Expect("Sound 'Broken' could not be made");
+        using var log = Log.Capture();
+        var clip = AudioClip.OnDemand("Broken", 10, () => throw new InvalidOperationException("no instruments"), 1000);
+
+        clip.Hold();
+        SpinWait.SpinUntil(() => log.Entries.Count > 0, TimeSpan.FromSeconds(30));
+
+        Assert.True(log.Contains(LogLevel.Error, "Sound 'Broken' could not be made: no instruments"));
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, clip.ResidentBytes);
+        clip.Release();
     }
 
     /// <summary>
