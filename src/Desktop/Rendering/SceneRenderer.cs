@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Desktop.Overlay;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -72,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         if (registry is not null)
         {
             DrawShadowMap(registry, frame, screenWidth, screenHeight);
+            FramePhases.Mark(FramePhase.ShadowMap);
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
                 var camera = registry.Cameras[k];
@@ -83,6 +85,8 @@ internal sealed class SceneRenderer : IDisposable
                     Raylib.EndTextureMode();
                 }
             }
+
+            FramePhases.Mark(FramePhase.TextureCameras);
 
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
@@ -114,6 +118,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        FramePhases.Mark(FramePhase.ScreenCameras);
         Recorder?.EndFrame();
         if (frame % 600 == 0)
         {

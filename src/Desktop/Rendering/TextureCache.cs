@@ -1,3 +1,4 @@
+using Desktop.Hosting;
 using Raylib_cs;
 using EngineRenderTexture = Engine.Rendering.RenderTexture;
 using EngineTexture = Engine.Rendering.Texture;
@@ -121,13 +122,21 @@ internal sealed class TextureCache : IDisposable
         public bool HasPicture { get; set; }
     }
 
-    private unsafe Texture2D Picture(EngineTexture2D picture)
+    private Texture2D Picture(EngineTexture2D picture)
     {
         if (_pictures.TryGetValue(picture, out var entry) && entry.Version == picture.Version)
         {
             return entry.Texture;
         }
 
+        var start = FramePhases.Now();
+        var texture = Upload(picture, entry.Texture);
+        FramePhases.AddInside(FramePhase.TextureUploads, start);
+        return texture;
+    }
+
+    private unsafe Texture2D Upload(EngineTexture2D picture, Texture2D old)
+    {
         var bytes = picture.Width * picture.Height * 4;
         if (_scratch.Length < bytes)
         {
@@ -145,9 +154,9 @@ internal sealed class TextureCache : IDisposable
 
         fixed (byte* data = _scratch)
         {
-            if (entry.Texture.Id != 0)
+            if (old.Id != 0)
             {
-                var updated = entry.Texture;
+                var updated = old;
                 Raylib.UpdateTexture(updated, data);
                 if (picture.Mipmapped)
                 {
