@@ -139,7 +139,7 @@ internal static partial class StartupBench
         var times = measured.Select(f => f.Ms).ToList();
         var scenes = string.Join(" → ", frames.Select(f => f.Scene).Distinct());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Splash, consent given, the loading screen into the garage, a race, its restart, back to the garage and a race on a second track ({scenes}): {times.Count} frames loading or within {FramesIntoAScene} frames of a new scene, longest {times.Max():0.0} ms, frames over 100 ms: {times.Count(f => f > 100)}, median {Figures.Median(times):0.0} ms"));
+            $"Splash, consent given, the loading screen into the garage, a race, its restart, back to the garage and a race on a second track ({scenes}): {times.Count} frames with the loading screen up or within {FramesIntoAScene} frames of a new scene, longest {times.Max():0.0} ms, frames over 100 ms: {times.Count(f => f > 100)}, median {Figures.Median(times):0.0} ms"));
 
         // Each frame named by the scene it leads to or shows: "CopperfieldPark -3" three frames before it went live, "+0" its first frame.
         Console.WriteLine("  longest five: " + string.Join(", ", measured.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0} ({f.Where})"))));
@@ -152,7 +152,7 @@ internal static partial class StartupBench
         var racing = frames.Where(f => !f.Loading).Select(f => f.Ms).ToList();
         if (racing.Count > 0)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the other {racing.Count} frames (menus and racing, no load under way): longest {racing.Max():0.0} ms, median {Figures.Median(racing):0.0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the other {racing.Count} frames (menus and racing, no loading screen): longest {racing.Max():0.0} ms, median {Figures.Median(racing):0.0} ms"));
         }
     }
 

@@ -145,6 +145,7 @@ internal sealed class DesktopHost
         var loop = new GameLoop();
         Startup.RegisterScenes(loop);
         loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
+        loop.Scenes.Finishing = new ScenePreparation(renderer).Prepare;
         QualitySettings.Changed += OnQualityChanged;
         if (!loop.Scenes.Load(sceneName))
         {
@@ -212,7 +213,7 @@ internal sealed class DesktopHost
                 audio.Update(loop.Scene);
                 FramePhases.Mark(FramePhase.Audio);
                 FramePhases.EndFrame(frame, loop.Scene.Name, framesLive);
-                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles, loop.Scenes.IsLoading));
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles, loop.Scenes.IsLoading || MyLoading.Instance is { IsShowing: true }));
                 if (done || loop.QuitRequested)
                 {
                     break;

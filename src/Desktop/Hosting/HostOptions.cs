@@ -42,7 +42,7 @@ internal sealed class HostOptions
     public Action<FrameSample>? FrameObserver { get; set; }
 }
 
-/// <summary>One displayed frame: its number, the milliseconds of work before the buffer swap, what the scene cost to draw, and whether a scene was being loaded.</summary>
+/// <summary>One displayed frame: its number, the milliseconds of work before the buffer swap, what the scene cost to draw, and whether a scene was being loaded (or the loading screen was up).</summary>
 internal readonly record struct FrameSample(int Frame, double CpuMilliseconds, int DrawCalls, int Triangles, bool Loading = false);
 
 /// <summary>A click at a window position: pressed on frame <c>Frame</c>, released two frames later.</summary>

@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The number of the frame drawn last (meshes uploaded between frames count as used in it).</summary>
+    public int LastFrame { get; private set; }
+
     public int Triangles { get; private set; }
 
     /// <summary>Hears every draw (the frame-rate bench); null in the game.</summary>
@@ -66,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        LastFrame = frame;
         Recorder?.BeginFrame();
         var registry = scene.FindSystem<RenderRegistry>();
         var environment = scene.GetSystem<RenderEnvironment>();
