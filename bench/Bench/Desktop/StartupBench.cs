@@ -10,8 +10,9 @@ namespace Bench.Desktop;
 /// <summary>
 /// Start to first drawn frame of the game against a bare raylib window, each in a fresh process
 /// (the runtime's own start counts for both), alternating over several rounds in one run. The
-/// game is the shipped program's plain start (a returning player: consent given, the previous
-/// start's compile record present); the bare window is raylib alone, with and without 4x MSAA.
+/// game is the shipped program's plain start from its precompiled Release build (a returning
+/// player: consent given, the previous start's compile record present); the bare window is
+/// raylib alone, with and without 4x MSAA.
 /// Then the frame times of the scene changes a player makes, driven by scripted clicks: the splash
 /// and the loading screen into the garage, a race, its restart, back to the garage, and a race on
 /// a second track. <c>--startup-bench ROUNDS PATHS</c>: ROUNDS of first frames (0 leaves them
@@ -76,19 +77,21 @@ internal static partial class StartupBench
 
         var rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 5;
         var paths = args.Length > 1 && int.TryParse(args[1], out var p) && p > 0 ? p : 1;
+        using var build = PlayerBuild.Find();
+        Console.WriteLine($"The game as a player starts it: {build.GameFolder}");
         if (rounds > 0)
         {
-            FirstFrames(rounds);
+            FirstFrames(rounds, build);
         }
 
         // The first run leaves the compile records a returning player has; the ones after it are measured.
         var loadingPlayer = ReturningPlayer(quality: null);
         try
         {
-            RunChild("loading", loadingPlayer);
+            RunChild("loading", loadingPlayer, build.BenchFolder);
             for (var path = 0; path < paths; path++)
             {
-                ReportPath(LoadingFrames(RunChild("loading", loadingPlayer)));
+                ReportPath(LoadingFrames(RunChild("loading", loadingPlayer, build.BenchFolder)));
             }
         }
         finally
@@ -99,15 +102,15 @@ internal static partial class StartupBench
         return 0;
     }
 
-    private static void FirstFrames(int rounds)
+    private static void FirstFrames(int rounds, PlayerBuild build)
     {
         var high = ReturningPlayer(quality: null);
         var medium = ReturningPlayer(quality: 1);
         try
         {
             // One start each first, as the player had before: it leaves the compile record.
-            ProgramStart(high);
-            ProgramStart(medium);
+            ProgramStart(high, build);
+            ProgramStart(medium, build);
             var bare = new List<double>();
             var bareMsaa = new List<double>();
             var game = new List<double>();
@@ -116,8 +119,8 @@ internal static partial class StartupBench
             {
                 bare.Add(FirstFrame(RunChild("bare")));
                 bareMsaa.Add(FirstFrame(RunChild("bare-msaa")));
-                game.Add(ProgramStart(high));
-                gameNoMsaa.Add(ProgramStart(medium));
+                game.Add(ProgramStart(high, build));
+                gameNoMsaa.Add(ProgramStart(medium, build));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  round {round + 1}: bare window {bare[^1]:0} ms, bare 4x MSAA window {bareMsaa[^1]:0} ms, game {game[^1]:0} ms, game without anti-aliasing {gameNoMsaa[^1]:0} ms"));
             }
 
@@ -276,10 +279,10 @@ internal static partial class StartupBench
     }
 
     /// <summary>The shipped program started as a player starts it (no arguments), until its first frame is on screen.</summary>
-    private static double ProgramStart(string configDir)
+    private static double ProgramStart(string configDir, PlayerBuild build)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KestrelGP.dll"));
+        start.ArgumentList.Add(Path.Combine(build.GameFolder, "KestrelGP.dll"));
         start.Environment[ConfigLocation.ConfigDirVariable] = configDir;
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
@@ -310,10 +313,10 @@ internal static partial class StartupBench
         return double.Parse(line[Marker.Length..], CultureInfo.InvariantCulture);
     }
 
-    private static string RunChild(string mode, string? configDir = null)
+    private static string RunChild(string mode, string? configDir = null, string? benchFolder = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        start.ArgumentList.Add(Path.Combine(benchFolder ?? AppContext.BaseDirectory, Path.GetFileName(typeof(StartupBench).Assembly.Location)));
         start.ArgumentList.Add("--startup-child");
         start.ArgumentList.Add(mode);
         if (configDir is not null)
