@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Widgets;
 using EngineMesh = Engine.Rendering.Mesh;
 using EngineTexture = Engine.Rendering.Texture;
 
@@ -8,7 +9,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Sends a scene built behind the loading screen to the GPU before it goes live: every mesh its
-/// renderers hold and every picture and camera target its materials and cameras use, a few
+/// renderers hold and every picture and camera target its materials, cameras and widgets use, a few
 /// milliseconds a slice. Without it the scene's first frame uploaded them all at once (the track's
 /// meshes and ground pictures took 150–250 ms). Only the GPU's copies are made: the scene is
 /// left as it is.
@@ -21,6 +22,7 @@ internal sealed class ScenePreparation
     private readonly SceneRenderer _renderer;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Image> _images = new();
     private readonly HashSet<EngineMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> _textures = new(ReferenceEqualityComparer.Instance);
 
@@ -86,8 +88,15 @@ internal sealed class ScenePreparation
             AddTexture(camera.TargetTexture);
         }
 
+        scene.FindObjectsOfType(_images, includeInactive: true);
+        foreach (var image in _images)
+        {
+            AddTexture(image.Texture);
+        }
+
         _renderers.Clear();
         _cameras.Clear();
+        _images.Clear();
     }
 
     private void AddTexture(EngineTexture? texture)
