@@ -24,6 +24,9 @@ internal sealed class DesktopHost
 {
     public const string Title = "Kestrel GP";
 
+    /// <summary>Game time the frame after a new scene's Starts advances by at most: one frame at 60 Hz.</summary>
+    private const float FirstStepSeconds = 1f / 60f;
+
     private readonly HostOptions _options;
     private WindowSettings _settings = new();
     private int _windowedWidth;
@@ -159,6 +162,7 @@ internal sealed class DesktopHost
         var shownScene = loop.Scene;
         var drawnScene = loop.Scene;
         var framesLive = 0;
+        var afterStarts = false;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -167,8 +171,17 @@ internal sealed class DesktopHost
                 stats.BeginFrame();
                 FramePhases.BeginFrame();
                 // A new scene's first frame starts its components and steps nothing: those Starts and
-                // the first physics steps (first calls, bodies joining) are each heavy, so they fall in two frames.
-                var delta = frame == 1 || loop.Scene != shownScene ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                // the first physics steps (first calls, bodies joining) are each heavy, so they fall in two
+                // frames. The second steps one display frame, not the time the Starts took: catching that up
+                // ran a dozen first physics steps at once.
+                var starts = frame == 1 || loop.Scene != shownScene;
+                var delta = starts ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                if (afterStarts)
+                {
+                    delta = MathF.Min(delta, FirstStepSeconds);
+                }
+
+                afterStarts = starts;
                 shownScene = loop.Scene;
                 input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
