@@ -16,7 +16,6 @@ internal enum FramePhase
     Widgets,
     Present,
     Audio,
-    Warming,
 
     /// <summary>Inside the drawing phases: meshes sent to the GPU.</summary>
     MeshUploads,
