@@ -22,6 +22,7 @@ internal static partial class StartupBench
 {
     private const string Marker = "FIRST_FRAME_MS ";
     private const string FrameMarker = "FRAME_MS ";
+    private const string BuildingMark = " building";
     private const string LoadingMark = " loading";
 
     /// <summary>What the real program's log says once its first frame is on screen.</summary>
@@ -191,7 +192,7 @@ internal static partial class StartupBench
                 var observer = new Action<FrameSample>(sample =>
                 {
                     var work = clock.Elapsed;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{work.TotalMilliseconds:0.00}{(sample.Loading ? LoadingMark : string.Empty)}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FrameMarker}{work.TotalMilliseconds:0.00}{(sample.Building ? BuildingMark : sample.LoadingScreen ? LoadingMark : string.Empty)}"));
                     if (work < PacedFrame)
                     {
                         Thread.Sleep(PacedFrame - work);
@@ -209,10 +210,10 @@ internal static partial class StartupBench
     private const int FramesIntoAScene = 5;
 
     /// <summary>
-    /// Every frame of the run, named by the scene it leads to or shows: a frame of a load under way
+    /// Every frame of the run, named by the scene it leads to or shows: a frame of a build under way
     /// counts back from the frame its scene went live ("Menu -3"), a shown scene's frames count up
     /// from it ("Menu +0"); a scene loaded again is numbered ("CopperfieldPark#2"). Loading is true
-    /// for a frame of a load or one of a new scene's first few.
+    /// for a frame of a build, one with the loading screen up, or one of a new scene's first few.
     /// </summary>
     private static List<(double Ms, string Where, string Scene, bool Loading)> LoadingFrames(string output)
     {
@@ -238,16 +239,17 @@ internal static partial class StartupBench
             }
             else if (line.StartsWith(FrameMarker, StringComparison.Ordinal))
             {
-                var loading = line.EndsWith(LoadingMark, StringComparison.Ordinal);
-                var ms = double.Parse(line[FrameMarker.Length..].Replace(LoadingMark, string.Empty, StringComparison.Ordinal), CultureInfo.InvariantCulture);
-                if (loading)
+                var building = line.EndsWith(BuildingMark, StringComparison.Ordinal);
+                var screen = line.EndsWith(LoadingMark, StringComparison.Ordinal);
+                var ms = double.Parse(line[FrameMarker.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+                if (building)
                 {
                     pending.Add(ms);
                     continue;
                 }
 
-                // A load that never finished (the run ended) still counts its frames.
-                frames.Add((ms, $"{shown} +{after}", shown, after < FramesIntoAScene));
+                // Frames before a build starts and after its scene is live, with the loading screen still up, count with the scene shown.
+                frames.Add((ms, $"{shown} +{after}", shown, screen || after < FramesIntoAScene));
                 after++;
             }
         }

@@ -226,7 +226,7 @@ internal sealed class DesktopHost
                 audio.Update(loop.Scene);
                 FramePhases.Mark(FramePhase.Audio);
                 FramePhases.EndFrame(frame, loop.Scene.Name, framesLive);
-                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles, loop.Scenes.IsLoading || MyLoading.Instance is { IsShowing: true }));
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles, loop.Scenes.IsLoading, MyLoading.Instance is { IsShowing: true }));
                 if (done || loop.QuitRequested)
                 {
                     break;
