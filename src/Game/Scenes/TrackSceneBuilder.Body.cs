@@ -17,16 +17,12 @@ public static partial class TrackSceneBuilder
     {
         var track = scene.CreateObject("Track");
         var ground = scene.CreateObject("Ground", track.Transform);
-        // Each surface's part of the ground is cut out side by side (they only read the ground),
-        // so the collision workers can start sooner; the colliders are still made in surface order.
-        var surfaces = Enum.GetValues<TrackSurface>();
-        var parts = new TrackMesh[surfaces.Length];
-        Parallel.For(0, surfaces.Length, k => parts[k] = geometry.Ground.Extract(surfaces[k]));
-        for (var k = 0; k < surfaces.Length; k++)
+        foreach (var surface in Enum.GetValues<TrackSurface>())
         {
-            if (parts[k].TriangleCount > 0)
+            var part = geometry.Ground.Extract(surface);
+            if (part.TriangleCount > 0)
             {
-                AddMeshCollider(scene.CreateObject(surfaces[k].ToString(), ground.Transform), parts[k], surfaces[k]);
+                AddMeshCollider(scene.CreateObject(surface.ToString(), ground.Transform), part, surface);
             }
         }
 
