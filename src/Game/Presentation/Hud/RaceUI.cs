@@ -85,7 +85,9 @@ public sealed partial class RaceUI : Component, ISceneService, IRaceHud
         RefreshInRaceStandings();
     }
 
-    protected override void Update()
+    // After every Update: the labels and tables show the frame's standings once each racer has
+    // moved and the rank manager has sorted, whatever order the components update in.
+    protected override void LateUpdate()
     {
         if (!Component.IsAlive(_player))
         {
