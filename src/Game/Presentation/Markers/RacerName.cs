@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Kestrel.Control.Ranking;
 using Kestrel.Race;
 using Kestrel.Track;
 
@@ -81,7 +82,7 @@ public sealed class RacerName : Component, IRacerMarker
         var visible = distance <= VisibleDistance && !IsBehindPlayer();
         if (DisplayMode == NameTagMode.OnlyRankAhead)
         {
-            visible &= _playerStats is not null && _targetStats is not null && _playerStats.Rank == _targetStats.Rank + 1;
+            visible &= _playerStats is not null && _targetStats is not null && PlaceOf(_targetStats) is > 0 and var ahead && PlaceOf(_playerStats) == ahead + 1;
         }
 
         visible &= _race is { RaceState: RaceState.Racing } && !CoversPlayer();
@@ -145,11 +146,17 @@ public sealed class RacerName : Component, IRacerMarker
         return true;
     }
 
+    /// <summary>
+    /// The racer's place in the standings the HUD shows this frame; the position written into its
+    /// statistics lags them by up to half a second, and is all a scene without standings has.
+    /// </summary>
+    private int PlaceOf(Statistics racer) => Scene?.FindService<RankManager>() is { } ranks ? ranks.PlaceOf(racer.SceneObject) : racer.Rank;
+
     private void Display(float distance)
     {
         if (PositionText is not null && _targetStats is not null)
         {
-            PositionText.Text = MarkerTexts.Rank(_targetStats.Rank);
+            PositionText.Text = MarkerTexts.Rank(PlaceOf(_targetStats));
         }
 
         if (NameText is not null && _targetStats is not null)
