@@ -9,7 +9,8 @@ namespace TestSupport;
 /// Puts the player's settings the engine keeps once per process back to a fresh start when a test
 /// of the assembly ends: the graphics level (a garage test choosing Low would take the mirror
 /// away from whichever race test runs next), the music and effects volumes every source is
-/// heard through, and the listener's volume and pause (a race test ending paused leaves it muted).
+/// heard through, and the listener's volume and pause (a sound test leaves the master volume its
+/// profile stored, and a race paused with its real sounds leaves the listener muted).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class RestoreSettingsAfterEachTestAttribute : BeforeAfterTestAttribute
