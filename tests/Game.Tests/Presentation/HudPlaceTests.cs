@@ -84,12 +84,15 @@ public class HudPlaceTests
         race.RunToStart();
         for (var frame = 0; frame < 5000 && !(race.Manager.RaceState == RaceState.Complete && race.Racers.All(r => r.FinishedRace || r.KnockedOut)); frame++)
         {
+            // The HUD writes before the drivers move in the frame, as the game's HUD comes before
+            // its racers: what it shows stands as the frame began.
+            var stillIn = race.Racers.Count(r => !r.KnockedOut);
             race.F.Host.RunFrames(1);
             var state = race.Manager.RaceState;
             if (state == RaceState.Racing)
             {
                 var panel = ui.RacingUI.Rank!.Content;
-                var expected = type == RaceType.Drift ? string.Empty : $"Pos {PlaceInStandings(ui, race.Player, race.Racers.Count)}/{race.Racers.Count(r => !r.KnockedOut)}";
+                var expected = type == RaceType.Drift ? string.Empty : $"Pos {PlaceInStandings(ui, race.Player, race.Racers.Count)}/{stillIn}";
                 placesShown.Add(panel);
                 if (panel != expected)
                 {

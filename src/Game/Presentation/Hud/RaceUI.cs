@@ -85,9 +85,7 @@ public sealed partial class RaceUI : Component, ISceneService, IRaceHud
         RefreshInRaceStandings();
     }
 
-    // After every Update: the labels and tables show the frame's standings once each racer has
-    // moved and the rank manager has sorted, whatever order the components update in.
-    protected override void LateUpdate()
+    protected override void Update()
     {
         if (!Component.IsAlive(_player))
         {
