@@ -43,9 +43,11 @@ public sealed class RaceCues : Component
             return;
         }
 
-        if (_player is null && race.PlayerCar is { } car)
+        // The player's vehicle in the race, found by its tag as the HUD finds it: the race's
+        // player car is the template it was made from, which never laps or changes place.
+        if (!IsAlive(_player))
         {
-            _player = car.GetComponent<Statistics>();
+            _player = Scene?.FindWithTag("Player")?.GetComponent<Statistics>();
         }
 
         if (_player is not { } player)
