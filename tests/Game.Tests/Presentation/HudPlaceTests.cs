@@ -1,7 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
 using Game.Tests.Race.Modes;
 using Kestrel;
 using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Sound;
 using Kestrel.Race;
 using Kestrel.Track;
 
@@ -107,6 +109,41 @@ public class HudPlaceTests
 
         Assert.True(mismatches.Count == 0, string.Join("\n", mismatches.Take(5)));
         Assert.True(type is RaceType.TimeTrial or RaceType.Drift || placesShown.Count > 2, "the player changed places: " + string.Join(", ", placesShown));
+    }
+
+    /// <summary>A place gained or lost is heard in the frame the position panel shows it, not when the race next writes the positions.</summary>
+    [Fact]
+    public void A_place_cue_sounds_in_the_frame_the_panel_shows_the_new_place()
+    {
+        var heard = AudioOutput.IsHeard;
+        AudioOutput.IsHeard = false;
+        try
+        {
+            var race = new ModesRace(RaceType.Circuit, 1, m => m.TotalLaps = 3, raceHud: true);
+            var sounds = SoundManager.CreateDefault(race.F.Scene);
+            sounds.SceneObject.SetActive(true);
+            var cues = sounds.GetComponent<RaceCues>()!;
+            // The rival, 6 m behind, gains 2 m/s: it passes about three seconds after the start.
+            race.Spawn([30f, 32f]);
+            race.RunToStart();
+            race.Run(RaceCueTracker.StartSettle + 0.1f);
+
+            var panel = race.Ui!.RacingUI.Rank!;
+            var shown = panel.Content;
+            var frames = 0;
+            while (panel.Content == shown && frames++ < 1000)
+            {
+                Assert.Equal(RaceCue.None, cues.LastCue);
+                race.F.Host.RunFrames(1);
+            }
+
+            Assert.NotEqual(shown, panel.Content);
+            Assert.Equal(panel.Content.StartsWith("Pos 1/", StringComparison.Ordinal) ? RaceCue.PositionGained : RaceCue.PositionLost, cues.LastCue);
+        }
+        finally
+        {
+            AudioOutput.IsHeard = heard;
+        }
     }
 
     /// <summary>The number of the live standings row the player's name is on; without rows (one racer), first of one.</summary>

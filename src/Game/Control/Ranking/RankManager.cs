@@ -94,6 +94,13 @@ public sealed class RankManager : Component, ISceneService
     }
 
     /// <summary>
+    /// The place a racer is shown in: in the standings of its scene as sorted this frame; in a
+    /// scene without standings, the position written into its statistics.
+    /// </summary>
+    public static int ShownPlace(Statistics racer) =>
+        racer.Scene?.FindService<RankManager>() is { } ranks ? ranks.PlaceOf(racer.SceneObject) : racer.Rank;
+
+    /// <summary>
     /// Writes each racer's position (in a drift race its medal class) into its statistics; a
     /// finished racer keeps the place it took at the line.
     /// </summary>

@@ -82,7 +82,7 @@ public sealed class RacerName : Component, IRacerMarker
         var visible = distance <= VisibleDistance && !IsBehindPlayer();
         if (DisplayMode == NameTagMode.OnlyRankAhead)
         {
-            visible &= _playerStats is not null && _targetStats is not null && PlaceOf(_targetStats) is > 0 and var ahead && PlaceOf(_playerStats) == ahead + 1;
+            visible &= _playerStats is not null && _targetStats is not null && RankManager.ShownPlace(_targetStats) is > 0 and var ahead && RankManager.ShownPlace(_playerStats) == ahead + 1;
         }
 
         visible &= _race is { RaceState: RaceState.Racing } && !CoversPlayer();
@@ -146,17 +146,11 @@ public sealed class RacerName : Component, IRacerMarker
         return true;
     }
 
-    /// <summary>
-    /// The racer's place in the standings the HUD shows this frame; the position written into its
-    /// statistics lags them by up to half a second, and is all a scene without standings has.
-    /// </summary>
-    private int PlaceOf(Statistics racer) => Scene?.FindService<RankManager>() is { } ranks ? ranks.PlaceOf(racer.SceneObject) : racer.Rank;
-
     private void Display(float distance)
     {
         if (PositionText is not null && _targetStats is not null)
         {
-            PositionText.Text = MarkerTexts.Rank(PlaceOf(_targetStats));
+            PositionText.Text = MarkerTexts.Rank(RankManager.ShownPlace(_targetStats));
         }
 
         if (NameText is not null && _targetStats is not null)

@@ -76,16 +76,11 @@ internal sealed class ModesRace
     {
         F = new RaceFixture();
         PlayerData.Currency = 0;
-        if (raceHud)
-        {
-            Ui = RaceHudBuilder.Build(F.Scene);
-        }
-        else
-        {
-            _hud = F.AddHud();
-        }
-
+        _hud = raceHud ? null : F.AddHud();
         Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+
+        // After the rank manager, as a race scene has them: the HUD shows the frame's sort.
+        Ui = raceHud ? RaceHudBuilder.Build(F.Scene) : null;
         FinishLine = F.Scene.CreateObject("Finish Line");
         FinishLine.Tag = "FinishLine";
         var path = F.AddSquarePath(Side);
