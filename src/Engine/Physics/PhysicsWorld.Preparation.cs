@@ -72,16 +72,18 @@ public sealed partial class PhysicsWorld
 
         _filings.Add(Task.Run(() =>
         {
-            var filings = new List<Action>();
+            // Each collider's triangles go into their tree as soon as its shapes exist, while the
+            // next collider's shapes are made.
+            var filings = new List<Task>();
             foreach (var (c, pose) in jobs)
             {
                 if (Prepare(c, pose) is { } filing)
                 {
-                    filings.Add(filing);
+                    filings.Add(Task.Run(filing));
                 }
             }
 
-            Parallel.ForEach(filings, filing => filing());
+            Task.WaitAll(filings);
         }));
     }
 
