@@ -325,11 +325,12 @@ internal static partial class StartupBench
         {
             start.ArgumentList.Add(configDir);
         }
-        // The loading run compiles as the program's project file has it: hot methods promoted at once, no profiling tier.
+        // The loading run compiles as the program's project file has it: hot methods promoted at once after 200 calls, no profiling tier.
         if (mode == "loading")
         {
             start.Environment["DOTNET_TieredPGO"] = "0";
             start.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+            start.Environment["DOTNET_TC_CallCountThreshold"] = "200";
         }
 
         using var process = Process.Start(start)!;
