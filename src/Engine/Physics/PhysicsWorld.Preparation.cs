@@ -187,15 +187,10 @@ public sealed partial class PhysicsWorld
         _preparedHolders.Clear();
     }
 
-    /// <summary>Drops every prepared holder's world (the scene is going away).</summary>
+    /// <summary>Drops every prepared holder's world (the scene is going away), whole: emptying each first only cost time.</summary>
     private void ForgetHolderWorlds()
     {
         CompletePreparations();
-        foreach (var world in _holderWorlds)
-        {
-            world.Clear();
-        }
-
         _holderWorlds.Clear();
     }
 
@@ -298,7 +293,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (prepared.Holder is { } holder)
+        if (prepared.Holder is { } holder && !Scene.IsUnloading)
         {
             holder.World.Remove(holder);
         }
