@@ -21,6 +21,10 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseCurrent;
 
+    // Racers compare headings with the waypoints' every frame, and a waypoint never turns.
+    private Vector3 _eulerAngles;
+    private bool _eulerCurrent;
+
     /// <summary>Changes of this transform's own pose; with those of its ancestors they make up <see cref="Version"/>.</summary>
     private int _changes;
 
@@ -99,7 +103,18 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => Mathematics.Rotation.ToEuler(Rotation);
+        get
+        {
+            Refresh();
+            if (!_eulerCurrent)
+            {
+                _eulerAngles = Mathematics.Rotation.ToEuler(_rotation);
+                _eulerCurrent = true;
+            }
+
+            return _eulerAngles;
+        }
+
         set => Rotation = Mathematics.Rotation.Euler(value);
     }
 
@@ -376,6 +391,7 @@ public sealed class Transform
         }
 
         _inverseCurrent = false;
+        _eulerCurrent = false;
         _dirty = false;
     }
 

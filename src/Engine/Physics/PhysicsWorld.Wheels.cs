@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
         load = float.IsFinite(load) ? MathF.Max(load, 0f) : 0f;
 
         // Wheel axes along the ground.
-        var wheelRot = rot * Rotation.Euler(0f, w.SteerAngle, 0f);
+        var wheelRot = rot * w.SteerRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, wheelRot);
         var forwardOnGround = MathUtil.SafeNormalize(forward - normal * Vector3.Dot(forward, normal));
         if (forwardOnGround == Vector3.Zero)
