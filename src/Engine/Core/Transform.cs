@@ -17,6 +17,11 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // A part's own pose rarely changes while the body it sits on moves every step (a vehicle's
+    // wheels): its local matrix is kept until its own pose does.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localMatrixCurrent;
+
     // The inverse is asked for far more often than the pose changes (wheels, sensors, triggers): kept until it does.
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseCurrent;
@@ -349,6 +354,7 @@ public sealed class Transform
     internal void MarkDirty()
     {
         _changes = unchecked(_changes + 1);
+        _localMatrixCurrent = false;
         MarkSubtreeDirty();
     }
 
@@ -378,7 +384,13 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (!_localMatrixCurrent)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixCurrent = true;
+        }
+
+        var local = _localMatrix;
         if (Parent is null)
         {
             _localToWorld = local;
