@@ -152,6 +152,10 @@ internal struct WheelState
     public float SpinAngle;
     public float HangDistance;
     public float RayDistance;
+
+    /// <summary>The wheel's rotation and up axis when the ground was last probed.</summary>
+    public Quaternion Rotation;
+    public Vector3 Up;
     public WheelHit Hit;
     public Rigidbody? GroundBody;
 }
