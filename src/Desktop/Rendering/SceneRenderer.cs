@@ -216,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawOpaque(renderer, camera, cull, frame);
         }
 
-        _transparent.Sort(FarthestFirst.Instance);
+        _transparent.Sort(FarthestFirst.Order);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _seeThrough = true;
