@@ -9,7 +9,7 @@ using Bench.Presentation;
 //   --race-bench [frames] [level]  frame rate of an eight-racer race in the window (every level, or one)
 //   --race-raw-bench [frames] [level]  the race's host frame against plain raylib replaying its draws (Low unless given)
 //   --hud-alloc              bytes the HUD's per-frame update allocates
-//   --startup-bench [rounds] the program's start to first frame against a bare raylib window, loading-screen frame times
+//   --startup-bench [rounds] [paths] the program's start to first frame against a bare raylib window (0 rounds: left out), then the frame times of a player's scene changes
 //   --mirror-bench [n] [track] frame time of a race with nothing reflected, the rear-view mirror, the track's reflective sheets
 //   --shadow-bench [n] [level] [track] frame time of a race with the sun's shadow map on and off
 //   --garage-bench [frames]  frame time of the garage with its turntable vehicle in the window

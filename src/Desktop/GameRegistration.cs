@@ -1,6 +1,7 @@
 using Desktop.Commands;
 using Desktop.Hosting;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Kestrel.Audio;
 using Kestrel.Menu;
@@ -46,6 +47,7 @@ internal static class GameRegistration
 
         _done = true;
         RegisterShell();
+        StartTimes.Mark("registration: the shell");
         var content = LoadContent(Startup.AddStepwiseScene);
         Startup.AddCommand(new ListTracksCommand());
         Startup.AddCommand(new RenderAudioCommand());
@@ -103,7 +105,12 @@ internal static class GameRegistration
 
     private static ShellContent LoadContent(Action<string, Func<Scene, IEnumerable<float>>> register)
     {
+        // The first vehicle file and the first track file each pay for most of the reader's first
+        // use: a worker reads the roster while this thread reads the tracks, and every later ask
+        // for the roster shares what it read (its problems too).
+        var roster = Task.Run(() => VehicleRoster.Load([]));
         SoundBank.Register();
+        StartTimes.Mark("registration: the sound bank");
         if (_forWindow)
         {
             _sounds = SoundBank.WarmUp();
@@ -114,6 +121,8 @@ internal static class GameRegistration
         {
             register(track.SceneName, scene => TrackSceneBuilder.BuildInSteps(scene, track));
         }
+
+        StartTimes.Mark("registration: the tracks read");
 
         // Two content items making one profile key would share ownership; say so at every start.
         ProfileKeyCheck.CheckShippedContent();
@@ -130,7 +139,9 @@ internal static class GameRegistration
             });
         }
 
-        var vehicles = VehicleRoster.Load([]).Select(v => v.Name).ToList();
+        StartTimes.Mark("registration: the scenes");
+        var vehicles = roster.GetAwaiter().GetResult().Select(v => v.Name).ToList();
+        StartTimes.Mark("registration: the vehicles read");
         var subjects = TrackCatalog.Load().Tracks.Select(t => t.Definition.DisplayName).Concat(vehicles).ToList();
         var pictures = subjects.Select((name, i) => new LoadingPicture(name, LoadingColours[i % LoadingColours.Length])).ToList();
         // A music track takes longer than a frame to make: the loading screen lets the clips finish first.

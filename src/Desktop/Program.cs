@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTimes.StartFromEnvironment();
         // A plain start opens the window at once and reads the content behind the splash.
         if (args.Length == 0)
         {
@@ -21,7 +22,9 @@ public static class Program
             GameRegistration.Register();
         }
 
+        StartTimes.Mark("registration");
         var request = CommandLine.Parse(args);
+        StartTimes.Mark("option parsing");
         if (request.Help)
         {
             Console.Out.Write(CommandLine.Help());

@@ -29,6 +29,9 @@ public sealed class GameProcess : IDisposable
 
     public string ConfigDir => Path.Combine(Folder, "config");
 
+    /// <summary>Environment variables the program is started with, beside the test's own.</summary>
+    public Dictionary<string, string> Variables { get; } = new(StringComparer.Ordinal);
+
     public string Shot(string name) => Path.Combine(Folder, "shots", name + ".png");
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -64,6 +67,11 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = Folder,
         };
         start.ArgumentList.Add(ProgramPath);
+        foreach (var (name, value) in Variables)
+        {
+            start.Environment[name] = value;
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

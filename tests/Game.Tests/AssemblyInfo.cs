@@ -6,3 +6,6 @@
 
 // Input is one per process too: no test starts with keys or a controller another left held.
 [assembly: ReleaseInputAfterEachTest]
+
+// So are the graphics level and the volumes: each test starts with the settings of a fresh start.
+[assembly: RestoreSettingsAfterEachTest]

@@ -24,6 +24,9 @@ internal sealed class DesktopHost
 {
     public const string Title = "Kestrel GP";
 
+    /// <summary>Game time the frame after a new scene's Starts advances by at most: one frame at 60 Hz.</summary>
+    private const float FirstStepSeconds = 1f / 60f;
+
     private readonly HostOptions _options;
     private WindowSettings _settings = new();
     private int _windowedWidth;
@@ -146,6 +149,7 @@ internal sealed class DesktopHost
         var loop = new GameLoop();
         Startup.RegisterScenes(loop);
         loop.FrameEnded += () => PreferenceStore.Current.SaveIfDirty();
+        loop.Scenes.Finishing = new ScenePreparation(renderer).Prepare;
         QualitySettings.Changed += OnQualityChanged;
         if (!loop.Scenes.Load(sceneName))
         {
@@ -157,26 +161,44 @@ internal sealed class DesktopHost
         var exitCode = 0;
         var saveNotice = new SaveProblemNotice();
         var shownScene = loop.Scene;
+        var drawnScene = loop.Scene;
+        var framesLive = 0;
+        var afterStarts = false;
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 frame++;
                 stats.BeginFrame();
+                FramePhases.BeginFrame();
                 // A new scene's first frame starts its components and steps nothing: those Starts and
-                // the first physics steps (first calls, bodies joining) are each heavy, so they fall in two frames.
-                var delta = frame == 1 || loop.Scene != shownScene ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                // the first physics steps (first calls, bodies joining) are each heavy, so they fall in two
+                // frames. The second steps one display frame, not the time the Starts took: catching that up
+                // ran a dozen first physics steps at once.
+                var starts = frame == 1 || loop.Scene != shownScene;
+                var delta = starts ? 0f : _options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+                if (afterStarts)
+                {
+                    delta = MathF.Min(delta, FirstStepSeconds);
+                }
+
+                afterStarts = starts;
                 shownScene = loop.Scene;
                 input.Poll(snapshot, frame, delta);
                 loop.Scene.GetSystem<WidgetSystem>().ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FramePhases.Mark(FramePhase.Input);
                 loop.RunFrame(delta);
                 HandleWindowKeys(stats);
+                FramePhases.Mark(FramePhase.Update);
+                framesLive = loop.Scene == drawnScene ? framesLive + 1 : 0;
+                drawnScene = loop.Scene;
 
                 Raylib.BeginDrawing();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 renderer.Draw(loop.Scene, width, height, frame);
                 widgets.Draw(loop.Scene, width, height);
+                FramePhases.Mark(FramePhase.Widgets);
                 stats.EndCpu(delta);
                 stats.Draw(text, width, height, renderer.DrawCalls, renderer.Triangles);
                 saveNotice.Update(PreferenceStore.Current, delta);
@@ -195,6 +217,7 @@ internal sealed class DesktopHost
                 }
 
                 Raylib.EndDrawing();
+                FramePhases.Mark(FramePhase.Present);
                 if (frame == 1)
                 {
                     Log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
@@ -202,7 +225,9 @@ internal sealed class DesktopHost
                 }
 
                 audio.Update(loop.Scene);
-                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles));
+                FramePhases.Mark(FramePhase.Audio);
+                FramePhases.EndFrame(frame, loop.Scene.Name, framesLive);
+                _options.FrameObserver?.Invoke(new FrameSample(frame, stats.LastCpuMs, renderer.DrawCalls, renderer.Triangles, loop.Scenes.IsLoading, MyLoading.Instance is { IsShowing: true }));
                 if (done || loop.QuitRequested)
                 {
                     break;

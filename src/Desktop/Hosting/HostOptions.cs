@@ -42,8 +42,11 @@ internal sealed class HostOptions
     public Action<FrameSample>? FrameObserver { get; set; }
 }
 
-/// <summary>One displayed frame: its number, the milliseconds of work before the buffer swap, and what the scene cost to draw.</summary>
-internal readonly record struct FrameSample(int Frame, double CpuMilliseconds, int DrawCalls, int Triangles);
+/// <summary>
+/// One displayed frame: its number, the milliseconds of work before the buffer swap, what the
+/// scene cost to draw, whether a scene was being built and whether the loading screen was up.
+/// </summary>
+internal readonly record struct FrameSample(int Frame, double CpuMilliseconds, int DrawCalls, int Triangles, bool Building = false, bool LoadingScreen = false);
 
 /// <summary>A click at a window position: pressed on frame <c>Frame</c>, released two frames later.</summary>
 internal readonly record struct ScriptedClick(float X, float Y, int Frame)

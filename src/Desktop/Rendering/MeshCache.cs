@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Engine.Diagnostics;
 using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
@@ -33,7 +34,9 @@ internal sealed class MeshCache : IDisposable
         gpu.LastUsedFrame = frame;
         if (gpu.Version != mesh.Version)
         {
+            var start = FramePhases.Now();
             Upload(mesh, gpu);
+            FramePhases.AddInside(FramePhase.MeshUploads, start);
         }
 
         return gpu;

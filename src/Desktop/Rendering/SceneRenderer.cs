@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Desktop.Overlay;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -57,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The number of the frame drawn last (meshes uploaded between frames count as used in it).</summary>
+    public int LastFrame { get; private set; }
+
     public int Triangles { get; private set; }
 
     /// <summary>Hears every draw (the frame-rate bench); null in the game.</summary>
@@ -66,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        LastFrame = frame;
         Recorder?.BeginFrame();
         var registry = scene.FindSystem<RenderRegistry>();
         var environment = scene.GetSystem<RenderEnvironment>();
@@ -73,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         if (registry is not null)
         {
             DrawShadowMap(registry, frame, screenWidth, screenHeight);
+            FramePhases.Mark(FramePhase.ShadowMap);
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
                 var camera = registry.Cameras[k];
@@ -84,6 +90,8 @@ internal sealed class SceneRenderer : IDisposable
                     Raylib.EndTextureMode();
                 }
             }
+
+            FramePhases.Mark(FramePhase.TextureCameras);
 
             for (var k = 0; k < registry.Cameras.Count; k++)
             {
@@ -115,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
+        FramePhases.Mark(FramePhase.ScreenCameras);
         Recorder?.EndFrame();
         if (frame % 600 == 0)
         {

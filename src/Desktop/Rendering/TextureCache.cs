@@ -1,3 +1,4 @@
+using Desktop.Hosting;
 using Raylib_cs;
 using EngineRenderTexture = Engine.Rendering.RenderTexture;
 using EngineTexture = Engine.Rendering.Texture;
@@ -67,6 +68,20 @@ internal sealed class TextureCache : IDisposable
 
     public static bool IsFlipped(EngineTexture? texture) => texture is EngineRenderTexture;
 
+    /// <summary>Makes the GPU's copy of a picture, or a camera target, before anything draws with it.</summary>
+    public void Prepare(EngineTexture texture)
+    {
+        switch (texture)
+        {
+            case EngineRenderTexture target:
+                Pair(target);
+                break;
+            case EngineTexture2D picture:
+                Picture(picture);
+                break;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var (texture, _) in _pictures.Values)
@@ -121,14 +136,24 @@ internal sealed class TextureCache : IDisposable
         public bool HasPicture { get; set; }
     }
 
-    private unsafe Texture2D Picture(EngineTexture2D picture)
+    private Texture2D Picture(EngineTexture2D picture)
     {
         if (_pictures.TryGetValue(picture, out var entry) && entry.Version == picture.Version)
         {
             return entry.Texture;
         }
 
-        var bytes = picture.Width * picture.Height * 4;
+        var start = FramePhases.Now();
+        var texture = Upload(picture, entry.Texture);
+        FramePhases.AddInside(FramePhase.TextureUploads, start);
+        return texture;
+    }
+
+    private unsafe Texture2D Upload(EngineTexture2D picture, Texture2D old)
+    {
+        // Tiled ground seen far off and at a slant: smaller copies, blended between.
+        var levels = picture.Mipmapped ? MipChain.Levels(picture.Width, picture.Height) : 1;
+        var bytes = MipChain.Bytes(picture.Width, picture.Height, levels);
         if (_scratch.Length < bytes)
         {
             _scratch = new byte[bytes];
@@ -143,34 +168,24 @@ internal sealed class TextureCache : IDisposable
             _scratch[i * 4 + 3] = c.A;
         }
 
+        MipChain.Fill(_scratch.AsSpan(0, bytes), picture.Width, picture.Height, levels);
         fixed (byte* data = _scratch)
         {
-            if (entry.Texture.Id != 0)
+            if (old.Id != 0 && levels == 1)
             {
-                var updated = entry.Texture;
-                Raylib.UpdateTexture(updated, data);
-                if (picture.Mipmapped)
-                {
-                    Raylib.GenTextureMipmaps(ref updated);
-                }
-
-                _pictures[picture] = (updated, picture.Version);
-                return updated;
+                Raylib.UpdateTexture(old, data);
+                _pictures[picture] = (old, picture.Version);
+                return old;
             }
 
-            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (old.Id != 0)
+            {
+                Raylib.UnloadTexture(old);
+            }
+
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            if (picture.Mipmapped)
-            {
-                // Tiled ground seen far off and at a slant: smaller copies, blended between.
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            }
-
+            Raylib.SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             _pictures[picture] = (texture, picture.Version);
             return texture;
         }

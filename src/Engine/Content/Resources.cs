@@ -123,6 +123,10 @@ public static class Resources
     /// <summary>Makes a template built in code loadable by path, like a file.</summary>
     public static void RegisterTemplate(string path, SceneObject template) => Templates[path] = template;
 
+    /// <summary>Whether the path still loads exactly this registered template.</summary>
+    public static bool HoldsTemplate(string path, SceneObject template) =>
+        Templates.TryGetValue(path, out var held) && ReferenceEquals(held, template);
+
     /// <summary>Paths of the templates in a folder ("PlayerVehicles"): files and registered ones, sorted.</summary>
     public static List<string> ListTemplates(string folder)
     {

@@ -244,6 +244,7 @@ internal sealed class Lifecycle
 
     private static void Invoke(Component c, Action<Component> call, string what)
     {
+        var started = FrameProfile.Start();
         try
         {
             call(c);
@@ -251,6 +252,11 @@ internal sealed class Lifecycle
         catch (Exception e)
         {
             Log.Error($"{c.GetType().Name}.{what} on '{c.SceneObjectOrNull?.Name}' failed: {e}");
+        }
+
+        if (FrameProfile.Enabled)
+        {
+            FrameProfile.Stop(c.GetType(), what, started);
         }
     }
 

@@ -268,9 +268,13 @@ public sealed class Scene
         }
     }
 
+    /// <summary>True while the scene is being torn down: its systems may skip undoing what goes away with them.</summary>
+    internal bool IsUnloading { get; private set; }
+
     /// <summary>Destroys everything but the survivors, which are handed back.</summary>
     internal List<SceneObject> Unload()
     {
+        IsUnloading = true;
         var survivors = new List<SceneObject>();
         foreach (var root in _roots.ToArray())
         {

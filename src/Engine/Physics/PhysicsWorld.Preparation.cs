@@ -72,16 +72,18 @@ public sealed partial class PhysicsWorld
 
         _filings.Add(Task.Run(() =>
         {
-            var filings = new List<Action>();
+            // Each collider's triangles go into their tree as soon as its shapes exist, while the
+            // next collider's shapes are made.
+            var filings = new List<Task>();
             foreach (var (c, pose) in jobs)
             {
                 if (Prepare(c, pose) is { } filing)
                 {
-                    filings.Add(filing);
+                    filings.Add(Task.Run(filing));
                 }
             }
 
-            Parallel.ForEach(filings, filing => filing());
+            Task.WaitAll(filings);
         }));
     }
 
@@ -185,15 +187,10 @@ public sealed partial class PhysicsWorld
         _preparedHolders.Clear();
     }
 
-    /// <summary>Drops every prepared holder's world (the scene is going away).</summary>
+    /// <summary>Drops every prepared holder's world (the scene is going away), whole: emptying each first only cost time.</summary>
     private void ForgetHolderWorlds()
     {
         CompletePreparations();
-        foreach (var world in _holderWorlds)
-        {
-            world.Clear();
-        }
-
         _holderWorlds.Clear();
     }
 
@@ -296,7 +293,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (prepared.Holder is { } holder)
+        if (prepared.Holder is { } holder && !Scene.IsUnloading)
         {
             holder.World.Remove(holder);
         }

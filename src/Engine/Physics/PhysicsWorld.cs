@@ -500,9 +500,15 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             _world.Remove(sb);
             c.StaticBody = null;
+            // A scene going away drops its triangle worlds whole: taking tens of thousands of
+            // triangles out of their trees one by one cost the next scene's first frame 30–40 ms.
             if (c.TriangleBody is { } holder)
             {
-                holder.World.Remove(holder);
+                if (!Scene.IsUnloading)
+                {
+                    holder.World.Remove(holder);
+                }
+
                 c.TriangleBody = null;
             }
         }

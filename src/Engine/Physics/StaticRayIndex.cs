@@ -221,7 +221,16 @@ internal sealed partial class StaticRayIndex
             keys[i] = ((long)CellZ(centre.Z) * _cellsX + CellX(centre.X)) * _triCount + i;
         }
 
-        Array.Sort(keys, _tris, 0, _triCount);
+        // Each key ends in its triangle's place, so sorting the keys alone gives the order; moving
+        // the large triangle records once afterwards is far cheaper than moving them in the sort.
+        Array.Sort(keys);
+        var sorted = new Triangle[_tris.Length];
+        for (var k = 0; k < _triCount; k++)
+        {
+            sorted[k] = _tris[(int)(keys[k] % _triCount)];
+        }
+
+        _tris = sorted;
     }
 
     private void Bin()

@@ -40,6 +40,14 @@ public sealed class SceneLoader
 
     public bool IsLoading => _pending is not null;
 
+    /// <summary>
+    /// Work the host does on a scene built in the background before it goes live, in slices like
+    /// the build's, yielding its progress 0..1 after each (the window sends the scene's meshes and
+    /// pictures to the GPU here, so its first frame does not). It must leave the scene as it is.
+    /// Scenes loaded at once go live without it. None in headless runs.
+    /// </summary>
+    public Func<Scene, IEnumerable<float>>? Finishing { get; set; }
+
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     public void Register(string name, Action<Scene> build) => _builders[name] = scene => BuildAtOnce(scene, build);
@@ -64,11 +72,18 @@ public sealed class SceneLoader
             return;
         }
 
+        var slice = FrameProfile.Start();
         try
         {
             if (p.Stepwise)
             {
-                if (p.Steps.MoveNext())
+                var more = p.Steps.MoveNext();
+                if (FrameProfile.Enabled)
+                {
+                    FrameProfile.Stop(typeof(SceneLoader), "Slice", slice);
+                }
+
+                if (more)
                 {
                     p.Operation.Progress = Math.Clamp(p.Steps.Current, 0f, 1f) * 0.9f;
                     return;
@@ -113,8 +128,32 @@ public sealed class SceneLoader
 
         var scene = new Scene(name, _loop, seed ?? _seeds.Range(int.MinValue, int.MaxValue));
         var op = new SceneLoadOperation(name);
-        _pending = new Pending(scene, build(scene).GetEnumerator(), op, stepwise);
+        var steps = stepwise ? BuildThenFinish(scene, build) : build(scene);
+        _pending = new Pending(scene, steps.GetEnumerator(), op, stepwise);
         return op;
+    }
+
+    /// <summary>Share of a background load's progress that the build takes when the host finishes the scene after it.</summary>
+    private const float BuildShare = 0.9f;
+
+    private IEnumerable<float> BuildThenFinish(Scene scene, Func<Scene, IEnumerable<float>> build)
+    {
+        var finishing = Finishing;
+        var share = finishing is null ? 1f : BuildShare;
+        foreach (var progress in build(scene))
+        {
+            yield return Math.Clamp(progress, 0f, 1f) * share;
+        }
+
+        if (finishing is null)
+        {
+            yield break;
+        }
+
+        foreach (var progress in finishing(scene))
+        {
+            yield return share + (1f - share) * Math.Clamp(progress, 0f, 1f);
+        }
     }
 
     /// <summary>A one-piece builder runs at the end of the frame like the others, inside the same guard.</summary>

@@ -315,8 +315,14 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Removes a leftover temporary file; where there is none (or not even its folder yet, on a first start) there is nothing to say.</summary>
     private static void TryDelete(string path)
     {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
         try
         {
             File.Delete(path);

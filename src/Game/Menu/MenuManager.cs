@@ -8,6 +8,7 @@ using Kestrel.Control.Opponent;
 using Kestrel.Presentation.Sound;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Shell;
 using Kestrel.Vehicles.Roster;
 
 namespace Kestrel.Menu;
@@ -397,10 +398,20 @@ public sealed class MenuManager : Component, ISceneService
         prefs.SetInt(ProfileSettings.Opponents.Key, track.AiCount);
         prefs.SetInt(ProfileSettings.Laps.Key, track.Laps);
         prefs.SaveIfDirty();
-        Loading = Scene?.Loop.Scenes.LoadInBackground(track.SceneName);
-        if (Loading is not null)
+
+        // The shell's loading screen outlives the garage, so it still covers the race's first frame,
+        // drawn before the race's own screens have started; the garage's panel went with the garage.
+        if (MyLoading.Instance is { IsDestroyed: false } shell)
         {
-            LoadingScreen?.Show(Loading);
+            shell.ShowLoading(track.SceneName, shouldHandleBanner: false, shouldHandleLoadingPanel: false);
+        }
+        else
+        {
+            Loading = Scene?.Loop.Scenes.LoadInBackground(track.SceneName);
+            if (Loading is not null)
+            {
+                LoadingScreen?.Show(Loading);
+            }
         }
 
         Changed();

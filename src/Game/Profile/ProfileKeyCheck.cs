@@ -71,11 +71,25 @@ public static class ProfileKeyCheck
             Add(ProfileKeys.Unlocked(track), $"track \"{track}\" (owned)");
         }
 
-        return makers
-            .Where(m => m.Value.Count > 1)
-            .OrderBy(m => m.Key, StringComparer.Ordinal)
-            .Select(m => $"Profile key \"{m.Key}\" is made by {string.Join(" and ", m.Value)}.")
-            .ToList();
+        // A plain loop and a sort of strings: this runs at every start, where each query over the
+        // dictionary's entries would first be compiled.
+        var shared = new List<string>();
+        foreach (var (key, list) in makers)
+        {
+            if (list.Count > 1)
+            {
+                shared.Add(key);
+            }
+        }
+
+        shared.Sort(StringComparer.Ordinal);
+        var lines = new List<string>(shared.Count);
+        foreach (var key in shared)
+        {
+            lines.Add($"Profile key \"{key}\" is made by {string.Join(" and ", makers[key])}.");
+        }
+
+        return lines;
     }
 
     /// <summary>Logs each collision as an error; the number of collisions found.</summary>

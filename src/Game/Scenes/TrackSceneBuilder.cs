@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Mathematics;
 using Kestrel.Presentation.Cameras;
@@ -50,9 +51,15 @@ public static partial class TrackSceneBuilder
     }
 
     /// <summary>Builds the scene in slices for a background load, yielding the progress after each.</summary>
-    public static IEnumerable<float> BuildInSteps(Scene scene, LoadedTrack track)
+    /// <param name="waitForCollision">
+    /// Whether the last slices wait for the collision workers, so a loading screen keeps drawing
+    /// while they finish. A headless race gives that wait to its first physics step instead, and
+    /// wakes and spawns its racers meanwhile.
+    /// </param>
+    public static IEnumerable<float> BuildInSteps(Scene scene, LoadedTrack track, bool waitForCollision = true)
     {
         var geometry = TrackGeometry.Build(track.Definition, track.Line);
+        StartTimes.Mark("track geometry");
         yield return 0.4f;
 
         // The meshes' collision (tens of thousands of triangles into their trees, then their index)
@@ -61,21 +68,25 @@ public static partial class TrackSceneBuilder
         var body = AddTrackColliders(scene, geometry);
         var physics = scene.GetSystem<PhysicsWorld>();
         physics.PrepareStaticInBackground(scene.FindObjectsOfType<MeshCollider>(includeInactive: true));
+        StartTimes.Mark("colliders");
         yield return 0.5f;
         foreach (var part in AddTrackLooks(body, geometry))
         {
             yield return 0.5f + 0.2f * part;
         }
 
+        StartTimes.Mark("visuals");
         AddRaceObjects(scene, track, geometry);
+        StartTimes.Mark("race objects");
         yield return 0.8f;
 
         var indexing = physics.PrepareStaticIndexInBackground();
-        while (!indexing.Wait(IndexingWaitMilliseconds))
+        while (waitForCollision && !indexing.Wait(IndexingWaitMilliseconds))
         {
             yield return 0.9f;
         }
 
+        StartTimes.Mark("static collision (the rest after the objects)");
         yield return 1f;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Storage;
@@ -198,7 +199,8 @@ public sealed class RaceSession
 
     private IEnumerable<float> BuildScene(Scene scene)
     {
-        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, Track))
+        StartTimes.Mark("session set-up");
+        foreach (var progress in TrackSceneBuilder.BuildInSteps(scene, Track, waitForCollision: false))
         {
             yield return progress;
         }

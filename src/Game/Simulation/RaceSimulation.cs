@@ -72,6 +72,10 @@ public static class RaceSimulation
             {
                 RunCountingBytes(session);
             }
+            else if (StartTimes.Enabled)
+            {
+                RunMarkingStart(session);
+            }
             else
             {
                 session.RunToEnd();
@@ -108,6 +112,27 @@ public static class RaceSimulation
             AudioOutput.IsHeard = heard;
             PreferenceStore.Current = previousStore;
             PlayerData.Currency = previousBalance;
+        }
+    }
+
+    /// <summary>Runs the race with the start's last stages marked: the first physics frame, the countdown and the race itself.</summary>
+    private static void RunMarkingStart(RaceSession session)
+    {
+        session.Step();
+        StartTimes.Mark("scene switch");
+        session.Step();
+        StartTimes.Mark("spawning and the first physics frame");
+        while (!session.IsOver && session.Race is not { RaceStarted: true })
+        {
+            session.Step();
+        }
+
+        StartTimes.Mark("countdown");
+        session.RunToEnd();
+        StartTimes.Mark("race");
+        foreach (var line in StartTimes.Report())
+        {
+            Console.Error.WriteLine(line);
         }
     }
 

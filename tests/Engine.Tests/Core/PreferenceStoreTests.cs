@@ -159,6 +159,35 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_in_a_folder_not_made_yet_warns_of_nothing_and_saves_there()
+    {
+        var path = Path.Combine(_dir, "not", "made", "yet", "preferences.json");
+        using var log = Log.Capture();
+
+        var store = PreferenceStore.Open(path);
+        store.SetInt("PPAccept", 1);
+
+        Assert.True(store.Save());
+        Assert.Equal(1, PreferenceStore.Open(path).GetInt("PPAccept"));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_one_save_error_with_no_warning_beside_it()
+    {
+        var blocker = Path.Combine(_dir, "a file where the folder should be");
+        File.WriteAllText(blocker, "");
+        var store = PreferenceStore.Open(Path.Combine(blocker, "preferences.json"));
+        store.SetInt("Currency", 100);
+        LoggedErrors.Expect("Could not save preferences");
+        using var log = Log.Capture();
+
+        Assert.False(store.Save());
+        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void An_interrupted_write_leaves_the_old_file_whole()
     {
         var store = PreferenceStore.Open(FilePath);

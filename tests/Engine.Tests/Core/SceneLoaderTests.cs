@@ -154,6 +154,66 @@ public class SceneLoaderTests
         }
     }
 
+    [Fact]
+    public void The_hosts_finishing_runs_a_slice_a_frame_after_the_build_on_the_scene_not_yet_live()
+    {
+        var journal = new List<string>();
+        _loop.Scenes.RegisterStepwise("Track", Build);
+        _loop.Scenes.Finishing = Finish;
+        var op = _loop.Scenes.LoadInBackground("Track")!;
+        var progress = new List<float>();
+        for (var frame = 0; frame < 10 && !op.IsDone; frame++)
+        {
+            journal.Add($"frame {frame}");
+            _loop.RunFrame(0.02f);
+            progress.Add(op.Progress);
+        }
+
+        Assert.Equal(["frame 0", "build 1", "frame 1", "build 2", "frame 2", "finish 1 asleep", "frame 3", "finish 2 asleep", "frame 4"], journal);
+        Assert.Equal("Track", _loop.Scene.Name);
+        Assert.True(_loop.Scene.FindObjectOfType<Counter>()!.IsAwake);
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.True(progress[^2] < 1f);
+
+        IEnumerable<float> Build(Scene s)
+        {
+            s.CreateObject("manager").AddComponent<Counter>();
+            journal.Add("build 1");
+            yield return 0.5f;
+            journal.Add("build 2");
+            yield return 1f;
+        }
+
+        IEnumerable<float> Finish(Scene s)
+        {
+            var built = s.FindObjectOfType<Counter>()!;
+            journal.Add($"finish 1 {(built.IsAwake ? "awake" : "asleep")}");
+            yield return 0.5f;
+            journal.Add($"finish 2 {(built.IsAwake ? "awake" : "asleep")}");
+            yield return 1f;
+        }
+    }
+
+    [Fact]
+    public void A_scene_loaded_at_once_goes_live_without_the_hosts_finishing()
+    {
+        var finished = false;
+        _loop.Scenes.Register("Menu", s => s.CreateObject("title"));
+        _loop.Scenes.Finishing = _ => Finish();
+        _loop.Scenes.Load("Menu");
+        _loop.RunFrame(0.02f);
+
+        Assert.Equal("Menu", _loop.Scene.Name);
+        Assert.False(finished);
+
+        IEnumerable<float> Finish()
+        {
+            finished = true;
+            yield return 1f;
+        }
+    }
+
     private sealed class Counter : Component
     {
         public bool Destroyed { get; private set; }

@@ -18,26 +18,34 @@ public class StaticPreparationTests
         ShapesAndIndexOnWorkers,
     }
 
-    private static (Vector3 Position, Quaternion Rotation) DropCrate(Ahead ahead, Vector3 groundAfterPreparing)
+    /// <param name="halves">The ground as one mesh, or as two meshes of one triangle each (prepared together, in order).</param>
+    private static (Vector3 Position, Quaternion Rotation) DropCrate(Ahead ahead, Vector3 groundAfterPreparing, bool halves = false)
     {
         Engine.Physics.Physics.ResetCollisionMatrix();
         var loop = new GameLoop(0.02f);
         var host = new HeadlessHost(loop, 0.02f);
         loop.Scenes.Register("Yard", scene =>
         {
+            Vector3[] corners = [new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, -20f), new Vector3(20f, 2f, 20f), new Vector3(-20f, 2f, 20f)];
             var ground = scene.CreateObject("Ground");
             var mesh = ground.AddComponent<MeshCollider>();
-            mesh.SetMesh(
-                [new Vector3(-20f, 0f, -20f), new Vector3(20f, 0f, -20f), new Vector3(20f, 2f, 20f), new Vector3(-20f, 2f, 20f)],
-                [0, 1, 2, 0, 2, 3]);
+            mesh.SetMesh(corners, halves ? [0, 1, 2] : [0, 1, 2, 0, 2, 3]);
+            var meshes = new List<Collider> { mesh };
+            if (halves)
+            {
+                var other = ground.AddComponent<MeshCollider>();
+                other.SetMesh(corners, [0, 2, 3]);
+                meshes.Add(other);
+            }
+
             var physics = scene.GetSystem<PhysicsWorld>();
             if (ahead is Ahead.Shapes or Ahead.ShapesAndIndex)
             {
-                physics.PrepareStatic(mesh);
+                meshes.ForEach(physics.PrepareStatic);
             }
             else if (ahead != Ahead.Nothing)
             {
-                physics.PrepareStaticInBackground([mesh]);
+                physics.PrepareStaticInBackground(meshes);
             }
 
             if (ahead == Ahead.ShapesAndIndex)
@@ -80,5 +88,18 @@ public class StaticPreparationTests
 
         Assert.Equal(joinedAtFirstStep, prepared);
         Assert.InRange(prepared.Position.Y, groundMovedBy + 0.4f, groundMovedBy + 2.6f);
+    }
+
+    [Theory]
+    [InlineData(Ahead.Shapes)]
+    [InlineData(Ahead.ShapesOnAWorker)]
+    [InlineData(Ahead.ShapesAndIndexOnWorkers)]
+    public void A_ground_of_two_meshes_prepared_together_holds_the_crate_as_one_joined_at_the_first_step(Ahead ahead)
+    {
+        var joinedAtFirstStep = DropCrate(Ahead.Nothing, Vector3.Zero, halves: true);
+        var prepared = DropCrate(ahead, Vector3.Zero, halves: true);
+
+        Assert.Equal(joinedAtFirstStep, prepared);
+        Assert.InRange(prepared.Position.Y, 0.4f, 2.6f);
     }
 }

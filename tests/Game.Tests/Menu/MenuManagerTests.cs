@@ -6,6 +6,7 @@ using Kestrel.Control.Opponent;
 using Kestrel.Menu;
 using Kestrel.Profile;
 using Kestrel.Race;
+using Kestrel.Shell;
 
 namespace Game.Tests.Menu;
 
@@ -208,6 +209,31 @@ public class MenuManagerTests
         Assert.True(garage.Host.RunUntil(() => garage.Loop.Scene.Name == GarageFixture.FreeTrack, 20));
         Assert.Contains(seen, p => p is > 0f and < 1f);
         Assert.Equal(seen.Order(), seen);
+    }
+
+    [Fact]
+    public void With_the_shell_there_a_race_loads_behind_its_loading_screen_which_still_covers_the_races_first_frame()
+    {
+        var garage = new GarageFixture();
+        ShellScenes.BuildLoading(garage.Loop.Scene, [new LoadingPicture("Track", Engine.Mathematics.Color.White)]);
+        garage.Host.RunFrames(1);
+        var shell = MyLoading.Instance!;
+        try
+        {
+            garage.Do(m => m.OpenTrackSelect());
+            garage.Do(m => m.Play());
+
+            Assert.True(shell.IsShowing);
+            Assert.True(garage.Host.RunUntil(() => garage.Loop.Scene.Name == GarageFixture.FreeTrack, 300));
+            Assert.True(shell.LoadingPanel!.ActiveInHierarchy, "the race's first frame, drawn before its screens have started, is covered");
+            Assert.True(garage.Host.RunUntil(() => !shell.IsShowing, 300));
+            Assert.False(shell.LoadingPanel.ActiveInHierarchy);
+        }
+        finally
+        {
+            garage.Loop.Scene.Destroy(shell.SceneObject);
+            garage.Host.RunFrames(1);
+        }
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public class HudLabelTests
         var p = _f.Player;
         p.Enabled = false;
         p.Rank = 2;
+        PlaceInStandings(p, 2);
         p.Lap = 3;
         p.Checkpoint = 4;
         p.Checkpoints.Clear();
@@ -36,6 +37,13 @@ public class HudLabelTests
         p.TotalTimeCounter = 123.555f;
         p.PrevLapTime = string.Empty;
         return p;
+    }
+
+    /// <summary>Moves the racer to the place (1 = leader) in the standings the HUD reads.</summary>
+    private void PlaceInStandings(Statistics racer, int place)
+    {
+        _f.Standings.Order.Remove(racer.SceneObject);
+        _f.Standings.Order.Insert(place - 1, racer.SceneObject);
     }
 
     [Theory]
@@ -80,6 +88,7 @@ public class HudLabelTests
         Assert.Same(before.Item2, Labels.CurrentLapTime.Content);
 
         p.Rank = 1;
+        PlaceInStandings(p, 1);
         p.LapTimeCounter = 41.285f;
         _f.Ui.UpdateUI();
         Assert.Equal(("Pos 1/4", "Current 00:41:28"), (Labels.Rank.Content, Labels.CurrentLapTime.Content));

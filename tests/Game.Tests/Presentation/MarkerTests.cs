@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Tests.Support;
+using Kestrel.Control.Ranking;
 using Kestrel.Presentation.Markers;
 using Kestrel.Race;
 using Kestrel.Track;
@@ -46,6 +47,37 @@ public class MarkerTests
         {
             Assert.Equal([rivalRank.ToString(System.Globalization.CultureInfo.InvariantCulture), rival.RacerDetails.RacerName, distance], new[] { tag.PositionText!.Text, tag.NameText!.Text, tag.DistanceText!.Text });
         }
+    }
+
+    /// <summary>
+    /// With standings in the race, the tag follows them this frame: a rival just ahead in the live
+    /// order shows its place there even while the positions written into the racers are stale.
+    /// </summary>
+    [Fact]
+    public void A_name_tag_reads_the_places_of_the_standings_beside_it()
+    {
+        var ranks = _f.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+        _f.StartedRace(2, m => m.RacerName = RaceMarkerBuilder.NameTag(NameTagMode.OnlyRankAhead, Vector3.Zero));
+        var player = _f.Player();
+        var (ahead, behind) = (_f.Racers().First(r => !r.CompareTag("Player")), _f.Racers().Last(r => !r.CompareTag("Player")));
+        var p = player.Transform;
+        var (at, rotation) = (p.Position, p.Rotation);
+        _f.Host.BeforeFrame = () =>
+        {
+            Hold(ahead, at + p.Forward * 12f, rotation);
+            Hold(behind, at - p.Forward * 12f, rotation);
+            Hold(player, at, rotation);
+        };
+        _f.Host.RunFrames(60);
+        Assert.Equal((1, 2, 3), (ranks.PlaceOf(ahead.SceneObject), ranks.PlaceOf(player.SceneObject), ranks.PlaceOf(behind.SceneObject)));
+
+        (player.Rank, ahead.Rank, behind.Rank) = (1, 3, 2);
+        _f.Host.RunFrames(1);
+
+        var tag = ahead.GetComponentInChildren<RacerName>()!;
+        Assert.True(tag.Shown);
+        Assert.Equal("1", tag.PositionText!.Text);
+        Assert.False(behind.GetComponentInChildren<RacerName>()!.Shown);
     }
 
     /// <summary>The chase camera 5 m behind and 1.5 m above the player; the rival 7 m ahead, across (metres) to the side.</summary>

@@ -87,4 +87,17 @@ public class RearViewMirrorTests
         Assert.True(resumed);
         Assert.False(mirror.Shown);
     }
+
+    /// <summary>The graphics level is one per process: a garage test that chose Low must not take this race's mirror away.</summary>
+    [Fact]
+    public void A_graphics_level_a_finished_test_left_at_low_does_not_take_the_next_race_s_mirror_away()
+    {
+        Kestrel.Menu.MenuManager.SetGraphicsLevel(0);
+        new RestoreSettingsAfterEachTestAttribute().After(typeof(RearViewMirrorTests).GetMethod(nameof(Pausing_and_the_results_take_the_mirror_away_and_resuming_brings_it_back))!);
+
+        var mirror = Race(2);
+
+        Assert.True(mirror.Shown);
+        Assert.Equal(512, mirror.Reflection!.TextureSize);
+    }
 }

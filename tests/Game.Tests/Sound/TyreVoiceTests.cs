@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Tests.Vehicles;
 using Kestrel.Audio;
+using Kestrel.Presentation.Sound;
 using Kestrel.Track;
 using Kestrel.Vehicles.Controllers;
 using Kestrel.Vehicles.Roster;
@@ -78,6 +79,18 @@ public class TyreVoiceTests
             // Off the road a rolling wheel sounds its surface at about half volume; sliding, above it.
             Assert.InRange(voice.Source.HeardVolume, sideways > 0f ? 0.6f : 0.45f, sideways > 0f ? 3f : 0.6f);
         }
+    }
+
+    /// <summary>The effects volume is one per process: a settings test that turned it down must not quiet this car's tyres.</summary>
+    [Fact]
+    public void An_effects_volume_a_finished_test_turned_down_does_not_quiet_the_next_car_s_tyres()
+    {
+        SoundSettings.SetEffectsVolume(0.2f);
+        new RestoreSettingsAfterEachTestAttribute().After(typeof(TyreVoiceTests).GetMethod(nameof(An_axle_voice_plays_the_louder_wheel_s_surface_at_its_level))!);
+
+        var (_, _, voices) = Rolling("Grass", "Grass");
+
+        Assert.All(voices, v => Assert.InRange(v.Source!.HeardVolume, 0.45f, 0.6f));
     }
 
     [Fact]

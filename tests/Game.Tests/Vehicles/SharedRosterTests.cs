@@ -41,6 +41,31 @@ public sealed class SharedRosterTests : IDisposable
     }
 
     [Fact]
+    public void The_templates_are_built_once_and_afresh_when_replaced_or_the_folder_changes()
+    {
+        LoggedErrors.Expect("Vehicle not loaded: zz-broken.json");
+        const string player = VehicleRoster.PlayerFolder + "/Wren";
+        const string opponent = VehicleRoster.OpponentFolder + "/Wren";
+        VehicleRoster.RegisterAll();
+        var first = Resources.LoadTemplate(player);
+        var firstOpponent = Resources.LoadTemplate(opponent)!;
+
+        VehicleRoster.RegisterAll();
+        Assert.Same(first, Resources.LoadTemplate(player));
+
+        Resources.RegisterTemplate(player, firstOpponent);
+        VehicleRoster.RegisterAll();
+        var rebuilt = Resources.LoadTemplate(player);
+        Assert.NotSame(firstOpponent, rebuilt);
+        Assert.NotSame(first, rebuilt);
+        Assert.NotSame(firstOpponent, Resources.LoadTemplate(opponent));
+
+        Resources.ContentRoot = _root;
+        VehicleRoster.RegisterAll();
+        Assert.NotSame(rebuilt, Resources.LoadTemplate(player));
+    }
+
+    [Fact]
     public void The_tracks_are_read_once_and_another_content_folder_is_read_for_itself()
     {
         var here = TrackCatalog.Load();

@@ -79,6 +79,27 @@ public sealed class RankManager : Component, ISceneService
         }
     }
 
+    /// <summary>The racer's place in the standings as sorted this frame (1 is the leader), 0 when it is not listed.</summary>
+    public int PlaceOf(SceneObject racer)
+    {
+        for (var i = 0; i < RacerRanks.Count; i++)
+        {
+            if (RacerRanks[i].Racer == racer)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// The place a racer is shown in: in the standings of its scene as sorted this frame; in a
+    /// scene without standings, the position written into its statistics.
+    /// </summary>
+    public static int ShownPlace(Statistics racer) =>
+        racer.Scene?.FindService<RankManager>() is { } ranks ? ranks.PlaceOf(racer.SceneObject) : racer.Rank;
+
     /// <summary>
     /// Writes each racer's position (in a drift race its medal class) into its statistics; a
     /// finished racer keeps the place it took at the line.

@@ -168,8 +168,15 @@ public sealed partial class RaceUI
         }
     }
 
-    private void WriteRank(Statistics p) =>
-        _rankSlot.Write(RacingUI.Rank, "Pos ", p.Rank, "/", ResolvedStandings?.CurrentRacers ?? 0);
+    /// <summary>
+    /// The player's place as the standings list beside it has it this frame: the position the race
+    /// writes into the statistics lags the list by up to half a second.
+    /// </summary>
+    private void WriteRank(Statistics p)
+    {
+        var ranks = ResolvedStandings;
+        _rankSlot.Write(RacingUI.Rank, "Pos ", ranks is null ? 0 : PlaceOf(ranks, p.SceneObject), "/", ranks?.CurrentRacers ?? 0);
+    }
 
     private void WriteTotalPreviousAndBest(Statistics p)
     {

@@ -41,7 +41,7 @@ public sealed partial class RaceUI
             }
 
             var slots = SlotsFor(_gridSlots, k);
-            slots.Position.Write(row.Position, string.Empty, racer.Rank);
+            slots.Position.Write(row.Position, string.Empty, k + 1);
             slots.Name.Write(row.Name, racer.RacerDetails.RacerName);
             slots.Vehicle.Write(row.VehicleName, racer.RacerDetails.VehicleName);
         }
@@ -108,7 +108,7 @@ public sealed partial class RaceUI
 
             var row = RaceResults[k];
             var slots = SlotsFor(_resultSlots, k);
-            slots.Position.Write(row.Position, string.Empty, s.Rank);
+            slots.Position.Write(row.Position, string.Empty, k + 1);
             WriteName(slots.Name, row.Name, s, ranks.SpeedRecordAt(k));
             if (s.FinishedRace && !s.KnockedOut)
             {
@@ -203,6 +203,20 @@ public sealed partial class RaceUI
         {
             SetText(RewardTexts.RewardTrack, "You Unlocked : " + trackUnlock);
         }
+    }
+
+    /// <summary>The racer's place in the standings (1 = leader), 0 when it is not listed.</summary>
+    private static int PlaceOf(IRaceStandings ranks, SceneObject racer)
+    {
+        for (var k = 0; k < ranks.EntryCount; k++)
+        {
+            if (ranks.RacerAt(k) == racer)
+            {
+                return k + 1;
+            }
+        }
+
+        return 0;
     }
 
     private static Statistics? RacerAt(IRaceStandings ranks, int place) =>

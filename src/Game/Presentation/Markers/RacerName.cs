@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Kestrel.Control.Ranking;
 using Kestrel.Race;
 using Kestrel.Track;
 
@@ -81,7 +82,7 @@ public sealed class RacerName : Component, IRacerMarker
         var visible = distance <= VisibleDistance && !IsBehindPlayer();
         if (DisplayMode == NameTagMode.OnlyRankAhead)
         {
-            visible &= _playerStats is not null && _targetStats is not null && _playerStats.Rank == _targetStats.Rank + 1;
+            visible &= _playerStats is not null && _targetStats is not null && RankManager.ShownPlace(_targetStats) is > 0 and var ahead && RankManager.ShownPlace(_playerStats) == ahead + 1;
         }
 
         visible &= _race is { RaceState: RaceState.Racing } && !CoversPlayer();
@@ -149,7 +150,7 @@ public sealed class RacerName : Component, IRacerMarker
     {
         if (PositionText is not null && _targetStats is not null)
         {
-            PositionText.Text = MarkerTexts.Rank(_targetStats.Rank);
+            PositionText.Text = MarkerTexts.Rank(RankManager.ShownPlace(_targetStats));
         }
 
         if (NameText is not null && _targetStats is not null)

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Kestrel.Audio;
+using Kestrel.Control.Ranking;
 using Kestrel.Race;
 using Kestrel.Track;
 
@@ -43,9 +44,11 @@ public sealed class RaceCues : Component
             return;
         }
 
-        if (_player is null && race.PlayerCar is { } car)
+        // The player's vehicle in the race, found by its tag as the HUD finds it: the race's
+        // player car is the template it was made from, which never laps or changes place.
+        if (!IsAlive(_player))
         {
-            _player = car.GetComponent<Statistics>();
+            _player = Scene?.FindWithTag("Player")?.GetComponent<Statistics>();
         }
 
         if (_player is not { } player)
@@ -53,7 +56,9 @@ public sealed class RaceCues : Component
             return;
         }
 
-        var cue = _tracker.Observe(Time.Elapsed, race.RaceState == RaceState.Racing, player.Lap, race.TotalLaps, player.Rank, player.FinishedRace, player.KnockedOut);
+        // Places are heard as the standings show them; a finish by the place the race gave at the line.
+        var place = player.FinishedRace ? player.Rank : RankManager.ShownPlace(player);
+        var cue = _tracker.Observe(Time.Elapsed, race.RaceState == RaceState.Racing, player.Lap, race.TotalLaps, place, player.FinishedRace, player.KnockedOut);
         if (cue == RaceCue.KnockedOut)
         {
             cue = RaceCueTracker.KnockoutCue(race.RaceType);

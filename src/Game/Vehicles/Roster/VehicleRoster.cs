@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Engine.Content;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Kestrel.Vehicles.Roster;
@@ -19,6 +20,8 @@ public static class VehicleRoster
     // The command line, the profile-key check, the garage and every race ask for the roster: a
     // start reads each folder once and they share the (unchangeable) definitions it read.
     private static readonly ConcurrentDictionary<string, Lazy<(List<VehicleDefinition> Definitions, List<string> Errors)>> Read = new(StringComparer.Ordinal);
+
+    private static (List<VehicleDefinition> Definitions, List<(string Path, SceneObject Template)> Templates)? _registered;
 
     /// <summary>The content folder's roster, read on the first call and shared after it; problems go to the list as "file: message".</summary>
     public static List<VehicleDefinition> Load(List<string> errors)
@@ -73,7 +76,11 @@ public static class VehicleRoster
         return definitions;
     }
 
-    /// <summary>Registers the player and opponent template of every good roster file; returns the roster.</summary>
+    /// <summary>
+    /// Registers the player and opponent template of every good roster file; returns the roster.
+    /// Templates are shared and never changed, so the ones this made last time stay while they are
+    /// still the ones registered (a start registers at the command line and again for its race).
+    /// </summary>
     public static List<VehicleDefinition> RegisterAll()
     {
         var errors = new List<string>();
@@ -83,12 +90,42 @@ public static class VehicleRoster
             Log.Error("Vehicle not loaded: " + error);
         }
 
-        foreach (var definition in definitions)
+        if (StillRegistered(definitions))
         {
-            Resources.RegisterTemplate(PlayerFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: true));
-            Resources.RegisterTemplate(OpponentFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: false));
+            return definitions;
         }
 
+        var templates = new List<(string Path, SceneObject Template)>();
+        foreach (var definition in definitions)
+        {
+            templates.Add((PlayerFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: true)));
+            templates.Add((OpponentFolder + "/" + definition.Name, VehicleFactory.Build(definition, player: false)));
+        }
+
+        foreach (var (path, template) in templates)
+        {
+            Resources.RegisterTemplate(path, template);
+        }
+
+        _registered = (definitions, templates);
         return definitions;
+    }
+
+    private static bool StillRegistered(List<VehicleDefinition> definitions)
+    {
+        if (_registered is not var (last, templates) || !last.SequenceEqual(definitions))
+        {
+            return false;
+        }
+
+        foreach (var (path, template) in templates)
+        {
+            if (!Resources.HoldsTemplate(path, template))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -2,6 +2,8 @@ using Engine.Core;
 using Game.Tests.Support;
 using Kestrel;
 using Kestrel.Control.Ranking;
+using Kestrel.Presentation.Hud;
+using Kestrel.Presentation.Layout;
 using Kestrel.Profile;
 using Kestrel.Race;
 using Kestrel.Race.Modes;
@@ -50,7 +52,8 @@ internal sealed class PathDriver : Component
         {
             if (MathF.Floor((Distance - at) / _circuit.Length) > MathF.Floor((before - at) / _circuit.Length))
             {
-                GetComponent<Statistics>()!.EnterTrigger(trigger);
+                // The time trial's ghost, a copy of the player's vehicle, drives on but is no racer.
+                GetComponent<Statistics>()?.EnterTrigger(trigger);
                 GetComponent<TimeTrialConfig>()?.EnterTrigger(trigger);
             }
         }
@@ -59,17 +62,25 @@ internal sealed class PathDriver : Component
     private void Place() => Transform.Position = _circuit!.GetRoutePosition(Distance);
 }
 
-/// <summary>A race of one type on a 400 m square lap, every racer driven by a <see cref="PathDriver"/>.</summary>
+/// <summary>
+/// A race of one type on a 400 m square lap, every racer driven by a <see cref="PathDriver"/>;
+/// the race talks to a fake HUD that writes down what it is told, or to the real one.
+/// </summary>
 internal sealed class ModesRace
 {
     public const float Side = 100f;
 
-    public ModesRace(RaceType type, int opponents, Action<RaceManager>? configure = null)
+    private readonly FakeHud? _hud;
+
+    public ModesRace(RaceType type, int opponents, Action<RaceManager>? configure = null, bool raceHud = false)
     {
         F = new RaceFixture();
         PlayerData.Currency = 0;
-        Hud = F.AddHud();
+        _hud = raceHud ? null : F.AddHud();
         Ranks = F.Scene.CreateObject("Rank Manager").AddComponent<RankManager>();
+
+        // After the rank manager, as a race scene has them: the HUD shows the frame's sort.
+        Ui = raceHud ? RaceHudBuilder.Build(F.Scene) : null;
         FinishLine = F.Scene.CreateObject("Finish Line");
         FinishLine.Tag = "FinishLine";
         var path = F.AddSquarePath(Side);
@@ -109,7 +120,10 @@ internal sealed class ModesRace
 
     public RaceManager Manager { get; }
 
-    public FakeHud Hud { get; }
+    public FakeHud Hud => _hud ?? throw new InvalidOperationException("this race shows the real HUD");
+
+    /// <summary>The real HUD, when the race was made with it.</summary>
+    public RaceUI? Ui { get; }
 
     public RankManager Ranks { get; }
 
