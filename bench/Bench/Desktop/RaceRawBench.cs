@@ -70,7 +70,7 @@ internal static class RaceRawBench
                 {
                     host.Stop();
                     log.Recording = false;
-                    raw = Replay(log);
+                    raw = Replay(log, QualitySettings.Profiles[level]);
                 }
             };
             code = Math.Max(code, new DesktopHost(options).Run());
@@ -97,9 +97,10 @@ internal static class RaceRawBench
     }
 
     /// <summary>The logged frames again with plain raylib calls, timed the way the host's are.</summary>
-    private static FrameTimes Replay(RaceDrawLog log)
+    private static FrameTimes Replay(RaceDrawLog log, GraphicsProfile profile)
     {
-        using var shader = new LitShader(sunShadows: false);
+        // The shader the host draws this level's meshes with, so both pay the same per-pixel cost.
+        using var shader = profile.VertexLighting ? LitShader.PerVertex() : new LitShader(sunShadows: false);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         var env = new RenderEnvironment();

@@ -52,6 +52,11 @@ internal static class RaceFrameRateBench
                     times.Add(sample.CpuMilliseconds);
                     drawCalls += sample.DrawCalls;
                     triangles += sample.Triangles;
+                    if (sample.Frame == warmup + frames)
+                    {
+                        // Before the window closes: its teardown is not part of a racing frame.
+                        times.Stop();
+                    }
                 }
             };
             code = Math.Max(code, new DesktopHost(options).Run());

@@ -110,6 +110,7 @@ internal sealed class DesktopHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        HeapTuning.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_settings.Width, _settings.Height, Title);

@@ -80,13 +80,21 @@ internal sealed class LitShader : IDisposable
 
     /// <param name="sunShadows">Compiles in the shadow map's lookup.</param>
     public LitShader(bool sunShadows)
+        : this(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows))
     {
-        Shader = Raylib.LoadShaderFromMemory(SunShadowGlsl.Variant(VertexSource, sunShadows), SunShadowGlsl.Variant(FragmentSource, sunShadows));
+    }
+
+    private LitShader(string vertexSource, string fragmentSource)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         _lighting = new LightingUniforms(Shader);
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The same light and haze per corner, without the shadow lookup (<see cref="VertexLitGlsl"/>).</summary>
+    public static LitShader PerVertex() => new(VertexLitGlsl.Vertex, VertexLitGlsl.Fragment);
 
     /// <summary>This frame's shadow map (the drawing material binds its texture).</summary>
     public void SetShadow(ShadowMap map) => _lighting.SetShadow(map);

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _plainLit = new(sunShadows: false);
     private readonly LitShader _shadowedLit = new(sunShadows: true);
+    private readonly LitShader _vertexLit = LitShader.PerVertex();
     private readonly ReflectiveShader _plainReflective = new(sunShadows: false);
     private readonly ReflectiveShader _shadowedReflective = new(sunShadows: true);
     private readonly ShadowMap _shadowMap = new();
@@ -151,6 +152,7 @@ internal sealed class SceneRenderer : IDisposable
         Textures.Dispose();
         _plainLit.Dispose();
         _shadowedLit.Dispose();
+        _vertexLit.Dispose();
         _plainReflective.Dispose();
         _shadowedReflective.Dispose();
         _shadowMap.Dispose();
@@ -180,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         DrawCalls += _shadowMap.DrawCalls;
         Triangles += _shadowMap.Triangles;
-        _shader = _shadowMap.Active ? _shadowedLit : _plainLit;
+        _shader = _shadowMap.Active ? _shadowedLit : QualitySettings.Profile.VertexLighting ? _vertexLit : _plainLit;
         _reflective = _shadowMap.Active ? _shadowedReflective : _plainReflective;
         _material.Shader = _shader.Shader;
         _shader.SetShadow(_shadowMap);
@@ -234,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawOpaque(renderer, camera, cull, frame);
         }
 
-        _transparent.Sort(FarthestFirst.Instance);
+        _transparent.Sort(FarthestFirst.Order);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _seeThrough = true;

@@ -13,9 +13,13 @@ internal struct TransparentDraw
     public float DistanceSquared;
 }
 
-internal sealed class FarthestFirst : IComparer<TransparentDraw>
+internal static class FarthestFirst
 {
-    public static readonly FarthestFirst Instance = new();
+    /// <summary>
+    /// One delegate made once: sorting with a comparer object makes a new delegate round its
+    /// method on every sort, each frame's garbage.
+    /// </summary>
+    public static readonly Comparison<TransparentDraw> Order = Compare;
 
-    public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

@@ -15,9 +15,13 @@ public abstract class Component
     private SceneObject? _sceneObject;
     private bool _enabled = true;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The fault is raised out of line, so the getter stays small enough to inline: it is read many times a frame.
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public string Name => SceneObject.Name;
 

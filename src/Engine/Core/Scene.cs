@@ -183,9 +183,10 @@ public sealed class Scene
     /// <summary>First active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        Func<SceneObject, bool> match = o => o.Tag == tag;
         foreach (var root in _roots)
         {
-            var found = FindInTree(root, o => o.Tag == tag);
+            var found = FindInTree(root, match);
             if (found is not null)
             {
                 return found;
@@ -228,9 +229,10 @@ public sealed class Scene
             return null;
         }
 
+        Func<SceneObject, bool> match = o => o.Name == nameOrPath;
         foreach (var root in _roots)
         {
-            var found = FindInTree(root, o => o.Name == nameOrPath);
+            var found = FindInTree(root, match);
             if (found is not null)
             {
                 return found;
@@ -317,9 +319,11 @@ public sealed class Scene
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        // By index: walking the children as a read-only list would make an enumerator for every object.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindInTree(child.SceneObject, match);
+            var found = FindInTree(children[i].SceneObject, match);
             if (found is not null)
             {
                 return found;

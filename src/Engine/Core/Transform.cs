@@ -17,9 +17,18 @@ public sealed class Transform
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // A part's own pose rarely changes while the body it sits on moves every step (a vehicle's
+    // wheels): its local matrix is kept until its own pose does.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localMatrixCurrent;
+
     // The inverse is asked for far more often than the pose changes (wheels, sensors, triggers): kept until it does.
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _inverseCurrent;
+
+    // Racers compare headings with the waypoints' every frame, and a waypoint never turns.
+    private Vector3 _eulerAngles;
+    private bool _eulerCurrent;
 
     /// <summary>Changes of this transform's own pose; with those of its ancestors they make up <see cref="Version"/>.</summary>
     private int _changes;
@@ -99,7 +108,18 @@ public sealed class Transform
 
     public Vector3 EulerAngles
     {
-        get => Mathematics.Rotation.ToEuler(Rotation);
+        get
+        {
+            Refresh();
+            if (!_eulerCurrent)
+            {
+                _eulerAngles = Mathematics.Rotation.ToEuler(_rotation);
+                _eulerCurrent = true;
+            }
+
+            return _eulerAngles;
+        }
+
         set => Rotation = Mathematics.Rotation.Euler(value);
     }
 
@@ -334,6 +354,7 @@ public sealed class Transform
     internal void MarkDirty()
     {
         _changes = unchecked(_changes + 1);
+        _localMatrixCurrent = false;
         MarkSubtreeDirty();
     }
 
@@ -363,7 +384,13 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (!_localMatrixCurrent)
+        {
+            _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            _localMatrixCurrent = true;
+        }
+
+        var local = _localMatrix;
         if (Parent is null)
         {
             _localToWorld = local;
@@ -376,6 +403,7 @@ public sealed class Transform
         }
 
         _inverseCurrent = false;
+        _eulerCurrent = false;
         _dirty = false;
     }
 

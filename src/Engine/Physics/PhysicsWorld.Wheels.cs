@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
             ProbeGround(_wheels[i]);
         }
 
+        var gravity = Gravity.Length();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld
 
                 if (w.State.Grounded)
                 {
-                    DriveOnGround(w, rb, grounded, Gravity.Length(), dt);
+                    DriveOnGround(w, rb, grounded, gravity, dt);
                 }
                 else
                 {
@@ -65,6 +66,8 @@ public sealed partial class PhysicsWorld
         var t = w.Transform;
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
+        s.Rotation = rot;
+        s.Up = up;
         var origin = t.TransformPoint(w.Center);
         var radius = MathF.Max(w.Radius, 0.01f);
         var travel = MathF.Max(w.SuspensionDistance, 0f);
@@ -94,9 +97,10 @@ public sealed partial class PhysicsWorld
     private static void DriveOnGround(WheelCollider w, Rigidbody rb, int groundedWheels, float gravity, float dt)
     {
         ref var s = ref w.State;
-        var t = w.Transform;
-        var rot = t.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        // The wheel's pose as the probe found it: nothing moves between the probe and the drive.
+        var rot = s.Rotation;
+        var up = s.Up;
         var radius = MathF.Max(w.Radius, 0.01f);
         var travel = MathF.Max(w.SuspensionDistance, 0f);
         var spring = w.SuspensionSpring;
@@ -123,7 +127,7 @@ public sealed partial class PhysicsWorld
         load = float.IsFinite(load) ? MathF.Max(load, 0f) : 0f;
 
         // Wheel axes along the ground.
-        var wheelRot = rot * Rotation.Euler(0f, w.SteerAngle, 0f);
+        var wheelRot = rot * w.SteerRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, wheelRot);
         var forwardOnGround = MathUtil.SafeNormalize(forward - normal * Vector3.Dot(forward, normal));
         if (forwardOnGround == Vector3.Zero)

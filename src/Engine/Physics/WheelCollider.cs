@@ -65,6 +65,30 @@ public sealed class WheelCollider : Collider
 
     internal WheelState State;
 
+    private int _steerBits;
+    private bool _steerKnown;
+    private Quaternion _steerRotation;
+
+    /// <summary>
+    /// The steering turn about the wheel's up axis. The ground step asks for it every physics step
+    /// and most wheels never steer, so it is worked out again only when the angle moves.
+    /// </summary>
+    internal Quaternion SteerRotation
+    {
+        get
+        {
+            var bits = BitConverter.SingleToInt32Bits(SteerAngle);
+            if (!_steerKnown || bits != _steerBits)
+            {
+                _steerRotation = Rotation.Euler(0f, SteerAngle, 0f);
+                _steerBits = bits;
+                _steerKnown = true;
+            }
+
+            return _steerRotation;
+        }
+    }
+
     /// <summary>Spin of the wheel in revolutions per minute; positive rolls forwards.</summary>
     public float Rpm => State.AngularVelocity * (60f / (2f * MathF.PI));
 
@@ -91,7 +115,7 @@ public sealed class WheelCollider : Collider
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         pos = t.TransformPoint(Center) - up * (State.Initialised ? State.HangDistance : MathF.Max(SuspensionDistance, 0f));
-        quat = rot * Rotation.Euler(0f, SteerAngle, 0f) * Rotation.Euler(State.SpinAngle, 0f, 0f);
+        quat = rot * SteerRotation * Rotation.Euler(State.SpinAngle, 0f, 0f);
     }
 
     internal override bool ShapeChanged() => false;
@@ -128,6 +152,10 @@ internal struct WheelState
     public float SpinAngle;
     public float HangDistance;
     public float RayDistance;
+
+    /// <summary>The wheel's rotation and up axis when the ground was last probed.</summary>
+    public Quaternion Rotation;
+    public Vector3 Up;
     public WheelHit Hit;
     public Rigidbody? GroundBody;
 }

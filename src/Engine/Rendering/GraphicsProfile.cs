@@ -9,6 +9,9 @@ public sealed record GraphicsProfile
     /// <summary>Share of each camera's far clip that is drawn (fog closes in to match).</summary>
     public float DrawDistance { get; init; } = 1f;
 
+    /// <summary>Light and haze worked out per corner rather than per pixel (no sun shadow map at this level).</summary>
+    public bool VertexLighting { get; init; }
+
     /// <summary>Parts smaller than this radius on screen (pixels) are not drawn.</summary>
     public float LeastPixels { get; init; } = 1f;
 

@@ -16,7 +16,7 @@ public static class QualitySettings
     /// <summary>What each level draws, by level: Low keeps the frame rate on a software renderer.</summary>
     public static IReadOnlyList<GraphicsProfile> Profiles { get; } =
     [
-        new GraphicsProfile { DrawDistance = 0.45f, LeastPixels = 4f, MapLeastPixels = 1.5f, TextureCameraInterval = 3, TexturePicturesShowLate = true, HalfParticles = true, Mirror = false },
+        new GraphicsProfile { DrawDistance = 0.45f, VertexLighting = true, LeastPixels = 4f, MapLeastPixels = 1.5f, TextureCameraInterval = 3, TexturePicturesShowLate = true, HalfParticles = true, Mirror = false },
         new GraphicsProfile { DrawDistance = 0.7f, LeastPixels = 2.5f, ShadowMapSize = 1024, ShadowRange = 40f },
         new GraphicsProfile { DrawDistance = 0.85f, LeastPixels = 3f, AntiAliasing = true, ShadowMapSize = 2048, ShadowRange = 70f, WideShadowFilter = true },
     ];

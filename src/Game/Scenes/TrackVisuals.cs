@@ -85,6 +85,8 @@ public static class TrackVisuals
         var normals = new List<Vector3>();
         var colours = new List<Color>();
         var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        var shared = new Dictionary<(Vector3 At, Vector3 Normal, Color Colour), int>();
         for (var t = 0; t < source.TriangleCount; t++)
         {
             if (!include(t))
@@ -94,7 +96,8 @@ public static class TrackVisuals
 
             if (vertices.Count + 3 > MaxVertices)
             {
-                pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs));
+                pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs, indices));
+                shared.Clear();
             }
 
             var normal = source.FaceNormal(t);
@@ -102,16 +105,29 @@ public static class TrackVisuals
             for (var k = 0; k < 3; k++)
             {
                 var v = source.Vertices[source.Indices[t * 3 + k]];
-                vertices.Add(v);
-                normals.Add(normal);
-                colours.Add(shadeAt is null ? colour : colour.Darker(shadeAt(v)));
-                uvs.Add(uvTile > 0f ? new Vector2(v.X, v.Z) / uvTile : Vector2.Zero);
+                var shade = shadeAt is null ? colour : colour.Darker(shadeAt(v));
+                // Corners that agree in everything are shared by their faces: the software renderer
+                // then lights each once instead of once per face. Faces a fraction of a degree
+                // apart (a quad bent over a hill) count as one: their light differs by less than
+                // a colour step.
+                var key = (v, Vector3.Round(normal * 200f), shade);
+                if (!shared.TryGetValue(key, out var index))
+                {
+                    index = vertices.Count;
+                    shared.Add(key, index);
+                    vertices.Add(v);
+                    normals.Add(normal);
+                    colours.Add(shade);
+                    uvs.Add(uvTile > 0f ? new Vector2(v.X, v.Z) / uvTile : Vector2.Zero);
+                }
+
+                indices.Add(index);
             }
         }
 
         if (vertices.Count > 0)
         {
-            pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs));
+            pieces.Add(Piece(name, pieces.Count, vertices, normals, colours, uvs, indices));
         }
 
         return pieces;
@@ -170,16 +186,11 @@ public static class TrackVisuals
         }
     }
 
-    private static Mesh Piece(string name, int index, List<Vector3> vertices, List<Vector3> normals, List<Color> colours, List<Vector2> uvs)
+    private static Mesh Piece(string name, int index, List<Vector3> vertices, List<Vector3> normals, List<Color> colours, List<Vector2> uvs, List<int> indices)
     {
-        var indices = new int[vertices.Count];
-        for (var k = 0; k < indices.Length; k++)
-        {
-            indices[k] = k;
-        }
-
         var mesh = new Mesh($"{name} {index + 1}");
-        mesh.SetData(vertices.ToArray(), indices, normals.ToArray(), uvs.ToArray(), colours.ToArray());
+        mesh.SetData(vertices.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray(), colours.ToArray());
+        indices.Clear();
         vertices.Clear();
         normals.Clear();
         colours.Clear();

@@ -19,7 +19,22 @@ public sealed class TrackBounds : Component
     /// <summary>Further than this from the nearest sample the walk along the centre line is not trusted (after a respawn).</summary>
     private const float WalkTrusted = 40f;
 
-    public TrackGeometry? Geometry { get; set; }
+    private TrackGeometry? _geometry;
+
+    // The barrier's offset at each centre-line sample and side (NaN until first asked): every
+    // racer asks each frame, and a built track never changes.
+    private float[] _barriers = [];
+
+    public TrackGeometry? Geometry
+    {
+        get => _geometry;
+        set
+        {
+            _geometry = value;
+            _barriers = new float[(value?.Line.Count ?? 0) * 2];
+            Array.Fill(_barriers, float.NaN);
+        }
+    }
 
     /// <summary>
     /// True when the position lies outside the barriers or under the surface. <paramref name="hint"/> is the
@@ -40,9 +55,23 @@ public sealed class TrackBounds : Component
 
         // Where the run-off changes width the barrier runs at a slant from one sample to the next:
         // only past the barrier of both samples round the vehicle is it surely past the wall.
-        var neighbour = Geometry.Line[Vector3.Dot(offset, frame.Forward) >= 0f ? hint + 1 : hint - 1];
-        var barrier = MathF.Max(MathF.Abs(Geometry.BarrierOffset(frame.Distance, side)), MathF.Abs(Geometry.BarrierOffset(neighbour.Distance, side)));
+        var neighbour = Vector3.Dot(offset, frame.Forward) >= 0f ? hint + 1 : hint - 1;
+        var barrier = MathF.Max(MathF.Abs(BarrierAt(hint, side)), MathF.Abs(BarrierAt(neighbour, side)));
         return MathF.Abs(across) > barrier + AsideMargin || Vector3.Dot(offset, frame.Up) < -BelowMargin;
+    }
+
+    /// <summary>The barrier's offset from the centre at a sample (wrapping round the line), worked out once.</summary>
+    private float BarrierAt(int sample, TrackSide side)
+    {
+        var line = _geometry!.Line;
+        var k = ((sample % line.Count) + line.Count) % line.Count;
+        ref var barrier = ref _barriers[(k * 2) + (side == TrackSide.Left ? 0 : 1)];
+        if (float.IsNaN(barrier))
+        {
+            barrier = _geometry.BarrierOffset(line[k].Distance, side);
+        }
+
+        return barrier;
     }
 
     /// <summary>Walks from the hint to the nearest sample; searches the whole line when there is no hint or the walk ends far away.</summary>

@@ -266,6 +266,43 @@ public sealed class TrackGeometry
         return at;
     }
 
+    /// <summary>
+    /// The parts of a stretch of water on one side that no level reflective sheet covers, in
+    /// order. Each part reaches a little under the sheet, so no seam opens where they meet.
+    /// </summary>
+    public List<(float From, float To)> WaterOutsideSheets(float from, float to, TrackSide side)
+    {
+        var parts = new List<(float From, float To)> { (from, to) };
+        foreach (var sheet in Track.ReflectiveSurfaces)
+        {
+            if (sheet.Upright || sheet.Side != side)
+            {
+                continue;
+            }
+
+            var cut = new List<(float From, float To)>();
+            foreach (var (a, b) in parts)
+            {
+                if (sheet.From + SheetOverlap > a)
+                {
+                    cut.Add((a, MathF.Min(b, sheet.From + SheetOverlap)));
+                }
+
+                if (sheet.To - SheetOverlap < b)
+                {
+                    cut.Add((MathF.Max(a, sheet.To - SheetOverlap), b));
+                }
+            }
+
+            parts = cut.FindAll(p => p.To - p.From > 0.01f);
+        }
+
+        return parts;
+    }
+
+    /// <summary>How far water scenery reaches under the ends of a reflective sheet, metres.</summary>
+    private const float SheetOverlap = 3f;
+
     private void BuildScenery()
     {
         var shapes = new SceneryShapes(Scenery, SceneryColours);
@@ -314,7 +351,14 @@ public sealed class TrackGeometry
                         break;
                     case SceneryKind.Water:
                         // Level with the foot of the barrier: a basin, not a sheet lying on the far plain.
-                        shapes.Water(at, size with { Y = MathF.Max(0.15f, edge.Y - 0.5f - at.Y) }, f.LevelRotation, colour);
+                        // A reflective sheet lying over it is the water there: one surface, not two a few centimetres apart.
+                        foreach (var (from, to) in WaterOutsideSheets(d - item.Depth / 2f, d + item.Depth / 2f, side))
+                        {
+                            var middle = (from + to) / 2f;
+                            var shift = Line.At(middle).Position - f.Position;
+                            shapes.Water(at + shift with { Y = 0f }, size with { Y = MathF.Max(0.15f, edge.Y - 0.5f - at.Y), Z = to - from }, Line.At(middle).LevelRotation, colour);
+                        }
+
                         break;
                     case SceneryKind.Fence:
                         shapes.Fence(at, item.Depth, f.LevelRotation, colour);

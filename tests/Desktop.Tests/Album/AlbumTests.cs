@@ -189,6 +189,43 @@ public sealed class AlbumTests : IClassFixture<AlbumTests.Drawn>, IClassFixture<
         Assert.True(steps / count > 0.8, $"{track}: neighbouring road pixels differ by {steps / count:0.00} on average: the road is flat");
     }
 
+    /// <summary>
+    /// The lowest level lights and hazes per corner, the others per pixel: on the flat-shaded
+    /// ground near the camera (inside the haze) both must come out the same colour. Light or haze
+    /// lost, doubled or turned the wrong way shifts these means by tens of levels.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Tracks))]
+    public void At_the_lowest_level_the_near_ground_is_lit_as_at_the_default_level(string track)
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        Assert.True(_lowest.ExitCode == 0, _lowest.Output);
+        foreach (var view in new[] { "grid", "corner" })
+        {
+            var file = Path.Combine("tracks", $"{track}-{view}.png");
+            var (low, usual) = (NearGround(PngImage.Load(Path.Combine(_lowest.Folder, file))), NearGround(PngImage.Load(Path.Combine(_album.Folder, file))));
+            Assert.True(Vector3.Distance(low, usual) < 4f, $"{track} {view}: the near ground averages {low} at the lowest level, {usual} at the default");
+        }
+    }
+
+    /// <summary>The mean colour of the picture's lowest third.</summary>
+    private static Vector3 NearGround(PngImage shot)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        for (var y = shot.Height * 2 / 3; y < shot.Height; y += 2)
+        {
+            for (var x = 0; x < shot.Width; x += 2)
+            {
+                var p = shot[x, y];
+                sum += new Vector3(p.R, p.G, p.B);
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
     public sealed class Drawn : IDisposable
     {
         private readonly GameProcess _game = new();

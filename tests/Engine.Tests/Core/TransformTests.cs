@@ -47,6 +47,24 @@ public class TransformTests
         AssertNear(probe * 0.5f, child.InverseTransformVector(child.TransformDirection(probe)));
     }
 
+    /// <summary>The world angles are kept between asks too: a turn of the object or of its parent must still show in them.</summary>
+    [Fact]
+    public void The_world_angles_follow_every_turn_its_own_and_its_parents()
+    {
+        var parent = _loop.Scene.CreateObject("parent").Transform;
+        var child = _loop.Scene.CreateObject("child", parent).Transform;
+        AssertNear(Vector3.Zero, child.EulerAngles);
+
+        child.LocalRotation = Rotation.Euler(0, 30, 0);
+        AssertNear(new Vector3(0, 30, 0), child.EulerAngles);
+        parent.Rotation = Rotation.Euler(0, 45, 0);
+        AssertNear(new Vector3(0, 75, 0), child.EulerAngles);
+        parent.EulerAngles = new Vector3(10, 0, 0);
+        AssertNear(Rotation.ToEuler(child.Rotation), child.EulerAngles);
+        child.SetPositionAndRotation(Vector3.One, Rotation.Euler(0, 200, 0));
+        AssertNear(new Vector3(0, 200, 0), child.EulerAngles);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {

@@ -113,6 +113,24 @@ public class WheelColliderTests
         Assert.Equal(5f - wheel.SuspensionDistance, pos.Y, 0.001f);
     }
 
+    /// <summary>The steering turn is kept while the angle stays: each new angle, and a return to an old one, must still show.</summary>
+    [Fact]
+    public void Wheel_pose_follows_every_change_of_the_steering_angle()
+    {
+        var t = new PhysicsTestScene();
+        t.FlatGround();
+        var car = PhysicsSandbox.BuildChassis(t.Scene, "Car", new Vector3(0, 1, 0), Quaternion.Identity);
+        t.Steps(20);
+        var wheel = car.Wheels[0];
+        foreach (var angle in new[] { 0f, 25f, -10f, -10f, 0f, 25f })
+        {
+            wheel.SteerAngle = angle;
+            wheel.GetWorldPose(out _, out var rot);
+            var heading = car.Root.Transform.EulerAngles.Y;
+            Assert.Equal(angle, MathUtil.DeltaAngle(heading, Rotation.ToEuler(rot).Y), 0.01f);
+        }
+    }
+
     [Fact]
     public void Wheel_without_travel_or_radius_stays_finite()
     {

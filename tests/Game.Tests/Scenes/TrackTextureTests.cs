@@ -55,6 +55,45 @@ public class TrackTextureTests
         Assert.True(swell.Max() - swell.Min() > TrackVisuals.GroundSwell, $"the ground swells only {swell.Min():0.00}..{swell.Max():0.00}");
     }
 
+    /// <summary>
+    /// Faces share the corners they agree on, and only those: every face of the ground and the
+    /// scenery stays flat-shaded (each corner's normal is its own face's), and a flat strip of
+    /// ground shares its corners, so it is drawn with fewer corners than three per face.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Faces_share_only_the_corners_they_agree_on(string sceneName)
+    {
+        var track = TrackCatalog.Load().Find(sceneName)!;
+        var loop = new GameLoop();
+        var root = loop.Scene.CreateObject("Track");
+        TrackVisuals.Add(root, TrackGeometry.Build(track.Definition, track.Line));
+        var pieces = root.Transform.Find("Visuals")!.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
+            .Where(r => r.Material!.Name is "Grass" or "Asphalt" or "Scenery").Select(r => r.Mesh!).ToList();
+        Assert.NotEmpty(pieces);
+        foreach (var mesh in pieces)
+        {
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            {
+                var (a, b, c) = (mesh.Indices[t * 3], mesh.Indices[t * 3 + 1], mesh.Indices[t * 3 + 2]);
+                var cross = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+                if (cross.LengthSquared() < 1e-8f)
+                {
+                    continue;
+                }
+
+                var face = Vector3.Normalize(cross);
+                foreach (var corner in new[] { a, b, c })
+                {
+                    Assert.True(MathF.Abs(Vector3.Dot(face, mesh.Normals[corner])) > 0.999f, $"{mesh.Name}: face {t} has a corner lit as another face ({mesh.Normals[corner]} against {face})");
+                }
+            }
+        }
+
+        var grass = pieces.Where(m => m.Name.StartsWith("Grass", StringComparison.Ordinal)).ToList();
+        Assert.True(grass.Sum(m => m.VertexCount) < grass.Sum(m => m.TriangleCount) * 2.85, $"the grass strips share few corners: {grass.Sum(m => m.VertexCount)} for {grass.Sum(m => m.TriangleCount)} faces");
+    }
+
     /// <summary>Neighbouring pieces and triangles meet without a step: the swell follows the world position alone, a little at a time.</summary>
     [Fact]
     public void The_swell_changes_gently_with_the_position()

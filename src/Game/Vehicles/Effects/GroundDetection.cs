@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Widgets;
 
 namespace Kestrel.Vehicles.Effects;
@@ -35,6 +36,12 @@ public sealed class GroundDetection : Component
 
     protected override void LateUpdate()
     {
+        // Without a screen there is no button to press or grey out, and looking for it walks the scene.
+        if (!Screen.IsShown)
+        {
+            return;
+        }
+
         // Looked for again while there is none (the on-screen controls may be shown later).
         if (!IsAlive(NitroButton) && Time.Elapsed >= _nextLookup)
         {
