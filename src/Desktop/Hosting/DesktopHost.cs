@@ -196,7 +196,16 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                renderer.Draw(loop.Scene, width, height, frame);
+                // Under an opaque full-window overlay (the loading screen) the world is not seen.
+                if (loop.Scene.FindSystem<WidgetSystem>() is { HidesScreen: true })
+                {
+                    renderer.DrawHidden(frame);
+                }
+                else
+                {
+                    renderer.Draw(loop.Scene, width, height, frame);
+                }
+
                 widgets.Draw(loop.Scene, width, height);
                 FramePhases.Mark(FramePhase.Widgets);
                 stats.EndCpu(delta);

@@ -131,6 +131,15 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>A frame whose world an opaque full-window overlay hides: no camera, mirror or shadow pass.</summary>
+    public void DrawHidden(int frame)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        LastFrame = frame;
+        Raylib.ClearBackground(new Raylib_cs.Color(20, 20, 24, 255));
+    }
+
     /// <summary>
     /// Cameras that draw into a texture (the minimap) keep their last picture between redraws at
     /// the levels that redraw them less often: each redraw is a full scene pass.

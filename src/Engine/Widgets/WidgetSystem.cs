@@ -31,11 +31,18 @@ public sealed class WidgetSystem : SceneSystem
     /// <summary>The dropdown whose list is open (drawn above everything), if any.</summary>
     public Dropdown? Expanded { get; private set; }
 
+    /// <summary>
+    /// True when the last layout has an opaque panel over the whole window (a loading screen):
+    /// the host need not draw the world it hides. A see-through cover leaves this false.
+    /// </summary>
+    public bool HidesScreen { get; private set; }
+
     /// <summary>Places every widget for the current <see cref="ScreenSize"/>.</summary>
     public void Layout()
     {
         SortCanvases();
         _drawList.Clear();
+        HidesScreen = false;
         var screen = new Rect(0f, 0f, ScreenSize.X, ScreenSize.Y);
         foreach (var canvas in _canvases)
         {
@@ -163,6 +170,7 @@ public sealed class WidgetSystem : SceneSystem
                 w.ScreenRect = rect;
                 w.CanvasScale = scale;
                 _drawList.Add(w);
+                HidesScreen |= w is Panel { Color.A: >= 1f } && Covers(rect);
             }
         }
 
@@ -176,6 +184,8 @@ public sealed class WidgetSystem : SceneSystem
             }
         }
     }
+
+    private bool Covers(Rect rect) => rect.X <= 0f && rect.Y <= 0f && rect.Right >= ScreenSize.X && rect.Bottom >= ScreenSize.Y;
 
     private void SortCanvases()
     {

@@ -58,9 +58,13 @@ public static partial class TrackSceneBuilder
     /// </param>
     public static IEnumerable<float> BuildInSteps(Scene scene, LoadedTrack track, bool waitForCollision = true)
     {
-        var geometry = TrackGeometry.Build(track.Definition, track.Line);
+        var geometry = TrackGeometry.Begin(track.Definition, track.Line);
+        foreach (var part in geometry.BuildStages())
+        {
+            yield return 0.4f * part;
+        }
+
         StartTimes.Mark("track geometry");
-        yield return 0.4f;
 
         // The meshes' collision (tens of thousands of triangles into their trees, then their index)
         // is made on workers while the track's looks and race objects are built here, not all in

@@ -20,9 +20,6 @@ public sealed class TrackGeometry
         Track = track;
         Line = line;
         BaseHeight = MinimumHeight(line) - 1f;
-        BuildGround();
-        BuildBarriers();
-        BuildScenery();
     }
 
     public TrackDefinition Track { get; }
@@ -46,7 +43,32 @@ public sealed class TrackGeometry
 
     private readonly List<(Vector3 Min, Vector3 Max)> _sceneryBounds = new();
 
-    public static TrackGeometry Build(TrackDefinition track, CentreLine line) => new(track, line);
+    public static TrackGeometry Build(TrackDefinition track, CentreLine line)
+    {
+        var geometry = Begin(track, line);
+        foreach (var _ in geometry.BuildStages())
+        {
+        }
+
+        return geometry;
+    }
+
+    /// <summary>The geometry with nothing built yet: <see cref="BuildStages"/> builds it.</summary>
+    public static TrackGeometry Begin(TrackDefinition track, CentreLine line) => new(track, line);
+
+    /// <summary>
+    /// Ground, barriers and scenery in turn, yielding the share done after each, so a loading
+    /// screen can give each its own slice. The geometry is the same as built at once.
+    /// </summary>
+    public IEnumerable<float> BuildStages()
+    {
+        BuildGround();
+        yield return 1f / 3f;
+        BuildBarriers();
+        yield return 2f / 3f;
+        BuildScenery();
+        yield return 1f;
+    }
 
     /// <summary>Half the road plus kerb: where the run-off begins, measured from the centre.</summary>
     public float KerbOuter => Track.RoadWidth / 2f + Track.KerbWidth;

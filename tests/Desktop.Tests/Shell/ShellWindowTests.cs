@@ -67,4 +67,23 @@ public sealed class ShellWindowTests : IDisposable
         var consent = _game.Screenshot("MyAds", 10);
         Assert.True(Pixels.Count(consent, 500, 200, 780, 250, Accent) > 1500, "the orange 'Your privacy' title again");
     }
+
+    /// <summary>
+    /// The garage is live under the loading screen for its last second or so: while the opaque
+    /// screen covers the window no camera pass is drawn (the frame log names each frame's phases),
+    /// and once it goes the garage draws again.
+    /// </summary>
+    [SkippableFact]
+    public void The_world_under_the_loading_screen_is_not_drawn_until_the_screen_goes()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, GameProcess.XvfbHint);
+        _game.Variables["KESTREL_FRAME_PHASES"] = "0";
+        var (code, output) = _game.Run("--scene", "MyAds", "--frames", "300", "--click", AcceptButton);
+
+        Assert.True(code == 0, output);
+        var garage = output.Split('\n').Where(l => l.Contains(" (Menu +", StringComparison.Ordinal)).Select(l => l.Contains(" ScreenCameras ", StringComparison.Ordinal)).ToList();
+        var hidden = garage.Skip(1).TakeWhile(drawn => !drawn).Count();
+        Assert.True(hidden >= 10, $"only {hidden} garage frames skipped under the loading screen:\n{output}");
+        Assert.True(garage.Skip(1 + hidden).All(drawn => drawn), $"the garage is not drawn after the loading screen went:\n{output}");
+    }
 }

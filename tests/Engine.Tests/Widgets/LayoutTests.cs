@@ -74,6 +74,34 @@ public class LayoutTests
         Assert.Equal([b, a], system.DrawList);
     }
 
+    /// <summary>Only an opaque panel over the whole window hides the world; a see-through ad cover or a card must not.</summary>
+    [Theory]
+    [InlineData("opaque cover", 1f, 0f, true, true, true)]
+    [InlineData("see-through cover", 0.96f, 0f, true, true, false)]
+    [InlineData("opaque card inset from the edges", 1f, 10f, true, true, false)]
+    [InlineData("cover switched off", 1f, 0f, false, true, false)]
+    [InlineData("cover on a canvas switched off", 1f, 0f, true, false, false)]
+    public void Only_an_opaque_panel_over_the_whole_window_hides_the_screen(string cover, float alpha, float margin, bool active, bool canvasOn, bool hides)
+    {
+        var root = _loop.Scene.CreateObject("Loading Screen");
+        var canvas = root.AddComponent<Canvas>();
+        var panel = Add<Panel>(root, cover);
+        panel.Rect.Stretch(margin);
+        panel.Color = new Engine.Mathematics.Color(0.1f, 0.1f, 0.12f, alpha);
+        Add<Text>(panel.SceneObject, "Caption");
+        panel.SceneObject.SetActive(active);
+        canvas.Enabled = canvasOn;
+        var system = _loop.Scene.GetSystem<WidgetSystem>();
+        system.ScreenSize = new Vector2(1920f, 1080f);
+
+        system.Layout();
+        Assert.Equal(hides, system.HidesScreen);
+
+        panel.SceneObject.SetActive(false);
+        system.Layout();
+        Assert.False(system.HidesScreen, "the cover taken away shows the world again");
+    }
+
     internal static T Add<T>(SceneObject parent, string name) where T : Widget, new() =>
         parent.Scene!.CreateObject(name, parent.Transform).AddComponent<T>();
 }
