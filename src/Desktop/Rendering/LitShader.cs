@@ -42,13 +42,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int fogOn;
+        {{LightingGlsl.Declarations}}
         {{SunShadowGlsl.FragmentLookup}}
         uniform int unlit;
         out vec4 finalColor;
@@ -61,15 +56,9 @@ internal sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                // Hemisphere fill: the full sky light from above, a warmer, dimmer bounce from the ground.
-                vec3 fill = mix(ambient * vec3(0.78, 0.74, 0.66), ambient, n.y * 0.5 + 0.5);
-                rgb = base.rgb * (fill + lightColor * diffuse * (diffuse > 0.0 ? sunLight() : 1.0));
+                rgb = base.rgb * (hemisphereFill(n) + lightColor * diffuse * (diffuse > 0.0 ? sunLight() : 1.0));
             }
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
+            if (fogOn == 1) rgb = mix(rgb, fogColor, hazeAt(fragPosition));
             finalColor = vec4(rgb, base.a);
         }
         """;

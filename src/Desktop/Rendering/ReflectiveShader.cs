@@ -38,13 +38,8 @@ internal sealed class ReflectiveShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec4 viewport;
         uniform float aspectScale;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int fogOn;
+        {{LightingGlsl.Declarations}}
         {{SunShadowGlsl.FragmentLookup}}
         out vec4 finalColor;
         void main()
@@ -58,11 +53,7 @@ internal sealed class ReflectiveShader : IDisposable
             float fresnel = 0.2 + 0.7 * pow(1.0 - facing, 3.0);
             vec3 body = colDiffuse.rgb * (ambient + lightColor * max(dot(n, -lightDir), 0.0) * sunLight());
             vec3 rgb = mix(body, reflected * mix(vec3(1.0), colDiffuse.rgb * 1.6, 0.35), fresnel);
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
+            if (fogOn == 1) rgb = mix(rgb, fogColor, hazeAt(fragPosition));
             finalColor = vec4(rgb, 1.0);
         }
         """;

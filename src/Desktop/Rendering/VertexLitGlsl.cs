@@ -8,7 +8,7 @@ namespace Desktop.Rendering;
 /// </summary>
 internal static class VertexLitGlsl
 {
-    public const string Vertex = """
+    public const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -17,12 +17,7 @@ internal static class VertexLitGlsl
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
-        uniform int fogOn;
+        {{LightingGlsl.Declarations}}
         uniform int unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -37,12 +32,11 @@ internal static class VertexLitGlsl
                 // A face seen from behind (double-sided parts) is lit on the side the eye sees.
                 if (dot(n, viewPos - position) < 0.0) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                vec3 fill = mix(ambient * vec3(0.78, 0.74, 0.66), ambient, n.y * 0.5 + 0.5);
-                light = fill + lightColor * diffuse;
+                light = hemisphereFill(n) + lightColor * diffuse;
             }
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
-            fragFog = fogOn == 1 ? clamp((length(viewPos - position) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
+            fragFog = hazeAt(position);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
