@@ -199,9 +199,10 @@ public sealed class Scene
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
+        Func<SceneObject, bool> match = o => o.Tag == tag;
         foreach (var root in _roots)
         {
-            CollectInTree(root, o => o.Tag == tag, list);
+            CollectInTree(root, match, list);
         }
 
         return list;
@@ -345,9 +346,10 @@ public sealed class Scene
             list.Add(obj);
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectInTree(child.SceneObject, match, list);
+            CollectInTree(children[i].SceneObject, match, list);
         }
     }
 }
